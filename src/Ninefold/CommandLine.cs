@@ -1,0 +1,119 @@
+using System.Globalization;
+using Ninefold.Board;
+using Ninefold.Platform;
+using Ninefold.Platform.Raylib;
+using Ninefold.Scene;
+
+namespace Ninefold;
+
+/// <summary>The command line: play in the window (no verb) and the tool verbs.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: ninefold [--level N] [--data-dir DIR] [--seed N] [--log FILE] [--screenshot FILE [--after SECONDS]]";
+
+    public sealed class PlayOptions
+    {
+        public int? Level;
+        public string? DataDir;
+        public int? Seed;
+        public string? LogFile;
+        public string? Screenshot;
+        public float After = 3f;
+    }
+
+    public static int Run(string[] args)
+    {
+        if (!TryParsePlay(args, out var o, out var error))
+        {
+            Console.Error.WriteLine($"ninefold: {error}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        return Play(o);
+    }
+
+    /// <summary>Reads the options of play; false with a message on anything it does not know.</summary>
+    public static bool TryParsePlay(string[] args, out PlayOptions o, out string? error)
+    {
+        o = new PlayOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--level":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var lv) || lv < 1)
+                    { error = "--level takes a level number from 1"; return false; }
+                    o.Level = lv;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    { error = "--seed takes a whole number"; return false; }
+                    o.Seed = seed;
+                    break;
+                case "--after":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || !(after >= 0) || after > 3600)
+                    { error = "--after takes seconds from 0 to 3600"; return false; }
+                    o.After = after;
+                    break;
+                case "--data-dir":
+                    if ((o.DataDir = NonEmpty(Next())) == null) { error = "--data-dir takes a folder"; return false; }
+                    break;
+                case "--log":
+                    if ((o.LogFile = NonEmpty(Next())) == null) { error = "--log takes a file"; return false; }
+                    break;
+                case "--screenshot":
+                    if ((o.Screenshot = NonEmpty(Next())) == null) { error = "--screenshot takes a file"; return false; }
+                    break;
+                default:
+                    error = $"unknown argument '{a}'";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    static int Play(PlayOptions o)
+    {
+        var log = new DebugLog();
+        if (o.LogFile != null)
+        {
+            try { log.WriteTo(o.LogFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"ninefold: cannot write the log {o.LogFile}: {e.Message}");
+                return 1;
+            }
+        }
+        PlayerSettings settings;
+        var dir = o.DataDir ?? PlayerSettings.DefaultDataDir();
+        try { settings = PlayerSettings.Open(dir, log); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ninefold: cannot use the data folder {dir}: {e.Message}");
+            return 1;
+        }
+        var world = new World(settings, TextResources.Shipped(), o.Seed, log);
+        GameScene.Build(world);
+
+        int levels = world.Resources.Count(LevelFile.Folder);
+        int level = o.Level ?? 1;
+        if (level > levels)
+        {
+            Console.Error.WriteLine($"ninefold: there is no level {level}; the game has levels 1 to {levels}");
+            return 2;
+        }
+        var host = new WindowHost(world)
+        {
+            ScreenshotPath = o.Screenshot,
+            ScreenshotAfter = o.After,
+            OnOpen = () => GameManager.Ins.SelectLevel(level - 1),
+        };
+        return host.Run();
+    }
+}

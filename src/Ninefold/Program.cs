@@ -1,0 +1,3 @@
+using Ninefold;
+
+return CommandLine.Run(args);

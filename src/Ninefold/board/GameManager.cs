@@ -1,0 +1,181 @@
+using System.Collections;
+using System.Numerics;
+using Ninefold.Bricks;
+using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Progress;
+
+namespace Ninefold.Board;
+
+/// <summary>
+/// Owns the board: the nine-column grid, the lists of what stands on it, and the start of every game.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager Ins = null!;
+
+    /// <summary>Distance between neighbouring cells, scene units.</summary>
+    public const float CellPitch = 0.55f;
+    /// <summary>Highest row laid out at the start of a level; rows above wait for the advance.</summary>
+    public const int TopRow = 8;
+    /// <summary>Seconds the bricks take to reach full depth, and the least time their growth lasts.</summary>
+    const float GrowSeconds = 0.3f, GrowMinSeconds = 0.4f;
+    static readonly Vector3 FlatScale = new(0.5f, 0.5f, 0f), FullScale = new(0.5f, 0.5f, 0.5f);
+
+    public int Level;
+    public TextResource? asset;
+    public Datas? levelData;
+    public readonly List<TileController> BoardTile = new();
+    public SceneObject boardTrans = null!;
+    public readonly List<MapItem> BoardItem = new();
+    public int TotalRow;
+    public int CurShowRow;
+    public UiText LevelText = null!;
+    public bool IsWarning;
+    public int GameType;
+    public bool IsUsingItem;
+
+    // Endless mode keeps the hit points of its last generated row here.
+    public int curBlockHP = 1;
+
+    public override void Awake() => Ins = this;
+
+    /// <summary>The local position of a cell under boardTrans.</summary>
+    public Vector3 GetLocalPos(int col, int row) => new(col * CellPitch - 2.2f, row * CellPitch - 2.2f, -0.25f);
+
+    public void SelectLevel(int level) => StartLevelGame(level);
+
+    public void NextLevel() => StartLevelGame(Level + 1);
+
+    void StartLevelGame(int level)
+    {
+        GameType = 0;
+        BoardTile.Clear();
+        BoardItem.Clear();
+        Level = level;
+        PoolManger.Ins.RecycleAll();
+        CreateLevel();
+        LevelText.Text = "LEVEL " + (Level + 1);
+        ItemManager.Ins.UpdateItemButton();
+        ItemManager.Ins.ResetVideoButton();
+        PlayerController.Ins.ResetPlayerPos();
+        World.Time.TimeScale = 1f;
+    }
+
+    public void ResetLevel()
+    {
+        BoardTile.Clear();
+        BoardItem.Clear();
+        PoolManger.Ins.RecycleAll();
+        if (GameType != 0)
+        {
+            curBlockHP = 1;
+            CreateEndLess();
+        }
+        else CreateLevel();
+        ItemManager.Ins.UpdateItemButton();
+        ItemManager.Ins.ResetVideoButton();
+        PlayerController.Ins.ResetPlayerPos();
+        World.Time.TimeScale = 1f;
+    }
+
+    public void CreateLevel()
+    {
+        IsWarning = false;
+        IsUsingItem = false;
+        var name = LevelFile.ResourceName(Level);
+        levelData = LevelFile.Load(World.Resources, Level, PoolManger.Ins.TileTemplates.Count,
+                                   PoolManger.Ins.ItemTemplates.Count, out var problem);
+        if (levelData == null)
+        {
+            // A broken file leaves an empty board and a blocked launcher; nothing is saved because of it.
+            asset = null;
+            TotalRow = 0;
+            CurShowRow = TopRow;
+            World.Report($"Level {Level + 1} cannot be played: {problem}.");
+            ScoreManager.Ins.SetlevelScore(0);
+            ScoreManager.Ins.ResetScore(GameType);
+            return;
+        }
+        asset = new TextResource(name);
+        TotalRow = levelData.rowDatas.Count;
+        CurShowRow = TopRow;
+        int count = 0;
+        for (int r = 0; r < levelData.rowDatas.Count; r++)
+        {
+            var row = levelData.rowDatas[r];
+            if (row.IsEmpty) continue;
+            count += row.tileDatas.Count;
+            if (r > TopRow) continue;
+            foreach (var t in row.tileDatas) PlaceTile(t.name, t.startHP, t.Xposition, r);
+            foreach (var i in row.itemMapDatas) PlaceItem(i.name, i.Xposition, r);
+        }
+        ScoreManager.Ins.SetlevelScore(count * 10);
+        ScoreManager.Ins.ResetScore(GameType);
+        StartRoutine(BrickCreateFX());
+    }
+
+    /// <summary>Places a brick, flat and ready to grow; also appended to newRow when one is given.</summary>
+    public TileController PlaceTile(int type, int hp, int col, int row, List<TileController>? newRow = null)
+    {
+        var tile = PoolManger.Ins.GetTile(type, GetLocalPos(col, row), boardTrans);
+        tile.hp = hp;
+        tile.SetMaxHp();
+        tile.BoardPos = new Vector2(col, row);
+        tile.SetHPtext();
+        tile.GameObject.LocalScale = FlatScale;
+        BoardTile.Add(tile);
+        newRow?.Add(tile);
+        tile.SetMaterial(4);
+        return tile;
+    }
+
+    public MapItem PlaceItem(int id, int col, int row)
+    {
+        var item = PoolManger.Ins.GetItem(id, GetLocalPos(col, row), boardTrans);
+        if (item.Id == 0) ((AddBallItem)item).ChangeBallMat(DynamicDataManager.Ins.UseBallId);
+        item.BoardPos = new Vector2(col, row);
+        BoardItem.Add(item);
+        return item;
+    }
+
+    /// <summary>Grows every brick of the board into view, then hands the game to the player.</summary>
+    public IEnumerator BrickCreateFX()
+    {
+        yield return Grow(BoardTile);
+        foreach (var t in BoardTile) t.GameObject.LocalScale = FullScale;
+        PlayerController.Ins.ResetPlayer(0);
+    }
+
+    /// <summary>Grows the bricks of one new row, then runs the board advance to its end.</summary>
+    public IEnumerator BrickCreateFX(List<TileController> createBrick, bool IsStartCreate)
+    {
+        yield return Grow(createBrick);
+        foreach (var t in createBrick) t.GameObject.LocalScale = FullScale;
+        yield return MoveDownIE(IsStartCreate);
+    }
+
+    IEnumerator Grow(List<TileController> bricks)
+    {
+        float t = 0;
+        do
+        {
+            t += World.Time.DeltaTime;
+            var scale = new Vector3(0.5f, 0.5f, 0.5f * MathF.Min(1f, t / GrowSeconds));
+            foreach (var b in bricks) b.GameObject.LocalScale = scale;
+            yield return null;
+        } while (t < GrowMinSeconds);
+    }
+
+    // ---- completed with the turn cycle and endless mode ----
+
+    /// <summary>The board advance after a turn; it arrives with the turn cycle.</summary>
+    public IEnumerator MoveDownIE(bool IsStartCreate)
+    {
+        World.Log.Write("StartMoveDownIE");
+        yield break;
+    }
+
+    /// <summary>Lays out a new endless board; it arrives with endless mode.</summary>
+    public void CreateEndLess() => World.Log.Write("endless mode is not available yet");
+}

@@ -1,0 +1,10 @@
+namespace Ninefold.Board;
+
+/// <summary>One row of a level: bricks and pickups, each placed in array order.</summary>
+public sealed class RowData
+{
+    public List<TileData> tileDatas = new();
+    public List<ItemMapData> itemMapDatas = new();
+
+    public bool IsEmpty => tileDatas.Count == 0 && itemMapDatas.Count == 0;
+}

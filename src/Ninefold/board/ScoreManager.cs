@@ -1,0 +1,28 @@
+using Ninefold.Platform;
+
+namespace Ninefold.Board;
+
+/// <summary>The score of the current game. The display and the stars come with the play screen.</summary>
+public sealed class ScoreManager : Component
+{
+    public static ScoreManager Ins = null!;
+
+    public int numDestroyedThisTurn;
+    public int curScore;
+    /// <summary>The level's score unit: 10 × its bricks.</summary>
+    public int maxLevelScore;
+    public int numCurStar;
+    public int GameType;
+
+    public override void Awake() => Ins = this;
+
+    public void SetlevelScore(int num) => maxLevelScore = num;
+
+    public void ResetScore(int gameType)
+    {
+        GameType = gameType;
+        if (gameType == 0) numCurStar = 0;
+        numDestroyedThisTurn = 0;
+        curScore = 0;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Ninefold.Board;
+
+/// <summary>Which text resource a level came from.</summary>
+public sealed record TextResource(string Name);

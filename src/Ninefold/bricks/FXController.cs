@@ -1,0 +1,17 @@
+using Ninefold.Platform;
+using Ninefold.Play;
+
+namespace Ninefold.Bricks;
+
+/// <summary>A pooled particle effect that hands itself back when its particles have ended.</summary>
+public sealed class FXController : Component
+{
+    public int ID;
+
+    /// <summary>Hangs the effect back under the pool (keeping its world placement) and switches it off.</summary>
+    public void Disable()
+    {
+        GameObject.SetParent(PoolManger.Ins.GameObject);
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,36 @@
+namespace Ninefold.Platform;
+
+/// <summary>Game time follows the time scale; real time does not. Only the game sets the scale.</summary>
+public sealed class GameTime
+{
+    /// <summary>A longer real step (a stall, a breakpoint) counts as this much, seconds.</summary>
+    public const float MaxRealStep = 1f / 3f;
+
+    float timeScale = 1f;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    /// <summary>Scaled seconds of this frame.</summary>
+    public float DeltaTime { get; private set; }
+    /// <summary>Real seconds of this frame, capped.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Scaled seconds since start.</summary>
+    public double Time { get; private set; }
+    /// <summary>Real seconds since start, capped per frame.</summary>
+    public double Realtime { get; private set; }
+    public int FrameCount { get; private set; }
+
+    internal void Advance(float realStep)
+    {
+        if (!(realStep >= 0)) realStep = 0;
+        UnscaledDeltaTime = MathF.Min(realStep, MaxRealStep);
+        DeltaTime = UnscaledDeltaTime * timeScale;
+        Time += DeltaTime;
+        Realtime += UnscaledDeltaTime;
+        FrameCount++;
+    }
+}

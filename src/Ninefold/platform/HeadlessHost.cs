@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Ninefold.Platform;
+
+/// <summary>Runs the frame loop on a manual clock with injected input; draws nothing. Tests, benchmarks and tools use it.</summary>
+public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
+{
+    Vector2 pointer;
+    bool held, back;
+
+    public World World { get; } = world;
+    public float FrameSeconds { get; set; } = frameSeconds;
+
+    public void PointerDown(float x, float y) { pointer = new(x, y); held = true; }
+    public void PointerMove(float x, float y) => pointer = new(x, y);
+    public void PointerUp() => held = false;
+    public void PressBack() => back = true;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Input.Feed(pointer, held, back);
+            back = false;
+            World.Frame(FrameSeconds);
+        }
+    }
+
+    /// <summary>Steps real time (rounded up to whole frames).</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
+
+    /// <summary>Steps until the condition holds; false when maxSeconds of real time passed first.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 60f)
+    {
+        int limit = (int)MathF.Ceiling(maxSeconds / FrameSeconds);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Ninefold.Platform;
+
+/// <summary>A colour, 8 bits a channel.</summary>
+public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
+{
+    public static Rgba Hex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+    public Rgba Scaled(float f) => new(Clamp(R * f), Clamp(G * f), Clamp(B * f), A);
+    static byte Clamp(float v) => (byte)Math.Clamp(MathF.Round(v), 0, 255);
+    public static readonly Rgba White = new(255, 255, 255);
+    public static readonly Rgba Black = new(0, 0, 0);
+}
+
+/// <summary>A material is a value: a name for the log and a colour.</summary>
+public sealed record Material(string Name, Rgba Color);
+
+public enum MeshShape
+{
+    /// <summary>A box of Size, centred on the object.</summary>
+    Box,
+    /// <summary>A prism of Size over the right triangle that fills the lower-left half of the local xy square (right angle at −x, −y), extruded along the local axis Size is thinnest in.</summary>
+    TriangleSlab,
+    /// <summary>A sphere of diameter Size.X.</summary>
+    Sphere,
+    /// <summary>A flat square of Size.X × Size.Y in the local xy plane.</summary>
+    Quad,
+}
+
+/// <summary>Data for the window backend: what to draw at this object. Headless hosts ignore it.</summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshShape Shape;
+    /// <summary>Extent in the object's local units.</summary>
+    public Vector3 Size = Vector3.One;
+    public Material Material = new("default", Rgba.White);
+    public bool Enabled = true;
+}
+
+/// <summary>A text in the scene, facing the camera, centred on the object.</summary>
+public sealed class TextLabel : Component
+{
+    public string Text = "";
+    public Rgba Color = Rgba.White;
+    /// <summary>Letter height in scene units.</summary>
+    public float Height = 0.2f;
+    public bool Enabled = true;
+}
+
+/// <summary>A perspective camera at its object's position, looking along +z with y up.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view, degrees.</summary>
+    public float FieldOfView = 60f;
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+
+namespace Ninefold.Platform;
+
+/// <summary>Steps routines and delayed calls in the frame's two routine phases.</summary>
+public sealed class RoutineRunner
+{
+    readonly World world;
+    readonly List<Routine> running = new();
+    readonly List<DelayedCall> calls = new();
+
+    sealed class DelayedCall
+    {
+        public Component Owner = null!;
+        public Action Action = null!;
+        public double At;
+        public bool Done;
+    }
+
+    internal RoutineRunner(World world) => this.world = world;
+
+    public int Count => running.Count;
+
+    public Routine Start(Component owner, IEnumerator steps)
+    {
+        var r = new Routine { Owner = owner };
+        if (!owner.GameObject.ActiveInHierarchy)
+        {
+            world.Log.Write($"routine not started: {owner.GameObject.Name} is inactive");
+            r.IsDone = true;
+            return r;
+        }
+        r.Steps.Push(steps);
+        running.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    public void StopAll(SceneObject obj)
+    {
+        foreach (var r in running) if (r.Owner.GameObject == obj) r.IsDone = true;
+    }
+
+    internal void EndAllOf(SceneObject obj)
+    {
+        StopAll(obj);
+        foreach (var c in calls) if (c.Owner.GameObject == obj) c.Done = true;
+    }
+
+    public void Invoke(Component owner, Action action, float seconds)
+    {
+        if (!owner.GameObject.ActiveInHierarchy) return;
+        calls.Add(new DelayedCall { Owner = owner, Action = action, At = world.Time.Time + seconds });
+    }
+
+    /// <summary>The phase after Update: routines waiting for a frame, for time or for a condition; due delayed calls.</summary>
+    internal void StepFramePhase()
+    {
+        int frame = world.Time.FrameCount;
+        // Routines started during this phase ran their first step already; they wait for the next frame.
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = running[i];
+            if (r.IsDone || r.AtEndOfFrame || r.SteppedFrame == frame) continue;
+            if (Ready(r)) Advance(r);
+        }
+        int m = calls.Count;
+        for (int i = 0; i < m; i++)
+        {
+            var c = calls[i];
+            if (c.Done || c.At > world.Time.Time) continue;
+            c.Done = true;
+            c.Action();
+        }
+        calls.RemoveAll(c => c.Done);
+    }
+
+    /// <summary>The phase after LateUpdate: routines waiting for the end of the frame.</summary>
+    internal void StepEndOfFramePhase()
+    {
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = running[i];
+            if (r.IsDone || !r.AtEndOfFrame) continue;
+            r.AtEndOfFrame = false;
+            Advance(r);
+        }
+        running.RemoveAll(r => r.IsDone);
+    }
+
+    bool Ready(Routine r)
+    {
+        if (r.WaitingFor != null) return r.WaitingFor.IsDone;
+        if (r.Until != null) return r.Until();
+        double now = r.WakeOnRealtime ? world.Time.Realtime : world.Time.Time;
+        return now >= r.WakeAt;
+    }
+
+    void Advance(Routine r)
+    {
+        r.SteppedFrame = world.Time.FrameCount;
+        r.WaitingFor = null;
+        r.Until = null;
+        r.WakeAt = double.NegativeInfinity;
+        r.WakeOnRealtime = false;
+        while (!r.IsDone)
+        {
+            var top = r.Steps.Peek();
+            if (!top.MoveNext())
+            {
+                r.Steps.Pop();
+                if (r.Steps.Count == 0) { r.IsDone = true; return; }
+                continue; // the parent goes on at once
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case IEnumerator nested:
+                    r.Steps.Push(nested); // runs at once, and the parent waits for it
+                    continue;
+                case Routine other:
+                    if (other.IsDone) continue;
+                    r.WaitingFor = other;
+                    return;
+                case Wait.SecondsWait s:
+                    r.WakeOnRealtime = s.Real;
+                    r.WakeAt = (s.Real ? world.Time.Realtime : world.Time.Time) + s.Duration;
+                    return;
+                case Wait.UntilWait u:
+                    r.Until = u.Condition;
+                    return;
+                case Wait.EndOfFrameWait:
+                    r.AtEndOfFrame = true;
+                    return;
+                default:
+                    return; // any other value waits one frame
+            }
+        }
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+
+namespace Ninefold.Platform;
+
+/// <summary>
+/// A node of the scene: transform, active flags and components. Coordinates are left-handed
+/// scene units (x right, y up, z away from the viewer).
+/// </summary>
+public sealed class SceneObject
+{
+    readonly List<SceneObject> children = new();
+    readonly List<Component> components = new();
+
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+    Matrix4x4 world = Matrix4x4.Identity;
+    bool worldDirty = true;
+    bool activeSelf = true;
+    bool activeInHierarchy;
+
+    public World World { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Makes a top-level object (parent null) or a child; both are active.</summary>
+    public SceneObject(World world, string name, SceneObject? parent = null)
+    {
+        World = world;
+        Name = name;
+        Parent = parent;
+        if (parent == null) world.AddRoot(this);
+        else parent.children.Add(this);
+        activeInHierarchy = parent == null || parent.activeInHierarchy;
+    }
+
+    public SceneObject(string name, SceneObject parent) : this(parent.World, name, parent) { }
+
+    // ---- active flags ----
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        bool now = value && (Parent == null || Parent.activeInHierarchy);
+        if (now != activeInHierarchy) PropagateActive(now);
+    }
+
+    void PropagateActive(bool now)
+    {
+        activeInHierarchy = now;
+        // Snapshot: handlers may add components or children.
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (now) World.Enable(components[i]);
+            else World.Disable(components[i]);
+            if (activeInHierarchy != now) return; // a handler flipped us back; it has propagated itself
+        }
+        if (!now) World.EndRoutinesOf(this);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.activeSelf && c.activeInHierarchy != now) c.PropagateActive(now);
+        }
+    }
+
+    // ---- hierarchy ----
+
+    /// <summary>Hangs this object under parent (null: top level), keeping its world placement unless told not to.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"{Name} cannot be hung under its own child {parent!.Name}");
+        Matrix4x4 oldWorld = WorldMatrix;
+        if (Parent == null) World.RemoveRoot(this);
+        else Parent.children.Remove(this);
+        Parent = parent;
+        if (parent == null) World.AddRoot(this);
+        else parent.children.Add(this);
+        if (keepWorld)
+        {
+            Matrix4x4 parentWorld = parent?.WorldMatrix ?? Matrix4x4.Identity;
+            Matrix4x4.Invert(parentWorld, out var inv);
+            if (Matrix4x4.Decompose(oldWorld * inv, out var s, out var r, out var t))
+            {
+                localScale = s;
+                localRotation = Quaternion.Normalize(r);
+                localPosition = t;
+            }
+        }
+        MarkDirty();
+        bool now = activeSelf && (parent == null || parent.activeInHierarchy);
+        if (now != activeInHierarchy) PropagateActive(now);
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var c in children) if (c.Name == name) return c;
+        return null;
+    }
+
+    // ---- transform ----
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = value; MarkDirty(); }
+    }
+
+    /// <summary>Euler angles in degrees, applied about z, then x, then y.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Euler.ToDegrees(localRotation);
+        set => LocalRotation = Euler.FromDegrees(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                world = Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                worldDirty = false;
+            }
+            return world;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => WorldMatrix.Translation;
+        set
+        {
+            if (Parent == null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? localRotation : Quaternion.Normalize(localRotation * Parent.Rotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Normalize(value * Quaternion.Inverse(Parent.Rotation));
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Euler.ToDegrees(Rotation);
+        set => Rotation = Euler.FromDegrees(value);
+    }
+
+    /// <summary>Moves by offset, given in this object's own axes (rotation only, like a translate in self space).</summary>
+    public void TranslateSelf(Vector3 offset) => Position += Vector3.Transform(offset, Rotation);
+
+    void MarkDirty()
+    {
+        if (worldDirty && children.Count == 0) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    // ---- components ----
+
+    /// <summary>Attaches a component whose fields are already set; it wakes at once if the object is active.</summary>
+    public T Add<T>(T component) where T : Component
+    {
+        if (component.GameObject != null) throw new InvalidOperationException("component already attached");
+        component.GameObject = this;
+        components.Add(component);
+        if (activeInHierarchy) World.Enable(component);
+        return component;
+    }
+
+    public T Add<T>() where T : Component, new() => Add(new T());
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++) if (components[i] is T t) return t;
+        return null;
+    }
+
+    /// <summary>First component of T on this object or below it, depth first; inactive children included.</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = children[i].GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < components.Count; i++) if (components[i] is T t) into.Add(t);
+        for (int i = 0; i < children.Count; i++) children[i].GetComponentsInChildren(into);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,46 @@
+namespace Ninefold.Platform;
+
+/// <summary>Text resources under the content folder, named by path without extension ("mapDatas/levelData3").</summary>
+public sealed class TextResources
+{
+    static readonly string[] Extensions = [".json", ".txt"];
+
+    public string Root { get; }
+
+    public TextResources(string root) => Root = root;
+
+    public static TextResources Shipped() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+
+    /// <summary>The text, or null when there is no such resource.</summary>
+    public string? Load(string name)
+    {
+        var path = Find(name);
+        return path == null ? null : File.ReadAllText(path);
+    }
+
+    /// <summary>Number of text resources directly in the folder.</summary>
+    public int Count(string folder)
+    {
+        if (!IsSafe(folder)) return 0;
+        var dir = Path.Combine(Root, folder);
+        if (!Directory.Exists(dir)) return 0;
+        return Directory.EnumerateFiles(dir).Count(f => Extensions.Contains(Path.GetExtension(f)));
+    }
+
+    string? Find(string name)
+    {
+        if (!IsSafe(name)) return null;
+        foreach (var ext in Extensions)
+        {
+            var p = Path.Combine(Root, name + ext);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    // Names are relative paths of plain segments: nothing may reach outside the content folder.
+    static bool IsSafe(string name) =>
+        name.Length > 0 && !Path.IsPathRooted(name) &&
+        name.Split('/').All(seg => seg.Length > 0 && seg != "." && seg != ".." &&
+                                   seg.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or '.'));
+}

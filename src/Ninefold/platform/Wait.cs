@@ -1,0 +1,23 @@
+namespace Ninefold.Platform;
+
+/// <summary>What a routine step yields, besides null (next frame) and a nested iterator or routine.</summary>
+public abstract class Wait
+{
+    public static Wait Seconds(float s) => new SecondsWait(s, false);
+    public static Wait Realtime(float s) => new SecondsWait(s, true);
+    public static Wait Until(Func<bool> condition) => new UntilWait(condition);
+    public static readonly Wait EndOfFrame = new EndOfFrameWait();
+
+    internal sealed class SecondsWait(float seconds, bool real) : Wait
+    {
+        public readonly float Duration = seconds;
+        public readonly bool Real = real;
+    }
+
+    internal sealed class UntilWait(Func<bool> condition) : Wait
+    {
+        public readonly Func<bool> Condition = condition;
+    }
+
+    internal sealed class EndOfFrameWait : Wait { }
+}

@@ -1,0 +1,143 @@
+namespace Ninefold.Platform;
+
+/// <summary>
+/// The running scene: its objects, the frame loop and the services the game reaches through the
+/// platform (time, input, settings, resources, random, log).
+/// </summary>
+public sealed class World
+{
+    readonly List<SceneObject> roots = new();
+    readonly UpdateList updates = new(late: false);
+    readonly UpdateList lateUpdates = new(late: true);
+    readonly List<Component> toStart = new();
+    readonly List<Notice> notices = new();
+
+    public GameTime Time { get; } = new();
+    public PointerInput Input { get; } = new();
+    public RoutineRunner Routines { get; }
+    public DebugLog Log { get; }
+    public GameRandom Random { get; }
+    public PlayerSettings Settings { get; }
+    public TextResources Resources { get; }
+    /// <summary>Screen size in pixels; the host keeps it current.</summary>
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Steps that run after input and before Update (physics hooks in here).</summary>
+    public event Action<float>? BeforeUpdate;
+
+    /// <summary>Inactive holder under which templates build their trees, so nothing wakes before it is placed.</summary>
+    internal SceneObject Nursery { get; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    public World(PlayerSettings? settings = null, TextResources? resources = null, int? seed = null, DebugLog? log = null)
+    {
+        Log = log ?? new DebugLog();
+        Settings = settings ?? PlayerSettings.InMemory();
+        Resources = resources ?? TextResources.Shipped();
+        Random = new GameRandom(seed);
+        Routines = new RoutineRunner(this);
+        Nursery = new SceneObject(this, "(templates)");
+        Nursery.SetActive(false);
+        roots.Remove(Nursery);
+        if (Settings.Problem != null) Report(Settings.Problem);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>One frame of the given real length, in the documented order; drawing is the host's.</summary>
+    public void Frame(float realStep)
+    {
+        Time.Advance(realStep);
+        BeforeUpdate?.Invoke(Time.DeltaTime);
+        RunStarts();
+        updates.Run(static c => c.Update());
+        Routines.StepFramePhase();
+        lateUpdates.Run(static c => c.LateUpdate());
+        Routines.StepEndOfFramePhase();
+        updates.Compact();
+        lateUpdates.Compact();
+        notices.RemoveAll(n => n.Until <= Time.Realtime);
+    }
+
+    void RunStarts()
+    {
+        for (int i = 0; i < toStart.Count; i++)
+        {
+            var c = toStart[i];
+            if (c.started || !c.enabledInWorld) continue;
+            c.started = true;
+            c.Start();
+        }
+        toStart.RemoveAll(c => c.started);
+    }
+
+    // ---- lifecycle, called by scene objects ----
+
+    internal void Enable(Component c)
+    {
+        if (c.enabledInWorld) return;
+        c.enabledInWorld = true;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            c.Awake();
+            if (!c.GameObject.ActiveInHierarchy) return;
+        }
+        if (Overrides.Update(c)) updates.Add(c);
+        if (Overrides.LateUpdate(c)) lateUpdates.Add(c);
+        if (!c.started) toStart.Add(c);
+        c.OnEnable();
+    }
+
+    internal void Disable(Component c)
+    {
+        if (!c.enabledInWorld) return;
+        c.enabledInWorld = false;
+        updates.Remove(c);
+        lateUpdates.Remove(c);
+        c.OnDisable();
+    }
+
+    internal void EndRoutinesOf(SceneObject o) => Routines.EndAllOf(o);
+
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    // ---- messages for the player ----
+
+    public readonly record struct Notice(string Text, double Until);
+
+    /// <summary>Messages the host shows on screen for a while.</summary>
+    public IReadOnlyList<Notice> Notices => notices;
+
+    /// <summary>A fault the player should hear of: to the log and on screen for a few seconds.</summary>
+    public void Report(string message, float seconds = 8f)
+    {
+        Log.Write(message);
+        notices.Add(new Notice(message, Time.Realtime + seconds));
+    }
+
+    /// <summary>Visits every object of the scene, depth first (roots in order).</summary>
+    public void Visit(Action<SceneObject> visit)
+    {
+        foreach (var r in roots) VisitTree(r, visit);
+    }
+
+    static void VisitTree(SceneObject o, Action<SceneObject> visit)
+    {
+        visit(o);
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) VisitTree(ch[i], visit);
+    }
+
+    /// <summary>Finds a top-level object by name, or an object by a slash path ("Canvas/Play/LevelText").</summary>
+    public SceneObject? Find(string path)
+    {
+        var parts = path.Split('/');
+        var o = roots.FirstOrDefault(r => r.Name == parts[0]);
+        for (int i = 1; o != null && i < parts.Length; i++) o = o.Find(parts[i]);
+        return o;
+    }
+}

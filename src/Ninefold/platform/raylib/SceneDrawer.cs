@@ -1,0 +1,290 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ninefold.Platform.Raylib;
+
+using RL = Raylib_cs.Raylib;
+
+/// <summary>
+/// Draws every active renderer of the world: meshes in perspective, scene labels over them, then the
+/// user interface and the notices. Our frame is left-handed (z away from the viewer); raylib's is
+/// right-handed, so z is flipped on the way in.
+/// </summary>
+sealed class SceneDrawer : IDisposable
+{
+    static readonly string[] FontCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
+        "C:\\Windows\\Fonts\\arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+    ];
+
+    static readonly Color Background = new(22, 26, 44, 255);
+
+    readonly World world;
+    readonly Font font;
+    readonly bool ownFont;
+    readonly List<(TextLabel label, float depth)> labels = new();
+    readonly List<SceneObject> uiRoots = new();
+    Camera3D camera;
+
+    public SceneDrawer(World world)
+    {
+        this.world = world;
+        var path = FontCandidates.FirstOrDefault(File.Exists);
+        if (path != null)
+        {
+            font = RL.LoadFontEx(path, 96, null, 0);
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            ownFont = true;
+        }
+        else font = RL.GetFontDefault();
+    }
+
+    public void Dispose()
+    {
+        if (ownFont) RL.UnloadFont(font);
+    }
+
+    static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public void Draw()
+    {
+        RL.ClearBackground(Background);
+        camera = FindCamera();
+        labels.Clear();
+        uiRoots.Clear();
+
+        RL.BeginMode3D(camera);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var root in world.Roots) DrawTree(root);
+        Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+
+        // Nearer labels last, so they stand over farther ones.
+        labels.Sort((a, b) => b.depth.CompareTo(a.depth));
+        foreach (var (label, _) in labels) DrawLabel(label);
+        foreach (var ui in uiRoots) DrawUi(ui);
+        DrawNotices();
+    }
+
+    Camera3D FindCamera()
+    {
+        Camera? cam = null;
+        world.Visit(o => { if (cam == null && o.ActiveInHierarchy) cam = o.GetComponent<Camera>(); });
+        var eye = cam?.GameObject.Position ?? new Vector3(0, 0, -10);
+        return new Camera3D
+        {
+            Position = ToRl(eye),
+            Target = ToRl(eye + Vector3.UnitZ),
+            Up = Vector3.UnitY,
+            FovY = cam?.FieldOfView ?? 60f,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    void DrawTree(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer m when m.Enabled: DrawMesh(m); break;
+                case TextLabel t when t.Enabled && t.Text.Length > 0: labels.Add((t, t.GameObject.Position.Z)); break;
+                case Canvas: uiRoots.Add(o); return; // the interface is drawn after the scene
+            }
+        }
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) DrawTree(ch[i]);
+    }
+
+    // ---- meshes ----
+
+    void DrawMesh(MeshRenderer m)
+    {
+        var world = m.GameObject.WorldMatrix;
+        var h = m.Size * 0.5f;
+        var c = m.Material.Color;
+        switch (m.Shape)
+        {
+            case MeshShape.Box:
+                DrawPrism(world, h, Square, c);
+                break;
+            case MeshShape.TriangleSlab:
+                DrawPrism(world, h, RightTriangle, c);
+                break;
+            case MeshShape.Quad:
+            {
+                var p0 = Vector3.Transform(new Vector3(-h.X, -h.Y, 0), world);
+                var p1 = Vector3.Transform(new Vector3(h.X, -h.Y, 0), world);
+                var p2 = Vector3.Transform(new Vector3(h.X, h.Y, 0), world);
+                var p3 = Vector3.Transform(new Vector3(-h.X, h.Y, 0), world);
+                Tri(p0, p1, p2, c);
+                Tri(p0, p2, p3, c);
+                break;
+            }
+            case MeshShape.Sphere:
+            {
+                var centre = world.Translation;
+                float r = (Vector3.Transform(new Vector3(h.X, 0, 0), world) - centre).Length();
+                RL.DrawSphereEx(ToRl(centre), r, 8, 12, ToColor(c));
+                break;
+            }
+        }
+    }
+
+    // A prism: a polygon in the plane of the two larger extents, extruded along the thinnest one.
+    static readonly Vector2[] Square = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
+    static readonly Vector2[] RightTriangle = [new(-1, -1), new(1, -1), new(-1, 1)];
+    readonly Vector3[] front = new Vector3[4], back = new Vector3[4];
+
+    void DrawPrism(Matrix4x4 m, Vector3 h, Vector2[] poly, Rgba c)
+    {
+        int n = poly.Length;
+        int thin = h.X <= h.Y && h.X <= h.Z ? 0 : h.Y <= h.Z ? 1 : 2;
+        int a = thin == 0 ? 1 : 0, b = thin == 2 ? 1 : 2;
+        for (int i = 0; i < n; i++)
+        {
+            var f = Vector3.Zero;
+            f = With(f, a, poly[i].X * Get(h, a));
+            f = With(f, b, poly[i].Y * Get(h, b));
+            front[i] = Vector3.Transform(With(f, thin, -Get(h, thin)), m);
+            back[i] = Vector3.Transform(With(f, thin, Get(h, thin)), m);
+        }
+        // The cap nearer the camera gets the full colour, the sides a shade darker for depth.
+        var (near, far) = Centre(back, n).Z < Centre(front, n).Z ? (back, front) : (front, back);
+        var mid = Centre(near, n);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            var outward = Vector3.Cross(near[j] - near[i], far[i] - near[i]);
+            if (outward.LengthSquared() < 1e-12f) continue; // flat (growing) brick: no sides yet
+            outward = Vector3.Normalize(outward);
+            if (Vector3.Dot(outward, mid - near[i]) > 0) outward = -outward;
+            // Light from the upper left.
+            float shade = 0.62f + 0.18f * outward.Y - 0.08f * outward.X;
+            Tri(near[i], near[j], far[j], c.Scaled(shade));
+            Tri(near[i], far[j], far[i], c.Scaled(shade));
+        }
+        for (int i = 1; i + 1 < n; i++) Tri(near[0], near[i], near[i + 1], c);
+    }
+
+    static float Get(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+
+    static Vector3 With(Vector3 v, int i, float value)
+    {
+        if (i == 0) v.X = value; else if (i == 1) v.Y = value; else v.Z = value;
+        return v;
+    }
+
+    static Vector3 Centre(Vector3[] pts, int n)
+    {
+        var s = Vector3.Zero;
+        for (int i = 0; i < n; i++) s += pts[i];
+        return s / n;
+    }
+
+    static void Tri(Vector3 a, Vector3 b, Vector3 c, Rgba col) => RL.DrawTriangle3D(ToRl(a), ToRl(b), ToRl(c), ToColor(col));
+
+    static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    // ---- text in the scene ----
+
+    void DrawLabel(TextLabel t)
+    {
+        var p = t.GameObject.Position;
+        var s0 = RL.GetWorldToScreen(ToRl(p), camera);
+        var m = t.GameObject.WorldMatrix;
+        float up = new Vector3(m.M21, m.M22, m.M23).Length(); // the label's own scale, whatever its turn
+        var s1 = RL.GetWorldToScreen(ToRl(p + new Vector3(0, t.Height * up, 0)), camera);
+        float size = MathF.Abs(s0.Y - s1.Y);
+        if (size < 4) return;
+        var dim = RL.MeasureTextEx(font, t.Text, size, 0);
+        RL.DrawTextEx(font, t.Text, new Vector2(s0.X - dim.X / 2, s0.Y - dim.Y / 2), size, 0, ToColor(t.Color));
+    }
+
+    // ---- user interface ----
+
+    (float scale, Vector2 offset) CanvasFit(Canvas canvas)
+    {
+        float w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        var r = canvas.ReferenceSize;
+        float s = MathF.Min(w / r.X, h / r.Y);
+        return (s, new Vector2((w - r.X * s) / 2, (h - r.Y * s) / 2));
+    }
+
+    void DrawUi(SceneObject root)
+    {
+        var canvas = root.GetComponent<Canvas>()!;
+        var fit = CanvasFit(canvas);
+        DrawUiTree(root, canvas, fit);
+    }
+
+    void DrawUiTree(SceneObject o, Canvas canvas, (float scale, Vector2 offset) fit)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var text = o.GetComponent<UiText>();
+        var rect = o.GetComponent<UiRect>();
+        if (text != null && rect != null && text.Enabled && text.Text.Length > 0)
+        {
+            var (min, size) = rect.Rect;
+            float fs = text.FontSize * fit.scale;
+            var dim = RL.MeasureTextEx(font, text.Text, fs, 0);
+            float left = fit.offset.X + min.X * fit.scale;
+            float top = fit.offset.Y + (canvas.ReferenceSize.Y - min.Y - size.Y) * fit.scale;
+            float width = size.X * fit.scale, height = size.Y * fit.scale;
+            float x = text.Align switch
+            {
+                TextAlign.Left => left,
+                TextAlign.Right => left + width - dim.X,
+                _ => left + (width - dim.X) / 2,
+            };
+            RL.DrawTextEx(font, text.Text, new Vector2(x, top + (height - dim.Y) / 2), fs, 0, ToColor(text.Color));
+        }
+        foreach (var c in o.Children) DrawUiTree(c, canvas, fit);
+    }
+
+    void DrawNotices()
+    {
+        var list = world.Notices;
+        if (list.Count == 0) return;
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        float fs = MathF.Max(14, w / 32f);
+        float y = h - 12;
+        for (int i = list.Count - 1; i >= 0 && y > h / 2; i--)
+        {
+            var lines = Wrap(list[i].Text, fs, w - 40);
+            float boxH = lines.Count * (fs + 4) + 16;
+            y -= boxH;
+            RL.DrawRectangleRounded(new Rectangle(12, y, w - 24, boxH), 0.2f, 6, new Color(120, 24, 36, 230));
+            for (int l = 0; l < lines.Count; l++)
+                RL.DrawTextEx(font, lines[l], new Vector2(20, y + 8 + l * (fs + 4)), fs, 0, Color.White);
+            y -= 8;
+        }
+    }
+
+    List<string> Wrap(string text, float size, float width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && RL.MeasureTextEx(font, next, size, 0).X > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = next;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+}

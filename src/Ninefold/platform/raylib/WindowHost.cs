@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ninefold.Platform.Raylib;
+
+using RL = Raylib_cs.Raylib;
+
+/// <summary>Runs the frame loop on real time in a native window and draws the scene.</summary>
+public sealed class WindowHost(World world)
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Ninefold";
+    /// <summary>Where to write one screenshot, and after how many real seconds; the window then closes.</summary>
+    public string? ScreenshotPath { get; init; }
+    public float ScreenshotAfter { get; init; } = 3f;
+
+    /// <summary>Called once the window exists and before the first frame (the scene builds its content here).</summary>
+    public Action? OnOpen { get; init; }
+
+    public int Run()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(Width, Height, Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("ninefold: could not open a window (is a display available?)");
+            return 1;
+        }
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        RL.SetTargetFPS(60);
+        var drawer = new SceneDrawer(world);
+        int status = 0;
+        try
+        {
+            OnOpen?.Invoke();
+            var clock = Stopwatch.StartNew();
+            bool first = true;
+            while (!RL.WindowShouldClose())
+            {
+                world.ScreenWidth = RL.GetScreenWidth();
+                world.ScreenHeight = RL.GetScreenHeight();
+                bool held = RL.IsMouseButtonDown(MouseButton.Left) && RL.IsWindowFocused();
+                world.Input.Feed(RL.GetMousePosition(), held, RL.IsKeyPressed(KeyboardKey.Escape));
+                // The first frame counts no time: the bricks' growth starts from the first drawn frame.
+                world.Frame(first ? 0f : RL.GetFrameTime());
+                first = false;
+
+                RL.BeginDrawing();
+                drawer.Draw();
+                bool shoot = ScreenshotPath != null && clock.Elapsed.TotalSeconds >= ScreenshotAfter;
+                if (shoot)
+                {
+                    Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before we read it
+                    var image = RL.LoadImageFromScreen();
+                    bool ok = RL.ExportImage(image, ScreenshotPath!);
+                    RL.UnloadImage(image);
+                    if (!ok) { Console.Error.WriteLine($"ninefold: could not write {ScreenshotPath}"); status = 1; }
+                }
+                RL.EndDrawing();
+                if (shoot) break;
+            }
+        }
+        finally
+        {
+            drawer.Dispose();
+            RL.CloseWindow();
+        }
+        return status;
+    }
+}

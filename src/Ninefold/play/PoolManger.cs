@@ -1,0 +1,139 @@
+using System.Numerics;
+using Ninefold.Bricks;
+using Ninefold.Platform;
+
+namespace Ninefold.Play;
+
+/// <summary>
+/// Hands out pooled objects: the first free one of the asked key from the front of its list, or a
+/// new copy of the template. An object is free when its own active flag is off; owners give it back
+/// by switching it off. Nothing is ever destroyed.
+/// </summary>
+public sealed class PoolManger : Component
+{
+    public static PoolManger Ins = null!;
+
+    public Template LineDotTemplate = null!;
+    public readonly List<SceneObject> LineDotPool = new();
+    public Template SphereTemplate = null!;
+    public readonly List<SphereController> SpherePool = new();
+    public readonly List<Template> TileTemplates = new();
+    public readonly List<TileController> TilePool = new();
+    public readonly List<Template> ItemTemplates = new();
+    public readonly List<MapItem> ItemPool = new();
+    public Template LineTemplate = null!;
+    public readonly List<DamageLineController> LinePool = new();
+    public readonly List<Template> FXTemplates = new();
+    public readonly List<FXController> FXPool = new();
+    public readonly List<Template> TileStackTemplates = new();
+    public readonly List<TileStackController> TileStackPool = new();
+
+    public override void Awake() => Ins = this;
+
+    public TileController GetTile(int Type, Vector3 Pos, SceneObject parent) =>
+        GetKeyed(TilePool, TileTemplates, Type, static t => t.type, Pos, parent);
+
+    public TileStackController GetStack(int Id, Vector3 Pos, SceneObject parent) =>
+        GetKeyed(TileStackPool, TileStackTemplates, Id, static s => s.Id, Pos, parent);
+
+    public MapItem GetItem(int Id, Vector3 Pos, SceneObject parent) =>
+        GetKeyed(ItemPool, ItemTemplates, Id, static i => i.Id, Pos, parent);
+
+    /// <summary>An effect; without a parent it hangs under the pool's own object and Pos is relative to it.</summary>
+    public FXController GetFX(int ID, Vector3 Pos, SceneObject? parent = null) =>
+        GetKeyed(FXPool, FXTemplates, ID, static f => f.ID, Pos, parent ?? GameObject);
+
+    public SphereController GetSphere(Vector3 Pos)
+    {
+        foreach (var s in SpherePool)
+        {
+            if (s.GameObject.ActiveSelf) continue;
+            s.GameObject.Position = Pos;
+            s.GameObject.SetActive(true);
+            return s;
+        }
+        var made = SphereTemplate.InstantiateAt(World, Pos, GameObject.Rotation).GetComponent<SphereController>()!;
+        SpherePool.Add(made);
+        return made;
+    }
+
+    /// <summary>A dot of the aim line, always at z = −0.25.</summary>
+    public SceneObject GetLineDot(Vector2 Pos)
+    {
+        var at = new Vector3(Pos.X, Pos.Y, -0.25f);
+        foreach (var d in LineDotPool)
+        {
+            if (d.ActiveSelf) continue;
+            d.Position = at;
+            d.SetActive(true);
+            return d;
+        }
+        var made = LineDotTemplate.Instantiate(World, GameObject, Vector3.Zero);
+        made.Position = at;
+        made.Rotation = GameObject.Rotation;
+        LineDotPool.Add(made);
+        return made;
+    }
+
+    public DamageLineController GetLineDamage()
+    {
+        foreach (var l in LinePool)
+        {
+            if (l.GameObject.ActiveSelf) continue;
+            l.GameObject.SetActive(true);
+            return l;
+        }
+        var made = LineTemplate.Instantiate(World, GameObject).GetComponent<DamageLineController>()!;
+        LinePool.Add(made);
+        return made;
+    }
+
+    public void ResetLineDot()
+    {
+        foreach (var d in LineDotPool) d.SetActive(false);
+    }
+
+    /// <summary>Sends every ball in flight back to the launcher (the skip).</summary>
+    public void MoveBack()
+    {
+        foreach (var s in SpherePool)
+            if (s.GameObject.ActiveSelf) s.OnSkipTurn();
+    }
+
+    /// <summary>Switches every pooled object off; freed effects and stack pieces are parked under the pool.</summary>
+    public void RecycleAll()
+    {
+        foreach (var d in LineDotPool) d.SetActive(false);
+        foreach (var s in SpherePool) s.GameObject.SetActive(false);
+        foreach (var t in TilePool)
+        {
+            t.StackObject.Clear();
+            t.GameObject.SetActive(false);
+        }
+        foreach (var i in ItemPool) i.GameObject.SetActive(false);
+        foreach (var l in LinePool) l.GameObject.SetActive(false);
+        foreach (var f in FXPool) f.Disable();
+        foreach (var p in TileStackPool)
+        {
+            p.GameObject.SetParent(GameObject);
+            p.GameObject.SetActive(false);
+        }
+    }
+
+    T GetKeyed<T>(List<T> pool, List<Template> templates, int key, Func<T, int> keyOf, Vector3 pos, SceneObject parent)
+        where T : Component
+    {
+        foreach (var item in pool)
+        {
+            if (item.GameObject.ActiveSelf || keyOf(item) != key) continue;
+            item.GameObject.SetParent(parent);
+            item.GameObject.LocalPosition = pos;
+            item.GameObject.SetActive(true);
+            return item;
+        }
+        var made = templates[key].Instantiate(World, parent, pos).GetComponent<T>()
+                   ?? throw new InvalidOperationException($"template {templates[key].Name} has no {typeof(T).Name}");
+        pool.Add(made);
+        return made;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Ninefold.Board;
+using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Progress;
+
+namespace Ninefold.Scene;
+
+/// <summary>Builds the whole scene in one place, the same for tests, tools and the window.</summary>
+public static class GameScene
+{
+    /// <summary>Parent of the board; with it here row 0 stands at y −1.6, clear of the launcher.</summary>
+    public static readonly Vector3 BoardPosition = new(0, 0.6f, 0);
+    /// <summary>Inner faces of the walls, scene units.</summary>
+    public const float WallX = 2.475f, WallTop = 3.625f, FloorTop = -2.1f;
+    /// <summary>Where the camera stands and how wide it sees: the board and the bars above and below it fit a portrait window.</summary>
+    public static readonly Vector3 CameraPosition = new(0, 0.6f, -10.7f);
+    public const float CameraFieldOfView = 50f;
+
+    public static void Build(World world)
+    {
+        var camera = new SceneObject(world, "Main Camera") { LocalPosition = CameraPosition };
+        camera.Add(new Camera { FieldOfView = CameraFieldOfView });
+
+        var backdrop = new SceneObject(world, "Backdrop") { LocalPosition = new Vector3(0, (WallTop + FloorTop) / 2, 0.3f) };
+        backdrop.Add(new MeshRenderer
+        {
+            Shape = MeshShape.Quad,
+            Size = new Vector3(WallX * 2, WallTop - FloorTop, 0),
+            Material = Looks.BoardBack,
+        });
+
+        var board = new SceneObject(world, "Board") { LocalPosition = BoardPosition };
+
+        var pool = new SceneObject(world, "PoolManger");
+        var pm = new PoolManger
+        {
+            LineDotTemplate = Templates.LineDot(),
+            SphereTemplate = Templates.Ball(),
+            LineTemplate = Templates.DamageLine(),
+        };
+        for (int t = 0; t < Templates.TileTypes; t++) pm.TileTemplates.Add(Templates.Tile(t));
+        for (int i = 0; i < 4; i++) pm.ItemTemplates.Add(Templates.Item(i));
+        for (int f = 0; f < 5; f++) pm.FXTemplates.Add(Templates.Effect(f));
+        for (int s = 0; s < 2; s++) pm.TileStackTemplates.Add(Templates.TileStack(s));
+        pool.Add(pm);
+
+        new SceneObject(world, "DynamicDataManager").Add(new DynamicDataManager());
+        new SceneObject(world, "ItemManager").Add(new ItemManager());
+        new SceneObject(world, "ScoreManager").Add(new ScoreManager());
+
+        BuildLauncher(world);
+
+        var canvas = new SceneObject(world, "Canvas");
+        canvas.Add(new Canvas());
+        var play = new SceneObject("Play", canvas);
+        play.Add(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        var levelText = new SceneObject("LevelText", play);
+        levelText.Add(new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), AnchoredPosition = new(0, -40), SizeDelta = new(600, 80) });
+        var caption = levelText.Add(new UiText { FontSize = 54, Color = Rgba.Hex(0xF4F6FF) });
+
+        var gm = new SceneObject(world, "GameManager");
+        gm.Add(new GameManager { boardTrans = board, LevelText = caption });
+    }
+
+    static void BuildLauncher(World world)
+    {
+        var launcher = new SceneObject(world, "Player") { LocalPosition = PlayerController.StartPosition };
+        var balls = Looks.BallMats();
+        var sphere = new SceneObject("Sphere", launcher);
+        var sphereMesh = sphere.Add(new MeshRenderer { Shape = MeshShape.Sphere, Size = new Vector3(Templates.BallRadius * 2), Material = balls[0] });
+        var marker = new SceneObject("ShotStartSphere", launcher);
+        marker.Add(new MeshRenderer { Shape = MeshShape.Sphere, Size = new Vector3(Templates.BallRadius * 2), Material = balls[0] });
+        var shotNum = new SceneObject("ShotNumText", launcher) { LocalPosition = new Vector3(0, -0.32f, -0.1f) };
+        var shotLabel = shotNum.Add(new TextLabel { Height = 0.22f, Color = Rgba.Hex(0xF4F6FF) });
+        var returnNum = new SceneObject("ReturnNumText", launcher) { LocalPosition = new Vector3(0, 0.3f, -0.1f) };
+        var returnLabel = returnNum.Add(new TextLabel { Height = 0.2f, Color = Rgba.Hex(0xB8C0E0), Enabled = false });
+        launcher.Add(new PlayerController
+        {
+            Sphere = sphereMesh,
+            ShotStartSphere = marker,
+            ShotNumText = shotLabel,
+            ReturnNumText = returnLabel,
+            BallMaterial = balls,
+        });
+    }
+}

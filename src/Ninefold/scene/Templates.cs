@@ -1,0 +1,123 @@
+using System.Numerics;
+using Ninefold.Bricks;
+using Ninefold.Platform;
+using Ninefold.Play;
+
+namespace Ninefold.Scene;
+
+/// <summary>The recipes of every pooled object.</summary>
+public static class Templates
+{
+    public const int TileTypes = 9;
+    /// <summary>Local z of a brick's bottom piece.</summary>
+    public const float StartZPos = 0f;
+    /// <summary>Thickness of a stack piece in its brick's units; pieces stand 0.315 apart.</summary>
+    public const float PieceThickness = 0.3f;
+    /// <summary>Ball radius, scene units.</summary>
+    public const float BallRadius = 0.1f;
+
+    /// <summary>Type 0 plain, 1 to 4 oriented (turned 0°, 90°, 180°, 270°), 5 blast, 6 row, 7 column, 8 cross.</summary>
+    public static Template Tile(int type) => new($"Tile{type}", holder =>
+    {
+        var o = new SceneObject($"Tile{type}", holder) { Tag = "Tile", Layer = Layers.Tile };
+        if (type is >= 1 and <= 4) o.LocalEulerAngles = new Vector3(0, 0, 90 * (type - 1));
+        // The label sits over the middle of what the brick covers: the triangle's centroid for oriented bricks.
+        var labelAt = type is >= 1 and <= 4 ? new Vector3(-1f / 6, -1f / 6, 0) : Vector3.Zero;
+        var label = new SceneObject("HP", o) { LocalPosition = labelAt };
+        label.Add(new TextLabel { Height = type is >= 1 and <= 4 ? 0.36f : 0.44f, Color = Rgba.White });
+        o.Add(new TileController
+        {
+            type = type,
+            TileMats = Looks.TileMats(),
+            DeadParitcleMats = Looks.DeadParticleMats(),
+            StartZPos = StartZPos,
+        });
+        if (type >= 5) AddMark(o, type);
+        return o;
+    });
+
+    // Clearing bricks carry a small mark of what they clear, in front of the pile.
+    static void AddMark(SceneObject tile, int type)
+    {
+        var mat = new Material("mark", Rgba.Hex(0xFFF4D6));
+        void Bar(string name, Vector3 size) =>
+            new SceneObject(name, tile) { LocalPosition = new Vector3(0, 0, -0.05f) }
+                .Add(new MeshRenderer { Shape = MeshShape.Quad, Size = size, Material = mat });
+        switch (type)
+        {
+            case 5: Bar("mark", new Vector3(0.9f, 0.9f, 0)); break;
+            case 6: Bar("mark", new Vector3(0.96f, 0.16f, 0)); break;
+            case 7: Bar("mark", new Vector3(0.16f, 0.96f, 0)); break;
+            case 8: Bar("mark", new Vector3(0.96f, 0.16f, 0)); Bar("mark2", new Vector3(0.16f, 0.96f, 0)); break;
+        }
+    }
+
+    /// <summary>Piece 0 a square slab, piece 1 a triangular slab (for the oriented bricks).</summary>
+    public static Template TileStack(int id) => new($"TileStack{id}", holder =>
+    {
+        var o = new SceneObject($"TileStack{id}", holder);
+        // The piece is turned so its local y is the pile's depth axis: the slab is thin along y.
+        var ren = o.Add(new MeshRenderer
+        {
+            Shape = id == 1 ? MeshShape.TriangleSlab : MeshShape.Box,
+            Size = new Vector3(1f, PieceThickness, 1f),
+        });
+        o.Add(new TileStackController { Id = id, ren = ren });
+        return o;
+    });
+
+    /// <summary>Pickup 0 adds a ball; 1 to 3 fire damage lines along the row, the column or both.</summary>
+    public static Template Item(int id) => new($"Item{id}", holder =>
+    {
+        var o = new SceneObject($"Item{id}", holder) { Layer = Layers.Item };
+        if (id == 0)
+        {
+            var ring = new SceneObject("Ring", o);
+            ring.Add(new MeshRenderer { Shape = MeshShape.Quad, Size = new Vector3(0.34f, 0.34f, 0), Material = new("ring", Rgba.Hex(0x2E355E)) });
+            var ball = new SceneObject("Ball", o);
+            var mesh = ball.Add(new MeshRenderer { Shape = MeshShape.Sphere, Size = new Vector3(BallRadius * 2.4f) });
+            o.Add(new AddBallItem { Id = 0, BallMesh = mesh, BallMat = Looks.BallMats() });
+        }
+        else
+        {
+            void Bar(Vector3 size) =>
+                new SceneObject("Bar", o).Add(new MeshRenderer { Shape = MeshShape.Box, Size = size, Material = Looks.DamagePickup });
+            if (id != 2) Bar(new Vector3(0.42f, 0.08f, 0.04f));
+            if (id != 1) Bar(new Vector3(0.08f, 0.42f, 0.04f));
+            o.Add(new DamageItem { Id = id });
+        }
+        return o;
+    });
+
+    public static Template Effect(int id) => new($"FX{id}", holder =>
+    {
+        var o = new SceneObject($"FX{id}", holder);
+        o.Add(new FXController { ID = id });
+        return o;
+    });
+
+    public static Template DamageLine() => new("DamageLine", holder =>
+    {
+        var o = new SceneObject("DamageLine", holder);
+        o.Add(new DamageLineController
+        {
+            DamageMats = [new Material("line0", Rgba.Hex(0xFF4D6D)), new Material("line1", Rgba.Hex(0xFFE66D))],
+        });
+        return o;
+    });
+
+    public static Template Ball() => new("Sphere", holder =>
+    {
+        var o = new SceneObject("Sphere", holder) { Layer = Layers.Ball };
+        o.Add(new MeshRenderer { Shape = MeshShape.Sphere, Size = new Vector3(BallRadius * 2) });
+        o.Add(new SphereController());
+        return o;
+    });
+
+    public static Template LineDot() => new("LineDot", holder =>
+    {
+        var o = new SceneObject("LineDot", holder);
+        o.Add(new MeshRenderer { Shape = MeshShape.Sphere, Size = new Vector3(0.09f), Material = Looks.AimDot });
+        return o;
+    });
+}
