@@ -3,8 +3,8 @@ namespace Ninefold.Board;
 /// <summary>One row of a level: bricks and pickups, each placed in array order.</summary>
 public sealed class RowData
 {
-    public List<TileData> tileDatas = new();
-    public List<ItemMapData> itemMapDatas = new();
+    public List<TileData> tileDatas = null!;
+    public List<ItemMapData> itemMapDatas = null!;
 
     public bool IsEmpty => tileDatas.Count == 0 && itemMapDatas.Count == 0;
 }

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Ninefold.Board;
+using Ninefold.Bricks;
+using Ninefold.Play;
+using Ninefold.Platform;
+using Ninefold.Progress;
+
+namespace Ninefold.Tests.Board;
+
+[Collection("Scene")]
+public sealed class GameManagerTests
+{
+    [Fact]
+    public void Empty_rows_keep_their_height_and_a_pickup_only_row_is_placed_but_not_counted()
+    {
+        var s = new TestScene();
+        GameManager.Ins.SelectLevel(0);
+
+        var gm = GameManager.Ins;
+        var brick = Assert.Single(gm.BoardTile);
+        Assert.Equal(new Vector2(3, 5), brick.BoardPos);
+        Assert.Equal(0.55f, brick.GameObject.LocalPosition.Y, 5);
+        Assert.Equal(new Vector3(3 * 0.55f - 2.2f, 5 * 0.55f - 2.2f, -0.25f), brick.GameObject.LocalPosition);
+        Assert.Equal(2.7500002f, gm.GetLocalPos(0, 9).Y); // single precision, as the advance will place row 9
+        Assert.Same(gm.boardTrans, brick.GameObject.Parent);
+
+        Assert.Equal(new[] { 0, 1 }, gm.BoardItem.Select(i => i.Id));
+        Assert.All(gm.BoardItem, i => Assert.Equal(6, i.BoardPos.Y));
+        Assert.Equal(10, ScoreManager.Ins.maxLevelScore);
+        Assert.Equal(7, gm.TotalRow);
+        Assert.Equal(8, gm.CurShowRow);
+    }
+
+    [Fact]
+    public void Rows_above_eight_wait_yet_count_towards_the_score_unit()
+    {
+        var s = new TestScene();
+        GameManager.Ins.SelectLevel(1);
+
+        var gm = GameManager.Ins;
+        Assert.All(gm.BoardTile, t => Assert.InRange(t.BoardPos.Y, 0, 8));
+        Assert.Equal(16, gm.BoardTile.Count); // rows 0-8 less the empty row 2, two bricks each
+        Assert.Equal(230, ScoreManager.Ins.maxLevelScore); // all 23 bricks; the 7 pickups do not count
+        Assert.Equal(4, gm.BoardItem.Count);
+        // Placed bottom first, so the list is sorted by row.
+        var rows = gm.BoardTile.Select(t => t.BoardPos.Y).ToList();
+        Assert.Equal(rows.OrderBy(r => r), rows);
+        Assert.Equal("LEVEL 2", gm.LevelText.Text);
+    }
+
+    [Fact]
+    public void Bricks_grow_into_view_and_then_the_player_gets_the_balls()
+    {
+        var s = new TestScene();
+        s.Host.FrameSeconds = 0.05f;
+        GameManager.Ins.SelectLevel(2);
+        var bricks = GameManager.Ins.BoardTile;
+        var player = PlayerController.Ins;
+
+        Assert.False(player.IsPlaying);
+        Assert.Equal(PlayerController.StartPosition, player.GameObject.Position);
+        // The first step of the growth ran inside SelectLevel, with no time yet.
+        Assert.All(bricks, b => Assert.Equal(new Vector3(0.5f, 0.5f, 0f), b.GameObject.LocalScale));
+
+        s.Host.Step(3); // 0.15 s: half grown
+        Assert.All(bricks, b => Assert.Equal(0.25f, b.GameObject.LocalScale.Z, 4));
+        s.Host.Step(3); // 0.3 s: full depth, still blocked
+        Assert.All(bricks, b => Assert.Equal(0.5f, b.GameObject.LocalScale.Z, 4));
+        Assert.False(player.IsPlaying);
+
+        s.Host.Step(2); // 0.4 s reached: at the next frame the player takes over
+        Assert.False(player.IsPlaying);
+        s.Host.Step();
+        Assert.True(player.IsPlaying);
+        Assert.True(player.IsShotable);
+        Assert.Equal(35, player.TotalBall);
+        Assert.Equal("35", player.ShotNumText.Text);
+    }
+
+    [Fact]
+    public void Piles_and_labels_follow_the_hit_points()
+    {
+        var s = new TestScene();
+        GameManager.Ins.SelectLevel(2);
+        var (full, tri, single) = (GameManager.Ins.BoardTile[0], GameManager.Ins.BoardTile[1], GameManager.Ins.BoardTile[2]);
+
+        Assert.Equal(4, full.StackObject.Count);
+        Assert.Single(single.StackObject); // 9 hit points make one piece
+        Assert.Equal("10", full.textHP!.Text);
+        Assert.Equal(new[] { 0f, -0.315f, -0.63f, -0.945f }, full.StackObject.Select(p => MathF.Round(p.GameObject.LocalPosition.Z, 4)));
+        Assert.Equal(-0.945f - 0.2f, full.textHP.GameObject.LocalPosition.Z, 4);
+        // Shades rise to the top piece, all of the brick's one colour.
+        for (int i = 0; i < 4; i++)
+            Assert.Same(full.TileMats[full.MatId * 4 + i], full.StackObject[i].ren.Material);
+        Assert.Same(single.TileMats[single.MatId * 4 + 3], single.StackObject[0].ren.Material);
+        // Oriented bricks are piled from the triangular piece.
+        Assert.All(tri.StackObject, p => Assert.Equal(1, p.Id));
+        Assert.All(full.StackObject, p => Assert.Equal(0, p.Id));
+    }
+
+    [Fact]
+    public void Reset_lays_the_same_level_out_again_under_the_same_caption()
+    {
+        var s = new TestScene();
+        GameManager.Ins.SelectLevel(1);
+        var before = GameManager.Ins.BoardTile.Select(t => (t.type, t.hp, t.BoardPos)).ToList();
+        var tileList = GameManager.Ins.BoardTile;
+        s.Host.Step(60);
+        Assert.True(PlayerController.Ins.IsPlaying);
+
+        GameManager.Ins.ResetLevel();
+
+        Assert.Equal("LEVEL 2", GameManager.Ins.LevelText.Text);
+        Assert.Equal(1, GameManager.Ins.Level);
+        Assert.Same(tileList, GameManager.Ins.BoardTile); // refilled in place
+        Assert.Equal(before, GameManager.Ins.BoardTile.Select(t => (t.type, t.hp, t.BoardPos)));
+        Assert.False(PlayerController.Ins.IsPlaying);
+        // Nothing of the first layout is left over: every active brick is on the board.
+        Assert.Equal(GameManager.Ins.BoardTile.Count, PoolManger.Ins.TilePool.Count(t => t.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Next_level_starts_the_following_index_at_time_scale_one()
+    {
+        var s = new TestScene();
+        GameManager.Ins.SelectLevel(0);
+        s.World.Time.TimeScale = 2f;
+        GameManager.Ins.NextLevel();
+        Assert.Equal(1, GameManager.Ins.Level);
+        Assert.Equal("LEVEL 2", GameManager.Ins.LevelText.Text);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+        Assert.Equal(0, GameManager.Ins.GameType);
+    }
+
+    [Fact]
+    public void An_add_ball_pickup_shows_the_equipped_ball()
+    {
+        var s = new TestScene();
+        DynamicDataManager.Ins.UseBallId = 3;
+        GameManager.Ins.SelectLevel(0);
+        var pickup = (AddBallItem)GameManager.Ins.BoardItem[0];
+        Assert.Same(pickup.BallMat[3], pickup.BallMesh.Material);
+    }
+
+    [Theory]
+    [InlineData(0, "not a valid level file")]
+    [InlineData(1, "no rowDatas array")]
+    [InlineData(2, "row 0: no itemMapDatas array")]
+    [InlineData(3, "row 0: brick type 12 does not exist")]
+    [InlineData(4, "row 0: pickup id 7 does not exist")]
+    [InlineData(5, "mapDatas/levelData5 is missing")]
+    [InlineData(6, "not a valid level file")]
+    public void A_level_that_cannot_be_played_is_reported_and_the_game_goes_on(int level, string reason)
+    {
+        var dir = Directory.CreateTempSubdirectory("ninefold-").FullName;
+        try
+        {
+            var settings = PlayerSettings.Open(dir);
+            var s = new TestScene(Path.Combine(TestScene.Fixtures, "broken"), settings);
+            GameManager.Ins.SelectLevel(level);
+            s.Host.Step(60);
+
+            var notice = Assert.Single(s.World.Notices).Text;
+            Assert.Contains($"Level {level + 1} cannot be played", notice);
+            Assert.Contains(reason, notice);
+            Assert.Contains(notice, s.World.Log.Lines);
+            Assert.Empty(GameManager.Ins.BoardTile);
+            Assert.Empty(GameManager.Ins.BoardItem);
+            Assert.False(PlayerController.Ins.IsPlaying); // the launcher stays blocked
+            Assert.False(File.Exists(Path.Combine(dir, PlayerSettings.FileName)));
+
+            // The game keeps running: a good level starts afterwards.
+            var good = new TestScene(settings: settings);
+            GameManager.Ins.SelectLevel(2);
+            Assert.Equal(3, GameManager.Ins.BoardTile.Count);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void The_shipped_levels_all_lay_out()
+    {
+        var s = TestScene.Shipped();
+        int count = s.World.Resources.Count(LevelFile.Folder);
+        Assert.True(count >= 5);
+        for (int level = 0; level < count; level++)
+        {
+            GameManager.Ins.SelectLevel(level);
+            Assert.Empty(s.World.Notices);
+            Assert.NotEmpty(GameManager.Ins.BoardTile);
+        }
+    }
+}

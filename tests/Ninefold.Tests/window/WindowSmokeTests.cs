@@ -1,0 +1,40 @@
+using Ninefold.Platform;
+using Ninefold.Scene;
+
+namespace Ninefold.Tests.Window;
+
+public sealed class WindowSmokeTests
+{
+    [WindowFact]
+    public void The_window_shows_level_one_with_its_bricks_and_numbers()
+    {
+        var dir = Directory.CreateTempSubdirectory("ninefold-window-").FullName;
+        try
+        {
+            var shot = Path.Combine(dir, "level1.png");
+            var (code, output) = WindowFactAttribute.RunGame(
+                ["--level", "1", "--data-dir", dir, "--seed", "3", "--screenshot", shot, "--after", "2"],
+                TimeSpan.FromSeconds(90));
+            Assert.True(code == 0, $"the game ended with {code}: {output}");
+
+            var png = Png.Read(shot);
+            Assert.Equal((540, 960), (png.Width, png.Height));
+            // Every brick's top piece shows its colour at full brightness, and the numbers are white.
+            var colours = Looks.BrickColours.Select(c => (c.R, c.G, c.B)).ToHashSet();
+            var seen = new HashSet<(byte, byte, byte)>();
+            int white = 0;
+            for (int y = 0; y < png.Height; y += 2)
+                for (int x = 0; x < png.Width; x += 2)
+                {
+                    var p = png[x, y];
+                    if (colours.Contains(p)) seen.Add(p);
+                    if (p is (255, 255, 255)) white++;
+                }
+            Assert.True(seen.Count >= 4, $"only {seen.Count} brick colours on screen");
+            Assert.True(white > 200, $"only {white} white pixels: no numbers or caption");
+            // Nothing was saved just by looking at a level.
+            Assert.False(File.Exists(Path.Combine(dir, PlayerSettings.FileName)));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
