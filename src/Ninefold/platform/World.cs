@@ -58,7 +58,7 @@ public sealed class World
         Routines.StepEndOfFramePhase();
         updates.Compact();
         lateUpdates.Compact();
-        notices.RemoveAll(n => n.Until <= Time.Realtime);
+        if (notices.Count > 0) notices.RemoveAll(n => n.Until <= Time.Realtime);
     }
 
     void RunStarts()
@@ -78,13 +78,14 @@ public sealed class World
     internal void Enable(Component c)
     {
         if (c.enabledInWorld) return;
-        c.enabledInWorld = true;
         if (!c.awoken)
         {
             c.awoken = true;
             c.Awake();
-            if (!c.GameObject.ActiveInHierarchy) return;
+            // Awake may switch its own object off; then it is not enabled and gets no OnDisable.
+            if (!c.GameObject.ActiveInHierarchy || c.enabledInWorld) return;
         }
+        c.enabledInWorld = true;
         if (Overrides.Update(c)) updates.Add(c);
         if (Overrides.LateUpdate(c)) lateUpdates.Add(c);
         if (!c.started) toStart.Add(c);

@@ -32,23 +32,24 @@ public static class Templates
             DeadParitcleMats = Looks.DeadParticleMats(),
             StartZPos = StartZPos,
         });
-        if (type >= 5) AddMark(o, type);
+        if (type >= 5) AddMark(label, type);
         return o;
     });
 
-    // Clearing bricks carry a small mark of what they clear, in front of the pile.
-    static void AddMark(SceneObject tile, int type)
+    // Clearing bricks carry a mark of what they clear. It hangs under the label, which always stands
+    // in front of the top piece, and sits just behind the number.
+    static void AddMark(SceneObject label, int type)
     {
-        var mat = new Material("mark", Rgba.Hex(0xFFF4D6));
+        var mat = new Material("mark", Rgba.Hex(0x3A1020));
         void Bar(string name, Vector3 size) =>
-            new SceneObject(name, tile) { LocalPosition = new Vector3(0, 0, -0.05f) }
+            new SceneObject(name, label) { LocalPosition = new Vector3(0, 0, 0.03f) }
                 .Add(new MeshRenderer { Shape = MeshShape.Quad, Size = size, Material = mat });
         switch (type)
         {
-            case 5: Bar("mark", new Vector3(0.9f, 0.9f, 0)); break;
-            case 6: Bar("mark", new Vector3(0.96f, 0.16f, 0)); break;
-            case 7: Bar("mark", new Vector3(0.16f, 0.96f, 0)); break;
-            case 8: Bar("mark", new Vector3(0.96f, 0.16f, 0)); Bar("mark2", new Vector3(0.16f, 0.96f, 0)); break;
+            case 5: Bar("mark", new Vector3(0.7f, 0.7f, 0)); break;
+            case 6: Bar("mark", new Vector3(0.96f, 0.2f, 0)); break;
+            case 7: Bar("mark", new Vector3(0.2f, 0.96f, 0)); break;
+            case 8: Bar("mark", new Vector3(0.96f, 0.2f, 0)); Bar("mark2", new Vector3(0.2f, 0.96f, 0)); break;
         }
     }
 

@@ -73,10 +73,15 @@ sealed class SceneDrawer : IDisposable
         DrawNotices();
     }
 
+    Camera? cam;
+
     Camera3D FindCamera()
     {
-        Camera? cam = null;
-        world.Visit(o => { if (cam == null && o.ActiveInHierarchy) cam = o.GetComponent<Camera>(); });
+        if (cam == null || !cam.GameObject.ActiveInHierarchy)
+        {
+            cam = null;
+            world.Visit(o => { if (cam == null && o.ActiveInHierarchy) cam = o.GetComponent<Camera>(); });
+        }
         var eye = cam?.GameObject.Position ?? new Vector3(0, 0, -10);
         return new Camera3D
         {
