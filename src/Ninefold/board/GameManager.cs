@@ -50,8 +50,7 @@ public sealed class GameManager : Component
     void StartLevelGame(int level)
     {
         GameType = 0;
-        BoardTile.Clear();
-        BoardItem.Clear();
+        ClearBoard();
         Level = level;
         PoolManger.Ins.RecycleAll();
         CreateLevel();
@@ -64,8 +63,7 @@ public sealed class GameManager : Component
 
     public void ResetLevel()
     {
-        BoardTile.Clear();
-        BoardItem.Clear();
+        ClearBoard();
         PoolManger.Ins.RecycleAll();
         if (GameType != 0)
         {
@@ -77,6 +75,17 @@ public sealed class GameManager : Component
         ItemManager.Ins.ResetVideoButton();
         PlayerController.Ins.ResetPlayerPos();
         World.Time.TimeScale = 1f;
+    }
+
+    /// <summary>
+    /// Empties the board lists in place. The growth and advance routines of the game before stop
+    /// here too: run on, they would hand the new board to the player before it has grown.
+    /// </summary>
+    void ClearBoard()
+    {
+        StopAllRoutines();
+        BoardTile.Clear();
+        BoardItem.Clear();
     }
 
     public void CreateLevel()

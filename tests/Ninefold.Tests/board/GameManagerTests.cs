@@ -78,6 +78,21 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void A_restart_during_the_growth_waits_for_the_new_board_to_grow()
+    {
+        var s = new TestScene();
+        s.Host.FrameSeconds = 0.05f;
+        GameManager.Ins.SelectLevel(2);
+        s.Host.Step(6); // 0.3 s into the first growth
+        GameManager.Ins.ResetLevel();
+        s.Host.Step(4); // the first growth would have ended here
+        Assert.False(PlayerController.Ins.IsPlaying);
+        Assert.All(GameManager.Ins.BoardTile, b => Assert.True(b.GameObject.LocalScale.Z < 0.5f));
+        s.Host.Step(5);
+        Assert.True(PlayerController.Ins.IsPlaying);
+    }
+
+    [Fact]
     public void Piles_and_labels_follow_the_hit_points()
     {
         var s = new TestScene();
