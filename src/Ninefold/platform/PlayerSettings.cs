@@ -100,6 +100,7 @@ public sealed class PlayerSettings
         }
         catch (JsonException e) { reason = "it is not valid JSON: " + e.Message; }
         catch (FormatException e) { reason = e.Message; }
+        catch (InvalidOperationException e) { reason = "it is not valid text: " + e.Message; } // bad UTF-8 in a name or a text
         catch (IOException e) { reason = e.Message; }
         catch (UnauthorizedAccessException e) { reason = e.Message; }
         values.Clear();

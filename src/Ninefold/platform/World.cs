@@ -54,7 +54,8 @@ public sealed class World
         RunStarts();
         updates.Run(static c => c.Update());
         Routines.StepFramePhase();
-        lateUpdates.Run(static c => c.LateUpdate());
+        // One switched on during this frame's Update waits for its Start, next frame.
+        lateUpdates.Run(static c => { if (c.started) c.LateUpdate(); });
         Routines.StepEndOfFramePhase();
         updates.Compact();
         lateUpdates.Compact();

@@ -1,0 +1,233 @@
+using System.Text;
+using System.Text.Json;
+using Ninefold.Platform;
+
+namespace Ninefold.Tests.Platform;
+
+/// <summary>A fresh folder under the temp folder, removed afterwards.</summary>
+sealed class TempDir : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ninefold-tests-" + Guid.NewGuid().ToString("N"));
+
+    public TempDir() => Directory.CreateDirectory(Path);
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+public sealed class PlayerSettingsTests : IDisposable
+{
+    readonly TempDir dir = new();
+    string SettingsFile => dir.File(PlayerSettings.FileName);
+
+    public void Dispose() => dir.Dispose();
+
+    /// <summary>Stands for the process dying: nothing in the store catches it.</summary>
+    sealed class Crash : Exception { }
+
+    [Fact]
+    public void ValuesSurviveReopening()
+    {
+        var s = PlayerSettings.Open(dir.Path);
+        s.SetInt("coins", 120);
+        s.SetInt("negative", -7);
+        s.SetString("ball", "Ball 3");
+        s.SetString("odd", "quote \" slash \\ é ✓");
+        s.SetInt("gone", 1);
+        s.DeleteKey("gone");
+
+        var again = PlayerSettings.Open(dir.Path);
+        Assert.Null(again.Problem);
+        Assert.Equal(120, again.GetInt("coins"));
+        Assert.Equal(-7, again.GetInt("negative"));
+        Assert.Equal("Ball 3", again.GetString("ball"));
+        Assert.Equal("quote \" slash \\ é ✓", again.GetString("odd"));
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal(9, again.GetInt("gone", 9));
+        Assert.Equal("none", again.GetString("coins", "none")); // wrong kind reads as the default
+        Assert.False(File.Exists(SettingsFile + ".tmp"));
+    }
+
+    [Fact]
+    public void OpenCreatesAMissingFolderAndStartsEmpty()
+    {
+        var nested = Path.Combine(dir.Path, "a", "b");
+        var s = PlayerSettings.Open(nested);
+
+        Assert.Null(s.Problem);
+        Assert.False(s.HasKey("coins"));
+        s.SetInt("coins", 1);
+        Assert.True(File.Exists(Path.Combine(nested, PlayerSettings.FileName)));
+    }
+
+    [Fact]
+    public void FileIsOneJsonObjectWithNumbersAndTexts()
+    {
+        var s = PlayerSettings.Open(dir.Path);
+        s.SetInt("level", 12);
+        s.SetString("name", "12");
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(SettingsFile));
+        var root = doc.RootElement;
+        Assert.Equal(JsonValueKind.Object, root.ValueKind);
+        Assert.Equal(2, root.EnumerateObject().Count());
+        Assert.Equal(JsonValueKind.Number, root.GetProperty("level").ValueKind);
+        Assert.Equal(12, root.GetProperty("level").GetInt32());
+        Assert.Equal(JsonValueKind.String, root.GetProperty("name").ValueKind);
+        Assert.Equal("12", root.GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public void CrashBeforeTheRenameLeavesTheOldValues()
+    {
+        var s = PlayerSettings.Open(dir.Path);
+        s.SetInt("coins", 5);
+        s.SetString("ball", "old");
+        var before = File.ReadAllBytes(SettingsFile);
+
+        s.BeforeReplace = () => throw new Crash();
+        Assert.Throws<Crash>(() => s.SetInt("coins", 999));
+
+        Assert.Equal(before, File.ReadAllBytes(SettingsFile));
+        var reopened = PlayerSettings.Open(dir.Path);
+        Assert.Null(reopened.Problem);
+        Assert.Equal(5, reopened.GetInt("coins"));
+        Assert.Equal("old", reopened.GetString("ball"));
+
+        // The half-done temporary file does not get in the way of the next save.
+        reopened.SetInt("coins", 6);
+        Assert.Equal(6, PlayerSettings.Open(dir.Path).GetInt("coins"));
+    }
+
+    [Fact]
+    public void FailedSaveIsLoggedAndKeepsTheOldFile()
+    {
+        var log = new DebugLog();
+        var s = PlayerSettings.Open(dir.Path, log);
+        s.SetInt("coins", 5);
+
+        s.BeforeReplace = () => throw new IOException("disk full");
+        s.SetInt("coins", 6);
+
+        Assert.True(log.Contains("disk full"));
+        Assert.Equal(5, PlayerSettings.Open(dir.Path).GetInt("coins"));
+    }
+
+    public static TheoryData<string, byte[]> Unreadable => new()
+    {
+        { "not json", Encoding.UTF8.GetBytes("coins=5\n") },
+        { "cut short", Encoding.UTF8.GetBytes("{\"coins\": 5, \"ba") },
+        { "empty", [] },
+        { "not utf-8", [0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D] },
+        { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "a bare number", Encoding.UTF8.GetBytes("42") },
+        { "a fraction", Encoding.UTF8.GetBytes("{\"coins\": 5, \"speed\": 1.5}") },
+        { "too big for an int", Encoding.UTF8.GetBytes("{\"coins\": 3000000000}") },
+        { "a bool", Encoding.UTF8.GetBytes("{\"sound\": true}") },
+        { "a null", Encoding.UTF8.GetBytes("{\"ball\": null}") },
+        { "an object inside", Encoding.UTF8.GetBytes("{\"ball\": {\"id\": 3}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void UnreadableFileIsSetAsideUntouchedAndTheStoreStartsEmpty(string what, byte[] bytes)
+    {
+        File.WriteAllBytes(SettingsFile, bytes);
+        var log = new DebugLog();
+
+        var s = PlayerSettings.Open(dir.Path, log);
+
+        Assert.False(string.IsNullOrEmpty(s.Problem), what);
+        Assert.True(log.Contains(s.Problem!));
+        Assert.False(s.HasKey("coins"));
+        Assert.False(File.Exists(SettingsFile));
+        Assert.NotNull(s.SetAsidePath);
+        Assert.Equal(dir.Path, Path.GetDirectoryName(s.SetAsidePath));
+        Assert.Equal(bytes, File.ReadAllBytes(s.SetAsidePath!));
+
+        // Play goes on as a new player, and the kept file stays as it was.
+        s.SetInt("coins", 1);
+        Assert.Equal(1, PlayerSettings.Open(dir.Path).GetInt("coins"));
+        Assert.Equal(bytes, File.ReadAllBytes(s.SetAsidePath!));
+    }
+
+    [Fact]
+    public void SecondUnreadableFileDoesNotOverwriteTheFirst()
+    {
+        byte[] first = Encoding.UTF8.GetBytes("first"), second = Encoding.UTF8.GetBytes("second");
+        File.WriteAllBytes(SettingsFile, first);
+        var a = PlayerSettings.Open(dir.Path).SetAsidePath!;
+        File.WriteAllBytes(SettingsFile, second);
+        var b = PlayerSettings.Open(dir.Path).SetAsidePath!;
+
+        Assert.NotEqual(a, b);
+        Assert.Equal(first, File.ReadAllBytes(a));
+        Assert.Equal(second, File.ReadAllBytes(b));
+    }
+
+    [Fact]
+    public void InMemoryStoreWritesNothing()
+    {
+        var s = PlayerSettings.InMemory();
+        s.SetInt("coins", 3);
+
+        Assert.Null(s.FilePath);
+        Assert.Equal(3, s.GetInt("coins"));
+        Assert.Equal("{\"coins\":3}", s.ToJson());
+    }
+}
+
+[Collection("Scene")]
+public sealed class PlayerSettingsWorldTests : IDisposable
+{
+    readonly TempDir dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    [Fact]
+    public void WorldReportsAnUnreadableStore()
+    {
+        File.WriteAllText(dir.File(PlayerSettings.FileName), "[]");
+        var s = PlayerSettings.Open(dir.Path);
+
+        var world = new World(s, seed: 1);
+
+        Assert.Contains(world.Notices, n => n.Text == s.Problem);
+        Assert.True(world.Log.Contains(s.Problem!));
+        Assert.Contains(Path.GetFileName(s.SetAsidePath!), s.Problem);
+    }
+
+    [Fact]
+    public void WorldWithAGoodStoreReportsNothing()
+    {
+        var world = new World(PlayerSettings.Open(dir.Path), seed: 1);
+        Assert.Empty(world.Notices);
+    }
+
+    // The environment is process-wide; this collection runs alone, so changing it here is safe.
+    [Theory]
+    [InlineData("/data/xdg", "/data/xdg/ninefold")]
+    [InlineData("relative/dir", null)]   // not an absolute path: ignored
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void DefaultDataDirHonoursXdgDataHomeOnLinux(string? xdg, string? expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "ninefold"), PlayerSettings.DefaultDataDir());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+        }
+    }
+}
