@@ -52,4 +52,15 @@ public sealed class Camera : Component
 {
     /// <summary>Vertical field of view, degrees.</summary>
     public float FieldOfView = 60f;
+    /// <summary>Width, in scene units at z = 0, kept in view however narrow the window; 0 for none.</summary>
+    public float KeepWidth;
+
+    /// <summary>The vertical field of view for a screen of this aspect (width / height): wider than set when the width needs it.</summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        float distance = MathF.Abs(GameObject.Position.Z);
+        if (KeepWidth <= 0 || distance <= 0 || aspect <= 0) return FieldOfView;
+        float needed = 2f * MathF.Atan(KeepWidth / 2f / (distance * aspect)) * 180f / MathF.PI;
+        return MathF.Max(FieldOfView, needed);
+    }
 }

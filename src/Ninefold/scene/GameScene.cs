@@ -20,7 +20,7 @@ public static class GameScene
     public static void Build(World world)
     {
         var camera = new SceneObject(world, "Main Camera") { LocalPosition = CameraPosition };
-        camera.Add(new Camera { FieldOfView = CameraFieldOfView });
+        camera.Add(new Camera { FieldOfView = CameraFieldOfView, KeepWidth = WallX * 2 + 0.5f });
 
         var backdrop = new SceneObject(world, "Backdrop") { LocalPosition = new Vector3(0, (WallTop + FloorTop) / 2, 0.3f) };
         backdrop.Add(new MeshRenderer

@@ -93,6 +93,21 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void The_same_seed_lays_out_the_same_board()
+    {
+        static List<(int, float, float, int, int)> Board(int seed)
+        {
+            var s = new TestScene(seed: seed);
+            GameManager.Ins.SelectLevel(1);
+            s.Host.Step(30);
+            return GameManager.Ins.BoardTile
+                .Select(t => (t.type, t.BoardPos.X, t.BoardPos.Y, t.hp, t.MatId)).ToList();
+        }
+        Assert.Equal(Board(11), Board(11));
+        Assert.NotEqual(Board(11), Board(12)); // colours are random
+    }
+
+    [Fact]
     public void Piles_and_labels_follow_the_hit_points()
     {
         var s = new TestScene();

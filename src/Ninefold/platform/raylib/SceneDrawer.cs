@@ -88,7 +88,7 @@ sealed class SceneDrawer : IDisposable
             Position = ToRl(eye),
             Target = ToRl(eye + Vector3.UnitZ),
             Up = Vector3.UnitY,
-            FovY = cam?.FieldOfView ?? 60f,
+            FovY = cam?.FieldOfViewFor((float)RL.GetScreenWidth() / Math.Max(1, RL.GetScreenHeight())) ?? 60f,
             Projection = CameraProjection.Perspective,
         };
     }

@@ -21,6 +21,12 @@ public sealed class WindowHost(World world)
 
     public int Run()
     {
+        if (DisplayCheck.Problem() is string problem)
+        {
+            Console.Error.WriteLine($"ninefold: no window can be opened: {problem}. " +
+                                    "Start the game from a desktop session, or under xvfb-run for a screenshot.");
+            return 1;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         RL.InitWindow(Width, Height, Title);
