@@ -39,7 +39,7 @@ public sealed class WindowSmokeTests
     }
 
     [Fact]
-    public void Without_a_display_the_game_says_so_instead_of_crashing()
+    public async Task Without_a_display_the_game_says_so_instead_of_crashing()
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = Directory.CreateTempSubdirectory("ninefold-nodisplay-").FullName;
@@ -54,7 +54,7 @@ public sealed class WindowSmokeTests
         var err = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(30_000));
         Assert.Equal(1, p.ExitCode);
-        Assert.Contains("no window can be opened: DISPLAY is not set", err.Result);
+        Assert.Contains("no window can be opened: DISPLAY is not set", await err);
         Directory.Delete(dir, recursive: true);
     }
 }
