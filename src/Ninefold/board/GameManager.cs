@@ -95,24 +95,16 @@ public sealed class GameManager : Component
         var name = LevelFile.ResourceName(Level);
         levelData = LevelFile.Load(World.Resources, Level, PoolManger.Ins.TileTemplates.Count,
                                    PoolManger.Ins.ItemTemplates.Count, out var problem);
-        if (levelData == null)
-        {
-            // A broken file leaves an empty board and a blocked launcher; nothing is saved because of it.
-            asset = null;
-            TotalRow = 0;
-            CurShowRow = TopRow;
-            World.Report($"Level {Level + 1} cannot be played: {problem}.");
-            ScoreManager.Ins.SetlevelScore(0);
-            ScoreManager.Ins.ResetScore(GameType);
-            return;
-        }
-        asset = new TextResource(name);
-        TotalRow = levelData.rowDatas.Count;
+        // A broken file leaves an empty board and a blocked launcher; nothing is saved because of it.
+        if (levelData == null) World.Report($"Level {Level + 1} cannot be played: {problem}.");
+        asset = levelData == null ? null : new TextResource(name);
+        var rows = levelData?.rowDatas ?? [];
+        TotalRow = rows.Count;
         CurShowRow = TopRow;
         int count = 0;
-        for (int r = 0; r < levelData.rowDatas.Count; r++)
+        for (int r = 0; r < rows.Count; r++)
         {
-            var row = levelData.rowDatas[r];
+            var row = rows[r];
             if (row.IsEmpty) continue;
             count += row.tileDatas.Count;
             if (r > TopRow) continue;
@@ -121,7 +113,7 @@ public sealed class GameManager : Component
         }
         ScoreManager.Ins.SetlevelScore(count * 10);
         ScoreManager.Ins.ResetScore(GameType);
-        StartRoutine(BrickCreateFX());
+        if (levelData != null) StartRoutine(BrickCreateFX());
     }
 
     /// <summary>Places a brick, flat and ready to grow; also appended to newRow when one is given.</summary>

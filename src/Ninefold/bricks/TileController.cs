@@ -28,8 +28,6 @@ public sealed class TileController : Component
     public int TotalStackCount;
     public float StartZPos;
 
-    public int MaxHp => maxHp;
-
     public override void OnEnable() => IsDead = false;
 
     public void SetMaxHp() => maxHp = hp;

@@ -9,7 +9,6 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     public Rgba Scaled(float f) => new(Clamp(R * f), Clamp(G * f), Clamp(B * f), A);
     static byte Clamp(float v) => (byte)Math.Clamp(MathF.Round(v), 0, 255);
     public static readonly Rgba White = new(255, 255, 255);
-    public static readonly Rgba Black = new(0, 0, 0);
 }
 
 /// <summary>A material is a value: a name for the log and a colour.</summary>

@@ -5,7 +5,8 @@ namespace Ninefold.Platform;
 /// <summary>The user interface root: a reference size in canvas units (y up), scaled to fit the window and letterboxed.</summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceSize = new(720, 1280);
+    public static readonly Vector2 DefaultReferenceSize = new(720, 1280);
+    public Vector2 ReferenceSize = DefaultReferenceSize;
 }
 
 /// <summary>A rectangle of the user interface, placed in its parent's rectangle by anchors, pivot, position and size.</summary>
@@ -38,7 +39,7 @@ public sealed class UiRect : Component
             var c = p.GetComponent<Canvas>();
             if (c != null) return (Vector2.Zero, c.ReferenceSize);
         }
-        return (Vector2.Zero, new Vector2(720, 1280));
+        return (Vector2.Zero, Canvas.DefaultReferenceSize);
     }
 }
 

@@ -23,9 +23,6 @@ public sealed class World
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 
-    /// <summary>Steps that run after input and before Update (physics hooks in here).</summary>
-    public event Action<float>? BeforeUpdate;
-
     /// <summary>Inactive holder under which templates build their trees, so nothing wakes before it is placed.</summary>
     internal SceneObject Nursery { get; }
 
@@ -50,7 +47,6 @@ public sealed class World
     public void Frame(float realStep)
     {
         Time.Advance(realStep);
-        BeforeUpdate?.Invoke(Time.DeltaTime);
         RunStarts();
         updates.Run(static c => c.Update());
         Routines.StepFramePhase();

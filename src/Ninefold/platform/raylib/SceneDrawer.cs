@@ -114,31 +114,31 @@ sealed class SceneDrawer : IDisposable
 
     void DrawMesh(MeshRenderer m)
     {
-        var world = m.GameObject.WorldMatrix;
+        var transform = m.GameObject.WorldMatrix;
         var h = m.Size * 0.5f;
         var c = m.Material.Color;
         switch (m.Shape)
         {
             case MeshShape.Box:
-                DrawPrism(world, h, Square, c);
+                DrawPrism(transform, h, Square, c);
                 break;
             case MeshShape.TriangleSlab:
-                DrawPrism(world, h, RightTriangle, c);
+                DrawPrism(transform, h, RightTriangle, c);
                 break;
             case MeshShape.Quad:
             {
-                var p0 = Vector3.Transform(new Vector3(-h.X, -h.Y, 0), world);
-                var p1 = Vector3.Transform(new Vector3(h.X, -h.Y, 0), world);
-                var p2 = Vector3.Transform(new Vector3(h.X, h.Y, 0), world);
-                var p3 = Vector3.Transform(new Vector3(-h.X, h.Y, 0), world);
+                var p0 = Vector3.Transform(new Vector3(-h.X, -h.Y, 0), transform);
+                var p1 = Vector3.Transform(new Vector3(h.X, -h.Y, 0), transform);
+                var p2 = Vector3.Transform(new Vector3(h.X, h.Y, 0), transform);
+                var p3 = Vector3.Transform(new Vector3(-h.X, h.Y, 0), transform);
                 Tri(p0, p1, p2, c);
                 Tri(p0, p2, p3, c);
                 break;
             }
             case MeshShape.Sphere:
             {
-                var centre = world.Translation;
-                float r = (Vector3.Transform(new Vector3(h.X, 0, 0), world) - centre).Length();
+                var centre = transform.Translation;
+                float r = (Vector3.Transform(new Vector3(h.X, 0, 0), transform) - centre).Length();
                 RL.DrawSphereEx(ToRl(centre), r, 8, 12, ToColor(c));
                 break;
             }
