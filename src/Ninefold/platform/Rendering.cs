@@ -62,4 +62,50 @@ public sealed class Camera : Component
         float needed = 2f * MathF.Atan(KeepWidth / 2f / (distance * aspect)) * 180f / MathF.PI;
         return MathF.Max(FieldOfView, needed);
     }
+
+    /// <summary>The ray from the eye through a screen point (pixels, y down) of a screen of this size; direction unit length.</summary>
+    public (Vector3 origin, Vector3 direction) ScreenPointToRay(Vector2 screen, int width, int height)
+    {
+        float aspect = (float)width / Math.Max(1, height);
+        float tan = MathF.Tan(FieldOfViewFor(aspect) * MathF.PI / 360f);
+        float nx = 2f * screen.X / Math.Max(1, width) - 1f, ny = 1f - 2f * screen.Y / Math.Max(1, height);
+        var local = Vector3.Normalize(new Vector3(nx * tan * aspect, ny * tan, 1f));
+        return (GameObject.Position, Vector3.Normalize(Vector3.Transform(local, GameObject.Rotation)));
+    }
+}
+
+/// <summary>A flat coloured picture at its object; drawn as a quad of Size.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Rgba Color = Rgba.White;
+    public Vector2 Size = Vector2.One;
+    public bool Enabled = true;
+}
+
+/// <summary>A straight-segment line through Positions (world space), Width scene units wide.</summary>
+public sealed class LineRenderer : Component
+{
+    readonly List<Vector3> positions = new();
+    public float Width = 0.05f;
+    public Material Material = new("line", Rgba.White);
+    public bool Enabled = true;
+
+    public int PositionCount
+    {
+        get => positions.Count;
+        set
+        {
+            if (value < positions.Count) positions.RemoveRange(value, positions.Count - value);
+            while (positions.Count < value) positions.Add(Vector3.Zero);
+        }
+    }
+
+    public Vector3 GetPosition(int index) => positions[index];
+    public void SetPosition(int index, Vector3 position) => positions[index] = position;
+
+    public void SetPositions(ReadOnlySpan<Vector3> points)
+    {
+        PositionCount = points.Length;
+        for (int i = 0; i < points.Length; i++) positions[i] = points[i];
+    }
 }

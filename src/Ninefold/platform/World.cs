@@ -1,3 +1,6 @@
+using Ninefold.Platform.Audio;
+using Ninefold.Platform.Physics;
+
 namespace Ninefold.Platform;
 
 /// <summary>
@@ -13,6 +16,8 @@ public sealed class World
     readonly List<Notice> notices = new();
 
     public GameTime Time { get; } = new();
+    public PhysicsWorld Physics { get; } = new();
+    public AudioSystem Audio { get; } = new();
     public PointerInput Input { get; } = new();
     public RoutineRunner Routines { get; }
     public DebugLog Log { get; }
@@ -48,6 +53,7 @@ public sealed class World
     {
         Time.Advance(realStep);
         RunStarts();
+        Physics.Advance(Time.DeltaTime);
         updates.Run(static c => c.Update());
         Routines.StepFramePhase();
         // One switched on during this frame's Update waits for its Start, next frame.

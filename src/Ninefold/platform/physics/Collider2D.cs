@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Ninefold.Platform.Physics;
+
+/// <summary>
+/// A 2D shape in the xy plane that follows its object's world transform (z is ignored). It takes part
+/// while its object is active in the hierarchy and Enabled is set. Colliders without a body on their
+/// object are static; a circle with a Rigidbody2D beside it moves.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    /// <summary>Off: the collider is ignored by the step and by queries, as if absent.</summary>
+    public bool Enabled = true;
+    /// <summary>A trigger stops nothing; a moving circle whose path overlaps it reports an entry.</summary>
+    public bool IsTrigger;
+    /// <summary>Centre of the shape in the object's local units.</summary>
+    public Vector2 Offset;
+
+    internal int slot = -1;
+    internal PhysicsWorld? world;
+
+    public override void OnEnable() => World.Physics.Register(this);
+    public override void OnDisable() => World.Physics.Unregister(this);
+}
