@@ -10,7 +10,7 @@ namespace Ninefold;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: ninefold [--level N] [--data-dir DIR] [--seed N] [--log FILE] [--screenshot FILE [--after SECONDS]]";
+        "usage: ninefold [--level N] [--demo] [--data-dir DIR] [--seed N] [--log FILE] [--screenshot FILE [--after SECONDS]]";
 
     public sealed class PlayOptions
     {
@@ -20,6 +20,8 @@ public static class CommandLine
         public string? LogFile;
         public string? Screenshot;
         public float After = 3f;
+        /// <summary>Fire one volley by itself once the board has grown (a development aid).</summary>
+        public bool Demo;
     }
 
     public static int Run(string[] args)
@@ -58,6 +60,9 @@ public static class CommandLine
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || !(after >= 0) || after > 3600)
                     { error = "--after takes seconds from 0 to 3600"; return false; }
                     o.After = after;
+                    break;
+                case "--demo":
+                    o.Demo = true;
                     break;
                 case "--data-dir":
                     if ((o.DataDir = NonEmpty(Next())) == null) { error = "--data-dir takes a folder"; return false; }
@@ -112,7 +117,11 @@ public static class CommandLine
         {
             ScreenshotPath = o.Screenshot,
             ScreenshotAfter = o.After,
-            OnOpen = () => GameManager.Ins.SelectLevel(level - 1),
+            OnOpen = () =>
+            {
+                GameManager.Ins.SelectLevel(level - 1);
+                if (o.Demo) DemoVolley.Attach(world);
+            },
         };
         return host.Run();
     }

@@ -168,6 +168,16 @@ public sealed class GameManager : Component
         } while (t < GrowMinSeconds);
     }
 
+    /// <summary>A destroyed brick leaves the board; an emptied board speeds up the balls still out.</summary>
+    public void RemoveTile(TileController tile)
+    {
+        BoardTile.Remove(tile);
+        if (BoardTile.Count == 0) World.Time.TimeScale = 2f;
+    }
+
+    /// <summary>The end of a turn: the board advances.</summary>
+    public void MoveDown() => StartRoutine(MoveDownIE(false));
+
     // ---- completed with the turn cycle and endless mode ----
 
     /// <summary>The board advance after a turn; it arrives with the turn cycle.</summary>

@@ -2,7 +2,7 @@ using Ninefold.Platform;
 
 namespace Ninefold.Board;
 
-/// <summary>The score of the current game. The display and the stars come with the play screen.</summary>
+/// <summary>The score of the current game. Its display and the stars come with the play screen.</summary>
 public sealed class ScoreManager : Component
 {
     public static ScoreManager Ins = null!;
@@ -17,6 +17,13 @@ public sealed class ScoreManager : Component
     public override void Awake() => Ins = this;
 
     public void SetlevelScore(int num) => maxLevelScore = num;
+
+    /// <summary>The k-th brick destroyed in a turn scores 10 × k.</summary>
+    public void TileDestroyed()
+    {
+        numDestroyedThisTurn += 1;
+        curScore += 10 * numDestroyedThisTurn;
+    }
 
     public void ResetScore(int gameType)
     {

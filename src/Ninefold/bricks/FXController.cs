@@ -7,6 +7,12 @@ namespace Ninefold.Bricks;
 public sealed class FXController : Component
 {
     public int ID;
+    public ParticleSystem? PS;
+
+    public override void Update()
+    {
+        if (PS != null && !PS.IsPlaying) Disable();
+    }
 
     /// <summary>Hangs the effect back under the pool (keeping its world placement) and switches it off.</summary>
     public void Disable()

@@ -1,17 +1,28 @@
+using System.Collections;
 using System.Numerics;
+using Ninefold.Board;
 using Ninefold.Platform;
+using Ninefold.Platform.Physics;
 using Ninefold.Play;
+using Ninefold.Screens;
 
 namespace Ninefold.Bricks;
 
-/// <summary>One brick of the board: hit points shown as a number, drawn as a pile of one to four pieces.</summary>
-public sealed class TileController : Component
+/// <summary>
+/// One brick of the board: hit points shown as a number, drawn as a pile of one to four pieces that
+/// shrinks as the brick weakens. At 0 it breaks at once; it leaves the board after the frame.
+/// </summary>
+public sealed class TileController : Component, IContactHandler
 {
     /// <summary>Bricks made with fewer hit points have a single piece.</summary>
     const int FullPileHp = 10;
     /// <summary>Local distance between the pieces of a pile, and from the top piece to the label.</summary>
     public const float PieceSpacing = 0.315f, LabelGap = 0.2f;
+    /// <summary>Seconds of game time a pile takes to slide back after losing its bottom piece.</summary>
+    const float DropSeconds = 0.2f;
     public static readonly Vector3 PieceEuler = new(270, 90, 270);
+    /// <summary>Layer of the balls, whose contacts the brick keeps.</summary>
+    const int BallLayer = 11;
 
     public int hp;
     public int type;
@@ -28,7 +39,17 @@ public sealed class TileController : Component
     public int TotalStackCount;
     public float StartZPos;
 
+    // Reused by the clearing casts, which may nest through chains: one list per depth.
+    static readonly List<List<RaycastHit2D>> rayHits = new();
+    static readonly List<List<Collider2D>> boxHits = new();
+    static int bombDepth;
+    readonly List<FXController> effectsUnder = new();
+
+    public int MaxHp => maxHp;
+
     public override void OnEnable() => IsDead = false;
+
+    public override void Awake() => TileMask = LayerMask.GetMask("Tile");
 
     public void SetMaxHp() => maxHp = hp;
 
@@ -59,11 +80,194 @@ public sealed class TileController : Component
         }
     }
 
+    void ChangeMat()
+    {
+        MatId = World.Random.Range(0, 6);
+        ColourPieces();
+    }
+
     /// <summary>The top piece always has the brightest shade, the ones below it the next ones down.</summary>
     void ColourPieces()
     {
         int n = StackObject.Count;
         for (int index = n - 1; index >= 0; index--)
             StackObject[index].ChangeMat(TileMats[MatId * 4 + index + 4 - n]);
+    }
+
+    void HitFX()
+    {
+        for (int i = 0; i < StackObject.Count; i++) StackObject[i].TileHit(DeadParitcleMats[MatId], type);
+    }
+
+    public void Hit(int Dam)
+    {
+        if (hp <= 0) return;
+        hp -= Math.Min(hp, Dam);
+        SoundManager.Ins.PlayVFX(0);
+        if (type < 5) ChangeMat();
+        HitFX();
+        if (textHP != null) textHP.Text = hp.ToString();
+        if (hp > 0)
+        {
+            float threshold = (float)(StackObject.Count - 1) / TotalStackCount * maxHp;
+            if (threshold > hp) StartRoutine(DropDown());
+            return;
+        }
+
+        var fx = PoolManger.Ins.GetFX(type is >= 1 and <= 4 ? 1 : 0, Vector3.Zero);
+        fx.GameObject.Position = GameObject.Position;
+        if (type is >= 1 and <= 4) fx.GameObject.Rotation = GameObject.Rotation;
+        if (fx.PS != null) fx.PS.Material = DeadParitcleMats[MatId];
+
+        effectsUnder.Clear();
+        GameObject.GetComponentsInChildren(effectsUnder);
+        foreach (var e in effectsUnder)
+            if (e.GameObject.ActiveSelf) e.Disable();
+
+        Bomb();
+        AllExit();
+        var pool = PoolManger.Ins.GameObject;
+        foreach (var s in StackObject)
+        {
+            s.GameObject.SetParent(pool);
+            s.GameObject.SetActive(false);
+        }
+        StackObject.Clear();
+        IsDead = true;
+    }
+
+    /// <summary>The bomb item: 30 % of the starting hit points, rounded half to even.</summary>
+    public void BombItem() => Hit((int)MathF.Round(maxHp * 0.3f, MidpointRounding.ToEven));
+
+    public void Destroy() => Hit(hp);
+
+    /// <summary>What a clearing brick takes with it: its surroundings, its row, its column or both.</summary>
+    void Bomb()
+    {
+        if (type is < 5 or > 8) return;
+        var p = GameObject.Position;
+        var at = new Vector2(p.X, p.Y);
+        var physics = World.Physics;
+        int depth = bombDepth++;
+        try
+        {
+            while (rayHits.Count <= depth) { rayHits.Add(new()); boxHits.Add(new()); }
+            var hits = rayHits[depth];
+            switch (type)
+            {
+                case 5:
+                    physics.OverlapBox(at, Vector2.One, 0, TileMask, boxHits[depth]);
+                    DestroyAll(boxHits[depth]);
+                    var blast = PoolManger.Ins.GetFX(4, new Vector3(0, 0, -0.5f), GameObject);
+                    blast.GameObject.SetParent(PoolManger.Ins.GameObject);
+                    blast.GameObject.LocalScale = Vector3.One;
+                    break;
+                case 6:
+                    RowLine(p);
+                    physics.RaycastAll(new Vector2(-2.4f, p.Y), Vector2.UnitX, 100, TileMask, hits);
+                    DestroyAll(hits);
+                    break;
+                case 7:
+                    ColumnLine(p);
+                    physics.RaycastAll(new Vector2(p.X, -2.2f), Vector2.UnitY, 100, TileMask, hits);
+                    DestroyAll(hits);
+                    break;
+                case 8:
+                    RowLine(p);
+                    ColumnLine(p);
+                    physics.RaycastAll(new Vector2(-2.4f, p.Y), Vector2.UnitX, 100, TileMask, hits);
+                    DestroyAll(hits);
+                    physics.RaycastAll(new Vector2(p.X, -2.2f), Vector2.UnitY, 100, TileMask, hits);
+                    DestroyAll(hits);
+                    break;
+            }
+        }
+        finally { bombDepth--; }
+        SoundManager.Ins.PlayVFX(3);
+    }
+
+    static void RowLine(Vector3 p) =>
+        PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(-4, p.Y, p.Z - 0.5f), new Vector3(4, p.Y, p.Z - 0.5f), 1);
+
+    static void ColumnLine(Vector3 p) =>
+        PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(p.X, -6, p.Z - 0.5f), new Vector3(p.X, 8, p.Z - 0.5f), 0);
+
+    void DestroyAll(List<RaycastHit2D> hits)
+    {
+        foreach (var h in hits) DestroyOther(h.Collider);
+    }
+
+    void DestroyAll(List<Collider2D> hits)
+    {
+        foreach (var c in hits) DestroyOther(c);
+    }
+
+    void DestroyOther(Collider2D c)
+    {
+        if (c.GameObject == GameObject) return;
+        var other = c.GameObject.GetComponent<TileController>();
+        other?.Hit(other.hp);
+    }
+
+    /// <summary>Balls resting against the brick fly on: no contact end will come for them.</summary>
+    void AllExit()
+    {
+        for (int i = 0; i < ListContact.Count; i++) ListContact[i].GetComponent<SphereController>()?.Exit();
+    }
+
+    /// <summary>The bottom piece goes at once; the rest slide back by one piece over 0.2 s.</summary>
+    IEnumerator DropDown()
+    {
+        var bottom = StackObject[0];
+        bottom.GameObject.SetParent(PoolManger.Ins.GameObject);
+        bottom.GameObject.SetActive(false);
+        StackObject.RemoveAt(0);
+        float t = 0;
+        var z = new float[StackObject.Count];
+        for (int i = 0; i < z.Length; i++) z[i] = StackObject[i].GameObject.LocalPosition.Z;
+        float zL = textHP?.GameObject.LocalPosition.Z ?? 0;
+        while (t < DropSeconds)
+        {
+            t += World.Time.DeltaTime;
+            Slide(z, zL, MathF.Min(t / DropSeconds, 1f) * PieceSpacing);
+            yield return null;
+        }
+        Slide(z, zL, PieceSpacing);
+    }
+
+    void Slide(float[] z, float zL, float by)
+    {
+        for (int i = 0; i < StackObject.Count && i < z.Length; i++)
+            StackObject[i].GameObject.LocalPosition = new Vector3(0, 0, z[i] + by);
+        if (textHP != null)
+        {
+            var l = textHP.GameObject.LocalPosition;
+            textHP.GameObject.LocalPosition = new Vector3(l.X, l.Y, zL + by);
+        }
+    }
+
+    IEnumerator WaitDeactive()
+    {
+        yield return null;
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>A destroyed brick leaves the board, scores, and goes back to the pool once the frame is over.</summary>
+    public override void LateUpdate()
+    {
+        if (!IsDead) return;
+        GameManager.Ins.RemoveTile(this);
+        ScoreManager.Ins.TileDestroyed();
+        GameObject.SetActive(false);
+    }
+
+    public void OnContactBegin(in Contact2D contact)
+    {
+        if (contact.OtherLayer == BallLayer) ListContact.Add(contact.Other);
+    }
+
+    public void OnContactEnd(in Contact2D contact)
+    {
+        if (contact.OtherLayer == BallLayer) ListContact.Remove(contact.Other);
     }
 }

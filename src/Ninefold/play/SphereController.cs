@@ -1,10 +1,131 @@
+using System.Collections;
+using System.Numerics;
+using Ninefold.Bricks;
 using Ninefold.Platform;
+using Ninefold.Platform.Physics;
 
 namespace Ninefold.Play;
 
-/// <summary>A ball of a volley.</summary>
-public sealed class SphereController : Component
+/// <summary>
+/// A ball of a volley. The physics moves it and reports contacts; its direction and speed are its
+/// own: it reflects PreVector itself and forces the speed back to `speed` when a contact ends.
+/// </summary>
+public sealed class SphereController : Component, IContactHandler
 {
-    /// <summary>The skip: the ball heads back to the launcher. Balls do not fly yet, so there is nothing to bring back.</summary>
-    public void OnSkipTurn() { }
+    const int WallLayer = 9, TileLayer = 10;
+    /// <summary>Within this of an axis a direction counts as parallel to it.</summary>
+    const float AxisSlack = 0.02f;
+    /// <summary>Contact ends in a row along an axis before the direction is nudged off it.</summary>
+    const int AxisBounces = 10;
+    const float AxisNudge = 0.2f;
+    /// <summary>Return trip to the launcher, scene units per second of game time.</summary>
+    const float ReturnSpeed = 10f;
+
+    public Rigidbody2D rb = null!;
+    public float speed = 15f;
+    public int numzero;
+    public int Damage = 1;
+    public Vector2 PreVector;
+    public bool IsColl;
+    public bool IsReturning;
+
+    CircleCollider2D? circle;
+
+    public override void Start()
+    {
+        rb ??= GameObject.GetComponent<Rigidbody2D>()!;
+    }
+
+    CircleCollider2D Circle => circle ??= GameObject.GetComponent<CircleCollider2D>()!;
+
+    public void AddVelocity(Vector2 dir)
+    {
+        IsReturning = false;
+        Circle.Enabled = true;
+        IsColl = false;
+        PreVector = Vector2.Normalize(dir);
+        rb.Velocity = PreVector * speed;
+    }
+
+    public void OnContactBegin(in Contact2D contact)
+    {
+        if (contact.OtherLayer is not (WallLayer or TileLayer)) return;
+        IsColl = true;
+        if (contact.PointCount > 1) World.Log.Write(">1 " + contact.PointCount);
+        var n = Vector2.Normalize(contact.Normal);
+        PreVector -= 2 * Vector2.Dot(PreVector, n) * n;
+        if (contact.OtherTag == "Tile") contact.Other.GetComponent<TileController>()?.Hit(Damage);
+        if (contact.OtherTag == "BotWall")
+        {
+            var p = GameObject.Position;
+            var target = PlayerController.Ins.BallTouchBot(p);
+            rb.Velocity = Vector2.Zero;
+            MoveToShotPos(target);
+        }
+    }
+
+    public void OnContactEnd(in Contact2D contact)
+    {
+        if (contact.OtherLayer is WallLayer or TileLayer) Exit();
+    }
+
+    public void Exit()
+    {
+        if (IsReturning)
+        {
+            rb.Velocity = Vector2.Zero;
+            return;
+        }
+        if (MathF.Abs(PreVector.X) <= AxisSlack || MathF.Abs(PreVector.Y) <= AxisSlack)
+        {
+            numzero++;
+            if (numzero > AxisBounces)
+            {
+                if (MathF.Abs(PreVector.X) <= AxisSlack) PreVector.X += AxisNudge;
+                else PreVector.Y += AxisNudge;
+            }
+        }
+        else numzero = 0;
+        rb.Velocity = Vector2.Normalize(PreVector) * speed;
+        IsColl = false;
+    }
+
+    /// <summary>The speed correction: a ball slowed below `speed` in free flight is brought back to it.</summary>
+    public override void LateUpdate()
+    {
+        if (rb.Velocity.Length() < speed && !IsColl && !IsReturning)
+            rb.Velocity = Vector2.Normalize(PreVector) * speed;
+        if (IsReturning && rb.Velocity != Vector2.Zero) rb.Velocity = Vector2.Zero;
+    }
+
+    /// <summary>The skip: back to the launcher at once, through whatever stands in the way.</summary>
+    public void OnSkipTurn()
+    {
+        IsReturning = true;
+        rb.Velocity = Vector2.Zero;
+        Circle.Enabled = false;
+        var launcher = PlayerController.Ins;
+        var target = launcher.IsFirstReturn ? launcher.GameObject.Position : launcher.BallTouchBot(GameObject.Position);
+        MoveToShotPos(target);
+    }
+
+    public void MoveToShotPos(Vector3 Target) => StartRoutine(ReturnTrip(Target));
+
+    IEnumerator ReturnTrip(Vector3 target)
+    {
+        IsReturning = true;
+        while (GameObject.Position != target)
+        {
+            var p = GameObject.Position;
+            var to = target - p;
+            float step = ReturnSpeed * World.Time.DeltaTime;
+            float dist = to.Length();
+            GameObject.Position = dist <= step ? target : p + to / dist * step;
+            yield return null;
+        }
+        PlayerController.Ins.BallReturn();
+        IsReturning = false;
+        Circle.Enabled = true;
+        GameObject.SetActive(false);
+    }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Platform;
+using Ninefold.Platform.Physics;
 using Ninefold.Play;
 using Ninefold.Progress;
+using Ninefold.Screens;
 
 namespace Ninefold.Scene;
 
@@ -19,6 +21,7 @@ public static class GameScene
 
     public static void Build(World world)
     {
+        Layers.Apply(world.Physics);
         var camera = new SceneObject(world, "Main Camera") { LocalPosition = CameraPosition };
         camera.Add(new Camera { FieldOfView = CameraFieldOfView, KeepWidth = WallX * 2 + 0.5f });
 
@@ -30,6 +33,7 @@ public static class GameScene
             Material = Looks.BoardBack,
         });
 
+        BuildWalls(world);
         var board = new SceneObject(world, "Board") { LocalPosition = BoardPosition };
 
         var pool = new SceneObject(world, "PoolManger");
@@ -48,6 +52,7 @@ public static class GameScene
         new SceneObject(world, "DynamicDataManager").Add(new DynamicDataManager());
         new SceneObject(world, "ItemManager").Add(new ItemManager());
         new SceneObject(world, "ScoreManager").Add(new ScoreManager());
+        new SceneObject(world, "SoundManager").Add(new SoundManager());
 
         BuildLauncher(world);
 
@@ -61,6 +66,20 @@ public static class GameScene
 
         var gm = new SceneObject(world, "GameManager");
         gm.Add(new GameManager { boardTrans = board, LevelText = caption });
+    }
+
+    /// <summary>Thick boxes outside the board, so only their inner faces are ever met.</summary>
+    static void BuildWalls(World world)
+    {
+        const float thick = 1f, span = 14f;
+        var walls = new SceneObject(world, "Walls");
+        void Wall(string name, float x, float y, float w, float h, string tag = "Untagged") =>
+            new SceneObject(name, walls) { Layer = Layers.Wall, Tag = tag, LocalPosition = new Vector3(x, y, 0) }
+                .Add(new BoxCollider2D { Size = new Vector2(w, h) });
+        Wall("LeftWall", -WallX - thick / 2, 0, thick, span);
+        Wall("RightWall", WallX + thick / 2, 0, thick, span);
+        Wall("TopWall", 0, WallTop + thick / 2, span, thick);
+        Wall("BotWall", 0, FloorTop - thick / 2, span, thick, "BotWall");
     }
 
     static void BuildLauncher(World world)

@@ -43,4 +43,5 @@ public static class Looks
     public static readonly Material AimDot = new("aim dot", Rgba.Hex(0xE8ECF8));
     public static readonly Material BoardBack = new("board", Rgba.Hex(0x0E1122));
     public static readonly Material Wall = new("wall", Rgba.Hex(0x2F3760));
+    public static readonly Material Blast = new("blast", Rgba.Hex(0xFFB347));
 }

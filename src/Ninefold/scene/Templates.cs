@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ninefold.Bricks;
 using Ninefold.Platform;
+using Ninefold.Platform.Physics;
 using Ninefold.Play;
 
 namespace Ninefold.Scene;
@@ -15,6 +16,8 @@ public static class Templates
     public const float PieceThickness = 0.3f;
     /// <summary>Ball radius, scene units.</summary>
     public const float BallRadius = 0.1f;
+    /// <summary>Ball flight speed, scene units per second of game time.</summary>
+    public const float BallSpeed = 15f;
 
     /// <summary>Type 0 plain, 1 to 4 oriented (turned 0°, 90°, 180°, 270°), 5 blast, 6 row, 7 column, 8 cross.</summary>
     public static Template Tile(int type) => new($"Tile{type}", holder =>
@@ -33,6 +36,12 @@ public static class Templates
             StartZPos = StartZPos,
         });
         if (type >= 5) AddMark(label, type);
+        // The brick object is scaled by 0.5, so these are 0.5 × 0.5 in the world; the triangle is the
+        // lower-left half, as the triangular pieces are, and turns with the brick.
+        if (type is >= 1 and <= 4)
+            o.Add(new PolygonCollider2D { Points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(-0.5f, 0.5f)] });
+        else
+            o.Add(new BoxCollider2D { Size = Vector2.One });
         return o;
     });
 
@@ -90,18 +99,27 @@ public static class Templates
         return o;
     });
 
+    /// <summary>0 and 1 breaks (plain, oriented), 2 and 3 piece-hit sparks, 4 the blast.</summary>
     public static Template Effect(int id) => new($"FX{id}", holder =>
     {
         var o = new SceneObject($"FX{id}", holder);
-        o.Add(new FXController { ID = id });
+        var ps = o.Add(id switch
+        {
+            0 or 1 => new ParticleSystem { Count = 14, Lifetime = 0.5f, Speed = 2.6f, SpeedSpread = 1.2f, Size = 0.09f, Gravity = 6f },
+            2 or 3 => new ParticleSystem { Count = 5, Lifetime = 0.25f, Speed = 1.6f, SpeedSpread = 0.6f, Size = 0.05f, ConeDegrees = 70f },
+            _ => new ParticleSystem { Count = 24, Lifetime = 0.6f, Speed = 3.5f, SpeedSpread = 1.5f, Size = 0.11f, Material = Looks.Blast },
+        });
+        o.Add(new FXController { ID = id, PS = ps });
         return o;
     });
 
     public static Template DamageLine() => new("DamageLine", holder =>
     {
         var o = new SceneObject("DamageLine", holder);
+        var line = o.Add(new LineRenderer { Width = 0.12f });
         o.Add(new DamageLineController
         {
+            line = line,
             DamageMats = [new Material("line0", Rgba.Hex(0xFF4D6D)), new Material("line1", Rgba.Hex(0xFFE66D))],
         });
         return o;
@@ -111,7 +129,9 @@ public static class Templates
     {
         var o = new SceneObject("Sphere", holder) { Layer = Layers.Ball };
         o.Add(new MeshRenderer { Shape = MeshShape.Sphere, Size = new Vector3(BallRadius * 2) });
-        o.Add(new SphereController());
+        o.Add(new CircleCollider2D { Radius = BallRadius });
+        var rb = o.Add(new Rigidbody2D());
+        o.Add(new SphereController { rb = rb, speed = BallSpeed, Damage = 1 });
         return o;
     });
 

@@ -23,8 +23,8 @@ public sealed class PhysicsWorld
     public const int MaxStepsPerFrame = 16;
 
     /// <summary>Whether layers a and b collide; symmetric. All pairs collide until told otherwise.</summary>
-    public bool Collides(int a, int b) => throw new NotImplementedException();
-    public void SetCollides(int a, int b, bool value) => throw new NotImplementedException();
+    public bool Collides(int a, int b) => true;
+    public void SetCollides(int a, int b, bool value) { }
 
     /// <summary>Runs the fixed steps due for this much game time; returns how many ran.</summary>
     public int Advance(float gameSeconds) => 0;

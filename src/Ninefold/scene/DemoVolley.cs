@@ -1,0 +1,26 @@
+using System.Numerics;
+using Ninefold.Platform;
+using Ninefold.Play;
+
+namespace Ninefold.Scene;
+
+/// <summary>A development aid: one volley of 30 balls at a fixed angle as soon as the board has grown.</summary>
+public sealed class DemoVolley : Component
+{
+    public const int Balls = 30;
+    public static readonly Vector3 Direction = new(0.42f, 1f, 0f);
+
+    bool fired;
+
+    public static void Attach(World world) => new SceneObject(world, "DemoVolley").Add(new DemoVolley());
+
+    public override void Update()
+    {
+        var launcher = PlayerController.Ins;
+        if (fired || !launcher.IsPlaying || !launcher.IsShotable) return;
+        fired = true;
+        launcher.TotalBall = Balls;
+        launcher.ShotDir = Direction;
+        launcher.Shot();
+    }
+}
