@@ -34,8 +34,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         try
         {
             RL.InitAudioDevice();
+            // A device that failed to open has nothing to close.
             if (RL.IsAudioDeviceReady()) return new RaylibAudio();
-            RL.CloseAudioDevice();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
