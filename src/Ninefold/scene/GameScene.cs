@@ -4,7 +4,6 @@ using Ninefold.Platform;
 using Ninefold.Platform.Physics;
 using Ninefold.Play;
 using Ninefold.Progress;
-using Ninefold.Screens;
 
 namespace Ninefold.Scene;
 
@@ -52,7 +51,7 @@ public static class GameScene
         new SceneObject(world, "DynamicDataManager").Add(new DynamicDataManager());
         new SceneObject(world, "ItemManager").Add(new ItemManager());
         new SceneObject(world, "ScoreManager").Add(new ScoreManager());
-        new SceneObject(world, "SoundManager").Add(new SoundManager());
+        SoundScene.Build(world);
 
         BuildLauncher(world);
 

@@ -120,7 +120,7 @@ public static class Templates
         o.Add(new DamageLineController
         {
             line = line,
-            DamageMats = [new Material("line0", Rgba.Hex(0xFF4D6D)), new Material("line1", Rgba.Hex(0xFFE66D))],
+            DamageMats = [new Material("line0", Rgba.Hex(0xFF4D6D)), new Material("line1", Rgba.Hex(0xFFE66D)), new Material("line2", Rgba.Hex(0x7FDBFF))],
         });
         return o;
     });

@@ -1,12 +1,59 @@
 using Ninefold.Platform;
+using Ninefold.Platform.Audio;
 
 namespace Ninefold.Screens;
 
-/// <summary>Placeholder until the players and clips arrive.</summary>
+/// <summary>Plays the effects by number on a free player, the button click, and the looping warning.</summary>
 public sealed class SoundManager : Component
 {
     public static SoundManager Ins = null!;
+
+    public AudioSource UISound = null!;
+    /// <summary>Indexed by effect id: 0 brick hit, 1 damage pickup, 2 add-ball pickup, 3 clearing brick, 4 add-balls item, 5 bomb item, 6 game over, 7 level won.</summary>
+    public List<AudioClip> VFXClip = new();
+    /// <summary>Only grows: a new player is made when every one is busy.</summary>
+    public List<AudioSource> VFXSource = new();
+    public AudioSource? WarningVFX;
+    public AudioClip WarningClip = null!;
+    public Template VFXPlayerTemplate = null!;
+
     public override void Awake() => Ins = this;
-    public void PlayVFX(int id) { }
-    public void OnUIButtonClick() { }
+
+    public void OnUIButtonClick() => UISound.Play();
+
+    public void PlayVFX(int id)
+    {
+        var player = GetVFXPlayer();
+        player.Clip = VFXClip[id];
+        player.Play();
+    }
+
+    public void PlayWarningVFX()
+    {
+        var player = GetVFXPlayer();
+        WarningVFX = player;
+        player.Clip = WarningClip;
+        player.Loop = true;
+        player.Play();
+    }
+
+    public void StopWarningVFX()
+    {
+        if (WarningVFX == null) return;
+        WarningVFX.Loop = false;
+        WarningVFX.Stop();
+        WarningVFX = null;
+    }
+
+    AudioSource GetVFXPlayer()
+    {
+        // The whole list is walked and the last free player wins.
+        AudioSource? free = null;
+        for (int i = 0; i < VFXSource.Count; i++)
+            if (!VFXSource[i].IsPlaying) free = VFXSource[i];
+        if (free != null) return free;
+        var player = VFXPlayerTemplate.Instantiate(World, GameObject).GetComponent<AudioSource>()!;
+        VFXSource.Add(player);
+        return player;
+    }
 }

@@ -38,6 +38,9 @@ public sealed class WindowHost(World world)
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetTargetFPS(60);
         var drawer = new SceneDrawer(world);
+        // No sound device is no error: the players keep their timing and nothing is heard.
+        var audio = RaylibAudio.TryOpen();
+        world.Audio.Backend = audio;
         int status = 0;
         try
         {
@@ -53,6 +56,7 @@ public sealed class WindowHost(World world)
                 // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 world.Frame(first ? 0f : RL.GetFrameTime());
                 first = false;
+                audio?.Update();
 
                 RL.BeginDrawing();
                 drawer.Draw();
@@ -71,6 +75,8 @@ public sealed class WindowHost(World world)
         }
         finally
         {
+            world.Audio.Backend = null;
+            audio?.Dispose();
             drawer.Dispose();
             RL.CloseWindow();
         }
