@@ -20,7 +20,7 @@ public enum MeshShape
     Box,
     /// <summary>A prism of Size over the right triangle that fills the lower-left half of the local xy square (right angle at −x, −y), extruded along the local axis Size is thinnest in.</summary>
     TriangleSlab,
-    /// <summary>A sphere of diameter Size.X.</summary>
+    /// <summary>A ball of diameter Size.X; the window draws it as a shaded disc facing the viewer.</summary>
     Sphere,
     /// <summary>A flat square of Size.X × Size.Y in the local xy plane.</summary>
     Quad,

@@ -6,8 +6,8 @@ namespace Ninefold.Platform.Raylib;
 using RL = Raylib_cs.Raylib;
 
 /// <summary>
-/// Draws every active renderer of the world: meshes in perspective, scene labels over them, then the
-/// user interface and the notices. Our frame is left-handed (z away from the viewer); raylib's is
+/// Draws every active renderer of the world: meshes in perspective, then balls, lines, sprites and
+/// particles as batched flat quads, scene labels over them, then the user interface and the notices. Our frame is left-handed (z away from the viewer); raylib's is
 /// right-handed, so z is flipped on the way in.
 /// </summary>
 sealed class SceneDrawer : IDisposable
@@ -31,6 +31,7 @@ sealed class SceneDrawer : IDisposable
     readonly bool ownFont;
     readonly List<(TextLabel label, float depth)> labels = new();
     readonly List<SceneObject> uiRoots = new();
+    readonly BillboardBatch flats = new();
     Camera3D camera;
 
     public SceneDrawer(World world)
@@ -49,9 +50,11 @@ sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         if (ownFont) RL.UnloadFont(font);
+        flats.Dispose();
     }
 
     static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);
+    static Vector3 FromRl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     public void Draw()
     {
@@ -59,10 +62,12 @@ sealed class SceneDrawer : IDisposable
         camera = FindCamera();
         labels.Clear();
         uiRoots.Clear();
+        flats.Clear();
 
         RL.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
         foreach (var root in world.Roots) DrawTree(root);
+        flats.Draw(FromRl(camera.Position));
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
 
@@ -101,7 +106,11 @@ sealed class SceneDrawer : IDisposable
         {
             switch (comps[i])
             {
+                case MeshRenderer { Enabled: true, Shape: MeshShape.Sphere } m: flats.AddBall(m); break;
                 case MeshRenderer m when m.Enabled: DrawMesh(m); break;
+                case ParticleSystem p: flats.Add(p); break;
+                case LineRenderer l when l.Enabled: flats.Add(l); break;
+                case SpriteRenderer s when s.Enabled: flats.Add(s); break;
                 case TextLabel t when t.Enabled && t.Text.Length > 0: labels.Add((t, t.GameObject.Position.Z)); break;
                 case Canvas: uiRoots.Add(o); return; // the interface is drawn after the scene
             }
@@ -133,13 +142,6 @@ sealed class SceneDrawer : IDisposable
                 var p3 = Vector3.Transform(new Vector3(-h.X, h.Y, 0), transform);
                 Tri(p0, p1, p2, c);
                 Tri(p0, p2, p3, c);
-                break;
-            }
-            case MeshShape.Sphere:
-            {
-                var centre = transform.Translation;
-                float r = (Vector3.Transform(new Vector3(h.X, 0, 0), transform) - centre).Length();
-                RL.DrawSphereEx(ToRl(centre), r, 8, 12, ToColor(c));
                 break;
             }
         }

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ninefold.Platform.Raylib;
+
+using RL = Raylib_cs.Raylib;
+
+/// <summary>
+/// The flat things of the scene, gathered during the walk and drawn after the solid meshes as quads
+/// in a few long batches: sprites and lines, then balls as one shaded disc picture, then particles.
+/// They test depth against the bricks but write none, so their soft edges never cut into each other.
+/// </summary>
+sealed class BillboardBatch : IDisposable
+{
+    const int DiscPixels = 64;
+    /// <summary>How far particles are pulled towards the eye (keeping their size on screen): a full pile, so a brick's sparks show over it.</summary>
+    const float ParticleLift = 1.5f;
+
+    readonly record struct Disc(Vector3 Centre, float Radius, Rgba Color);
+
+    readonly Texture2D disc;
+    readonly List<Disc> discs = new();
+    readonly List<ParticleSystem> bursts = new();
+    readonly List<LineRenderer> lines = new();
+    readonly List<SpriteRenderer> sprites = new();
+
+    public BillboardBatch()
+    {
+        disc = MakeDisc();
+    }
+
+    public void Dispose() => RL.UnloadTexture(disc);
+
+    public void Clear()
+    {
+        discs.Clear();
+        bursts.Clear();
+        lines.Clear();
+        sprites.Clear();
+    }
+
+    public void AddBall(MeshRenderer m)
+    {
+        var transform = m.GameObject.WorldMatrix;
+        var centre = transform.Translation;
+        // The radius follows the object's scale, whatever its turn.
+        float r = (Vector3.Transform(new Vector3(m.Size.X * 0.5f, 0, 0), transform) - centre).Length();
+        discs.Add(new Disc(centre, r, m.Material.Color));
+    }
+
+    public void Add(ParticleSystem p)
+    {
+        if (p.LiveCount > 0) bursts.Add(p);
+    }
+
+    public void Add(LineRenderer l)
+    {
+        if (l.PositionCount > 1) lines.Add(l);
+    }
+
+    public void Add(SpriteRenderer s) => sprites.Add(s);
+
+    /// <summary>Draws everything gathered; inside 3D mode, with the camera at eye (our frame).</summary>
+    public void Draw(Vector3 eye)
+    {
+        if (discs.Count + bursts.Count + lines.Count + sprites.Count == 0) return;
+        Rlgl.DrawRenderBatchActive(); // the depth mask applies to what is flushed, so flush the solids first
+        Rlgl.DisableDepthMask();
+        uint plain = Rlgl.GetTextureIdDefault();
+
+        Rlgl.SetTexture(plain);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var s in sprites) DrawSprite(s);
+        foreach (var l in lines) DrawLine(l);
+        Rlgl.End();
+
+        Rlgl.SetTexture(disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var d in discs) DrawDisc(d);
+        Rlgl.End();
+
+        Rlgl.SetTexture(plain);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var p in bursts) DrawBurst(p, eye);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawSprite(SpriteRenderer s)
+    {
+        var m = s.GameObject.WorldMatrix;
+        var h = s.Size * 0.5f;
+        Quad(Vector3.Transform(new Vector3(-h.X, -h.Y, 0), m), Vector3.Transform(new Vector3(h.X, -h.Y, 0), m),
+             Vector3.Transform(new Vector3(h.X, h.Y, 0), m), Vector3.Transform(new Vector3(-h.X, h.Y, 0), m), s.Color);
+    }
+
+    // Each segment a flat band across the view, at its own depth.
+    void DrawLine(LineRenderer l)
+    {
+        float half = l.Width * 0.5f;
+        var c = l.Material.Color;
+        for (int i = 0; i + 1 < l.PositionCount; i++)
+        {
+            var a = l.GetPosition(i);
+            var b = l.GetPosition(i + 1);
+            var along = new Vector2(b.X - a.X, b.Y - a.Y);
+            if (along.LengthSquared() < 1e-12f) continue;
+            along = Vector2.Normalize(along) * half;
+            var side = new Vector3(-along.Y, along.X, 0);
+            Quad(a - side, b - side, b + side, a + side, c);
+        }
+    }
+
+    void DrawDisc(Disc d)
+    {
+        Rlgl.Color4ub(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
+        var c = d.Centre;
+        float r = d.Radius;
+        Rlgl.TexCoord2f(0, 0); Vertex(new Vector3(c.X - r, c.Y + r, c.Z));
+        Rlgl.TexCoord2f(0, 1); Vertex(new Vector3(c.X - r, c.Y - r, c.Z));
+        Rlgl.TexCoord2f(1, 1); Vertex(new Vector3(c.X + r, c.Y - r, c.Z));
+        Rlgl.TexCoord2f(1, 0); Vertex(new Vector3(c.X + r, c.Y + r, c.Z));
+    }
+
+    void DrawBurst(ParticleSystem ps, Vector3 eye)
+    {
+        for (int i = 0; i < ps.LiveCount; i++)
+        {
+            var p = ps.GetParticle(i);
+            var at = p.Position;
+            float half = p.Size * 0.5f;
+            var ray = at - eye;
+            float d = ray.Length();
+            if (d > 2 * ParticleLift)
+            {
+                float k = (d - ParticleLift) / d;
+                at = eye + ray * k;
+                half *= k;
+            }
+            // A square facing the view, turned in its plane as the particle's own x (or y) axis falls on it;
+            // a square looks the same a quarter turn on, so either axis will do.
+            var x = Vector3.Transform(Vector3.UnitX, p.Rotation);
+            var flat = new Vector2(x.X, x.Y);
+            if (flat.LengthSquared() < 0.04f)
+            {
+                var y = Vector3.Transform(Vector3.UnitY, p.Rotation);
+                flat = new Vector2(y.X, y.Y);
+            }
+            flat = Vector2.Normalize(flat) * half;
+            var u = new Vector3(flat.X, flat.Y, 0);
+            var v = new Vector3(-flat.Y, flat.X, 0);
+            Quad(at - u - v, at + u - v, at + u + v, at - u + v, p.Color);
+        }
+    }
+
+    static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba col)
+    {
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(0, 0);
+        Vertex(a);
+        Vertex(b);
+        Vertex(c);
+        Vertex(d);
+    }
+
+    // Our frame is left-handed; raylib's is right-handed.
+    static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+
+    /// <summary>A white ball lit from the upper left, with a soft edge; tinted per ball when drawn.</summary>
+    static Texture2D MakeDisc()
+    {
+        // Clear pixels take the rim's grey, so the smaller copies do not darken the edge.
+        var image = RL.GenImageColor(DiscPixels, DiscPixels, new Color(107, 107, 107, 0));
+        var light = Vector3.Normalize(new Vector3(-0.45f, 0.55f, 0.7f));
+        var halfway = Vector3.Normalize(light + Vector3.UnitZ);
+        float pixel = 2f / DiscPixels;
+        for (int py = 0; py < DiscPixels; py++)
+            for (int px = 0; px < DiscPixels; px++)
+            {
+                float x = (px + 0.5f) * pixel - 1f, y = 1f - (py + 0.5f) * pixel;
+                float rr = x * x + y * y;
+                float edge = Math.Clamp((1f - MathF.Sqrt(rr)) / (1.5f * pixel), 0f, 1f);
+                if (edge <= 0) continue;
+                var n = new Vector3(x, y, MathF.Sqrt(MathF.Max(0f, 1f - rr)));
+                float diffuse = MathF.Max(0f, Vector3.Dot(n, light));
+                float shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, halfway)), 28f);
+                float v = Math.Clamp(0.42f + 0.5f * diffuse + 0.35f * shine, 0f, 1f);
+                byte g = (byte)MathF.Round(v * 255f);
+                RL.ImageDrawPixel(ref image, px, py, new Color(g, g, g, (byte)MathF.Round(edge * 255f)));
+            }
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+}
