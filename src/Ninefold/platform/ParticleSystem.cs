@@ -26,7 +26,7 @@ public sealed class ParticleSystem : Component
     public float ConeDegrees = 180f;
     public Material Material = new("particles", Rgba.White);
     public bool PlayOnEnable = true;
-    /// <summary>When set, StartRotation turns each particle (and the emission cone) about x first, then y, then z, radians.</summary>
+    /// <summary>When set, StartRotation turns each particle about x first, then y, then z, radians; it turns how a particle looks, not where it flies.</summary>
     public bool StartRotation3D;
     public Vector3 StartRotation;
 
@@ -115,7 +115,7 @@ public sealed class ParticleSystem : Component
               * Quaternion.CreateFromAxisAngle(Vector3.UnitY, StartRotation.Y)
               * Quaternion.CreateFromAxisAngle(Vector3.UnitX, StartRotation.X)
             : Quaternion.Identity;
-        var turn = GameObject.Rotation * start;
+        var turn = GameObject.Rotation;
         var from = GameObject.Position;
         float cosCone = MathF.Cos(Math.Clamp(ConeDegrees, 0f, 180f) * MathF.PI / 180f);
         for (int i = 0; i < Count; i++)

@@ -106,7 +106,7 @@ public static class Templates
         var ps = o.Add(id switch
         {
             0 or 1 => new ParticleSystem { Count = 14, Lifetime = 0.5f, Speed = 2.6f, SpeedSpread = 1.2f, Size = 0.09f, Gravity = 6f },
-            2 or 3 => new ParticleSystem { Count = 5, Lifetime = 0.25f, Speed = 1.6f, SpeedSpread = 0.6f, Size = 0.05f, ConeDegrees = 70f },
+            2 or 3 => new ParticleSystem { Count = 5, Lifetime = 0.25f, Speed = 1.6f, SpeedSpread = 0.6f, Size = 0.05f },
             _ => new ParticleSystem { Count = 24, Lifetime = 0.6f, Speed = 3.5f, SpeedSpread = 1.5f, Size = 0.11f, Material = Looks.Blast },
         });
         o.Add(new FXController { ID = id, PS = ps });

@@ -98,10 +98,9 @@ public sealed class ParticleSystemTests
         { Vector3.Zero, false, Vector3.Zero, Vector3.UnitY },
         { new(0, 0, 90), false, Vector3.Zero, -Vector3.UnitX },
         { Vector3.Zero, false, new(MathF.PI / 2, 0, 0), Vector3.UnitY },
-        { Vector3.Zero, true, new(MathF.PI / 2, 0, 0), Vector3.UnitZ },
-        // About x first, then y, then z: the piece-hit sparks' setting turns +y onto +x.
-        { Vector3.Zero, true, new(MathF.PI, MathF.PI / 2, MathF.PI / 2), Vector3.UnitX },
-        { new(0, 0, 90), true, new(MathF.PI, MathF.PI / 2, MathF.PI / 2), Vector3.UnitY },
+        // The start rotation turns the particles themselves, never where they fly.
+        { Vector3.Zero, true, new(MathF.PI / 2, 0, 0), Vector3.UnitY },
+        { new(0, 0, 90), true, new(MathF.PI, MathF.PI / 2, MathF.PI / 2), -Vector3.UnitX },
     };
 
     [Theory]
