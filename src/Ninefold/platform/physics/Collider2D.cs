@@ -16,8 +16,15 @@ public abstract class Collider2D : Component
     /// <summary>Centre of the shape in the object's local units.</summary>
     public Vector2 Offset;
 
+    // Index in the world's static list, or -1 (not registered, or the shape of a body).
     internal int slot = -1;
-    internal PhysicsWorld? world;
+    internal bool registered;
+    // Bumped on every registration, so a contact can tell a collider switched off and on again.
+    internal int generation;
+    // The body on this object, when there is one: then the collider moves with it and is not static.
+    internal Rigidbody2D? body;
+    internal int cacheIndex = -1;
+    internal int cacheStamp;
 
     public override void OnEnable() => World.Physics.Register(this);
     public override void OnDisable() => World.Physics.Unregister(this);

@@ -12,6 +12,15 @@ public sealed class Rigidbody2D : Component
     public Vector2 Velocity;
 
     internal int slot = -1;
+    // The circle that moves with this body (the first on its object), or null: then it moves untouched.
+    internal CircleCollider2D? circle;
+    // Contacts begun and not yet ended; almost always none, or one while resting on a surface.
+    internal OpenContact[] open = new OpenContact[2];
+    internal int openCount;
+    // Triggers overlapped in the last step (with the step they were last seen in), so entries come once.
+    internal Collider2D[] triggers = new Collider2D[2];
+    internal int[] triggerSeen = new int[2];
+    internal int triggerCount;
 
     public override void OnEnable() => World.Physics.Register(this);
     public override void OnDisable() => World.Physics.Unregister(this);

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Ninefold.Platform.Physics;
+
+/// <summary>Hands contact and trigger calls to the handlers on both objects, the moving one first.</summary>
+static class Dispatch
+{
+    public static void Contact(bool begin, Collider2D circle, Collider2D other, Vector2 point, Vector2 normal)
+    {
+        To(begin, circle, other, point, normal);
+        To(begin, other, circle, point, normal);
+    }
+
+    static void To(bool begin, Collider2D own, Collider2D other, Vector2 point, Vector2 normal)
+    {
+        var contact = new Contact2D { Collider = own, OtherCollider = other, Point = point, Normal = normal, PointCount = 1 };
+        var parts = own.GameObject.Components;
+        // By index: a handler may add components.
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is not IContactHandler h) continue;
+            if (begin) h.OnContactBegin(in contact);
+            else h.OnContactEnd(in contact);
+        }
+    }
+
+    public static void Trigger(Collider2D circle, Collider2D trigger)
+    {
+        To(circle, trigger);
+        To(trigger, circle);
+    }
+
+    static void To(Collider2D own, Collider2D other)
+    {
+        var parts = own.GameObject.Components;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i] is ITriggerHandler h) h.OnTriggerEnter(other);
+    }
+}
