@@ -8,7 +8,7 @@ namespace Ninefold.Scene;
 public sealed class DemoVolley : Component
 {
     public const int Balls = 30;
-    public static readonly Vector3 Direction = new(0.42f, 1f, 0f);
+    public static readonly Vector3 Direction = new(1f, 0.3f, 0f);
 
     bool fired;
 
