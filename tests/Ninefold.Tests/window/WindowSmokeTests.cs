@@ -38,6 +38,30 @@ public sealed class WindowSmokeTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [WindowFact]
+    public void The_demo_volley_puts_balls_in_flight()
+    {
+        var dir = Directory.CreateTempSubdirectory("ninefold-demo-").FullName;
+        try
+        {
+            var shot = Path.Combine(dir, "demo.png");
+            var (code, output) = WindowFactAttribute.RunGame(
+                ["--level", "1", "--demo", "--data-dir", dir, "--seed", "3", "--screenshot", shot, "--after", "4"],
+                TimeSpan.FromSeconds(90));
+            Assert.True(code == 0, $"the game ended with {code}: {output}");
+
+            // Balls are white discs, shaded: pure greys. Without the volley only the launcher and
+            // the pickups show them (about 250 of these samples on level 1).
+            var png = Png.Read(shot);
+            int grey = 0;
+            for (int y = 0; y < png.Height; y += 2)
+                for (int x = 0; x < png.Width; x += 2)
+                    if (png[x, y] is var (r, g, b) && r == g && g == b && r is >= 120 and < 255) grey++;
+            Assert.True(grey > 450, $"only {grey} ball samples: no volley in flight");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public async Task Without_a_display_the_game_says_so_instead_of_crashing()
     {
