@@ -178,7 +178,7 @@ sealed class ShapeCache
         y1 = Math.Clamp((int)MathF.Floor((max.Y - gridMin.Y) * invCell), 0, rows - 1);
     }
 
-    /// <summary>The shapes whose bounds meet the box, each once, in cache order; valid until the next call.</summary>
+    /// <summary>The shapes whose bounds meet the box, each once, in the same order on every run; valid until the next call.</summary>
     public ReadOnlySpan<int> Near(Vector2 min, Vector2 max)
     {
         if (Count == 0) return default;
@@ -199,9 +199,6 @@ sealed class ShapeCache
                     found[n++] = i;
                 }
             }
-        // Cells visit shapes out of order; sort so ties between shapes fall the same way every run.
-        var span = found.AsSpan(0, n);
-        span.Sort();
-        return span;
+        return found.AsSpan(0, n);
     }
 }

@@ -59,13 +59,13 @@ sealed class Stepper(PhysicsWorld world)
         Vector2 p = default;
         float r = 0;
         uint mask = 0;
+        var near = new Neighbourhood();
         if (Live(circle))
         {
             p = Centre(circle!, out r);
             mask = world.CollisionMask(circle!.GameObject.Layer);
             Vector2 start = p;
-            PushOut(ref p, r, mask);
-            if (p != start) Translate(b, p - start);
+            if (PushOut(ref near, ref p, r, b.Velocity.Length() * dt, mask)) Translate(b, p - start);
         }
         float remaining = dt;
         for (int impacts = 0; remaining > 0;)
@@ -77,13 +77,12 @@ sealed class Stepper(PhysicsWorld world)
                 return;
             }
             Vector2 d = b.Velocity * remaining;
-            float reach = r + Skin;
-            var near = Cache.Near(Vector2.Min(p, p + d) - new Vector2(reach), Vector2.Max(p, p + d) + new Vector2(reach));
-            int hitShape = FirstImpact(near, p, d, r, mask, out float toi, out Vector2 n, out Vector2 point);
+            var shapes = Around(ref near, p, d, r);
+            int hitShape = FirstImpact(shapes, p, d, r, mask, out float toi, out Vector2 n, out Vector2 point);
             Vector2 from = p, end = hitShape >= 0 ? p + d * toi : p + d;
             Translate(b, end - from);
             p = end;
-            if (TouchTriggers(b, circle!, near, from, end - from, r, mask))
+            if (TouchTriggers(b, circle!, shapes, from, end - from, r, mask))
             {
                 if (b.slot < 0) return;
                 Vector2 now = Centre(circle!, out r);
@@ -110,19 +109,49 @@ sealed class Stepper(PhysicsWorld world)
         }
     }
 
+    /// <summary>The shapes found for a square around the body, reused while its path stays inside.</summary>
+    ref struct Neighbourhood
+    {
+        public ReadOnlySpan<int> Shapes;
+        public Vector2 Min, Max;
+        public bool Valid;
+    }
+
+    /// <summary>
+    /// Shapes that may meet the circle moving from p by d. The square looked up reaches as far as the
+    /// body can travel in any direction, so the bounces of one step rarely need a second look.
+    /// </summary>
+    ReadOnlySpan<int> Around(ref Neighbourhood near, Vector2 p, Vector2 d, float r)
+    {
+        Vector2 reach = new(r + Skin);
+        Vector2 min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
+        if (!near.Valid || min.X < near.Min.X || min.Y < near.Min.Y || max.X > near.Max.X || max.Y > near.Max.Y)
+            LookAround(ref near, p, d.Length() + r + Skin);
+        return near.Shapes;
+    }
+
+    void LookAround(ref Neighbourhood near, Vector2 p, float reach)
+    {
+        near.Min = p - new Vector2(reach);
+        near.Max = p + new Vector2(reach);
+        near.Shapes = Cache.Near(near.Min, near.Max);
+        near.Valid = true;
+    }
+
     int FirstImpact(ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r, uint mask, out float toi, out Vector2 normal, out Vector2 point)
     {
         toi = float.PositiveInfinity;
         normal = point = default;
         if (d.LengthSquared() < 1e-20f) return -1;
         int hit = -1;
+        Vector2 reach = new(r + Skin), min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
         for (int k = 0; k < near.Length; k++)
         {
             ref var s = ref Cache[near[k]];
-            if (s.Trigger || (mask >> s.Layer & 1) == 0 || !Live(s.Collider)) continue;
+            if (s.Trigger || (mask >> s.Layer & 1) == 0 || Apart(in s, min, max) || !Live(s.Collider)) continue;
             float t;
             Vector2 tn, tp;
-            if (Distance(in s, p, out tn, out tp) - r < Skin)
+            if (!Beyond(in s, p, r + Skin) && Distance(in s, p, out tn, out tp) - r < Skin)
             {
                 // Already at the surface: an impact now if it moves in, nothing if it slides or leaves.
                 if (Vector2.Dot(d, tn) >= 0) continue;
@@ -138,33 +167,41 @@ sealed class Stepper(PhysicsWorld world)
         return hit;
     }
 
-    void PushOut(ref Vector2 p, float r, uint mask)
+    /// <summary>Moves p out of every solid shape it is inside, looking around as far as travel; true when it moved.</summary>
+    bool PushOut(ref Neighbourhood near, ref Vector2 p, float r, float travel, uint mask)
     {
+        bool any = false;
         for (int pass = 0; pass < PushOutPasses; pass++)
         {
+            // After a push, out of one may be into another (a ball squeezed between two bricks): look again.
+            LookAround(ref near, p, travel + r + Skin);
             bool moved = false;
-            var near = Cache.Near(p - new Vector2(r), p + new Vector2(r));
-            for (int k = 0; k < near.Length; k++)
+            var shapes = near.Shapes;
+            for (int k = 0; k < shapes.Length; k++)
             {
-                ref var s = ref Cache[near[k]];
-                if (s.Trigger || (mask >> s.Layer & 1) == 0 || !Live(s.Collider)) continue;
+                ref var s = ref Cache[shapes[k]];
+                if (s.Trigger || (mask >> s.Layer & 1) == 0 || Beyond(in s, p, r) || !Live(s.Collider)) continue;
                 float gap = Distance(in s, p, out var n, out _) - r;
                 if (gap >= -Penetration) continue;
                 p += n * (Skin / 2 - gap);
                 moved = true;
             }
-            if (!moved) return;
+            if (!moved) break;
+            any = true;
+            near.Valid = false;
         }
+        return any;
     }
 
     /// <summary>Entry calls for the triggers the circle overlaps on its way from p by d; true when any call was made.</summary>
     bool TouchTriggers(Rigidbody2D b, Collider2D circle, ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r, uint mask)
     {
         bool called = false;
+        Vector2 min = Vector2.Min(p, p + d) - new Vector2(r), max = Vector2.Max(p, p + d) + new Vector2(r);
         for (int k = 0; k < near.Length; k++)
         {
             ref var s = ref Cache[near[k]];
-            if (!s.Trigger || (mask >> s.Layer & 1) == 0 || !Live(s.Collider)) continue;
+            if (!s.Trigger || (mask >> s.Layer & 1) == 0 || Apart(in s, min, max) || !Live(s.Collider)) continue;
             if (Distance(in s, p, out _, out _) > r && !Sweep(in s, p, d, r, out _, out _, out _)) continue;
             if (SawTrigger(b, s.Collider)) continue;
             called = true;
@@ -195,6 +232,7 @@ sealed class Stepper(PhysicsWorld world)
 
     void ForgetLeftTriggers(Rigidbody2D b)
     {
+        if (b.triggerCount == 0) return;
         int kept = 0;
         for (int i = 0; i < b.triggerCount; i++)
         {
@@ -260,6 +298,12 @@ sealed class Stepper(PhysicsWorld world)
 
     static bool Live(Collider2D? c) => c != null && c.registered && c.Enabled;
 
+    static bool Apart(in Shape s, Vector2 min, Vector2 max) => s.Max.X < min.X || s.Min.X > max.X || s.Max.Y < min.Y || s.Min.Y > max.Y;
+
+    /// <summary>Whether p is more than reach outside the shape's bounds, and so more than reach from the shape.</summary>
+    static bool Beyond(in Shape s, Vector2 p, float reach) =>
+        p.X < s.Min.X - reach || p.X > s.Max.X + reach || p.Y < s.Min.Y - reach || p.Y > s.Max.Y + reach;
+
     float Distance(in Shape s, Vector2 p, out Vector2 normal, out Vector2 closest) => s.IsCircle
         ? Geometry2D.CircleDistance(s.Centre, s.Radius, p, out normal, out closest)
         : Geometry2D.PolygonDistance(Cache.Verts(in s), Cache.Normals(in s), p, out normal, out closest);
@@ -270,8 +314,17 @@ sealed class Stepper(PhysicsWorld world)
 
     internal static Vector2 Centre(Collider2D circle, out float radius)
     {
-        Matrix4x4 m = circle.GameObject.WorldMatrix;
-        radius = ((CircleCollider2D)circle).Radius * MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        var o = circle.GameObject;
+        float r = ((CircleCollider2D)circle).Radius;
+        if (o.Parent == null && circle.Offset == Vector2.Zero)
+        {
+            // A top-level ball: its local placement is its world one, no matrix needed.
+            Vector3 s = o.LocalScale, at = o.LocalPosition;
+            radius = r * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            return new Vector2(at.X, at.Y);
+        }
+        Matrix4x4 m = o.WorldMatrix;
+        radius = r * MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
         return ShapeCache.ToWorld(m, circle.Offset);
     }
 
@@ -279,6 +332,7 @@ sealed class Stepper(PhysicsWorld world)
     {
         if (delta == Vector2.Zero) return;
         var o = b.GameObject;
-        o.Position += new Vector3(delta, 0);
+        if (o.Parent == null) o.LocalPosition += new Vector3(delta, 0);
+        else o.Position += new Vector3(delta, 0);
     }
 }
