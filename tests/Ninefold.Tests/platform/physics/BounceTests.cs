@@ -123,6 +123,25 @@ public sealed class BounceTests
         Assert.True(Arena.At(ball).Y > -1.9f);
     }
 
+    [Fact]
+    public void ABallWedgedBetweenTwoWallsStopsAfterAFewImpactsAStepAndStaysBetweenThem()
+    {
+        // 0.01 of room: at full speed it would meet a wall a dozen times in one step.
+        arena.WallBox("west", new(-0.5f - 0.105f, 0), new(1, 4));
+        arena.WallBox("east", new(0.5f + 0.105f, 0), new(1, 4));
+        var (ball, body, log) = arena.ShootBall(Vector2.Zero, new(Arena.Speed, 0.01f));
+        // And a handler that turns it back into the wall at every end.
+        log.OnEnd = c => body.Velocity = -c.Normal * Arena.Speed;
+        for (int i = 0; i < 20; i++)
+        {
+            int before = log.Count("begin");
+            arena.Physics.Step();
+            Assert.InRange(log.Count("begin") - before, 1, Stepper.MaxImpactsPerStep);
+            Assert.InRange(Arena.At(ball).X, -0.005f - 1e-4f, 0.005f + 1e-4f);
+        }
+        Assert.Equal(log.Count("begin"), log.Count("end"));
+    }
+
     [Theory]
     [InlineData("ball")]
     [InlineData("brick")]
