@@ -1,7 +1,25 @@
+using System.Numerics;
+
 namespace Ninefold.Platform.Physics;
 
 /// <summary>A circle of Radius (local units, scaled by the object's largest xy scale) around Offset.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
     public float Radius = 0.5f;
+
+    /// <summary>Centre and radius in world xy.</summary>
+    internal Vector2 WorldCentre(out float radius)
+    {
+        var o = GameObject;
+        if (o.Parent == null && Offset == Vector2.Zero)
+        {
+            // A top-level ball: its local placement is its world one, no matrix needed.
+            Vector3 s = o.LocalScale, at = o.LocalPosition;
+            radius = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            return new Vector2(at.X, at.Y);
+        }
+        Matrix4x4 m = o.WorldMatrix;
+        radius = Radius * MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        return ShapeCache.ToWorld(m, Offset);
+    }
 }

@@ -5,7 +5,7 @@ namespace Ninefold.Platform.Physics;
 /// <summary>A contact that has begun and waits for its end.</summary>
 struct OpenContact
 {
-    public Collider2D Circle;
+    public CircleCollider2D Circle;
     public Collider2D Other;
     public int OtherGeneration;
     public Vector2 Point;

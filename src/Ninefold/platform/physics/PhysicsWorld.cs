@@ -8,22 +8,31 @@ namespace Ninefold.Platform.Physics;
 ///
 /// Step contract: Advance(gameSeconds) runs as many fixed steps of StepSeconds as the accumulated game
 /// time holds, at most MaxStepsPerFrame (whole steps beyond that are dropped; the fraction is kept).
-/// Static colliders are taken where their objects stand at the start of the step. In a step each body,
-/// in the order bodies were enabled, is first pushed out of any collider found overlapping it (one
-/// moved onto it), along the shallowest way out; then it travels along its velocity. At the earliest
-/// time of impact with an enabled, non-trigger collider on a layer it collides with, it stops on the
-/// surface (a skin's width off), the velocity is reflected (full bounce, no friction), OnContactBegin
-/// goes to both objects (so a velocity a handler sets wins), and OnContactEnd follows as soon as the
-/// body moves away from the surface: at once, unless a handler stopped it or turned it into the
-/// surface; then when its velocity leaves the surface, when it is placed off it, or when either
-/// collider or the body goes away (switched off, disabled, or its object deactivated, also from inside
-/// a handler): every begin gets exactly one end. A body pressed into a surface it touches waits there.
-/// The body then travels on for the rest of the step with the velocity the handlers left, at most
-/// Stepper.MaxImpactsPerStep impacts a step. It never passes through a collider and never ends a step
-/// inside one. Trigger entries go to both objects when the swept circle first overlaps a trigger, and
-/// again only after a step in which it did not. Handlers may switch objects or colliders on and off
-/// during the step; those switched on join at the next step. A body whose circle is disabled, or
-/// that has none, moves through everything. Nothing is allocated per step.
+/// Static colliders are taken where their objects stand at the start of the step. Bodies move only
+/// against static colliders, never against each other.
+///
+/// In a step each body, in the order bodies were enabled, is first pushed out of any collider found
+/// overlapping it (one moved onto it), along the shallowest way out; then it travels along its
+/// velocity. At the earliest time of impact with an enabled, non-trigger collider on a layer it
+/// collides with, it stops on the surface (a skin's width off), the velocity is reflected (full
+/// bounce, no friction), and OnContactBegin goes to both objects, the body's first; so a velocity a
+/// handler sets wins. A body pushed out of a collider while moving into it gets the same impact.
+/// The body then travels on for the rest of the step with the velocity the handlers left, for at
+/// most 8 impacts a step (a wedge cannot loop); it never passes through a collider and never ends a
+/// step inside one. Pressed into a surface it already touches, it waits there for the step.
+///
+/// OnContactEnd follows as soon as the body moves away from the surface: at once, unless a handler
+/// stopped it or turned it into the surface; then at the first step in which its velocity leaves the
+/// surface or it has been placed off it. A contact whose collider or body goes away while touching
+/// (collider disabled, object deactivated, also from inside a handler) still gets its end: right after
+/// the handler that switched it off returns, or early in the next step when it went between steps.
+/// Every begin gets exactly one end, to both objects, with the begin's point and normal.
+///
+/// Trigger entries go to both objects when the swept circle first overlaps a trigger, and again only
+/// after a step in which it did not. Handlers may switch objects and colliders on and off during the
+/// step; removals leave holes compacted after the step, and what is switched on joins at the next
+/// step. A body whose circle is disabled, or that has none, moves through everything.
+/// Nothing is allocated per step.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -66,6 +75,7 @@ public sealed class PhysicsWorld
     /// <summary>Runs the fixed steps due for this much game time; returns how many ran.</summary>
     public int Advance(float gameSeconds)
     {
+        Compact(); // also while paused, so pooling churn cannot grow the lists
         if (gameSeconds > 0) banked += gameSeconds;
         // The tolerance keeps 1/60 s from counting as a hair under two steps.
         int due = (int)(banked / StepSeconds + 1e-4);

@@ -24,4 +24,13 @@ public sealed class Rigidbody2D : Component
 
     public override void OnEnable() => World.Physics.Register(this);
     public override void OnDisable() => World.Physics.Unregister(this);
+
+    /// <summary>Moves the object in world xy, without sweeping.</summary>
+    internal void MoveBy(Vector2 delta)
+    {
+        if (delta == Vector2.Zero) return;
+        var o = GameObject;
+        if (o.Parent == null) o.LocalPosition += new Vector3(delta, 0);
+        else o.Position += new Vector3(delta, 0);
+    }
 }

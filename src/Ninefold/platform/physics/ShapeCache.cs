@@ -43,6 +43,14 @@ sealed class ShapeCache
     public ReadOnlySpan<Vector2> Verts(in Shape s) => new(verts, s.First, s.Count);
     public ReadOnlySpan<Vector2> Normals(in Shape s) => new(normals, s.First, s.Count);
 
+    public float Distance(in Shape s, Vector2 p, out Vector2 normal, out Vector2 closest) => s.IsCircle
+        ? Geometry2D.CircleDistance(s.Centre, s.Radius, p, out normal, out closest)
+        : Geometry2D.PolygonDistance(Verts(in s), Normals(in s), p, out normal, out closest);
+
+    public bool Sweep(in Shape s, Vector2 p, Vector2 d, float r, out float t, out Vector2 normal, out Vector2 point) => s.IsCircle
+        ? Geometry2D.SweepCircle(s.Centre, s.Radius, p, d, r, out t, out normal, out point)
+        : Geometry2D.SweepPolygon(Verts(in s), Normals(in s), p, d, r, out t, out normal, out point);
+
     /// <summary>Takes the world geometry of every live collider of the list (holes are null) and rebuilds the grid.</summary>
     public void Refresh(Collider2D?[] colliders, int count, int stamp)
     {
@@ -178,7 +186,7 @@ sealed class ShapeCache
         y1 = Math.Clamp((int)MathF.Floor((max.Y - gridMin.Y) * invCell), 0, rows - 1);
     }
 
-    /// <summary>The shapes whose bounds meet the box, each once, in cache order; valid until the next call.</summary>
+    /// <summary>The shapes whose bounds meet the box, each once, in the same order on every run; valid until the next call.</summary>
     public ReadOnlySpan<int> Near(Vector2 min, Vector2 max)
     {
         if (Count == 0) return default;
@@ -199,9 +207,6 @@ sealed class ShapeCache
                     found[n++] = i;
                 }
             }
-        // Cells visit shapes out of order; sort so ties between shapes fall the same way every run.
-        var span = found.AsSpan(0, n);
-        span.Sort();
-        return span;
+        return found.AsSpan(0, n);
     }
 }

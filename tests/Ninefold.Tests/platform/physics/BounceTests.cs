@@ -1,0 +1,179 @@
+using System.Numerics;
+using Ninefold.Platform;
+using Ninefold.Platform.Physics;
+
+namespace Ninefold.Tests.Platform.Physics;
+
+[Collection("Scene")]
+public sealed class BounceTests
+{
+    readonly Arena arena = new();
+
+    /// <summary>Bricks in a loose pattern of boxes and triangles at every turn, leaving lanes between them.</summary>
+    List<SceneObject> Bricks()
+    {
+        var bricks = new List<SceneObject>();
+        for (int row = 1; row < 9; row++)
+            for (int col = 0; col < 9; col++)
+            {
+                int k = (col * 7 + row * 3) % 5;
+                if (k == 0) bricks.Add(arena.Square(col, row));
+                else if (k == 2) bricks.Add(arena.Triangle(col, row, 90 * ((col + row) % 4)));
+            }
+        return bricks;
+    }
+
+    /// <summary>Like the game's ball: it keeps its own direction, reflects it on a begin and resumes full speed on an end.</summary>
+    static Func<int> PlayLikeTheGame(Rigidbody2D body, ContactLog log)
+    {
+        Vector2 dir = Vector2.Normalize(body.Velocity);
+        int ends = 0;
+        log.OnBegin = c => dir = Vector2.Normalize(Vector2.Reflect(dir, c.Normal));
+        log.OnEnd = _ => { body.Velocity = dir * Arena.Speed; ends++; };
+        return () => ends;
+    }
+
+    /// <summary>How far a ball at p is outside the brick (negative: inside), from the brick's own world corners.</summary>
+    static Func<Vector2, float> GapTo(SceneObject brick)
+    {
+        var s = new Shape();
+        var v = new Vector2[4];
+        var n = new Vector2[4];
+        Assert.True(ShapeCache.Build(brick.GetComponent<Collider2D>()!, v, n, 0, ref s));
+        return p => Geometry2D.PolygonDistance(v.AsSpan(0, s.Count), n.AsSpan(0, s.Count), p, out _, out _) - Arena.Radius;
+    }
+
+    [Fact]
+    public void ABallBouncingTenThousandTimesAtFourTimesSpeedStaysInTheBoxAndOutOfEveryBrick()
+    {
+        arena.Walls();
+        var bricks = Bricks();
+        var (ball, body, log) = arena.ShootBall(new(0.03f, -2f), Vector2.Normalize(new(0.37f, 0.93f)) * Arena.Speed);
+        var ends = PlayLikeTheGame(body, log);
+        arena.World.Time.TimeScale = 4;
+        var host = new HeadlessHost(arena.World);
+        var gaps = bricks.Select(GapTo).ToArray();
+        int frames = 0;
+        while (ends() < 10_000)
+        {
+            // Step by step as a 4x frame runs them, to look at the ball after every one.
+            for (int i = 0; i < 8; i++)
+            {
+                arena.Physics.Step();
+                var p = Arena.At(ball);
+                Assert.InRange(p.X, Arena.Left + Arena.Radius - 1e-4f, Arena.Right - Arena.Radius + 1e-4f);
+                Assert.InRange(p.Y, Arena.Floor + Arena.Radius - 1e-4f, Arena.Top - Arena.Radius + 1e-4f);
+                for (int k = 0; k < gaps.Length; k++)
+                    if (gaps[k](p) <= -1e-4f) Assert.Fail($"inside {bricks[k].Name} at {p}, frame {frames}");
+            }
+            if (++frames == 20_000) Assert.Fail("the ball stopped bouncing");
+        }
+        var touched = log.Calls.Select(c => c.Other).ToHashSet();
+        Assert.True(touched.Count > 20, $"only {touched.Count} colliders were ever hit");
+        Assert.Equal(Arena.Speed, body.Velocity.Length(), 4);
+
+        // And the frame loop at 4x runs the same 8 steps a frame.
+        var before = Arena.At(ball);
+        int endsBefore = ends();
+        host.Step(30);
+        Assert.NotEqual(before, Arena.At(ball));
+        Assert.True(ends() > endsBefore);
+    }
+
+    [Fact]
+    public void TheSameSceneGivesTheSamePositionsOnEveryRun()
+    {
+        static List<Vector2> Run()
+        {
+            var a = new Arena();
+            a.Walls();
+            for (int col = 0; col < 9; col += 2) a.Triangle(col, 4, 90 * col);
+            var balls = Enumerable.Range(0, 20).Select(i =>
+                a.ShootBall(new(-2 + i * 0.2f, -2f), new Vector2(MathF.Cos(0.3f + i * 0.12f), MathF.Sin(0.3f + i * 0.12f)) * Arena.Speed).ball).ToList();
+            for (int i = 0; i < 600; i++) a.Physics.Step();
+            return balls.Select(Arena.At).ToList();
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void AHandlerThatStopsTheBallOnTheBottomWallKeepsItThereUntilItLeaves()
+    {
+        arena.Walls();
+        var (ball, body, log) = arena.ShootBall(new(0.5f, 0f), new(3f, -Arena.Speed));
+        log.OnBegin = c => { if (c.OtherTag == "BotWall") body.Velocity = Vector2.Zero; };
+        var host = new HeadlessHost(arena.World);
+        host.Step(30);
+
+        Assert.Equal(["begin"], log.Calls.Select(c => c.Kind));
+        float restY = Arena.At(ball).Y;
+        Assert.InRange(restY, Arena.Floor + Arena.Radius, Arena.Floor + Arena.Radius + 2 * Stepper.Skin);
+        // The game slides it to the launcher by its position, frame by frame: it stays in touch.
+        for (int i = 0; i < 20; i++)
+        {
+            ball.Position = new Vector3(Arena.At(ball).X - 0.05f, -2f, 0);
+            host.Step();
+        }
+        Assert.Equal(["begin"], log.Calls.Select(c => c.Kind));
+        Assert.Equal(-2f, Arena.At(ball).Y, 4);
+
+        body.Velocity = new Vector2(0, Arena.Speed);
+        host.Step();
+        Assert.Equal(["begin", "end"], log.Calls.Select(c => c.Kind));
+        Assert.True(Arena.At(ball).Y > -1.9f);
+    }
+
+    [Fact]
+    public void ABallWedgedBetweenTwoWallsStopsAfterAFewImpactsAStepAndStaysBetweenThem()
+    {
+        // 0.01 of room: at full speed it would meet a wall a dozen times in one step.
+        arena.WallBox("west", new(-0.5f - 0.105f, 0), new(1, 4));
+        arena.WallBox("east", new(0.5f + 0.105f, 0), new(1, 4));
+        var (ball, body, log) = arena.ShootBall(Vector2.Zero, new(Arena.Speed, 0.01f));
+        // And a handler that turns it back into the wall at every end.
+        log.OnEnd = c => body.Velocity = -c.Normal * Arena.Speed;
+        for (int i = 0; i < 20; i++)
+        {
+            int before = log.Count("begin");
+            arena.Physics.Step();
+            Assert.InRange(log.Count("begin") - before, 1, Stepper.MaxImpactsPerStep);
+            Assert.InRange(Arena.At(ball).X, -0.005f - 1e-4f, 0.005f + 1e-4f);
+        }
+        Assert.Equal(log.Count("begin"), log.Count("end"));
+    }
+
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("brick")]
+    public void ABodyPassesThroughWhenEitherColliderIsDisabled(string disabled)
+    {
+        var brick = arena.Square(4, 3);
+        var (ball, _, log) = arena.ShootBall(Arena.Cell(4, 1), new(0, Arena.Speed));
+        (disabled == "ball" ? ball : brick).GetComponent<Collider2D>()!.Enabled = false;
+        for (int i = 0; i < 30; i++) arena.Physics.Step();
+
+        Assert.Empty(log.Calls);
+        Assert.Equal(Arena.Cell(4, 1).Y + 30 * Arena.Speed * PhysicsWorld.StepSeconds, Arena.At(ball).Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, false)] // resting: only pushed out
+    [InlineData(-Arena.Speed, true)] // flying into it: pushed out and bounced
+    public void ABrickMovedOntoABallPushesItOutAlongTheShallowestWay(float vy, bool contact)
+    {
+        var brick = arena.Square(4, 2);
+        // 0.05 above the brick; then the board lifts the brick 0.1, into the ball.
+        var (ball, body, log) = arena.ShootBall(Arena.Cell(4, 2) + new Vector2(0.02f, 0.4f), new(0, vy));
+        brick.LocalPosition += new Vector3(0, 0.1f, 0);
+        arena.Physics.Step();
+
+        float top = brick.Position.Y + 0.25f;
+        Assert.True(Arena.At(ball).Y - Arena.Radius >= top - 1e-4f, $"ball at {Arena.At(ball)}, brick top {top}");
+        Assert.Equal(contact ? ["begin", "end"] : [], log.Calls.Select(c => c.Kind));
+        if (contact)
+        {
+            Assert.Equal(new Vector2(0, 1), log.Calls[0].Normal);
+            Assert.True(body.Velocity.Y > 0);
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Ninefold.Platform;
+using Ninefold.Platform.Physics;
+
+namespace Ninefold.Tests.Platform.Physics;
+
+[Collection("Scene")]
+public sealed class ContactTests
+{
+    readonly Arena arena = new();
+
+    void Steps(int n)
+    {
+        for (int i = 0; i < n; i++) arena.Physics.Step();
+    }
+
+    [Fact]
+    public void EveryBounceGivesOneBeginAndOneEndToBothObjectsWithTheSamePointAndNormal()
+    {
+        arena.Walls();
+        var brick = arena.Square(4, 4);
+        var (ball, _, log) = arena.ShootBall(Arena.Cell(4, 0), new(0.4f, Arena.Speed));
+        Steps(240);
+
+        var brickLog = brick.GetComponent<ContactLog>()!;
+        var ballCircle = ball.GetComponent<Collider2D>()!;
+        var brickBox = brick.GetComponent<Collider2D>()!;
+        Assert.True(brickLog.Calls.Count >= 4, "the ball should have hit the brick at least twice");
+        // Per collider touched, calls alternate begin, end, and the last one is an end.
+        foreach (var group in log.Calls.GroupBy(c => c.Other))
+        {
+            var kinds = group.Select(c => c.Kind).ToList();
+            Assert.Equal(Enumerable.Range(0, kinds.Count).Select(i => i % 2 == 0 ? "begin" : "end"), kinds);
+        }
+        var fromBrick = log.Calls.Where(c => c.Other == brickBox).ToList();
+        Assert.Equal(fromBrick.Count, brickLog.Calls.Count);
+        for (int i = 0; i < fromBrick.Count; i++)
+        {
+            var mine = brickLog.Calls[i];
+            Assert.Equal(fromBrick[i].Kind, mine.Kind);
+            Assert.Same(brickBox, mine.Own);
+            Assert.Same(ballCircle, mine.Other);
+            Assert.Same(ballCircle, fromBrick[i].Own);
+            Assert.Equal(fromBrick[i].Point, mine.Point);
+            Assert.Equal(fromBrick[i].Normal, mine.Normal);
+        }
+    }
+
+    /// <summary>What a begin handler on the ball switches off, the first time the ball meets the brick.</summary>
+    public static TheoryData<string> SwitchOffs => new() { "brick collider", "brick object", "ball object", "board", "other ball", "ball collider" };
+
+    [Theory]
+    [MemberData(nameof(SwitchOffs))]
+    public void SwitchingThingsOffInsideAHandlerStillEndsEveryContactAndKeepsTheWorldSound(string what)
+    {
+        arena.Walls();
+        var brick = arena.Square(4, 3);
+        var (ball, _, log) = arena.ShootBall(Arena.Cell(4, 0), new(0, Arena.Speed));
+        // A resting ball, in touch with the floor, and a ball flying elsewhere.
+        var (resting, restBody, restLog) = arena.ShootBall(new(1.5f, Arena.Floor + Arena.Radius + 0.05f), new(0, -Arena.Speed), "resting");
+        restLog.OnBegin = _ => restBody.Velocity = Vector2.Zero;
+        var (flier, _, flierLog) = arena.ShootBall(new(-2f, 0f), new(0, Arena.Speed), "flier");
+        Steps(2);
+        Assert.Equal(["begin"], restLog.Calls.Select(c => c.Kind));
+
+        bool done = false;
+        log.OnBegin = c =>
+        {
+            if (done || c.Other != brick) return;
+            done = true;
+            switch (what)
+            {
+                case "brick collider": brick.GetComponent<Collider2D>()!.Enabled = false; break;
+                case "brick object": brick.SetActive(false); break;
+                case "ball object": ball.SetActive(false); break;
+                case "board": arena.Board.SetActive(false); break;
+                case "other ball": resting.SetActive(false); break;
+                case "ball collider": ball.GetComponent<Collider2D>()!.Enabled = false; break;
+            }
+        };
+        Steps(30);
+        Assert.True(done);
+
+        var brickLog = brick.GetComponent<ContactLog>()!;
+        Assert.Equal(["begin", "end"], brickLog.Calls.Select(c => c.Kind));
+        Assert.Equal(["begin", "end"], log.Calls.Where(c => c.Other.GameObject == brick).Select(c => c.Kind));
+        Assert.Equal(what == "other ball" ? ["begin", "end"] : ["begin"], restLog.Calls.Select(c => c.Kind));
+
+        // The flier bounced on undisturbed, and what was switched off takes part again once back.
+        Assert.Contains(flierLog.Calls, c => c.Kind == "end");
+        brick.GetComponent<Collider2D>()!.Enabled = true;
+        ball.GetComponent<Collider2D>()!.Enabled = true;
+        brick.SetActive(true);
+        arena.Board.SetActive(true);
+        ball.SetActive(true);
+        ball.Position = new Vector3(Arena.Cell(4, 0), 0);
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new(0, Arena.Speed);
+        Steps(30);
+        Assert.Equal(["begin", "end", "begin", "end"], brickLog.Calls.Select(c => c.Kind));
+        Assert.True(Arena.At(ball).Y < Arena.Cell(4, 3).Y);
+    }
+
+    [Fact]
+    public void ATriggerIsEnteredOnceWhileOverlappedAndAgainOnlyAfterLeaving()
+    {
+        arena.Walls();
+        var pickup = new SceneObject(arena.World, "pickup") { Layer = Arena.Pickup, LocalPosition = new Vector3(Arena.Cell(4, 4), 0) };
+        pickup.Add(new CircleCollider2D { Radius = 0.02f, IsTrigger = true });
+        var pickupLog = pickup.Add(new ContactLog());
+        // Fast enough to jump over the pickup between two steps: only the swept path overlaps it.
+        var (_, _, log) = arena.ShootBall(Arena.Cell(4, 0), new(0, 60f));
+        arena.Physics.Step();
+        Assert.Empty(log.Calls);
+        Steps(4);
+        Assert.Equal(["trigger"], log.Calls.Select(c => c.Kind));
+        Assert.Same(pickup.GetComponent<Collider2D>(), log.Calls[0].Other);
+        Assert.Equal(["trigger"], pickupLog.Calls.Select(c => c.Kind));
+
+        // Slow, it stays on it for many steps: one entry; it leaves, comes back down: a second one.
+        var (slow, slowBody, slowLog) = arena.ShootBall(Arena.Cell(4, 4) - new Vector2(0, 0.2f), new(0, 1f), "slow");
+        Steps(40);
+        Assert.Single(slowLog.Calls, c => c.Kind == "trigger");
+        slowBody.Velocity = new(0, -1f);
+        Steps(120);
+        Assert.Equal(2, slowLog.Count("trigger"));
+        Assert.DoesNotContain(slowLog.Calls, c => c.Kind == "begin" && c.Other == pickup.GetComponent<Collider2D>());
+    }
+}
