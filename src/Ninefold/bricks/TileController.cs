@@ -39,10 +39,6 @@ public sealed class TileController : Component, IContactHandler
     public int TotalStackCount;
     public float StartZPos;
 
-    // Reused by the clearing casts, which may nest through chains: one list per depth.
-    static readonly List<List<RaycastHit2D>> rayHits = new();
-    static readonly List<List<Collider2D>> boxHits = new();
-    static int bombDepth;
     readonly List<FXController> effectsUnder = new();
 
     public int MaxHp => maxHp;
@@ -106,7 +102,7 @@ public sealed class TileController : Component, IContactHandler
         SoundManager.Ins.PlayVFX(0);
         if (type < 5) ChangeMat();
         HitFX();
-        if (textHP != null) textHP.Text = hp.ToString();
+        SetHPtext();
         if (hp > 0)
         {
             float threshold = (float)(StackObject.Count - 1) / TotalStackCount * maxHp;
@@ -146,43 +142,32 @@ public sealed class TileController : Component, IContactHandler
     {
         if (type is < 5 or > 8) return;
         var p = GameObject.Position;
-        var at = new Vector2(p.X, p.Y);
-        var physics = World.Physics;
-        int depth = bombDepth++;
-        try
+        switch (type)
         {
-            while (rayHits.Count <= depth) { rayHits.Add(new()); boxHits.Add(new()); }
-            var hits = rayHits[depth];
-            switch (type)
-            {
-                case 5:
-                    physics.OverlapBox(at, Vector2.One, 0, TileMask, boxHits[depth]);
-                    DestroyAll(boxHits[depth]);
-                    var blast = PoolManger.Ins.GetFX(4, new Vector3(0, 0, -0.5f), GameObject);
-                    blast.GameObject.SetParent(PoolManger.Ins.GameObject);
-                    blast.GameObject.LocalScale = Vector3.One;
-                    break;
-                case 6:
-                    RowLine(p);
-                    physics.RaycastAll(new Vector2(-2.4f, p.Y), Vector2.UnitX, 100, TileMask, hits);
-                    DestroyAll(hits);
-                    break;
-                case 7:
-                    ColumnLine(p);
-                    physics.RaycastAll(new Vector2(p.X, -2.2f), Vector2.UnitY, 100, TileMask, hits);
-                    DestroyAll(hits);
-                    break;
-                case 8:
-                    RowLine(p);
-                    ColumnLine(p);
-                    physics.RaycastAll(new Vector2(-2.4f, p.Y), Vector2.UnitX, 100, TileMask, hits);
-                    DestroyAll(hits);
-                    physics.RaycastAll(new Vector2(p.X, -2.2f), Vector2.UnitY, 100, TileMask, hits);
-                    DestroyAll(hits);
-                    break;
-            }
+            case 5:
+                // Chains nest Bomb inside Bomb, so each call keeps its own list; this runs once per clearing brick.
+                var near = new List<Collider2D>();
+                World.Physics.OverlapBox(new Vector2(p.X, p.Y), Vector2.One, 0, TileMask, near);
+                foreach (var c in near) DestroyOther(c);
+                var blast = PoolManger.Ins.GetFX(4, new Vector3(0, 0, -0.5f), GameObject);
+                blast.GameObject.SetParent(PoolManger.Ins.GameObject);
+                blast.GameObject.LocalScale = Vector3.One;
+                break;
+            case 6:
+                RowLine(p);
+                DestroyAlong(new Vector2(-2.4f, p.Y), Vector2.UnitX);
+                break;
+            case 7:
+                ColumnLine(p);
+                DestroyAlong(new Vector2(p.X, -2.2f), Vector2.UnitY);
+                break;
+            case 8:
+                RowLine(p);
+                ColumnLine(p);
+                DestroyAlong(new Vector2(-2.4f, p.Y), Vector2.UnitX);
+                DestroyAlong(new Vector2(p.X, -2.2f), Vector2.UnitY);
+                break;
         }
-        finally { bombDepth--; }
         SoundManager.Ins.PlayVFX(3);
     }
 
@@ -192,16 +177,14 @@ public sealed class TileController : Component, IContactHandler
     static void ColumnLine(Vector3 p) =>
         PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(p.X, -6, p.Z - 0.5f), new Vector3(p.X, 8, p.Z - 0.5f), 0);
 
-    void DestroyAll(List<RaycastHit2D> hits)
+    void DestroyAlong(Vector2 from, Vector2 direction)
     {
+        var hits = new List<RaycastHit2D>();
+        World.Physics.RaycastAll(from, direction, 100, TileMask, hits);
         foreach (var h in hits) DestroyOther(h.Collider);
     }
 
-    void DestroyAll(List<Collider2D> hits)
-    {
-        foreach (var c in hits) DestroyOther(c);
-    }
-
+    /// <summary>Another brick goes whatever its hit points; one already at 0 ignores it, which ends chains.</summary>
     void DestroyOther(Collider2D c)
     {
         if (c.GameObject == GameObject) return;
@@ -244,12 +227,6 @@ public sealed class TileController : Component, IContactHandler
             var l = textHP.GameObject.LocalPosition;
             textHP.GameObject.LocalPosition = new Vector3(l.X, l.Y, zL + by);
         }
-    }
-
-    IEnumerator WaitDeactive()
-    {
-        yield return null;
-        GameObject.SetActive(false);
     }
 
     /// <summary>A destroyed brick leaves the board, scores, and goes back to the pool once the frame is over.</summary>

@@ -78,9 +78,10 @@ public sealed class PlayerController : Component
         BallId = Id;
         var look = BallMaterial[DynamicDataManager.Ins.UseBallId];
         Sphere.Material = look;
-        var marker = ShotStartSphere.GetComponent<MeshRenderer>();
-        if (marker != null) marker.Material = look;
+        if (MarkerLook is { } marker) marker.Material = look;
     }
+
+    MeshRenderer? MarkerLook => ShotStartSphere.GetComponent<MeshRenderer>();
 
     /// <summary>Starts a volley of TotalBall balls along ShotDir.</summary>
     public void Shot()
@@ -141,8 +142,7 @@ public sealed class PlayerController : Component
             IsFirstReturn = false;
             ShotStartSphere.Position = new Vector3(Pos.X, LaunchY, LaunchZ);
             ShotStartSphere.SetActive(true);
-            var marker = ShotStartSphere.GetComponent<MeshRenderer>();
-            if (marker != null) marker.Enabled = true;
+            if (MarkerLook is { } marker) marker.Enabled = true;
             if (!IsShotting)
             {
                 JoinMarker();
@@ -169,8 +169,7 @@ public sealed class PlayerController : Component
         ShotNumText.Enabled = false;
         ScoreManager.Ins.numDestroyedThisTurn = 0;
         if (World.Time.TimeScale != 1f) World.Time.TimeScale = 1f;
-        var marker = ShotStartSphere.GetComponent<MeshRenderer>();
-        if (marker != null && !marker.Enabled) marker.Enabled = true;
+        if (MarkerLook is { Enabled: false } marker) marker.Enabled = true;
     }
 
     /// <summary>The skip: every ball in flight heads home, and the ones not yet fired count as back.</summary>

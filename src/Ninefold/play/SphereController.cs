@@ -38,13 +38,16 @@ public sealed class SphereController : Component, IContactHandler
 
     CircleCollider2D Circle => circle ??= GameObject.GetComponent<CircleCollider2D>()!;
 
+    /// <summary>The flight direction at full speed; PreVector may have grown a little past unit length.</summary>
+    Vector2 FullSpeed => Vector2.Normalize(PreVector) * speed;
+
     public void AddVelocity(Vector2 dir)
     {
         IsReturning = false;
         Circle.Enabled = true;
         IsColl = false;
         PreVector = Vector2.Normalize(dir);
-        rb.Velocity = PreVector * speed;
+        rb.Velocity = FullSpeed;
     }
 
     public void OnContactBegin(in Contact2D contact)
@@ -86,7 +89,7 @@ public sealed class SphereController : Component, IContactHandler
             }
         }
         else numzero = 0;
-        rb.Velocity = Vector2.Normalize(PreVector) * speed;
+        rb.Velocity = FullSpeed;
         IsColl = false;
     }
 
@@ -94,7 +97,7 @@ public sealed class SphereController : Component, IContactHandler
     public override void LateUpdate()
     {
         if (rb.Velocity.Length() < speed && !IsColl && !IsReturning)
-            rb.Velocity = Vector2.Normalize(PreVector) * speed;
+            rb.Velocity = FullSpeed;
         if (IsReturning && rb.Velocity != Vector2.Zero) rb.Velocity = Vector2.Zero;
     }
 

@@ -28,7 +28,7 @@ public sealed class TileControllerTests
         var kept = t.StackObject.Skip(1).ToList();
         t.Hit(1); // 74
         Assert.Equal(kept, t.StackObject);
-        Assert.False(kept.Select(p => p.GameObject).Any(o => o.Parent == t.GameObject && !o.ActiveSelf));
+        Assert.DoesNotContain(kept, p => p.GameObject.Parent == t.GameObject && !p.GameObject.ActiveSelf);
         Assert.Equal(new[] { -0.315f, -0.63f, -0.945f }, PieceZ(t)); // the slide has not moved yet: no time passed
 
         s.Host.FrameSeconds = 0.05f;
