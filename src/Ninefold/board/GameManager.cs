@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Ninefold.Bricks;
 using Ninefold.Platform;
+using Ninefold.Platform.Ui;
 using Ninefold.Play;
 using Ninefold.Progress;
 
@@ -174,6 +175,9 @@ public sealed class GameManager : Component
         BoardTile.Remove(tile);
         if (BoardTile.Count == 0) World.Time.TimeScale = 2f;
     }
+
+    /// <summary>A pickup leaves the board; an absent one changes nothing.</summary>
+    public void RemoveItem(MapItem item) => BoardItem.Remove(item);
 
     /// <summary>The end of a turn: the board advances.</summary>
     public void MoveDown() => StartRoutine(MoveDownIE(false));

@@ -6,21 +6,23 @@ namespace Ninefold.Platform;
 public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
 {
     Vector2 pointer;
-    bool held, back;
+    bool held, back, inWindow = true;
 
     public World World { get; } = world;
     public float FrameSeconds { get; set; } = frameSeconds;
 
-    public void PointerDown(float x, float y) { pointer = new(x, y); held = true; }
-    public void PointerMove(float x, float y) => pointer = new(x, y);
+    public void PointerDown(float x, float y) { pointer = new(x, y); held = true; inWindow = true; }
+    public void PointerMove(float x, float y) { pointer = new(x, y); inWindow = true; }
     public void PointerUp() => held = false;
+    /// <summary>The pointer goes out of the window (still held if it was).</summary>
+    public void PointerLeave() => inWindow = false;
     public void PressBack() => back = true;
 
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            World.Input.Feed(pointer, held, back);
+            World.Input.Feed(pointer, held, back, inWindow);
             back = false;
             World.Frame(FrameSeconds);
         }

@@ -5,21 +5,35 @@ namespace Ninefold.Platform;
 /// <summary>The primary pointer (mouse or touch) and the back key, as seen by this frame.</summary>
 public sealed class PointerInput
 {
-    bool held, wasHeld, back;
+    bool held, wasHeld, back, leftWhileHeld, waitForLetGo;
 
     /// <summary>Screen pixels, origin at the top left.</summary>
     public Vector2 Position { get; private set; }
     public bool Held => held;
     public bool Pressed => held && !wasHeld;
     public bool Released => !held && wasHeld;
+    /// <summary>This frame's release came from the pointer leaving the window while held.</summary>
+    public bool ReleasedOutside => Released && leftWhileHeld;
+    public bool InWindow { get; private set; } = true;
     public bool BackPressed => back;
 
-    /// <summary>Hosts call this once per frame, before the frame runs.</summary>
-    public void Feed(Vector2 position, bool isHeld, bool backPressed)
+    /// <summary>
+    /// Hosts call this once per frame, before the frame runs. A pointer that leaves the window while
+    /// held is released there; a new press needs the button let go first.
+    /// </summary>
+    public void Feed(Vector2 position, bool isHeld, bool backPressed, bool inWindow = true)
     {
         wasHeld = held;
-        held = isHeld;
+        leftWhileHeld = false;
+        if (!isHeld) waitForLetGo = false;
+        if (isHeld && !inWindow && wasHeld)
+        {
+            leftWhileHeld = true;
+            waitForLetGo = true;
+        }
+        held = isHeld && inWindow && !waitForLetGo;
         Position = position;
+        InWindow = inWindow;
         back = backPressed;
     }
 }

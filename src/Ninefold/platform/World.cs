@@ -1,5 +1,6 @@
 using Ninefold.Platform.Audio;
 using Ninefold.Platform.Physics;
+using Ninefold.Platform.Ui;
 
 namespace Ninefold.Platform;
 
@@ -19,6 +20,7 @@ public sealed class World
     public PhysicsWorld Physics { get; } = new();
     public AudioSystem Audio { get; } = new();
     public PointerInput Input { get; } = new();
+    public UiEvents Ui { get; } = new();
     public RoutineRunner Routines { get; }
     public DebugLog Log { get; }
     public GameRandom Random { get; }
@@ -52,6 +54,7 @@ public sealed class World
     public void Frame(float realStep)
     {
         Time.Advance(realStep);
+        Ui.Process(Input, ScreenWidth, ScreenHeight);
         RunStarts();
         Physics.Advance(Time.DeltaTime);
         updates.Run(static c => c.Update());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ninefold.Platform.Ui;
 using Raylib_cs;
 
 namespace Ninefold.Platform.Raylib;

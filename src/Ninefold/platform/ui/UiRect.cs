@@ -1,13 +1,6 @@
 using System.Numerics;
 
-namespace Ninefold.Platform;
-
-/// <summary>The user interface root: a reference size in canvas units (y up), scaled to fit the window and letterboxed.</summary>
-public sealed class Canvas : Component
-{
-    public static readonly Vector2 DefaultReferenceSize = new(720, 1280);
-    public Vector2 ReferenceSize = DefaultReferenceSize;
-}
+namespace Ninefold.Platform.Ui;
 
 /// <summary>A rectangle of the user interface, placed in its parent's rectangle by anchors, pivot, position and size.</summary>
 public sealed class UiRect : Component
@@ -18,7 +11,14 @@ public sealed class UiRect : Component
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100, 100);
 
-    /// <summary>(x, y, width, height) in canvas units, origin at the bottom left of the canvas.</summary>
+    /// <summary>Stretches over the whole parent rectangle.</summary>
+    public static UiRect Fill() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+
+    /// <summary>A rectangle of a fixed size, anchored (and pivoted) at one point of its parent, (0, 0) bottom left to (1, 1) top right.</summary>
+    public static UiRect At(Vector2 anchor, Vector2 position, Vector2 size) =>
+        new() { AnchorMin = anchor, AnchorMax = anchor, Pivot = anchor, AnchoredPosition = position, SizeDelta = size };
+
+    /// <summary>Bottom-left corner and size in canvas units, origin at the bottom left of the canvas.</summary>
     public (Vector2 Min, Vector2 Size) Rect
     {
         get
@@ -28,6 +28,13 @@ public sealed class UiRect : Component
             var pivotAt = pmin + Vector2.Lerp(AnchorMin, AnchorMax, Pivot) * psize + AnchoredPosition;
             return (pivotAt - Pivot * size, size);
         }
+    }
+
+    public bool Contains(Vector2 canvasPoint)
+    {
+        var (min, size) = Rect;
+        var d = canvasPoint - min;
+        return d.X >= 0 && d.Y >= 0 && d.X <= size.X && d.Y <= size.Y;
     }
 
     (Vector2, Vector2) ParentRect()
@@ -41,17 +48,4 @@ public sealed class UiRect : Component
         }
         return (Vector2.Zero, Canvas.DefaultReferenceSize);
     }
-}
-
-public enum TextAlign { Left, Center, Right }
-
-/// <summary>Text of the user interface, inside its object's UiRect.</summary>
-public sealed class UiText : Component
-{
-    public string Text = "";
-    public Rgba Color = Rgba.White;
-    /// <summary>Canvas units.</summary>
-    public float FontSize = 40;
-    public TextAlign Align = TextAlign.Center;
-    public bool Enabled = true;
 }

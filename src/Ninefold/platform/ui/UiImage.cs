@@ -1,0 +1,35 @@
+namespace Ninefold.Platform.Ui;
+
+/// <summary>The shapes an image can show; icons are put together from these.</summary>
+public enum UiPicture
+{
+    Rect,
+    /// <summary>A rectangle with corners rounded by a fifth of its shorter side.</summary>
+    Rounded,
+    Circle,
+    /// <summary>A five-pointed star filling the rectangle's height.</summary>
+    Star,
+    /// <summary>A triangle pointing right.</summary>
+    Triangle,
+}
+
+public enum FillMethod
+{
+    /// <summary>FillAmount shows the part of the picture from its left edge.</summary>
+    Horizontal,
+    /// <summary>FillAmount shows the part from its bottom edge.</summary>
+    Vertical,
+}
+
+/// <summary>A coloured picture inside its object's UiRect; a button on it or above it tints it.</summary>
+public sealed class UiImage : Component
+{
+    public Rgba Color = Rgba.White;
+    public UiPicture Picture = UiPicture.Rect;
+    public FillMethod FillMethod = FillMethod.Horizontal;
+    /// <summary>0 to 1; the share of the picture shown.</summary>
+    public float FillAmount = 1f;
+    /// <summary>Whether a press on the image belongs to the interface (and not to the board behind it).</summary>
+    public bool RaycastTarget = true;
+    public bool Enabled = true;
+}
