@@ -3,6 +3,7 @@ using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Raylib;
 using Ninefold.Scene;
+using Ninefold.Screens;
 
 namespace Ninefold;
 
@@ -119,6 +120,7 @@ public static class CommandLine
             ScreenshotAfter = o.After,
             OnOpen = () =>
             {
+                CanvasManager.Ins.ResetBottomPos();
                 GameManager.Ins.SelectLevel(level - 1);
                 if (o.Demo) DemoVolley.Attach(world);
             },

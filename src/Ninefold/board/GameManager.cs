@@ -11,7 +11,7 @@ namespace Ninefold.Board;
 /// <summary>
 /// Owns the board: the nine-column grid, the lists of what stands on it, and the start of every game.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     public static GameManager Ins = null!;
 
@@ -19,6 +19,8 @@ public sealed class GameManager : Component
     public const float CellPitch = 0.55f;
     /// <summary>Highest row laid out at the start of a level; rows above wait for the advance.</summary>
     public const int TopRow = 8;
+    /// <summary>The row new rows appear in before they move down.</summary>
+    public const int EntryRow = 9;
     /// <summary>Seconds the bricks take to reach full depth, and the least time their growth lasts.</summary>
     const float GrowSeconds = 0.3f, GrowMinSeconds = 0.4f;
     static readonly Vector3 FlatScale = new(0.5f, 0.5f, 0f), FullScale = new(0.5f, 0.5f, 0.5f);
@@ -85,6 +87,8 @@ public sealed class GameManager : Component
     void ClearBoard()
     {
         StopAllRoutines();
+        // The blink that would have hidden the warning has just been stopped.
+        WarningGroup?.SetActive(false);
         BoardTile.Clear();
         BoardItem.Clear();
     }
@@ -169,28 +173,11 @@ public sealed class GameManager : Component
         } while (t < GrowMinSeconds);
     }
 
-    /// <summary>A destroyed brick leaves the board; an emptied board speeds up the balls still out.</summary>
-    public void RemoveTile(TileController tile)
-    {
-        BoardTile.Remove(tile);
-        if (BoardTile.Count == 0) World.Time.TimeScale = 2f;
-    }
-
-    /// <summary>A pickup leaves the board; an absent one changes nothing.</summary>
-    public void RemoveItem(MapItem item) => BoardItem.Remove(item);
-
-    /// <summary>The end of a turn: the board advances.</summary>
-    public void MoveDown() => StartRoutine(MoveDownIE(false));
-
-    // ---- completed with the turn cycle and endless mode ----
-
-    /// <summary>The board advance after a turn; it arrives with the turn cycle.</summary>
-    public IEnumerator MoveDownIE(bool IsStartCreate)
-    {
-        World.Log.Write("StartMoveDownIE");
-        yield break;
-    }
+    // ---- completed with endless mode ----
 
     /// <summary>Lays out a new endless board; it arrives with endless mode.</summary>
     public void CreateEndLess() => World.Log.Write("endless mode is not available yet");
+
+    /// <summary>Makes a generated row in row 9; it arrives with endless mode.</summary>
+    public List<TileController> CreateRowEndLess() => new();
 }

@@ -1,8 +1,10 @@
 using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Progress;
 
 namespace Ninefold.Board;
 
-/// <summary>The score of the current game. Its display and the stars come with the play screen.</summary>
+/// <summary>The score of the current game, its bar and stars in a level game, and the best score in endless.</summary>
 public sealed class ScoreManager : Component
 {
     public static ScoreManager Ins = null!;
@@ -11,8 +13,17 @@ public sealed class ScoreManager : Component
     public int curScore;
     /// <summary>The level's score unit: 10 × its bricks.</summary>
     public int maxLevelScore;
+    public UiText ScoreText = null!;
+    public List<SceneObject> StarsOn = new();
+    public List<SceneObject> StarsOff = new();
+    public UiImage ProgressBar = null!;
     public int numCurStar;
+    public SceneObject LevelScore = null!;
+    public SceneObject EndlessScore = null!;
+    public UiText EndlessScoreText = null!;
+    public UiText EndlessHighScoreText = null!;
     public int GameType;
+    public int EndlessHighScore;
 
     public override void Awake() => Ins = this;
 
@@ -23,13 +34,74 @@ public sealed class ScoreManager : Component
     {
         numDestroyedThisTurn += 1;
         curScore += 10 * numDestroyedThisTurn;
+        UpdateScore();
+        CheckStar();
+    }
+
+    public void UpdateScore()
+    {
+        if (GameType != 0)
+        {
+            EndlessScoreText.Text = curScore.ToString();
+            if (curScore > EndlessHighScore)
+            {
+                EndlessHighScore = curScore;
+                UpdateEndlessHighScore();
+            }
+            return;
+        }
+        ScoreText.Text = curScore.ToString();
+        // Full at the three-star mark. A level without bricks has no unit: its bar stays empty.
+        float fill = maxLevelScore > 0 ? (float)curScore / (3 * maxLevelScore) : 0f;
+        ProgressBar.FillAmount = Math.Clamp(fill, 0f, 1f);
+    }
+
+    public void UpdateEndlessHighScore() => EndlessHighScoreText.Text = EndlessHighScore.ToString();
+
+    public void CheckStar()
+    {
+        int s = curScore, m = maxLevelScore;
+        if (s >= 3 * m) EnableStar(3);
+        else if (s >= 2 * m) EnableStar(2);
+        else if (s >= m) EnableStar(1);
+    }
+
+    /// <summary>Lights the stars up to num; crossing two marks at once lights both.</summary>
+    public void EnableStar(int num)
+    {
+        if (num == numCurStar) return;
+        for (int i = numCurStar; i < num; i++)
+        {
+            StarsOff[i].SetActive(false);
+            StarsOn[i].SetActive(true);
+        }
+        numCurStar = num;
     }
 
     public void ResetScore(int gameType)
     {
         GameType = gameType;
-        if (gameType == 0) numCurStar = 0;
+        if (gameType != 0)
+        {
+            EndlessScore.SetActive(true);
+            LevelScore.SetActive(false);
+            EndlessHighScore = DynamicDataManager.Ins.EndlessHighScore;
+            UpdateEndlessHighScore();
+        }
+        else
+        {
+            EndlessScore.SetActive(false);
+            LevelScore.SetActive(true);
+            for (int i = 0; i < 3; i++)
+            {
+                StarsOn[i].SetActive(false);
+                StarsOff[i].SetActive(true);
+            }
+            ProgressBar.FillAmount = 0;
+            numCurStar = 0;
+        }
         numDestroyedThisTurn = 0;
         curScore = 0;
+        UpdateScore();
     }
 }

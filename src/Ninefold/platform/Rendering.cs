@@ -77,6 +77,8 @@ public sealed class Camera : Component
 /// <summary>A flat coloured picture at its object; drawn as a quad of Size.</summary>
 public sealed class SpriteRenderer : Component
 {
+    /// <summary>The picture's own colour; Color tints it.</summary>
+    public Rgba Sprite = Rgba.White;
     public Rgba Color = Rgba.White;
     public Vector2 Size = Vector2.One;
     public bool Enabled = true;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Platform;
+using Ninefold.Platform.Physics;
 using Ninefold.Progress;
 using Ninefold.Screens;
 
@@ -21,6 +22,16 @@ public sealed class PlayerController : Component
     const float SpeedUpEvery = 6f, SpeedUpBy = 0.25f;
     const float LaunchY = -2f, LaunchZ = -0.25f;
 
+    /// <summary>Aiming: the pointer's ray reaches this far; the aim line is cast with this radius.</summary>
+    const float RayLength = 100f, AimRadius = 0.1f;
+    /// <summary>Aim dots per scene unit of line.</summary>
+    const float DotsPerUnit = 4f;
+    /// <summary>Game seconds a bonus takes to count up.</summary>
+    const float BonusSeconds = 2f;
+
+    public int RaycastMask;
+    public int AimMask;
+    public Vector3 OldMousePos;
     public bool IsShotable;
     public Vector3 ShotDir;
     public int TotalBall = 50;
@@ -37,11 +48,18 @@ public sealed class PlayerController : Component
     public List<Material> BallMaterial = new();
     public int BallId;
     public bool IsShotting;
+    public ParticleSystem AddBallItemFX = null!;
     public bool IsUsingItem;
+    /// <summary>The game's main camera, through which the pointer is projected onto the aiming surface.</summary>
+    public Camera MainCamera = null!;
+
+    readonly List<RaycastHit2D> reflected = new();
 
     public override void Awake()
     {
         Ins = this;
+        RaycastMask = LayerMask.GetMask("ControllRaycast");
+        AimMask = LayerMask.GetMask("Wall", "Tile");
         IsShotable = true;
         IsAimLine = false;
         IsBallMoving = false;
@@ -94,6 +112,7 @@ public sealed class PlayerController : Component
         numReturned = 0;
         IsFirstReturn = true;
         IsBallMoving = true;
+        CanvasManager.Ins.BottomButtonsDown();
         StartRoutine(Shotting());
         StartRoutine(AddTimeScale());
     }
@@ -130,7 +149,11 @@ public sealed class PlayerController : Component
         {
             yield return Wait.Realtime(SpeedUpEvery);
             if (!IsBallMoving) yield break;
-            if (World.Time.TimeScale > 0) World.Time.TimeScale += SpeedUpBy;
+            if (World.Time.TimeScale > 0)
+            {
+                World.Time.TimeScale += SpeedUpBy;
+                CanvasManager.Ins.SpeedUpFX();
+            }
         }
     }
 
@@ -167,6 +190,7 @@ public sealed class PlayerController : Component
         IsBallMoving = false;
         GameManager.Ins.MoveDown();
         ShotNumText.Enabled = false;
+        CanvasManager.Ins.BottomButtonsUp();
         ScoreManager.Ins.numDestroyedThisTurn = 0;
         if (World.Time.TimeScale != 1f) World.Time.TimeScale = 1f;
         if (MarkerLook is { Enabled: false } marker) marker.Enabled = true;
@@ -180,5 +204,128 @@ public sealed class PlayerController : Component
         numReturned += numShot;
         numShot = 0;
         SoundManager.Ins.OnUIButtonClick();
+    }
+
+    // ---- aiming ----
+
+    /// <summary>While the pointer is held above the launcher the aim line follows it; the release fires.</summary>
+    public override void Update()
+    {
+        if (!IsShotable || !IsPlaying) return;
+        var input = World.Input;
+        // A press that began on the interface belongs to it: it never aims and its release never fires.
+        bool ours = !World.Ui.PointerOwned;
+        if (input.Held)
+        {
+            if (!ours) return;
+            var screen = new Vector3(input.Position, 0);
+            if (screen == OldMousePos) return;
+            var p = GameObject.Position;
+            var (origin, direction) = MainCamera.ScreenPointToRay(input.Position, World.ScreenWidth, World.ScreenHeight);
+            if (World.Physics.Raycast3D(origin, direction, RayLength, RaycastMask, out var hit) && hit.Point.Y > p.Y)
+            {
+                var aim = new Vector3(hit.Point.X, hit.Point.Y, LaunchZ);
+                DrawAim(new Vector2(aim.X - p.X, aim.Y - p.Y));
+                ShotDir = aim - p;
+            }
+            else DeactiveLine();
+            OldMousePos = screen;
+        }
+        else if (input.Released)
+        {
+            // Leaving the window while held is a release outside the play area: nothing fires.
+            if (IsAimLine && ours && !input.ReleasedOutside) Shot();
+            DeactiveLine();
+        }
+    }
+
+    /// <summary>The aim line: launcher to the first wall or brick, and one bounce from there.</summary>
+    public void DrawAim(Vector2 Direct)
+    {
+        DeactiveLine();
+        IsAimLine = true;
+        var o = new Vector2(GameObject.Position.X, GameObject.Position.Y);
+        var physics = World.Physics;
+        if (!physics.CircleCast(o, AimRadius, Direct, RayLength, AimMask, out var first))
+        {
+            DeactiveLine();
+            return;
+        }
+        var p1 = first.Point;
+        DrawLine(o, p1);
+        var r = Vector2.Reflect(Vector2.Normalize(Direct), Vector2.Normalize(first.Normal));
+        int n = physics.CircleCastAll(p1, AimRadius, r, RayLength, AimMask, reflected);
+        if (n == 0) return;
+        // The second cast starts on the surface it leaves; that first hit is not where the bounce goes.
+        var next = n >= 2 && reflected[0].Collider.GameObject == first.Collider.GameObject ? reflected[1] : reflected[0];
+        DrawLine(p1, next.Point);
+    }
+
+    /// <summary>Dots a quarter of a unit apart from StartPos, none on EndPos.</summary>
+    public void DrawLine(Vector2 StartPos, Vector2 EndPos)
+    {
+        var d = EndPos - StartPos;
+        int n = (int)MathF.Round(d.Length() * DotsPerUnit, MidpointRounding.ToEven);
+        for (int i = 0; i < n; i++) PoolManger.Ins.GetLineDot(StartPos + d * i / n);
+    }
+
+    public void DeactiveLine()
+    {
+        PoolManger.Ins.ResetLineDot();
+        IsAimLine = false;
+    }
+
+    // ---- the add-balls bonus ----
+
+    /// <summary>A bonus only between turns while the launcher is ready: one during a volley would keep it from ending.</summary>
+    bool CanTakeBonus => !IsUsingItem && IsShotable && !IsBallMoving;
+
+    public void OnItemAddBallUse()
+    {
+        if (!CanTakeBonus) return;
+        IsUsingItem = true;
+        DynamicDataManager.Ins.UseItem(0, 1);
+        StartBonus(20);
+    }
+
+    public void OnItemVideo()
+    {
+        if (!CanTakeBonus) return;
+        IsUsingItem = true;
+        StartBonus(5);
+    }
+
+    void StartBonus(int numAdd)
+    {
+        SoundManager.Ins.PlayVFX(4);
+        IsShotable = false;
+        StartRoutine(ItemAddBall(numAdd));
+    }
+
+    IEnumerator ItemAddBall(int numAdd)
+    {
+        AddBallItemFX.GameObject.SetActive(true);
+        AddBallItemFX.Play();
+        float t = 0;
+        while (t < BonusSeconds)
+        {
+            t += World.Time.DeltaTime;
+            ShowCount((int)MathF.Round(TotalBall + numAdd * MathF.Min(t / BonusSeconds, 1f), MidpointRounding.ToEven));
+            yield return null;
+        }
+        TotalBall += numAdd;
+        numReturned = TotalBall;
+        ShowCount(TotalBall);
+        while (AddBallItemFX.IsPlaying) yield return null;
+        AddBallItemFX.GameObject.SetActive(false);
+        IsUsingItem = false;
+        IsShotable = true;
+    }
+
+    void ShowCount(int n)
+    {
+        var text = n.ToString();
+        ShotNumText.Text = text;
+        ReturnNumText.Text = text;
     }
 }

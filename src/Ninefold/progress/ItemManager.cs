@@ -1,15 +1,63 @@
+using Ninefold.Board;
 using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Play;
+using Ninefold.Screens;
 
 namespace Ninefold.Progress;
 
-/// <summary>The item buttons of the play screen; they arrive with the play screen.</summary>
+/// <summary>The item buttons of the play screen: their counts, and a press handed on to what the item does.</summary>
 public sealed class ItemManager : Component
 {
     public static ItemManager Ins = null!;
 
-    public override void Awake() => Ins = this;
+    /// <summary>The count label of item 0's button and of item 1's; each is a child of its button.</summary>
+    public List<UiText> ItemNum = new();
+    public UiButton VideoItemButton = null!;
 
-    public void UpdateItemButton() { }
+    readonly List<Rgba> labelColours = new();
 
-    public void ResetVideoButton() { }
+    public override void Awake()
+    {
+        Ins = this;
+        foreach (var label in ItemNum) labelColours.Add(label.Color);
+    }
+
+    public void UpdateItemButton()
+    {
+        for (int id = 0; id < ItemNum.Count; id++)
+        {
+            var label = ItemNum[id];
+            var button = label.GameObject.Parent!.GetComponent<UiButton>()!;
+            int count = DynamicDataManager.Ins.GetNumItem(id);
+            label.Text = count.ToString();
+            button.Interactable = count > 0;
+            label.Color = count > 0 ? labelColours[id] : button.Colors.Disabled;
+        }
+    }
+
+    /// <summary>The video boost is offered only when a rewarded video is ready as the game starts; no ad service yet, so none is.</summary>
+    public void ResetVideoButton() => VideoItemButton.Interactable = false;
+
+    public void OnUseItem(int Id)
+    {
+        SoundManager.Ins.OnUIButtonClick();
+        if (DynamicDataManager.Ins.GetNumItem(Id) <= 0)
+        {
+            CanvasManager.Ins.OnItemButtonClick();
+            return;
+        }
+        if (Id == 1) GameManager.Ins.UseBombItem();
+        else if (Id == 0) PlayerController.Ins.OnItemAddBallUse();
+    }
+
+    /// <summary>Without an ad service there is no video to show.</summary>
+    public void OnVideoItem() { }
+
+    public void VideoComplete(bool IsComplete)
+    {
+        if (!IsComplete) return;
+        VideoItemButton.Interactable = false;
+        PlayerController.Ins.OnItemVideo();
+    }
 }

@@ -50,22 +50,24 @@ public static class GameScene
         pool.Add(pm);
 
         new SceneObject(world, "DynamicDataManager").Add(new DynamicDataManager());
-        new SceneObject(world, "ItemManager").Add(new ItemManager());
         new SceneObject(world, "ScoreManager").Add(new ScoreManager());
         SoundScene.Build(world);
 
-        BuildLauncher(world);
+        BuildLauncher(world, camera.GetComponent<Camera>()!);
+        BuildAimingSurface(world);
 
         var canvas = new SceneObject(world, "Canvas");
         canvas.Add(new Canvas());
-        var play = new SceneObject("Play", canvas);
-        play.Add(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
-        var levelText = new SceneObject("LevelText", play);
-        levelText.Add(new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), AnchoredPosition = new(0, -40), SizeDelta = new(600, 80) });
-        var caption = levelText.Add(new UiText { FontSize = 54, Color = Rgba.Hex(0xF4F6FF) });
+        var caption = PlayScreen.Build(world, canvas);
 
         var gm = new SceneObject(world, "GameManager");
-        gm.Add(new GameManager { boardTrans = board, LevelText = caption });
+        gm.Add(new GameManager
+        {
+            boardTrans = board,
+            LevelText = caption,
+            WarningImg = BuildWarning(world),
+            BombFX = BuildBombFX(world),
+        });
     }
 
     /// <summary>Thick boxes outside the board, so only their inner faces are ever met.</summary>
@@ -82,7 +84,47 @@ public static class GameScene
         Wall("BotWall", 0, FloorTop - thick / 2, span, thick, "BotWall");
     }
 
-    static void BuildLauncher(World world)
+    /// <summary>
+    /// The surface the pointer is projected onto: the play area, in the plane the balls fly in, so the
+    /// balls head for the point under the pointer.
+    /// </summary>
+    static void BuildAimingSurface(World world)
+    {
+        var o = new SceneObject(world, "ControllRaycast") { Layer = Layers.ControllRaycast, LocalPosition = new Vector3(0, (WallTop + FloorTop) / 2, PlayerController.StartPosition.Z) };
+        o.Add(new BoxCollider { Size = new Vector3(WallX * 2, WallTop - FloorTop, 0.01f) });
+    }
+
+    /// <summary>Red bands along the floor and up the sides, blinking while a brick stands in row 0.</summary>
+    static List<SpriteRenderer> BuildWarning(World world)
+    {
+        var group = new SceneObject(world, "Warning");
+        var red = new Rgba(255, 59, 79, 170);
+        SpriteRenderer Band(string name, float x, float y, float w, float h) =>
+            new SceneObject(name, group) { LocalPosition = new Vector3(x, y, -0.2f) }
+                .Add(new SpriteRenderer { Sprite = red, Size = new Vector2(w, h) });
+        var list = new List<SpriteRenderer>
+        {
+            Band("Floor", 0, FloorTop + 0.1f, WallX * 2, 0.2f),
+            Band("Left", -WallX + 0.05f, -0.8f, 0.1f, 2.4f),
+            Band("Right", WallX - 0.05f, -0.8f, 0.1f, 2.4f),
+        };
+        group.SetActive(false);
+        return list;
+    }
+
+    static ParticleSystem BuildBombFX(World world)
+    {
+        var o = new SceneObject(world, "BombFX") { LocalPosition = new Vector3(0, 0.9f, -0.8f) };
+        var ps = o.Add(new ParticleSystem
+        {
+            Count = 90, Lifetime = 0.9f, Speed = 4.5f, SpeedSpread = 2f, Size = 0.16f, ConeDegrees = 180f,
+            Material = Looks.Blast, PlayOnEnable = false,
+        });
+        o.SetActive(false);
+        return ps;
+    }
+
+    static void BuildLauncher(World world, Camera camera)
     {
         var launcher = new SceneObject(world, "Player") { LocalPosition = PlayerController.StartPosition };
         var balls = Looks.BallMats();
@@ -90,10 +132,18 @@ public static class GameScene
         var sphereMesh = sphere.Add(new MeshRenderer { Shape = MeshShape.Sphere, Size = new Vector3(Templates.BallRadius * 2), Material = balls[0] });
         var marker = new SceneObject("ShotStartSphere", launcher);
         marker.Add(new MeshRenderer { Shape = MeshShape.Sphere, Size = new Vector3(Templates.BallRadius * 2), Material = balls[0] });
-        var shotNum = new SceneObject("ShotNumText", launcher) { LocalPosition = new Vector3(0, -0.32f, -0.1f) };
+        // Balls still to fire above the launcher, balls back (and between turns the count) below it.
+        var shotNum = new SceneObject("ShotNumText", launcher) { LocalPosition = new Vector3(0, 0.3f, -0.1f) };
         var shotLabel = shotNum.Add(new TextLabel { Height = 0.22f, Color = Rgba.Hex(0xF4F6FF) });
-        var returnNum = new SceneObject("ReturnNumText", launcher) { LocalPosition = new Vector3(0, 0.3f, -0.1f) };
-        var returnLabel = returnNum.Add(new TextLabel { Height = 0.2f, Color = Rgba.Hex(0xB8C0E0), Enabled = false });
+        var returnNum = new SceneObject("ReturnNumText", launcher) { LocalPosition = new Vector3(0, -0.3f, -0.1f) };
+        var returnLabel = returnNum.Add(new TextLabel { Height = 0.2f, Color = Rgba.Hex(0xB8C0E0) });
+        var bonus = new SceneObject("AddBallItemFX", launcher) { LocalPosition = new Vector3(0, 0.1f, -0.3f) };
+        var bonusFX = bonus.Add(new ParticleSystem
+        {
+            Count = 40, Lifetime = 1.4f, Speed = 2.2f, SpeedSpread = 1f, Size = 0.08f, ConeDegrees = 70f, Gravity = 1.5f,
+            Material = new Material("bonus", Rgba.Hex(0x7FDBFF)), PlayOnEnable = false,
+        });
+        bonus.SetActive(false);
         launcher.Add(new PlayerController
         {
             Sphere = sphereMesh,
@@ -101,6 +151,8 @@ public static class GameScene
             ShotNumText = shotLabel,
             ReturnNumText = returnLabel,
             BallMaterial = balls,
+            AddBallItemFX = bonusFX,
+            MainCamera = camera,
         });
     }
 }

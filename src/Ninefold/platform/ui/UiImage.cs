@@ -11,6 +11,8 @@ public enum UiPicture
     Star,
     /// <summary>A triangle pointing right.</summary>
     Triangle,
+    /// <summary>Two triangles pointing right, side by side.</summary>
+    DoubleTriangle,
 }
 
 public enum FillMethod
@@ -25,6 +27,8 @@ public enum FillMethod
 public sealed class UiImage : Component
 {
     public Rgba Color = Rgba.White;
+    /// <summary>The picture's own colours, as a sprite has them; Color tints them.</summary>
+    public Rgba PictureColor = Rgba.White;
     public UiPicture Picture = UiPicture.Rect;
     public FillMethod FillMethod = FillMethod.Horizontal;
     /// <summary>0 to 1; the share of the picture shown.</summary>

@@ -1,0 +1,203 @@
+using System.Collections;
+using System.Numerics;
+using Ninefold.Bricks;
+using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Screens;
+
+namespace Ninefold.Board;
+
+/// <summary>The board's advance after each turn, the judgement of the board, and the bomb item.</summary>
+public sealed partial class GameManager
+{
+    /// <summary>Game seconds the board takes to move down one row.</summary>
+    const float MoveSeconds = 0.5f;
+    /// <summary>Game seconds of one fade of the warning blink.</summary>
+    const float BlinkSeconds = 0.5f;
+    static readonly Rgba WarningOn = new(255, 255, 255, 255);
+
+    /// <summary>The warning images; they share one parent, the warning group.</summary>
+    public List<SpriteRenderer> WarningImg = new();
+    public ParticleSystem BombFX = null!;
+    public bool IsEndlessContinue;
+
+    readonly List<MapItem> reachedBottom = new();
+
+    /// <summary>The end of a turn: used pickups go, a new row enters at the top and the board moves down.</summary>
+    public void MoveDown()
+    {
+        for (int i = 0; i < BoardItem.Count;)
+            if (!BoardItem[i].CheckDisable()) i++;
+
+        if (GameType != 0)
+        {
+            DynamicDataManager.Ins.SaveEndlessHighScore();
+            StartRoutine(BrickCreateFX(CreateRowEndLess(), false));
+            return;
+        }
+        if (CurShowRow < TotalRow - 1)
+        {
+            CurShowRow += 1;
+            var row = levelData!.rowDatas[CurShowRow];
+            if (!row.IsEmpty)
+            {
+                StartRoutine(CreateNewRowFX());
+                foreach (var i in row.itemMapDatas) PlaceItem(i.name, i.Xposition, EntryRow);
+                return;
+            }
+            World.Log.Write("BoardTile" + BoardTile.Count);
+            // An empty row moves nothing while the board is empty: the next row is taken at once.
+            if (BoardTile.Count > 0) StartRoutine(MoveDownIE(false));
+            else MoveDown();
+            return;
+        }
+        World.Log.Write("BoardTile" + BoardTile.Count);
+        if (BoardTile.Count > 0) StartRoutine(MoveDownIE(false));
+        else CheckWinLose();
+    }
+
+    /// <summary>The row that enters: its bricks appear in the entry row and grow, then the board moves.</summary>
+    public IEnumerator CreateNewRowFX()
+    {
+        var createBrick = new List<TileController>();
+        foreach (var t in levelData!.rowDatas[CurShowRow].tileDatas)
+            PlaceTile(t.name, t.startHP, t.Xposition, EntryRow, createBrick);
+        yield return Grow(createBrick);
+        foreach (var t in createBrick) t.GameObject.LocalScale = FullScale;
+        StartRoutine(MoveDownIE(false));
+    }
+
+    /// <summary>Moves every brick and pickup down one row in 0.5 s, then judges the board unless the game is still being built.</summary>
+    public IEnumerator MoveDownIE(bool IsStartCreate)
+    {
+        World.Log.Write("StartMoveDownIE");
+        foreach (var t in BoardTile) t.BoardPos.Y -= 1;
+        foreach (var i in BoardItem) i.BoardPos.Y -= 1;
+        float t0 = 0;
+        while (t0 <= MoveSeconds)
+        {
+            t0 += World.Time.DeltaTime;
+            float f = MathF.Min(1f, t0 / MoveSeconds);
+            foreach (var t in BoardTile) t.GameObject.LocalPosition = Slid(t.BoardPos, f);
+            foreach (var i in BoardItem) i.GameObject.LocalPosition = Slid(i.BoardPos, f);
+            yield return null;
+        }
+        // A pickup may leave the list as it is disabled: the ones in the losing row are taken first.
+        reachedBottom.Clear();
+        foreach (var i in BoardItem)
+            if (i.BoardPos.Y == -1) reachedBottom.Add(i);
+        foreach (var i in reachedBottom) i.Disable();
+        reachedBottom.Clear();
+        if (IsStartCreate) yield break;
+        PlayerController.Ins.IsShotable = true;
+        CheckWinLose();
+    }
+
+    Vector3 Slid(Vector2 cell, float f)
+    {
+        int col = (int)cell.X, row = (int)cell.Y;
+        return Vector3.Lerp(GetLocalPos(col, row + 1), GetLocalPos(col, row), f);
+    }
+
+    public void CheckWinLose()
+    {
+        if (BoardTile.Count == 0)
+        {
+            if (GameType == 0) Win();
+            return;
+        }
+        float lowest = BoardTile[0].BoardPos.Y;
+        if (lowest == 0) Warning();
+        else if (lowest == -1) GameOver();
+        else if (lowest > 0 && IsWarning) IsWarning = false;
+    }
+
+    public void Warning()
+    {
+        IsWarning = true;
+        WarningGroup?.SetActive(true);
+        StartRoutine(WarningFX());
+    }
+
+    SceneObject? WarningGroup => WarningImg.Count > 0 ? WarningImg[0].GameObject.Parent : null;
+
+    /// <summary>The blink: every phase fades the images from opaque to clear, until the warning is cleared.</summary>
+    public IEnumerator WarningFX()
+    {
+        while (IsWarning)
+        {
+            float t = 0;
+            while (t < BlinkSeconds && IsWarning)
+            {
+                t += World.Time.DeltaTime;
+                var c = WarningOn with { A = (byte)MathF.Round(255 * (1f - MathF.Min(1f, 2f * t))) };
+                foreach (var img in WarningImg) img.Color = c;
+                yield return null;
+            }
+        }
+        WarningGroup?.SetActive(false);
+    }
+
+    public void EndWarning() => IsWarning = false;
+
+    public void Win()
+    {
+        PlayerController.Ins.IsPlaying = false;
+        World.Time.TimeScale = 1f;
+        CanvasManager.Ins.Win(Level == 2);
+    }
+
+    public void GameOver()
+    {
+        PlayerController.Ins.IsPlaying = false;
+        if (GameType == 1 && !IsEndlessContinue && CanvasManager.Ins.ContinuePanel is { } panel) panel.SetActive(true);
+        else CanvasManager.Ins.OnLose();
+    }
+
+    /// <summary>A destroyed brick leaves the board; an emptied board speeds up the balls still out.</summary>
+    public void RemoveTile(TileController tile)
+    {
+        BoardTile.Remove(tile);
+        if (BoardTile.Count != 0) return;
+        World.Time.TimeScale = 2f;
+        CanvasManager.Ins.SpeedUpFX();
+    }
+
+    /// <summary>A pickup leaves the board; an absent one changes nothing.</summary>
+    public void RemoveItem(MapItem item) => BoardItem.Remove(item);
+
+    /// <summary>
+    /// Every brick takes a bomb hit; shooting waits until the blast is over. Only while the launcher is
+    /// ready to aim: at its end the bomb lets the player shoot, which in a volley, an advance or a
+    /// bonus would start a second volley over the first.
+    /// </summary>
+    public void UseBombItem()
+    {
+        if (IsUsingItem || !PlayerController.Ins.IsShotable) return;
+        IsUsingItem = true;
+        DynamicDataManager.Ins.UseItem(1, 1);
+        SoundManager.Ins.PlayVFX(5);
+        BombFX.GameObject.SetActive(true);
+        BombFX.Play();
+        PlayerController.Ins.IsShotable = false;
+        // Bricks that die leave the list after the frame, so this walk is safe.
+        foreach (var t in BoardTile) t.BombItem();
+        StartRoutine(WaitUseItem());
+    }
+
+    public IEnumerator WaitUseItem()
+    {
+        while (BombFX.IsPlaying) yield return null;
+        IsUsingItem = false;
+        PlayerController.Ins.IsShotable = true;
+        BombFX.GameObject.SetActive(false);
+    }
+
+    /// <summary>Repaints the add-ball pickups with the equipped ball.</summary>
+    public void ChangeAddBallMaterial()
+    {
+        foreach (var i in BoardItem)
+            if (i.Id == 0) ((AddBallItem)i).ChangeBallMat(DynamicDataManager.Ins.UseBallId);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Ninefold.Board;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Screens;
+using static Ninefold.Scene.Widgets;
+
+namespace Ninefold.Scene;
+
+/// <summary>
+/// The play screen, in canvas units (720 × 1280, y up): caption, score, bar and stars above the
+/// board; the item bar and the skip-turn button below the launcher; the pause button in the corner.
+/// </summary>
+public static class PlayScreen
+{
+    static readonly Rgba Ink = Rgba.Hex(0xF4F6FF), Muted = Rgba.Hex(0xB8C0E0);
+    static readonly Rgba ButtonBlue = Rgba.Hex(0x3B4A8C), Badge = Rgba.Hex(0xF2545B), Gold = Rgba.Hex(0xFFD23F);
+    /// <summary>Width of the score bar; the stars stand at its thirds, where their scores fall.</summary>
+    const float BarWidth = 420, BarHeight = 26, BarY = 14;
+
+    /// <summary>Builds the screen and its managers; returns the caption the board writes the level into.</summary>
+    public static UiText Build(World world, SceneObject canvas)
+    {
+        var play = new SceneObject("Play", canvas);
+        play.Add(UiRect.Fill());
+
+        var caption = Text(play, "LevelText", UiRect.At(new(0.5f, 1), new(0, -28), new(600, 70)), "", 54, Ink);
+        BuildScore(play);
+        var pause = Button(play, "PauseButton", UiRect.At(new(0, 1), new(24, -24), new(88, 88)), Rgba.Hex(0x2F3760), () => CanvasManager.Ins.OnPauseButtonClick());
+        foreach (var x in new[] { -14f, 14f })
+            Image(pause.GameObject, "Bar", Centre(x, 0, 14, 40), Ink, UiPicture.Rect, takesPointer: false);
+
+        var speedUp = Image(play, "SpeedUpImage", Centre(0, 80, 220, 150), Rgba.Hex(0xFFE66D), UiPicture.DoubleTriangle, takesPointer: false);
+        speedUp.Color = Rgba.White with { A = 0 };
+        speedUp.GameObject.SetActive(false);
+
+        var bottom = BuildBottomBar(world, play);
+        var skip = Button(play, "SkipTurnButton", BottomCentre(CanvasManager.HiddenY, 340, 110), Rgba.Hex(0xF79D3C), () => PlayerController.Ins.OnSkipTurnClick());
+        skip.Interactable = false;
+        Text(skip.GameObject, "Label", Centre(-30, 0, 200, 80), "SKIP", 46, Ink);
+        Image(skip.GameObject, "Icon", Centre(95, 0, 70, 44), Ink, UiPicture.DoubleTriangle, takesPointer: false);
+
+        var message = BuildMessage(play);
+
+        new SceneObject(world, "CanvasManager").Add(new CanvasManager
+        {
+            GameplayUI = play,
+            SpeedUpImage = speedUp,
+            BottomButtons = bottom,
+            SkipTurnButton = skip.GameObject.GetComponent<UiRect>()!,
+            Message = message,
+        });
+        return caption;
+    }
+
+    static UiRect BottomCentre(float y, float w, float h) => new()
+    {
+        AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), Pivot = new(0.5f, 0.5f), AnchoredPosition = new(0, y), SizeDelta = new(w, h),
+    };
+
+    static void BuildScore(SceneObject play)
+    {
+        var level = Node(play, "LevelScore", UiRect.At(new(0.5f, 1), new(0, -104), new(460, 120)));
+        var score = Text(level, "ScoreText", UiRect.At(new(0.5f, 1), Vector2.Zero, new(460, 50)), "0", 44, Ink);
+        var barAt = new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), Pivot = new(0.5f, 0), AnchoredPosition = new(0, BarY), SizeDelta = new(BarWidth, BarHeight) };
+        Image(level, "BarBack", barAt, Rgba.Hex(0x2A3158), takesPointer: false);
+        var bar = Image(level, "ProgressBar", new UiRect { AnchorMin = barAt.AnchorMin, AnchorMax = barAt.AnchorMax, Pivot = barAt.Pivot, AnchoredPosition = barAt.AnchoredPosition, SizeDelta = barAt.SizeDelta }, Gold, takesPointer: false);
+        bar.FillAmount = 0;
+        var on = new List<SceneObject>();
+        var off = new List<SceneObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -BarWidth / 2 + BarWidth * (i + 1) / 3;
+            UiRect StarAt() => new() { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), AnchoredPosition = new(x, BarY + BarHeight / 2), SizeDelta = new(58, 58) };
+            off.Add(Image(level, $"StarOff{i}", StarAt(), Rgba.Hex(0x434B78), UiPicture.Star, takesPointer: false).GameObject);
+            var lit = Image(level, $"StarOn{i}", StarAt(), Gold, UiPicture.Star, takesPointer: false).GameObject;
+            lit.SetActive(false);
+            on.Add(lit);
+        }
+
+        var endless = Node(play, "EndlessScore", UiRect.At(new(0.5f, 1), new(0, -104), new(460, 120)));
+        var endlessScore = Text(endless, "EndlessScoreText", UiRect.At(new(0.5f, 1), Vector2.Zero, new(460, 60)), "0", 52, Ink);
+        Text(endless, "BestCaption", UiRect.At(new(0.5f, 0), new(-60, 10), new(140, 44)), "BEST", 32, Muted);
+        var best = Text(endless, "EndlessHighScoreText", UiRect.At(new(0.5f, 0), new(70, 10), new(160, 44)), "0", 34, Gold);
+        endless.SetActive(false);
+
+        var sm = ScoreManager.Ins;
+        sm.ScoreText = score;
+        sm.ProgressBar = bar;
+        sm.StarsOn = on;
+        sm.StarsOff = off;
+        sm.LevelScore = level;
+        sm.EndlessScore = endless;
+        sm.EndlessScoreText = endlessScore;
+        sm.EndlessHighScoreText = best;
+    }
+
+    /// <summary>Add-balls, bomb and video, each with its count on a badge.</summary>
+    static UiRect BuildBottomBar(World world, SceneObject play)
+    {
+        var barRect = BottomCentre(CanvasManager.ShownY, 700, 150);
+        var bar = Node(play, "BottomButtons", barRect);
+        var counts = new List<UiText>();
+
+        var addBalls = Button(bar, "AddBallsButton", Centre(-230, 0, 190, 120), ButtonBlue, () => ItemManager.Ins.OnUseItem(0));
+        Image(addBalls.GameObject, "Ball", Centre(-38, 0, 46, 46), Rgba.White, UiPicture.Circle, takesPointer: false);
+        Text(addBalls.GameObject, "Plus", Centre(28, 0, 100, 60), "+20", 40, Ink);
+        var bomb = Button(bar, "BombButton", Centre(0, 0, 190, 120), ButtonBlue, () => ItemManager.Ins.OnUseItem(1));
+        Image(bomb.GameObject, "Fuse", Centre(18, 26, 10, 26), Rgba.Hex(0xC8B48A), UiPicture.Rect, takesPointer: false);
+        Image(bomb.GameObject, "Spark", Centre(22, 42, 18, 18), Rgba.Hex(0xFFB347), UiPicture.Star, takesPointer: false);
+        Image(bomb.GameObject, "Body", Centre(0, -6, 62, 62), Rgba.Hex(0x1A1D2E), UiPicture.Circle, takesPointer: false);
+        var video = Button(bar, "VideoButton", Centre(230, 0, 190, 120), ButtonBlue, () => ItemManager.Ins.OnVideoItem());
+        Image(video.GameObject, "Screen", Centre(-34, 0, 62, 46), Rgba.White, UiPicture.Rounded, takesPointer: false);
+        Image(video.GameObject, "Play", Centre(-31, 0, 22, 24), ButtonBlue, UiPicture.Triangle, takesPointer: false);
+        Text(video.GameObject, "Plus", Centre(34, 0, 90, 60), "+5", 40, Ink);
+
+        foreach (var button in new[] { addBalls, bomb })
+        {
+            Image(button.GameObject, "Badge", Centre(78, 48, 50, 50), Badge, UiPicture.Circle, takesPointer: false);
+            counts.Add(Text(button.GameObject, "Count", Centre(78, 48, 50, 50), "0", 30, Ink));
+        }
+        new SceneObject(world, "ItemManager").Add(new ItemManager { ItemNum = counts, VideoItemButton = video });
+        return barRect;
+    }
+
+    static ResultMessage BuildMessage(SceneObject play)
+    {
+        var dim = Image(play, "ResultMessage", UiRect.Fill(), new Rgba(0, 0, 0, 170), UiPicture.Rect);
+        var o = dim.GameObject;
+        Image(o, "Box", Centre(0, 80, 600, 420), Rgba.Hex(0x252B4D));
+        var title = Text(o, "Title", Centre(0, 210, 580, 80), "", 56, Ink);
+        var detail = Text(o, "Detail", Centre(0, 120, 580, 60), "", 36, Muted);
+        var button = Button(o, "PlayOnButton", Centre(0, -40, 380, 110), Rgba.Hex(0x3FA34D), () => { });
+        var label = Text(button.GameObject, "Label", Centre(0, 0, 360, 80), "", 44, Ink);
+        o.SetActive(false);
+        var message = o.Add(new ResultMessage { Title = title, Detail = detail, ButtonLabel = label });
+        button.OnClick = message.OnPlayOn;
+        return message;
+    }
+}

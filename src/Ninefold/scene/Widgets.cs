@@ -1,0 +1,36 @@
+using System.Numerics;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+
+namespace Ninefold.Scene;
+
+/// <summary>Short hands for building the interface in code.</summary>
+static class Widgets
+{
+    public static SceneObject Node(SceneObject parent, string name, UiRect rect)
+    {
+        var o = new SceneObject(name, parent);
+        o.Add(rect);
+        return o;
+    }
+
+    public static UiImage Image(SceneObject parent, string name, UiRect rect, Rgba colour, UiPicture picture = UiPicture.Rounded, bool takesPointer = true) =>
+        Node(parent, name, rect).Add(new UiImage { PictureColor = colour, Picture = picture, RaycastTarget = takesPointer });
+
+    public static UiText Text(SceneObject parent, string name, UiRect rect, string text, float size, Rgba colour, TextAlign align = TextAlign.Center) =>
+        Node(parent, name, rect).Add(new UiText { Text = text, FontSize = size, Color = colour, Align = align });
+
+    /// <summary>A rounded button with its picture on its own object; children draw over it.</summary>
+    public static UiButton Button(SceneObject parent, string name, UiRect rect, Rgba colour, Action onClick)
+    {
+        var img = Image(parent, name, rect, colour);
+        return img.GameObject.Add(new UiButton { OnClick = onClick, Colors = ButtonColours });
+    }
+
+    /// <summary>Slightly brighter under the pointer, darker when pressed, greyed and see-through when off.</summary>
+    public static readonly UiColors ButtonColours = new(
+        Rgba.White, new Rgba(255, 255, 255), new Rgba(200, 200, 210), new Rgba(120, 120, 130, 170));
+
+    public static UiRect Centre(float x, float y, float w, float h) =>
+        UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, h));
+}
