@@ -1,14 +1,69 @@
+using System.Collections;
+using System.Numerics;
+using Ninefold.Board;
 using Ninefold.Platform;
+using Ninefold.Platform.Physics;
+using Ninefold.Play;
+using Ninefold.Screens;
 
 namespace Ninefold.Bricks;
 
-/// <summary>The pickup that gives the player one more ball; it shows the ball the player shoots with.</summary>
-public sealed class AddBallItem : MapItem
+/// <summary>
+/// The pickup that gives the player one more ball; it shows the ball the player shoots with. Set off,
+/// it leaves the board and falls to the launcher, where it counts as a ball already back.
+/// </summary>
+public sealed class AddBallItem : MapItem, ITriggerHandler
 {
+    /// <summary>Fall speed, scene units per second of game time.</summary>
+    const float FallSpeed = 5f;
+
     public bool IsDropping;
     public float PlayerY;
     public MeshRenderer BallMesh = null!;
     public List<Material> BallMat = new();
 
     public void ChangeBallMat(int Id) => BallMesh.Material = BallMat[Id];
+
+    public override void OnEnable()
+    {
+        IsDropping = false;
+        PlayerY = PlayerController.Ins.GameObject.Position.Y;
+        StartRoutine(UpDown());
+    }
+
+    /// <summary>The ball bobs towards the camera and back every two seconds; game time keeps every pickup in step.</summary>
+    IEnumerator UpDown()
+    {
+        while (!IsDropping)
+        {
+            float p = 1f - MathF.Abs((float)(World.Time.Time % 2.0) - 1f);
+            BallMesh.GameObject.LocalPosition = new Vector3(0, 0, -p);
+            yield return null;
+        }
+        BallMesh.GameObject.LocalPosition = Vector3.Zero;
+    }
+
+    // Whatever enters sets it off; only balls meet the pickups' layer. Entering again changes nothing.
+    public void OnTriggerEnter(Collider2D other)
+    {
+        IsDropping = true;
+        GameManager.Ins.RemoveItem(this);
+    }
+
+    public override void Update()
+    {
+        if (!IsDropping) return;
+        GameObject.TranslateSelf(new Vector3(0, -FallSpeed * World.Time.DeltaTime, 0));
+        if (GameObject.Position.Y < PlayerY) Disable();
+    }
+
+    /// <summary>The new ball joins the launcher and counts as returned, so the turn still ends on the last one back.</summary>
+    public override void Disable()
+    {
+        SoundManager.Ins.PlayVFX(2);
+        var launcher = PlayerController.Ins;
+        launcher.TotalBall++;
+        launcher.BallReturn();
+        GameObject.SetActive(false);
+    }
 }

@@ -1,7 +1,82 @@
+using System.Numerics;
+using Ninefold.Board;
+using Ninefold.Platform;
+using Ninefold.Platform.Physics;
+using Ninefold.Play;
+using Ninefold.Screens;
+
 namespace Ninefold.Bricks;
 
-/// <summary>The pickup that fires a damage line along its row, its column or both.</summary>
-public sealed class DamageItem : MapItem
+/// <summary>
+/// The pickup that fires a damage line along its row (id 1), its column (2) or both (3). Every ball
+/// through it fires again and takes one hit point from each brick on the line; it leaves the board at
+/// the next advance.
+/// </summary>
+public sealed class DamageItem : MapItem, ITriggerHandler
 {
+    /// <summary>Length of the rays that find the bricks: well past the board.</summary>
+    const float RayLength = 100f;
+
     public bool IsUsed;
+
+    int TileMask;
+    // Reused by every entry; nothing a hit brick does can call back into this pickup.
+    readonly List<RaycastHit2D> hits = new();
+
+    public override void OnEnable()
+    {
+        IsUsed = false;
+        TileMask = LayerMask.GetMask("Tile");
+    }
+
+    public void OnTriggerEnter(Collider2D other)
+    {
+        IsUsed = true;
+        var p = GameObject.Position;
+        switch (Id)
+        {
+            case 1:
+                RowLine(p);
+                HitAlong(new Vector2(-2.4f, p.Y), Vector2.UnitX);
+                break;
+            case 2:
+                ColumnLine(p);
+                HitAlong(new Vector2(p.X, -2.2f), Vector2.UnitY);
+                break;
+            case 3:
+                RowLine(p);
+                ColumnLine(p);
+                HitAlong(new Vector2(-2.4f, p.Y), Vector2.UnitX);
+                HitAlong(new Vector2(p.X, -2.2f), Vector2.UnitY);
+                break;
+            default:
+                return;
+        }
+        SoundManager.Ins.PlayVFX(1);
+    }
+
+    static void RowLine(Vector3 p) =>
+        PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(-4, p.Y, p.Z - 0.5f), new Vector3(4, p.Y, p.Z - 0.5f), 0);
+
+    static void ColumnLine(Vector3 p) =>
+        PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(p.X, -6, p.Z - 0.5f), new Vector3(p.X, 8, p.Z - 0.5f), 0);
+
+    void HitAlong(Vector2 from, Vector2 direction)
+    {
+        World.Physics.RaycastAll(from, direction, RayLength, TileMask, hits);
+        for (int i = 0; i < hits.Count; i++) hits[i].Collider.GameObject.GetComponent<TileController>()?.Hit(1);
+    }
+
+    public override bool CheckDisable()
+    {
+        if (!IsUsed) return false;
+        Disable();
+        return true;
+    }
+
+    public override void Disable()
+    {
+        GameObject.SetActive(false);
+        GameManager.Ins.RemoveItem(this);
+    }
 }

@@ -80,6 +80,9 @@ public static class Templates
     public static Template Item(int id) => new($"Item{id}", holder =>
     {
         var o = new SceneObject($"Item{id}", holder) { Layer = Layers.Item };
+        // A trigger as wide as the ring: balls fly through, and one can slip between two neighbouring
+        // pickups (0.55 apart) without setting either off.
+        o.Add(new CircleCollider2D { Radius = 0.17f, IsTrigger = true });
         if (id == 0)
         {
             var ring = new SceneObject("Ring", o);
