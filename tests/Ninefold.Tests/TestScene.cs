@@ -1,5 +1,10 @@
+using System.Numerics;
+using Ninefold.Board;
 using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Play;
 using Ninefold.Scene;
+using Ninefold.Screens;
 
 namespace Ninefold.Tests;
 
@@ -21,4 +26,59 @@ public sealed class TestScene
 
     /// <summary>The shipped content folder, as the game reads it.</summary>
     public static TestScene Shipped() => new(TextResources.Shipped().Root);
+
+    /// <summary>Enters play as a level button does, and waits until the launcher is ready.</summary>
+    public void StartLevel(int level)
+    {
+        CanvasManager.Ins.ResetBottomPos();
+        GameManager.Ins.SelectLevel(level);
+        Assert.True(Host.StepUntil(() => PlayerController.Ins is { IsPlaying: true, IsShotable: true }, 5));
+    }
+
+    /// <summary>Where a world point shows on the screen.</summary>
+    public Vector2 ScreenOf(Vector3 world) =>
+        PlayerController.Ins.MainCamera.WorldToScreenPoint(world, World.ScreenWidth, World.ScreenHeight);
+
+    /// <summary>The centre of an interface object on the screen.</summary>
+    public Vector2 ScreenOf(string uiPath)
+    {
+        var o = World.Find(uiPath) ?? throw new ArgumentException($"no object {uiPath}");
+        var (min, size) = o.GetComponent<UiRect>()!.Rect;
+        return Canvas.Of(o)!.CanvasToScreen(min + size / 2, World.ScreenWidth, World.ScreenHeight);
+    }
+
+    /// <summary>Presses at a world point, drags a little to it and holds it there for a frame.</summary>
+    public void Drag(Vector3 world)
+    {
+        var at = ScreenOf(world);
+        Host.PointerDown(at.X + 3, at.Y + 3);
+        Host.Step();
+        Host.PointerMove(at.X, at.Y);
+        Host.Step();
+    }
+
+    /// <summary>Aims at a world point and lets go: a volley when the aim was valid.</summary>
+    public void Shoot(Vector3 world)
+    {
+        Drag(world);
+        Host.PointerUp();
+        Host.Step();
+    }
+
+    /// <summary>Presses and releases an interface object (by its path from the canvas) over two frames.</summary>
+    public void Tap(string uiPath)
+    {
+        var at = ScreenOf(uiPath);
+        Host.PointerDown(at.X, at.Y);
+        Host.Step();
+        Host.PointerUp();
+        Host.Step();
+    }
+
+    /// <summary>Steps until the volley is over and the launcher is ready again (or the game has ended).</summary>
+    public bool StepUntilReady(float maxSeconds = 120) =>
+        Host.StepUntil(() => PlayerController.Ins is { IsBallMoving: false } p && (p.IsShotable || !p.IsPlaying), maxSeconds);
+
+    /// <summary>Lines of the debug log with this text.</summary>
+    public int LogCount(string line) => World.Log.Lines.Count(l => l == line);
 }

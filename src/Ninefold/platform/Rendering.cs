@@ -72,6 +72,16 @@ public sealed class Camera : Component
         var local = Vector3.Normalize(new Vector3(nx * tan * aspect, ny * tan, 1f));
         return (GameObject.Position, Vector3.Normalize(Vector3.Transform(local, GameObject.Rotation)));
     }
+
+    /// <summary>Where a world point shows on a screen of this size (pixels, y down); the reverse of ScreenPointToRay.</summary>
+    public Vector2 WorldToScreenPoint(Vector3 world, int width, int height)
+    {
+        float aspect = (float)width / Math.Max(1, height);
+        float tan = MathF.Tan(FieldOfViewFor(aspect) * MathF.PI / 360f);
+        var local = Vector3.Transform(world - GameObject.Position, Quaternion.Inverse(GameObject.Rotation));
+        float nx = local.X / (local.Z * tan * aspect), ny = local.Y / (local.Z * tan);
+        return new Vector2((nx + 1f) / 2f * width, (1f - ny) / 2f * height);
+    }
 }
 
 /// <summary>A flat coloured picture at its object; drawn as a quad of Size.</summary>

@@ -186,6 +186,11 @@ public sealed class PlayerController : Component
     {
         numReturned++;
         ReturnNumText.Text = numReturned.ToString();
+        EndTurnIfAllBack();
+    }
+
+    void EndTurnIfAllBack()
+    {
         if (numReturned != TotalBall || !IsBallMoving) return;
         IsBallMoving = false;
         GameManager.Ins.MoveDown();
@@ -196,7 +201,11 @@ public sealed class PlayerController : Component
         if (MarkerLook is { Enabled: false } marker) marker.Enabled = true;
     }
 
-    /// <summary>The skip: every ball in flight heads home, and the ones not yet fired count as back.</summary>
+    /// <summary>
+    /// The skip: every ball in flight heads home, and the ones not yet fired count as back. When every
+    /// ball fired is already home (they came straight back off a low brick) no return is left to end
+    /// the turn, so the skip ends it.
+    /// </summary>
     public void OnSkipTurnClick()
     {
         if (IsFirstReturn) ShotStartSphere.SetActive(true);
@@ -204,6 +213,8 @@ public sealed class PlayerController : Component
         numReturned += numShot;
         numShot = 0;
         SoundManager.Ins.OnUIButtonClick();
+        if (numReturned == TotalBall && IsBallMoving) ReturnNumText.Text = numReturned.ToString();
+        EndTurnIfAllBack();
     }
 
     // ---- aiming ----

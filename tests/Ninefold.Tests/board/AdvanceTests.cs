@@ -1,0 +1,211 @@
+using System.Numerics;
+using Ninefold.Board;
+using Ninefold.Bricks;
+using Ninefold.Play;
+using Ninefold.Platform;
+using Ninefold.Progress;
+using Ninefold.Screens;
+
+namespace Ninefold.Tests.Board;
+
+/// <summary>The board after a turn: the row that enters, the move, the judgement, the warning and the bomb.</summary>
+[Collection("Scene")]
+public sealed class AdvanceTests
+{
+    /// <summary>A volley called back once its first ball is out: the quickest way to the end of a turn.</summary>
+    static void SkipATurn(TestScene s, bool waitForTheBoard = true)
+    {
+        var player = PlayerController.Ins;
+        player.ShotDir = new Vector3(0, 1, 0);
+        player.Shot();
+        Assert.True(s.Host.StepUntil(() => player.numShot < player.TotalBall, 1));
+        player.OnSkipTurnClick();
+        Assert.True(waitForTheBoard ? s.StepUntilReady(10) : s.Host.StepUntil(() => !player.IsBallMoving, 10));
+    }
+
+    [Fact]
+    public void The_board_moves_down_one_row_in_half_a_second_of_game_time()
+    {
+        var s = new TestScene();
+        s.StartLevel(4);
+        var gm = GameManager.Ins;
+        var brick = gm.BoardTile[1];
+        var from = gm.GetLocalPos(0, 6);
+        var player = PlayerController.Ins;
+        SkipATurn(s, waitForTheBoard: false);
+        // The row has been lowered at once; the picture follows over 0.5 s.
+        Assert.Equal(new Vector2(0, 5), brick.BoardPos);
+        s.Host.StepSeconds(0.25f);
+        Assert.InRange(brick.GameObject.LocalPosition.Y, from.Y - 0.55f * 0.6f, from.Y - 0.55f * 0.4f);
+        Assert.False(player.IsShotable);
+        s.Host.StepSeconds(0.3f);
+        Assert.Equal(gm.GetLocalPos(0, 5), brick.GameObject.LocalPosition);
+        Assert.True(player.IsShotable);
+    }
+
+    [Fact]
+    public void The_warning_blinks_while_the_lowest_brick_stands_in_row_0_and_ends_above_it()
+    {
+        var s = new TestScene();
+        s.StartLevel(4);
+        var gm = GameManager.Ins;
+        var group = s.World.Find("Warning")!;
+        Assert.False(gm.IsWarning);
+
+        SkipATurn(s);
+        Assert.True(gm.IsWarning);
+        Assert.True(group.ActiveSelf);
+        // Each phase fades from opaque to clear in 0.5 s of game time.
+        s.Host.StepSeconds(0.25f);
+        Assert.InRange(gm.WarningImg[0].Color.A, 100, 155);
+        s.Host.StepSeconds(0.25f);
+        Assert.InRange(gm.WarningImg[0].Color.A, 200, 255);
+
+        var low = gm.BoardTile[0];
+        low.Destroy();
+        s.Host.Step();
+        SkipATurn(s);
+        Assert.Equal(4, gm.BoardTile[0].BoardPos.Y);
+        Assert.False(gm.IsWarning);
+        s.Host.Step();
+        Assert.False(group.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_empty_board_takes_empty_rows_without_moving_until_one_with_a_brick_enters()
+    {
+        var s = new TestScene();
+        s.StartLevel(5);
+        var gm = GameManager.Ins;
+        gm.BoardTile[0].Destroy();
+        s.Host.Step();
+        Assert.Empty(gm.BoardTile);
+        int moves = s.LogCount("StartMoveDownIE");
+
+        SkipATurn(s);
+        Assert.Equal(11, gm.CurShowRow);
+        var entered = Assert.Single(gm.BoardTile);
+        Assert.Equal(new Vector2(2, 8), entered.BoardPos);
+        Assert.Equal(3, entered.hp);
+        Assert.Equal(moves + 1, s.LogCount("StartMoveDownIE"));
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), entered.GameObject.LocalScale);
+        Assert.True(PlayerController.Ins.IsPlaying);
+    }
+
+    [Fact]
+    public void A_row_of_pickups_entering_an_empty_board_wins_the_level()
+    {
+        var s = new TestScene();
+        s.StartLevel(6);
+        var gm = GameManager.Ins;
+        gm.BoardTile[0].Destroy();
+        s.Host.Step();
+        SkipATurn(s);
+        Assert.Single(gm.BoardItem);
+        Assert.Equal(new Vector2(2, 8), gm.BoardItem[0].BoardPos);
+        Assert.False(PlayerController.Ins.IsPlaying);
+        Assert.Equal("LEVEL 7 CLEARED", CanvasManager.Ins.Message.Title.Text);
+    }
+
+    [Fact]
+    public void The_last_brick_destroyed_in_a_volley_doubles_the_speed_until_the_turn_ends()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var gm = GameManager.Ins;
+        var player = PlayerController.Ins;
+        player.ShotDir = new Vector3(-1, 2, 0);
+        player.Shot();
+        s.Host.StepSeconds(0.5f);
+        foreach (var t in gm.BoardTile.ToList()) t.Destroy();
+        s.Host.Step();
+        Assert.Empty(gm.BoardTile);
+        Assert.Equal(2f, s.World.Time.TimeScale);
+        Assert.True(CanvasManager.Ins.SpeedUpImage.GameObject.ActiveSelf);
+        Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, 30));
+        Assert.Equal(1f, s.World.Time.TimeScale);
+        Assert.True(s.StepUntilReady());
+        // The top row was still to come: it entered, so the level goes on.
+        Assert.True(player.IsPlaying);
+        Assert.Single(gm.BoardTile);
+    }
+
+    [Fact]
+    public void Pickups_that_reach_the_losing_row_are_ended_once_each()
+    {
+        var s = new TestScene();
+        s.StartLevel(4);
+        var gm = GameManager.Ins;
+        var row = gm.PlaceItem(1, 2, 0);
+        var column = gm.PlaceItem(2, 3, 0);
+        var ball = gm.PlaceItem(0, 5, 0);
+        int total = PlayerController.Ins.TotalBall;
+
+        SkipATurn(s);
+        Assert.False(row.GameObject.ActiveSelf);
+        Assert.False(column.GameObject.ActiveSelf);
+        Assert.False(ball.GameObject.ActiveSelf);
+        Assert.Equal(new MapItem[] { ball }, gm.BoardItem);
+        Assert.Equal(total + 1, PlayerController.Ins.TotalBall);
+
+        // The spent add-ball pickup moves on with the board and gives nothing more.
+        SkipATurn(s);
+        Assert.Equal(-2, ball.BoardPos.Y);
+        Assert.Equal(total + 1, PlayerController.Ins.TotalBall);
+    }
+
+    [Fact]
+    public void The_bomb_hits_every_brick_and_holds_the_launcher_until_its_blast_is_over()
+    {
+        var s = new TestScene();
+        s.StartLevel(2);
+        var gm = GameManager.Ins;
+        var player = PlayerController.Ins;
+        var hpBefore = gm.BoardTile.Select(t => t.hp).ToList();
+
+        s.Tap("Canvas/Play/BottomButtons/BombButton");
+        Assert.Equal(2, DynamicDataManager.Ins.GetNumItem(1));
+        Assert.Equal("2", ItemManager.Ins.ItemNum[1].Text);
+        Assert.True(gm.IsUsingItem);
+        Assert.False(player.IsShotable);
+        Assert.True(gm.BombFX.GameObject.ActiveSelf);
+        // 30 % of each brick's hit points, halves to even: 10 → 3, 3 → 1 (0.9), 9 → 3 (2.7).
+        Assert.Equal(hpBefore.Zip(new[] { 3, 1, 3 }, (h, d) => h - d), gm.BoardTile.Select(t => t.hp));
+
+        gm.UseBombItem(); // ignored while the blast plays
+        Assert.Equal(2, DynamicDataManager.Ins.GetNumItem(1));
+
+        Assert.True(s.Host.StepUntil(() => !gm.IsUsingItem, 3));
+        Assert.True(player.IsShotable);
+        Assert.False(gm.BombFX.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_item_used_up_disables_its_button_and_greys_its_count()
+    {
+        var s = new TestScene(settings: PlayerSettingsWith(("Item1", 1)));
+        s.StartLevel(2);
+        var items = ItemManager.Ins;
+        var colour = items.ItemNum[1].Color;
+        Assert.Equal("1", items.ItemNum[1].Text);
+
+        s.Tap("Canvas/Play/BottomButtons/BombButton");
+        var button = items.ItemNum[1].GameObject.Parent!.GetComponent<Ninefold.Platform.Ui.UiButton>()!;
+        Assert.Equal("0", items.ItemNum[1].Text);
+        Assert.False(button.Interactable);
+        Assert.Equal(button.Colors.Disabled, items.ItemNum[1].Color);
+        Assert.Equal(0, s.World.Settings.GetInt("Item1", -1));
+
+        // A new game with stock again restores the colour.
+        DynamicDataManager.Ins.UseItem(1, -2);
+        Assert.True(button.Interactable);
+        Assert.Equal(colour, items.ItemNum[1].Color);
+    }
+
+    static PlayerSettings PlayerSettingsWith(params (string key, int value)[] values)
+    {
+        var settings = PlayerSettings.InMemory();
+        foreach (var (k, v) in values) settings.SetInt(k, v);
+        return settings;
+    }
+}

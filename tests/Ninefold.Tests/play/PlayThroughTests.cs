@@ -1,0 +1,78 @@
+using Ninefold.Board;
+using Ninefold.Play;
+using Ninefold.Screens;
+
+namespace Ninefold.Tests.Play;
+
+/// <summary>Whole games played with the pointer only: drag at a brick, let go, wait for the turn.</summary>
+[Collection("Scene")]
+public sealed class PlayThroughTests
+{
+    [Fact]
+    public void A_level_is_won_by_volleys_and_scores_each_turn_by_its_bricks()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var gm = GameManager.Ins;
+        var player = PlayerController.Ins;
+        var perTurn = new List<int>();
+        while (player.IsPlaying && perTurn.Count < 10)
+        {
+            s.Shoot(gm.BoardTile[0].GameObject.Position);
+            Assert.True(player.IsBallMoving);
+            int most = 0;
+            Assert.True(s.Host.StepUntil(() =>
+            {
+                most = Math.Max(most, ScoreManager.Ins.numDestroyedThisTurn);
+                return !player.IsBallMoving && (player.IsShotable || !player.IsPlaying);
+            }, 120));
+            perTurn.Add(most);
+        }
+
+        Assert.False(player.IsPlaying);
+        Assert.Empty(gm.BoardTile);
+        Assert.True(perTurn.Count >= 2, "the last brick enters after the first turn");
+        Assert.Equal(4, perTurn.Sum()); // every brick of the file, also the one that entered from the top
+        var score = ScoreManager.Ins;
+        Assert.Equal(perTurn.Sum(n => 10 * n * (n + 1) / 2), score.curScore);
+        int unit = 40, expectedStars = score.curScore >= 3 * unit ? 3 : score.curScore >= 2 * unit ? 2 : score.curScore >= unit ? 1 : 0;
+        Assert.Equal(expectedStars, score.numCurStar);
+        Assert.Equal(Math.Min(1f, score.curScore / 120f), score.ProgressBar.FillAmount, 5);
+        for (int i = 0; i < 3; i++) Assert.Equal(i < expectedStars, score.StarsOn[i].ActiveSelf);
+        var message = CanvasManager.Ins.Message;
+        Assert.True(message.GameObject.ActiveInHierarchy);
+        Assert.Equal("LEVEL 4 CLEARED", message.Title.Text);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_brick_that_reaches_the_losing_row_ends_the_game_after_a_warning()
+    {
+        var s = new TestScene();
+        s.StartLevel(4);
+        var gm = GameManager.Ins;
+        var player = PlayerController.Ins;
+        var warning = s.World.Find("Warning")!;
+
+        s.Shoot(gm.BoardTile[0].GameObject.Position);
+        Assert.True(s.StepUntilReady());
+        Assert.Equal(0, gm.BoardTile[0].BoardPos.Y);
+        Assert.True(gm.IsWarning);
+        Assert.True(warning.ActiveSelf);
+        Assert.True(player.IsPlaying);
+
+        s.Shoot(gm.BoardTile[0].GameObject.Position);
+        Assert.True(s.StepUntilReady());
+        Assert.Equal(-1, gm.BoardTile[0].BoardPos.Y);
+        Assert.False(player.IsPlaying);
+        Assert.Equal("GAME OVER", CanvasManager.Ins.Message.Title.Text);
+        Assert.True(CanvasManager.Ins.Message.GameObject.ActiveInHierarchy);
+
+        // The message's button starts the level again.
+        s.Tap("Canvas/Play/ResultMessage/PlayOnButton");
+        Assert.False(CanvasManager.Ins.Message.GameObject.ActiveInHierarchy);
+        Assert.False(warning.ActiveSelf);
+        Assert.True(s.Host.StepUntil(() => player.IsPlaying, 2));
+        Assert.Equal(1, gm.BoardTile[0].BoardPos.Y);
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Ninefold.Board;
+using Ninefold.Platform.Ui;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Screens;
+
+namespace Ninefold.Tests.Play;
+
+[Collection("Scene")]
+public sealed class TurnCycleTests
+{
+    static int Flying => PoolManger.Ins.SpherePool.Count(b => b.GameObject.ActiveSelf);
+
+    [Fact]
+    public void The_next_volley_starts_where_the_first_ball_came_down()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        s.Shoot(new Vector3(1.5f, 2f, 0));
+        float? firstDown = null;
+        Assert.True(s.Host.StepUntil(() =>
+        {
+            if (firstDown == null && !player.IsFirstReturn) firstDown = player.ShotStartSphere.Position.X;
+            return !player.IsBallMoving;
+        }));
+        Assert.NotNull(firstDown);
+        Assert.NotEqual(0f, firstDown!.Value);
+        Assert.Equal(new Vector3(firstDown.Value, -2f, -0.25f), player.GameObject.Position);
+        Assert.Equal(Vector3.Zero, player.ShotStartSphere.LocalPosition);
+
+        Assert.True(s.StepUntilReady());
+        s.Shoot(new Vector3(0, 2f, 0));
+        Assert.True(s.Host.StepUntil(() => Flying > 0, 1));
+        var ball = PoolManger.Ins.SpherePool.First(b => b.GameObject.ActiveSelf);
+        Assert.Equal(firstDown.Value, ball.GameObject.Position.X, 1);
+    }
+
+    [Fact]
+    public void A_skip_counts_the_balls_not_yet_fired_and_every_ball_comes_back_once()
+    {
+        var s = new TestScene();
+        s.StartLevel(4);
+        var player = PlayerController.Ins;
+        s.Shoot(new Vector3(-1f, 3f, 0));
+        Assert.True(s.Host.StepUntil(() => player.numShot <= 30, 2));
+        var skip = s.World.Find("Canvas/Play/SkipTurnButton")!.GetComponent<UiButton>()!;
+        s.Tap("Canvas/Play/SkipTurnButton"); // still moving in: not yet interactable
+        Assert.True(player.numShot > 0);
+
+        Assert.True(s.Host.StepUntil(() => skip.Interactable, 2));
+        var at = s.ScreenOf("Canvas/Play/SkipTurnButton");
+        s.Host.PointerDown(at.X, at.Y);
+        s.Host.Step();
+        int unfired = player.numShot, returnedBefore = player.numReturned;
+        Assert.True(unfired > 0);
+        s.Host.PointerUp();
+        s.Host.Step(); // the click comes first in the frame, before any ball could leave
+        Assert.Equal(0, player.numShot);
+        Assert.True(player.numReturned >= returnedBefore + unfired);
+
+        // A second skip while the balls are on their way back counts none of them twice.
+        player.OnSkipTurnClick();
+        int advances = s.LogCount("StartMoveDownIE");
+        Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, 10));
+        Assert.Equal(player.TotalBall, player.numReturned);
+        Assert.Equal(0, Flying);
+        s.Host.StepSeconds(2);
+        Assert.Equal(player.TotalBall, player.numReturned);
+        Assert.Equal(advances + 1, s.LogCount("StartMoveDownIE"));
+        Assert.True(player.IsShotable);
+    }
+
+    [Fact]
+    public void A_skip_when_every_ball_fired_is_already_home_ends_the_turn()
+    {
+        var s = new TestScene();
+        s.StartLevel(4); // a brick right above the launcher sends each ball straight back
+        var player = PlayerController.Ins;
+        player.ShotDir = Vector3.UnitY;
+        player.Shot();
+        Assert.True(s.Host.StepUntil(() => player.numReturned == 1, 1));
+        Assert.Equal(0, Flying);
+        player.OnSkipTurnClick();
+        Assert.False(player.IsBallMoving);
+        Assert.Equal("35", player.ReturnNumText.Text);
+        Assert.True(s.StepUntilReady(2));
+    }
+
+    [Fact]
+    public void A_long_volley_speeds_up_every_six_real_seconds_and_the_end_of_the_turn_resets_it()
+    {
+        var s = new TestScene();
+        s.Host.FrameSeconds = 1f / 30;
+        s.StartLevel(4);
+        var player = PlayerController.Ins;
+        player.TotalBall = 1000;
+        s.Shoot(new Vector3(-1f, 3f, 0));
+        s.Host.StepSeconds(29.9f);
+        Assert.Equal(2.0f, s.World.Time.TimeScale);
+        s.Host.StepSeconds(0.2f);
+        Assert.Equal(2.25f, s.World.Time.TimeScale);
+        Assert.True(player.numShot > 0, "still firing");
+        Assert.True(CanvasManager.Ins.SpeedUpImage.GameObject.ActiveSelf);
+
+        player.OnSkipTurnClick();
+        Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, 20));
+        Assert.Equal(1f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_add_balls_item_counts_both_labels_up_over_two_seconds()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        Assert.Equal(3, DynamicDataManager.Ins.GetNumItem(0));
+
+        s.Tap("Canvas/Play/BottomButtons/AddBallsButton");
+        Assert.True(player.IsUsingItem);
+        Assert.False(player.IsShotable);
+        Assert.Equal(2, DynamicDataManager.Ins.GetNumItem(0));
+        Assert.Equal("2", ItemManager.Ins.ItemNum[0].Text);
+        s.Tap("Canvas/Play/BottomButtons/AddBallsButton"); // ignored while it counts up
+        Assert.Equal(2, DynamicDataManager.Ins.GetNumItem(0));
+
+        s.Host.StepSeconds(0.95f);
+        Assert.InRange(int.Parse(player.ShotNumText.Text), 44, 46);
+        Assert.Equal(player.ShotNumText.Text, player.ReturnNumText.Text);
+        s.Host.StepSeconds(1.1f);
+        Assert.Equal("55", player.ShotNumText.Text);
+        Assert.Equal("55", player.ReturnNumText.Text);
+        Assert.Equal(55, player.TotalBall);
+        Assert.Equal(55, player.numReturned);
+        Assert.True(s.Host.StepUntil(() => player.IsShotable, 3));
+        Assert.False(player.IsUsingItem);
+
+        // A volley of the new count ends.
+        s.Shoot(new Vector3(0, 2f, 0));
+        Assert.Equal(55, player.numShot + (player.TotalBall - player.numShot));
+        Assert.True(s.StepUntilReady());
+        Assert.Equal(55, player.numReturned);
+    }
+
+    [Fact]
+    public void Items_are_refused_during_a_volley()
+    {
+        var s = new TestScene();
+        s.StartLevel(4);
+        var player = PlayerController.Ins;
+        s.Shoot(new Vector3(0, 2f, 0));
+        player.OnItemAddBallUse();
+        player.OnItemVideo();
+        GameManager.Ins.UseBombItem();
+        Assert.Equal(3, DynamicDataManager.Ins.GetNumItem(0));
+        Assert.Equal(3, DynamicDataManager.Ins.GetNumItem(1));
+        Assert.False(player.IsUsingItem);
+        Assert.False(GameManager.Ins.IsUsingItem);
+        Assert.True(s.StepUntilReady());
+        Assert.Equal(35, player.numReturned);
+    }
+
+    [Fact]
+    public void A_new_game_in_the_middle_of_a_volley_leaves_no_ball_to_count()
+    {
+        var s = new TestScene();
+        s.StartLevel(4);
+        var player = PlayerController.Ins;
+        s.Shoot(new Vector3(-1f, 3f, 0));
+        s.Host.StepSeconds(2f);
+        Assert.True(Flying > 0);
+
+        GameManager.Ins.ResetLevel();
+        Assert.Equal(0, Flying);
+        Assert.False(player.IsPlaying);
+        Assert.True(s.Host.StepUntil(() => player.IsPlaying, 2));
+        Assert.False(player.IsBallMoving);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+
+        int advances = s.LogCount("StartMoveDownIE");
+        s.Shoot(new Vector3(1f, 3f, 0));
+        Assert.True(s.StepUntilReady());
+        Assert.Equal(player.TotalBall, player.numReturned);
+        Assert.Equal(advances + 1, s.LogCount("StartMoveDownIE"));
+    }
+}
