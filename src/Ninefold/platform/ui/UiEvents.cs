@@ -17,6 +17,9 @@ public sealed class UiEvents
     /// <summary>The current press (held, or released this frame) began over the interface.</summary>
     public bool PointerOwned => owned;
 
+    /// <summary>The shown canvases, bottom first: the drawer paints them in this order, so what is seen on top takes the pointer.</summary>
+    internal IReadOnlyList<Canvas> Canvases => canvases;
+
     internal void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
