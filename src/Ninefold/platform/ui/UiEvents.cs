@@ -25,7 +25,8 @@ public sealed class UiEvents
 
     internal void Process(PointerInput input, float screenWidth, float screenHeight)
     {
-        if (input.Pressed) owned = false;
+        // Ownership lasts from the press through the frame of its release, and no longer.
+        if (!input.Held && !input.Released) owned = false;
         var top = TopmostAt(input.Position, screenWidth, screenHeight, out var button);
         SetHovered(input.InWindow ? button : null);
         if (input.Pressed)
