@@ -14,6 +14,8 @@ using RL = Raylib_cs.Raylib;
 sealed class UiDrawer(World world, Font font)
 {
     const int CircleSegments = 48;
+    /// <summary>Room for the longest fan: the ellipse's centre, its points and the closing one.</summary>
+    internal const int FanLength = CircleSegments + 2;
     /// <summary>Raylib's roundness is the corner radius over half the shorter side; ours is a fifth of it.</summary>
     const float Roundness = 0.4f;
 
@@ -23,7 +25,7 @@ sealed class UiDrawer(World world, Font font)
     static readonly float StarDrop = MathF.Cos(36 * MathF.PI / 180); // lowest points below the centre
 
     readonly Dictionary<UiImage, Rgba> tints = new();
-    readonly Vector2[] fan = new Vector2[CircleSegments + 2];
+    readonly Vector2[] fan = new Vector2[FanLength];
 
     float screenW, screenH;
 
@@ -108,24 +110,25 @@ sealed class UiDrawer(World world, Font font)
                 RL.DrawRectangleRounded(rec, Roundness, 0, color);
                 break;
             case UiPicture.Circle:
-            {
-                var centre = p + size / 2;
-                var radii = new Vector2(size.X / 2, -size.Y / 2);
-                fan[0] = centre;
-                for (int i = 0; i <= CircleSegments; i++) fan[i + 1] = centre + UnitCircle[i % CircleSegments] * radii;
-                RL.DrawTriangleFan(fan, CircleSegments + 2, color);
+                RL.DrawTriangleFan(fan, EllipsePoints(p, size, fan), color);
                 break;
-            }
             case UiPicture.Star:
-            {
-                int n = StarPoints(p, size, fan);
-                RL.DrawTriangleFan(fan, n, color);
+                RL.DrawTriangleFan(fan, StarPoints(p, size, fan), color);
                 break;
-            }
             case UiPicture.Triangle:
                 RL.DrawTriangle(p, new Vector2(p.X, p.Y + size.Y), new Vector2(p.X + size.X, p.Y + size.Y / 2), color);
                 break;
         }
+    }
+
+    /// <summary>The ellipse filling the rectangle as a fan: centre first, then round anticlockwise on screen and back to the start.</summary>
+    internal static int EllipsePoints(Vector2 topLeft, Vector2 size, Vector2[] into)
+    {
+        var centre = topLeft + size / 2;
+        var radii = new Vector2(size.X / 2, -size.Y / 2); // screen y runs down
+        into[0] = centre;
+        for (int i = 0; i <= CircleSegments; i++) into[i + 1] = centre + UnitCircle[i % CircleSegments] * radii;
+        return CircleSegments + 2;
     }
 
     /// <summary>
