@@ -26,9 +26,11 @@ public sealed class PointerInput
         wasHeld = held;
         leftWhileHeld = false;
         if (!isHeld) waitForLetGo = false;
-        if (isHeld && !inWindow && wasHeld)
+        // Held outside the window: released there if it was ours, and no press until let go, so a
+        // button held down elsewhere and brought in does not press either.
+        if (isHeld && !inWindow)
         {
-            leftWhileHeld = true;
+            leftWhileHeld = wasHeld;
             waitForLetGo = true;
         }
         held = isHeld && inWindow && !waitForLetGo;

@@ -31,8 +31,8 @@ sealed class SceneDrawer : IDisposable
     readonly Font font;
     readonly bool ownFont;
     readonly List<(TextLabel label, float depth)> labels = new();
-    readonly List<SceneObject> uiRoots = new();
     readonly BillboardBatch flats = new();
+    readonly UiDrawer ui;
     Camera3D camera;
 
     public SceneDrawer(World world)
@@ -46,6 +46,7 @@ sealed class SceneDrawer : IDisposable
             ownFont = true;
         }
         else font = RL.GetFontDefault();
+        ui = new UiDrawer(world, font);
     }
 
     public void Dispose()
@@ -62,7 +63,6 @@ sealed class SceneDrawer : IDisposable
         RL.ClearBackground(Background);
         camera = FindCamera();
         labels.Clear();
-        uiRoots.Clear();
         flats.Clear();
 
         RL.BeginMode3D(camera);
@@ -75,7 +75,7 @@ sealed class SceneDrawer : IDisposable
         // Nearer labels last, so they stand over farther ones.
         labels.Sort((a, b) => b.depth.CompareTo(a.depth));
         foreach (var (label, _) in labels) DrawLabel(label);
-        foreach (var ui in uiRoots) DrawUi(ui);
+        ui.Draw();
         DrawNotices();
     }
 
@@ -113,7 +113,7 @@ sealed class SceneDrawer : IDisposable
                 case LineRenderer l when l.Enabled: flats.Add(l); break;
                 case SpriteRenderer s when s.Enabled: flats.Add(s); break;
                 case TextLabel t when t.Enabled && t.Text.Length > 0: labels.Add((t, t.GameObject.Position.Z)); break;
-                case Canvas: uiRoots.Add(o); return; // the interface is drawn after the scene
+                case Canvas: return; // the interface is drawn after the scene, by the UiDrawer
             }
         }
         var ch = o.Children;
@@ -216,47 +216,6 @@ sealed class SceneDrawer : IDisposable
         if (size < 4) return;
         var dim = RL.MeasureTextEx(font, t.Text, size, 0);
         RL.DrawTextEx(font, t.Text, new Vector2(s0.X - dim.X / 2, s0.Y - dim.Y / 2), size, 0, ToColor(t.Color));
-    }
-
-    // ---- user interface ----
-
-    (float scale, Vector2 offset) CanvasFit(Canvas canvas)
-    {
-        float w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        var r = canvas.ReferenceSize;
-        float s = MathF.Min(w / r.X, h / r.Y);
-        return (s, new Vector2((w - r.X * s) / 2, (h - r.Y * s) / 2));
-    }
-
-    void DrawUi(SceneObject root)
-    {
-        var canvas = root.GetComponent<Canvas>()!;
-        var fit = CanvasFit(canvas);
-        DrawUiTree(root, canvas, fit);
-    }
-
-    void DrawUiTree(SceneObject o, Canvas canvas, (float scale, Vector2 offset) fit)
-    {
-        if (!o.ActiveInHierarchy) return;
-        var text = o.GetComponent<UiText>();
-        var rect = o.GetComponent<UiRect>();
-        if (text != null && rect != null && text.Enabled && text.Text.Length > 0)
-        {
-            var (min, size) = rect.Rect;
-            float fs = text.FontSize * fit.scale;
-            var dim = RL.MeasureTextEx(font, text.Text, fs, 0);
-            float left = fit.offset.X + min.X * fit.scale;
-            float top = fit.offset.Y + (canvas.ReferenceSize.Y - min.Y - size.Y) * fit.scale;
-            float width = size.X * fit.scale, height = size.Y * fit.scale;
-            float x = text.Align switch
-            {
-                TextAlign.Left => left,
-                TextAlign.Right => left + width - dim.X,
-                _ => left + (width - dim.X) / 2,
-            };
-            RL.DrawTextEx(font, text.Text, new Vector2(x, top + (height - dim.Y) / 2), fs, 0, ToColor(text.Color));
-        }
-        foreach (var c in o.Children) DrawUiTree(c, canvas, fit);
     }
 
     void DrawNotices()

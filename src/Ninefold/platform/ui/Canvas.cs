@@ -33,6 +33,14 @@ public sealed class Canvas : Component
         return new Vector2(o.X + canvas.X * s, o.Y + (ReferenceSize.Y - canvas.Y) * s);
     }
 
+    /// <summary>A rectangle in canvas units (bottom-left min, y up) as screen pixels: top-left corner (y down) and size.</summary>
+    public (Vector2 TopLeft, Vector2 Size) ToScreen((Vector2 Min, Vector2 Size) rect, float screenWidth, float screenHeight)
+    {
+        var (s, o) = Fit(screenWidth, screenHeight);
+        var topLeft = new Vector2(o.X + rect.Min.X * s, o.Y + (ReferenceSize.Y - rect.Min.Y - rect.Size.Y) * s);
+        return (topLeft, rect.Size * s);
+    }
+
     /// <summary>The canvas an interface object belongs to.</summary>
     public static Canvas? Of(SceneObject o)
     {

@@ -13,7 +13,9 @@ public sealed class UiButton : Component
 
     internal bool hovered, pressed;
 
+    // Again at Start: on an active object the picture may be added after the button.
     public override void Awake() => TargetGraphic ??= GameObject.GetComponent<UiImage>();
+    public override void Start() => TargetGraphic ??= GameObject.GetComponent<UiImage>();
 
     /// <summary>The tint for the current state.</summary>
     public Rgba Tint =>

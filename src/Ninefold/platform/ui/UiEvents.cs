@@ -17,12 +17,16 @@ public sealed class UiEvents
     /// <summary>The current press (held, or released this frame) began over the interface.</summary>
     public bool PointerOwned => owned;
 
+    /// <summary>The shown canvases, bottom first: the drawer paints them in this order, so what is seen on top takes the pointer.</summary>
+    internal IReadOnlyList<Canvas> Canvases => canvases;
+
     internal void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
     internal void Process(PointerInput input, float screenWidth, float screenHeight)
     {
-        if (input.Pressed) owned = false;
+        // Ownership lasts from the press through the frame of its release, and no longer.
+        if (!input.Held && !input.Released) owned = false;
         var top = TopmostAt(input.Position, screenWidth, screenHeight, out var button);
         SetHovered(input.InWindow ? button : null);
         if (input.Pressed)

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Ninefold.Platform.Ui;
+using Raylib_cs;
+
+namespace Ninefold.Platform.Raylib;
+
+using RL = Raylib_cs.Raylib;
+
+/// <summary>
+/// Draws the user interface over the scene: each shown canvas letterboxed in the window, its objects
+/// in tree order (an object's picture, then its text, then its children), so later siblings and
+/// children cover earlier ones. Pictures take their button's tint and are cut by their fill.
+/// </summary>
+sealed class UiDrawer(World world, Font font)
+{
+    const int CircleSegments = 48;
+    /// <summary>Room for the longest fan: the ellipse's centre, its points and the closing one.</summary>
+    internal const int FanLength = CircleSegments + 2;
+    /// <summary>Raylib's roundness is the corner radius over half the shorter side; ours is a fifth of it.</summary>
+    const float Roundness = 0.4f;
+
+    static readonly Vector2[] UnitCircle = MakeUnitCircle();
+    // Outer points of a five-pointed star sit on radius 1, inner ones on this.
+    static readonly float StarInner = MathF.Cos(72 * MathF.PI / 180) / MathF.Cos(36 * MathF.PI / 180);
+    static readonly float StarDrop = MathF.Cos(36 * MathF.PI / 180); // lowest points below the centre
+
+    readonly Dictionary<UiImage, Rgba> tints = new();
+    readonly Vector2[] fan = new Vector2[FanLength];
+
+    float screenW, screenH;
+
+    public void Draw()
+    {
+        screenW = world.ScreenWidth;
+        screenH = world.ScreenHeight;
+        // The same canvases, in the same order, as the pointer is routed through.
+        var canvases = world.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            tints.Clear();
+            CollectTints(c.GameObject);
+            DrawTree(c.GameObject, c);
+        }
+    }
+
+    void CollectTints(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.GetComponent<UiButton>() is { TargetGraphic: { } g } b) tints[g] = b.Tint;
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) CollectTints(ch[i]);
+    }
+
+    void DrawTree(SceneObject o, Canvas canvas)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.GetComponent<UiRect>() is { } rect)
+        {
+            var (topLeft, size) = canvas.ToScreen(rect.Rect, screenW, screenH);
+            if (o.GetComponent<UiImage>() is { Enabled: true } image) DrawImage(image, topLeft, size);
+            if (o.GetComponent<UiText>() is { Enabled: true } text && text.Text.Length > 0)
+                DrawText(text, topLeft, size, canvas.Fit(screenW, screenH).Scale);
+        }
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) DrawTree(ch[i], canvas);
+    }
+
+    // ---- pictures ----
+
+    void DrawImage(UiImage image, Vector2 topLeft, Vector2 size)
+    {
+        var clip = FillScissor(topLeft, size, image.FillMethod, image.FillAmount);
+        if (clip is { Width: <= 0 } or { Height: <= 0 }) return;
+        var color = image.Color;
+        if (tints.TryGetValue(image, out var tint)) color = UiColors.Multiply(color, tint);
+        if (color.A == 0) return;
+        if (clip is { } c) RL.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
+        DrawPicture(image.Picture, topLeft, size, new Color(color.R, color.G, color.B, color.A));
+        if (clip != null) RL.EndScissorMode();
+    }
+
+    /// <summary>
+    /// The scissor (screen pixels, y down) that shows FillAmount of a picture from its left or bottom
+    /// edge; null when it shows whole, an empty one when nothing shows. Screen y runs down, so the
+    /// bottom part is the one with the larger y.
+    /// </summary>
+    internal static (int X, int Y, int Width, int Height)? FillScissor(Vector2 topLeft, Vector2 size, FillMethod method, float amount)
+    {
+        if (amount >= 1) return null;
+        if (!(amount > 0)) return (0, 0, 0, 0);
+        // Whole pixels outward on the uncut edges; the cut edge rounds to the nearest pixel.
+        int left = (int)MathF.Floor(topLeft.X), top = (int)MathF.Floor(topLeft.Y);
+        int right = (int)MathF.Ceiling(topLeft.X + size.X), bottom = (int)MathF.Ceiling(topLeft.Y + size.Y);
+        if (method == FillMethod.Horizontal) right = (int)MathF.Round(topLeft.X + size.X * amount);
+        else top = (int)MathF.Round(topLeft.Y + size.Y * (1 - amount));
+        return (left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    // Raylib's filled shapes face the viewer when their points run anticlockwise on screen.
+    void DrawPicture(UiPicture picture, Vector2 p, Vector2 size, Color color)
+    {
+        var rec = new Rectangle(p.X, p.Y, size.X, size.Y);
+        switch (picture)
+        {
+            case UiPicture.Rect:
+                RL.DrawRectangleRec(rec, color);
+                break;
+            case UiPicture.Rounded:
+                RL.DrawRectangleRounded(rec, Roundness, 0, color);
+                break;
+            case UiPicture.Circle:
+                RL.DrawTriangleFan(fan, EllipsePoints(p, size, fan), color);
+                break;
+            case UiPicture.Star:
+                RL.DrawTriangleFan(fan, StarPoints(p, size, fan), color);
+                break;
+            case UiPicture.Triangle:
+                RL.DrawTriangle(p, new Vector2(p.X, p.Y + size.Y), new Vector2(p.X + size.X, p.Y + size.Y / 2), color);
+                break;
+        }
+    }
+
+    /// <summary>The ellipse filling the rectangle as a fan: centre first, then round anticlockwise on screen and back to the start.</summary>
+    internal static int EllipsePoints(Vector2 topLeft, Vector2 size, Vector2[] into)
+    {
+        var centre = topLeft + size / 2;
+        var radii = new Vector2(size.X / 2, -size.Y / 2); // screen y runs down
+        into[0] = centre;
+        for (int i = 0; i <= CircleSegments; i++) into[i + 1] = centre + UnitCircle[i % CircleSegments] * radii;
+        return CircleSegments + 2;
+    }
+
+    /// <summary>
+    /// A five-pointed star, point up, as a fan (centre first, then round anticlockwise on screen and
+    /// back to the start) whose top point and lowest points touch the top and bottom of the rectangle,
+    /// centred across it. Returns the number of points written.
+    /// </summary>
+    internal static int StarPoints(Vector2 topLeft, Vector2 size, Vector2[] into)
+    {
+        float r = size.Y / (1 + StarDrop);
+        var centre = new Vector2(topLeft.X + size.X / 2, topLeft.Y + r);
+        into[0] = centre;
+        for (int i = 0; i <= 10; i++)
+        {
+            float a = MathF.PI / 2 + (i % 10) * MathF.PI / 5;
+            float len = i % 2 == 0 ? r : r * StarInner;
+            into[i + 1] = centre + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * len;
+        }
+        return 12;
+    }
+
+    static Vector2[] MakeUnitCircle()
+    {
+        var pts = new Vector2[CircleSegments];
+        for (int i = 0; i < CircleSegments; i++)
+        {
+            float a = 2 * MathF.PI * i / CircleSegments;
+            pts[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return pts;
+    }
+
+    // ---- text ----
+
+    void DrawText(UiText text, Vector2 topLeft, Vector2 size, float scale)
+    {
+        float fs = text.FontSize * scale;
+        var dim = RL.MeasureTextEx(font, text.Text, fs, 0);
+        float x = text.Align switch
+        {
+            TextAlign.Left => topLeft.X,
+            TextAlign.Right => topLeft.X + size.X - dim.X,
+            _ => topLeft.X + (size.X - dim.X) / 2,
+        };
+        var c = text.Color;
+        RL.DrawTextEx(font, text.Text, new Vector2(x, topLeft.Y + (size.Y - dim.Y) / 2), fs, 0, new Color(c.R, c.G, c.B, c.A));
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold.Tests.Platform.Ui;
+
+public sealed class PointerInputTests
+{
+    // A frame fed is the button (H held, . up) and where the pointer is (i in the window, o out);
+    // seen is what the frame makes of it: P pressed, H held, R released, RO released outside, - nothing.
+    [Theory]
+    [InlineData("Hi Hi .i .i", "P H R -")]
+    [InlineData("Hi Ho Ho Hi .i Hi", "P RO - - - P")]
+    [InlineData("Hi Ho .o .i Hi", "P RO - - P")]
+    [InlineData("Ho Hi Hi .i Hi", "- - - - P")]
+    [InlineData(".o .i Hi", "- - P")]
+    public void APressNeedsTheButtonLetGoInsideTheWindowFirst(string fed, string seen)
+    {
+        var input = new PointerInput();
+        var frames = new List<string>();
+        foreach (var f in fed.Split(' '))
+        {
+            input.Feed(Vector2.Zero, f[0] == 'H', false, f[1] == 'i');
+            frames.Add(input.Pressed ? "P" : input.ReleasedOutside ? "RO" : input.Released ? "R" : input.Held ? "H" : "-");
+        }
+
+        Assert.Equal(seen, string.Join(' ', frames));
+    }
+}
