@@ -25,7 +25,8 @@ public static class GameScene
         var camera = new SceneObject(world, "Main Camera") { LocalPosition = CameraPosition };
         camera.Add(new Camera { FieldOfView = CameraFieldOfView, KeepWidth = WallX * 2 + 0.5f });
 
-        var backdrop = new SceneObject(world, "Backdrop") { LocalPosition = new Vector3(0, (WallTop + FloorTop) / 2, 0.3f) };
+        // Just behind the bricks' back faces, so the balls and the aim dots line up with its edges on screen.
+        var backdrop = new SceneObject(world, "Backdrop") { LocalPosition = new Vector3(0, (WallTop + FloorTop) / 2, -0.15f) };
         backdrop.Add(new MeshRenderer
         {
             Shape = MeshShape.Quad,

@@ -70,7 +70,11 @@ sealed class Queries
         return results.Count;
     }
 
-    /// <summary>The taken shape against a circle cast; one that starts touching is met at distance 0.</summary>
+    /// <summary>
+    /// The taken shape against a circle cast; one that starts touching or overlapping is met at
+    /// distance 0, except a shape the circle only touches and moves away from, which it never meets
+    /// (a ball resting on the floor, cast upwards).
+    /// </summary>
     bool Cast(Vector2 origin, float radius, Vector2 direction, float distance, out RaycastHit2D hit)
     {
         hit = default;
@@ -79,6 +83,7 @@ sealed class Queries
             : Geometry2D.PolygonDistance(V, N, origin, out n, out point)) - radius;
         if (gap <= Touch)
         {
+            if (gap >= -Touch && Vector2.Dot(direction, n) > 0) return false;
             hit = new RaycastHit2D { Collider = shape.Collider, Point = point, Normal = n, Distance = 0 };
             return true;
         }

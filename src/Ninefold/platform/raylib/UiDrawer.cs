@@ -72,7 +72,7 @@ sealed class UiDrawer(World world, Font font)
     {
         var clip = FillScissor(topLeft, size, image.FillMethod, image.FillAmount);
         if (clip is { Width: <= 0 } or { Height: <= 0 }) return;
-        var color = image.Color;
+        var color = UiColors.Multiply(image.PictureColor, image.Color);
         if (tints.TryGetValue(image, out var tint)) color = UiColors.Multiply(color, tint);
         if (color.A == 0) return;
         if (clip is { } c) RL.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
@@ -118,6 +118,13 @@ sealed class UiDrawer(World world, Font font)
             case UiPicture.Triangle:
                 RL.DrawTriangle(p, new Vector2(p.X, p.Y + size.Y), new Vector2(p.X + size.X, p.Y + size.Y / 2), color);
                 break;
+            case UiPicture.DoubleTriangle:
+            {
+                var half = new Vector2(size.X / 2, size.Y);
+                DrawPicture(UiPicture.Triangle, p, half, color);
+                DrawPicture(UiPicture.Triangle, p + new Vector2(half.X, 0), half, color);
+                break;
+            }
         }
     }
 

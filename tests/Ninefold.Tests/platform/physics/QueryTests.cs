@@ -63,17 +63,23 @@ public sealed class QueryTests
         Assert.Equal(face, hit.Point.Y, 4);
         Assert.InRange(hit.Point.X, origin.X - Arena.Radius, origin.X + Arena.Radius);
 
-        // With the walls: the floor it starts on at distance 0, then the bricks and the top wall.
+        // With the walls: the floor it rests on is left behind, never met; then the bricks and the top wall.
         int n = arena.Physics.CircleCastAll(origin, Arena.Radius, Vector2.UnitY, 20, all, hits);
-        Assert.Equal([C(arena.World.Find("bottom")!), C(low), C(high), C(arena.World.Find("top")!)], hits.Select(h => h.Collider));
-        Assert.Equal(4, n);
+        Assert.Equal([C(low), C(high), C(arena.World.Find("top")!)], hits.Select(h => h.Collider));
+        Assert.Equal(3, n);
         Assert.DoesNotContain(hits, h => h.Collider == C(aside));
 
-        // Starting in touch with the bottom wall: met at once, even moving away from it.
-        Assert.True(arena.Physics.CircleCast(origin, Arena.Radius, Vector2.UnitY, 20, all, out var touching));
-        Assert.Same(C(arena.World.Find("bottom")!), touching.Collider);
+        var bottom = C(arena.World.Find("bottom")!);
+        // Cast into the floor it touches: met at once.
+        Assert.True(arena.Physics.CircleCast(origin, Arena.Radius, new Vector2(0.5f, -1), 20, all, out var touching));
+        Assert.Same(bottom, touching.Collider);
         Assert.Equal(0, touching.Distance);
         Assert.Equal(new Vector2(0, 1), touching.Normal);
+        // Starting inside a surface (the centre on it, as the aim line's bounce does): met at 0 whichever way.
+        var onFloor = new Vector2(origin.X, Arena.Floor);
+        arena.Physics.CircleCastAll(onFloor, Arena.Radius, new Vector2(0.3f, 1), 20, all, hits);
+        Assert.Same(bottom, hits[0].Collider);
+        Assert.Equal(0, hits[0].Distance);
     }
 
     [Fact]

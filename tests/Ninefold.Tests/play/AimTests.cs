@@ -1,0 +1,155 @@
+using System.Numerics;
+using Ninefold.Board;
+using Ninefold.Play;
+using Ninefold.Scene;
+
+namespace Ninefold.Tests.Play;
+
+[Collection("Scene")]
+public sealed class AimTests
+{
+    static List<Vector2> Dots() =>
+        PoolManger.Ins.LineDotPool.Where(d => d.ActiveSelf).Select(d => new Vector2(d.Position.X, d.Position.Y)).ToList();
+
+    [Theory]
+    [InlineData(2f, 8)]
+    [InlineData(0.3f, 1)]
+    [InlineData(0.375f, 2)] // 1.5 dots: halves go to even
+    [InlineData(0.125f, 0)]
+    [InlineData(0.625f, 2)] // 2.5 dots
+    public void A_segment_gets_a_dot_every_quarter_unit_from_its_start(float length, int dots)
+    {
+        var s = new TestScene();
+        var start = new Vector2(-1, 0.5f);
+        PlayerController.Ins.DrawLine(start, start + new Vector2(0, length));
+        var placed = Dots();
+        Assert.Equal(dots, placed.Count);
+        if (dots > 0) Assert.Contains(placed, d => Vector2.Distance(d, start) < 1e-5f);
+        Assert.All(PoolManger.Ins.LineDotPool.Where(d => d.ActiveSelf), d => Assert.Equal(-0.25f, d.Position.Z));
+    }
+
+    [Fact]
+    public void The_line_runs_from_the_launcher_to_a_wall_and_one_bounce_beyond()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        // Up and to the left: the left wall first, then across to the right.
+        s.Drag(new Vector3(-1.5f, 0f, 0));
+        Assert.True(player.IsAimLine);
+        var dots = Dots();
+        Assert.True(dots.Count > 10);
+        Assert.Contains(dots, d => Vector2.Distance(d, new Vector2(0, -2)) < 1e-4f);
+        Assert.Contains(dots, d => d.X < -2.2f); // the first segment reaches the wall
+        Assert.All(dots, d => Assert.InRange(d.X, -GameScene.WallX, GameScene.WallX));
+        var bounceStart = dots.OrderBy(d => d.X).First();
+        Assert.Contains(dots, d => d.Y > bounceStart.Y + 0.3f && d.X > bounceStart.X + 0.3f); // the reflected leg
+        Assert.Equal(-1.5f, player.ShotDir.X, 1);
+        Assert.Equal(2f, player.ShotDir.Y, 1);
+
+        // Holding still keeps the line and does no new casts; letting go fires along the last direction.
+        var dir = player.ShotDir;
+        s.Host.Step(5);
+        Assert.Equal(dots.Count, Dots().Count);
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.True(player.IsBallMoving);
+        Assert.Empty(Dots());
+        Assert.True(s.Host.StepUntil(() => PoolManger.Ins.SpherePool.Any(b => b.GameObject.ActiveSelf), 1));
+        var ball = PoolManger.Ins.SpherePool.First(b => b.GameObject.ActiveSelf);
+        Assert.Equal(Vector2.Normalize(new Vector2(dir.X, dir.Y)), Vector2.Normalize(ball.rb.Velocity), new Vec2Tolerance(1e-4f));
+    }
+
+    [Theory]
+    [InlineData(-2.01f)] // just below the launcher, on the aiming surface
+    [InlineData(-2.08f)]
+    [InlineData(-3.5f)]  // below the play area: no surface at all
+    public void A_touch_not_above_the_launcher_draws_nothing_and_fires_nothing(float y)
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        s.Drag(new Vector3(1.5f, -1f, -0.25f)); // a line first, then down to the low point
+        Assert.True(player.IsAimLine);
+        var low = s.ScreenOf(new Vector3(-1.8f, y, -0.25f));
+        s.Host.PointerMove(low.X, low.Y);
+        s.Host.Step();
+        Assert.False(player.IsAimLine);
+        Assert.Empty(Dots());
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.False(player.IsBallMoving);
+    }
+
+    [Fact]
+    public void A_press_that_begins_on_a_button_never_aims_and_its_release_never_fires()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        var pause = s.ScreenOf("Canvas/Play/PauseButton");
+        s.Host.PointerDown(pause.X, pause.Y);
+        s.Host.Step();
+        var board = s.ScreenOf(new Vector3(0.5f, 1f, 0));
+        s.Host.PointerMove(board.X, board.Y);
+        s.Host.Step(3);
+        Assert.False(player.IsAimLine);
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.False(player.IsBallMoving);
+
+        // The next press on the board aims as usual.
+        s.Shoot(new Vector3(0.5f, 1f, 0));
+        Assert.True(player.IsBallMoving);
+    }
+
+    [Fact]
+    public void Leaving_the_window_while_aiming_lets_go_without_firing()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        s.Drag(new Vector3(0.5f, 1f, 0));
+        Assert.True(player.IsAimLine);
+        s.Host.PointerLeave();
+        s.Host.Step();
+        Assert.False(player.IsBallMoving);
+        Assert.Empty(Dots());
+        // Back in with the button still down: nothing until it is let go and pressed again.
+        s.Host.PointerMove(100, 300);
+        s.Host.Step(2);
+        Assert.False(player.IsAimLine);
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.False(player.IsBallMoving);
+    }
+
+    [Fact]
+    public void A_new_touch_where_the_last_aim_ended_shows_nothing_until_it_moves()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        var at = s.ScreenOf(new Vector3(0.5f, 1f, 0));
+        s.Host.PointerDown(at.X, at.Y);
+        s.Host.Step();
+        Assert.True(player.IsAimLine);
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.True(s.StepUntilReady());
+
+        s.Host.PointerDown(at.X, at.Y);
+        s.Host.Step(3);
+        Assert.False(player.IsAimLine);
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.False(player.IsBallMoving);
+    }
+
+    /// <summary>Compares vectors within a tolerance.</summary>
+    sealed class Vec2Tolerance(float eps) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= eps;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}
