@@ -1,0 +1,79 @@
+using System.Numerics;
+using Ninefold.Platform.Ui;
+using Ninefold.Play;
+using Ninefold.Screens;
+
+namespace Ninefold.Tests.Screens;
+
+[Collection("Scene")]
+public sealed class CanvasManagerTests
+{
+    [Fact]
+    public void The_bar_and_the_skip_button_swap_over_one_second_of_game_time()
+    {
+        var s = new TestScene();
+        var cm = CanvasManager.Ins;
+        cm.ResetBottomPos();
+        var skip = cm.SkipTurnButton.GameObject.GetComponent<UiButton>()!;
+        s.Host.FrameSeconds = 0.05f;
+        s.World.Time.TimeScale = 2f; // game time: half a real second is the whole move
+
+        cm.BottomButtonsDown();
+        s.Host.Step(5); // 0.5 s of game time (the first step, inside the call, counts none)
+        Assert.Equal(190 - 330 * 0.5f, cm.BottomButtons.AnchoredPosition.Y, 2);
+        Assert.Equal(-140 + 330 * 0.5f, cm.SkipTurnButton.AnchoredPosition.Y, 2);
+        Assert.False(skip.Interactable);
+        s.Host.Step(6); // the step after the last move makes the button live
+        Assert.Equal(new Vector2(0, -140), cm.BottomButtons.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 190), cm.SkipTurnButton.AnchoredPosition);
+        Assert.True(skip.Interactable);
+
+        cm.BottomButtonsUp();
+        Assert.False(skip.Interactable);
+        s.Host.Step(11);
+        Assert.Equal(new Vector2(0, 190), cm.BottomButtons.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -140), cm.SkipTurnButton.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_speed_up_flash_runs_on_real_time_even_while_paused()
+    {
+        var s = new TestScene();
+        var cm = CanvasManager.Ins;
+        var image = cm.SpeedUpImage;
+        s.World.Time.TimeScale = 0f;
+        cm.SpeedUpFX();
+        Assert.True(image.GameObject.ActiveSelf);
+        s.Host.StepSeconds(0.5f);
+        Assert.Equal(255, image.Color.A);
+        s.Host.StepSeconds(0.4f);
+        Assert.InRange(image.Color.A, 100, 160);
+        s.Host.StepSeconds(0.45f);
+        Assert.False(image.GameObject.ActiveSelf);
+
+        // Stopping ends every flash still going.
+        cm.SpeedUpFX();
+        s.Host.Step();
+        cm.SpeedUpFX();
+        cm.StopSpeedUpFx();
+        Assert.False(image.GameObject.ActiveSelf);
+        s.Host.Step(3);
+        Assert.False(image.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Entering_play_puts_the_bar_back_and_hides_the_flash_and_the_message()
+    {
+        var s = new TestScene();
+        var cm = CanvasManager.Ins;
+        cm.BottomButtons.AnchoredPosition = new Vector2(0, -140);
+        cm.SpeedUpFX();
+        cm.Message.ShowLose();
+        cm.ResetBottomPos();
+        Assert.Equal(new Vector2(0, 190), cm.BottomButtons.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -140), cm.SkipTurnButton.AnchoredPosition);
+        Assert.False(cm.SpeedUpImage.GameObject.ActiveSelf);
+        Assert.False(cm.Message.GameObject.ActiveSelf);
+        Assert.True(cm.GameplayUI.ActiveSelf);
+    }
+}
