@@ -31,6 +31,9 @@ public sealed class WindowSmokeTests
                     if (p is (255, 255, 255)) white++;
                 }
             Assert.True(seen.Count >= 4, $"only {seen.Count} brick colours on screen");
+            // The item bar under the launcher: the add-balls and bomb buttons in their full colour.
+            int bar = Count(png, (0x3B, 0x4A, 0x8C), fromY: 700);
+            Assert.True(bar > 3000, $"only {bar} samples of the item buttons");
             Assert.True(white > 200, $"only {white} white pixels: no numbers or caption");
             // Nothing was saved just by looking at a level.
             Assert.False(File.Exists(Path.Combine(dir, PlayerSettings.FileName)));
@@ -58,8 +61,20 @@ public sealed class WindowSmokeTests
                 for (int x = 0; x < png.Width; x += 2)
                     if (png[x, y] is var (r, g, b) && r == g && g == b && r is >= 120 and < 255) grey++;
             Assert.True(grey > 450, $"only {grey} ball samples: no volley in flight");
+            // The skip-turn button has come up in place of the item bar.
+            int skip = Count(png, (0xF7, 0x9D, 0x3C), fromY: 700);
+            Assert.True(skip > 2000, $"only {skip} samples of the skip-turn button");
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    static int Count(Png png, (byte, byte, byte) colour, int fromY)
+    {
+        int n = 0;
+        for (int y = fromY; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+                if (png[x, y] == colour) n++;
+        return n;
     }
 
     [Fact]
