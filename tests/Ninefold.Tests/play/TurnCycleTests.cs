@@ -144,6 +144,22 @@ public sealed class TurnCycleTests
     }
 
     [Fact]
+    public void A_ball_won_from_a_pickup_during_the_volley_is_counted_with_it()
+    {
+        var s = new TestScene();
+        s.StartLevel(0);
+        var player = PlayerController.Ins;
+        var pickup = GameManager.Ins.BoardItem.First(i => i.Id == 0);
+        s.Shoot(pickup.GameObject.Position);
+        Assert.True(s.StepUntilReady());
+        Assert.False(pickup.GameObject.ActiveSelf);
+        Assert.Equal(36, player.TotalBall);
+        Assert.Equal(36, player.numReturned);
+        Assert.Equal("36", player.ReturnNumText.Text);
+        Assert.Equal(1, s.World.Log.Lines.Count(l => l.StartsWith("BoardTile"))); // one end of turn
+    }
+
+    [Fact]
     public void Items_are_refused_during_a_volley()
     {
         var s = new TestScene();
