@@ -36,30 +36,24 @@ public sealed class DamageItem : MapItem, ITriggerHandler
         switch (Id)
         {
             case 1:
-                RowLine(p);
-                HitAlong(new Vector2(-2.4f, p.Y), Vector2.UnitX);
+                DamageLineController.AcrossRow(p, 0);
+                HitAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
                 break;
             case 2:
-                ColumnLine(p);
-                HitAlong(new Vector2(p.X, -2.2f), Vector2.UnitY);
+                DamageLineController.AcrossColumn(p, 0);
+                HitAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
                 break;
             case 3:
-                RowLine(p);
-                ColumnLine(p);
-                HitAlong(new Vector2(-2.4f, p.Y), Vector2.UnitX);
-                HitAlong(new Vector2(p.X, -2.2f), Vector2.UnitY);
+                DamageLineController.AcrossRow(p, 0);
+                DamageLineController.AcrossColumn(p, 0);
+                HitAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
+                HitAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
                 break;
             default:
                 return;
         }
         SoundManager.Ins.PlayVFX(1);
     }
-
-    static void RowLine(Vector3 p) =>
-        PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(-4, p.Y, p.Z - 0.5f), new Vector3(4, p.Y, p.Z - 0.5f), 0);
-
-    static void ColumnLine(Vector3 p) =>
-        PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(p.X, -6, p.Z - 0.5f), new Vector3(p.X, 8, p.Z - 0.5f), 0);
 
     void HitAlong(Vector2 from, Vector2 direction)
     {

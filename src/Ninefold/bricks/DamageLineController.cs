@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Platform;
+using Ninefold.Play;
 
 namespace Ninefold.Bricks;
 
@@ -13,6 +14,17 @@ public sealed class DamageLineController : Component
     public List<Material> DamageMats = new();
 
     readonly Vector3[] ends = new Vector3[2];
+
+    /// <summary>Where the rays that find the bricks of a row or a column start: just inside the left wall, just above the floor.</summary>
+    public static Vector2 RowRayStart(Vector3 at) => new(-2.4f, at.Y);
+    public static Vector2 ColumnRayStart(Vector3 at) => new(at.X, -2.2f);
+
+    /// <summary>A fresh line across the whole board along at's row or column, half a unit in front of it.</summary>
+    public static void AcrossRow(Vector3 at, int Id) =>
+        PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(-4, at.Y, at.Z - 0.5f), new Vector3(4, at.Y, at.Z - 0.5f), Id);
+
+    public static void AcrossColumn(Vector3 at, int Id) =>
+        PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(at.X, -6, at.Z - 0.5f), new Vector3(at.X, 8, at.Z - 0.5f), Id);
 
     public void DrawLine(Vector3 StartPos, Vector3 EndPos, int Id)
     {

@@ -154,28 +154,22 @@ public sealed class TileController : Component, IContactHandler
                 blast.GameObject.LocalScale = Vector3.One;
                 break;
             case 6:
-                RowLine(p);
-                DestroyAlong(new Vector2(-2.4f, p.Y), Vector2.UnitX);
+                DamageLineController.AcrossRow(p, 1);
+                DestroyAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
                 break;
             case 7:
-                ColumnLine(p);
-                DestroyAlong(new Vector2(p.X, -2.2f), Vector2.UnitY);
+                DamageLineController.AcrossColumn(p, 0);
+                DestroyAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
                 break;
             case 8:
-                RowLine(p);
-                ColumnLine(p);
-                DestroyAlong(new Vector2(-2.4f, p.Y), Vector2.UnitX);
-                DestroyAlong(new Vector2(p.X, -2.2f), Vector2.UnitY);
+                DamageLineController.AcrossRow(p, 1);
+                DamageLineController.AcrossColumn(p, 0);
+                DestroyAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
+                DestroyAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
                 break;
         }
         SoundManager.Ins.PlayVFX(3);
     }
-
-    static void RowLine(Vector3 p) =>
-        PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(-4, p.Y, p.Z - 0.5f), new Vector3(4, p.Y, p.Z - 0.5f), 1);
-
-    static void ColumnLine(Vector3 p) =>
-        PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(p.X, -6, p.Z - 0.5f), new Vector3(p.X, 8, p.Z - 0.5f), 0);
 
     void DestroyAlong(Vector2 from, Vector2 direction)
     {
