@@ -24,11 +24,11 @@ public sealed class DynamicDataManager : Component
     {
         Ins = this;
         var s = World.Settings;
-        UseBallId = s.GetInt("UseBallId", 0);
+        UseBallId = s.GetInt("UseBall", 0);
         NumItems.Clear();
         for (int id = 0; id < 2; id++) NumItems.Add(s.GetInt("Item" + id, StartItems));
         EndlessHighScore = s.GetInt("EndlessHighScore", 0);
-        IsRate = s.GetInt("IsRate", 0) == 1;
+        IsRate = s.GetInt("Rate", 0) == 1;
     }
 
     /// <summary>Takes num items of kind Id (a negative num adds) and refreshes the item buttons.</summary>
