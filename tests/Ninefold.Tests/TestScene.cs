@@ -79,6 +79,24 @@ public sealed class TestScene
     public bool StepUntilReady(float maxSeconds = 120) =>
         Host.StepUntil(() => PlayerController.Ins is { IsBallMoving: false } p && (p.IsShotable || !p.IsPlaying), maxSeconds);
 
+    /// <summary>One ball from a point along a direction, as a volley launches it.</summary>
+    public static SphereController Launch(Vector2 from, Vector2 dir)
+    {
+        var ball = PoolManger.Ins.GetSphere(new Vector3(from, -0.25f));
+        ball.AddVelocity(dir);
+        return ball;
+    }
+
+    /// <summary>A volley under way without firing, so that balls coming back are counted as the launcher does.</summary>
+    public static void StartTurn(int balls)
+    {
+        var player = PlayerController.Ins;
+        player.TotalBall = balls;
+        player.numReturned = 0;
+        player.IsFirstReturn = true;
+        player.IsBallMoving = true;
+    }
+
     /// <summary>Lines of the debug log with this text.</summary>
     public int LogCount(string line) => World.Log.Lines.Count(l => l == line);
 }

@@ -64,9 +64,9 @@ public static class PlayScreen
     {
         var level = Node(play, "LevelScore", UiRect.At(new(0.5f, 1), new(0, -104), new(460, 120)));
         var score = Text(level, "ScoreText", UiRect.At(new(0.5f, 1), Vector2.Zero, new(460, 50)), "0", 44, Ink);
-        var barAt = new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), Pivot = new(0.5f, 0), AnchoredPosition = new(0, BarY), SizeDelta = new(BarWidth, BarHeight) };
-        Image(level, "BarBack", barAt, Rgba.Hex(0x2A3158), takesPointer: false);
-        var bar = Image(level, "ProgressBar", new UiRect { AnchorMin = barAt.AnchorMin, AnchorMax = barAt.AnchorMax, Pivot = barAt.Pivot, AnchoredPosition = barAt.AnchoredPosition, SizeDelta = barAt.SizeDelta }, Gold, takesPointer: false);
+        UiRect BarAt() => UiRect.At(new(0.5f, 0), new(0, BarY), new(BarWidth, BarHeight));
+        Image(level, "BarBack", BarAt(), Rgba.Hex(0x2A3158), takesPointer: false);
+        var bar = Image(level, "ProgressBar", BarAt(), Gold, takesPointer: false);
         bar.FillAmount = 0;
         var on = new List<SceneObject>();
         var off = new List<SceneObject>();

@@ -29,21 +29,7 @@ public sealed class PickupTests
 
     static List<DamageLineController> ShownLines() => PoolManger.Ins.LinePool.Where(l => l.GameObject.ActiveSelf).ToList();
 
-    static SphereController Launch(Vector2 from, Vector2 dir)
-    {
-        var ball = PoolManger.Ins.GetSphere(new Vector3(from, -0.25f));
-        ball.AddVelocity(dir);
-        return ball;
-    }
 
-    /// <summary>A volley under way, so that balls and pickups coming back are counted as the launcher does.</summary>
-    void StartTurn(int balls)
-    {
-        Player.TotalBall = balls;
-        Player.numReturned = 0;
-        Player.IsFirstReturn = true;
-        Player.IsBallMoving = true;
-    }
 
     /// <summary>Sets a pickup off by hand; it does not look at what entered.</summary>
     void SetOff(MapItem item) =>
@@ -54,8 +40,8 @@ public sealed class PickupTests
     {
         var item = (AddBallItem)GameManager.Ins.PlaceItem(0, 4, 6); // world y 1.7
         var spy = item.GameObject.Add(new EntrySpy(item));
-        StartTurn(2);
-        Launch(new Vector2(0, -1.5f), Vector2.UnitY);
+        TestScene.StartTurn(2);
+        TestScene.Launch(new Vector2(0, -1.5f), Vector2.UnitY);
         Assert.True(s.Host.StepUntil(() => item.IsDropping, 1f));
         Assert.Equal(new[] { false }, spy.OnBoardAfterEntry);
 
@@ -89,8 +75,8 @@ public sealed class PickupTests
         TileController[] row = [Brick(0, 3, 10), Brick(8, 3, 10)];
         var elsewhere = Brick(2, 5, 10);
         s.Host.Step();
-        StartTurn(3);
-        var balls = new[] { -0.06f, 0, 0.06f }.Select(x => Launch(new Vector2(x, -1.5f), Vector2.UnitY)).ToList();
+        TestScene.StartTurn(3);
+        var balls = new[] { -0.06f, 0, 0.06f }.Select(x => TestScene.Launch(new Vector2(x, -1.5f), Vector2.UnitY)).ToList();
 
         Assert.True(s.Host.StepUntil(() => balls.All(b => b.GameObject.Position.Y > -0.2f), 1f));
         Assert.All(row, b => Assert.Equal(7, b.hp));
@@ -224,7 +210,7 @@ public sealed class PickupTests
     {
         var falling = (AddBallItem)GameManager.Ins.PlaceItem(0, 4, 1);
         var bobbing = (AddBallItem)GameManager.Ins.PlaceItem(0, 6, 4);
-        StartTurn(5);
+        TestScene.StartTurn(5);
         s.Host.Step(20);
         SetOff(falling);
         s.Host.Step(3);

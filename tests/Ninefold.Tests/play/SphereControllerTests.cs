@@ -22,21 +22,7 @@ public sealed class SphereControllerTests
         public void OnContactEnd(in Contact2D contact) => SpeedsAfterEnd.Add(rb.Velocity.Length());
     }
 
-    SphereController Launch(Vector2 from, Vector2 dir)
-    {
-        var ball = PoolManger.Ins.GetSphere(new Vector3(from, -0.25f));
-        ball.AddVelocity(dir);
-        return ball;
-    }
 
-    /// <summary>A volley in progress, so that balls coming down are counted as the launcher does.</summary>
-    void StartTurn(int balls)
-    {
-        Player.TotalBall = balls;
-        Player.numReturned = 0;
-        Player.IsFirstReturn = true;
-        Player.IsBallMoving = true;
-    }
 
     public static TheoryData<float, float, float, float> AxisRuns => new()
     {
@@ -50,7 +36,7 @@ public sealed class SphereControllerTests
     [MemberData(nameof(AxisRuns))]
     public void The_eleventh_axis_parallel_contact_end_turns_the_direction_towards_plus_x_or_plus_y(float x, float y, float nx, float ny)
     {
-        var ball = Launch(Vector2.Zero, new Vector2(x, y));
+        var ball = TestScene.Launch(Vector2.Zero, new Vector2(x, y));
         for (int i = 0; i < 10; i++) ball.Exit();
         Assert.Equal(new Vector2(x, y), ball.PreVector);
         ball.Exit();
@@ -67,12 +53,12 @@ public sealed class SphereControllerTests
     {
         GameManager.Ins.SelectLevel(1);
         s.Host.StepSeconds(0.5f);
-        StartTurn(20);
+        TestScene.StartTurn(20);
         World.Time.TimeScale = 4f;
         var spies = new List<ContactSpy>();
         for (int i = 0; i < 20; i++)
         {
-            var ball = Launch(new Vector2(-2 + i * 0.2f, -2f), new Vector2(MathF.Cos(0.3f + i * 0.12f), 1));
+            var ball = TestScene.Launch(new Vector2(-2 + i * 0.2f, -2f), new Vector2(MathF.Cos(0.3f + i * 0.12f), 1));
             spies.Add(ball.GameObject.Add(new ContactSpy(ball.rb)));
         }
         for (int f = 0; f < 600 && Player.numReturned < 20; f++)
@@ -96,16 +82,16 @@ public sealed class SphereControllerTests
     [Fact]
     public void A_ball_at_the_bottom_goes_home_at_ten_units_a_second_of_game_time_and_is_counted_once()
     {
-        StartTurn(2);
+        TestScene.StartTurn(2);
         World.Time.TimeScale = 2f;
-        var first = Launch(new Vector2(1.3f, -1.5f), new Vector2(0, -1));
+        var first = TestScene.Launch(new Vector2(1.3f, -1.5f), new Vector2(0, -1));
         s.Host.StepUntil(() => first.IsReturning, 1f);
         // The first ball down fixes the next launch point; firing is over, so the launcher moves there.
         Assert.Equal(new Vector3(1.3f, -2f, -0.25f), Player.ShotStartSphere.Position);
         Assert.Equal(1.3f, Player.GameObject.Position.X, 5);
         Assert.Equal(Vector2.Zero, first.rb.Velocity);
 
-        var second = Launch(new Vector2(-0.7f, -1.5f), new Vector2(0, -1));
+        var second = TestScene.Launch(new Vector2(-0.7f, -1.5f), new Vector2(0, -1));
         s.Host.StepUntil(() => second.IsReturning, 1f);
         var before = second.GameObject.Position;
         s.Host.Step();
@@ -124,10 +110,10 @@ public sealed class SphereControllerTests
     public void A_skipped_ball_passes_through_bricks_and_a_second_skip_still_counts_it_once()
     {
         var brick = GameManager.Ins.PlaceTile(0, 5, 4, 4);
-        StartTurn(1);
+        TestScene.StartTurn(1);
         Player.IsFirstReturn = false; // one ball is already down: the others head for the marker
         Player.ShotStartSphere.Position = new Vector3(-1f, -2f, -0.25f);
-        var ball = Launch(new Vector2(0, 1.5f), new Vector2(0, 1));
+        var ball = TestScene.Launch(new Vector2(0, 1.5f), new Vector2(0, 1));
         s.Host.Step();
         ball.OnSkipTurn();
         s.Host.Step(5);
@@ -144,8 +130,8 @@ public sealed class SphereControllerTests
     {
         var brick = GameManager.Ins.PlaceTile(0, 1, 4, 4);
         s.Host.Step();
-        StartTurn(1);
-        var ball = Launch(new Vector2(0, -1.5f), new Vector2(0, 1));
+        TestScene.StartTurn(1);
+        var ball = TestScene.Launch(new Vector2(0, -1.5f), new Vector2(0, 1));
         Assert.True(s.Host.StepUntil(() => brick.hp == 0, 1f));
         Assert.True(ball.PreVector.Y < 0);
         Assert.Equal(15f, ball.rb.Velocity.Length(), 3);
@@ -158,8 +144,8 @@ public sealed class SphereControllerTests
     public void A_brick_removed_while_two_balls_rest_against_it_sends_both_on_at_full_speed()
     {
         var brick = GameManager.Ins.PlaceTile(0, 9, 4, 4);
-        var a = Launch(new Vector2(0, 0), new Vector2(0, 1));
-        var b = Launch(new Vector2(0.1f, 0), new Vector2(0, 1));
+        var a = TestScene.Launch(new Vector2(0, 0), new Vector2(0, 1));
+        var b = TestScene.Launch(new Vector2(0.1f, 0), new Vector2(0, 1));
         foreach (var ball in new[] { a, b })
         {
             brick.ListContact.Add(ball.GameObject);
