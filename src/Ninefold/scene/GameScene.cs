@@ -136,8 +136,8 @@ public static class GameScene
         // Balls still to fire above the launcher, balls back (and between turns the count) below it.
         var shotNum = new SceneObject("ShotNumText", launcher) { LocalPosition = new Vector3(0, 0.3f, -0.1f) };
         var shotLabel = shotNum.Add(new TextLabel { Height = 0.22f, Color = Rgba.Hex(0xF4F6FF) });
-        var returnNum = new SceneObject("ReturnNumText", launcher) { LocalPosition = new Vector3(0, -0.3f, -0.1f) };
-        var returnLabel = returnNum.Add(new TextLabel { Height = 0.2f, Color = Rgba.Hex(0xB8C0E0) });
+        var returnNum = new SceneObject("ReturnNumText", launcher) { LocalPosition = new Vector3(0, -0.26f, -0.1f) };
+        var returnLabel = returnNum.Add(new TextLabel { Height = 0.18f, Color = Rgba.Hex(0xB8C0E0) });
         var bonus = new SceneObject("AddBallItemFX", launcher) { LocalPosition = new Vector3(0, 0.1f, -0.3f) };
         var bonusFX = bonus.Add(new ParticleSystem
         {
