@@ -15,7 +15,6 @@ public sealed partial class GameManager
     const float MoveSeconds = 0.5f;
     /// <summary>Game seconds of one fade of the warning blink.</summary>
     const float BlinkSeconds = 0.5f;
-    static readonly Rgba WarningOn = new(255, 255, 255, 255);
 
     /// <summary>The warning images; they share one parent, the warning group.</summary>
     public List<SpriteRenderer> WarningImg = new();
@@ -64,7 +63,6 @@ public sealed partial class GameManager
         foreach (var t in levelData!.rowDatas[CurShowRow].tileDatas)
             PlaceTile(t.name, t.startHP, t.Xposition, EntryRow, createBrick);
         yield return Grow(createBrick);
-        foreach (var t in createBrick) t.GameObject.LocalScale = FullScale;
         StartRoutine(MoveDownIE(false));
     }
 
@@ -131,7 +129,7 @@ public sealed partial class GameManager
             while (t < BlinkSeconds && IsWarning)
             {
                 t += World.Time.DeltaTime;
-                var c = WarningOn with { A = (byte)MathF.Round(255 * (1f - MathF.Min(1f, 2f * t))) };
+                var c = Rgba.White.WithAlpha(1f - MathF.Min(1f, 2f * t));
                 foreach (var img in WarningImg) img.Color = c;
                 yield return null;
             }

@@ -58,10 +58,7 @@ public sealed partial class GameManager : Component
         PoolManger.Ins.RecycleAll();
         CreateLevel();
         LevelText.Text = "LEVEL " + (Level + 1);
-        ItemManager.Ins.UpdateItemButton();
-        ItemManager.Ins.ResetVideoButton();
-        PlayerController.Ins.ResetPlayerPos();
-        World.Time.TimeScale = 1f;
+        ReadyTheLauncher();
     }
 
     public void ResetLevel()
@@ -74,6 +71,12 @@ public sealed partial class GameManager : Component
             CreateEndLess();
         }
         else CreateLevel();
+        ReadyTheLauncher();
+    }
+
+    /// <summary>The end of every start: fresh item buttons, the launcher back and blocked, normal speed.</summary>
+    void ReadyTheLauncher()
+    {
         ItemManager.Ins.UpdateItemButton();
         ItemManager.Ins.ResetVideoButton();
         PlayerController.Ins.ResetPlayerPos();
@@ -149,7 +152,6 @@ public sealed partial class GameManager : Component
     public IEnumerator BrickCreateFX()
     {
         yield return Grow(BoardTile);
-        foreach (var t in BoardTile) t.GameObject.LocalScale = FullScale;
         PlayerController.Ins.ResetPlayer(0);
     }
 
@@ -157,10 +159,10 @@ public sealed partial class GameManager : Component
     public IEnumerator BrickCreateFX(List<TileController> createBrick, bool IsStartCreate)
     {
         yield return Grow(createBrick);
-        foreach (var t in createBrick) t.GameObject.LocalScale = FullScale;
         yield return MoveDownIE(IsStartCreate);
     }
 
+    /// <summary>Bricks gain depth over 0.3 s, for at least 0.4 s, and end at full depth.</summary>
     IEnumerator Grow(List<TileController> bricks)
     {
         float t = 0;
@@ -171,6 +173,7 @@ public sealed partial class GameManager : Component
             foreach (var b in bricks) b.GameObject.LocalScale = scale;
             yield return null;
         } while (t < GrowMinSeconds);
+        foreach (var b in bricks) b.GameObject.LocalScale = FullScale;
     }
 
     // ---- completed with endless mode ----

@@ -17,7 +17,6 @@ public sealed class FXController : Component
     /// <summary>Hangs the effect back under the pool (keeping its world placement) and switches it off.</summary>
     public void Disable()
     {
-        GameObject.SetParent(PoolManger.Ins.GameObject);
-        GameObject.SetActive(false);
+        PoolManger.Ins.Park(GameObject);
     }
 }

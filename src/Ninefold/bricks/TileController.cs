@@ -122,12 +122,7 @@ public sealed class TileController : Component, IContactHandler
 
         Bomb();
         AllExit();
-        var pool = PoolManger.Ins.GameObject;
-        foreach (var s in StackObject)
-        {
-            s.GameObject.SetParent(pool);
-            s.GameObject.SetActive(false);
-        }
+        foreach (var s in StackObject) PoolManger.Ins.Park(s.GameObject);
         StackObject.Clear();
         IsDead = true;
     }
@@ -195,9 +190,7 @@ public sealed class TileController : Component, IContactHandler
     /// <summary>The bottom piece goes at once; the rest slide back by one piece over 0.2 s.</summary>
     IEnumerator DropDown()
     {
-        var bottom = StackObject[0];
-        bottom.GameObject.SetParent(PoolManger.Ins.GameObject);
-        bottom.GameObject.SetActive(false);
+        PoolManger.Ins.Park(StackObject[0].GameObject);
         StackObject.RemoveAt(0);
         float t = 0;
         var z = new float[StackObject.Count];

@@ -7,7 +7,12 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
 {
     public static Rgba Hex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
     public Rgba Scaled(float f) => new(Clamp(R * f), Clamp(G * f), Clamp(B * f), A);
+    /// <summary>Every channel and the alpha multiplied by the tint's, as a tint lays over a picture.</summary>
+    public Rgba Tinted(Rgba tint) => new(Mul(R, tint.R), Mul(G, tint.G), Mul(B, tint.B), Mul(A, tint.A));
+    /// <summary>The same colour with an opacity from 0 to 1.</summary>
+    public Rgba WithAlpha(float alpha) => this with { A = Clamp(255 * alpha) };
     static byte Clamp(float v) => (byte)Math.Clamp(MathF.Round(v), 0, 255);
+    static byte Mul(byte a, byte b) => (byte)((a * b + 127) / 255);
     public static readonly Rgba White = new(255, 255, 255);
 }
 

@@ -20,7 +20,6 @@ public sealed class PlayerController : Component
     const float ShotInterval = 0.1f;
     /// <summary>Real seconds of a volley between two raises of the time scale, and the raise.</summary>
     const float SpeedUpEvery = 6f, SpeedUpBy = 0.25f;
-    const float LaunchY = -2f, LaunchZ = -0.25f;
 
     /// <summary>Aiming: the pointer's ray reaches this far; the aim line is cast with this radius.</summary>
     const float RayLength = 100f, AimRadius = 0.1f;
@@ -80,8 +79,7 @@ public sealed class PlayerController : Component
     public void ResetPlayer(int type)
     {
         TotalBall = type != 0 ? 1 : GameManager.Ins.Level <= FewBallsUpToLevel ? 35 : 50;
-        ShotNumText.Text = TotalBall.ToString();
-        ReturnNumText.Text = TotalBall.ToString();
+        ShowCount(TotalBall);
         IsAimLine = false;
         IsShotable = true;
         IsBallMoving = false;
@@ -163,7 +161,7 @@ public sealed class PlayerController : Component
         if (IsFirstReturn)
         {
             IsFirstReturn = false;
-            ShotStartSphere.Position = new Vector3(Pos.X, LaunchY, LaunchZ);
+            ShotStartSphere.Position = StartPosition with { X = Pos.X };
             ShotStartSphere.SetActive(true);
             if (MarkerLook is { } marker) marker.Enabled = true;
             if (!IsShotting)
@@ -192,6 +190,7 @@ public sealed class PlayerController : Component
     void EndTurnIfAllBack()
     {
         if (numReturned != TotalBall || !IsBallMoving) return;
+        ReturnNumText.Text = numReturned.ToString(); // a skip that ends the turn counted balls no return showed
         IsBallMoving = false;
         GameManager.Ins.MoveDown();
         ShotNumText.Enabled = false;
@@ -213,7 +212,6 @@ public sealed class PlayerController : Component
         numReturned += numShot;
         numShot = 0;
         SoundManager.Ins.OnUIButtonClick();
-        if (numReturned == TotalBall && IsBallMoving) ReturnNumText.Text = numReturned.ToString();
         EndTurnIfAllBack();
     }
 
@@ -235,7 +233,7 @@ public sealed class PlayerController : Component
             var (origin, direction) = MainCamera.ScreenPointToRay(input.Position, World.ScreenWidth, World.ScreenHeight);
             if (World.Physics.Raycast3D(origin, direction, RayLength, RaycastMask, out var hit) && hit.Point.Y > p.Y)
             {
-                var aim = new Vector3(hit.Point.X, hit.Point.Y, LaunchZ);
+                var aim = new Vector3(hit.Point.X, hit.Point.Y, StartPosition.Z);
                 DrawAim(new Vector2(aim.X - p.X, aim.Y - p.Y));
                 ShotDir = aim - p;
             }

@@ -113,11 +113,17 @@ public sealed class PoolManger : Component
         foreach (var i in ItemPool) i.GameObject.SetActive(false);
         foreach (var l in LinePool) l.GameObject.SetActive(false);
         foreach (var f in FXPool) f.Disable();
-        foreach (var p in TileStackPool)
-        {
-            p.GameObject.SetParent(GameObject);
-            p.GameObject.SetActive(false);
-        }
+        foreach (var p in TileStackPool) Park(p.GameObject);
+    }
+
+    /// <summary>
+    /// Hands back an object that was lent to another's tree (a brick's piece, an effect on a piece):
+    /// it hangs under the pool again, keeping its world placement, and goes off.
+    /// </summary>
+    public void Park(SceneObject o)
+    {
+        o.SetParent(GameObject);
+        o.SetActive(false);
     }
 
     T GetKeyed<T>(List<T> pool, List<Template> templates, int key, Func<T, int> keyOf, Vector3 pos, SceneObject parent)

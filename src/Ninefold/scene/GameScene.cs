@@ -23,7 +23,7 @@ public static class GameScene
     {
         Layers.Apply(world.Physics);
         var camera = new SceneObject(world, "Main Camera") { LocalPosition = CameraPosition };
-        camera.Add(new Camera { FieldOfView = CameraFieldOfView, KeepWidth = WallX * 2 + 0.5f });
+        var view = camera.Add(new Camera { FieldOfView = CameraFieldOfView, KeepWidth = WallX * 2 + 0.5f });
 
         // Just behind the bricks' back faces, so the balls and the aim dots line up with its edges on screen.
         var backdrop = new SceneObject(world, "Backdrop") { LocalPosition = new Vector3(0, (WallTop + FloorTop) / 2, -0.15f) };
@@ -54,7 +54,7 @@ public static class GameScene
         new SceneObject(world, "ScoreManager").Add(new ScoreManager());
         SoundScene.Build(world);
 
-        BuildLauncher(world, camera.GetComponent<Camera>()!);
+        BuildLauncher(world, view);
         BuildAimingSurface(world);
 
         var canvas = new SceneObject(world, "Canvas");

@@ -59,9 +59,7 @@ public static class SoundClips
     public static AudioClip AddBallsItem()
     {
         var b = Buffer(0.42f);
-        float[] notes = [1047, 1319, 1568, 2093]; // C6 E6 G6 C7
-        for (int i = 0; i < notes.Length; i++)
-            Note(b, i * 0.07f, i == notes.Length - 1 ? 0.21f : 0.09f, notes[i], notes[i], 1f, 0.08f, Bright);
+        Arpeggio(b, [1047, 1319, 1568, 2093], 0.07f, 0.09f, 0.08f, 0.21f, 0.08f); // C6 E6 G6 C7
         return Finish("add balls item", b, 0.35f);
     }
 
@@ -87,9 +85,7 @@ public static class SoundClips
     public static AudioClip LevelWon()
     {
         var b = Buffer(1.0f);
-        float[] notes = [523, 659, 784, 1047]; // C5 E5 G5 C6
-        for (int i = 0; i < notes.Length; i++)
-            Note(b, i * 0.15f, i == notes.Length - 1 ? 0.55f : 0.2f, notes[i], notes[i], 1f, i == notes.Length - 1 ? 0.3f : 0.12f, Bright);
+        Arpeggio(b, [523, 659, 784, 1047], 0.15f, 0.2f, 0.12f, 0.55f, 0.3f); // C5 E5 G5 C6
         return Finish("level won", b, 0.4f);
     }
 
@@ -114,6 +110,16 @@ public static class SoundClips
             b[i] = pulse * pulse * tone;
         }
         return Finish("warning", b, 0.25f, fadeEdges: false);
+    }
+
+    /// <summary>Notes one after another every step seconds; the last one rings longer.</summary>
+    static void Arpeggio(float[] b, float[] notes, float step, float length, float decay, float lastLength, float lastDecay)
+    {
+        for (int i = 0; i < notes.Length; i++)
+        {
+            bool last = i == notes.Length - 1;
+            Note(b, i * step, last ? lastLength : length, notes[i], notes[i], 1f, last ? lastDecay : decay, Bright);
+        }
     }
 
     static float[] Buffer(float seconds) => new float[(int)MathF.Round(seconds * Rate)];

@@ -27,7 +27,7 @@ static class Widgets
         return img.GameObject.Add(new UiButton { OnClick = onClick, Colors = ButtonColours });
     }
 
-    /// <summary>Slightly brighter under the pointer, darker when pressed, greyed and see-through when off.</summary>
+    /// <summary>As drawn under the pointer (a tint cannot brighten), darker when pressed, greyed and see-through when off.</summary>
     public static readonly UiColors ButtonColours = new(
         Rgba.White, new Rgba(255, 255, 255), new Rgba(200, 200, 210), new Rgba(120, 120, 130, 170));
 

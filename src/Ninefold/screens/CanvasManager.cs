@@ -57,28 +57,26 @@ public sealed class CanvasManager : Component
     IEnumerator BottomButtonsMoveDown()
     {
         var button = SkipTurnButton.GameObject.GetComponent<UiButton>()!;
-        float t = 0;
-        while (t < SwapSeconds)
-        {
-            t += World.Time.DeltaTime;
-            float f = MathF.Min(t, SwapSeconds) / SwapSeconds;
-            SkipTurnButton.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * f);
-            BottomButtons.AnchoredPosition = new Vector2(0, ShownY - (ShownY - HiddenY) * f);
-            yield return null;
-        }
+        yield return Swap(rising: SkipTurnButton, sinking: BottomButtons);
         button.Interactable = true;
     }
 
     IEnumerator BottomButtonsMoveUp()
     {
         SkipTurnButton.GameObject.GetComponent<UiButton>()!.Interactable = false;
+        yield return Swap(rising: BottomButtons, sinking: SkipTurnButton);
+    }
+
+    /// <summary>One rises from hidden to shown while the other sinks, linearly over a second of game time.</summary>
+    IEnumerator Swap(UiRect rising, UiRect sinking)
+    {
         float t = 0;
         while (t < SwapSeconds)
         {
             t += World.Time.DeltaTime;
             float f = MathF.Min(t, SwapSeconds) / SwapSeconds;
-            BottomButtons.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * f);
-            SkipTurnButton.AnchoredPosition = new Vector2(0, ShownY - (ShownY - HiddenY) * f);
+            rising.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * f);
+            sinking.AnchoredPosition = new Vector2(0, ShownY - (ShownY - HiddenY) * f);
             yield return null;
         }
     }
@@ -97,20 +95,18 @@ public sealed class CanvasManager : Component
         while (t < FlashInSeconds)
         {
             t += World.Time.UnscaledDeltaTime;
-            SpeedUpImage.Color = Rgba.White with { A = Alpha(MathF.Min(2 * t, 1)) };
+            SpeedUpImage.Color = Rgba.White.WithAlpha(MathF.Min(2 * t, 1));
             yield return null;
         }
         t = 0;
         while (t < FlashOutSeconds)
         {
             t += World.Time.UnscaledDeltaTime;
-            SpeedUpImage.Color = Rgba.White with { A = Alpha(1 - MathF.Min(t / FlashOutSeconds, 1)) };
+            SpeedUpImage.Color = Rgba.White.WithAlpha(1 - MathF.Min(t / FlashOutSeconds, 1));
             yield return null;
         }
         SpeedUpImage.GameObject.SetActive(false);
     }
-
-    static byte Alpha(float a) => (byte)MathF.Round(255 * a);
 
     public void StopSpeedUpFx()
     {

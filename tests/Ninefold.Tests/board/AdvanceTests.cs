@@ -196,7 +196,7 @@ public sealed class AdvanceTests
         Assert.Equal(button.Colors.Disabled, items.ItemNum[1].Color);
         Assert.Equal(0, s.World.Settings.GetInt("Item1", -1));
 
-        // A new game with stock again restores the colour.
+        // Items bought again bring the button and its colour back.
         DynamicDataManager.Ins.UseItem(1, -2);
         Assert.True(button.Interactable);
         Assert.Equal(colour, items.ItemNum[1].Color);

@@ -138,7 +138,7 @@ public sealed class TurnCycleTests
 
         // A volley of the new count ends.
         s.Shoot(new Vector3(0, 2f, 0));
-        Assert.Equal(55, player.numShot + (player.TotalBall - player.numShot));
+        Assert.Equal(55, player.TotalBall);
         Assert.True(s.StepUntilReady());
         Assert.Equal(55, player.numReturned);
     }

@@ -113,7 +113,11 @@ public sealed class PhysicsWorld
     public int RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit2D> results) =>
         queries.RaycastAll(statics, staticCount, origin, direction, distance, layerMask, results);
 
-    /// <summary>The first collider a circle moved from origin along direction touches within distance.</summary>
+    /// <summary>
+    /// The first collider a circle moved from origin along direction touches within distance. One it
+    /// starts in or on counts at distance 0, unless it only touches it and moves away (as a ball
+    /// resting on the floor does, cast upwards); this holds for CircleCastAll too.
+    /// </summary>
     public bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, out RaycastHit2D hit) =>
         queries.CircleCast(statics, staticCount, origin, radius, direction, distance, layerMask, out hit);
 

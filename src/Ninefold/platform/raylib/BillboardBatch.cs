@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ninefold.Platform.Ui;
 using Raylib_cs;
 
 namespace Ninefold.Platform.Raylib;
@@ -95,7 +94,7 @@ sealed class BillboardBatch : IDisposable
         var m = s.GameObject.WorldMatrix;
         var h = s.Size * 0.5f;
         Quad(Vector3.Transform(new Vector3(-h.X, -h.Y, 0), m), Vector3.Transform(new Vector3(h.X, -h.Y, 0), m),
-             Vector3.Transform(new Vector3(h.X, h.Y, 0), m), Vector3.Transform(new Vector3(-h.X, h.Y, 0), m), UiColors.Multiply(s.Sprite, s.Color));
+             Vector3.Transform(new Vector3(h.X, h.Y, 0), m), Vector3.Transform(new Vector3(-h.X, h.Y, 0), m), s.Sprite.Tinted(s.Color));
     }
 
     // Each segment a flat band across the view, at its own depth.

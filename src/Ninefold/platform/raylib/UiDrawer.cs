@@ -24,7 +24,6 @@ sealed class UiDrawer(World world, Font font)
     static readonly float StarInner = MathF.Cos(72 * MathF.PI / 180) / MathF.Cos(36 * MathF.PI / 180);
     static readonly float StarDrop = MathF.Cos(36 * MathF.PI / 180); // lowest points below the centre
 
-    readonly Dictionary<UiImage, Rgba> tints = new();
     readonly Vector2[] fan = new Vector2[FanLength];
 
     float screenW, screenH;
@@ -38,18 +37,8 @@ sealed class UiDrawer(World world, Font font)
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            tints.Clear();
-            CollectTints(c.GameObject);
             DrawTree(c.GameObject, c);
         }
-    }
-
-    void CollectTints(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy) return;
-        if (o.GetComponent<UiButton>() is { TargetGraphic: { } g } b) tints[g] = b.Tint;
-        var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) CollectTints(ch[i]);
     }
 
     void DrawTree(SceneObject o, Canvas canvas)
@@ -72,8 +61,7 @@ sealed class UiDrawer(World world, Font font)
     {
         var clip = FillScissor(topLeft, size, image.FillMethod, image.FillAmount);
         if (clip is { Width: <= 0 } or { Height: <= 0 }) return;
-        var color = UiColors.Multiply(image.PictureColor, image.Color);
-        if (tints.TryGetValue(image, out var tint)) color = UiColors.Multiply(color, tint);
+        var color = image.ShownColor;
         if (color.A == 0) return;
         if (clip is { } c) RL.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
         DrawPicture(image.Picture, topLeft, size, new Color(color.R, color.G, color.B, color.A));

@@ -8,10 +8,20 @@ public sealed class UiButton : Component
 {
     public bool Interactable = true;
     public UiColors Colors = UiColors.Default;
-    public UiImage? TargetGraphic;
+    /// <summary>The picture the button tints; by default the one on its own object.</summary>
+    public UiImage? TargetGraphic
+    {
+        get => target;
+        set
+        {
+            target = value;
+            if (value != null) value.tintedBy = this;
+        }
+    }
     public Action? OnClick;
 
     internal bool hovered, pressed;
+    UiImage? target;
 
     // Again at Start: on an active object the picture may be added after the button.
     public override void Awake() => TargetGraphic ??= GameObject.GetComponent<UiImage>();

@@ -36,4 +36,17 @@ public sealed class UiImage : Component
     /// <summary>Whether a press on the image belongs to the interface (and not to the board behind it).</summary>
     public bool RaycastTarget = true;
     public bool Enabled = true;
+
+    /// <summary>The button whose picture this is, set by the button as it takes it.</summary>
+    internal UiButton? tintedBy;
+
+    /// <summary>The colour shown: the picture's own under Color, under its button's tint while that button is shown.</summary>
+    public Rgba ShownColor
+    {
+        get
+        {
+            var c = PictureColor.Tinted(Color);
+            return tintedBy is { GameObject.ActiveInHierarchy: true } b && b.TargetGraphic == this ? c.Tinted(b.Tint) : c;
+        }
+    }
 }

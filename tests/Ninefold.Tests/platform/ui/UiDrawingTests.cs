@@ -64,6 +64,6 @@ public sealed class UiDrawingTests
     {
         static Rgba C(uint v) => new((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
 
-        Assert.Equal(C(shown), UiColors.Multiply(C(colour), C(tint)));
+        Assert.Equal(C(shown), C(colour).Tinted(C(tint)));
     }
 }
