@@ -4,14 +4,29 @@ using Ninefold.Platform;
 using Ninefold.Platform.Raylib;
 using Ninefold.Scene;
 using Ninefold.Screens;
+using Ninefold.Tools;
 
 namespace Ninefold;
 
 /// <summary>The command line: play in the window (no verb) and the tool verbs.</summary>
 public static class CommandLine
 {
-    public const string Usage =
+    public const string PlayUsage =
         "usage: ninefold [--level N] [--demo] [--data-dir DIR] [--seed N] [--log FILE] [--screenshot FILE [--after SECONDS]]";
+
+    public static string Usage => string.Join(Environment.NewLine,
+        [PlayUsage, .. Verbs.Values.Select(v => "       " + v.Usage["usage: ".Length..])]);
+
+    delegate int VerbRun(IReadOnlyList<string> args, TextWriter output, TextWriter errors);
+
+    /// <summary>The headless tool verbs, by the first word of the command line.</summary>
+    static readonly Dictionary<string, (string Usage, VerbRun Run)> Verbs = new()
+    {
+        ["convert-levels"] = (ConvertLevels.Usage, ConvertLevels.Run),
+        ["check-levels"] = (CheckLevels.Usage, CheckLevels.Run),
+        ["sim"] = (Sim.Usage, Sim.Run),
+        ["generate-levels"] = (GenerateLevels.Usage, GenerateLevels.Run),
+    };
 
     public sealed class PlayOptions
     {
@@ -25,14 +40,14 @@ public static class CommandLine
         public bool Demo;
     }
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        if (args.Length > 0 && Verbs.TryGetValue(args[0], out var verb))
+            return verb.Run(args[1..], output, errors);
         if (!TryParsePlay(args, out var o, out var error))
-        {
-            Console.Error.WriteLine($"ninefold: {error}");
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
+            return Verb.BadArguments(errors, Usage, error);
         return Play(o);
     }
 

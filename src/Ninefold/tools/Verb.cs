@@ -1,0 +1,40 @@
+namespace Ninefold.Tools;
+
+/// <summary>What every tool verb answers the same way: bad arguments and folders that are not there.</summary>
+public static class Verb
+{
+    /// <summary>Exit code of a verb given arguments it cannot run with.</summary>
+    public const int BadArgumentsCode = 2;
+
+    public static int BadArguments(TextWriter errors, string usage, string? message)
+    {
+        if (message != null) errors.WriteLine($"ninefold: {message}");
+        errors.WriteLine(usage);
+        return BadArgumentsCode;
+    }
+
+    /// <summary>False, with a message, when the folder is not there.</summary>
+    public static bool FolderExists(string dir, string what, TextWriter errors)
+    {
+        if (Directory.Exists(dir)) return true;
+        errors.WriteLine($"ninefold: the {what} folder {dir} does not exist");
+        return false;
+    }
+
+    /// <summary>
+    /// The folder a verb writes into, made when it is missing, but only inside a parent that exists:
+    /// a mistyped path must not grow a tree of folders somewhere else.
+    /// </summary>
+    public static bool OutputFolder(string dir, TextWriter errors)
+    {
+        if (Directory.Exists(dir)) return true;
+        var parent = Path.GetDirectoryName(Path.GetFullPath(dir));
+        if (parent == null || !Directory.Exists(parent))
+        {
+            errors.WriteLine($"ninefold: cannot make the output folder {dir}: its parent folder does not exist");
+            return false;
+        }
+        Directory.CreateDirectory(dir);
+        return true;
+    }
+}
