@@ -10,6 +10,8 @@ namespace Ninefold.Board;
 public static class LevelFile
 {
     public const string Folder = "mapDatas";
+    /// <summary>Brick types and pickup ids a level may name, and the board's width.</summary>
+    public const int TileTypes = 9, ItemIds = 4, Columns = 9;
 
     public static string ResourceName(int level) => Folder + "/levelData" + level;
 
@@ -34,6 +36,15 @@ public static class LevelFile
 
     public static Datas? Parse(string name, string text, int tileTypes, int itemIds, out string? problem)
     {
+        var data = Read(name, text, out problem);
+        if (data == null) return null;
+        problem = Faults(name, data, tileTypes, itemIds).FirstOrDefault();
+        return problem == null ? data : null;
+    }
+
+    /// <summary>The records of a level text, or null when it is not JSON of a level.</summary>
+    public static Datas? Read(string name, string text, out string? problem)
+    {
         Datas? data;
         try { data = Json.Read<Datas>(text); }
         catch (JsonException e)
@@ -41,30 +52,49 @@ public static class LevelFile
             problem = $"{name} is not a valid level file: {e.Message}";
             return null;
         }
-        problem = data == null ? $"{name} holds no level" : Check(name, data, tileTypes, itemIds);
-        return problem == null ? data : null;
+        problem = data == null ? $"{name} holds no level" : null;
+        return data;
     }
 
-    static string? Check(string name, Datas data, int tileTypes, int itemIds)
+    /// <summary>Every reason the level cannot be played as it stands, each with its row.</summary>
+    public static IEnumerable<string> Faults(string name, Datas data, int tileTypes = TileTypes, int itemIds = ItemIds)
     {
-        if (data.rowDatas == null) return $"{name} has no rowDatas array";
+        if (data.rowDatas == null)
+        {
+            yield return $"{name} has no rowDatas array";
+            yield break;
+        }
+        var taken = new bool[Columns];
         for (int r = 0; r < data.rowDatas.Count; r++)
         {
             var row = data.rowDatas[r];
-            if (row == null) return $"{name}, row {r}: the row is null";
-            if (row.tileDatas == null) return $"{name}, row {r}: no tileDatas array";
-            if (row.itemMapDatas == null) return $"{name}, row {r}: no itemMapDatas array";
-            foreach (var t in row.tileDatas)
+            string at = $"{name}, row {r}";
+            if (row == null) { yield return $"{at}: the row is null"; continue; }
+            if (row.tileDatas == null) yield return $"{at}: no tileDatas array";
+            if (row.itemMapDatas == null) yield return $"{at}: no itemMapDatas array";
+            Array.Clear(taken);
+            foreach (var t in row.tileDatas ?? [])
             {
-                if (t == null) return $"{name}, row {r}: a brick entry is null";
-                if (t.name < 0 || t.name >= tileTypes) return $"{name}, row {r}: brick type {t.name} does not exist (0 to {tileTypes - 1})";
+                if (t == null) { yield return $"{at}: a brick entry is null"; continue; }
+                if (t.name < 0 || t.name >= tileTypes) yield return $"{at}: brick type {t.name} does not exist (0 to {tileTypes - 1})";
+                if (t.startHP < 1) yield return $"{at}: a brick in column {t.Xposition} has {t.startHP} hit points (at least 1)";
+                if (Place(t.Xposition, taken) is { } fault) yield return $"{at}: brick {fault}";
             }
-            foreach (var i in row.itemMapDatas)
+            foreach (var i in row.itemMapDatas ?? [])
             {
-                if (i == null) return $"{name}, row {r}: a pickup entry is null";
-                if (i.name < 0 || i.name >= itemIds) return $"{name}, row {r}: pickup id {i.name} does not exist (0 to {itemIds - 1})";
+                if (i == null) { yield return $"{at}: a pickup entry is null"; continue; }
+                if (i.name < 0 || i.name >= itemIds) yield return $"{at}: pickup id {i.name} does not exist (0 to {itemIds - 1})";
+                if (Place(i.Xposition, taken) is { } fault) yield return $"{at}: pickup {fault}";
             }
         }
+    }
+
+    /// <summary>Takes the cell of a column; what is wrong with it when it is off the board or taken.</summary>
+    static string? Place(int column, bool[] taken)
+    {
+        if (column < 0 || column >= Columns) return $"column {column} is off the board (0 to {Columns - 1})";
+        if (taken[column]) return $"in column {column} shares its cell";
+        taken[column] = true;
         return null;
     }
 }

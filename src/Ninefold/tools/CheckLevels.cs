@@ -1,13 +1,71 @@
+using System.Text.RegularExpressions;
+using Ninefold.Board;
+using Ninefold.Platform;
+
 namespace Ninefold.Tools;
 
-/// <summary>The verb check-levels.</summary>
-public static class CheckLevels
+/// <summary>
+/// Reads every level file of a folder as the game would and reports each fault with its file and
+/// row, then one line per level: rows, bricks, pickups and the score unit.
+/// </summary>
+public static partial class CheckLevels
 {
-    public const string Usage = "usage: ninefold check-levels";
+    public const string Usage = "usage: ninefold check-levels [DIR]";
+
+    [GeneratedRegex(@"^levelData(0|[1-9][0-9]{0,8})\.json$")]
+    private static partial Regex LevelName();
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        errors.WriteLine("ninefold: check-levels is not built yet");
-        return 1;
+        var a = VerbArgs.Parse(args, [], [], maxWords: 1, out var error);
+        if (a == null) return Verb.BadArguments(errors, Usage, error);
+        var dir = a.Words.Count > 0 ? a.Words[0] : Path.Combine(TextResources.Shipped().Root, LevelFile.Folder);
+        if (!Verb.FolderExists(dir, "level", errors)) return Verb.BadArgumentsCode;
+
+        int faults = 0;
+        void Fault(string f) { faults++; errors.WriteLine(f); }
+        var levels = new SortedDictionary<int, string>();
+        foreach (var path in Directory.EnumerateFiles(dir))
+        {
+            var file = Path.GetFileName(path);
+            var m = LevelName().Match(file);
+            if (m.Success) levels.Add(int.Parse(m.Groups[1].Value), path);
+            // The game counts every text file of the folder as a level, so a stray one shifts the count.
+            else if (Path.GetExtension(file) is ".json" or ".txt")
+                Fault($"{file}: not a level file name (levelData<N>.json), yet the game counts it as a level");
+        }
+        int count = levels.Count + faults;
+        for (int n = 0; n < count; n++)
+            if (!levels.ContainsKey(n))
+                Fault($"levelData{n}.json is missing: the game counts {count} levels and loads them by number from 0");
+
+        foreach (var (n, path) in levels)
+        {
+            var file = Path.GetFileName(path);
+            string text;
+            try { text = File.ReadAllText(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fault($"{file} could not be read: {e.Message}");
+                continue;
+            }
+            var data = LevelFile.Read(file, text, out var problem);
+            if (data == null)
+            {
+                Fault(problem!);
+                continue;
+            }
+            foreach (var f in LevelFile.Faults(file, data)) Fault(f);
+            if (data.rowDatas == null) continue;
+            var rows = data.rowDatas.Where(r => r != null).ToList();
+            int bricks = rows.Sum(r => r.tileDatas?.Count ?? 0), pickups = rows.Sum(r => r.itemMapDatas?.Count ?? 0);
+            output.WriteLine($"{file}: {Count(data.rowDatas.Count, "row")}, {Count(bricks, "brick")}, " +
+                             $"{Count(pickups, "pickup")}, score unit {bricks * 10}");
+        }
+
+        output.WriteLine($"{Count(levels.Count, "level")}, {(faults == 0 ? "no faults" : Count(faults, "fault"))}");
+        return faults == 0 ? 0 : 1;
     }
+
+    static string Count(int n, string noun) => $"{n} {noun}{(n == 1 ? "" : "s")}";
 }
