@@ -5,9 +5,20 @@ public sealed class TextResources
 {
     static readonly string[] Extensions = [".json", ".txt"];
 
+    readonly Dictionary<string, string> folders = new();
+
     public string Root { get; }
 
     public TextResources(string root) => Root = root;
+
+    /// <summary>The same resources with one folder read from another directory (tools point the levels elsewhere).</summary>
+    public TextResources With(string folder, string dir)
+    {
+        var r = new TextResources(Root);
+        foreach (var (k, v) in folders) r.folders[k] = v;
+        r.folders[folder] = dir;
+        return r;
+    }
 
     public static TextResources Shipped() => new(Path.Combine(AppContext.BaseDirectory, "content"));
 
@@ -22,7 +33,7 @@ public sealed class TextResources
     public int Count(string folder)
     {
         if (!IsSafe(folder)) return 0;
-        var dir = Path.Combine(Root, folder);
+        var dir = folders.GetValueOrDefault(folder) ?? Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) return 0;
         return Directory.EnumerateFiles(dir).Count(f => Extensions.Contains(Path.GetExtension(f)));
     }
@@ -30,9 +41,11 @@ public sealed class TextResources
     string? Find(string name)
     {
         if (!IsSafe(name)) return null;
+        int slash = name.IndexOf('/');
+        var (dir, rest) = slash > 0 && folders.TryGetValue(name[..slash], out var d) ? (d, name[(slash + 1)..]) : (Root, name);
         foreach (var ext in Extensions)
         {
-            var p = Path.Combine(Root, name + ext);
+            var p = Path.Combine(dir, rest + ext);
             if (File.Exists(p)) return p;
         }
         return null;

@@ -253,22 +253,26 @@ public sealed class PlayerController : Component
     {
         DeactiveLine();
         IsAimLine = true;
-        var o = new Vector2(GameObject.Position.X, GameObject.Position.Y);
-        var physics = World.Physics;
-        if (!physics.CircleCast(o, AimRadius, Direct, RayLength, AimMask, out var first))
+        if (!FirstAimHit(Direct, out var first))
         {
             DeactiveLine();
             return;
         }
         var p1 = first.Point;
-        DrawLine(o, p1);
+        DrawLine(LauncherPoint, p1);
         var r = Vector2.Reflect(Vector2.Normalize(Direct), Vector2.Normalize(first.Normal));
-        int n = physics.CircleCastAll(p1, AimRadius, r, RayLength, AimMask, reflected);
+        int n = World.Physics.CircleCastAll(p1, AimRadius, r, RayLength, AimMask, reflected);
         if (n == 0) return;
         // The second cast starts on the surface it leaves; that first hit is not where the bounce goes.
         var next = n >= 2 && reflected[0].Collider.GameObject == first.Collider.GameObject ? reflected[1] : reflected[0];
         DrawLine(p1, next.Point);
     }
+
+    Vector2 LauncherPoint => new(GameObject.Position.X, GameObject.Position.Y);
+
+    /// <summary>The first wall or brick the aim line meets along a direction from the launcher.</summary>
+    public bool FirstAimHit(Vector2 direct, out RaycastHit2D hit) =>
+        World.Physics.CircleCast(LauncherPoint, AimRadius, direct, RayLength, AimMask, out hit);
 
     /// <summary>Dots a quarter of a unit apart from StartPos, none on EndPos.</summary>
     public void DrawLine(Vector2 StartPos, Vector2 EndPos)

@@ -1,13 +1,55 @@
+using System.Text.Json;
+using Ninefold.Board;
+using Ninefold.Platform;
+
 namespace Ninefold.Tools;
 
-/// <summary>The verb sim.</summary>
+/// <summary>The verb sim: the bot plays one game headless and prints how it went as one JSON object.</summary>
 public static class Sim
 {
-    public const string Usage = "usage: ninefold sim";
+    public const string Usage = "usage: ninefold sim (--level N | --endless) [--turns T] [--seed S] [--levels DIR]";
+
+    /// <summary>Volleys a game may last when no limit is given.</summary>
+    const int DefaultTurns = 1000;
+
+    static readonly JsonSerializerOptions Output = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+    };
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        errors.WriteLine("ninefold: sim is not built yet");
-        return 1;
+        var a = VerbArgs.Parse(args, ["--level", "--turns", "--seed", "--levels"], ["--endless"], maxWords: 0, out var error);
+        if (a == null) return Verb.BadArguments(errors, Usage, error);
+        if ((a["--level"] != null) == a.Has("--endless"))
+            return Verb.BadArguments(errors, Usage, "give either --level N or --endless");
+        if (!a.Int("--level", 1, int.MaxValue, 1, out int level, ref error) |
+            !a.Int("--turns", 1, 1_000_000, DefaultTurns, out int turns, ref error) |
+            !a.Int("--seed", int.MinValue, int.MaxValue, 0, out int seed, ref error))
+            return Verb.BadArguments(errors, Usage, error);
+
+        var resources = TextResources.Shipped();
+        if (a["--levels"] is { } dir)
+        {
+            if (!Verb.FolderExists(dir, "level", errors)) return Verb.BadArgumentsCode;
+            resources = resources.With(LevelFile.Folder, dir);
+        }
+        if (a.Has("--endless"))
+        {
+            errors.WriteLine("ninefold: endless games are not in the game yet");
+            return 1;
+        }
+        int levels = resources.Count(LevelFile.Folder);
+        if (level > levels)
+        {
+            errors.WriteLine($"ninefold: there is no level {level}; the game has levels 1 to {levels}");
+            return Verb.BadArgumentsCode;
+        }
+
+        var bot = new SimBot(resources, seed);
+        var result = bot.PlayLevel(level, turns);
+        output.WriteLine(JsonSerializer.Serialize(result, Output));
+        return result.Outcome is "stuck" or "unplayable" ? 1 : 0;
     }
 }
