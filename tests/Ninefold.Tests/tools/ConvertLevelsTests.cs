@@ -126,6 +126,19 @@ public sealed class ConvertLevelsTests : IDisposable
         Assert.All(c.Warnings, w => Assert.Contains(w, c.World.Log.Lines));
     }
 
+    [Fact]
+    public void The_level_file_is_compact_with_the_keys_of_the_records_in_field_order()
+    {
+        WriteOlder(4, Older([Row(2, 21, 0, 0, 0, 0, 0, 0, 0), Zeros, Zeros], [Row(6, 6, 6, 6, 6, 6, 6, 6, 6)]));
+
+        Convert(3, 4);
+
+        const string empty = "{\"tileDatas\":[],\"itemMapDatas\":[]}";
+        Assert.Equal($"{{\"rowDatas\":[{empty},{empty},{empty}," +
+                     "{\"tileDatas\":[{\"name\":0,\"startHP\":12,\"Xposition\":0}],\"itemMapDatas\":[{\"name\":0,\"Xposition\":1}]}]," +
+                     "\"levelID\":3}", File.ReadAllText(Path.Combine(Out, "levelData3.json")));
+    }
+
     [Theory]
     [InlineData("", "\n")]
     [InlineData("Hit points.", "\n")]
