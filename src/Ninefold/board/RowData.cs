@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Ninefold.Board;
 
 /// <summary>One row of a level: bricks and pickups, each placed in array order.</summary>
@@ -6,5 +8,7 @@ public sealed class RowData
     public List<TileData> tileDatas = null!;
     public List<ItemMapData> itemMapDatas = null!;
 
+    // Not a key of the level file.
+    [JsonIgnore]
     public bool IsEmpty => tileDatas.Count == 0 && itemMapDatas.Count == 0;
 }

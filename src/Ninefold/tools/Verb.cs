@@ -34,7 +34,12 @@ public static class Verb
             errors.WriteLine($"ninefold: cannot make the output folder {dir}: its parent folder does not exist");
             return false;
         }
-        Directory.CreateDirectory(dir);
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"ninefold: cannot make the output folder {dir}: {e.Message}");
+            return false;
+        }
         return true;
     }
 }
