@@ -154,6 +154,11 @@ public sealed class ChangeMapData : Component
                         return null;
                     }
                     int hp = BlockHP[p].data[c];
+                    if (code == 2 && Math.Abs((long)hp * 2) > int.MaxValue)
+                    {
+                        Fail($"{file}, line {hpLines[p]}, column {c}: {hp} hit points doubled do not fit a brick");
+                        return null;
+                    }
                     row.tileDatas.Add(new TileData { name = BrickTypes[code], startHP = code == 2 ? hp * 2 : hp, Xposition = c });
                 }
                 else if (code >= 18 && code <= 21)

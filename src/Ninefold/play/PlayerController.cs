@@ -64,6 +64,9 @@ public sealed class PlayerController : Component
         IsBallMoving = false;
     }
 
+    /// <summary>The balls a level game starts with, by level index.</summary>
+    public static int BallsForLevel(int level) => level <= FewBallsUpToLevel ? 35 : 50;
+
     /// <summary>Puts the launcher back at its start and blocks play.</summary>
     public void ResetPlayerPos()
     {
@@ -78,7 +81,7 @@ public sealed class PlayerController : Component
     /// <summary>Gives the player the balls of a new game (type 0 level, 1 endless) and allows shooting.</summary>
     public void ResetPlayer(int type)
     {
-        TotalBall = type != 0 ? 1 : GameManager.Ins.Level <= FewBallsUpToLevel ? 35 : 50;
+        TotalBall = type != 0 ? 1 : BallsForLevel(GameManager.Ins.Level);
         ShowCount(TotalBall);
         IsAimLine = false;
         IsShotable = true;

@@ -195,6 +195,8 @@ public sealed class ConvertLevelsTests : IDisposable
           "mapdata7.txt, line 5, column 8: brick code 3 has no hit-point row" },
         { Older([Zeros, Zeros], [Zeros, "0, 0, 99999999999, 0, 0, 0, 0, 0, 0"]),
           "mapdata7.txt, line 8, column 2: '99999999999' is not a whole number" },
+        { Older([Row(2, 0, 0, 0, 0, 0, 0, 0, 0), Zeros, Zeros], ["1500000000, 0, 0, 0, 0, 0, 0, 0, 0"]),
+          "mapdata7.txt, line 8, column 0: 1500000000 hit points doubled do not fit a brick" },
         { null, "mapdata7.txt is missing" },
     };
 
