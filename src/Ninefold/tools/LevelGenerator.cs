@@ -1,0 +1,179 @@
+using Ninefold.Board;
+using Ninefold.Play;
+
+namespace Ninefold.Tools;
+
+/// <summary>
+/// Makes the level pack from a seed. Every level comes from the seed and its own index alone, so a
+/// longer pack begins with the same levels as a shorter one. Difficulty rises along the index: more
+/// rows, fuller rows, more hit points, and one new kind of brick or pickup at a time.
+/// </summary>
+public static class LevelGenerator
+{
+    /// <summary>Empty rows under every level, as the older levels had: a few turns before the first row is near.</summary>
+    public const int EmptyRowsFirst = 3;
+
+    /// <summary>The first level (index) at which each kind can appear; the level itself shows it off.</summary>
+    public static readonly (int From, Kind Kind)[] Introductions =
+    [
+        (4, Kind.LowerSlopes), (8, Kind.UpperSlopes), (12, Kind.RowPickup), (16, Kind.ColumnPickup),
+        (20, Kind.CrossPickup), (25, Kind.BlastBrick), (30, Kind.RowBrick), (35, Kind.ColumnBrick),
+        (40, Kind.CrossBrick),
+    ];
+
+    public enum Kind { LowerSlopes, UpperSlopes, RowPickup, ColumnPickup, CrossPickup, BlastBrick, RowBrick, ColumnBrick, CrossBrick }
+
+    // Brick types and pickup ids of the level files.
+    const int Plain = 0, SlopeLowerLeft = 1, SlopeLowerRight = 2, SlopeUpperRight = 3, SlopeUpperLeft = 4;
+    const int Blast = 5, RowClear = 6, ColumnClear = 7, CrossClear = 8;
+    const int AddBall = 0, RowPickupId = 1, ColumnPickupId = 2, CrossPickupId = 3;
+
+    /// <summary>The tuning of the ramp; the shipped pack is made with the defaults.</summary>
+    public sealed record Settings
+    {
+        public int RowsAtStart { get; init; } = 5;
+        public float RowsPerLevel { get; init; } = 0.1f;
+        public int MostRows { get; init; } = 24;
+        public float FillAtStart { get; init; } = 0.5f;
+        public float FillAtEnd { get; init; } = 0.42f;
+        /// <summary>
+        /// The load of a row: its hit points over the balls the level starts with, at the first level
+        /// and at the end of the pack, and how it bends between them (below 1 rises early).
+        /// </summary>
+        public float LoadAtStart { get; init; } = 0.7f;
+        public float LoadAtEnd { get; init; } = 2.9f;
+        public float LoadCurve { get; init; } = 0.7f;
+        /// <summary>A brick of a sparse row takes at most this many times the hit points of an average brick.</summary>
+        public float MostPerBrick { get; init; } = 2f;
+        /// <summary>The top row of a level is this much tougher than its bottom row.</summary>
+        public float HpRiseInLevel { get; init; } = 0.6f;
+        public float AddBallChance { get; init; } = 0.35f;
+        public float SpecialPickupChance { get; init; } = 0.1f;
+        public float SlopeShare { get; init; } = 0.2f;
+        public float SpecialBrickChance { get; init; } = 0.12f;
+        /// <summary>The level (count) at which the ramp reaches its end values; later ones stay there.</summary>
+        public int PackLength { get; init; } = 200;
+    }
+
+    public static Datas Generate(int seed, int index, Settings? settings = null)
+    {
+        var s = settings ?? new Settings();
+        var rng = new Random(Mix(seed, index));
+        float ramp = Math.Clamp(index / (float)(s.PackLength - 1), 0f, 1f);
+        var kinds = Introductions.Where(k => k.From <= index).Select(k => k.Kind).ToHashSet();
+        var showOff = Introductions.Where(k => k.From == index).Select(k => (Kind?)k.Kind).FirstOrDefault();
+
+        int contentRows = Math.Min(s.MostRows, s.RowsAtStart + (int)MathF.Round(index * s.RowsPerLevel));
+        float fill = s.FillAtStart + (s.FillAtEnd - s.FillAtStart) * ramp;
+        // Hit points follow the balls, so the jump in balls after the early levels is not a lull.
+        float load = s.LoadAtStart + (s.LoadAtEnd - s.LoadAtStart) * MathF.Pow(ramp, s.LoadCurve);
+        float rowLoad = load * PlayerController.BallsForLevel(index);
+
+        var rows = new List<RowData>();
+        for (int r = 0; r < EmptyRowsFirst; r++) rows.Add(EmptyRow());
+        for (int k = 0; k < contentRows; k++)
+        {
+            float height = contentRows > 1 ? k / (float)(contentRows - 1) : 0f;
+            float rowHp = rowLoad * (1f - s.HpRiseInLevel / 2 + s.HpRiseInLevel * height);
+            rows.Add(MakeRow(rng, s, kinds, showOff, fill, rowHp));
+        }
+        return new Datas { rowDatas = rows, levelID = index };
+    }
+
+    static RowData EmptyRow() => new() { tileDatas = new(), itemMapDatas = new() };
+
+    static RowData MakeRow(Random rng, Settings s, HashSet<Kind> kinds, Kind? showOff, float fill, float rowHp)
+    {
+        var row = EmptyRow();
+        var cells = new int[LevelFile.Columns];
+        Array.Fill(cells, -1);
+        // Most rows are mirrored about the middle column, which reads as a designed layout.
+        bool mirrored = rng.NextDouble() < 0.75;
+        int half = mirrored ? LevelFile.Columns / 2 + 1 : LevelFile.Columns;
+        for (int c = 0; c < half; c++)
+        {
+            if (rng.NextDouble() >= fill) continue;
+            cells[c] = PickBrick(rng, s, kinds, showOff, c);
+            if (mirrored && c != LevelFile.Columns - 1 - c) cells[LevelFile.Columns - 1 - c] = Mirror(cells[c]);
+        }
+        // A row never stands empty by chance: empty rows are for the start.
+        if (cells.All(c => c < 0)) cells[rng.Next(LevelFile.Columns)] = Plain;
+
+        // The row's hit points are shared among its bricks, so a full row is no harder than a sparse
+        // one; the bricks of a sparse row are capped, which leaves it lighter.
+        int count = cells.Count(c => c >= 0);
+        float each = MathF.Min(rowHp / count, s.MostPerBrick * rowHp / (fill * LevelFile.Columns));
+        for (int c = 0; c < LevelFile.Columns; c++)
+        {
+            if (cells[c] < 0) continue;
+            float toughness = cells[c] >= Blast ? 0.5f : 0.8f + 0.4f * (float)rng.NextDouble();
+            row.tileDatas.Add(new TileData { name = cells[c], startHP = Math.Max(1, (int)MathF.Round(each * toughness)), Xposition = c });
+        }
+
+        var free = Enumerable.Range(0, LevelFile.Columns).Where(c => cells[c] < 0).ToList();
+        if (free.Count > 0 && rng.NextDouble() < s.AddBallChance)
+            TakeCell(rng, free, row, AddBall);
+        var pickups = new List<int>();
+        if (kinds.Contains(Kind.RowPickup)) pickups.Add(RowPickupId);
+        if (kinds.Contains(Kind.ColumnPickup)) pickups.Add(ColumnPickupId);
+        if (kinds.Contains(Kind.CrossPickup)) pickups.Add(CrossPickupId);
+        int shown = showOff switch
+        {
+            Kind.RowPickup => RowPickupId, Kind.ColumnPickup => ColumnPickupId, Kind.CrossPickup => CrossPickupId, _ => -1,
+        };
+        if (free.Count > 0 && pickups.Count > 0 && (shown >= 0 ? rng.NextDouble() < 0.5 : rng.NextDouble() < s.SpecialPickupChance))
+            TakeCell(rng, free, row, shown >= 0 ? shown : pickups[rng.Next(pickups.Count)]);
+        return row;
+    }
+
+    static void TakeCell(Random rng, List<int> free, RowData row, int id)
+    {
+        int i = rng.Next(free.Count);
+        row.itemMapDatas.Add(new ItemMapData { name = id, Xposition = free[i] });
+        free.RemoveAt(i);
+        row.itemMapDatas.Sort((a, b) => a.Xposition.CompareTo(b.Xposition));
+    }
+
+    static int PickBrick(Random rng, Settings s, HashSet<Kind> kinds, Kind? showOff, int column)
+    {
+        var specials = new List<int>();
+        if (kinds.Contains(Kind.BlastBrick)) specials.Add(Blast);
+        if (kinds.Contains(Kind.RowBrick)) specials.Add(RowClear);
+        if (kinds.Contains(Kind.ColumnBrick)) specials.Add(ColumnClear);
+        if (kinds.Contains(Kind.CrossBrick)) specials.Add(CrossClear);
+        int shown = showOff switch
+        {
+            Kind.BlastBrick => Blast, Kind.RowBrick => RowClear, Kind.ColumnBrick => ColumnClear, Kind.CrossBrick => CrossClear, _ => -1,
+        };
+        if (shown >= 0 && rng.NextDouble() < 0.15) return shown;
+        if (specials.Count > 0 && rng.NextDouble() < s.SpecialBrickChance / 4) return specials[rng.Next(specials.Count)];
+
+        var slopes = new List<int>();
+        if (kinds.Contains(Kind.LowerSlopes)) slopes.AddRange([SlopeLowerLeft, SlopeLowerRight]);
+        if (kinds.Contains(Kind.UpperSlopes)) slopes.AddRange([SlopeUpperRight, SlopeUpperLeft]);
+        float slopeShare = showOff is Kind.LowerSlopes or Kind.UpperSlopes ? 0.4f : s.SlopeShare;
+        if (slopes.Count > 0 && rng.NextDouble() < slopeShare) return slopes[rng.Next(slopes.Count)];
+        return Plain;
+    }
+
+    /// <summary>The brick that stands mirrored about the middle column: slopes face the other way.</summary>
+    static int Mirror(int type) => type switch
+    {
+        SlopeLowerLeft => SlopeLowerRight,
+        SlopeLowerRight => SlopeLowerLeft,
+        SlopeUpperRight => SlopeUpperLeft,
+        SlopeUpperLeft => SlopeUpperRight,
+        _ => type,
+    };
+
+    /// <summary>A level's own seed from the pack's seed and its index.</summary>
+    static int Mix(int seed, int index)
+    {
+        unchecked
+        {
+            uint h = (uint)seed * 0x9E3779B1u ^ (uint)index * 0x85EBCA77u;
+            h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12;
+            return (int)h;
+        }
+    }
+}
