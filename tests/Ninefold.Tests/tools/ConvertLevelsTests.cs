@@ -44,13 +44,7 @@ public sealed class ConvertLevelsTests : IDisposable
         return level!;
     }
 
-    (int Code, string Out, string Err) Verb(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int code = CommandLine.Run(["convert-levels", .. args], output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
+    static (int Code, string Out, string Err) Verb(params string[] args) => Verbs.Run(["convert-levels", .. args]);
 
     string[] Range(int from, int to) => ["--from", $"{from}", "--to", $"{to}", "--source", Source, "--out", Out];
 

@@ -1,0 +1,117 @@
+using Ninefold.Board;
+using Ninefold.Platform;
+using Ninefold.Tests.Platform;
+using Ninefold.Tools;
+using Kind = Ninefold.Tools.LevelGenerator.Kind;
+
+namespace Ninefold.Tests.Tools;
+
+public sealed class GenerateLevelsTests : IDisposable
+{
+    readonly TempDir dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    const int ShippedSeed = 1, PackSize = 200;
+
+    static readonly Datas[] Pack = Enumerable.Range(0, PackSize).Select(i => LevelGenerator.Generate(ShippedSeed, i)).ToArray();
+
+    static IEnumerable<TileData> Bricks(Datas d) => d.rowDatas.SelectMany(r => r.tileDatas);
+    static IEnumerable<ItemMapData> Pickups(Datas d) => d.rowDatas.SelectMany(r => r.itemMapDatas);
+
+    [Fact]
+    public void The_shipped_levels_are_what_the_generator_makes()
+    {
+        var shipped = Path.Combine(TextResources.Shipped().Root, LevelFile.Folder);
+        Assert.Equal(PackSize, Directory.GetFiles(shipped).Length);
+        for (int i = 0; i < PackSize; i++)
+            Assert.True(Json.Write(Pack[i]) == File.ReadAllText(Path.Combine(shipped, $"levelData{i}.json")),
+                $"levelData{i}.json differs from the generator: run generate-levels --seed {ShippedSeed} --count {PackSize}");
+    }
+
+    [Fact]
+    public void Every_level_is_sound_and_starts_with_three_empty_rows()
+    {
+        foreach (var level in Pack)
+        {
+            Assert.Empty(LevelFile.Faults($"level {level.levelID}", level));
+            Assert.All(level.rowDatas.Take(LevelGenerator.EmptyRowsFirst), r => Assert.True(r.IsEmpty));
+            Assert.All(level.rowDatas.Skip(LevelGenerator.EmptyRowsFirst), r => Assert.NotEmpty(r.tileDatas));
+        }
+    }
+
+    [Fact]
+    public void Rows_and_hit_points_grow_along_the_pack()
+    {
+        for (int i = 1; i < PackSize; i++)
+            Assert.True(Pack[i].rowDatas.Count >= Pack[i - 1].rowDatas.Count, $"level {i + 1} is shorter than the one before");
+        // Groups of ten, so that one light level does not count against the ramp.
+        var hp = Pack.Chunk(10).Select(g => g.Average(l => Bricks(l).Sum(t => t.startHP) / (double)l.rowDatas.Count)).ToList();
+        for (int g = 1; g < hp.Count; g++) Assert.True(hp[g] > hp[g - 1], $"levels {g * 10 + 1} to {g * 10 + 10} are no tougher than those before");
+        Assert.True(Pack[0].rowDatas.Count <= 10, "the first level is short");
+        Assert.True(Bricks(Pack[0]).All(t => t.name == 0), "the first level has plain bricks only");
+    }
+
+    // What each kind is in a level file: brick types or pickup ids.
+    static readonly Dictionary<Kind, (int[] Types, int[] Ids)> Means = new()
+    {
+        [Kind.LowerSlopes] = ([1, 2], []), [Kind.UpperSlopes] = ([3, 4], []),
+        [Kind.RowPickup] = ([], [1]), [Kind.ColumnPickup] = ([], [2]), [Kind.CrossPickup] = ([], [3]),
+        [Kind.BlastBrick] = ([5], []), [Kind.RowBrick] = ([6], []), [Kind.ColumnBrick] = ([7], []), [Kind.CrossBrick] = ([8], []),
+    };
+
+    [Fact]
+    public void Each_kind_first_appears_on_its_own_level_one_at_a_time()
+    {
+        Assert.Equal(LevelGenerator.Introductions.Length, LevelGenerator.Introductions.Select(k => k.From).Distinct().Count());
+        foreach (var (from, kind) in LevelGenerator.Introductions)
+        {
+            var (types, ids) = Means[kind];
+            bool Has(Datas l) => Bricks(l).Any(t => types.Contains(t.name)) || Pickups(l).Any(p => ids.Contains(p.name));
+            Assert.False(Pack.Take(from).Any(Has), $"{kind} appears before level {from + 1}");
+            Assert.True(Has(Pack[from]), $"{kind} is missing from level {from + 1}, which brings it in");
+        }
+    }
+
+    [Fact]
+    public void A_level_comes_from_the_seed_and_its_index_alone()
+    {
+        Assert.Equal(Json.Write(Pack[57]), Json.Write(LevelGenerator.Generate(ShippedSeed, 57)));
+        Assert.NotEqual(Json.Write(Pack[57]), Json.Write(LevelGenerator.Generate(ShippedSeed + 1, 57)));
+        Assert.Equal(57, Pack[57].levelID);
+    }
+
+    [Fact]
+    public void The_verb_writes_the_pack_into_the_folder()
+    {
+        var outDir = dir.File("pack");
+        var (code, output, _) = Verbs.Run("generate-levels", "--seed", "1", "--count", "3", "--out", outDir);
+
+        Assert.Equal(0, code);
+        Assert.Contains("3 levels written", output);
+        Assert.Equal(new[] { "levelData0.json", "levelData1.json", "levelData2.json" },
+            Directory.GetFiles(outDir).Select(Path.GetFileName).Order());
+        Assert.Equal(Json.Write(Pack[2]), File.ReadAllText(Path.Combine(outDir, "levelData2.json")));
+
+        // A shorter pack over a longer one says that the old files are still there.
+        var again = Verbs.Run("generate-levels", "--seed", "1", "--count", "2", "--out", outDir);
+        Assert.Equal(0, again.Code);
+        Assert.Contains("also holds 1 level file", again.Err);
+    }
+
+    [Theory]
+    [InlineData("--seed", "1", "--count", "3")]
+    [InlineData("--seed", "1", "--count", "0", "--out", "OUT")]
+    [InlineData("--seed", "one", "--count", "3", "--out", "OUT")]
+    [InlineData("--seed", "1", "--count", "3", "--out", "OUT", "--fast")]
+    [InlineData("--seed", "1", "--count", "3", "--out", "MISSING/OUT")]
+    public void Bad_arguments_get_code_2_and_write_nothing(params string[] args)
+    {
+        args = args.Select(a => a.Replace("MISSING", dir.File("missing")).Replace("OUT", dir.File("out"))).ToArray();
+        var (code, _, errors) = Verbs.Run(["generate-levels", .. args]);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("ninefold: ", errors);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+}

@@ -1,0 +1,106 @@
+using System.Text.Json;
+using Ninefold.Board;
+using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Tools;
+
+namespace Ninefold.Tests.Tools;
+
+[Collection("Scene")]
+public sealed class SimTests
+{
+    static readonly string FixtureLevels = Path.Combine(TestScene.Fixtures, LevelFile.Folder);
+
+    static JsonElement Game(params string[] args)
+    {
+        var (code, output, errors) = Verbs.Run(["sim", .. args]);
+        Assert.True(code == 0, errors);
+        return JsonDocument.Parse(output).RootElement;
+    }
+
+    [Fact]
+    public void The_bot_wins_a_level_and_prints_the_game_as_one_object()
+    {
+        var game = Game("--level", "3", "--levels", FixtureLevels, "--seed", "4");
+
+        Assert.Equal("win", game.GetProperty("outcome").GetString());
+        Assert.InRange(game.GetProperty("turns").GetInt32(), 1, 10);
+        Assert.Equal(0, game.GetProperty("bricksLeft").GetInt32());
+        // Three bricks in one volley score 10 + 20 + 30 over a unit of 30: two stars at least.
+        Assert.InRange(game.GetProperty("stars").GetInt32(), 1, 3);
+        Assert.True(game.GetProperty("score").GetInt32() >= 30);
+        Assert.Equal(35, game.GetProperty("balls").GetInt32());
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_game()
+    {
+        var a = Verbs.Run("sim", "--level", "120", "--seed", "9");
+        var b = Verbs.Run("sim", "--level", "120", "--seed", "9");
+        Assert.Equal(0, a.Code);
+        Assert.Equal(a.Out, b.Out);
+        Assert.Contains("\"turns\":", a.Out);
+    }
+
+    [Fact]
+    public void A_loss_and_the_turn_limit_end_the_game_with_the_bricks_left()
+    {
+        // Two rows of bricks of 9999 hit points: the board reaches the bottom.
+        var loss = Game("--level", "5", "--levels", FixtureLevels);
+        Assert.Equal("loss", loss.GetProperty("outcome").GetString());
+        Assert.Equal(2, loss.GetProperty("bricksLeft").GetInt32());
+
+        var limited = Game("--level", "200", "--turns", "1");
+        Assert.Equal("unfinished", limited.GetProperty("outcome").GetString());
+        Assert.Equal(1, limited.GetProperty("turns").GetInt32());
+        Assert.True(limited.GetProperty("bricksLeft").GetInt32() > 50);
+    }
+
+    [Fact]
+    public void A_level_that_will_not_load_is_reported_not_played()
+    {
+        var (code, output, _) = Verbs.Run("sim", "--level", "4", "--levels", Path.Combine(TestScene.Fixtures, "broken", LevelFile.Folder));
+
+        Assert.Equal(1, code);
+        var game = JsonDocument.Parse(output).RootElement;
+        Assert.Equal("unplayable", game.GetProperty("outcome").GetString());
+        Assert.Contains("brick type 12 does not exist", game.GetProperty("problem").GetString());
+    }
+
+    [Fact]
+    public void The_aim_goes_at_a_brick_of_the_lowest_row()
+    {
+        var bot = new SimBot(new TextResources(TestScene.Fixtures), seed: 3);
+        GameManager.Ins.SelectLevel(1);
+        Assert.True(bot.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        float lowest = GameManager.Ins.BoardTile.Min(t => t.BoardPos.Y);
+
+        for (int i = 0; i < 5; i++)
+        {
+            var aim = bot.Aim();
+            Assert.True(PlayerController.Ins.FirstAimHit(aim, out var hit));
+            var brick = hit.Collider.GameObject.GetComponent<Ninefold.Bricks.TileController>();
+            Assert.NotNull(brick);
+            Assert.Equal(lowest, brick.BoardPos.Y);
+        }
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("--level", "1", "--endless")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "x")]
+    [InlineData("--level", "1", "--turns", "0")]
+    [InlineData("--level", "1", "--seeds", "3")]
+    [InlineData("--pack", "--seed", "3")]
+    [InlineData("--level", "1", "--bot", "smart")]
+    [InlineData("--level", "201")]
+    [InlineData("--level", "1", "--levels", "/no/such/folder")]
+    public void Bad_arguments_get_a_message_and_code_2(params string[] args)
+    {
+        var (code, output, errors) = Verbs.Run(["sim", .. args]);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("ninefold: ", errors);
+    }
+}
