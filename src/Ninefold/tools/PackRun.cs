@@ -65,6 +65,14 @@ public static class PackRun
             b.AppendLine($"| {from}–{to} | {games.Count(r => r.Outcome == "win")} of {games.Count} | " +
                          $"{Median(games.Select(r => r.Turns))} | {Median(games.Select(r => r.Stars))} | {Median(games.Select(r => r.Balls))} |");
         }
+        // The levels lost most, to set beside their neighbours in the table.
+        var hardest = results.GroupBy(r => r.Level)
+            .Select(g => (Level: g.Key, Wins: g.Count(r => r.Outcome == "win"), Games: g.Count()))
+            .Where(l => l.Wins < l.Games).OrderBy(l => (double)l.Wins / l.Games).ThenBy(l => l.Level).Take(10).ToList();
+        b.AppendLine();
+        b.AppendLine(hardest.Count == 0
+            ? "The bot won every game."
+            : "Levels lost most: " + string.Join(", ", hardest.Select(l => $"{l.Level} ({l.Wins} of {l.Games})")) + ".");
         return b.ToString();
     }
 
