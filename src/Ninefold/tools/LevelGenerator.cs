@@ -25,8 +25,33 @@ public static class LevelGenerator
 
     // Brick types and pickup ids of the level files.
     const int Plain = 0, SlopeLowerLeft = 1, SlopeLowerRight = 2, SlopeUpperRight = 3, SlopeUpperLeft = 4;
-    const int Blast = 5, RowClear = 6, ColumnClear = 7, CrossClear = 8;
-    const int AddBall = 0, RowPickupId = 1, ColumnPickupId = 2, CrossPickupId = 3;
+    const int Blast = 5, AddBall = 0;
+
+    /// <summary>What each kind is in a level file: brick types or pickup ids, in the order they are drawn from.</summary>
+    static readonly Dictionary<Kind, int[]> BrickTypes = new()
+    {
+        [Kind.LowerSlopes] = [SlopeLowerLeft, SlopeLowerRight], [Kind.UpperSlopes] = [SlopeUpperRight, SlopeUpperLeft],
+        [Kind.BlastBrick] = [Blast], [Kind.RowBrick] = [6], [Kind.ColumnBrick] = [7], [Kind.CrossBrick] = [8],
+    };
+    static readonly Dictionary<Kind, int> PickupIds = new() { [Kind.RowPickup] = 1, [Kind.ColumnPickup] = 2, [Kind.CrossPickup] = 3 };
+
+    /// <summary>What a level draws its bricks and pickups from, and the kind it shows off (-1: none of that sort).</summary>
+    sealed record Palette(int[] Slopes, int[] Specials, int[] Pickups, int ShownSpecial, int ShownPickup, bool ShowsSlopes);
+
+    static Palette PaletteOf(int index)
+    {
+        var kinds = Introductions.Where(k => k.From <= index).Select(k => k.Kind).ToList();
+        Kind? shown = Introductions.Where(k => k.From == index).Select(k => (Kind?)k.Kind).FirstOrDefault();
+        bool IsSlope(Kind k) => k is Kind.LowerSlopes or Kind.UpperSlopes;
+        int[] Bricks(Func<Kind, bool> which) => kinds.Where(k => BrickTypes.ContainsKey(k) && which(k)).SelectMany(k => BrickTypes[k]).ToArray();
+        return new Palette(
+            Slopes: Bricks(IsSlope),
+            Specials: Bricks(k => !IsSlope(k)),
+            Pickups: kinds.Where(PickupIds.ContainsKey).Select(k => PickupIds[k]).ToArray(),
+            ShownSpecial: shown is { } a && !IsSlope(a) && BrickTypes.TryGetValue(a, out var t) ? t[0] : -1,
+            ShownPickup: shown is { } b && PickupIds.TryGetValue(b, out var id) ? id : -1,
+            ShowsSlopes: shown is { } c && IsSlope(c));
+    }
 
     /// <summary>The tuning of the ramp; the shipped pack is made with the defaults.</summary>
     public sealed record Settings
@@ -50,7 +75,7 @@ public static class LevelGenerator
         public float AddBallChance { get; init; } = 0.35f;
         public float SpecialPickupChance { get; init; } = 0.1f;
         public float SlopeShare { get; init; } = 0.2f;
-        public float SpecialBrickChance { get; init; } = 0.12f;
+        public float SpecialBrickChance { get; init; } = 0.03f;
         /// <summary>The level (count) at which the ramp reaches its end values; later ones stay there.</summary>
         public int PackLength { get; init; } = 200;
     }
@@ -60,8 +85,7 @@ public static class LevelGenerator
         var s = settings ?? new Settings();
         var rng = new Random(Mix(seed, index));
         float ramp = Math.Clamp(index / (float)(s.PackLength - 1), 0f, 1f);
-        var kinds = Introductions.Where(k => k.From <= index).Select(k => k.Kind).ToHashSet();
-        var showOff = Introductions.Where(k => k.From == index).Select(k => (Kind?)k.Kind).FirstOrDefault();
+        var palette = PaletteOf(index);
 
         int contentRows = Math.Min(s.MostRows, s.RowsAtStart + (int)MathF.Round(index * s.RowsPerLevel));
         float fill = s.FillAtStart + (s.FillAtEnd - s.FillAtStart) * ramp;
@@ -75,14 +99,14 @@ public static class LevelGenerator
         {
             float height = contentRows > 1 ? k / (float)(contentRows - 1) : 0f;
             float rowHp = rowLoad * (1f - s.HpRiseInLevel / 2 + s.HpRiseInLevel * height);
-            rows.Add(MakeRow(rng, s, kinds, showOff, fill, rowHp));
+            rows.Add(MakeRow(rng, s, palette, fill, rowHp));
         }
         return new Datas { rowDatas = rows, levelID = index };
     }
 
     static RowData EmptyRow() => new() { tileDatas = new(), itemMapDatas = new() };
 
-    static RowData MakeRow(Random rng, Settings s, HashSet<Kind> kinds, Kind? showOff, float fill, float rowHp)
+    static RowData MakeRow(Random rng, Settings s, Palette palette, float fill, float rowHp)
     {
         var row = EmptyRow();
         var cells = new int[LevelFile.Columns];
@@ -93,7 +117,7 @@ public static class LevelGenerator
         for (int c = 0; c < half; c++)
         {
             if (rng.NextDouble() >= fill) continue;
-            cells[c] = PickBrick(rng, s, kinds, showOff, c);
+            cells[c] = PickBrick(rng, s, palette);
             if (mirrored && c != LevelFile.Columns - 1 - c) cells[LevelFile.Columns - 1 - c] = Mirror(cells[c]);
         }
         // A row never stands empty by chance: empty rows are for the start.
@@ -113,16 +137,9 @@ public static class LevelGenerator
         var free = Enumerable.Range(0, LevelFile.Columns).Where(c => cells[c] < 0).ToList();
         if (free.Count > 0 && rng.NextDouble() < s.AddBallChance)
             TakeCell(rng, free, row, AddBall);
-        var pickups = new List<int>();
-        if (kinds.Contains(Kind.RowPickup)) pickups.Add(RowPickupId);
-        if (kinds.Contains(Kind.ColumnPickup)) pickups.Add(ColumnPickupId);
-        if (kinds.Contains(Kind.CrossPickup)) pickups.Add(CrossPickupId);
-        int shown = showOff switch
-        {
-            Kind.RowPickup => RowPickupId, Kind.ColumnPickup => ColumnPickupId, Kind.CrossPickup => CrossPickupId, _ => -1,
-        };
-        if (free.Count > 0 && pickups.Count > 0 && (shown >= 0 ? rng.NextDouble() < 0.5 : rng.NextDouble() < s.SpecialPickupChance))
-            TakeCell(rng, free, row, shown >= 0 ? shown : pickups[rng.Next(pickups.Count)]);
+        var (pickups, shown) = (palette.Pickups, palette.ShownPickup);
+        if (free.Count > 0 && pickups.Length > 0 && rng.NextDouble() < (shown >= 0 ? 0.5 : s.SpecialPickupChance))
+            TakeCell(rng, free, row, shown >= 0 ? shown : pickups[rng.Next(pickups.Length)]);
         return row;
     }
 
@@ -134,25 +151,13 @@ public static class LevelGenerator
         row.itemMapDatas.Sort((a, b) => a.Xposition.CompareTo(b.Xposition));
     }
 
-    static int PickBrick(Random rng, Settings s, HashSet<Kind> kinds, Kind? showOff, int column)
+    static int PickBrick(Random rng, Settings s, Palette palette)
     {
-        var specials = new List<int>();
-        if (kinds.Contains(Kind.BlastBrick)) specials.Add(Blast);
-        if (kinds.Contains(Kind.RowBrick)) specials.Add(RowClear);
-        if (kinds.Contains(Kind.ColumnBrick)) specials.Add(ColumnClear);
-        if (kinds.Contains(Kind.CrossBrick)) specials.Add(CrossClear);
-        int shown = showOff switch
-        {
-            Kind.BlastBrick => Blast, Kind.RowBrick => RowClear, Kind.ColumnBrick => ColumnClear, Kind.CrossBrick => CrossClear, _ => -1,
-        };
-        if (shown >= 0 && rng.NextDouble() < 0.15) return shown;
-        if (specials.Count > 0 && rng.NextDouble() < s.SpecialBrickChance / 4) return specials[rng.Next(specials.Count)];
-
-        var slopes = new List<int>();
-        if (kinds.Contains(Kind.LowerSlopes)) slopes.AddRange([SlopeLowerLeft, SlopeLowerRight]);
-        if (kinds.Contains(Kind.UpperSlopes)) slopes.AddRange([SlopeUpperRight, SlopeUpperLeft]);
-        float slopeShare = showOff is Kind.LowerSlopes or Kind.UpperSlopes ? 0.4f : s.SlopeShare;
-        if (slopes.Count > 0 && rng.NextDouble() < slopeShare) return slopes[rng.Next(slopes.Count)];
+        if (palette.ShownSpecial >= 0 && rng.NextDouble() < 0.15) return palette.ShownSpecial;
+        var specials = palette.Specials;
+        if (specials.Length > 0 && rng.NextDouble() < s.SpecialBrickChance) return specials[rng.Next(specials.Length)];
+        var slopes = palette.Slopes;
+        if (slopes.Length > 0 && rng.NextDouble() < (palette.ShowsSlopes ? 0.4f : s.SlopeShare)) return slopes[rng.Next(slopes.Length)];
         return Plain;
     }
 
