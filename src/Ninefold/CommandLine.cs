@@ -55,49 +55,26 @@ public static class CommandLine
     public static bool TryParsePlay(string[] args, out PlayOptions o, out string? error)
     {
         o = new PlayOptions();
-        error = null;
-        for (int i = 0; i < args.Length; i++)
+        var a = VerbArgs.Parse(args, ["--level", "--seed", "--after", "--data-dir", "--log", "--screenshot"], ["--demo"],
+                               maxWords: 0, out error);
+        if (a == null) return false;
+        if (!a.Int("--level", 1, int.MaxValue, 0, out int level, ref error, "--level takes a level number from 1") ||
+            !a.Int("--seed", int.MinValue, int.MaxValue, 0, out int seed, ref error, "--seed takes a whole number"))
+            return false;
+        if (a["--after"] is { } text)
         {
-            string a = args[i];
-            string? Next() => i + 1 < args.Length ? args[++i] : null;
-            switch (a)
-            {
-                case "--level":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var lv) || lv < 1)
-                    { error = "--level takes a level number from 1"; return false; }
-                    o.Level = lv;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                    { error = "--seed takes a whole number"; return false; }
-                    o.Seed = seed;
-                    break;
-                case "--after":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || !(after >= 0) || after > 3600)
-                    { error = "--after takes seconds from 0 to 3600"; return false; }
-                    o.After = after;
-                    break;
-                case "--demo":
-                    o.Demo = true;
-                    break;
-                case "--data-dir":
-                    if ((o.DataDir = NonEmpty(Next())) == null) { error = "--data-dir takes a folder"; return false; }
-                    break;
-                case "--log":
-                    if ((o.LogFile = NonEmpty(Next())) == null) { error = "--log takes a file"; return false; }
-                    break;
-                case "--screenshot":
-                    if ((o.Screenshot = NonEmpty(Next())) == null) { error = "--screenshot takes a file"; return false; }
-                    break;
-                default:
-                    error = $"unknown argument '{a}'";
-                    return false;
-            }
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || !(after >= 0) || after > 3600)
+            { error = "--after takes seconds from 0 to 3600"; return false; }
+            o.After = after;
         }
+        o.Level = a["--level"] != null ? level : null;
+        o.Seed = a["--seed"] != null ? seed : null;
+        o.Demo = a.Has("--demo");
+        o.DataDir = a["--data-dir"];
+        o.LogFile = a["--log"];
+        o.Screenshot = a["--screenshot"];
         return true;
     }
-
-    static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 
     static int Play(PlayOptions o)
     {

@@ -33,8 +33,10 @@ public sealed class ChangeMapData : Component
 
     public readonly record struct Converted(string File, int Rows, int Bricks, int Pickups);
 
-    const int Columns = 9;
+    const int Columns = LevelFile.Columns;
     const int HeaderLines = 3;
+    /// <summary>Empty rows under every converted level.</summary>
+    public const int EmptyRowsFirst = 3;
 
     // Brick type by position code 1 to 10; codes 18 to 21 are pickups.
     static readonly int[] BrickTypes = [-1, 0, 0, 2, 3, 4, 1, 6, 7, 8, 5];
@@ -78,7 +80,7 @@ public sealed class ChangeMapData : Component
     bool Convert(int a)
     {
         var file = "mapdata" + (a + 1).ToString(CultureInfo.InvariantCulture) + ".txt";
-        var levelName = "levelData" + a.ToString(CultureInfo.InvariantCulture);
+        var levelName = LevelFile.Name(a);
         PosType.Clear();
         BlockHP.Clear();
         posLines.Clear();
@@ -137,11 +139,11 @@ public sealed class ChangeMapData : Component
     Datas? Build(string file, int a)
     {
         var level = new Datas { rowDatas = new(), levelID = a };
-        for (int i = 0; i < 3; i++) level.rowDatas.Add(EmptyRow());
+        for (int i = 0; i < EmptyRowsFirst; i++) level.rowDatas.Add(RowData.Empty());
         for (int p = PosType.Count - 3; p >= 0; p--)
         {
             World.Log.Write(p.ToString(CultureInfo.InvariantCulture));
-            var row = EmptyRow();
+            var row = RowData.Empty();
             for (int c = 0; c < Columns; c++)
             {
                 int code = PosType[p].data[c];
@@ -174,8 +176,6 @@ public sealed class ChangeMapData : Component
         }
         return level;
     }
-
-    static RowData EmptyRow() => new() { tileDatas = new(), itemMapDatas = new() };
 
     bool Fail(string message)
     {

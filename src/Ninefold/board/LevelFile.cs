@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Ninefold.Platform;
 
 namespace Ninefold.Board;
@@ -7,13 +8,23 @@ namespace Ninefold.Board;
 /// Reads a level resource into its records and says plainly what is wrong with one that cannot be
 /// played, instead of letting a half-read file reach the board.
 /// </summary>
-public static class LevelFile
+public static partial class LevelFile
 {
     public const string Folder = "mapDatas";
     /// <summary>Brick types and pickup ids a level may name, and the board's width.</summary>
     public const int TileTypes = 9, ItemIds = 4, Columns = 9;
 
-    public static string ResourceName(int level) => Folder + "/levelData" + level;
+    /// <summary>The name of level index level, without folder or extension: levelData0, levelData1, …</summary>
+    public static string Name(int level) => "levelData" + level;
+
+    public static string ResourceName(int level) => Folder + "/" + Name(level);
+
+    /// <summary>The level index of a file named as the game names its levels (levelData{N}.json), or null.</summary>
+    public static int? NumberOf(string fileName) =>
+        FileName().Match(fileName) is { Success: true } m ? int.Parse(m.Groups[1].Value) : null;
+
+    [GeneratedRegex(@"^levelData(0|[1-9][0-9]{0,8})\.json$")]
+    private static partial Regex FileName();
 
     /// <summary>The parsed level, or null with the reason in problem.</summary>
     public static Datas? Load(TextResources resources, int level, int tileTypes, int itemIds, out string? problem)

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Ninefold.Board;
 using Ninefold.Platform;
 
@@ -8,12 +7,9 @@ namespace Ninefold.Tools;
 /// Reads every level file of a folder as the game would and reports each fault with its file and
 /// row, then one line per level: rows, bricks, pickups and the score unit.
 /// </summary>
-public static partial class CheckLevels
+public static class CheckLevels
 {
     public const string Usage = "usage: ninefold check-levels [DIR]";
-
-    [GeneratedRegex(@"^levelData(0|[1-9][0-9]{0,8})\.json$")]
-    private static partial Regex LevelName();
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -28,8 +24,7 @@ public static partial class CheckLevels
         foreach (var path in Directory.EnumerateFiles(dir))
         {
             var file = Path.GetFileName(path);
-            var m = LevelName().Match(file);
-            if (m.Success) levels.Add(int.Parse(m.Groups[1].Value), path);
+            if (LevelFile.NumberOf(file) is { } n) levels.Add(n, path);
             // The game counts every text file of the folder as a level, so a stray one shifts the count.
             else if (Path.GetExtension(file) is ".json" or ".txt")
                 Fault($"{file}: not a level file name (levelData<N>.json), yet the game counts it as a level");
@@ -37,7 +32,7 @@ public static partial class CheckLevels
         int count = levels.Count + faults;
         for (int n = 0; n < count; n++)
             if (!levels.ContainsKey(n))
-                Fault($"levelData{n}.json is missing: the game counts {count} levels and loads them by number from 0");
+                Fault($"{LevelFile.Name(n)}.json is missing: the game counts {count} levels and loads them by number from 0");
 
         foreach (var (n, path) in levels)
         {

@@ -14,8 +14,7 @@ public static class ConvertLevels
     {
         var a = VerbArgs.Parse(args, Options, [], 0, out var error);
         if (a == null) return Verb.BadArguments(errors, Usage, error);
-        var missing = Options.FirstOrDefault(o => a[o] == null);
-        if (missing != null) return Verb.BadArguments(errors, Usage, $"{missing} is required");
+        if (a.Missing(Options) is { } missing) return Verb.BadArguments(errors, Usage, $"{missing} is required");
         if (!a.Int("--from", 0, int.MaxValue, 0, out int from, ref error) || !a.Int("--to", 0, int.MaxValue, 0, out int to, ref error))
             return Verb.BadArguments(errors, Usage, error);
         string source = a["--source"]!, outDir = a["--out"]!;

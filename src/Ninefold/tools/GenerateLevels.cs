@@ -1,26 +1,23 @@
-using System.Text.RegularExpressions;
 using Ninefold.Board;
 using Ninefold.Platform;
 
 namespace Ninefold.Tools;
 
 /// <summary>The verb generate-levels: writes a level pack made from a seed into a folder.</summary>
-public static partial class GenerateLevels
+public static class GenerateLevels
 {
     public const string Usage = "usage: ninefold generate-levels --seed S --count N --out DIR";
 
     const int MostLevels = 10_000;
 
-    [GeneratedRegex(@"^levelData([0-9]+)\.json$")]
-    private static partial Regex LevelName();
-
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var a = VerbArgs.Parse(args, ["--seed", "--count", "--out"], [], maxWords: 0, out var error);
         if (a == null) return Verb.BadArguments(errors, Usage, error);
-        if (a["--seed"] == null || a["--count"] == null || a["--out"] is not { } dir)
-            return Verb.BadArguments(errors, Usage, "--seed, --count and --out are all needed");
-        if (!a.Int("--seed", int.MinValue, int.MaxValue, 0, out int seed, ref error) |
+        if (a.Missing("--seed", "--count", "--out") is { } missing)
+            return Verb.BadArguments(errors, Usage, $"{missing} is required");
+        var dir = a["--out"]!;
+        if (!a.Int("--seed", int.MinValue, int.MaxValue, 0, out int seed, ref error) ||
             !a.Int("--count", 1, MostLevels, 0, out int count, ref error))
             return Verb.BadArguments(errors, Usage, error);
         if (!Verb.OutputFolder(dir, errors)) return Verb.BadArgumentsCode;
@@ -29,7 +26,7 @@ public static partial class GenerateLevels
         try
         {
             for (int i = 0; i < count; i++)
-                ChangeMapData.SaveLevel(dir, "levelData" + i, Json.Write(LevelGenerator.Generate(seed, i)), log);
+                ChangeMapData.SaveLevel(dir, LevelFile.Name(i), Json.Write(LevelGenerator.Generate(seed, i)), log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -39,7 +36,7 @@ public static partial class GenerateLevels
         output.WriteLine($"{count} levels written to {dir} from seed {seed}");
         // Files from a longer pack stay, and the game would count them as levels.
         var beyond = Directory.EnumerateFiles(dir).Select(Path.GetFileName)
-            .Count(f => LevelName().Match(f!) is { Success: true } m && long.Parse(m.Groups[1].Value) >= count);
+            .Count(f => LevelFile.NumberOf(f!) >= count);
         if (beyond > 0) errors.WriteLine($"ninefold: {dir} also holds {beyond} level files numbered {count} or more, from before");
         return 0;
     }

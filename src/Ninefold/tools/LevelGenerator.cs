@@ -10,8 +10,8 @@ namespace Ninefold.Tools;
 /// </summary>
 public static class LevelGenerator
 {
-    /// <summary>Empty rows under every level, as the older levels had: a few turns before the first row is near.</summary>
-    public const int EmptyRowsFirst = 3;
+    /// <summary>Empty rows under every level, as the converted older levels have: a few turns before the first row is near.</summary>
+    public const int EmptyRowsFirst = ChangeMapData.EmptyRowsFirst;
 
     /// <summary>The first level (index) at which each kind can appear; the level itself shows it off.</summary>
     public static readonly (int From, Kind Kind)[] Introductions =
@@ -94,7 +94,7 @@ public static class LevelGenerator
         float rowLoad = load * PlayerController.BallsForLevel(index);
 
         var rows = new List<RowData>();
-        for (int r = 0; r < EmptyRowsFirst; r++) rows.Add(EmptyRow());
+        for (int r = 0; r < EmptyRowsFirst; r++) rows.Add(RowData.Empty());
         for (int k = 0; k < contentRows; k++)
         {
             float height = contentRows > 1 ? k / (float)(contentRows - 1) : 0f;
@@ -104,11 +104,9 @@ public static class LevelGenerator
         return new Datas { rowDatas = rows, levelID = index };
     }
 
-    static RowData EmptyRow() => new() { tileDatas = new(), itemMapDatas = new() };
-
     static RowData MakeRow(Random rng, Settings s, Palette palette, float fill, float rowHp)
     {
-        var row = EmptyRow();
+        var row = RowData.Empty();
         var cells = new int[LevelFile.Columns];
         Array.Fill(cells, -1);
         // Most rows are mirrored about the middle column, which reads as a designed layout.

@@ -31,10 +31,10 @@ public static class Sim
             return Verb.BadArguments(errors, Usage, "--seeds and --jobs go with --pack");
         if (pack && a["--seed"] != null)
             return Verb.BadArguments(errors, Usage, "--pack plays seeds 1 to K: give --seeds K");
-        if (!a.Int("--level", 1, int.MaxValue, 1, out int level, ref error) |
-            !a.Int("--turns", 1, 1_000_000, DefaultTurns, out int turns, ref error) |
-            !a.Int("--seed", int.MinValue, int.MaxValue, 0, out int seed, ref error) |
-            !a.Int("--seeds", 1, 1000, 5, out int seeds, ref error) |
+        if (!a.Int("--level", 1, int.MaxValue, 1, out int level, ref error) ||
+            !a.Int("--turns", 1, 1_000_000, DefaultTurns, out int turns, ref error) ||
+            !a.Int("--seed", int.MinValue, int.MaxValue, 0, out int seed, ref error) ||
+            !a.Int("--seeds", 1, 1000, 5, out int seeds, ref error) ||
             !a.Int("--jobs", 1, 256, Environment.ProcessorCount, out int jobs, ref error))
             return Verb.BadArguments(errors, Usage, error);
 

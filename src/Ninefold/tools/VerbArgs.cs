@@ -40,19 +40,22 @@ public sealed class VerbArgs
 
     public bool Has(string flag) => flags.Contains(flag);
 
+    /// <summary>The first of these options that was not given, or null when all were.</summary>
+    public string? Missing(params string[] options) => options.FirstOrDefault(o => !values.ContainsKey(o));
+
     public string? this[string option] => values.GetValueOrDefault(option);
 
     /// <summary>
-    /// The whole number of an option, fallback when it is absent; false with a message when it is
-    /// not a number in [min, max].
+    /// The whole number of an option, fallback when it is absent; false with a message (the given
+    /// one, or one naming the range) when it is not a number in [min, max].
     /// </summary>
-    public bool Int(string option, int min, int max, int fallback, out int value, ref string? error)
+    public bool Int(string option, int min, int max, int fallback, out int value, ref string? error, string? message = null)
     {
         value = fallback;
         if (!values.TryGetValue(option, out var text)) return true;
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min && value <= max)
             return true;
-        error ??= $"{option} takes a whole number from {min} to {max}";
+        error ??= message ?? $"{option} takes a whole number from {min} to {max}";
         return false;
     }
 }
