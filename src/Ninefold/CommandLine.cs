@@ -26,6 +26,7 @@ public static class CommandLine
         ["check-levels"] = (CheckLevels.Usage, CheckLevels.Run),
         ["sim"] = (Sim.Usage, Sim.Run),
         ["generate-levels"] = (GenerateLevels.Usage, GenerateLevels.Run),
+        ["progress"] = (Tools.Progress.Usage, Tools.Progress.Run),
     };
 
     public sealed class PlayOptions

@@ -26,6 +26,9 @@ public sealed class World
     public GameRandom Random { get; }
     public PlayerSettings Settings { get; }
     public TextResources Resources { get; }
+    public Links Links { get; } = new();
+    /// <summary>The local date and time; tests set their own clock.</summary>
+    public Func<DateTimeOffset> Now { get; set; } = static () => DateTimeOffset.Now;
     /// <summary>Screen size in pixels; the host keeps it current.</summary>
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
