@@ -133,6 +133,10 @@ public sealed class CanvasManager : Component
     /// <summary>The pause waits for the interstitial of the ad service, which is not there yet.</summary>
     public void OnPauseButtonClick() { }
 
+    public void OnReturnHomeClick() { }
+    public void OnBallButtonClick() { }
+    public void OnShopButtonClick() { }
+
     /// <summary>The shop's item tab; the shop arrives later, so only the click is heard.</summary>
     public void OnItemButtonClick() => SoundManager.Ins.OnUIButtonClick();
 }
