@@ -101,18 +101,19 @@ public static class CommandLine
         GameScene.Build(world);
 
         int levels = world.Resources.Count(LevelFile.Folder);
-        int level = o.Level ?? 1;
-        if (level > levels)
+        if (o.Level is int asked && asked > levels)
         {
-            Console.Error.WriteLine($"ninefold: there is no level {level}; the game has levels 1 to {levels}");
+            Console.Error.WriteLine($"ninefold: there is no level {asked}; the game has levels 1 to {levels}");
             return 2;
         }
         var host = new WindowHost(world)
         {
             ScreenshotPath = o.Screenshot,
             ScreenshotAfter = o.After,
+            // The game opens at home; a level named on the command line is started at once.
             OnOpen = () =>
             {
+                if (o.Level is not int level) return;
                 CanvasManager.Ins.ResetBottomPos();
                 GameManager.Ins.SelectLevel(level - 1);
                 if (o.Demo) DemoVolley.Attach(world);

@@ -178,6 +178,9 @@ public sealed partial class GameManager : Component
 
     // ---- completed with endless mode ----
 
+    /// <summary>Starts an endless game; it arrives with endless mode, and until then the home screen's button is off.</summary>
+    public void EndlessMode() => World.Report("Endless mode is not in the game yet.");
+
     /// <summary>Lays out a new endless board; it arrives with endless mode.</summary>
     public void CreateEndLess() => World.Log.Write("endless mode is not available yet");
 

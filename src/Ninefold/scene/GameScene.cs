@@ -5,6 +5,7 @@ using Ninefold.Platform.Ui;
 using Ninefold.Platform.Physics;
 using Ninefold.Play;
 using Ninefold.Progress;
+using Ninefold.Screens;
 
 namespace Ninefold.Scene;
 
@@ -59,7 +60,28 @@ public static class GameScene
 
         var canvas = new SceneObject(world, "Canvas");
         canvas.Add(new Canvas());
-        var caption = PlayScreen.Build(world, canvas);
+        var (home, soundToggle) = HomeScreen.Build(canvas);
+        var levelSelect = new SceneObject("MapSelect", canvas);
+        levelSelect.Add(UiRect.Fill());
+        var play = PlayScreen.Build(world, canvas);
+        var panels = Panels.Build(play.Screen, canvas);
+        new SceneObject(world, "CanvasManager").Add(new CanvasManager
+        {
+            GameplayUI = play.Screen,
+            MapSelectUI = levelSelect,
+            MainUI = home,
+            SpeedUpImage = play.SpeedUp,
+            BottomButtons = play.BottomButtons,
+            SkipTurnButton = play.SkipTurnButton,
+            MusicToggle = soundToggle,
+            mainMix = world.Audio.Mixer,
+            WinPanel = panels.Win,
+            LosePanel = panels.Lose,
+            ShopPanel = panels.Shop,
+            PausePanel = panels.Pause,
+            RatePanel = panels.Rate,
+        });
+        var caption = play.Caption;
 
         var gm = new SceneObject(world, "GameManager");
         gm.Add(new GameManager

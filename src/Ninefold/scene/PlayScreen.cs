@@ -20,8 +20,11 @@ public static class PlayScreen
     /// <summary>Width of the score bar; the stars stand at its thirds, where their scores fall.</summary>
     const float BarWidth = 420, BarHeight = 26, BarY = 14;
 
-    /// <summary>Builds the screen and its managers; returns the caption the board writes the level into.</summary>
-    public static UiText Build(World world, SceneObject canvas)
+    /// <summary>What the screen manager and the board hold of the play screen.</summary>
+    public sealed record Built(SceneObject Screen, UiText Caption, UiImage SpeedUp, UiRect BottomButtons, UiRect SkipTurnButton);
+
+    /// <summary>Builds the screen and the managers of its score and items.</summary>
+    public static Built Build(World world, SceneObject canvas)
     {
         var play = new SceneObject("Play", canvas);
         play.Add(UiRect.Fill());
@@ -42,17 +45,7 @@ public static class PlayScreen
         Text(skip.GameObject, "Label", Centre(-30, 0, 200, 80), "SKIP", 46, Ink);
         Image(skip.GameObject, "Icon", Centre(95, 0, 70, 44), Ink, UiPicture.DoubleTriangle, takesPointer: false);
 
-        var message = BuildMessage(play);
-
-        new SceneObject(world, "CanvasManager").Add(new CanvasManager
-        {
-            GameplayUI = play,
-            SpeedUpImage = speedUp,
-            BottomButtons = bottom,
-            SkipTurnButton = skip.GameObject.GetComponent<UiRect>()!,
-            Message = message,
-        });
-        return caption;
+        return new Built(play, caption, speedUp, bottom, skip.GameObject.GetComponent<UiRect>()!);
     }
 
     static UiRect BottomCentre(float y, float w, float h) => new()
@@ -123,20 +116,5 @@ public static class PlayScreen
         }
         new SceneObject(world, "ItemManager").Add(new ItemManager { ItemNum = counts, VideoItemButton = video });
         return barRect;
-    }
-
-    static ResultMessage BuildMessage(SceneObject play)
-    {
-        var dim = Image(play, "ResultMessage", UiRect.Fill(), new Rgba(0, 0, 0, 170), UiPicture.Rect);
-        var o = dim.GameObject;
-        Image(o, "Box", Centre(0, 80, 600, 420), Rgba.Hex(0x252B4D));
-        var title = Text(o, "Title", Centre(0, 210, 580, 80), "", 56, Ink);
-        var detail = Text(o, "Detail", Centre(0, 120, 580, 60), "", 36, Muted);
-        var button = Button(o, "PlayOnButton", Centre(0, -40, 380, 110), Rgba.Hex(0x3FA34D), () => { });
-        var label = Text(button.GameObject, "Label", Centre(0, 0, 360, 80), "", 44, Ink);
-        o.SetActive(false);
-        var message = o.Add(new ResultMessage { Title = title, Detail = detail, ButtonLabel = label });
-        button.OnClick = message.OnPlayOn;
-        return message;
     }
 }

@@ -2,14 +2,17 @@ using System.Collections;
 using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Platform;
+using Ninefold.Platform.Audio;
 using Ninefold.Platform.Ui;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Services;
 
 namespace Ninefold.Screens;
 
 /// <summary>
-/// Switches the screens and opens what lies over them; owns the play screen's bottom bar, the
-/// skip-turn button and the speed-up flash. The result panels come later: until then a won or
-/// lost game shows a plain message over the board.
+/// Switches between the home, level-select and play screens and opens the panels over them; owns the
+/// sound setting, the play screen's bottom bar, the skip-turn button and the speed-up flash.
 /// </summary>
 public sealed class CanvasManager : Component
 {
@@ -21,22 +24,103 @@ public sealed class CanvasManager : Component
     const float SwapSeconds = 1f;
     /// <summary>Real seconds of the flash fading in and out.</summary>
     const float FlashInSeconds = 0.5f, FlashOutSeconds = 0.8f;
+    /// <summary>"MainVol" in decibels with the sound on and off.</summary>
+    public const float SoundOnDecibels = 0f, SoundOffDecibels = -80f;
+    public const string VolumeKey = "Vol";
 
     public SceneObject GameplayUI = null!;
-    public SceneObject? MapSelectUI;
-    public SceneObject? MainUI;
+    public SceneObject MapSelectUI = null!;
+    public SceneObject MainUI = null!;
     public UiImage SpeedUpImage = null!;
     public UiRect BottomButtons = null!;
     public UiRect SkipTurnButton = null!;
+    public UiToggle MusicToggle = null!;
+    public AudioMixer mainMix = null!;
+    public WinPanelController WinPanel = null!;
+    public GameoverPanelController LosePanel = null!;
+    public SceneObject ShopPanel = null!;
+    public bool IsSoundOn;
+    public SceneObject PausePanel = null!;
+    public SceneObject RatePanel = null!;
+    bool IsPlaying;
     /// <summary>Shown when an endless game is lost; it arrives with endless mode.</summary>
     public SceneObject? ContinuePanel;
     public float CurTimeScale;
-    /// <summary>The plain message over the board at a win or a loss.</summary>
-    public ResultMessage Message = null!;
+    /// <summary>Opened by the shop when gems run short; it arrives with the shop.</summary>
+    public SceneObject? NotEnoughPanel;
 
     readonly List<Routine> flashes = new();
+    bool switchedOn;
 
     public override void Awake() => Ins = this;
+
+    // Switched on with the scene, before the first frame, so that a game started from the command
+    // line or a test is not sent back home by it.
+    public override void OnEnable()
+    {
+        if (switchedOn) return;
+        switchedOn = true;
+        MapSelectUI.SetActive(false);
+        GameplayUI.SetActive(false);
+        MainUI.SetActive(true);
+        IsSoundOn = World.Settings.GetInt(VolumeKey, 1) == 1;
+        // The toggle reports a change to OnMusicButtonClick, which sets the mixer and stores it.
+        MusicToggle.IsOn = IsSoundOn;
+    }
+
+    static void Click() => SoundManager.Ins.OnUIButtonClick();
+
+    // ---- home and level select ----
+
+    public void OnPlayButtonClick()
+    {
+        MainUI.SetActive(false);
+        MapSelectUI.SetActive(true);
+        Click();
+        API.Ins?.HideBanner();
+    }
+
+    public void OnReturnHomeClick()
+    {
+        MainUI.SetActive(true);
+        MapSelectUI.SetActive(false);
+        Click();
+        API.Ins?.ShowBanner();
+    }
+
+    public void OnEndlessButtonClick()
+    {
+        GameManager.Ins.EndlessMode();
+        Click();
+        ResetBottomPos();
+        API.Ins?.ShowBanner();
+    }
+
+    public void OnMoreGameClick()
+    {
+        Click();
+        if (API.Ins is { } api) World.Links.Open(api.URL_MORE_ANDROID);
+    }
+
+    public void OnRateGameClick()
+    {
+        Click();
+        API.Ins?.RateApp();
+    }
+
+    // ---- sound ----
+
+    public void OnMusicButtonClick(bool IsOn)
+    {
+        IsSoundOn = IsOn;
+        mainMix.SetFloat(AudioMixer.MainVolume, IsOn ? SoundOnDecibels : SoundOffDecibels);
+        Click();
+        SetMusic(IsOn);
+    }
+
+    void SetMusic(bool IsOn) => World.Settings.SetInt(VolumeKey, IsOn ? 1 : 0);
+
+    // ---- entering play, the bottom area and the flash ----
 
     /// <summary>Every entry into play: the bar up, the skip-turn button down, the play screen shown.</summary>
     public void ResetBottomPos()
@@ -44,10 +128,9 @@ public sealed class CanvasManager : Component
         BottomButtons.AnchoredPosition = new Vector2(0, ShownY);
         SkipTurnButton.AnchoredPosition = new Vector2(0, HiddenY);
         SpeedUpImage.GameObject.SetActive(false);
-        Message.GameObject.SetActive(false);
-        MapSelectUI?.SetActive(false);
+        MapSelectUI.SetActive(false);
         GameplayUI.SetActive(true);
-        MainUI?.SetActive(false);
+        MainUI.SetActive(false);
     }
 
     public void BottomButtonsDown() => StartRoutine(BottomButtonsMoveDown());
@@ -115,28 +198,61 @@ public sealed class CanvasManager : Component
         SpeedUpImage.GameObject.SetActive(false);
     }
 
+    // ---- win and loss ----
+
     public void Win(bool RateOn)
     {
         SoundManager.Ins.PlayVFX(7);
-        Message.ShowWin();
+        WinPanel.SetWinData();
+        WinPanel.GameObject.SetActive(true);
+        if (RateOn && !DynamicDataManager.Ins.IsRate) RatePanel.SetActive(true);
     }
 
-    /// <summary>Without an ad service there is no interstitial to wait for.</summary>
-    public void OnLose() => Lose();
+    public void OnLose()
+    {
+        if (API.Ins is { } api) api.ShowInterstitial(Lose);
+        else Lose();
+    }
 
     void Lose()
     {
         SoundManager.Ins.PlayVFX(6);
-        Message.ShowLose();
+        LosePanel.GameObject.SetActive(true);
+        LosePanel.SetLoseData();
     }
 
-    /// <summary>The pause waits for the interstitial of the ad service, which is not there yet.</summary>
-    public void OnPauseButtonClick() { }
+    // ---- pause ----
 
-    public void OnReturnHomeClick() { }
-    public void OnBallButtonClick() { }
-    public void OnShopButtonClick() { }
+    /// <summary>Without the ad facade there is no interstitial to wait for, and the pause stays shut.</summary>
+    public void OnPauseButtonClick() => API.Ins?.ShowInterstitial(TurnOnPause);
 
-    /// <summary>The shop's item tab; the shop arrives later, so only the click is heard.</summary>
-    public void OnItemButtonClick() => SoundManager.Ins.OnUIButtonClick();
+    public void TurnOnPause()
+    {
+        CurTimeScale = World.Time.TimeScale;
+        World.Time.TimeScale = 0f;
+        Click();
+        PausePanel.SetActive(true);
+    }
+
+    // ---- shop ----
+
+    public void OnBallButtonClick() => OpenShop(static s => s.OnBallButtonClick());
+    public void OnShopButtonClick() => OpenShop(static s => s.OnDiamondButtonClick());
+    public void OnItemButtonClick() => OpenShop(static s => s.OnItemButtonClick());
+
+    void OpenShop(Action<ShopPanelController> selectTab)
+    {
+        IsPlaying = PlayerController.Ins.IsPlaying;
+        PlayerController.Ins.IsPlaying = false;
+        ShopPanel.SetActive(true);
+        selectTab(ShopPanel.GetComponent<ShopPanelController>()!);
+        Click();
+    }
+
+    public void OnShopCloseButtonClick()
+    {
+        ShopPanel.SetActive(false);
+        PlayerController.Ins.IsPlaying = IsPlaying;
+        Click();
+    }
 }

@@ -104,7 +104,7 @@ public sealed class AdvanceTests
         Assert.Single(gm.BoardItem);
         Assert.Equal(new Vector2(2, 8), gm.BoardItem[0].BoardPos);
         Assert.False(PlayerController.Ins.IsPlaying);
-        Assert.Equal("LEVEL 7 CLEARED", CanvasManager.Ins.Message.Title.Text);
+        Assert.Equal("LEVEL7", CanvasManager.Ins.WinPanel.numLevel.Text);
     }
 
     [Fact]

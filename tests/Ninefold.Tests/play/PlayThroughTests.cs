@@ -39,9 +39,9 @@ public sealed class PlayThroughTests
         Assert.Equal(expectedStars, score.numCurStar);
         Assert.Equal(Math.Min(1f, score.curScore / 120f), score.ProgressBar.FillAmount, 5);
         for (int i = 0; i < 3; i++) Assert.Equal(i < expectedStars, score.StarsOn[i].ActiveSelf);
-        var message = CanvasManager.Ins.Message;
-        Assert.True(message.GameObject.ActiveInHierarchy);
-        Assert.Equal("LEVEL 4 CLEARED", message.Title.Text);
+        var panel = CanvasManager.Ins.WinPanel;
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        Assert.Equal("LEVEL4", panel.numLevel.Text);
         Assert.Equal(1f, s.World.Time.TimeScale);
     }
 
@@ -65,12 +65,13 @@ public sealed class PlayThroughTests
         Assert.True(s.StepUntilReady());
         Assert.Equal(-1, gm.BoardTile[0].BoardPos.Y);
         Assert.False(player.IsPlaying);
-        Assert.Equal("GAME OVER", CanvasManager.Ins.Message.Title.Text);
-        Assert.True(CanvasManager.Ins.Message.GameObject.ActiveInHierarchy);
+        var lose = CanvasManager.Ins.LosePanel;
+        Assert.True(s.Host.StepUntil(() => lose.GameObject.ActiveInHierarchy, 1)); // after the interstitial
+        Assert.Equal("FAILED", lose.Label.Text);
 
-        // The message's button starts the level again.
-        s.Tap("Canvas/Play/ResultMessage/PlayOnButton");
-        Assert.False(CanvasManager.Ins.Message.GameObject.ActiveInHierarchy);
+        // The panel's restart starts the level again.
+        s.Tap("Canvas/Play/LosePanel/Box/RestartButton");
+        Assert.False(lose.GameObject.ActiveInHierarchy);
         Assert.False(warning.ActiveSelf);
         Assert.True(s.Host.StepUntil(() => player.IsPlaying, 2));
         Assert.Equal(1, gm.BoardTile[0].BoardPos.Y);

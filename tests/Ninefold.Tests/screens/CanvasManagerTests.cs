@@ -62,18 +62,18 @@ public sealed class CanvasManagerTests
     }
 
     [Fact]
-    public void Entering_play_puts_the_bar_back_and_hides_the_flash_and_the_message()
+    public void Entering_play_puts_the_bar_back_hides_the_flash_and_shows_only_the_play_screen()
     {
         var s = new TestScene();
         var cm = CanvasManager.Ins;
         cm.BottomButtons.AnchoredPosition = new Vector2(0, -140);
         cm.SpeedUpFX();
-        cm.Message.ShowLose();
         cm.ResetBottomPos();
         Assert.Equal(new Vector2(0, 190), cm.BottomButtons.AnchoredPosition);
         Assert.Equal(new Vector2(0, -140), cm.SkipTurnButton.AnchoredPosition);
         Assert.False(cm.SpeedUpImage.GameObject.ActiveSelf);
-        Assert.False(cm.Message.GameObject.ActiveSelf);
         Assert.True(cm.GameplayUI.ActiveSelf);
+        Assert.False(cm.MainUI.ActiveSelf);
+        Assert.False(cm.MapSelectUI.ActiveSelf);
     }
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Screens;
+using static Ninefold.Scene.UiPalette;
+using static Ninefold.Scene.Widgets;
+
+namespace Ninefold.Scene;
+
+/// <summary>The home screen: the name, play, endless, and a row of more games, rate and the sound switch.</summary>
+public static class HomeScreen
+{
+    /// <summary>The brick colours of the emblem, a three by three board with a ball under it.</summary>
+    static readonly uint[] Emblem = [0xFF6B6B, 0xFFD23F, 0x4ECDC4, 0x5B8DEF, 0xB388EB, 0xFF9F1C, 0x9BE564, 0xF15BB5, 0x00BBF9];
+
+    public static (SceneObject Screen, UiToggle Sound) Build(SceneObject canvas)
+    {
+        var home = Image(canvas, "Home", UiRect.Fill(), Screen, UiPicture.Rect).GameObject;
+
+        const float cell = 64, gap = 10;
+        for (int i = 0; i < 9; i++)
+        {
+            int col = i % 3, row = i / 3;
+            Image(home, $"Brick{i}", Centre((col - 1) * (cell + gap), 400 - (row - 1) * (cell + gap), cell, cell),
+                  Rgba.Hex(Emblem[i]), takesPointer: false);
+        }
+        Image(home, "Ball", Centre(0, 250, 30, 30), Ink, UiPicture.Circle, takesPointer: false);
+        Text(home, "Title", Centre(0, 150, 680, 130), "NINEFOLD", 112, Ink);
+        Text(home, "Tagline", Centre(0, 70, 680, 50), "<color=#B8C0E0>bricks, balls and</color> <color=#FFD23F>nine columns</color>", 34, Ink);
+
+        var play = Button(home, "PlayButton", Centre(0, -110, 420, 140), Green, () => CanvasManager.Ins.OnPlayButtonClick());
+        Image(play.GameObject, "Icon", Centre(-120, 0, 52, 60), Ink, UiPicture.Triangle, takesPointer: false);
+        Text(play.GameObject, "Label", Centre(30, 0, 260, 100), "PLAY", 64, Ink);
+
+        // Endless games arrive later; the button is there, switched off.
+        var endless = Button(home, "EndlessButton", Centre(0, -280, 420, 120), Orange, () => CanvasManager.Ins.OnEndlessButtonClick());
+        endless.Interactable = false;
+        Text(endless.GameObject, "Label", Centre(0, 12, 400, 70), "ENDLESS", 50, Ink);
+        Text(endless.GameObject, "Soon", Centre(0, -32, 400, 36), "COMING SOON", 26, Ink);
+
+        RoundButton(home, "MoreGameButton", -200, "MORE", () => CanvasManager.Ins.OnMoreGameClick(), o =>
+        {
+            foreach (var x in new[] { -22f, 0f, 22f }) Image(o, "Dot", Centre(x, 0, 14, 14), Ink, UiPicture.Circle, takesPointer: false);
+        });
+        RoundButton(home, "RateButton", 0, "RATE", () => CanvasManager.Ins.OnRateGameClick(), o =>
+            Image(o, "Star", Centre(0, 2, 56, 54), Gold, UiPicture.Star, takesPointer: false));
+        var sound = SoundSwitch(home);
+        return (home, sound);
+    }
+
+    static void RoundButton(SceneObject parent, string name, float x, string caption, Action onClick, Action<SceneObject> icon)
+    {
+        var b = Button(parent, name, Centre(x, -470, 110, 110), ButtonBlue, onClick);
+        b.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
+        icon(b.GameObject);
+        Text(parent, name + "Caption", Centre(x, -550, 160, 40), caption, 26, Muted);
+    }
+
+    /// <summary>A sliding switch: green with its knob on the right while on, grey with it on the left while off.</summary>
+    static UiToggle SoundSwitch(SceneObject home)
+    {
+        var track = Image(home, "MusicToggle", Centre(200, -470, 130, 70), StarDim);
+        var knob = Image(track.GameObject, "Knob", Centre(-30, 0, 56, 56), Ink, UiPicture.Circle, takesPointer: false);
+        Text(home, "MusicToggleCaption", Centre(200, -550, 160, 40), "SOUND", 26, Muted);
+        var toggle = track.GameObject.Add(new UiToggle());
+        toggle.OnValueChanged = on => CanvasManager.Ins.OnMusicButtonClick(on);
+        track.GameObject.Add(new SwitchLook { Toggle = toggle, Track = track, Knob = knob.GameObject.GetComponent<UiRect>()!, OnColor = Green, OffColor = StarDim });
+        return toggle;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Progress;
+using Ninefold.Screens;
+using static Ninefold.Scene.UiPalette;
+using static Ninefold.Scene.Widgets;
+
+namespace Ninefold.Scene;
+
+/// <summary>The panels laid over the screens: win, game over, pause and rate over play; the shop over all.</summary>
+public static class Panels
+{
+    public sealed record Built(WinPanelController Win, GameoverPanelController Lose, SceneObject Pause, SceneObject Rate, SceneObject Shop);
+
+    static readonly UiSprite StarOn = new(UiPicture.Star, Gold), StarOff = new(UiPicture.Star, StarDim);
+    static readonly UiSprite SoundOn = new(UiPicture.Circle, Green), SoundOff = new(UiPicture.Circle, Rgba.Hex(0x5A6080));
+
+    public static Built Build(SceneObject play, SceneObject canvas) =>
+        new(BuildWin(play), BuildLose(play), BuildPause(play), BuildRate(play), BuildShop(canvas));
+
+    /// <summary>A dimmed panel over its parent, taking the pointer, with a box in the middle.</summary>
+    static (SceneObject Panel, SceneObject Box) Panel(SceneObject parent, string name, float boxHeight, float boxY = 40)
+    {
+        var panel = Image(parent, name, UiRect.Fill(), Dim, UiPicture.Rect).GameObject;
+        var edge = Image(panel, "Box", Centre(0, boxY, 620, boxHeight), PanelEdge).GameObject;
+        Image(edge, "Face", Centre(0, 0, 604, boxHeight - 16), PanelBox, takesPointer: false);
+        panel.SetActive(false);
+        return (panel, edge);
+    }
+
+    static UiButton WideButton(SceneObject box, string name, float x, float y, float w, Rgba colour, string caption, Action onClick)
+    {
+        var b = Button(box, name, Centre(x, y, w, 110), colour, onClick);
+        Text(b.GameObject, "Label", Centre(0, 0, w - 20, 80), caption, 44, Ink);
+        return b;
+    }
+
+    static List<UiImage> StarRow(SceneObject parent, float y, float size, float pitch)
+    {
+        var stars = new List<UiImage>();
+        for (int i = 0; i < 3; i++)
+        {
+            // The middle star stands a little higher, as on a podium.
+            float lift = i == 1 ? size * 0.18f : 0;
+            stars.Add(Image(parent, $"Star{i}", Centre((i - 1) * pitch, y + lift, size, size), StarDim, UiPicture.Star, takesPointer: false));
+        }
+        return stars;
+    }
+
+    static WinPanelController BuildWin(SceneObject play)
+    {
+        var (panel, box) = Panel(play, "WinPanel", 760);
+        var level = Text(box, "numLevel", Centre(0, 300, 560, 70), "", 60, Ink);
+        Text(box, "Cleared", Centre(0, 240, 560, 44), "COMPLETE", 34, Gold);
+        var stars = StarRow(box, 110, 130, 160);
+        Text(box, "ScoreCaption", Centre(0, -10, 560, 40), "SCORE", 30, Muted);
+        var score = Text(box, "Score", Centre(0, -60, 560, 70), "0", 60, Ink);
+        var gift = Node(box, "GemGift", Centre(0, -150, 300, 70));
+        Image(gift, "Gem", Centre(-50, 0, 56, 56), Gem, UiPicture.Circle, takesPointer: false);
+        var giftText = Text(gift, "GemGiftText", Centre(40, 0, 120, 60), "X0", 44, Gem, TextAlign.Left);
+        var next = WideButton(box, "NextButton", 0, -280, 420, Green, "NEXT", () => { });
+
+        var fx = Node(panel, "WinFX", Centre(0, 150, 10, 10));
+        var burst = fx.Add(new ConfettiBurst());
+        uint[] colours = [0xFFD23F, 0xFF6B6B, 0x4ECDC4, 0x5B8DEF, 0xB388EB, 0x9BE564];
+        for (int i = 0; i < 48; i++)
+        {
+            var piece = Image(fx, "Piece", Centre(0, 0, 14 + i % 3 * 4, 10 + i % 2 * 8), Rgba.Hex(colours[i % colours.Length]),
+                              i % 4 == 0 ? UiPicture.Star : UiPicture.Rect, takesPointer: false);
+            piece.GameObject.SetActive(false);
+            burst.Pieces.Add(piece);
+        }
+
+        var win = panel.Add(new WinPanelController
+        {
+            Stars = stars, Score = score, numLevel = level, StarOn = StarOn, StarOff = StarOff,
+            Box = box, WinFX = burst, GemGiftText = giftText,
+        });
+        next.OnClick = win.OnNextLevelButtonClick;
+        return win;
+    }
+
+    static GameoverPanelController BuildLose(SceneObject play)
+    {
+        var (panel, box) = Panel(play, "LosePanel", 760);
+        var label = Text(box, "Label", Centre(0, 300, 560, 70), "", 60, Badge);
+        var level = Text(box, "numLevel", Centre(0, 235, 560, 50), "", 40, Ink);
+        var starsParent = Node(box, "Stars", Centre(0, 100, 560, 160));
+        var stars = StarRow(starsParent, 0, 110, 140);
+        var best = Node(box, "HighScore", Centre(0, 100, 560, 160));
+        Text(best, "BestCaption", Centre(0, 30, 560, 40), "BEST", 30, Muted);
+        var bestText = Text(best, "EndlessHighScore", Centre(0, -25, 560, 64), "0", 54, Gold);
+        Text(box, "ScoreCaption", Centre(0, -30, 560, 40), "SCORE", 30, Muted);
+        var score = Text(box, "Score", Centre(0, -80, 560, 70), "0", 60, Ink);
+        var restart = WideButton(box, "RestartButton", -140, -260, 260, Green, "RETRY", () => { });
+        var levels = WideButton(box, "LevelButton", 140, -260, 260, ButtonBlue, "LEVELS", () => { });
+        var lose = panel.Add(new GameoverPanelController
+        {
+            Stars = stars, Score = score, numLevel = level, StarOn = StarOn, StarOff = StarOff,
+            EndlessHighScore = bestText, StarsParent = starsParent, HighScoreParent = best, Label = label,
+        });
+        restart.OnClick = lose.OnRestartButtonClick;
+        levels.OnClick = lose.OnLevelButtonClick;
+        return lose;
+    }
+
+    static SceneObject BuildPause(SceneObject play)
+    {
+        var (panel, box) = Panel(play, "PausePanel", 760);
+        Text(box, "Title", Centre(0, 300, 560, 80), "PAUSED", 64, Ink);
+        var resume = WideButton(box, "ResumeButton", 0, 160, 440, Green, "RESUME", () => { });
+        var restart = WideButton(box, "RestartButton", 0, 30, 440, Orange, "RESTART", () => { });
+        var levels = WideButton(box, "LevelButton", 0, -100, 440, ButtonBlue, "LEVELS", () => { });
+        var soundButton = Button(box, "SoundButton", Centre(0, -250, 110, 110), Green, () => { });
+        var img = soundButton.GameObject.GetComponent<UiImage>()!;
+        img.Picture = UiPicture.Circle;
+        // A note: its head, stem and flag.
+        Image(soundButton.GameObject, "Head", Centre(-8, -16, 30, 24), Ink, UiPicture.Circle, takesPointer: false);
+        Image(soundButton.GameObject, "Stem", Centre(5, 6, 6, 48), Ink, UiPicture.Rect, takesPointer: false);
+        Image(soundButton.GameObject, "Flag", Centre(14, 24, 18, 10), Ink, UiPicture.Rect, takesPointer: false);
+        var sound = soundButton.GameObject.Add(new PauseSound { On = SoundOn, Off = SoundOff, Img = img });
+        soundButton.OnClick = sound.OnButtonClick;
+        var pause = panel.Add(new PausePanelController { sound = sound });
+        resume.OnClick = pause.OnResumeButtonClick;
+        restart.OnClick = pause.OnRestartButtonClick;
+        levels.OnClick = pause.OnLevelButtonClick;
+        return panel;
+    }
+
+    static SceneObject BuildRate(SceneObject play)
+    {
+        var (panel, box) = Panel(play, "RatePanel", 600);
+        Text(box, "Title", Centre(0, 200, 560, 70), "ENJOYING NINEFOLD?", 46, Ink);
+        Text(box, "Ask", Centre(0, 120, 560, 90), "A rating helps other players\nfind the game.", 32, Muted);
+        for (int i = 0; i < 5; i++) Image(box, $"Star{i}", Centre((i - 2) * 90, 20, 72, 72), Gold, UiPicture.Star, takesPointer: false);
+        var rate = WideButton(box, "RateButton", -140, -170, 260, Green, "RATE", () => { });
+        var later = WideButton(box, "LaterButton", 140, -170, 260, ButtonBlue, "LATER", () => { });
+        var c = panel.Add(new RatePanelController { Box = box });
+        rate.OnClick = c.OnRateButtonClick;
+        later.OnClick = c.OnLaterButtonClick;
+        return panel;
+    }
+
+    static SceneObject BuildShop(SceneObject canvas)
+    {
+        var (panel, box) = Panel(canvas, "ShopPanel", 900, 0);
+        var title = Text(box, "Title", Centre(0, 370, 560, 80), "SHOP", 60, Ink);
+        Text(box, "Soon", Centre(0, 0, 560, 120), "The shop opens soon.", 38, Muted);
+        var close = Button(box, "CloseButton", Centre(250, 380, 80, 80), Badge, () => CanvasManager.Ins.OnShopCloseButtonClick());
+        Text(close.GameObject, "Label", Centre(0, 0, 80, 80), "X", 44, Ink);
+        panel.Add(new ShopPanelController { Title = title });
+        return panel;
+    }
+}

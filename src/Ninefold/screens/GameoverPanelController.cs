@@ -1,0 +1,54 @@
+using Ninefold.Board;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Play;
+using Ninefold.Services;
+
+namespace Ninefold.Screens;
+
+/// <summary>The panel after a lost level or a finished endless game: the score, and a restart or the level list.</summary>
+public sealed class GameoverPanelController : Component
+{
+    public List<UiImage> Stars = new();
+    public UiText Score = null!;
+    public UiText numLevel = null!;
+    public UiSprite StarOn, StarOff;
+    public UiText EndlessHighScore = null!;
+    public SceneObject StarsParent = null!;
+    public SceneObject HighScoreParent = null!;
+    public UiText Label = null!;
+
+    public void SetLoseData()
+    {
+        var score = ScoreManager.Ins;
+        Score.Text = score.curScore.ToString();
+        bool endless = GameManager.Ins.GameType != 0;
+        StarsParent.SetActive(!endless);
+        HighScoreParent.SetActive(endless);
+        if (endless)
+        {
+            numLevel.Text = "ENDLESS";
+            Label.Text = "FINISH";
+            EndlessHighScore.Text = score.EndlessHighScore.ToString();
+        }
+        else
+        {
+            numLevel.Text = PanelStars.LevelLabel(GameManager.Ins.Level);
+            PanelStars.Set(Stars, score.numCurStar, StarOn, StarOff);
+            Label.Text = "FAILED";
+        }
+    }
+
+    public void OnRestartButtonClick()
+    {
+        CanvasManager.Ins.ResetBottomPos();
+        GameManager.Ins.ResetLevel();
+        GameObject.SetActive(false);
+    }
+
+    public void OnLevelButtonClick()
+    {
+        PanelExits.ToLevelSelect();
+        GameObject.SetActive(false);
+    }
+}

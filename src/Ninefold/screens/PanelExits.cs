@@ -1,0 +1,17 @@
+using Ninefold.Play;
+using Ninefold.Services;
+
+namespace Ninefold.Screens;
+
+/// <summary>The way every panel's level button leaves play for the level list.</summary>
+static class PanelExits
+{
+    public static void ToLevelSelect()
+    {
+        PoolManger.Ins.RecycleAll();
+        var cm = CanvasManager.Ins;
+        cm.MapSelectUI.SetActive(true);
+        cm.GameplayUI.SetActive(false);
+        API.Ins?.HideBanner();
+    }
+}

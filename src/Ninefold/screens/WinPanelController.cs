@@ -1,0 +1,80 @@
+using System.Collections;
+using Ninefold.Board;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Services;
+
+namespace Ninefold.Screens;
+
+/// <summary>The panel over a won level: score, level, stars and the gem gift; it records the win as its box lands.</summary>
+public sealed class WinPanelController : Component
+{
+    public List<UiImage> Stars = new();
+    public UiText Score = null!;
+    public UiText numLevel = null!;
+    public UiSprite StarOn, StarOff;
+    public SceneObject Box = null!;
+    public bool IsScale;
+    public ConfettiBurst WinFX = null!;
+    public UiText GemGiftText = null!;
+
+    public void SetWinData()
+    {
+        var score = ScoreManager.Ins;
+        var store = DynamicDataManager.Ins;
+        int level = GameManager.Ins.Level;
+        Score.Text = score.curScore.ToString();
+        numLevel.Text = PanelStars.LevelLabel(level);
+        PanelStars.Set(Stars, score.numCurStar, StarOn, StarOff);
+        // The win is recorded only when the box has landed, so the stored best is still the old one.
+        if (score.numCurStar == 3 && store.LevelNumStar[level] < 3)
+        {
+            GemGiftText.Text = "X1";
+            store.BuyGem(1);
+        }
+        else GemGiftText.Text = "X0";
+    }
+
+    public override void OnEnable()
+    {
+        IsScale = true;
+        Backdrop.Show(GameObject, false);
+        WinFX.GameObject.SetActive(true);
+        WinFX.Play();
+        StartRoutine(ScaleIn.Run(World, Box, Landed));
+    }
+
+    void Landed()
+    {
+        DynamicDataManager.Ins.LevelComplete(GameManager.Ins.Level, ScoreManager.Ins.numCurStar);
+        IsScale = false;
+        Backdrop.Show(GameObject, true);
+    }
+
+    public void OnNextLevelButtonClick()
+    {
+        if (IsScale) return;
+        // Without the facade there is no interstitial to wait for.
+        if (API.Ins is { } api) api.ShowInterstitial(NextLevel);
+        else NextLevel();
+    }
+
+    public void NextLevel()
+    {
+        if (GameManager.Ins.Level < DynamicDataManager.Ins.numLevel - 1)
+        {
+            GameManager.Ins.NextLevel();
+            CanvasManager.Ins.ResetBottomPos();
+            GameObject.SetActive(false);
+            WinFX.Stop();
+            WinFX.GameObject.SetActive(false);
+            return;
+        }
+        // The last level was won: back to the list.
+        World.Time.TimeScale = 1f;
+        PanelExits.ToLevelSelect();
+        GameObject.SetActive(false);
+    }
+}
