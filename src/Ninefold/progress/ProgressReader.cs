@@ -16,6 +16,8 @@ internal sealed class ProgressReader
     public const string LogPrefix = "progress: ";
     /// <summary>Characters of a damaged text quoted in its log line.</summary>
     const int ShownLength = 60;
+    /// <summary>Indices of damaged entries named in a log line.</summary>
+    const int ShownEntries = 10;
 
     readonly PlayerSettings settings;
     readonly DebugLog log;
@@ -46,7 +48,7 @@ internal sealed class ProgressReader
         {
             int value = settings.GetInt(key);
             if (valid == null || valid(value)) return value;
-            Repaired(key, $"holds {value}, which the game never stores; read as {fallback}");
+            Repaired(key, $"holds {value}, out of its range; read as {fallback}");
         }
         settings.SetInt(key, fallback);
         return fallback;
@@ -74,7 +76,10 @@ internal sealed class ProgressReader
     public void DamagedEntries(string key, string text, List<int> bad)
     {
         if (bad.Count > 0)
-            Repaired(key, $"{Shown(text)} has entries that do not read (at {string.Join(", ", bad)}); they read as on a first run");
+        {
+            var at = string.Join(", ", bad.Take(ShownEntries)) + (bad.Count > ShownEntries ? $" and {bad.Count - ShownEntries} more" : "");
+            Repaired(key, $"{Shown(text)} has entries that do not read (at {at}); they read as on a first run");
+        }
     }
 
     public static int? Number(string piece) =>
