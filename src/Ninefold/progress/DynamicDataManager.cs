@@ -1,15 +1,29 @@
+using System.Globalization;
 using Ninefold.Board;
 using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Screens;
 
 namespace Ninefold.Progress;
 
-/// <summary>The saved progress, kept in memory and written to the settings store as it changes.</summary>
+/// <summary>
+/// The saved progress, kept in memory and written to the settings store key by key as it changes.
+/// It loads once per run, when it is first enabled.
+/// </summary>
 public sealed class DynamicDataManager : Component
 {
     public static DynamicDataManager Ins = null!;
 
+    /// <summary>Gems a new player holds.</summary>
+    const int StartGems = 5;
     /// <summary>Items a new player holds of each kind.</summary>
     const int StartItems = 3;
+    const int ItemKinds = 2;
+    /// <summary>The balance while GemTest is on.</summary>
+    const int TestGems = 999999;
+    const int Locked = -1, MaxStars = 3;
+    /// <summary>Time after the previous load from which the gem video counter starts again.</summary>
+    static readonly TimeSpan VideoPeriod = TimeSpan.FromDays(1);
 
     public readonly List<int> LevelNumStar = new();
     public int numLevel;
@@ -27,47 +41,201 @@ public sealed class DynamicDataManager : Component
     public readonly List<int> numVideoBall = new();
     public int numVideoOneDay;
 
-    public override void Awake()
+    // The load appends to the lists, so a second enable must not run it again.
+    bool loaded;
+
+    PlayerSettings Settings => World.Settings;
+
+    public override void Awake() => Ins = this;
+
+    public override void OnEnable()
     {
-        Ins = this;
-        var s = World.Settings;
-        UseBallId = s.GetInt("UseBall", 0);
-        NumItems.Clear();
-        for (int id = 0; id < 2; id++) NumItems.Add(s.GetInt("Item" + id, StartItems));
-        EndlessHighScore = s.GetInt("EndlessHighScore", 0);
-        IsRate = s.GetInt("Rate", 0) == 1;
+        if (loaded) return;
+        loaded = true;
         numLevel = World.Resources.Count(LevelFile.Folder);
-        for (int i = 0; i < numLevel; i++) LevelNumStar.Add(i == 0 ? 0 : -1);
-        numGem = 5;
+        LoadAllData();
     }
 
-    public void BuyGem(int num) => numGem += num;
-    public void BuyBall(int Id, int Prize) { UnlockedBall[Id] = 1; BuyGem(-Prize); }
-    public void UseBall(int Id) => UseBallId = Id;
+    void LoadAllData()
+    {
+        var saved = new ProgressReader(Settings, World.Log);
+        NumStar = 0;
+
+        var levels = saved.Text("levels");
+        if (levels == ProgressReader.NotWritten) SetNewLevelStar();
+        else ReadLevelStars(levels, saved);
+
+        numGem = saved.Int("NumGem", StartGems, n => n >= 0);
+        if (GemTest) numGem = TestGems;
+        for (int id = 0; id < ItemKinds; id++) NumItems.Add(saved.Int("Item" + id, StartItems, n => n >= 0));
+
+        var balls = saved.Text("UnlockBall");
+        if (balls == ProgressReader.NotWritten) SetNewBallUnlock();
+        // Ball 0 is always owned; anything but 0 or 1 is not of our writing.
+        else if (saved.Pieces("UnlockBall", balls, '-', numBall,
+                              (p, i) => ProgressReader.Number(p) is int n && (n == 1 || n == 0 && i > 0) ? n : null,
+                              i => i == 0 ? 1 : 0, UnlockedBall))
+            SaveBallUnlock();
+
+        // Only an owned ball can have been equipped.
+        UseBallId = saved.Int("UseBall", 0, id => id >= 0 && id < UnlockedBall.Count && UnlockedBall[id] == 1);
+        EndlessHighScore = saved.Int("EndlessHighScore", 0, n => n >= 0);
+
+        var videos = saved.Text("VideoUnlockBall");
+        if (videos == ProgressReader.NotWritten) SetNewVideoBall();
+        else if (saved.Pieces("VideoUnlockBall", videos, '-', numBallVideo,
+                              (p, _) => ProgressReader.Number(p) is int n && n >= 0 ? n : null, _ => 0, numVideoBall))
+            SaveVideoBall();
+
+        numVideoOneDay = saved.Int("VideoDay", 0, n => n >= 0);
+        var now = World.Now();
+        var login = saved.Text("LoginDate");
+        if (login != ProgressReader.NotWritten)
+        {
+            // A date that does not read counts as no previous load; it is overwritten just below.
+            if (!DateTimeOffset.TryParseExact(login, "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out var last))
+                saved.Repaired("LoginDate", $"holds {ProgressReader.Shown(login)}, not a date and time; counted as no previous load");
+            // A clock set back gives a negative difference: the counter goes on.
+            else if (now - last >= VideoPeriod)
+            {
+                numVideoOneDay = 0;
+                Settings.SetInt("VideoDay", 0);
+            }
+        }
+        Settings.SetString("LoginDate", now.ToString("o", CultureInfo.InvariantCulture));
+
+        IsRate = saved.Int("Rate", 0) != 0;
+    }
+
+    /// <summary>
+    /// Missing entries at the end are levels added since the last write: locked, and the text grows.
+    /// An empty piece (the one after the last "/") reads as locked as it stands.
+    /// </summary>
+    void ReadLevelStars(string text, ProgressReader saved)
+    {
+        var pieces = text.Split('/');
+        bool grown = false;
+        var bad = new List<int>();
+        for (int i = 0; i < numLevel; i++)
+        {
+            int? star;
+            if (UnlockLevels) star = 0;
+            else if (i >= pieces.Length) { star = Locked; grown = true; }
+            else if (pieces[i].Length == 0) star = Locked;
+            else star = ProgressReader.Number(pieces[i]) is int n && n >= Locked && n <= MaxStars ? n : null;
+            // The first level is open from the first run on; locked, the game could not be played at all.
+            if (star == null || i == 0 && star < 0)
+            {
+                bad.Add(i);
+                star = FirstRunStar(i);
+            }
+            LevelNumStar.Add(star.Value);
+            if (star > 0) NumStar += star.Value;
+        }
+        saved.DamagedEntries("levels", text, bad);
+        if (grown || bad.Count > 0) SaveLevelStar();
+    }
+
+    int FirstRunStar(int level) => level == 0 || UnlockLevels ? 0 : Locked;
+
+    void SetNewLevelStar()
+    {
+        for (int i = 0; i < numLevel; i++) LevelNumStar.Add(FirstRunStar(i));
+        SaveLevelStar();
+    }
+
+    void SetNewBallUnlock()
+    {
+        for (int i = 0; i < numBall; i++) UnlockedBall.Add(i == 0 ? 1 : 0);
+        SaveBallUnlock();
+    }
+
+    void SetNewVideoBall()
+    {
+        for (int i = 0; i < numBallVideo; i++) numVideoBall.Add(0);
+        SaveVideoBall();
+    }
+
+    void SaveLevelStar() => Settings.SetString("levels", Joined(LevelNumStar, '/'));
+    void SaveBallUnlock() => Settings.SetString("UnlockBall", Joined(UnlockedBall, '-'));
+    void SaveVideoBall() => Settings.SetString("VideoUnlockBall", Joined(numVideoBall, '-'));
+
+    /// <summary>Every entry followed by the separator, the last one too.</summary>
+    static string Joined(List<int> values, char sep) =>
+        string.Concat(values.Select(v => v.ToString(CultureInfo.InvariantCulture) + sep));
+
+    // ---- operations ----
+
+    /// <summary>Adds num gems (a negative num spends; callers check the balance first).</summary>
+    public void BuyGem(int num)
+    {
+        numGem += num;
+        Settings.SetInt("NumGem", numGem);
+        if (Here(MapSelectManager.Ins) is { } select) select.UpdateGemNumText();
+    }
+
+    public void BuyBall(int Id, int Prize)
+    {
+        UnlockedBall[Id] = 1;
+        SaveBallUnlock();
+        BuyGem(-Prize);
+    }
+
+    public void UseBall(int Id)
+    {
+        UseBallId = Id;
+        Settings.SetInt("UseBall", Id);
+        if (Here(PlayerController.Ins) is { } player) player.SetPlayerBall(Id);
+    }
 
     /// <summary>Takes num items of kind Id (a negative num adds) and refreshes the item buttons.</summary>
     public void UseItem(int Id, int num)
     {
         NumItems[Id] -= num;
-        World.Settings.SetInt("Item" + Id, NumItems[Id]);
-        ItemManager.Ins.UpdateItemButton();
+        Settings.SetInt("Item" + Id, NumItems[Id]);
+        if (Here(ItemManager.Ins) is { } items) items.UpdateItemButton();
     }
 
     public int GetNumItem(int Id) => NumItems[Id];
 
+    /// <summary>Records a won level: the best stars are kept and the next level opens.</summary>
     public void LevelComplete(int level, int num)
     {
-        if (LevelNumStar[level] < num) { NumStar += num - LevelNumStar[level]; LevelNumStar[level] = num; }
-        if (level + 1 < numLevel && LevelNumStar[level + 1] == -1) LevelNumStar[level + 1] = 0;
+        if (LevelNumStar[level] < num)
+        {
+            NumStar += num - LevelNumStar[level];
+            LevelNumStar[level] = num;
+        }
+        if (level + 1 < numLevel && LevelNumStar[level + 1] == Locked) LevelNumStar[level + 1] = 0;
+        SaveLevelStar();
     }
 
     public void SaveEndlessHighScore()
     {
         EndlessHighScore = ScoreManager.Ins.EndlessHighScore;
-        World.Settings.SetInt("EndlessHighScore", EndlessHighScore);
+        Settings.SetInt("EndlessHighScore", EndlessHighScore);
     }
 
-    public void WatchGemVideo() => numVideoOneDay++;
-    public void AddVideoBall(int id) { }
-    public void Rated() => IsRate = true;
+    public void WatchGemVideo()
+    {
+        numVideoOneDay++;
+        Settings.SetInt("VideoDay", numVideoOneDay);
+    }
+
+    /// <summary>One more video towards video ball id (ball id + 1); from the second on, that ball is owned.</summary>
+    public void AddVideoBall(int id)
+    {
+        numVideoBall[id]++;
+        if (numVideoBall[id] > 1) BuyBall(id + 1, 0);
+        SaveVideoBall();
+    }
+
+    public void Rated()
+    {
+        IsRate = true;
+        Settings.SetInt("Rate", 1);
+    }
+
+    // A manager left over from another world (tests build many) is not ours to refresh.
+    T? Here<T>(T? other) where T : Component => other != null && other.GameObject?.World == World ? other : null;
 }

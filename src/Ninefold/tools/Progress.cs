@@ -1,13 +1,71 @@
+using System.Text;
+using System.Text.Json;
+using Ninefold.Platform;
+using Ninefold.Progress;
+using Ninefold.Scene;
+
 namespace Ninefold.Tools;
 
-/// <summary>Prints the saved progress as the game loads it at start.</summary>
+/// <summary>
+/// Prints the saved progress as the game loads it at start, as one JSON object. The load is the
+/// game's own, so it also writes what a start writes (the first-run texts, repairs, the load time).
+/// </summary>
 public static class Progress
 {
     public const string Usage = "usage: ninefold progress [--data-dir DIR]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        errors.WriteLine("ninefold: progress is not done yet");
-        return 1;
+        var a = VerbArgs.Parse(args, ["--data-dir"], [], maxWords: 0, out var error);
+        if (a == null) return Verb.BadArguments(errors, Usage, error);
+        // Looking must not make a folder: a mistyped path would otherwise start a new player there.
+        var dir = a["--data-dir"] ?? PlayerSettings.DefaultDataDir();
+        if (!Verb.FolderExists(dir, "data", errors)) return Verb.BadArgumentsCode;
+
+        var log = new DebugLog();
+        PlayerSettings settings;
+        try { settings = PlayerSettings.Open(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"ninefold: cannot use the data folder {dir}: {e.Message}");
+            return 1;
+        }
+        // The world reports a file it had to set aside; the store logs each value it repaired.
+        var world = new World(settings, TextResources.Shipped(), log: log);
+        GameScene.Build(world);
+        foreach (var line in log.Lines)
+            if (line == settings.Problem || line.StartsWith(ProgressReader.LogPrefix, StringComparison.Ordinal))
+                errors.WriteLine(line);
+
+        output.WriteLine(Json(DynamicDataManager.Ins));
+        return 0;
+    }
+
+    static string Json(DynamicDataManager d)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("numLevel", d.numLevel);
+            List(w, "LevelNumStar", d.LevelNumStar);
+            w.WriteNumber("NumStar", d.NumStar);
+            w.WriteNumber("numGem", d.numGem);
+            List(w, "NumItems", d.NumItems);
+            List(w, "UnlockedBall", d.UnlockedBall);
+            w.WriteNumber("UseBallId", d.UseBallId);
+            w.WriteNumber("EndlessHighScore", d.EndlessHighScore);
+            w.WriteBoolean("IsRate", d.IsRate);
+            w.WriteNumber("numVideoOneDay", d.numVideoOneDay);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    static void List(Utf8JsonWriter w, string name, List<int> values)
+    {
+        w.WriteStartArray(name);
+        foreach (var v in values) w.WriteNumberValue(v);
+        w.WriteEndArray();
     }
 }
