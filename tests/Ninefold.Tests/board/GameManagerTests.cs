@@ -197,7 +197,10 @@ public sealed class GameManagerTests
             Assert.Empty(GameManager.Ins.BoardTile);
             Assert.Empty(GameManager.Ins.BoardItem);
             Assert.False(PlayerController.Ins.IsPlaying); // the launcher stays blocked
-            Assert.False(File.Exists(Path.Combine(dir, PlayerSettings.FileName)));
+            // Only what the progress store writes at every start: nothing for the level itself.
+            Assert.Equal(["LoginDate", "UnlockBall", "VideoUnlockBall", "levels"],
+                         System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir, PlayerSettings.FileName)))
+                             .RootElement.EnumerateObject().Select(p => p.Name));
 
             // The game keeps running: a good level starts afterwards.
             var good = new TestScene(settings: settings);

@@ -36,7 +36,10 @@ public sealed class WindowSmokeTests
             Assert.True(bar > 3000, $"only {bar} samples of the item buttons");
             Assert.True(white > 200, $"only {white} white pixels: no numbers or caption");
             // Nothing was saved just by looking at a level.
-            Assert.False(File.Exists(Path.Combine(dir, PlayerSettings.FileName)));
+            // Only what the progress store writes at every start: nothing for the level itself.
+            Assert.Equal(["LoginDate", "UnlockBall", "VideoUnlockBall", "levels"],
+                         System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir, PlayerSettings.FileName)))
+                             .RootElement.EnumerateObject().Select(p => p.Name));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
