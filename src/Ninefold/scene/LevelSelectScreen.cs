@@ -1,0 +1,144 @@
+using System.Numerics;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Screens;
+using static Ninefold.Scene.Widgets;
+
+namespace Ninefold.Scene;
+
+/// <summary>
+/// The level-select screen, in canvas units (720 × 1280, y up): a header with the way home, the
+/// stars, the gems and the shops; below it the scrolling grid of level buttons, five to a row, which
+/// fills the canvas width exactly (5 × 110 + 4 × 20 + 2 × 45 = 720).
+/// </summary>
+public static class LevelSelectScreen
+{
+    static readonly Rgba Ink = Rgba.Hex(0xF4F6FF), Muted = Rgba.Hex(0xB8C0E0);
+    static readonly Rgba ButtonBlue = Rgba.Hex(0x3B4A8C), Gold = Rgba.Hex(0xFFD23F), Panel = Rgba.Hex(0x252B4D);
+    static readonly Rgba Backdrop = Rgba.Hex(0x161A2C), Gem = Rgba.Hex(0x4ECDC4), GemShine = Rgba.Hex(0xC8F7F3), ShopGreen = Rgba.Hex(0x3FA34D);
+    static readonly Rgba LockedFace = Rgba.Hex(0x2E3452), OpenFace = Rgba.Hex(0x5B7BEA), StarUnlit = Rgba.Hex(0x35407A);
+
+    /// <summary>Canvas units: a level button, the gaps between them, and the margins of the grid (x left, y bottom).</summary>
+    public static readonly Vector2 Size = new(110, 110), Spacing = new(20, 20), Padding = new(45, 60);
+    /// <summary>Height of the header, canvas units; the grid's view takes the rest of the screen.</summary>
+    public const float HeaderHeight = 150;
+    const float IconButton = 88, StarSize = 26, StarGap = 28;
+
+    /// <summary>The level buttons: locked ones keep the locked face instead of greying out.</summary>
+    static readonly UiColors LevelColours = ButtonColours with { Disabled = Rgba.White };
+
+    /// <summary>Builds the screen, hidden, with its <see cref="MapSelectManager"/> on the screen object itself.</summary>
+    public static SceneObject Build(World world, SceneObject canvas)
+    {
+        var screen = new SceneObject("MapSelect", canvas);
+        // Hidden before anything is added: the pool is laid out at the first showing, not now.
+        screen.SetActive(false);
+        screen.Add(UiRect.Fill());
+
+        // The view first, so the header draws over (and takes presses before) rows scrolled under it.
+        var view = Node(screen, "Scroll", new UiRect
+        {
+            AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new(0.5f, 0), SizeDelta = new(0, -HeaderHeight),
+        });
+        view.Add(new UiImage { PictureColor = Backdrop, Picture = UiPicture.Rect });
+        var content = Node(view, "Content", new UiRect
+        {
+            AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = Vector2.Zero,
+        }).GetComponent<UiRect>()!;
+        var scroll = view.Add(new UiScrollView { Content = content });
+
+        var (stars, gems) = BuildHeader(screen);
+
+        var manager = screen.Add(new MapSelectManager
+        {
+            MapSelectTemplate = LevelButton(),
+            ScrollContent = content,
+            GemNumText = gems,
+            NumStarText = stars,
+            Padding = Padding,
+            Spacing = Spacing,
+            Size = Size,
+            scroll = scroll,
+        });
+        // Published now rather than at the first showing, so the store's gem updates reach this scene's label.
+        MapSelectManager.Ins = manager;
+        return screen;
+    }
+
+    static (UiText Stars, UiText Gems) BuildHeader(SceneObject screen)
+    {
+        var header = Image(screen, "Header", new UiRect
+        {
+            AnchorMin = new(0, 1), AnchorMax = Vector2.One, Pivot = new(0.5f, 1), SizeDelta = new(0, HeaderHeight),
+        }, Panel, UiPicture.Rect).GameObject;
+        float iconY = -(HeaderHeight - IconButton) / 2;
+        UiRect TopLeft(float x, float y, float w, float h) => UiRect.At(new(0, 1), new(x, y), new(w, h));
+
+        var home = Button(header, "HomeButton", TopLeft(24, iconY, IconButton, IconButton), ButtonBlue, () => CanvasManager.Ins.OnReturnHomeClick());
+        // A house: stepped roof over a walled body with a door.
+        Image(home.GameObject, "Roof0", Centre(0, 8, 54, 8), Ink, UiPicture.Rect, takesPointer: false);
+        Image(home.GameObject, "Roof1", Centre(0, 16, 38, 8), Ink, UiPicture.Rect, takesPointer: false);
+        Image(home.GameObject, "Roof2", Centre(0, 24, 22, 8), Ink, UiPicture.Rect, takesPointer: false);
+        Image(home.GameObject, "Walls", Centre(0, -10, 38, 28), Ink, UiPicture.Rect, takesPointer: false);
+        Image(home.GameObject, "Door", Centre(0, -15, 12, 18), ButtonBlue, UiPicture.Rect, takesPointer: false);
+
+        Image(header, "StarIcon", TopLeft(136, -46, 58, 58), Gold, UiPicture.Star, takesPointer: false);
+        var stars = Text(header, "NumStarText", TopLeft(204, -45, 112, 60), "0", 44, Ink, TextAlign.Left);
+
+        var gem = Image(header, "GemIcon", TopLeft(330, -49, 50, 50), Gem, UiPicture.Rounded, takesPointer: false).GameObject;
+        Image(gem, "Shine", UiRect.At(new(0, 1), new(8, -8), new(16, 16)), GemShine, UiPicture.Rounded, takesPointer: false);
+        var gems = Text(header, "GemNumText", TopLeft(390, -45, 120, 60), "0", 44, Ink, TextAlign.Left);
+        var plus = Button(header, "GemShopButton", TopLeft(516, -45, 60, 60), ShopGreen, () => CanvasManager.Ins.OnShopButtonClick());
+        Text(plus.GameObject, "Plus", Centre(0, 2, 60, 60), "+", 48, Ink);
+
+        var ball = Button(header, "BallShopButton", UiRect.At(Vector2.One, new(-24, iconY), new(IconButton, IconButton)), ButtonBlue,
+            () => CanvasManager.Ins.OnBallButtonClick());
+        Image(ball.GameObject, "Ball", Centre(0, 0, 48, 48), Rgba.White, UiPicture.Circle, takesPointer: false);
+        Image(ball.GameObject, "Shine", Centre(-9, 9, 12, 12), Muted, UiPicture.Circle, takesPointer: false);
+        return (stars, gems);
+    }
+
+    /// <summary>
+    /// One level button: the number (its first text), a padlock where the stars would be, and three
+    /// stars; the manager places it with anchors and pivot at its bottom-left corner.
+    /// </summary>
+    public static Template LevelButton() => new("MapSelectButton", holder =>
+    {
+        var rect = UiRect.At(Vector2.Zero, Vector2.Zero, Size);
+        var bg = Image(holder, "Level", rect, OpenFace);
+        var o = bg.GameObject;
+        var button = o.Add(new UiButton { Colors = LevelColours });
+
+        Text(o, "Number", Centre(0, 15, Size.X - 10, 60), "", 46, Ink);
+
+        var stars = Node(o, "Stars", Centre(0, -32, Size.X - 10, StarSize));
+        var on = new List<SceneObject>();
+        var off = new List<SceneObject>();
+        for (int k = 0; k < 3; k++)
+        {
+            UiRect StarAt() => Centre((k - 1) * StarGap, 0, StarSize, StarSize);
+            off.Add(Image(stars, $"StarOff{k}", StarAt(), StarUnlit, UiPicture.Star, takesPointer: false).GameObject);
+            on.Add(Image(stars, $"StarOn{k}", StarAt(), Gold, UiPicture.Star, takesPointer: false).GameObject);
+        }
+
+        // A padlock: a ring for the shackle, half hidden by the body, with a keyhole.
+        var padlock = Node(o, "Lock", Centre(0, -30, 44, 44));
+        Image(padlock, "Shackle", Centre(0, 8, 28, 28), Muted, UiPicture.Circle, takesPointer: false);
+        Image(padlock, "ShackleHole", Centre(0, 8, 16, 16), LockedFace, UiPicture.Circle, takesPointer: false);
+        Image(padlock, "Body", Centre(0, -8, 40, 26), Muted, UiPicture.Rounded, takesPointer: false);
+        Image(padlock, "Keyhole", Centre(0, -8, 8, 8), LockedFace, UiPicture.Circle, takesPointer: false);
+
+        var level = o.Add(new MapSelectButton
+        {
+            Lock = padlock,
+            Stars = stars,
+            StarsOn = on,
+            StarsOff = off,
+            Img = [new(UiPicture.Rounded, LockedFace), new(UiPicture.Rounded, OpenFace)],
+            Bg = bg,
+            rect = rect,
+        });
+        button.OnClick = level.OnClick;
+        return o;
+    });
+}

@@ -1,0 +1,66 @@
+using Ninefold.Board;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Services;
+
+namespace Ninefold.Screens;
+
+/// <summary>One level of the level-select grid: its number, its lock or its stars, and a press that starts it.</summary>
+public sealed class MapSelectButton : Component
+{
+    /// <summary>A background picture as the button wears it: the shape and its own colour.</summary>
+    public readonly record struct Look(UiPicture Picture, Rgba Color);
+
+    /// <summary>The level shown, 0-based.</summary>
+    public int id;
+    public SceneObject Lock = null!;
+    public SceneObject Stars = null!;
+    public List<SceneObject> StarsOn = new();
+    public List<SceneObject> StarsOff = new();
+    /// <summary>[0] a locked level, [1] an open one.</summary>
+    public List<Look> Img = new();
+    public UiImage Bg = null!;
+    public UiRect rect = null!;
+
+    UiText? label;
+    UiButton? button;
+
+    UiButton Button => button ??= GameObject.GetComponent<UiButton>()!;
+
+    public void SetButton(int Id)
+    {
+        id = Id;
+        label ??= GameObject.GetComponentInChildren<UiText>();
+        string shown = (Id + 1).ToString();
+        if (label != null) label.Text = shown;
+        // Named after the number it shows, so a level's button can be found by its path.
+        GameObject.Name = "Level" + shown;
+    }
+
+    /// <summary>Below 0 the level is locked; otherwise it is open with that many of its three stars lit.</summary>
+    public void SetStars(int numStar)
+    {
+        bool open = numStar >= 0;
+        Button.Interactable = open;
+        Stars.SetActive(open);
+        Lock.SetActive(!open);
+        var look = Img[open ? 1 : 0];
+        Bg.Picture = look.Picture;
+        Bg.PictureColor = look.Color;
+        if (!open) return;
+        for (int k = 0; k < 3; k++)
+        {
+            StarsOn[k].SetActive(k < numStar);
+            StarsOff[k].SetActive(k >= numStar);
+        }
+    }
+
+    public void OnClick()
+    {
+        SoundManager.Ins.OnUIButtonClick();
+        GameManager.Ins.SelectLevel(id);
+        CanvasManager.Ins.ResetBottomPos();
+        API.Ins?.ShowBanner();
+        API.Ins?.LogEvent("PlayLevel" + id);
+    }
+}
