@@ -61,8 +61,7 @@ public static class GameScene
         var canvas = new SceneObject(world, "Canvas");
         canvas.Add(new Canvas());
         var (home, soundToggle) = HomeScreen.Build(canvas);
-        var levelSelect = new SceneObject("MapSelect", canvas);
-        levelSelect.Add(UiRect.Fill());
+        var levelSelect = LevelSelectScreen.Build(world, canvas);
         var play = PlayScreen.Build(world, canvas);
         var panels = Panels.Build(play.Screen, canvas);
         new SceneObject(world, "CanvasManager").Add(new CanvasManager

@@ -8,9 +8,6 @@ namespace Ninefold.Screens;
 /// <summary>One level of the level-select grid: its number, its lock or its stars, and a press that starts it.</summary>
 public sealed class MapSelectButton : Component
 {
-    /// <summary>A background picture as the button wears it: the shape and its own colour.</summary>
-    public readonly record struct Look(UiPicture Picture, Rgba Color);
-
     /// <summary>The level shown, 0-based.</summary>
     public int id;
     public SceneObject Lock = null!;
@@ -18,7 +15,7 @@ public sealed class MapSelectButton : Component
     public List<SceneObject> StarsOn = new();
     public List<SceneObject> StarsOff = new();
     /// <summary>[0] a locked level, [1] an open one.</summary>
-    public List<Look> Img = new();
+    public List<UiSprite> Img = new();
     public UiImage Bg = null!;
     public UiRect rect = null!;
 
@@ -44,9 +41,7 @@ public sealed class MapSelectButton : Component
         Button.Interactable = open;
         Stars.SetActive(open);
         Lock.SetActive(!open);
-        var look = Img[open ? 1 : 0];
-        Bg.Picture = look.Picture;
-        Bg.PictureColor = look.Color;
+        Img[open ? 1 : 0].ApplyTo(Bg);
         if (!open) return;
         for (int k = 0; k < 3; k++)
         {
