@@ -80,6 +80,7 @@ public sealed class UiScrollView : Component
         var pos = Content.AnchoredPosition;
         seen ??= pos;
         float dt = World.Time.UnscaledDeltaTime;
+        if (!float.IsFinite(Velocity.Y)) Velocity = Vector2.Zero;
         if (dragging)
         {
             if (dt > 0)

@@ -34,7 +34,7 @@ public sealed class UiText : Component
     {
         get
         {
-            if (lines == null || !ReferenceEquals(linesText, Text) || linesColor != Color || linesSize != FontSize || linesRich != RichText)
+            if (lines == null || !string.Equals(linesText, Text, StringComparison.Ordinal) || linesColor != Color || linesSize != FontSize || linesRich != RichText)
             {
                 lines = UiTextMarkup.Parse(Text ?? "", Color, FontSize, RichText);
                 (linesText, linesColor, linesSize, linesRich) = (Text, Color, FontSize, RichText);
