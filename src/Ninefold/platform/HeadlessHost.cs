@@ -7,6 +7,7 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
 {
     Vector2 pointer;
     bool held, back, inWindow = true;
+    float wheel;
 
     public World World { get; } = world;
     public float FrameSeconds { get; set; } = frameSeconds;
@@ -17,13 +18,16 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
     /// <summary>The pointer goes out of the window (still held if it was).</summary>
     public void PointerLeave() => inWindow = false;
     public void PressBack() => back = true;
+    /// <summary>Turns the mouse wheel for the next step: positive notches away from the user (up).</summary>
+    public void Wheel(float notches) => wheel += notches;
 
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            World.Input.Feed(pointer, held, back, inWindow);
+            World.Input.Feed(pointer, held, back, inWindow, wheel);
             back = false;
+            wheel = 0;
             World.Frame(FrameSeconds);
         }
     }

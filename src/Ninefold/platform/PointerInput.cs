@@ -16,12 +16,14 @@ public sealed class PointerInput
     public bool ReleasedOutside => Released && leftWhileHeld;
     public bool InWindow { get; private set; } = true;
     public bool BackPressed => back;
+    /// <summary>Notches the wheel turned this frame, positive away from the user (up); 0 outside the window.</summary>
+    public float Wheel { get; private set; }
 
     /// <summary>
     /// Hosts call this once per frame, before the frame runs. A pointer that leaves the window while
     /// held is released there; a new press needs the button let go first.
     /// </summary>
-    public void Feed(Vector2 position, bool isHeld, bool backPressed, bool inWindow = true)
+    public void Feed(Vector2 position, bool isHeld, bool backPressed, bool inWindow = true, float wheel = 0)
     {
         wasHeld = held;
         leftWhileHeld = false;
@@ -37,5 +39,6 @@ public sealed class PointerInput
         Position = position;
         InWindow = inWindow;
         back = backPressed;
+        Wheel = inWindow && float.IsFinite(wheel) ? wheel : 0;
     }
 }

@@ -53,6 +53,7 @@ sealed class SceneDrawer : IDisposable
     {
         if (ownFont) RL.UnloadFont(font);
         flats.Dispose();
+        ui.Dispose();
     }
 
     static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);

@@ -9,9 +9,10 @@ using RL = Raylib_cs.Raylib;
 /// <summary>
 /// Draws the user interface over the scene: each shown canvas letterboxed in the window, its objects
 /// in tree order (an object's picture, then its text, then its children), so later siblings and
-/// children cover earlier ones. Pictures take their button's tint and are cut by their fill.
+/// children cover earlier ones. Pictures take their button's tint and are cut by their fill. A scroll
+/// view's viewport clips what it holds, and what lies far outside it is not visited at all.
 /// </summary>
-sealed class UiDrawer(World world, Font font)
+sealed class UiDrawer(World world, Font font) : IDisposable
 {
     const int CircleSegments = 48;
     /// <summary>Room for the longest fan: the ellipse's centre, its points and the closing one.</summary>
@@ -25,13 +26,19 @@ sealed class UiDrawer(World world, Font font)
     static readonly float StarDrop = MathF.Cos(36 * MathF.PI / 180); // lowest points below the centre
 
     readonly Vector2[] fan = new Vector2[FanLength];
+    readonly UiTextureCache textures = new();
+    // The viewports' scissors, outermost first, each already cut to the one around it.
+    readonly List<(int X, int Y, int Width, int Height)> clips = new();
 
     float screenW, screenH;
+
+    public void Dispose() => textures.Dispose();
 
     public void Draw()
     {
         screenW = world.ScreenWidth;
         screenH = world.ScreenHeight;
+        clips.Clear();
         // The same canvases, in the same order, as the pointer is routed through.
         var canvases = world.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
@@ -44,15 +51,66 @@ sealed class UiDrawer(World world, Font font)
     void DrawTree(SceneObject o, Canvas canvas)
     {
         if (!o.ActiveInHierarchy) return;
-        if (o.GetComponent<UiRect>() is { } rect)
+        UiRect? rect = null;
+        UiImage? image = null;
+        UiRawImage? raw = null;
+        UiText? text = null;
+        bool viewport = false;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UiRect r: rect = r; break;
+                case UiImage { Enabled: true } im: image = im; break;
+                case UiRawImage { Enabled: true } ri: raw = ri; break;
+                case UiText { Enabled: true } t: text = t; break;
+                case UiScrollView: viewport = true; break;
+            }
+        }
+        bool clipped = false;
+        if (rect != null)
         {
             var (topLeft, size) = canvas.ToScreen(rect.Rect, screenW, screenH);
-            if (o.GetComponent<UiImage>() is { Enabled: true } image) DrawImage(image, topLeft, size);
-            if (o.GetComponent<UiText>() is { Enabled: true } text && text.Text.Length > 0)
-                DrawText(text, topLeft, size, canvas.Fit(screenW, screenH).Scale);
+            if (clips.Count > 0 && UiScreenGeometry.Culled(topLeft, size, clips[^1])) return;
+            if (image != null) DrawImage(image, topLeft, size);
+            if (raw != null) DrawRawImage(raw, topLeft, size);
+            if (text != null && text.Text.Length > 0) DrawText(text, topLeft, size, canvas.Fit(screenW, screenH).Scale);
+            if (viewport)
+            {
+                var s = UiScreenGeometry.Scissor(topLeft, size);
+                PushClip(clips.Count > 0 ? UiScreenGeometry.Intersect(clips[^1], s) : s);
+                clipped = true;
+            }
         }
         var ch = o.Children;
         for (int i = 0; i < ch.Count; i++) DrawTree(ch[i], canvas);
+        if (clipped) PopClip();
+    }
+
+    // ---- clipping ----
+
+    void PushClip((int X, int Y, int Width, int Height) s)
+    {
+        clips.Add(s);
+        RL.BeginScissorMode(s.X, s.Y, s.Width, s.Height);
+    }
+
+    void PopClip()
+    {
+        clips.RemoveAt(clips.Count - 1);
+        RestoreClip();
+    }
+
+    /// <summary>Back to the viewport's scissor we are in, or none; raylib's scissor does not nest.</summary>
+    void RestoreClip()
+    {
+        if (clips.Count == 0) RL.EndScissorMode();
+        else
+        {
+            var s = clips[^1];
+            RL.BeginScissorMode(s.X, s.Y, s.Width, s.Height);
+        }
     }
 
     // ---- pictures ----
@@ -63,10 +121,25 @@ sealed class UiDrawer(World world, Font font)
         if (clip is { Width: <= 0 } or { Height: <= 0 }) return;
         var color = image.ShownColor;
         if (color.A == 0) return;
-        if (clip is { } c) RL.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
-        DrawPicture(image.Picture, topLeft, size, new Color(color.R, color.G, color.B, color.A));
-        if (clip != null) RL.EndScissorMode();
+        if (clip is { } c)
+        {
+            var s = clips.Count > 0 ? UiScreenGeometry.Intersect(clips[^1], c) : c;
+            if (s.Width <= 0 || s.Height <= 0) return;
+            RL.BeginScissorMode(s.X, s.Y, s.Width, s.Height);
+        }
+        DrawPicture(image.Picture, topLeft, size, ToColor(color));
+        if (clip != null) RestoreClip();
     }
+
+    void DrawRawImage(UiRawImage raw, Vector2 topLeft, Vector2 size)
+    {
+        if (raw.Texture is not { } t || raw.Color.A == 0) return;
+        var (x, y, w, h) = UiScreenGeometry.UvSource(raw.UvRect, t.Width, t.Height);
+        RL.DrawTexturePro(textures.Get(t), new Rectangle(x, y, w, h), new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y),
+            Vector2.Zero, 0, ToColor(raw.Color));
+    }
+
+    static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     /// <summary>
     /// The scissor (screen pixels, y down) that shows FillAmount of a picture from its left or bottom
@@ -158,17 +231,28 @@ sealed class UiDrawer(World world, Font font)
 
     // ---- text ----
 
+    /// <summary>Lines stacked by the line spacing, each aligned across the rect, the block placed up or down in it; runs in a line share its bottom.</summary>
     void DrawText(UiText text, Vector2 topLeft, Vector2 size, float scale)
     {
-        float fs = text.FontSize * scale;
-        var dim = RL.MeasureTextEx(font, text.Text, fs, 0);
-        float x = text.Align switch
+        var lines = text.Lines;
+        float spacing = text.LineSpacing;
+        float y = UiScreenGeometry.BlockTop(text.VerticalAlign, topLeft.Y, size.Y, UiScreenGeometry.BlockHeight(lines, spacing, scale));
+        for (int l = 0; l < lines.Count; l++)
         {
-            TextAlign.Left => topLeft.X,
-            TextAlign.Right => topLeft.X + size.X - dim.X,
-            _ => topLeft.X + (size.X - dim.X) / 2,
-        };
-        var c = text.Color;
-        RL.DrawTextEx(font, text.Text, new Vector2(x, topLeft.Y + (size.Y - dim.Y) / 2), fs, 0, new Color(c.R, c.G, c.B, c.A));
+            var line = lines[l];
+            var runs = line.Runs;
+            float lineH = line.Size * scale;
+            float width = 0;
+            for (int r = 0; r < runs.Count; r++) width += RL.MeasureTextEx(font, runs[r].Text, runs[r].Size * scale, 0).X;
+            float x = UiScreenGeometry.LineLeft(text.Align, topLeft.X, size.X, width);
+            for (int r = 0; r < runs.Count; r++)
+            {
+                var run = runs[r];
+                float fs = run.Size * scale;
+                RL.DrawTextEx(font, run.Text, new Vector2(x, y + lineH - fs), fs, 0, ToColor(run.Color));
+                x += RL.MeasureTextEx(font, run.Text, fs, 0).X;
+            }
+            y += lineH * spacing;
+        }
     }
 }

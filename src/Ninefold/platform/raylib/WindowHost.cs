@@ -52,7 +52,8 @@ public sealed class WindowHost(World world)
                 world.ScreenWidth = RL.GetScreenWidth();
                 world.ScreenHeight = RL.GetScreenHeight();
                 bool held = RL.IsMouseButtonDown(MouseButton.Left) && RL.IsWindowFocused();
-                world.Input.Feed(RL.GetMousePosition(), held, RL.IsKeyPressed(KeyboardKey.Escape), RL.IsCursorOnScreen());
+                world.Input.Feed(RL.GetMousePosition(), held, RL.IsKeyPressed(KeyboardKey.Escape), RL.IsCursorOnScreen(),
+                    RL.GetMouseWheelMove());
                 // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 world.Frame(first ? 0f : RL.GetFrameTime());
                 first = false;

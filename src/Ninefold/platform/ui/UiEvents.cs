@@ -4,15 +4,21 @@ namespace Ninefold.Platform.Ui;
 
 /// <summary>
 /// Routes the primary pointer to the user interface before the frame's updates. A press that begins
-/// over a picture that takes the pointer belongs to the interface for as long as it is held, and its
-/// release too: the scene behind never sees it (PointerOwned). A release over the button that was
-/// pressed clicks it.
+/// over a picture that takes the pointer (an image or raw image with RaycastTarget) or over a scroll
+/// view belongs to the interface for as long as it is held, and its release too: the scene behind never
+/// sees it (PointerOwned). What is drawn on top takes the pointer, so a panel's backdrop covers
+/// everything below it. A release over the button or toggle that was pressed clicks it, unless the
+/// press turned into a drag of the scroll view it began in; the wheel scrolls the view under the pointer.
 /// </summary>
 public sealed class UiEvents
 {
     readonly List<Canvas> canvases = new();
-    UiButton? pressed, hovered;
-    bool owned;
+    UiSelectable? pressed, hovered;
+    // The scroll view the current press began in, where it began (canvas units) and on which canvas.
+    UiScrollView? scroll;
+    Canvas? pressCanvas;
+    Vector2 pressAt;
+    bool dragging, owned;
 
     /// <summary>The current press (held, or released this frame) began over the interface.</summary>
     public bool PointerOwned => owned;
@@ -27,55 +33,112 @@ public sealed class UiEvents
     {
         // Ownership lasts from the press through the frame of its release, and no longer.
         if (!input.Held && !input.Released) owned = false;
-        var top = TopmostAt(input.Position, screenWidth, screenHeight, out var button);
-        SetHovered(input.InWindow ? button : null);
+        var hit = HitAt(input.Position, screenWidth, screenHeight);
+        SetHovered(input.InWindow ? hit.Selectable : null);
         if (input.Pressed)
         {
-            owned = top != null;
-            pressed = button is { Interactable: true } ? button : null;
-            if (pressed != null) pressed.pressed = true;
+            owned = hit.Object != null;
+            SetPressed(hit.Selectable is { Interactable: true } s ? s : null);
+            (scroll, pressCanvas, pressAt, dragging) = (hit.Scroll, hit.Canvas, hit.Point, false);
+        }
+        if (scroll != null && !scroll.GameObject.ActiveInHierarchy) (scroll, dragging) = (null, false);
+        if (scroll != null && (input.Held || input.Released && !input.ReleasedOutside))
+        {
+            var p = pressCanvas!.ScreenToCanvas(input.Position, screenWidth, screenHeight);
+            if (!dragging && Vector2.Distance(p, pressAt) > UiScrollView.DragThreshold)
+            {
+                // A drag, not a click: the button it began on lets go.
+                dragging = true;
+                SetPressed(null);
+                scroll.BeginDrag();
+            }
+            if (dragging) scroll.DragTo(p.Y - pressAt.Y);
         }
         if (input.Released)
         {
+            if (dragging) scroll?.EndDrag();
+            (scroll, dragging) = (null, false);
             var was = pressed;
-            pressed = null;
-            if (was != null)
-            {
-                was.pressed = false;
-                if (was == button && !input.ReleasedOutside) was.Click();
-            }
+            SetPressed(null);
+            if (was != null && was == hit.Selectable && !input.ReleasedOutside) was.Click();
         }
+        if (input.Wheel != 0 && !dragging && hit.Scroll != null) hit.Scroll.Scroll(input.Wheel);
     }
 
-    void SetHovered(UiButton? b)
+    void SetPressed(UiSelectable? s)
     {
-        if (hovered == b) return;
+        if (pressed != null) pressed.pressed = false;
+        pressed = s;
+        if (s != null) s.pressed = true;
+    }
+
+    void SetHovered(UiSelectable? s)
+    {
+        if (hovered == s) return;
         if (hovered != null) hovered.hovered = false;
-        hovered = b;
-        if (b != null) b.hovered = true;
+        hovered = s;
+        if (s != null) s.hovered = true;
     }
 
-    /// <summary>The topmost picture under a screen point that takes the pointer, and the button it belongs to.</summary>
-    public UiImage? TopmostAt(Vector2 screen, float screenWidth, float screenHeight, out UiButton? button)
+    /// <summary>
+    /// The topmost object under a screen point that takes the pointer (a picture with RaycastTarget, or
+    /// a scroll view's viewport), and the button or toggle it belongs to.
+    /// </summary>
+    public SceneObject? TopmostAt(Vector2 screen, float screenWidth, float screenHeight, out UiSelectable? selectable)
     {
-        UiImage? top = null;
-        button = null;
+        var hit = HitAt(screen, screenWidth, screenHeight);
+        selectable = hit.Selectable;
+        return hit.Object;
+    }
+
+    readonly record struct Hit(SceneObject? Object, UiSelectable? Selectable, UiScrollView? Scroll, Canvas? Canvas, Vector2 Point);
+
+    Hit HitAt(Vector2 screen, float screenWidth, float screenHeight)
+    {
+        SceneObject? top = null;
+        Canvas? canvas = null;
+        var point = Vector2.Zero;
         // Later canvases and later children draw over earlier ones.
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             var p = c.ScreenToCanvas(screen, screenWidth, screenHeight);
+            var before = top;
             Visit(c.GameObject, p, ref top);
+            if (top != before) (canvas, point) = (c, p);
         }
-        for (var o = top?.GameObject; o != null && button == null; o = o.Parent) button = o.GetComponent<UiButton>();
-        return top;
+        UiSelectable? selectable = null;
+        UiScrollView? scrollView = null;
+        for (var o = top; o != null; o = o.Parent)
+        {
+            selectable ??= o.GetComponent<UiSelectable>();
+            scrollView ??= o.GetComponent<UiScrollView>();
+        }
+        return new Hit(top, selectable, scrollView, canvas, point);
     }
 
-    static void Visit(SceneObject o, Vector2 p, ref UiImage? top)
+    static void Visit(SceneObject o, Vector2 p, ref SceneObject? top)
     {
         if (!o.ActiveInHierarchy) return;
-        var img = o.GetComponent<UiImage>();
-        if (img is { Enabled: true, RaycastTarget: true } && o.GetComponent<UiRect>() is { } r && r.Contains(p)) top = img;
+        UiRect? rect = null;
+        bool target = false, viewport = false;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UiRect r: rect = r; break;
+                case UiGraphic { Enabled: true, RaycastTarget: true }: target = true; break;
+                case UiScrollView: viewport = true; break;
+            }
+        }
+        if (viewport)
+        {
+            // The viewport clips: outside it nothing it holds is there to be hit.
+            if (rect == null || !rect.Contains(p)) return;
+            top = o;
+        }
+        else if (target && rect != null && rect.Contains(p)) top = o;
         var ch = o.Children;
         for (int i = 0; i < ch.Count; i++) Visit(ch[i], p, ref top);
     }

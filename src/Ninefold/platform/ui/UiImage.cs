@@ -23,24 +23,19 @@ public enum FillMethod
     Vertical,
 }
 
-/// <summary>A coloured picture inside its object's UiRect; a button on it or above it tints it.</summary>
-public sealed class UiImage : Component
+/// <summary>A coloured picture inside its object's UiRect; a button or toggle on it or above it tints it.</summary>
+public sealed class UiImage : UiGraphic
 {
-    public Rgba Color = Rgba.White;
     /// <summary>The picture's own colours, as a sprite has them; Color tints them.</summary>
     public Rgba PictureColor = Rgba.White;
     public UiPicture Picture = UiPicture.Rect;
     public FillMethod FillMethod = FillMethod.Horizontal;
     /// <summary>0 to 1; the share of the picture shown.</summary>
     public float FillAmount = 1f;
-    /// <summary>Whether a press on the image belongs to the interface (and not to the board behind it).</summary>
-    public bool RaycastTarget = true;
-    public bool Enabled = true;
+    /// <summary>The button or toggle whose picture this is, set by it as it takes it.</summary>
+    internal UiSelectable? tintedBy;
 
-    /// <summary>The button whose picture this is, set by the button as it takes it.</summary>
-    internal UiButton? tintedBy;
-
-    /// <summary>The colour shown: the picture's own under Color, under its button's tint while that button is shown.</summary>
+    /// <summary>The colour shown: the picture's own under Color, under its button's (or toggle's) tint while that is shown.</summary>
     public Rgba ShownColor
     {
         get

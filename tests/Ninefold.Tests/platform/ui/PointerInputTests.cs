@@ -25,4 +25,21 @@ public sealed class PointerInputTests
 
         Assert.Equal(seen, string.Join(' ', frames));
     }
+    [Fact]
+    public void TheWheelCountsForOneFrameAndOnlyInsideTheWindow()
+    {
+        var world = new World(seed: 1);
+        var host = new HeadlessHost(world);
+
+        host.Wheel(1);
+        host.Wheel(0.5f);
+        host.Step();
+        Assert.Equal(1.5f, world.Input.Wheel);
+        host.Step();
+        Assert.Equal(0, world.Input.Wheel);
+        host.PointerLeave();
+        host.Wheel(-2);
+        host.Step();
+        Assert.Equal(0, world.Input.Wheel);
+    }
 }

@@ -40,10 +40,42 @@ sealed class UiWorld
 
     public readonly List<string> Clicks = new();
 
+    /// <summary>A toggle over a picture, with a mark inside it; Toggled lists "name on" or "name off" as it reports.</summary>
+    public UiToggle Toggle(string name, Vector2 min, Vector2 size, SceneObject? parent = null)
+    {
+        var o = Picture(name, min, size, parent);
+        var mark = Picture(name + " mark", new(10, 10), size - new Vector2(20, 20), o).GetComponent<UiImage>()!;
+        var t = o.Add(new UiToggle { Graphic = mark });
+        t.OnValueChanged = on => Toggled.Add($"{name} {(on ? "on" : "off")}");
+        return t;
+    }
+
+    public readonly List<string> Toggled = new();
+
+    /// <summary>
+    /// A scroll view with its bottom-left corner at min, whose content is anchored and pivoted at the
+    /// viewport's bottom and spans its width; Scrolled lists the normalised y it reports.
+    /// </summary>
+    public UiScrollView ScrollView(string name, Vector2 min, Vector2 size, float contentHeight)
+    {
+        var view = new SceneObject(name, Root);
+        view.Add(UiRect.At(Vector2.Zero, min, size));
+        var content = new SceneObject("Content", view).Add(new UiRect
+        {
+            AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new(0, contentHeight),
+        });
+        var s = view.Add(new UiScrollView { Content = content });
+        s.OnValueChanged = p => Scrolled.Add(p.Y);
+        return s;
+    }
+
+    public readonly List<float> Scrolled = new();
+
     public Vector2 Screen(Vector2 canvas) => Canvas.CanvasToScreen(canvas, World.ScreenWidth, World.ScreenHeight);
 
     public void Down(Vector2 canvas) { var s = Screen(canvas); Host.PointerDown(s.X, s.Y); Host.Step(); }
     public void Move(Vector2 canvas) { var s = Screen(canvas); Host.PointerMove(s.X, s.Y); Host.Step(); }
     public void Up() { Host.PointerUp(); Host.Step(); }
     public void Tap(Vector2 canvas) { Down(canvas); Up(); }
+    public void Wheel(Vector2 canvas, float notches) { var s = Screen(canvas); Host.PointerMove(s.X, s.Y); Host.Wheel(notches); Host.Step(); }
 }
