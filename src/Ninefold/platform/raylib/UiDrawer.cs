@@ -75,7 +75,9 @@ sealed class UiDrawer(World world, Font font) : IDisposable
             if (clips.Count > 0 && UiScreenGeometry.Culled(topLeft, size, clips[^1])) return;
             if (image != null) DrawImage(image, topLeft, size);
             if (raw != null) DrawRawImage(raw, topLeft, size);
-            if (text != null && text.Text.Length > 0) DrawText(text, topLeft, size, canvas.Fit(screenW, screenH).Scale);
+            // Text scales with its rectangle, as in a panel's box scaling in.
+            if (text != null && text.Text.Length > 0 && rect.LossyScale.Y is > 0 and var textScale)
+                DrawText(text, topLeft, size, canvas.Fit(screenW, screenH).Scale * textScale);
             if (viewport)
             {
                 var s = UiScreenGeometry.Scissor(topLeft, size);

@@ -23,11 +23,24 @@ public sealed class UiRect : Component
     {
         get
         {
-            var (pmin, psize) = ParentRect();
-            var size = (AnchorMax - AnchorMin) * psize + SizeDelta;
-            var pivotAt = pmin + Vector2.Lerp(AnchorMin, AnchorMax, Pivot) * psize + AnchoredPosition;
-            return (pivotAt - Pivot * size, size);
+            var (min, size, _) = Placement();
+            return (min, size);
         }
+    }
+
+    /// <summary>
+    /// The object's x and y scale times its parents': a rectangle scales about its pivot, with all it
+    /// holds (sizes, positions, text), as a panel's box does when it scales in.
+    /// </summary>
+    public Vector2 LossyScale => Placement().Scale;
+
+    (Vector2 Min, Vector2 Size, Vector2 Scale) Placement()
+    {
+        var (pmin, psize, pscale) = ParentPlacement();
+        var own = new Vector2(GameObject.LocalScale.X, GameObject.LocalScale.Y);
+        var size = ((AnchorMax - AnchorMin) * psize + SizeDelta * pscale) * own;
+        var pivotAt = pmin + Vector2.Lerp(AnchorMin, AnchorMax, Pivot) * psize + AnchoredPosition * pscale;
+        return (pivotAt - Pivot * size, size, pscale * own);
     }
 
     public bool Contains(Vector2 canvasPoint)
@@ -37,15 +50,15 @@ public sealed class UiRect : Component
         return d.X >= 0 && d.Y >= 0 && d.X <= size.X && d.Y <= size.Y;
     }
 
-    (Vector2, Vector2) ParentRect()
+    (Vector2, Vector2, Vector2) ParentPlacement()
     {
         for (var p = GameObject.Parent; p != null; p = p.Parent)
         {
             var r = p.GetComponent<UiRect>();
-            if (r != null) return r.Rect;
+            if (r != null) return r.Placement();
             var c = p.GetComponent<Canvas>();
-            if (c != null) return (Vector2.Zero, c.ReferenceSize);
+            if (c != null) return (Vector2.Zero, c.ReferenceSize, Vector2.One);
         }
-        return (Vector2.Zero, Canvas.DefaultReferenceSize);
+        return (Vector2.Zero, Canvas.DefaultReferenceSize, Vector2.One);
     }
 }

@@ -39,6 +39,25 @@ public sealed class UiLayoutTests
         Assert.Equal(expected, new Vector4(min.X, min.Y, size.X, size.Y));
     }
 
+    [Fact]
+    public void A_scaled_rectangle_shrinks_about_its_pivot_with_everything_it_holds()
+    {
+        var ui = new UiWorld();
+        var box = ui.Picture("box", new(100, 200), new(200, 100));
+        var child = new SceneObject("child", box).Add(UiRect.At(Vector2.Zero, new(20, 10), new(40, 30)));
+        var boxRect = box.GetComponent<UiRect>()!;
+        boxRect.Pivot = new(0.5f, 0.5f);
+        boxRect.AnchoredPosition = new(200, 250); // same place, pivoted at its centre
+
+        box.LocalScale = new Vector3(0.5f);
+        Assert.Equal((new Vector2(150, 225), new Vector2(100, 50)), boxRect.Rect);
+        Assert.Equal((new Vector2(160, 230), new Vector2(20, 15)), child.Rect);
+        Assert.Equal(new Vector2(0.5f), child.LossyScale);
+
+        box.LocalScale = Vector3.Zero;
+        Assert.Equal(Vector2.Zero, child.Rect.Size);
+    }
+
     // Scale and where the canvas's top-left corner lands: fitting exactly, bars at the sides, bars above and below.
     [Theory]
     [InlineData(540, 960, 0.75f, 0f, 0f)]
