@@ -2,6 +2,7 @@ using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Screens;
+using static Ninefold.Scene.UiPalette;
 using static Ninefold.Scene.Widgets;
 
 namespace Ninefold.Scene;
@@ -13,9 +14,6 @@ namespace Ninefold.Scene;
 /// </summary>
 public static class LevelSelectScreen
 {
-    static readonly Rgba Ink = Rgba.Hex(0xF4F6FF), Muted = Rgba.Hex(0xB8C0E0);
-    static readonly Rgba ButtonBlue = Rgba.Hex(0x3B4A8C), Gold = Rgba.Hex(0xFFD23F), Panel = Rgba.Hex(0x252B4D);
-    static readonly Rgba Backdrop = Rgba.Hex(0x161A2C), Gem = Rgba.Hex(0x4ECDC4), GemShine = Rgba.Hex(0xC8F7F3), ShopGreen = Rgba.Hex(0x3FA34D);
     static readonly Rgba LockedFace = Rgba.Hex(0x2E3452), OpenFace = Rgba.Hex(0x5B7BEA), StarUnlit = Rgba.Hex(0x35407A);
 
     /// <summary>Canvas units: a level button, the gaps between them, and the margins of the grid (x left, y bottom).</summary>
@@ -40,7 +38,7 @@ public static class LevelSelectScreen
         {
             AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new(0.5f, 0), SizeDelta = new(0, -HeaderHeight),
         });
-        view.Add(new UiImage { PictureColor = Backdrop, Picture = UiPicture.Rect });
+        view.Add(new UiImage { PictureColor = Screen, Picture = UiPicture.Rect });
         var content = Node(view, "Content", new UiRect
         {
             AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = Vector2.Zero,
@@ -70,7 +68,7 @@ public static class LevelSelectScreen
         var header = Image(screen, "Header", new UiRect
         {
             AnchorMin = new(0, 1), AnchorMax = Vector2.One, Pivot = new(0.5f, 1), SizeDelta = new(0, HeaderHeight),
-        }, Panel, UiPicture.Rect).GameObject;
+        }, PanelBox, UiPicture.Rect).GameObject;
         float iconY = -(HeaderHeight - IconButton) / 2;
         UiRect TopLeft(float x, float y, float w, float h) => UiRect.At(new(0, 1), new(x, y), new(w, h));
 
@@ -85,10 +83,9 @@ public static class LevelSelectScreen
         Image(header, "StarIcon", TopLeft(136, -46, 58, 58), Gold, UiPicture.Star, takesPointer: false);
         var stars = Text(header, "NumStarText", TopLeft(204, -45, 112, 60), "0", 44, Ink, TextAlign.Left);
 
-        var gem = Image(header, "GemIcon", TopLeft(330, -49, 50, 50), Gem, UiPicture.Rounded, takesPointer: false).GameObject;
-        Image(gem, "Shine", UiRect.At(new(0, 1), new(8, -8), new(16, 16)), GemShine, UiPicture.Rounded, takesPointer: false);
+        Icons.Gem(header, "GemIcon", TopLeft(330, -49, 50, 50));
         var gems = Text(header, "GemNumText", TopLeft(390, -45, 120, 60), "0", 44, Ink, TextAlign.Left);
-        var plus = Button(header, "GemShopButton", TopLeft(516, -45, 60, 60), ShopGreen, () => CanvasManager.Ins.OnShopButtonClick());
+        var plus = Button(header, "GemShopButton", TopLeft(516, -45, 60, 60), Green, () => CanvasManager.Ins.OnShopButtonClick());
         Text(plus.GameObject, "Plus", Centre(0, 2, 60, 60), "+", 48, Ink);
 
         var ball = Button(header, "BallShopButton", UiRect.At(Vector2.One, new(-24, iconY), new(IconButton, IconButton)), ButtonBlue,

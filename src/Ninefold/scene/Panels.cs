@@ -57,7 +57,7 @@ public static class Panels
         Text(box, "ScoreCaption", Centre(0, -10, 560, 40), "SCORE", 30, Muted);
         var score = Text(box, "Score", Centre(0, -60, 560, 70), "0", 60, Ink);
         var gift = Node(box, "GemGift", Centre(0, -150, 300, 70));
-        Image(gift, "Gem", Centre(-50, 0, 56, 56), Gem, UiPicture.Circle, takesPointer: false);
+        Icons.Gem(gift, "Gem", Centre(-50, 0, 56, 56));
         var giftText = Text(gift, "GemGiftText", Centre(40, 0, 120, 60), "X0", 44, Gem, TextAlign.Left);
         var next = WideButton(box, "NextButton", 0, -280, 420, Green, "NEXT", () => { });
 
@@ -132,7 +132,7 @@ public static class Panels
     {
         var (panel, box) = Panel(play, "RatePanel", 600);
         Text(box, "Title", Centre(0, 200, 560, 70), "ENJOYING NINEFOLD?", 46, Ink);
-        Text(box, "Ask", Centre(0, 120, 560, 90), "A rating helps other players\nfind the game.", 32, Muted);
+        Text(box, "Ask", Centre(0, 120, 560, 90), "A rating helps other players\nfind the game.", 32, Muted).LineSpacing = 1.25f;
         for (int i = 0; i < 5; i++) Image(box, $"Star{i}", Centre((i - 2) * 90, 20, 72, 72), Gold, UiPicture.Star, takesPointer: false);
         var rate = WideButton(box, "RateButton", -140, -170, 260, Green, "RATE", () => { });
         var later = WideButton(box, "LaterButton", 140, -170, 260, ButtonBlue, "LATER", () => { });

@@ -5,6 +5,7 @@ using Ninefold.Platform.Ui;
 using Ninefold.Play;
 using Ninefold.Progress;
 using Ninefold.Screens;
+using static Ninefold.Scene.UiPalette;
 using static Ninefold.Scene.Widgets;
 
 namespace Ninefold.Scene;
@@ -15,8 +16,6 @@ namespace Ninefold.Scene;
 /// </summary>
 public static class PlayScreen
 {
-    static readonly Rgba Ink = Rgba.Hex(0xF4F6FF), Muted = Rgba.Hex(0xB8C0E0);
-    static readonly Rgba ButtonBlue = Rgba.Hex(0x3B4A8C), Badge = Rgba.Hex(0xF2545B), Gold = Rgba.Hex(0xFFD23F);
     /// <summary>Width of the score bar; the stars stand at its thirds, where their scores fall.</summary>
     const float BarWidth = 420, BarHeight = 26, BarY = 14;
 
