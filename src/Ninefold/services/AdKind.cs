@@ -1,0 +1,8 @@
+namespace Ninefold.Services;
+
+public enum AdKind
+{
+    Banner,
+    Interstitial,
+    RewardedVideo,
+}

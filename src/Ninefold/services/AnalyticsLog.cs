@@ -1,0 +1,36 @@
+using System.Text.Json;
+using Ninefold.Platform;
+
+namespace Ninefold.Services;
+
+/// <summary>
+/// Advertising events, kept on this machine: one JSON line per event appended to analytics.jsonl in
+/// the data folder, and a line in the debug log. A file that cannot be written is reported once and
+/// the game goes on.
+/// </summary>
+public sealed class AnalyticsLog(string? path, DebugLog log, Func<DateTimeOffset> now)
+{
+    public const string FileName = "analytics.jsonl";
+
+    bool failed;
+
+    /// <summary>The file, or null when the settings live in memory and nothing is written.</summary>
+    public string? FilePath { get; } = path;
+
+    /// <summary>The log for a data folder (null: memory only).</summary>
+    public static AnalyticsLog For(string? dataDir, DebugLog log, Func<DateTimeOffset> now) =>
+        new(dataDir == null ? null : Path.Combine(dataDir, FileName), log, now);
+
+    public void Write(string name, double gameTime)
+    {
+        log.Write("analytics: " + name);
+        if (FilePath == null || failed) return;
+        var line = JsonSerializer.Serialize(new { name, time = now().ToString("o"), gameTime = Math.Round(gameTime, 3) });
+        try { File.AppendAllText(FilePath, line + "\n"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failed = true;
+            log.Write($"analytics: cannot write {FilePath} ({e.Message}); further events go to this log only");
+        }
+    }
+}
