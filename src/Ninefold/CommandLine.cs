@@ -3,6 +3,7 @@ using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Raylib;
 using Ninefold.Scene;
+using Ninefold.Services;
 using Ninefold.Screens;
 using Ninefold.Tools;
 
@@ -12,7 +13,7 @@ namespace Ninefold;
 public static class CommandLine
 {
     public const string PlayUsage =
-        "usage: ninefold [--level N] [--demo] [--data-dir DIR] [--seed N] [--log FILE] [--screenshot FILE [--after SECONDS]]";
+        "usage: ninefold [--level N] [--demo] [--data-dir DIR] [--seed N] [--ads stand-in|instant|none] [--log FILE] [--screenshot FILE [--after SECONDS]]";
 
     public static string Usage => string.Join(Environment.NewLine,
         [PlayUsage, .. Verbs.Values.Select(v => "       " + v.Usage["usage: ".Length..])]);
@@ -34,6 +35,7 @@ public static class CommandLine
         public int? Level;
         public string? DataDir;
         public int? Seed;
+        public AdsMode Ads = AdsMode.StandIn;
         public string? LogFile;
         public string? Screenshot;
         public float After = 3f;
@@ -56,7 +58,7 @@ public static class CommandLine
     public static bool TryParsePlay(string[] args, out PlayOptions o, out string? error)
     {
         o = new PlayOptions();
-        var a = VerbArgs.Parse(args, ["--level", "--seed", "--after", "--data-dir", "--log", "--screenshot"], ["--demo"],
+        var a = VerbArgs.Parse(args, ["--level", "--seed", "--after", "--data-dir", "--log", "--screenshot", "--ads"], ["--demo"],
                                maxWords: 0, out error);
         if (a == null) return false;
         if (!a.Int("--level", 1, int.MaxValue, 0, out int level, ref error, "--level takes a level number from 1") ||
@@ -68,6 +70,8 @@ public static class CommandLine
             { error = "--after takes seconds from 0 to 3600"; return false; }
             o.After = after;
         }
+        if (a["--ads"] is { } ads && !AdsModes.TryParse(ads, out o.Ads))
+        { error = $"--ads takes {AdsModes.Choices}"; return false; }
         o.Level = a["--level"] != null ? level : null;
         o.Seed = a["--seed"] != null ? seed : null;
         o.Demo = a.Has("--demo");
@@ -98,7 +102,8 @@ public static class CommandLine
             return 1;
         }
         var world = new World(settings, TextResources.Shipped(), o.Seed, log);
-        GameScene.Build(world);
+        world.Links.Opener = Links.SystemOpener;
+        GameScene.Build(world, o.Ads);
 
         int levels = world.Resources.Count(LevelFile.Folder);
         if (o.Level is int asked && asked > levels)

@@ -24,6 +24,18 @@ public sealed class TestScene
         Host = new HeadlessHost(World);
     }
 
+    /// <summary>The keys every start of the game writes: the progress store's first-run texts and login time, and the ad counters' day.</summary>
+    public static readonly string[] KeysEveryStartWrites =
+    [
+        "APIcountClickBanner", "APIcountClickInterstitial", "APIcountClickVideo", "LoginDate", "ResetClickAds",
+        "UnlockBall", "VideoUnlockBall", "levels",
+    ];
+
+    /// <summary>The keys of a settings file, in the file's order.</summary>
+    public static IEnumerable<string> SavedKeys(string dir) =>
+        System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir, PlayerSettings.FileName)))
+            .RootElement.EnumerateObject().Select(p => p.Name).ToList();
+
     /// <summary>The shipped content folder, as the game reads it.</summary>
     public static TestScene Shipped() => new(TextResources.Shipped().Root);
 

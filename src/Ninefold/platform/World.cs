@@ -26,7 +26,7 @@ public sealed class World
     public GameRandom Random { get; }
     public PlayerSettings Settings { get; }
     public TextResources Resources { get; }
-    public Links Links { get; } = new();
+    public Links Links { get; }
     /// <summary>The local date and time; tests set their own clock.</summary>
     public Func<DateTimeOffset> Now { get; set; } = static () => DateTimeOffset.Now;
     /// <summary>Screen size in pixels; the host keeps it current.</summary>
@@ -44,6 +44,7 @@ public sealed class World
         Settings = settings ?? PlayerSettings.InMemory();
         Resources = resources ?? TextResources.Shipped();
         Random = new GameRandom(seed);
+        Links = new Links { Log = Log };
         Routines = new RoutineRunner(this);
         Nursery = new SceneObject(this, "(templates)");
         Nursery.SetActive(false);

@@ -48,7 +48,6 @@ public static class AdScene
 
     static API AddFacade(World world, SceneObject holder, IAdNetwork network)
     {
-        world.Links.Log ??= world.Log;
         world.Links.MapScheme(StorePages.StoreScheme, StorePages.StoreWeb);
         return holder.Add(new API
         {

@@ -6,6 +6,7 @@ using Ninefold.Platform.Physics;
 using Ninefold.Play;
 using Ninefold.Progress;
 using Ninefold.Screens;
+using Ninefold.Services;
 
 namespace Ninefold.Scene;
 
@@ -20,7 +21,8 @@ public static class GameScene
     public static readonly Vector3 CameraPosition = new(0, 0.6f, -10.7f);
     public const float CameraFieldOfView = 50f;
 
-    public static void Build(World world)
+    /// <summary>Builds the scene; tests and tools get the ad network that answers at once, or their own.</summary>
+    public static void Build(World world, AdsMode ads = AdsMode.Instant, IAdNetwork? adNetwork = null)
     {
         Layers.Apply(world.Physics);
         var camera = new SceneObject(world, "Main Camera") { LocalPosition = CameraPosition };
@@ -90,6 +92,10 @@ public static class GameScene
             WarningImg = BuildWarning(world),
             BombFX = BuildBombFX(world),
         });
+
+        // Last, so that the stand-in's cards draw over the game's canvas.
+        if (adNetwork != null) AdScene.Build(world, adNetwork);
+        else AdScene.Build(world, ads);
     }
 
     /// <summary>Thick boxes outside the board, so only their inner faces are ever met.</summary>

@@ -197,10 +197,8 @@ public sealed class GameManagerTests
             Assert.Empty(GameManager.Ins.BoardTile);
             Assert.Empty(GameManager.Ins.BoardItem);
             Assert.False(PlayerController.Ins.IsPlaying); // the launcher stays blocked
-            // Only what the progress store writes at every start: nothing for the level itself.
-            Assert.Equal(["LoginDate", "UnlockBall", "VideoUnlockBall", "levels"],
-                         System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir, PlayerSettings.FileName)))
-                             .RootElement.EnumerateObject().Select(p => p.Name));
+            // Only what every start writes: nothing for the level itself.
+            Assert.Equal(TestScene.KeysEveryStartWrites, TestScene.SavedKeys(dir));
 
             // The game keeps running: a good level starts afterwards.
             var good = new TestScene(settings: settings);

@@ -35,11 +35,8 @@ public sealed class WindowSmokeTests
             int bar = Count(png, (0x3B, 0x4A, 0x8C), fromY: 700);
             Assert.True(bar > 3000, $"only {bar} samples of the item buttons");
             Assert.True(white > 200, $"only {white} white pixels: no numbers or caption");
-            // Nothing was saved just by looking at a level.
-            // Only what the progress store writes at every start: nothing for the level itself.
-            Assert.Equal(["LoginDate", "UnlockBall", "VideoUnlockBall", "levels"],
-                         System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir, PlayerSettings.FileName)))
-                             .RootElement.EnumerateObject().Select(p => p.Name));
+            // Only what every start writes: nothing for the level itself.
+            Assert.Equal(TestScene.KeysEveryStartWrites, TestScene.SavedKeys(dir));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
