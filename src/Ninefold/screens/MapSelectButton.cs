@@ -56,6 +56,8 @@ public sealed class MapSelectButton : Component
         GameManager.Ins.SelectLevel(id);
         CanvasManager.Ins.ResetBottomPos();
         API.Ins?.ShowBanner();
-        API.Ins?.LogEvent("PlayLevel" + id);
+        // Name, parameter and value are all the same text.
+        string played = "PlayLevel" + id;
+        API.Ins?.LogEvent(played, played, played);
     }
 }

@@ -234,6 +234,9 @@ public sealed partial class API : Component
 
     public void LogEvent(string name) => analytics.Write(name, World.Time.Time);
 
+    /// <summary>An event with one parameter, as the level buttons log the level played.</summary>
+    public void LogEvent(string name, string parameter, string value) => analytics.Write(name, World.Time.Time, parameter, value);
+
     // ---- callbacks to the game, a frame later ----
 
     IEnumerator DeliverInterstitialClosed()

@@ -21,11 +21,16 @@ public sealed class AnalyticsLog(string? path, DebugLog log, Func<DateTimeOffset
     public static AnalyticsLog For(string? dataDir, DebugLog log, Func<DateTimeOffset> now) =>
         new(dataDir == null ? null : Path.Combine(dataDir, FileName), log, now);
 
-    public void Write(string name, double gameTime)
+    /// <summary>One event, with one named parameter when parameter is given.</summary>
+    public void Write(string name, double gameTime, string? parameter = null, string? value = null)
     {
-        log.Write("analytics: " + name);
+        log.Write(parameter == null ? "analytics: " + name : $"analytics: {name} {parameter}={value}");
         if (FilePath == null || failed) return;
-        var line = JsonSerializer.Serialize(new { name, time = now().ToString("o"), gameTime = Math.Round(gameTime, 3) });
+        string time = now().ToString("o");
+        double at = Math.Round(gameTime, 3);
+        var line = parameter == null
+            ? JsonSerializer.Serialize(new { name, time, gameTime = at })
+            : JsonSerializer.Serialize(new { name, parameter, value, time, gameTime = at });
         try { File.AppendAllText(FilePath, line + "\n"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -31,8 +31,7 @@ public sealed class MapSelectTests
             Stars = store.LevelNumStar;
             Stars.Clear();
             for (int i = 0; i < numLevel; i++) Stars.Add(stars(i));
-            Object = S.World.Find("Canvas/MapSelect") ?? LevelSelectScreen.Build(S.World, S.World.Find("Canvas")!);
-            CanvasManager.Ins.MapSelectUI ??= Object;
+            Object = S.World.Find("Canvas/MapSelect")!;
             M = Object.GetComponent<MapSelectManager>()!;
             Scroll = M.scroll;
         }
@@ -242,6 +241,20 @@ public sealed class MapSelectTests
     static void Pass(Screen s, float to, bool ascending)
     {
         float[] steps = [37, 97, 129, 455, 61, 910, 12, 260, 650];
+        float y = s.ContentY, dir = MathF.Sign(to - y);
+        int i = 0;
+        Travel(s, ascending, () =>
+        {
+            y += dir * steps[i++ % steps.Length];
+            if ((to - y) * dir < 0) y = to;
+            s.ScrollTo(y);
+            return y == to;
+        });
+    }
+
+    /// <summary>Moves the view step by step until move says it has arrived, checking the pool after every step.</summary>
+    static void Travel(Screen s, bool ascending, Func<bool> move)
+    {
         var entered = new int[200];
         var firstSeen = new int[200];
         var seen = new HashSet<int>();
@@ -254,19 +267,48 @@ public sealed class MapSelectTests
         }
 
         Look(0);
-        float y = s.ContentY, dir = MathF.Sign(to - y);
-        for (int i = 0; y != to; i++)
+        for (int step = 1; ; step++)
         {
-            y += dir * steps[i % steps.Length];
-            if ((to - y) * dir < 0) y = to;
-            s.ScrollTo(y);
+            Assert.True(step < 10_000, "the view never arrived");
+            bool arrived = move();
             s.AssertInPlace();
-            Look(i + 1);
+            Look(step);
+            if (arrived) break;
         }
 
         Assert.All(entered, n => Assert.Equal(1, n));
         var order = Enumerable.Range(0, 200).OrderBy(id => firstSeen[id]).ThenBy(id => ascending ? id : -id);
         Assert.Equal(ascending ? Enumerable.Range(0, 200) : Enumerable.Range(0, 200).Reverse(), order);
+    }
+
+    [Fact]
+    public void The_wheel_and_a_flick_carry_the_view_through_the_pack_in_the_real_scroll_view()
+    {
+        var s = new Screen(200, OpenUpTo(0));
+        s.Show();
+        var at = s.S.ScreenOf("Canvas/MapSelect/Scroll");
+        s.S.Host.PointerMove(at.X, at.Y);
+
+        // Up a notch a frame, which is less than a row, to the top of the pack.
+        Travel(s, ascending: true, () =>
+        {
+            s.S.Host.Wheel(1);
+            s.S.Host.Step();
+            return s.ContentY <= s.Top;
+        });
+
+        // Back down with flicks: a quick drag up the screen, and the content coasting on.
+        Travel(s, ascending: false, () =>
+        {
+            s.S.Host.PointerDown(at.X, at.Y + 150);
+            s.S.Host.Step();
+            s.S.Host.PointerMove(at.X, at.Y - 150);
+            s.S.Host.Step();
+            s.S.Host.PointerUp();
+            s.S.Host.Step(8);
+            return s.ContentY >= 0;
+        });
+        Assert.Equal(150, s.M.ScrollContent.GameObject.Children.Count);
     }
 
     [Fact]
@@ -299,6 +341,7 @@ public sealed class MapSelectTests
         Assert.NotNull(GameManager.Ins.levelData);
         Assert.True(CanvasManager.Ins.GameplayUI.ActiveSelf);
         Assert.False(s.Object.ActiveSelf);
+        Assert.Equal(1, s.S.LogCount("analytics: PlayLevel7 PlayLevel7=PlayLevel7"));
     }
 
     [Fact]
