@@ -11,6 +11,9 @@ public sealed class PlayerSettings
 {
     public const string FileName = "settings.json";
 
+    // The file is read by people too: keep "+" and other plain characters as they are.
+    static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
     readonly DebugLog? log;
     bool writeFailed;
@@ -150,7 +153,7 @@ public sealed class PlayerSettings
     byte[] Serialize()
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
+        using (var w = new Utf8JsonWriter(ms, WriterOptions))
         {
             w.WriteStartObject();
             foreach (var (k, v) in values)

@@ -50,18 +50,18 @@ public static class HomeScreen
 
     static void RoundButton(SceneObject parent, string name, float x, string caption, Action onClick, Action<SceneObject> icon)
     {
-        var b = Button(parent, name, Centre(x, -470, 110, 110), ButtonBlue, onClick);
+        var b = Button(parent, name, Centre(x, -420, 110, 110), ButtonBlue, onClick);
         b.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
         icon(b.GameObject);
-        Text(parent, name + "Caption", Centre(x, -550, 160, 40), caption, 26, Muted);
+        Text(parent, name + "Caption", Centre(x, -500, 160, 40), caption, 26, Muted);
     }
 
     /// <summary>A sliding switch: green with its knob on the right while on, grey with it on the left while off.</summary>
     static UiToggle SoundSwitch(SceneObject home)
     {
-        var track = Image(home, "MusicToggle", Centre(200, -470, 130, 70), StarDim);
+        var track = Image(home, "MusicToggle", Centre(200, -420, 130, 70), StarDim);
         var knob = Image(track.GameObject, "Knob", Centre(-30, 0, 56, 56), Ink, UiPicture.Circle, takesPointer: false);
-        Text(home, "MusicToggleCaption", Centre(200, -550, 160, 40), "SOUND", 26, Muted);
+        Text(home, "MusicToggleCaption", Centre(200, -500, 160, 40), "SOUND", 26, Muted);
         var toggle = track.GameObject.Add(new UiToggle());
         toggle.OnValueChanged = on => CanvasManager.Ins.OnMusicButtonClick(on);
         track.GameObject.Add(new SwitchLook { Toggle = toggle, Track = track, Knob = knob.GameObject.GetComponent<UiRect>()!, OnColor = Green, OffColor = StarDim });
