@@ -74,6 +74,19 @@ public sealed partial class GameManager : Component
         ReadyTheLauncher();
     }
 
+    /// <summary>
+    /// Play is left for the level list: the board's routines and the launcher's volley end with it, so
+    /// a volley cut short neither goes on speeding up the game nor ends a turn behind the list.
+    /// </summary>
+    public void LeaveGame()
+    {
+        ClearBoard();
+        var player = PlayerController.Ins;
+        player.ResetPlayerPos();
+        player.IsBallMoving = false;
+        player.IsShotting = false;
+    }
+
     /// <summary>The end of every start: fresh item buttons, the launcher back and blocked, normal speed.</summary>
     void ReadyTheLauncher()
     {

@@ -1,3 +1,4 @@
+using Ninefold.Board;
 using Ninefold.Play;
 using Ninefold.Services;
 
@@ -9,6 +10,7 @@ static class PanelExits
     public static void ToLevelSelect()
     {
         PoolManger.Ins.RecycleAll();
+        GameManager.Ins.LeaveGame();
         var cm = CanvasManager.Ins;
         cm.MapSelectUI.SetActive(true);
         cm.GameplayUI.SetActive(false);
