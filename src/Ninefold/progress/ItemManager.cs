@@ -36,7 +36,7 @@ public sealed class ItemManager : Component
         }
     }
 
-    /// <summary>The video boost is offered only when a rewarded video is ready as the game starts; no ad service yet, so none is.</summary>
+    /// <summary>The video boost arrives with the items; until then its button stays off.</summary>
     public void ResetVideoButton() => VideoItemButton.Interactable = false;
 
     public void OnUseItem(int Id)
@@ -51,7 +51,7 @@ public sealed class ItemManager : Component
         else if (Id == 0) PlayerController.Ins.OnItemAddBallUse();
     }
 
-    /// <summary>Without an ad service there is no video to show.</summary>
+    /// <summary>The video boost arrives with the items.</summary>
     public void OnVideoItem() { }
 
     public void VideoComplete(bool IsComplete)

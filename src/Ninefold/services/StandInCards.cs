@@ -49,6 +49,7 @@ public sealed class StandInCards : Component
         if (card != null) CloseCard();
         card = ad;
         remaining = ad.Kind == AdKind.RewardedVideo ? RewardSeconds : InterstitialSeconds;
+        shownSecond = -1;
         ShowCountdown();
         Refresh();
         ad.RaiseOpening();
@@ -84,6 +85,8 @@ public sealed class StandInCards : Component
         ad.RaiseClosed();
     }
 
+    int shownSecond = -1;
+
     public override void Update()
     {
         if (card == null) return;
@@ -107,6 +110,9 @@ public sealed class StandInCards : Component
     void ShowCountdown()
     {
         int s = (int)MathF.Ceiling(remaining);
+        // A new text only when the second shown changes.
+        if (s == shownSecond) return;
+        shownSecond = s;
         if (card?.Kind == AdKind.RewardedVideo) RewardedCountdown.Text = $"Reward in {s}";
         else InterstitialCountdown.Text = $"Closes in {s}";
     }
