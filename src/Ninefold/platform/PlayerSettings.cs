@@ -84,7 +84,8 @@ public sealed class PlayerSettings
     void Load()
     {
         if (!File.Exists(FilePath)) return;
-        string reason;
+        // The reason in the player's words; the parser's own details go to the log only.
+        string reason, detail = "";
         try
         {
             var bytes = File.ReadAllBytes(FilePath!);
@@ -101,16 +102,16 @@ public sealed class PlayerSettings
             }
             return;
         }
-        catch (JsonException e) { reason = "it is not valid JSON: " + e.Message; }
+        catch (JsonException e) { reason = "it is not valid JSON"; detail = e.Message; }
         catch (FormatException e) { reason = e.Message; }
-        catch (InvalidOperationException e) { reason = "it is not valid text: " + e.Message; } // bad UTF-8 in a name or a text
+        catch (InvalidOperationException e) { reason = "it is not valid text"; detail = e.Message; } // bad UTF-8 in a name or a text
         catch (IOException e) { reason = e.Message; }
         catch (UnauthorizedAccessException e) { reason = e.Message; }
         values.Clear();
-        SetAside(reason);
+        SetAside(reason, detail);
     }
 
-    void SetAside(string reason)
+    void SetAside(string reason, string detail)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'");
         var target = $"{FilePath}.unreadable-{stamp}";
@@ -128,6 +129,7 @@ public sealed class PlayerSettings
             Problem = $"Saved progress could not be read ({reason}) nor set aside ({e.Message}). Progress of this run will not be saved.";
         }
         log?.Write("settings: " + Problem);
+        if (detail.Length > 0) log?.Write("settings: " + detail);
     }
 
     void Save()
