@@ -42,6 +42,28 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void The_window_opens_at_home_with_its_play_button()
+    {
+        var dir = Directory.CreateTempSubdirectory("ninefold-home-").FullName;
+        try
+        {
+            var shot = Path.Combine(dir, "home.png");
+            var (code, output) = WindowFactAttribute.RunGame(
+                ["--data-dir", dir, "--ads", "none", "--screenshot", shot, "--after", "1.5"], TimeSpan.FromSeconds(90));
+            Assert.True(code == 0, $"the game ended with {code}: {output}");
+            var png = Png.Read(shot);
+            // The play button's green in the middle of the screen, and not the play screen: no red count badges on an item bar.
+            int green = 0;
+            for (int y = png.Height / 2; y < png.Height * 2 / 3; y += 2)
+                for (int x = 0; x < png.Width; x += 2)
+                    if (png[x, y] == (0x3F, 0xA3, 0x4D)) green++;
+            Assert.True(green > 3000, $"only {green} samples of the play button");
+            Assert.Equal(0, Count(png, (0xF2, 0x54, 0x5B), fromY: 700));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [WindowFact]
     public void The_demo_volley_puts_balls_in_flight()
     {
         var dir = Directory.CreateTempSubdirectory("ninefold-demo-").FullName;
