@@ -1,6 +1,6 @@
 using Ninefold.Platform;
 
-namespace Ninefold.Tests.Services;
+namespace Ninefold.Tests.Platform;
 
 public sealed class LinksTests
 {
