@@ -47,7 +47,7 @@ public static class LevelSelectScreen
 
         var (stars, gems) = BuildHeader(screen);
 
-        var manager = screen.Add(new MapSelectManager
+        screen.Add(new MapSelectManager
         {
             MapSelectTemplate = LevelButton(),
             ScrollContent = content,
@@ -58,8 +58,6 @@ public static class LevelSelectScreen
             Size = Size,
             scroll = scroll,
         });
-        // Published now rather than at the first showing, so the store's gem updates reach this scene's label.
-        MapSelectManager.Ins = manager;
         return screen;
     }
 

@@ -99,7 +99,8 @@ public sealed class CanvasManager : Component
     public void OnMoreGameClick()
     {
         Click();
-        if (API.Ins is { } api) World.Links.Open(api.URL_MORE_ANDROID);
+        // The facade's own opening of its more-games address.
+        API.Ins?.MoreGame();
     }
 
     public void OnRateGameClick()

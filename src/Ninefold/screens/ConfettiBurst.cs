@@ -19,21 +19,25 @@ public sealed class ConfettiBurst : Component
 
     readonly Random rng = new(9);
     Vector2[] velocity = [];
+    UiRect[] rects = [];
     float age = float.MaxValue;
 
     public bool IsPlaying => age < Lifetime;
 
     public void Play()
     {
-        if (velocity.Length != Pieces.Count) velocity = new Vector2[Pieces.Count];
+        if (velocity.Length != Pieces.Count)
+        {
+            velocity = new Vector2[Pieces.Count];
+            rects = Pieces.Select(p => p.GameObject.GetComponent<UiRect>()!).ToArray();
+        }
         for (int i = 0; i < Pieces.Count; i++)
         {
             // Mostly upwards, so the pieces rise over the box before they fall.
             float a = MathF.PI * (0.1f + 0.8f * (float)rng.NextDouble());
             float v = MinSpeed + (MaxSpeed - MinSpeed) * (float)rng.NextDouble();
             velocity[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * v;
-            var rect = Pieces[i].GameObject.GetComponent<UiRect>()!;
-            rect.AnchoredPosition = Vector2.Zero;
+            rects[i].AnchoredPosition = Vector2.Zero;
             Pieces[i].Color = Rgba.White;
             Pieces[i].GameObject.SetActive(true);
         }
@@ -56,8 +60,7 @@ public sealed class ConfettiBurst : Component
         for (int i = 0; i < Pieces.Count; i++)
         {
             velocity[i].Y -= Gravity * dt;
-            var rect = Pieces[i].GameObject.GetComponent<UiRect>()!;
-            rect.AnchoredPosition += velocity[i] * dt;
+            rects[i].AnchoredPosition += velocity[i] * dt;
             Pieces[i].Color = Rgba.White.WithAlpha(alpha);
         }
     }

@@ -12,16 +12,11 @@ public sealed class RatePanelController : Component
 
     public override void OnEnable()
     {
-        Backdrop.Show(GameObject, false);
-        StartRoutine(ScaleIn.Run(World, Box, Landed));
+        StartRoutine(ScaleIn.Run(GameObject, Box, Landed));
     }
 
     // The same record as the win panel's; made twice, it changes nothing.
-    void Landed()
-    {
-        DynamicDataManager.Ins.LevelComplete(GameManager.Ins.Level, ScoreManager.Ins.numCurStar);
-        Backdrop.Show(GameObject, true);
-    }
+    void Landed() => DynamicDataManager.Ins.LevelComplete(GameManager.Ins.Level, ScoreManager.Ins.numCurStar);
 
     public void OnRateButtonClick()
     {

@@ -40,17 +40,15 @@ public sealed class WinPanelController : Component
     public override void OnEnable()
     {
         IsScale = true;
-        Backdrop.Show(GameObject, false);
         WinFX.GameObject.SetActive(true);
         WinFX.Play();
-        StartRoutine(ScaleIn.Run(World, Box, Landed));
+        StartRoutine(ScaleIn.Run(GameObject, Box, Landed));
     }
 
     void Landed()
     {
         DynamicDataManager.Ins.LevelComplete(GameManager.Ins.Level, ScoreManager.Ins.numCurStar);
         IsScale = false;
-        Backdrop.Show(GameObject, true);
     }
 
     public void OnNextLevelButtonClick()

@@ -71,13 +71,14 @@ sealed class UiDrawer(World world, Font font) : IDisposable
         bool clipped = false;
         if (rect != null)
         {
-            var (topLeft, size) = canvas.ToScreen(rect.Rect, screenW, screenH);
+            var (min, extent, scale) = rect.Placement();
+            var (topLeft, size) = canvas.ToScreen((min, extent), screenW, screenH);
             if (clips.Count > 0 && UiScreenGeometry.Culled(topLeft, size, clips[^1])) return;
             if (image != null) DrawImage(image, topLeft, size);
             if (raw != null) DrawRawImage(raw, topLeft, size);
             // Text scales with its rectangle, as in a panel's box scaling in.
-            if (text != null && text.Text.Length > 0 && rect.LossyScale.Y is > 0 and var textScale)
-                DrawText(text, topLeft, size, canvas.Fit(screenW, screenH).Scale * textScale);
+            if (text != null && text.Text.Length > 0 && scale.Y > 0)
+                DrawText(text, topLeft, size, canvas.Fit(screenW, screenH).Scale * scale.Y);
             if (viewport)
             {
                 var s = UiScreenGeometry.Scissor(topLeft, size);

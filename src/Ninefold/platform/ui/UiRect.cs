@@ -34,7 +34,8 @@ public sealed class UiRect : Component
     /// </summary>
     public Vector2 LossyScale => Placement().Scale;
 
-    (Vector2 Min, Vector2 Size, Vector2 Scale) Placement()
+    /// <summary>Rect and LossyScale from one walk up the parents, for who needs both.</summary>
+    public (Vector2 Min, Vector2 Size, Vector2 Scale) Placement()
     {
         var (pmin, psize, pscale) = ParentPlacement();
         var own = new Vector2(GameObject.LocalScale.X, GameObject.LocalScale.Y);
