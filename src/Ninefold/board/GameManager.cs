@@ -188,15 +188,4 @@ public sealed partial class GameManager : Component
         } while (t < GrowMinSeconds);
         foreach (var b in bricks) b.GameObject.LocalScale = FullScale;
     }
-
-    // ---- completed with endless mode ----
-
-    /// <summary>Starts an endless game; it arrives with endless mode, and until then the home screen's button is off.</summary>
-    public void EndlessMode() => World.Report("Endless mode is not in the game yet.");
-
-    /// <summary>Lays out a new endless board; it arrives with endless mode.</summary>
-    public void CreateEndLess() => World.Log.Write("endless mode is not available yet");
-
-    /// <summary>Makes a generated row in row 9; it arrives with endless mode.</summary>
-    public List<TileController> CreateRowEndLess() => new();
 }

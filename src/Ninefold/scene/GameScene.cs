@@ -65,7 +65,9 @@ public static class GameScene
         var (home, soundToggle) = HomeScreen.Build(canvas);
         var levelSelect = LevelSelectScreen.Build(world, canvas);
         var play = PlayScreen.Build(world, canvas);
-        var panels = Panels.Build(play.Screen, canvas);
+        var panels = Panels.Build(play.Screen);
+        // Over every screen; the not-enough panel over the shop.
+        var shop = ShopPanel.Build(canvas);
         new SceneObject(world, "CanvasManager").Add(new CanvasManager
         {
             GameplayUI = play.Screen,
@@ -78,7 +80,8 @@ public static class GameScene
             mainMix = world.Audio.Mixer,
             WinPanel = panels.Win,
             LosePanel = panels.Lose,
-            ShopPanel = panels.Shop,
+            ShopPanel = shop.Shop,
+            NotEnoughPanel = shop.NotEnough,
             PausePanel = panels.Pause,
             RatePanel = panels.Rate,
         });
@@ -91,6 +94,7 @@ public static class GameScene
             LevelText = caption,
             WarningImg = BuildWarning(world),
             BombFX = BuildBombFX(world),
+            Pro = EndlessRows.Pro(),
         });
 
         // Last, so that the stand-in's cards draw over the game's canvas.

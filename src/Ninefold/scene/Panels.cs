@@ -8,19 +8,19 @@ using static Ninefold.Scene.Widgets;
 
 namespace Ninefold.Scene;
 
-/// <summary>The panels laid over the screens: win, game over, pause and rate over play; the shop over all.</summary>
+/// <summary>The panels laid over the play screen: win, game over, pause and rate.</summary>
 public static class Panels
 {
-    public sealed record Built(WinPanelController Win, GameoverPanelController Lose, SceneObject Pause, SceneObject Rate, SceneObject Shop);
+    public sealed record Built(WinPanelController Win, GameoverPanelController Lose, SceneObject Pause, SceneObject Rate);
 
     static readonly UiSprite StarOn = new(UiPicture.Star, Gold), StarOff = new(UiPicture.Star, StarDim);
     static readonly UiSprite SoundOn = new(UiPicture.Circle, Green), SoundOff = new(UiPicture.Circle, Rgba.Hex(0x5A6080));
 
-    public static Built Build(SceneObject play, SceneObject canvas) =>
-        new(BuildWin(play), BuildLose(play), BuildPause(play), BuildRate(play), BuildShop(canvas));
+    public static Built Build(SceneObject play) =>
+        new(BuildWin(play), BuildLose(play), BuildPause(play), BuildRate(play));
 
     /// <summary>A dimmed panel over its parent, taking the pointer, with a box in the middle.</summary>
-    static (SceneObject Panel, SceneObject Box) Panel(SceneObject parent, string name, float boxHeight, float boxY = 40)
+    public static (SceneObject Panel, SceneObject Box) Panel(SceneObject parent, string name, float boxHeight, float boxY = 40)
     {
         var panel = Image(parent, name, UiRect.Fill(), Dim, UiPicture.Rect).GameObject;
         var edge = Image(panel, "Box", Centre(0, boxY, 620, boxHeight), PanelEdge).GameObject;
@@ -29,7 +29,7 @@ public static class Panels
         return (panel, edge);
     }
 
-    static UiButton WideButton(SceneObject box, string name, float x, float y, float w, Rgba colour, string caption, Action onClick)
+    public static UiButton WideButton(SceneObject box, string name, float x, float y, float w, Rgba colour, string caption, Action onClick)
     {
         var b = Button(box, name, Centre(x, y, w, 110), colour, onClick);
         Text(b.GameObject, "Label", Centre(0, 0, w - 20, 80), caption, 44, Ink);
@@ -139,17 +139,6 @@ public static class Panels
         var c = panel.Add(new RatePanelController { Box = box });
         rate.OnClick = c.OnRateButtonClick;
         later.OnClick = c.OnLaterButtonClick;
-        return panel;
-    }
-
-    static SceneObject BuildShop(SceneObject canvas)
-    {
-        var (panel, box) = Panel(canvas, "ShopPanel", 900, 0);
-        var title = Text(box, "Title", Centre(0, 370, 560, 80), "SHOP", 60, Ink);
-        Text(box, "Soon", Centre(0, 0, 560, 120), "The shop opens soon.", 38, Muted);
-        var close = Button(box, "CloseButton", Centre(250, 380, 80, 80), Badge, () => CanvasManager.Ins.OnShopCloseButtonClick());
-        Text(close.GameObject, "Label", Centre(0, 0, 80, 80), "X", 44, Ink);
-        panel.Add(new ShopPanelController { Title = title });
         return panel;
     }
 }

@@ -46,8 +46,8 @@ public sealed class CanvasManager : Component
     /// <summary>Shown when an endless game is lost; it arrives with endless mode.</summary>
     public SceneObject? ContinuePanel;
     public float CurTimeScale;
-    /// <summary>Opened by the shop when gems run short; it arrives with the shop.</summary>
-    public SceneObject? NotEnoughPanel;
+    /// <summary>Opened by the shop when gems run short.</summary>
+    public SceneObject NotEnoughPanel = null!;
 
     readonly List<Routine> flashes = new();
     bool switchedOn;
