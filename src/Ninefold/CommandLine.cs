@@ -13,7 +13,7 @@ namespace Ninefold;
 public static class CommandLine
 {
     public const string PlayUsage =
-        "usage: ninefold [--level N] [--demo] [--data-dir DIR] [--seed N] [--ads stand-in|instant|none] [--log FILE] [--screenshot FILE [--after SECONDS]]";
+        "usage: ninefold [--level N | --endless] [--demo] [--data-dir DIR] [--seed N] [--ads stand-in|instant|none] [--log FILE] [--screenshot FILE [--after SECONDS]]";
 
     public static string Usage => string.Join(Environment.NewLine,
         [PlayUsage, .. Verbs.Values.Select(v => "       " + v.Usage["usage: ".Length..])]);
@@ -33,6 +33,8 @@ public static class CommandLine
     public sealed class PlayOptions
     {
         public int? Level;
+        /// <summary>Start an endless game at once.</summary>
+        public bool Endless;
         public string? DataDir;
         public int? Seed;
         public AdsMode Ads = AdsMode.StandIn;
@@ -58,7 +60,7 @@ public static class CommandLine
     public static bool TryParsePlay(string[] args, out PlayOptions o, out string? error)
     {
         o = new PlayOptions();
-        var a = VerbArgs.Parse(args, ["--level", "--seed", "--after", "--data-dir", "--log", "--screenshot", "--ads"], ["--demo"],
+        var a = VerbArgs.Parse(args, ["--level", "--seed", "--after", "--data-dir", "--log", "--screenshot", "--ads"], ["--demo", "--endless"],
                                maxWords: 0, out error);
         if (a == null) return false;
         if (!a.Int("--level", 1, int.MaxValue, 0, out int level, ref error, "--level takes a level number from 1") ||
@@ -75,6 +77,8 @@ public static class CommandLine
         o.Level = a["--level"] != null ? level : null;
         o.Seed = a["--seed"] != null ? seed : null;
         o.Demo = a.Has("--demo");
+        o.Endless = a.Has("--endless");
+        if (o.Endless && o.Level != null) { error = "give --level N or --endless, not both"; return false; }
         o.DataDir = a["--data-dir"];
         o.LogFile = a["--log"];
         o.Screenshot = a["--screenshot"];
@@ -115,12 +119,16 @@ public static class CommandLine
         {
             ScreenshotPath = o.Screenshot,
             ScreenshotAfter = o.After,
-            // The game opens at home; a level named on the command line is started at once.
+            // The game opens at home; a game named on the command line is started at once, as its button would.
             OnOpen = () =>
             {
-                if (o.Level is not int level) return;
-                CanvasManager.Ins.ResetBottomPos();
-                GameManager.Ins.SelectLevel(level - 1);
+                if (o.Endless) CanvasManager.Ins.OnEndlessButtonClick();
+                else if (o.Level is int level)
+                {
+                    CanvasManager.Ins.ResetBottomPos();
+                    GameManager.Ins.SelectLevel(level - 1);
+                }
+                else return;
                 if (o.Demo) DemoVolley.Attach(world);
             },
         };

@@ -149,7 +149,7 @@ public sealed partial class GameManager
     public void GameOver()
     {
         PlayerController.Ins.IsPlaying = false;
-        if (GameType == 1 && !IsEndlessContinue && CanvasManager.Ins.ContinuePanel is { } panel) panel.SetActive(true);
+        if (GameType == 1 && !IsEndlessContinue) CanvasManager.Ins.ContinuePanel.GameObject.SetActive(true);
         else CanvasManager.Ins.OnLose();
     }
 

@@ -294,7 +294,7 @@ public sealed class PlayerController : Component
     // ---- the add-balls bonus ----
 
     /// <summary>A bonus only between turns while the launcher is ready: one during a volley would keep it from ending.</summary>
-    bool CanTakeBonus => !IsUsingItem && IsShotable && !IsBallMoving;
+    public bool CanTakeBonus => !IsUsingItem && IsShotable && !IsBallMoving;
 
     public void OnItemAddBallUse()
     {

@@ -3,6 +3,7 @@ using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Play;
 using Ninefold.Screens;
+using Ninefold.Services;
 
 namespace Ninefold.Progress;
 
@@ -36,8 +37,8 @@ public sealed class ItemManager : Component
         }
     }
 
-    /// <summary>The video boost arrives with the items; until then its button stays off.</summary>
-    public void ResetVideoButton() => VideoItemButton.Interactable = false;
+    /// <summary>Judged once per game: a video that loads later does not turn the button on until the next game.</summary>
+    public void ResetVideoButton() => VideoItemButton.Interactable = API.Ins?.IsRewardVideoAvailable() == true;
 
     public void OnUseItem(int Id)
     {
@@ -51,8 +52,15 @@ public sealed class ItemManager : Component
         else if (Id == 0) PlayerController.Ins.OnItemAddBallUse();
     }
 
-    /// <summary>The video boost arrives with the items.</summary>
-    public void OnVideoItem() { }
+    /// <summary>
+    /// Refused while the launcher cannot take a bonus (a volley, the advance, a bonus or the bomb under
+    /// way): the boost would then be ignored, and the video watched for nothing.
+    /// </summary>
+    public void OnVideoItem()
+    {
+        if (!PlayerController.Ins.CanTakeBonus) return;
+        API.Ins?.ShowRewardedVideo(VideoComplete);
+    }
 
     public void VideoComplete(bool IsComplete)
     {

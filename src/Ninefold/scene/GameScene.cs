@@ -84,6 +84,7 @@ public static class GameScene
             NotEnoughPanel = shop.NotEnough,
             PausePanel = panels.Pause,
             RatePanel = panels.Rate,
+            ContinuePanel = panels.Continue,
         });
         var caption = play.Caption;
 

@@ -32,11 +32,8 @@ public static class HomeScreen
         Image(play.GameObject, "Icon", Centre(-120, 0, 52, 60), Ink, UiPicture.Triangle, takesPointer: false);
         Text(play.GameObject, "Label", Centre(30, 0, 260, 100), "PLAY", 64, Ink);
 
-        // Endless games arrive later; the button is there, switched off.
         var endless = Button(home, "EndlessButton", Centre(0, -280, 420, 120), Orange, () => CanvasManager.Ins.OnEndlessButtonClick());
-        endless.Interactable = false;
-        Text(endless.GameObject, "Label", Centre(0, 12, 400, 70), "ENDLESS", 50, Ink);
-        Text(endless.GameObject, "Soon", Centre(0, -32, 400, 36), "COMING SOON", 26, Ink);
+        Text(endless.GameObject, "Label", Centre(0, 0, 400, 80), "ENDLESS", 56, Ink);
 
         RoundButton(home, "MoreGameButton", -200, "MORE", () => CanvasManager.Ins.OnMoreGameClick(), o =>
         {

@@ -8,16 +8,16 @@ using static Ninefold.Scene.Widgets;
 
 namespace Ninefold.Scene;
 
-/// <summary>The panels laid over the play screen: win, game over, pause and rate.</summary>
+/// <summary>The panels laid over the play screen: win, game over, continue, pause and rate.</summary>
 public static class Panels
 {
-    public sealed record Built(WinPanelController Win, GameoverPanelController Lose, SceneObject Pause, SceneObject Rate);
+    public sealed record Built(WinPanelController Win, GameoverPanelController Lose, ContinuePanelController Continue, SceneObject Pause, SceneObject Rate);
 
     static readonly UiSprite StarOn = new(UiPicture.Star, Gold), StarOff = new(UiPicture.Star, StarDim);
     static readonly UiSprite SoundOn = new(UiPicture.Circle, Green), SoundOff = new(UiPicture.Circle, Rgba.Hex(0x5A6080));
 
     public static Built Build(SceneObject play) =>
-        new(BuildWin(play), BuildLose(play), BuildPause(play), BuildRate(play));
+        new(BuildWin(play), BuildLose(play), BuildContinue(play), BuildPause(play), BuildRate(play));
 
     /// <summary>A dimmed panel over its parent, taking the pointer, with a box in the middle.</summary>
     public static (SceneObject Panel, SceneObject Box) Panel(SceneObject parent, string name, float boxHeight, float boxY = 40)
@@ -103,6 +103,32 @@ public static class Panels
         restart.OnClick = lose.OnRestartButtonClick;
         levels.OnClick = lose.OnLevelButtonClick;
         return lose;
+    }
+
+    static ContinuePanelController BuildContinue(SceneObject play)
+    {
+        var (panel, box) = Panel(play, "ContinuePanel", 700);
+        Text(box, "Title", Centre(0, 250, 560, 80), "CONTINUE?", 64, Ink);
+        Text(box, "Offer", Centre(0, 150, 560, 90), "Clear the lowest rows\nand play on.", 34, Muted).LineSpacing = 1.25f;
+
+        var gems = Button(box, "ContinueButton", Centre(0, 10, 440, 120), Green, () => { });
+        Text(gems.GameObject, "Label", Centre(-40, 0, 200, 80), ContinuePanelController.ContinuePrice.ToString(), 52, Ink);
+        Icons.Gem(gems.GameObject, "Gem", Centre(70, 0, 56, 56));
+
+        // The label first: the panel finds it as the button's first child.
+        var video = Button(box, "VideoButton", Centre(0, -130, 440, 120), ButtonBlue, () => { });
+        Text(video.GameObject, "Label", Centre(40, 0, 240, 80), "WATCH", 48, Rgba.White);
+        Image(video.GameObject, "Screen", Centre(-110, 0, 70, 52), Rgba.White, UiPicture.Rounded, takesPointer: false);
+        Image(video.GameObject, "Play", Centre(-107, 0, 24, 28), ButtonBlue, UiPicture.Triangle, takesPointer: false);
+
+        var close = WideButton(box, "CloseButton", 0, -265, 300, Badge, "NO THANKS", () => { });
+        close.GameObject.Children[0].GetComponent<UiText>()!.FontSize = 36;
+
+        var c = panel.Add(new ContinuePanelController { VideoButton = video });
+        gems.OnClick = c.OnContinueButtonClick;
+        video.OnClick = c.OnVideoContinueButtonClick;
+        close.OnClick = c.OnCloseButtonClick;
+        return c;
     }
 
     static SceneObject BuildPause(SceneObject play)

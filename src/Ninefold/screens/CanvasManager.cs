@@ -43,8 +43,7 @@ public sealed class CanvasManager : Component
     public SceneObject PausePanel = null!;
     public SceneObject RatePanel = null!;
     bool IsPlaying;
-    /// <summary>Shown when an endless game is lost; it arrives with endless mode.</summary>
-    public SceneObject? ContinuePanel;
+    public ContinuePanelController ContinuePanel = null!;
     public float CurTimeScale;
     /// <summary>Opened by the shop when gems run short.</summary>
     public SceneObject NotEnoughPanel = null!;

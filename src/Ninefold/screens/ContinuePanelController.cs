@@ -1,0 +1,69 @@
+using Ninefold.Board;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Progress;
+using Ninefold.Services;
+
+namespace Ninefold.Screens;
+
+/// <summary>Offered when an endless game is lost: go on for gems or a rewarded video, or close and see the result.</summary>
+public sealed class ContinuePanelController : Component
+{
+    /// <summary>What a continue costs in gems.</summary>
+    public const int ContinuePrice = 100;
+
+    /// <summary>The button that continues after a rewarded video; its first child carries its label.</summary>
+    public UiButton VideoButton = null!;
+
+    UiText Label => VideoButton.GameObject.Children[0].GetComponent<UiText>()!;
+
+    public override void OnEnable()
+    {
+        bool ready = API.Ins?.IsRewardVideoAvailable() == true;
+        VideoButton.Interactable = ready;
+        Label.Color = ready ? Rgba.White : VideoButton.Colors.Disabled;
+    }
+
+    public override void Update()
+    {
+        if (World.Input.BackPressed && !Covered) OnCloseButtonClick();
+    }
+
+    /// <summary>
+    /// The back key belongs to what stands over the panel: the shop opened for gems closes first, and a
+    /// video being watched is not a reason to end the game under it.
+    /// </summary>
+    bool Covered => CanvasManager.Ins.ShopPanel.ActiveSelf || API.Ins is { isOpeningVideo: true };
+
+    public void OnContinueButtonClick()
+    {
+        var store = DynamicDataManager.Ins;
+        if (store.numGem < ContinuePrice)
+        {
+            CanvasManager.Ins.OnShopButtonClick();
+            return;
+        }
+        store.BuyGem(-ContinuePrice);
+        Continue();
+    }
+
+    public void OnVideoContinueButtonClick() => API.Ins?.ShowRewardedVideo(OnVideoComplete);
+
+    public void OnVideoComplete(bool IsComplete)
+    {
+        // A reward that arrives after the panel was closed would bring a finished game back to life.
+        if (IsComplete && GameObject.ActiveSelf) Continue();
+    }
+
+    public void OnCloseButtonClick()
+    {
+        CanvasManager.Ins.OnLose();
+        GameObject.SetActive(false);
+    }
+
+    void Continue()
+    {
+        GameManager.Ins.EndlessContinue();
+        GameObject.SetActive(false);
+    }
+}
