@@ -16,8 +16,12 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     public static readonly Rgba White = new(255, 255, 255);
 }
 
-/// <summary>A material is a value: a name for the log and a colour.</summary>
-public sealed record Material(string Name, Rgba Color);
+/// <summary>A material is a value: a name for the log and a colour, and for a ball optionally its own picture.</summary>
+public sealed record Material(string Name, Rgba Color)
+{
+    /// <summary>A sphere with a picture is drawn as that picture, untinted, instead of the shaded disc in Color.</summary>
+    public Ui.UiTexture? Picture { get; init; }
+}
 
 public enum MeshShape
 {

@@ -36,8 +36,9 @@ public static class Looks
         Rgba.Hex(0xF15BB5), Rgba.Hex(0x00BBF9), Rgba.Hex(0xC0C0C0), Rgba.Hex(0xE0AA3E),
     ];
 
+    /// <summary>The balls' materials carry the shop's pictures, so a ball in play looks as it does in the shop.</summary>
     public static List<Material> BallMats() =>
-        BallColours.Select((c, i) => new Material($"ball{i}", c)).ToList();
+        BallColours.Select((c, i) => new Material($"ball{i}", c) { Picture = BallLooks.Ball(i) }).ToList();
 
     public static readonly Material DamagePickup = new("damage pickup", Rgba.Hex(0xFF4D6D));
     public static readonly Material AimDot = new("aim dot", Rgba.Hex(0xE8ECF8));

@@ -20,6 +20,9 @@ sealed class BillboardBatch : IDisposable
 
     readonly Texture2D disc;
     readonly List<Disc> discs = new();
+    // Balls with a picture of their own, one batch per picture; the lists are kept from frame to frame.
+    readonly Dictionary<Ui.UiTexture, List<Disc>> pictured = new(ReferenceEqualityComparer.Instance);
+    readonly UiTextureCache pictures = new();
     readonly List<ParticleSystem> bursts = new();
     readonly List<LineRenderer> lines = new();
     readonly List<SpriteRenderer> sprites = new();
@@ -29,11 +32,16 @@ sealed class BillboardBatch : IDisposable
         disc = MakeDisc();
     }
 
-    public void Dispose() => RL.UnloadTexture(disc);
+    public void Dispose()
+    {
+        RL.UnloadTexture(disc);
+        pictures.Dispose();
+    }
 
     public void Clear()
     {
         discs.Clear();
+        foreach (var list in pictured.Values) list.Clear();
         bursts.Clear();
         lines.Clear();
         sprites.Clear();
@@ -45,7 +53,13 @@ sealed class BillboardBatch : IDisposable
         var centre = transform.Translation;
         // The radius follows the object's scale, whatever its turn.
         float r = (Vector3.Transform(new Vector3(m.Size.X * 0.5f, 0, 0), transform) - centre).Length();
-        discs.Add(new Disc(centre, r, m.Material.Color));
+        if (m.Material.Picture is not { } picture)
+        {
+            discs.Add(new Disc(centre, r, m.Material.Color));
+            return;
+        }
+        if (!pictured.TryGetValue(picture, out var list)) pictured[picture] = list = new List<Disc>();
+        list.Add(new Disc(centre, r, Rgba.White));
     }
 
     public void Add(ParticleSystem p)
@@ -63,7 +77,9 @@ sealed class BillboardBatch : IDisposable
     /// <summary>Draws everything gathered; inside 3D mode, with the camera at eye (our frame).</summary>
     public void Draw(Vector3 eye)
     {
-        if (discs.Count + bursts.Count + lines.Count + sprites.Count == 0) return;
+        int pictureBalls = 0;
+        foreach (var list in pictured.Values) pictureBalls += list.Count;
+        if (discs.Count + pictureBalls + bursts.Count + lines.Count + sprites.Count == 0) return;
         Rlgl.DrawRenderBatchActive(); // the depth mask applies to what is flushed, so flush the solids first
         Rlgl.DisableDepthMask();
         uint plain = Rlgl.GetTextureIdDefault();
@@ -78,6 +94,15 @@ sealed class BillboardBatch : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         foreach (var d in discs) DrawDisc(d);
         Rlgl.End();
+
+        foreach (var (picture, list) in pictured)
+        {
+            if (list.Count == 0) continue;
+            Rlgl.SetTexture(pictures.Get(picture).Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var d in list) DrawDisc(d);
+            Rlgl.End();
+        }
 
         Rlgl.SetTexture(plain);
         Rlgl.Begin(DrawMode.Quads);

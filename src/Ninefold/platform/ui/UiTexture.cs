@@ -11,6 +11,8 @@ public sealed class UiTexture
     public Rgba[] Pixels { get; }
     /// <summary>Smoothed when stretched (bilinear); false keeps hard pixel edges.</summary>
     public bool Smooth { get; init; } = true;
+    /// <summary>Also kept in smaller copies, for a picture often drawn much smaller than its size (a ball in flight).</summary>
+    public bool Mipmapped { get; init; }
     /// <summary>Goes up with every MarkChanged; the window re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }
 
