@@ -5,6 +5,7 @@ using Ninefold.Platform.Ui;
 using Ninefold.Play;
 using Ninefold.Scene;
 using Ninefold.Screens;
+using Ninefold.Services;
 
 namespace Ninefold.Tests;
 
@@ -16,11 +17,12 @@ public sealed class TestScene
     public World World { get; }
     public HeadlessHost Host { get; }
 
-    public TestScene(string? content = null, PlayerSettings? settings = null, int seed = 7)
+    /// <summary>The scene over level fixtures; ads answer at once unless a scripted network is given.</summary>
+    public TestScene(string? content = null, PlayerSettings? settings = null, int seed = 7, IAdNetwork? ads = null)
     {
         var resources = new TextResources(content ?? Fixtures);
         World = new World(settings, resources, seed);
-        GameScene.Build(World);
+        GameScene.Build(World, adNetwork: ads);
         Host = new HeadlessHost(World);
     }
 

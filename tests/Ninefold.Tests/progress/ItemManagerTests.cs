@@ -1,0 +1,100 @@
+using System.Numerics;
+using Ninefold.Board;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Screens;
+using Ninefold.Tests.Services;
+
+namespace Ninefold.Tests.Progress;
+
+[Collection("Scene")]
+public sealed class ItemManagerTests
+{
+    const string VideoButton = "Canvas/Play/BottomButtons/VideoButton";
+
+    static (TestScene Scene, ScriptedAdNetwork Net) Scene(ScriptedAdNetwork.LoadOutcome loading = ScriptedAdNetwork.LoadOutcome.Succeed)
+    {
+        var net = new ScriptedAdNetwork(loading);
+        return (new TestScene(ads: net), net);
+    }
+
+    /// <summary>The player watches the rewarded video to its end, or closes it early.</summary>
+    static void Watch(TestScene s, ScriptedAdNetwork net, bool toTheEnd)
+    {
+        Assert.True(net.Video.IsShown);
+        net.Video.Open();
+        if (toTheEnd) net.Video.Reward();
+        net.Video.Close();
+        s.Host.Step();
+    }
+
+    [Fact]
+    public void The_video_boost_adds_five_balls_once_per_game_and_takes_no_item()
+    {
+        var (s, net) = Scene();
+        DynamicDataManager.Ins.UseItem(0, 3); // no add-balls item left: the boost must not need one
+        s.StartLevel(4);
+        var player = PlayerController.Ins;
+        var button = ItemManager.Ins.VideoItemButton;
+        Assert.True(button.Interactable);
+
+        s.Tap(VideoButton);
+        Watch(s, net, toTheEnd: true);
+        Assert.False(button.Interactable);
+        s.Host.StepSeconds(2.5f);
+        Assert.Equal(35 + 5, player.TotalBall);
+        Assert.Equal([0, 3], new[] { DynamicDataManager.Ins.GetNumItem(0), DynamicDataManager.Ins.GetNumItem(1) });
+
+        // Off for the rest of the game; the next game judges it again, with the video loaded anew.
+        s.Tap(VideoButton);
+        Assert.Equal(1, net.Video.Shows);
+        GameManager.Ins.ResetLevel();
+        Assert.True(button.Interactable);
+    }
+
+    [Fact]
+    public void A_video_closed_early_grants_nothing_and_the_button_stays()
+    {
+        var (s, net) = Scene();
+        s.StartLevel(4);
+        s.Tap(VideoButton);
+        Watch(s, net, toTheEnd: false);
+        s.Host.StepSeconds(2.5f);
+        Assert.Equal(35, PlayerController.Ins.TotalBall);
+        Assert.True(ItemManager.Ins.VideoItemButton.Interactable);
+    }
+
+    [Fact]
+    public void Without_a_video_at_the_start_the_button_stays_off_for_that_game()
+    {
+        var (s, net) = Scene(ScriptedAdNetwork.LoadOutcome.Wait);
+        s.StartLevel(4);
+        var button = ItemManager.Ins.VideoItemButton;
+        Assert.False(button.Interactable);
+        net.Video.FinishLoad();
+        s.Host.Step();
+        Assert.False(button.Interactable);
+        GameManager.Ins.NextLevel();
+        Assert.True(button.Interactable);
+    }
+
+    [Fact]
+    public void The_video_is_not_started_while_the_launcher_is_busy()
+    {
+        var (s, net) = Scene();
+        s.StartLevel(4);
+        s.Shoot(new Vector3(0, 2f, 0));
+        ItemManager.Ins.OnVideoItem();
+        Assert.Equal(0, net.Video.Shows);
+        Assert.True(s.StepUntilReady());
+
+        // The add-balls item counting up: a video completed now is ignored, as the launcher is busy.
+        s.Tap("Canvas/Play/BottomButtons/AddBallsButton");
+        ItemManager.Ins.OnVideoItem();
+        Assert.Equal(0, net.Video.Shows);
+        ItemManager.Ins.VideoComplete(true);
+        s.Host.StepSeconds(2.5f);
+        Assert.Equal(35 + 20, PlayerController.Ins.TotalBall);
+        Assert.False(ItemManager.Ins.VideoItemButton.Interactable);
+    }
+}

@@ -1,0 +1,154 @@
+using Ninefold.Board;
+using Ninefold.Bricks;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Screens;
+using Ninefold.Tests.Services;
+
+namespace Ninefold.Tests.Screens;
+
+[Collection("Scene")]
+public sealed class ContinuePanelTests
+{
+    const string Panel = "Canvas/Play/ContinuePanel/Box/";
+
+    /// <summary>An endless game with a brick pushed into the losing row: the game is over and the continue offered.</summary>
+    static ContinuePanelController Lose(TestScene s, int gems)
+    {
+        var store = DynamicDataManager.Ins;
+        store.BuyGem(gems - store.numGem);
+        CanvasManager.Ins.OnEndlessButtonClick();
+        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        var gm = GameManager.Ins;
+        // Kept in the board's order, lowest row first, as the advance leaves it.
+        void Put(int col, int row)
+        {
+            var t = gm.PlaceTile(0, 4, col, row);
+            t.GameObject.LocalScale = new(0.5f, 0.5f, 0.5f);
+            gm.BoardTile.Remove(t);
+            int i = gm.BoardTile.FindIndex(b => b.BoardPos.Y > row);
+            gm.BoardTile.Insert(i < 0 ? gm.BoardTile.Count : i, t);
+        }
+        Put(6, -1);
+        Put(2, 0);
+        Put(4, 3);
+        gm.Warning();
+        gm.GameOver();
+        var panel = CanvasManager.Ins.ContinuePanel;
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.False(PlayerController.Ins.IsPlaying);
+        return panel;
+    }
+
+    static int BricksBelowRow4 => GameManager.Ins.BoardTile.Count(t => t.BoardPos.Y <= 3);
+
+    [Fact]
+    public void A_continue_costs_100_gems_and_with_fewer_the_gem_shop_opens_over_the_panel()
+    {
+        var s = new TestScene();
+        var panel = Lose(s, gems: 80);
+        var cm = CanvasManager.Ins;
+        s.Tap(Panel + "ContinueButton");
+        Assert.True(cm.ShopPanel.ActiveSelf);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(80, DynamicDataManager.Ins.numGem);
+
+        // The back key closes the shop, not the panel under it.
+        s.Host.PressBack();
+        s.Host.Step();
+        Assert.False(cm.ShopPanel.ActiveSelf);
+        Assert.True(panel.GameObject.ActiveSelf);
+
+        DynamicDataManager.Ins.BuyGem(20);
+        int score = ScoreManager.Ins.curScore, standing = GameManager.Ins.BoardTile.Count;
+        s.Tap(Panel + "ContinueButton");
+        s.Host.Step();
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(0, DynamicDataManager.Ins.numGem);
+        Assert.Equal(0, BricksBelowRow4);
+        Assert.True(ScoreManager.Ins.curScore > score);
+        Assert.True(GameManager.Ins.BoardTile.Count < standing);
+        Assert.False(GameManager.Ins.IsWarning);
+        Assert.True(PlayerController.Ins is { IsPlaying: true, IsShotable: true });
+    }
+
+    [Fact]
+    public void The_video_continue_is_offered_with_a_video_ready_and_continues_only_when_watched()
+    {
+        var net = new ScriptedAdNetwork();
+        var s = new TestScene(ads: net);
+        var panel = Lose(s, gems: 0);
+        var label = panel.VideoButton.GameObject.Children[0].GetComponent<UiText>()!;
+        Assert.True(panel.VideoButton.Interactable);
+        Assert.Equal(Rgba.White, label.Color);
+
+        s.Tap(Panel + "VideoButton");
+        net.Video.Open();
+        net.Video.Close();
+        s.Host.Step();
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.NotEqual(0, BricksBelowRow4);
+
+        s.Tap(Panel + "VideoButton");
+        net.Video.Open();
+        net.Video.Reward();
+        net.Video.Close();
+        s.Host.Step();
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(0, BricksBelowRow4);
+        Assert.True(PlayerController.Ins.IsPlaying);
+    }
+
+    [Fact]
+    public void Without_a_video_the_video_continue_is_greyed()
+    {
+        var s = new TestScene(ads: new ScriptedAdNetwork(ScriptedAdNetwork.LoadOutcome.Fail));
+        var panel = Lose(s, gems: 0);
+        Assert.False(panel.VideoButton.Interactable);
+        Assert.Equal(panel.VideoButton.Colors.Disabled, panel.VideoButton.GameObject.Children[0].GetComponent<UiText>()!.Color);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_or_the_back_key_ends_the_game_on_the_result_with_the_best_score(bool backKey)
+    {
+        var s = new TestScene();
+        var panel = Lose(s, gems: 500);
+        ScoreManager.Ins.EndlessHighScore = 740;
+        if (backKey) s.Host.PressBack();
+        else s.Tap(Panel + "CloseButton");
+        s.Host.StepSeconds(0.1f);
+        Assert.False(panel.GameObject.ActiveSelf);
+        var lose = CanvasManager.Ins.LosePanel;
+        Assert.True(lose.GameObject.ActiveSelf);
+        Assert.Equal(("ENDLESS", "FINISH", "740"), (lose.numLevel.Text, lose.Label.Text, lose.EndlessHighScore.Text));
+        Assert.False(lose.StarsParent.ActiveSelf);
+        Assert.Equal(500, DynamicDataManager.Ins.numGem);
+        Assert.False(PlayerController.Ins.IsPlaying);
+    }
+
+    [Fact]
+    public void A_reward_arriving_after_the_panel_was_left_continues_nothing()
+    {
+        var net = new ScriptedAdNetwork();
+        var s = new TestScene(ads: net);
+        var panel = Lose(s, gems: 0);
+        s.Tap(Panel + "VideoButton");
+        net.Video.Open();
+        // Escape during the video belongs to the video, not to the panel under it.
+        s.Host.PressBack();
+        s.Host.Step();
+        Assert.True(panel.GameObject.ActiveSelf);
+
+        panel.OnCloseButtonClick();
+        net.Video.Reward();
+        net.Video.Close();
+        s.Host.StepSeconds(0.1f);
+        Assert.NotEqual(0, BricksBelowRow4);
+        Assert.False(PlayerController.Ins.IsPlaying);
+        Assert.True(CanvasManager.Ins.LosePanel.GameObject.ActiveSelf);
+    }
+}
