@@ -252,6 +252,8 @@ public sealed class CanvasManager : Component
     public void OnShopCloseButtonClick()
     {
         ShopPanel.SetActive(false);
+        // A ball equipped in the shop shows on the pickups already on the board too, not only on the next ones.
+        GameManager.Ins.ChangeAddBallMaterial();
         PlayerController.Ins.IsPlaying = IsPlaying;
         Click();
     }
