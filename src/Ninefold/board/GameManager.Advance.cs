@@ -167,12 +167,12 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Every brick takes a bomb hit; shooting waits until the blast is over. Only while the launcher is
-    /// ready to aim: at its end the bomb lets the player shoot, which in a volley, an advance or a
-    /// bonus would start a second volley over the first.
+    /// ready to aim: at its end the bomb lets the player shoot, which in a volley, an advance, a bonus
+    /// or a game still growing would start a volley too early.
     /// </summary>
     public void UseBombItem()
     {
-        if (IsUsingItem || !PlayerController.Ins.IsShotable) return;
+        if (IsUsingItem || PlayerController.Ins is not { IsShotable: true, IsPlaying: true }) return;
         IsUsingItem = true;
         DynamicDataManager.Ins.UseItem(1, 1);
         SoundManager.Ins.PlayVFX(5);

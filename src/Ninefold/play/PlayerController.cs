@@ -293,8 +293,11 @@ public sealed class PlayerController : Component
 
     // ---- the add-balls bonus ----
 
-    /// <summary>A bonus only between turns while the launcher is ready: one during a volley would keep it from ending.</summary>
-    public bool CanTakeBonus => !IsUsingItem && IsShotable && !IsBallMoving;
+    /// <summary>
+    /// A bonus only between turns while the launcher is ready: one during a volley would keep it from
+    /// ending, and one before a new game hands over the launcher would be undone by its ball count.
+    /// </summary>
+    public bool CanTakeBonus => !IsUsingItem && IsPlaying && IsShotable && !IsBallMoving;
 
     public void OnItemAddBallUse()
     {

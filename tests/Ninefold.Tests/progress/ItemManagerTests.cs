@@ -97,4 +97,18 @@ public sealed class ItemManagerTests
         Assert.Equal(35 + 20, PlayerController.Ins.TotalBall);
         Assert.False(ItemManager.Ins.VideoItemButton.Interactable);
     }
+
+    [Fact]
+    public void Items_wait_until_a_new_game_hands_over_the_launcher()
+    {
+        var s = new TestScene();
+        s.StartLevel(4);
+        GameManager.Ins.ResetLevel();
+        Assert.False(PlayerController.Ins.IsPlaying);
+        ItemManager.Ins.OnUseItem(0);
+        ItemManager.Ins.OnUseItem(1);
+        Assert.Equal([3, 3], new[] { DynamicDataManager.Ins.GetNumItem(0), DynamicDataManager.Ins.GetNumItem(1) });
+        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        Assert.Equal(35, PlayerController.Ins.TotalBall);
+    }
 }
