@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Play;
+using Ninefold.Scene;
 using Ninefold.Screens;
 
 namespace Ninefold.Tests.Board;
@@ -110,6 +111,23 @@ public sealed class EndlessModeTests
             seen.Add(gm.curBlockHP);
         }
         Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void The_shipped_chances_give_bricks_and_add_ball_pickups_in_every_kind_of_row()
+    {
+        var s = new TestScene();
+        var gm = GameManager.Ins;
+        Assert.Equal(EndlessRows.Pro(), gm.Pro);
+        Assert.InRange(gm.Pro.Count, 10, LevelFile.TileTypes + PoolManger.Ins.ItemTemplates.Count);
+        PlayerController.Ins.TotalBall = 10;
+        int bricks = 0, addBalls = 0;
+        const int rows = 200;
+        for (int i = 0; i < rows; i++) bricks += gm.CreateRowEndLess().Count;
+        addBalls = gm.BoardItem.Count(p => p.Id == 0);
+        // About three bricks and one or two add-ball pickups a row.
+        Assert.InRange(bricks / (double)rows, 2.5, 3.9);
+        Assert.InRange(addBalls / (double)rows, 1.3, 2.1);
     }
 
     [Fact]
