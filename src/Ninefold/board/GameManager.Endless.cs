@@ -1,24 +1,98 @@
 using System.Collections;
 using Ninefold.Bricks;
 using Ninefold.Platform;
+using Ninefold.Play;
 
 namespace Ninefold.Board;
 
 /// <summary>Endless mode: generated rows, growing hit points, and the continue after a loss.</summary>
 public sealed partial class GameManager
 {
+    /// <summary>Rows generated before the player gets the ball.</summary>
+    const int OpeningRows = 3;
+    /// <summary>The highest row a continue clears.</summary>
+    const int ContinueClearsUpToRow = 3;
+    /// <summary>Content indices from here on are pickups; below are brick types.</summary>
+    const int FirstPickup = LevelFile.TileTypes;
+    /// <summary>The balls an endless game starts with, as the launcher's ResetPlayer(1) gives them.</summary>
+    const int EndlessStartBalls = 1;
+
     /// <summary>Chances of the cell contents, one entry per content (bricks 0 to 8, then pickups); set in the scene.</summary>
     public List<int> Pro = new();
 
-    public void EndlessMode() => World.Report("Endless mode is not in the game yet.");
+    public void EndlessMode()
+    {
+        GameType = 1;
+        curBlockHP = 1;
+        ClearBoard();
+        PoolManger.Ins.RecycleAll();
+        CreateEndLess();
+        LevelText.Text = "Endless";
+        // Also back to normal speed: a game left paused or mid speed-up would otherwise open frozen or fast.
+        ReadyTheLauncher();
+    }
 
-    public void CreateEndLess() { }
+    public void CreateEndLess()
+    {
+        IsEndlessContinue = false;
+        IsUsingItem = false;
+        IsWarning = false;
+        ScoreManager.Ins.ResetScore(GameType);
+        StartRoutine(StartEndless());
+    }
 
-    public IEnumerator StartEndless() { yield break; }
+    /// <summary>
+    /// Three rows grow in and move down without a judgement; then the player gets one ball. Their hit
+    /// points are held back by that one ball: the launcher still holds the last game's count, which
+    /// after a level game would open with bricks of up to ten hit points against a single ball.
+    /// </summary>
+    public IEnumerator StartEndless()
+    {
+        for (int i = 0; i < OpeningRows; i++)
+            yield return BrickCreateFX(CreateRow(EndlessStartBalls), true);
+        PlayerController.Ins.ResetPlayer(1);
+    }
 
-    public int GetTypeEndless() => -1;
+    /// <summary>
+    /// The content of one cell: the entries are tried in order, each with a fresh draw, so a later
+    /// entry only counts when every earlier one was passed over. −1 is an empty cell.
+    /// </summary>
+    public int GetTypeEndless()
+    {
+        for (int i = 0; i < Pro.Count; i++)
+            if (World.Random.Range(1, 101) < Pro[i]) return i;
+        return -1;
+    }
 
-    public List<TileController> CreateRowEndLess() => new();
+    /// <summary>A new row in the entry row; its bricks share hit points a little above the last row's, held back by the balls.</summary>
+    public List<TileController> CreateRowEndLess() => CreateRow(PlayerController.Ins.TotalBall);
 
-    public void EndlessContinue() { }
+    List<TileController> CreateRow(int balls)
+    {
+        int a = World.Random.Range(1, 4);
+        int b = World.Random.Range(1, 3);
+        curBlockHP = Math.Min(curBlockHP + a, balls + b + balls / 10 * 5);
+        var row = new List<TileController>();
+        for (int col = 0; col < LevelFile.Columns; col++)
+        {
+            int content = GetTypeEndless();
+            if (content < 0) continue;
+            if (content < FirstPickup) PlaceTile(content, curBlockHP, col, EntryRow, row);
+            else PlaceItem(content - FirstPickup, col, EntryRow);
+        }
+        return row;
+    }
+
+    /// <summary>
+    /// After a paid continue: the bottom rows go, scoring as usual, and play resumes. Every brick up to
+    /// the row is taken, not just a run from the bottom, so the board's order is not relied on here.
+    /// The destroyed bricks leave the list after the frame, so the walk is safe.
+    /// </summary>
+    public void EndlessContinue()
+    {
+        foreach (var t in BoardTile)
+            if (t.BoardPos.Y <= ContinueClearsUpToRow) t.Destroy();
+        IsWarning = false;
+        PlayerController.Ins.IsPlaying = true;
+    }
 }

@@ -3,6 +3,17 @@ namespace Ninefold.Scene;
 /// <summary>The chances of what a generated endless row holds, cell by cell.</summary>
 public static class EndlessRows
 {
-    /// <summary>Entry i is the threshold of content i: bricks of types 0 to 8, then pickups 0 to 3.</summary>
-    public static List<int> Pro() => [];
+    /// <summary>
+    /// Entry i is the threshold of content i: bricks of types 0 to 8, then pickups 0 to 3. The entries
+    /// are tried in order, so each later one only sees the cells the earlier ones passed over: these
+    /// give about three bricks and one or two add-ball pickups a row (the table is in docs/levels.md).
+    /// </summary>
+    public static List<int> Pro() =>
+    [
+        28,             // plain
+        3, 3, 3, 3,     // slopes
+        2, 2, 2, 2,     // blast, row, column and cross clearing
+        30,             // add-ball
+        2, 2, 2,        // row, column and cross damage lines
+    ];
 }

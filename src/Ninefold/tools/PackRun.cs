@@ -63,7 +63,7 @@ public static class PackRun
             var games = group.ToList();
             int from = group.Key * 10 + 1, to = games.Max(r => r.Level);
             b.AppendLine($"| {from}–{to} | {games.Count(r => r.Outcome == "win")} of {games.Count} | " +
-                         $"{Median(games.Select(r => r.Turns))} | {Median(games.Select(r => r.Stars))} | {Median(games.Select(r => r.Balls))} |");
+                         $"{Median(games.Select(r => r.Turns))} | {Median(games.Select(r => r.Stars ?? 0))} | {Median(games.Select(r => r.Balls))} |");
         }
         // The levels lost most, to set beside their neighbours in the table.
         var hardest = results.GroupBy(r => r.Level)
@@ -76,7 +76,7 @@ public static class PackRun
         return b.ToString();
     }
 
-    static string Median(IEnumerable<int> values)
+    internal static string Median(IEnumerable<int> values)
     {
         var v = values.Order().ToList();
         if (v.Count == 0) return "–";

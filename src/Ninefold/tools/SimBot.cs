@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Ninefold.Board;
 using Ninefold.Bricks;
 using Ninefold.Platform;
@@ -9,8 +10,12 @@ using Ninefold.Screens;
 namespace Ninefold.Tools;
 
 /// <summary>How one game of the bot ended, with the figures a balancing table needs.</summary>
-public sealed class SimResult
+public sealed record SimResult
 {
+    /// <summary>"level" or "endless".</summary>
+    public string Mode { get; init; } = "level";
+    /// <summary>The level as shown, from 1; absent in an endless game.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public int Level { get; init; }
     public int Seed { get; init; }
     /// <summary>
@@ -20,11 +25,17 @@ public sealed class SimResult
     public string Outcome { get; init; } = "";
     public int Turns { get; init; }
     public int Score { get; init; }
-    public int Stars { get; init; }
+    /// <summary>Absent in an endless game, which has no stars.</summary>
+    public int? Stars { get; init; }
     public int Balls { get; init; }
     public int BricksLeft { get; init; }
     public string? Problem { get; init; }
+    /// <summary>Endless games: the balls and the score after some of the turns, for the balancing figures.</summary>
+    public List<Milestone>? Milestones { get; init; }
 }
+
+/// <summary>The balls and the score of an endless game once a number of turns has been played.</summary>
+public sealed record Milestone(int Turn, int Balls, int Score);
 
 /// <summary>
 /// A player that needs no window: it plays the real scene on a headless host and aims with one
@@ -77,42 +88,53 @@ public sealed class SimBot
         GameManager.Ins.SelectLevel(level - 1);
         if (GameManager.Ins.levelData == null)
             return new SimResult { Level = level, Seed = seed, Outcome = "unplayable", Problem = World.Notices[^1].Text };
-        return Play(level, maxTurns);
+        var (outcome, turns) = Play(maxTurns, null);
+        return Result(outcome, turns) with { Level = level, Stars = ScoreManager.Ins.numCurStar };
     }
 
-    SimResult Play(int level, int maxTurns)
+    /// <summary>The turns after which an endless game notes its balls and score.</summary>
+    public static readonly int[] MilestoneTurns = [10, 25, 50, 100, 200, 500];
+
+    /// <summary>Plays an endless game until its first loss (no continue is taken) or maxTurns volleys were fired.</summary>
+    public SimResult PlayEndless(int maxTurns)
+    {
+        CanvasManager.Ins.ResetBottomPos();
+        GameManager.Ins.EndlessMode();
+        var milestones = new List<Milestone>();
+        var (outcome, turns) = Play(maxTurns, milestones);
+        return Result(outcome, turns) with { Mode = "endless", Milestones = milestones };
+    }
+
+    /// <summary>The volleys of one game; when milestones is given it collects the figures at MilestoneTurns.</summary>
+    (string Outcome, int Turns) Play(int maxTurns, List<Milestone>? milestones)
     {
         var player = PlayerController.Ins;
         int turns = 0;
-        string outcome;
-        if (!Host.StepUntil(() => player.IsPlaying, StartLimitSeconds)) outcome = "stuck";
-        else
+        if (!Host.StepUntil(() => player.IsPlaying, StartLimitSeconds)) return ("stuck", 0);
+        while (true)
         {
-            while (true)
-            {
-                if (!Host.StepUntil(() => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false }, VolleyLimitSeconds))
-                { outcome = "stuck"; break; }
-                if (!player.IsPlaying) { outcome = BricksLeft() == 0 ? "win" : "loss"; break; }
-                if (turns == maxTurns) { outcome = "unfinished"; break; }
-                var aim = Aim();
-                player.ShotDir = new Vector3(aim, 0);
-                player.Shot();
-                turns++;
-            }
+            if (!Host.StepUntil(() => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false }, VolleyLimitSeconds))
+                return ("stuck", turns);
+            if (!player.IsPlaying) return (BricksLeft() == 0 ? "win" : "loss", turns);
+            if (milestones != null && MilestoneTurns.Contains(turns))
+                milestones.Add(new Milestone(turns, player.TotalBall, ScoreManager.Ins.curScore));
+            if (turns == maxTurns) return ("unfinished", turns);
+            var aim = Aim();
+            player.ShotDir = new Vector3(aim, 0);
+            player.Shot();
+            turns++;
         }
-        var score = ScoreManager.Ins;
-        return new SimResult
-        {
-            Level = level,
-            Seed = seed,
-            Outcome = outcome,
-            Turns = turns,
-            Score = score.curScore,
-            Stars = score.numCurStar,
-            Balls = player.TotalBall,
-            BricksLeft = BricksLeft(),
-        };
     }
+
+    SimResult Result(string outcome, int turns) => new()
+    {
+        Seed = seed,
+        Outcome = outcome,
+        Turns = turns,
+        Score = ScoreManager.Ins.curScore,
+        Balls = PlayerController.Ins.TotalBall,
+        BricksLeft = BricksLeft(),
+    };
 
     /// <summary>The bot's one rule: a direction whose aim line first meets a brick of the lowest row.</summary>
     public Vector2 Aim()

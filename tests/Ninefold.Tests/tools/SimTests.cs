@@ -85,6 +85,42 @@ public sealed class SimTests
         }
     }
 
+    [Fact]
+    public void An_endless_game_is_the_same_for_a_seed_and_ends_at_the_turn_limit_or_the_first_loss()
+    {
+        var a = Verbs.Run("sim", "--endless", "--turns", "4", "--seed", "6");
+        var b = Verbs.Run("sim", "--endless", "--turns", "4", "--seed", "6");
+        Assert.Equal(0, a.Code);
+        Assert.Equal(a.Out, b.Out);
+
+        var game = JsonDocument.Parse(a.Out).RootElement;
+        Assert.Equal("endless", game.GetProperty("mode").GetString());
+        Assert.Equal(6, game.GetProperty("seed").GetInt32());
+        Assert.Equal("unfinished", game.GetProperty("outcome").GetString());
+        Assert.Equal(4, game.GetProperty("turns").GetInt32());
+        Assert.True(game.GetProperty("balls").GetInt32() >= 1);
+        Assert.True(game.GetProperty("bricksLeft").GetInt32() > 0);
+        Assert.True(game.GetProperty("score").GetInt32() >= 0);
+        Assert.False(game.TryGetProperty("level", out _));
+        Assert.False(game.TryGetProperty("stars", out _));
+
+        // Left to run, the bot with its one ball loses early on this seed.
+        var lost = Game("--endless", "--seed", "2");
+        Assert.Equal("loss", lost.GetProperty("outcome").GetString());
+        Assert.InRange(lost.GetProperty("turns").GetInt32(), 7, 1000);
+    }
+
+    [Fact]
+    public void Endless_games_over_several_seeds_are_summed_up_in_tables()
+    {
+        var (code, output, errors) = Verbs.Run("sim", "--endless", "--seeds", "5", "--turns", "12");
+        Assert.True(code == 0, errors);
+        Assert.StartsWith("Endless games with seeds 1 to 5: ", output);
+        Assert.Contains("| Turns | ", output);
+        Assert.Matches(@"\| 10 \| \d of 5 \| ", output);
+        Assert.DoesNotContain("| 25 |", output);
+    }
+
     [Theory]
     [InlineData]
     [InlineData("--level", "1", "--endless")]
@@ -93,6 +129,9 @@ public sealed class SimTests
     [InlineData("--level", "1", "--turns", "0")]
     [InlineData("--level", "1", "--seeds", "3")]
     [InlineData("--pack", "--seed", "3")]
+    [InlineData("--endless", "--seeds", "3", "--seed", "1")]
+    [InlineData("--endless", "--jobs", "2")]
+    [InlineData("--endless", "--levels", "/tmp")]
     [InlineData("--level", "1", "--bot", "smart")]
     [InlineData("--level", "201")]
     [InlineData("--level", "1", "--levels", "/no/such/folder")]

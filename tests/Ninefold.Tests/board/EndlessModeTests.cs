@@ -1,0 +1,181 @@
+using System.Numerics;
+using Ninefold.Board;
+using Ninefold.Play;
+using Ninefold.Scene;
+using Ninefold.Screens;
+
+namespace Ninefold.Tests.Board;
+
+/// <summary>Endless games: the opening, the generated rows and their hit points, the loss and the continue.</summary>
+[Collection("Scene")]
+public sealed class EndlessModeTests
+{
+    /// <summary>An endless game with these chances, started as the home screen's button does.</summary>
+    static TestScene StartEndless(List<int> pro)
+    {
+        var s = new TestScene();
+        GameManager.Ins.Pro = pro;
+        CanvasManager.Ins.ResetBottomPos();
+        GameManager.Ins.EndlessMode();
+        return s;
+    }
+
+    static void SkipATurn(TestScene s)
+    {
+        var player = PlayerController.Ins;
+        player.ShotDir = new Vector3(0, 1, 0);
+        player.Shot();
+        Assert.True(s.Host.StepUntil(() => player.numShot < player.TotalBall, 1));
+        player.OnSkipTurnClick();
+        Assert.True(s.StepUntilReady(10));
+    }
+
+    /// <summary>Full rows of plain bricks against one ball: the board reaches the losing row.</summary>
+    static TestScene LoseAGame()
+    {
+        var s = StartEndless([101]);
+        var player = PlayerController.Ins;
+        Assert.True(s.Host.StepUntil(() => player.IsPlaying, 5));
+        for (int turn = 0; turn < 20 && player.IsPlaying; turn++) SkipATurn(s);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(-1, GameManager.Ins.BoardTile[0].BoardPos.Y);
+        Assert.True(GameManager.Ins.IsWarning);
+        return s;
+    }
+
+    [Fact]
+    public void The_opening_lays_three_full_rows_against_one_ball_and_then_hands_the_game_over()
+    {
+        var s = new TestScene();
+        var gm = GameManager.Ins;
+        var player = PlayerController.Ins;
+        gm.Pro = [101];
+        // Left paused by the game before: the opening must still run.
+        s.World.Time.TimeScale = 0;
+        Assert.Equal(50, player.TotalBall);
+        gm.EndlessMode();
+
+        Assert.Equal(1, gm.GameType);
+        Assert.Equal("Endless", gm.LevelText.Text);
+        s.Host.StepSeconds(2.5f);
+        Assert.False(player.IsPlaying);
+        Assert.True(s.Host.StepUntil(() => player.IsPlaying, 0.5f));
+        Assert.True(player.IsShotable);
+        Assert.Equal(1, player.TotalBall);
+
+        Assert.Equal(27, gm.BoardTile.Count);
+        Assert.All(gm.BoardTile, t => Assert.Equal(0, t.type));
+        for (int row = 6; row <= 8; row++)
+        {
+            var cells = gm.BoardTile.Where(t => t.BoardPos.Y == row).ToList();
+            Assert.Equal(Enumerable.Range(0, 9), cells.Select(t => (int)t.BoardPos.X).Order());
+            // Held back by the game's one ball, not by the 50 the launcher held before.
+            Assert.Single(cells.Select(t => t.hp).Distinct());
+            Assert.InRange(cells[0].hp, 2, 3);
+        }
+        Assert.Empty(gm.BoardItem);
+        Assert.False(gm.IsWarning);
+    }
+
+    [Fact]
+    public void Chances_of_1_or_below_leave_every_row_empty_and_the_game_never_ends()
+    {
+        var s = StartEndless([1, 0, -5, 1, 1, 1, 1, 1, 1, 1, 0, 1, 1]);
+        var player = PlayerController.Ins;
+        Assert.True(s.Host.StepUntil(() => player.IsPlaying, 5));
+        for (int turn = 0; turn < 12; turn++) SkipATurn(s);
+        Assert.Empty(GameManager.Ins.BoardTile);
+        Assert.Empty(GameManager.Ins.BoardItem);
+        Assert.True(player.IsPlaying);
+    }
+
+    [Theory]
+    // balls, hit points of the row before, every value the next row may get
+    [InlineData(1, 1, new[] { 2, 3 })]
+    [InlineData(9, 0, new[] { 1, 2, 3 })]
+    [InlineData(9, 9, new[] { 10, 11 })]
+    [InlineData(10, 16, new[] { 16, 17 })]
+    [InlineData(20, 5, new[] { 6, 7, 8 })]
+    [InlineData(20, 30, new[] { 31, 32 })]
+    public void A_row_gains_1_to_3_hit_points_up_to_the_cap_of_the_balls(int balls, int before, int[] expected)
+    {
+        var s = new TestScene();
+        var gm = GameManager.Ins;
+        gm.Pro = [];
+        PlayerController.Ins.TotalBall = balls;
+        var seen = new SortedSet<int>();
+        for (int i = 0; i < 60; i++)
+        {
+            gm.curBlockHP = before;
+            gm.CreateRowEndLess();
+            seen.Add(gm.curBlockHP);
+        }
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void The_shipped_chances_give_bricks_and_add_ball_pickups_in_every_kind_of_row()
+    {
+        var s = new TestScene();
+        var gm = GameManager.Ins;
+        Assert.Equal(EndlessRows.Pro(), gm.Pro);
+        Assert.InRange(gm.Pro.Count, 10, LevelFile.TileTypes + PoolManger.Ins.ItemTemplates.Count);
+        PlayerController.Ins.TotalBall = 10;
+        int bricks = 0, addBalls = 0;
+        const int rows = 200;
+        for (int i = 0; i < rows; i++) bricks += gm.CreateRowEndLess().Count;
+        addBalls = gm.BoardItem.Count(p => p.Id == 0);
+        // About three bricks and one or two add-ball pickups a row.
+        Assert.InRange(bricks / (double)rows, 2.5, 3.9);
+        Assert.InRange(addBalls / (double)rows, 1.3, 2.1);
+    }
+
+    [Fact]
+    public void A_continue_clears_rows_minus_1_to_3_scoring_them_and_play_goes_on_at_once()
+    {
+        var s = LoseAGame();
+        var gm = GameManager.Ins;
+        var score = ScoreManager.Ins;
+        var player = PlayerController.Ins;
+        int above = gm.BoardTile.Count(t => t.BoardPos.Y > 3);
+        int below = gm.BoardTile.Count(t => t.BoardPos.Y <= 3);
+        Assert.True(below >= 9 * 4);
+        int before = score.curScore, counted = score.numDestroyedThisTurn;
+
+        gm.EndlessContinue();
+        Assert.False(gm.IsWarning);
+        Assert.True(player is { IsPlaying: true, IsShotable: true });
+        s.Host.Step();
+
+        Assert.Equal(above, gm.BoardTile.Count);
+        Assert.All(gm.BoardTile, t => Assert.True(t.BoardPos.Y >= 4));
+        // The k-th brick of the turn scores 10 × k.
+        int gained = Enumerable.Range(counted + 1, below).Sum(k => 10 * k);
+        Assert.Equal(before + gained, score.curScore);
+        Assert.False(s.World.Find("Warning")!.ActiveSelf);
+
+        // The panel that took the continue closes itself; without one in the scene the lose panel stands in.
+        (s.World.Find("Canvas/Play/ContinuePanel") ?? CanvasManager.Ins.LosePanel.GameObject).SetActive(false);
+        s.Shoot(new Vector3(1.5f, 2f, 0));
+        Assert.True(player.IsBallMoving);
+    }
+
+    [Fact]
+    public void A_restart_after_a_game_lost_under_the_warning_starts_without_it()
+    {
+        var s = LoseAGame();
+        var gm = GameManager.Ins;
+        var group = s.World.Find("Warning")!;
+        Assert.True(group.ActiveSelf);
+
+        gm.ResetLevel();
+        Assert.False(gm.IsWarning);
+        Assert.False(group.ActiveSelf);
+        Assert.Equal(1, gm.GameType);
+        Assert.Equal(0, ScoreManager.Ins.curScore);
+        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        Assert.Equal(27, gm.BoardTile.Count);
+        Assert.Equal(6, gm.BoardTile[0].BoardPos.Y);
+        Assert.False(group.ActiveSelf);
+    }
+}
