@@ -14,8 +14,6 @@ public sealed partial class GameManager
     const int ContinueClearsUpToRow = 3;
     /// <summary>Content indices from here on are pickups; below are brick types.</summary>
     const int FirstPickup = LevelFile.TileTypes;
-    /// <summary>The balls an endless game starts with, as the launcher's ResetPlayer(1) gives them.</summary>
-    const int EndlessStartBalls = 1;
 
     /// <summary>Chances of the cell contents, one entry per content (bricks 0 to 8, then pickups); set in the scene.</summary>
     public List<int> Pro = new();
@@ -42,14 +40,13 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Three rows grow in and move down without a judgement; then the player gets one ball. Their hit
-    /// points are held back by that one ball: the launcher still holds the last game's count, which
-    /// after a level game would open with bricks of up to ten hit points against a single ball.
+    /// Three rows grow in and move down without a judgement; then the player gets one ball. The rows
+    /// come before that ball, so their cap is the count the launcher still holds from before.
     /// </summary>
     public IEnumerator StartEndless()
     {
         for (int i = 0; i < OpeningRows; i++)
-            yield return BrickCreateFX(CreateRow(EndlessStartBalls), true);
+            yield return BrickCreateFX(CreateRowEndLess(), true);
         PlayerController.Ins.ResetPlayer(1);
     }
 
@@ -65,10 +62,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>A new row in the entry row; its bricks share hit points a little above the last row's, held back by the balls.</summary>
-    public List<TileController> CreateRowEndLess() => CreateRow(PlayerController.Ins.TotalBall);
-
-    List<TileController> CreateRow(int balls)
+    public List<TileController> CreateRowEndLess()
     {
+        int balls = PlayerController.Ins.TotalBall;
         int a = World.Random.Range(1, 4);
         int b = World.Random.Range(1, 3);
         curBlockHP = Math.Min(curBlockHP + a, balls + b + balls / 10 * 5);

@@ -44,7 +44,7 @@ public sealed class EndlessModeTests
     }
 
     [Fact]
-    public void The_opening_lays_three_full_rows_against_one_ball_and_then_hands_the_game_over()
+    public void The_opening_lays_three_full_rows_and_then_hands_one_ball_over()
     {
         var s = new TestScene();
         var gm = GameManager.Ins;
@@ -65,13 +65,15 @@ public sealed class EndlessModeTests
 
         Assert.Equal(27, gm.BoardTile.Count);
         Assert.All(gm.BoardTile, t => Assert.Equal(0, t.type));
+        // Made before the one ball is given, so capped by the 50 balls held before: 1 to 3 more a row.
+        int hp = 1;
         for (int row = 6; row <= 8; row++)
         {
             var cells = gm.BoardTile.Where(t => t.BoardPos.Y == row).ToList();
             Assert.Equal(Enumerable.Range(0, 9), cells.Select(t => (int)t.BoardPos.X).Order());
-            // Held back by the game's one ball, not by the 50 the launcher held before.
             Assert.Single(cells.Select(t => t.hp).Distinct());
-            Assert.InRange(cells[0].hp, 2, 3);
+            Assert.InRange(cells[0].hp, hp + 1, hp + 3);
+            hp = cells[0].hp;
         }
         Assert.Empty(gm.BoardItem);
         Assert.False(gm.IsWarning);

@@ -146,6 +146,7 @@ public sealed class ContinuePanelTests
         panel.OnCloseButtonClick();
         net.Video.Reward();
         net.Video.Close();
+        if (net.Interstitial is { IsShown: true } card) card.Close();
         s.Host.StepSeconds(0.1f);
         Assert.NotEqual(0, BricksBelowRow4);
         Assert.False(PlayerController.Ins.IsPlaying);
