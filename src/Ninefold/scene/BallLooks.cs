@@ -99,7 +99,7 @@ public static class BallLooks
                 float mix = Math.Clamp(Shape(pattern, p) / pixel + 0.5f, 0f, 1f);
                 float diffuse = MathF.Max(0f, Vector3.Dot(n, Light));
                 float shade = 0.38f + 0.72f * diffuse;
-                float shine = 120f * MathF.Pow(MathF.Max(0f, Vector3.Dot(n, Half)), 36f);
+                float shine = 120f * Pow36(MathF.Max(0f, Vector3.Dot(n, Half)));
                 px[row + i] = new Rgba(
                     Channel(main.R, second.R, mix, shade, shine),
                     Channel(main.G, second.G, mix, shade, shine),
@@ -108,6 +108,13 @@ public static class BallLooks
             }
         }
         target.MarkChanged();
+    }
+
+    /// <summary>A tight highlight: x to the 36th by squaring, far cheaper than a general power per pixel.</summary>
+    static float Pow36(float x)
+    {
+        float x2 = x * x, x4 = x2 * x2, x16 = x4 * x4 * (x4 * x4);
+        return x16 * x16 * x4;
     }
 
     static byte Channel(byte main, byte second, float mix, float shade, float shine) =>
