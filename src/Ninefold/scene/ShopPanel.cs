@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Progress;
@@ -7,19 +8,282 @@ using static Ninefold.Scene.Widgets;
 
 namespace Ninefold.Scene;
 
-/// <summary>The shop over every screen, and the small panel that says the gems do not suffice.</summary>
+/// <summary>
+/// The shop over every screen, in canvas units: a box over nearly the whole canvas with the title, the
+/// balance and the way out; three tabs; and their pages, each a scroll view whose content holds the
+/// entries. The small not-enough panel stands over it.
+/// </summary>
 public static class ShopPanel
 {
     public sealed record Built(SceneObject Shop, SceneObject NotEnough);
 
+    static readonly Rgba Card = Rgba.Hex(0x2F3760), CardInner = Rgba.Hex(0x333C6B), Stage = Rgba.Hex(0x1D2240);
+    static readonly Rgba BombBody = Rgba.Hex(0x1A1D2E), Fuse = Rgba.Hex(0xC8B48A), Spark = Rgba.Hex(0xFFB347);
+    static readonly UiSprite TabOn = new(UiPicture.Rounded, Green), TabOff = new(UiPicture.Rounded, ButtonBlue);
+    /// <summary>The selected tab cannot be pressed, and shows its picture as it is.</summary>
+    static readonly UiColors TabColours = ButtonColours with { Disabled = Rgba.White };
+
+    const float BoxWidth = 690, BoxHeight = 1230;
+    /// <summary>The pages' area below the tabs, and the ball page's preview stage above its grid.</summary>
+    const float PagesTop = 390, PagesHeight = 990, StageHeight = 290;
+    /// <summary>Pixels of the spinning preview's picture; it is drawn larger, smoothed.</summary>
+    const int PreviewPixels = 128;
+
+    static readonly Vector2 BallEntry = new(150, 215), ItemEntry = new(620, 230), GemEntry = new(620, 140);
+
     public static Built Build(SceneObject canvas)
     {
-        var (panel, box) = Panels.Panel(canvas, "ShopPanel", 900, 0);
-        var title = Text(box, "Title", Centre(0, 370, 560, 80), "SHOP", 60, Ink);
-        var close = Button(box, "CloseButton", Centre(250, 380, 80, 80), Badge, () => CanvasManager.Ins.OnShopCloseButtonClick());
+        var (panel, box) = Panels.Panel(canvas, "ShopPanel", BoxHeight, 0);
+        box.GetComponent<UiRect>()!.SizeDelta = new Vector2(BoxWidth, BoxHeight);
+        box.Find("Face")!.GetComponent<UiRect>()!.SizeDelta = new Vector2(BoxWidth - 16, BoxHeight - 16);
+
+        Text(box, "Title", Centre(0, 545, 300, 80), "SHOP", 60, Ink);
+        var balance = Node(box, "Balance", Centre(-220, 545, 200, 70));
+        Icons.Gem(balance, "GemIcon", Centre(-60, 0, 50, 50));
+        var gems = Text(balance, "GemNumText", Centre(40, 0, 130, 60), "0", 44, Ink, TextAlign.Left);
+        var close = Button(box, "CloseButton", Centre(285, 550, 80, 80), Badge, () => CanvasManager.Ins.OnShopCloseButtonClick());
         Text(close.GameObject, "Label", Centre(0, 0, 80, 80), "X", 44, Ink);
-        panel.Add(new ShopPanelController { Title = title });
-        var (notEnough, _) = Panels.Panel(canvas, "NotEnoughPanel", 400);
-        return new Built(panel, notEnough);
+
+        var ballTab = Tab(box, "BallButton", -220, "BALLS", o =>
+            Image(o, "Ball", Centre(0, 0, 34, 34), Rgba.White, UiPicture.Circle, takesPointer: false));
+        var itemTab = Tab(box, "ItemButton", 0, "ITEMS", o => BombIcon(o, 0.55f));
+        var gemTab = Tab(box, "DiamondButton", 220, "GEMS", o => Icons.Gem(o, "Gem", Centre(0, 0, 32, 32)));
+
+        var ballPage = Page(box, "ListBall", PagesHeight - StageHeight);
+        BuildPreview(ballPage);
+        var itemPage = Page(box, "ListItem", PagesHeight);
+        var gemPage = Page(box, "ListDiamond", PagesHeight);
+        var gift = BuildGemGift(box);
+
+        var shop = panel.Add(new ShopPanelController
+        {
+            ListBall = ballPage,
+            ListDiamond = gemPage,
+            ListItem = itemPage,
+            BallButton = ballTab,
+            DiamondButton = gemTab,
+            ItemButton = itemTab,
+            BallShopItemTemplate = BallEntryTemplate(),
+            ItemShopItemTemplate = ItemEntryTemplate(),
+            DiamondShopItemTemplate = GemEntryTemplate(),
+            DiamondOn = TabOn, DiamondOff = TabOff, BallOn = TabOn, BallOff = TabOff,
+            ItemOn = TabOn, ItemOff = TabOff,
+            BallGrid = new(4, new Vector2(160, 225), 10),
+            ItemGrid = new(1, new Vector2(0, ItemEntry.Y + 15), 10),
+            DiamondGrid = new(1, new Vector2(0, GemEntry.Y + 15), 10),
+            GemNumText = gems,
+            GemGift = gift.Controller,
+            GemGiftText = gift.Text,
+        });
+        ballTab.OnClick = () => { Click(); shop.OnBallButtonClick(); };
+        itemTab.OnClick = () => { Click(); shop.OnItemButtonClick(); };
+        gemTab.OnClick = () => { Click(); shop.OnDiamondButtonClick(); };
+        return new Built(panel, BuildNotEnough(canvas));
+    }
+
+    static UiButton Tab(SceneObject box, string name, float x, string caption, Action<SceneObject> icon)
+    {
+        var b = Button(box, name, Centre(x, 445, 210, 90), ButtonBlue, () => { });
+        b.Colors = TabColours;
+        var holder = Node(b.GameObject, "Icon", Centre(-62, 0, 40, 40));
+        icon(holder);
+        Text(b.GameObject, "Label", Centre(22, 0, 130, 60), caption, 36, Ink);
+        return b;
+    }
+
+    static void Click() => SoundManager.Ins.OnUIButtonClick();
+
+    /// <summary>A page of the pages' area: its first child a scroll view over its lower part, whose first child is the content.</summary>
+    static SceneObject Page(SceneObject box, string name, float viewHeight)
+    {
+        var page = Node(box, name, Centre(0, PagesTop - PagesHeight / 2, BoxWidth - 30, PagesHeight));
+        var view = Node(page, "Scroll", new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new(0, viewHeight) });
+        var content = Node(view, "Content", new UiRect { AnchorMin = new(0, 1), AnchorMax = Vector2.One, Pivot = new(0.5f, 1), SizeDelta = Vector2.Zero });
+        view.Add(new UiScrollView { Content = content.GetComponent<UiRect>()! });
+        page.SetActive(false);
+        return page;
+    }
+
+    /// <summary>The equipped ball on a stage above the grid, spinning.</summary>
+    static void BuildPreview(SceneObject page)
+    {
+        var stage = Image(page, "Stage", UiRect.At(new(0.5f, 1), new(0, -5), new(640, StageHeight - 20)), Stage, takesPointer: false).GameObject;
+        Text(stage, "Caption", UiRect.At(new(0.5f, 1), new(0, -12), new(400, 40)), "EQUIPPED", 28, Muted);
+        Image(stage, "Shadow", Centre(0, -106, 150, 24), Dim, UiPicture.Circle, takesPointer: false);
+        var picture = Node(stage, "Preview", Centre(0, -10, 190, 190)).Add(new UiRawImage
+        {
+            Texture = new UiTexture(PreviewPixels, PreviewPixels), RaycastTarget = false,
+        });
+        var body = new SceneObject("Body", picture.GameObject).Add(new Rigidbody());
+        picture.GameObject.Add(new BallShopView
+        {
+            rigi = body, Preview = picture,
+            Paint = static (t, look, turn) => BallLooks.Paint(t, 0, 0, t.Width, look, turn),
+        });
+    }
+
+    static (GemGiftController Controller, UiText Text) BuildGemGift(SceneObject box)
+    {
+        var gift = Image(box, "GemGift", Centre(0, 0, 300, 290), PanelEdge, takesPointer: false).GameObject;
+        Image(gift, "Face", Centre(0, 0, 284, 274), Stage, takesPointer: false);
+        var gem = Node(gift, "Gem", Centre(0, 30, 72, 72)).Add(new UiRawImage { Texture = GemPicture.Value, RaycastTarget = false });
+        var label = Text(gift, "Amount", Centre(0, -90, 280, 80), "", 60, Gold);
+        gift.SetActive(false);
+        return (gift.Add(new GemGiftController { Gem = gem }), label);
+    }
+
+    // ---- entries ----
+
+    static Template BallEntryTemplate() => new("BallShopItem", holder =>
+    {
+        var card = Image(holder, "BallShopItem", UiRect.At(new(0.5f, 1), Vector2.Zero, BallEntry), Card).GameObject;
+        var equiped = Node(card, "Equiped", UiRect.Fill());
+        Image(equiped, "Frame", UiRect.Fill(), Gold, takesPointer: false);
+        Image(equiped, "Inner", Centre(0, 0, BallEntry.X - 8, BallEntry.Y - 8), CardInner, takesPointer: false);
+        var mark = Image(equiped, "Mark", Centre(0, -70, 130, 56), Gold, takesPointer: false).GameObject;
+        Text(mark, "Label", Centre(0, 0, 130, 50), "IN USE", 26, Screen);
+
+        var img = Node(card, "Img", Centre(0, 45, 96, 96)).Add(new UiRawImage { Texture = BallLooks.Sheet(), RaycastTarget = false });
+        var size = Text(card, "Size", Centre(0, -18, 140, 34), "", 24, Muted);
+
+        var buy = Button(card, "Buy", Centre(0, -70, 130, 56), Green, () => { });
+        var gem = Icons.Gem(buy.GameObject, "GemImg", Centre(-32, 0, 28, 28));
+        var prize = Text(buy.GameObject, "Prize", Centre(14, 0, 70, 44), "", 32, Ink);
+        var equip = Button(card, "Equip", Centre(0, -70, 130, 56), ButtonBlue, () => { });
+        Text(equip.GameObject, "Label", Centre(0, 0, 126, 44), "EQUIP", 28, Ink);
+        var video = VideoBadge(card, "VideoImg", Centre(48, 88, 44, 34), 0);
+        video.SetActive(false);
+
+        var item = card.Add(new ShopItem
+        {
+            Img = img, Size = size, Equiped = equiped, Equip = equip.GameObject, Buy = buy.GameObject, Prize = prize,
+            MatrixSize = BallLooks.MatrixSize, ZeroPos = BallLooks.ZeroPos, VideoImg = video, GemImg = gem,
+        });
+        buy.OnClick = item.OnBuyButtonClick;
+        equip.OnClick = item.OnEquipButtonClick;
+        return card;
+    });
+
+    static Template ItemEntryTemplate() => new("ItemShopItem", holder =>
+    {
+        var card = Image(holder, "ItemShopItem", UiRect.At(new(0.5f, 1), Vector2.Zero, ItemEntry), Card).GameObject;
+        var addBalls = Image(card, "AddBalls", Centre(-220, 30, 110, 110), ButtonBlue, takesPointer: false).GameObject;
+        Image(addBalls, "Ball", Centre(-18, 0, 44, 44), Rgba.White, UiPicture.Circle, takesPointer: false);
+        Text(addBalls, "Plus", Centre(26, 0, 50, 50), "+", 48, Ink);
+        var bomb = Image(card, "Bomb", Centre(-70, 30, 110, 110), ButtonBlue, takesPointer: false).GameObject;
+        BombIcon(bomb, 1f);
+        var labels = new List<UiText>
+        {
+            Text(card, "NumItem0", Centre(-220, -65, 140, 50), "", 36, Ink),
+            Text(card, "NumItem1", Centre(-70, -65, 140, 50), "", 36, Ink),
+        };
+        var buy = Button(card, "BuyButton", Centre(190, 0, 200, 100), Green, () => { });
+        Icons.Gem(buy.GameObject, "Gem", Centre(-55, 0, 40, 40));
+        var prize = Text(buy.GameObject, "Prize", Centre(20, 0, 110, 60), "", 44, Ink);
+        var item = card.Add(new ItemShopItem { NumItem = labels, Prize = prize });
+        buy.OnClick = item.OnBuyButtonClick;
+        return card;
+    });
+
+    static Template GemEntryTemplate() => new("DiamondShopItem", holder =>
+    {
+        var card = Image(holder, "DiamondShopItem", UiRect.At(new(0.5f, 1), Vector2.Zero, GemEntry), Card).GameObject;
+        var icon = Node(card, "Icon", Centre(-235, 0, 96, 96)).Add(new UiRawImage { Texture = GemPicture.Value, RaycastTarget = false });
+        var amount = Text(card, "numGemText", Centre(-20, 0, 320, 120), "", 56, Ink, TextAlign.Left);
+        var buy = Button(card, "BuyButton", Centre(200, 0, 190, 90), Green, () => { });
+        var prize = Text(buy.GameObject, "PrizeText", Centre(0, 0, 180, 60), "FREE", 38, Ink);
+        var video = VideoBadge(buy.GameObject, "VideoImg", Centre(0, 0, 180, 80), -56);
+        Text(video, "Label", Centre(28, 0, 112, 50), "WATCH", 27, Rgba.White);
+        video.SetActive(false);
+        var item = card.Add(new DiamondShopItem
+        {
+            numGemText = amount, PrizeText = prize, BuyButton = buy, VideoImg = video, Icon = icon, NoAdsIcon = NoAdsPicture.Value,
+        });
+        buy.OnClick = item.OnBuyButtonClick;
+        return card;
+    });
+
+    /// <summary>A small screen with a play mark; the pictures are white so the badge's tint shows as it is.</summary>
+    static SceneObject VideoBadge(SceneObject parent, string name, UiRect rect, float x)
+    {
+        var badge = Node(parent, name, rect);
+        float side = MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.5f;
+        Image(badge, "Screen", Centre(x, 0, side * 1.3f, side), Rgba.White, takesPointer: false);
+        Image(badge, "Play", Centre(x + 2, 0, side * 0.45f, side * 0.5f), Rgba.White, UiPicture.Triangle, takesPointer: false)
+            .PictureColor = Green;
+        return badge;
+    }
+
+    static void BombIcon(SceneObject parent, float scale)
+    {
+        Image(parent, "Fuse", Centre(18 * scale, 26 * scale, 10 * scale, 26 * scale), Fuse, UiPicture.Rect, takesPointer: false);
+        Image(parent, "Spark", Centre(22 * scale, 42 * scale, 18 * scale, 18 * scale), Spark, UiPicture.Star, takesPointer: false);
+        Image(parent, "Body", Centre(0, -6 * scale, 62 * scale, 62 * scale), BombBody, UiPicture.Circle, takesPointer: false);
+    }
+
+    // ---- not enough gems ----
+
+    static SceneObject BuildNotEnough(SceneObject canvas)
+    {
+        var (panel, box) = Panels.Panel(canvas, "NotEnoughPanel", 460);
+        Icons.Gem(box, "Gem", Centre(0, 150, 70, 70));
+        Text(box, "Title", Centre(0, 70, 560, 70), "NOT ENOUGH GEMS", 50, Ink);
+        Text(box, "Ask", Centre(0, 10, 560, 44), "Get more in the gem shop.", 30, Muted);
+        var c = panel.Add(new NotEnoughController());
+        Panels.WideButton(box, "GemShopButton", 0, -120, 420, Green, "GET GEMS", c.OnGemShopButtonClick);
+        var close = Button(box, "CloseButton", Centre(255, 175, 80, 80), Badge, c.OnCloseButtonClick);
+        Text(close.GameObject, "Label", Centre(0, 0, 80, 80), "X", 44, Ink);
+        return panel;
+    }
+
+    // ---- pictures of the gem entries ----
+
+    /// <summary>Pixels of the gem entries' pictures.</summary>
+    const int IconPixels = 96;
+    static readonly Lazy<UiTexture> GemPicture = new(() => PaintIcon(GemAt));
+    static readonly Lazy<UiTexture> NoAdsPicture = new(() => PaintIcon(NoAdsAt));
+
+    /// <summary>A picture from a colour at each point (x right, y up, −1 to 1), four samples a pixel for smooth edges.</summary>
+    static UiTexture PaintIcon(Func<float, float, Rgba> at)
+    {
+        var t = new UiTexture(IconPixels, IconPixels);
+        for (int j = 0; j < IconPixels; j++)
+            for (int i = 0; i < IconPixels; i++)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int s = 0; s < 4; s++)
+                {
+                    float u = (i + 0.25f + 0.5f * (s % 2)) / IconPixels * 2 - 1, v = 1 - (j + 0.25f + 0.5f * (s / 2)) / IconPixels * 2;
+                    var c = at(u, v);
+                    float w = c.A / 255f;
+                    (r, g, b, a) = (r + c.R * w, g + c.G * w, b + c.B * w, a + w);
+                }
+                t[i, j] = a > 0 ? new Rgba((byte)(r / a), (byte)(g / a), (byte)(b / a), (byte)(a / 4 * 255)) : default;
+            }
+        return t;
+    }
+
+    /// <summary>A cut stone: a flat table and crown above the girdle, a pavilion running to a point below, lit from the left.</summary>
+    static Rgba GemAt(float u, float v)
+    {
+        const float table = 0.5f, girdle = 0.12f, tip = -0.88f, width = 0.92f;
+        float au = MathF.Abs(u);
+        bool inside = v <= table && v >= tip &&
+                      (v >= girdle ? au <= table + (table - v) * (width - table) / (table - girdle) : au <= width * (v - tip) / (girdle - tip));
+        if (!inside) return default;
+        if (v >= girdle) return au < 0.28f ? GemShine : UiPalette.Gem;
+        if (au < 0.32f * (v - tip)) return UiPalette.Gem.Scaled(0.85f);
+        return u < 0 ? UiPalette.Gem : UiPalette.Gem.Scaled(0.62f);
+    }
+
+    /// <summary>A screen with a play mark, crossed out in a red ring.</summary>
+    static Rgba NoAdsAt(float u, float v)
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        if (r > 0.72f && r < 0.94f) return Badge;
+        if (r < 0.8f && MathF.Abs(u + v) / MathF.Sqrt(2) < 0.1f) return Badge;
+        if (u > -0.16f && u < 0.22f && MathF.Abs(v) < (0.22f - u) * 0.55f) return ButtonBlue;
+        if (MathF.Abs(u) < 0.5f && MathF.Abs(v) < 0.34f) return Ink;
+        return default;
     }
 }

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Screens;
+using Ninefold.Services;
+
+namespace Ninefold.Progress;
+
+/// <summary>One entry of the gem tab: the gem video, a gem pack, or the removal of advertising.</summary>
+public sealed class DiamondShopItem : Component
+{
+    /// <summary>Entry ids: the video, the first and last pack, and the removal of advertising.</summary>
+    public const int VideoId = 0, RemoveAdsId = 5;
+    /// <summary>Gems a completed video gives, and completed videos allowed a period.</summary>
+    public const int VideoGems = 10, VideosPerPeriod = 3;
+    static readonly int[] PackGems = [0, 50, 120, 180, 250];
+
+    public const string RemoveAdsCaption = "REMOVE ADVERTISEMENT \n <color=#FFF601><size=18>BEST FOR YOU EXPERIENCE !!</size></color>";
+
+    public int Id;
+    public UiText numGemText = null!;
+    public UiText PrizeText = null!;
+    public UiButton BuyButton = null!;
+    public SceneObject VideoImg = null!;
+    public UiRawImage Icon = null!;
+    public UiTexture NoAdsIcon = null!;
+
+    readonly List<UiImage> badgePictures = new();
+
+    public void SetInfo(int id, int NumGem)
+    {
+        Id = id;
+        numGemText.Text = NumGem.ToString();
+        if (id == VideoId) CheckVideo();
+    }
+
+    public void SetRemoveAds()
+    {
+        Id = RemoveAdsId;
+        numGemText.LineSpacing = 0.75f;
+        numGemText.FontSize = 20;
+        numGemText.Text = RemoveAdsCaption;
+        Icon.Texture = NoAdsIcon;
+        Icon.GameObject.LocalScale = Vector3.One;
+        Icon.UvRect = UvRect.Full;
+        Icon.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(NoAdsIcon.Width, NoAdsIcon.Height);
+    }
+
+    public void CheckVideo()
+    {
+        VideoImg.SetActive(true);
+        PrizeText.GameObject.SetActive(false);
+        bool open = API.Ins is { } api && api.IsRewardVideoAvailable() && DynamicDataManager.Ins.numVideoOneDay < VideosPerPeriod;
+        BuyButton.Interactable = open;
+        var colour = open ? Rgba.White : BuyButton.Colors.Disabled;
+        badgePictures.Clear();
+        VideoImg.GetComponentsInChildren(badgePictures);
+        foreach (var picture in badgePictures) picture.Color = colour;
+        if (VideoImg.GetComponentInChildren<UiText>() is { } label) label.Color = colour;
+    }
+
+    public void OnBuyButtonClick()
+    {
+        SoundManager.Ins.OnUIButtonClick();
+        switch (Id)
+        {
+            case VideoId:
+                API.Ins?.ShowRewardedVideo(VideoComplete);
+                break;
+            case >= 1 and <= 4:
+                DynamicDataManager.Ins.BuyGem(PackGems[Id]);
+                ShopPanelController.Ins.ShowGemGift(PackGems[Id]);
+                break;
+            case RemoveAdsId:
+                if (API.Ins is not { } api) return;
+                api.RemoveAds();
+                ShopPanelController.Ins.HideNoAds();
+                break;
+        }
+    }
+
+    public void VideoComplete(bool IsComplete)
+    {
+        if (IsComplete)
+        {
+            // BuyGem refreshes the level list's gem counter.
+            DynamicDataManager.Ins.BuyGem(VideoGems);
+            DynamicDataManager.Ins.WatchGemVideo();
+            ShopPanelController.Ins.ShowGemGift(VideoGems);
+        }
+        CheckVideo();
+    }
+}

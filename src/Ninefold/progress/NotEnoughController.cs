@@ -1,0 +1,16 @@
+using Ninefold.Platform;
+using Ninefold.Screens;
+
+namespace Ninefold.Progress;
+
+/// <summary>The small panel that says the gems do not suffice, with the way to the gem tab.</summary>
+public sealed class NotEnoughController : Component
+{
+    public void OnGemShopButtonClick()
+    {
+        CanvasManager.Ins.OnShopButtonClick();
+        GameObject.SetActive(false);
+    }
+
+    public void OnCloseButtonClick() => GameObject.SetActive(false);
+}
