@@ -80,9 +80,13 @@ public sealed class TestScene
     }
 
     /// <summary>Presses and releases an interface object (by its path from the canvas) over two frames.</summary>
-    public void Tap(string uiPath)
+    public void Tap(string uiPath) => Tap(World.Find(uiPath) ?? throw new ArgumentException($"no object {uiPath}"));
+
+    /// <summary>Presses and releases the middle of an interface object over two frames.</summary>
+    public void Tap(SceneObject o)
     {
-        var at = ScreenOf(uiPath);
+        var (min, size) = o.GetComponent<UiRect>()!.Rect;
+        var at = Canvas.Of(o)!.CanvasToScreen(min + size / 2, World.ScreenWidth, World.ScreenHeight);
         Host.PointerDown(at.X, at.Y);
         Host.Step();
         Host.PointerUp();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Screens;
+using Ninefold.Services;
 
 namespace Ninefold.Progress;
 
@@ -21,7 +22,6 @@ public sealed class ShopPanelController : Component
     static readonly (int Items, int Price)[] Bundles = [(5, 100), (12, 200), (20, 300)];
     /// <summary>The gem packs after the video entry, by entry id 1 to 4.</summary>
     static readonly int[] Packs = [50, 120, 180, 250];
-    const string KeyRemoveAds = "RemoveAds";
 
     public static ShopPanelController Ins = null!;
 
@@ -54,7 +54,7 @@ public sealed class ShopPanelController : Component
     readonly Dictionary<SceneObject, int> laidOut = new();
     int shownGems = int.MinValue;
 
-    bool AdsRemoved => World.Settings.GetInt(KeyRemoveAds, 0) != 0;
+    bool AdsRemoved => World.Settings.GetInt(API.KeyRemoveAds, 0) != 0;
 
     // Built switched off: this is the panel's first showing of the run.
     public override void Awake()

@@ -242,7 +242,9 @@ public sealed class CanvasManager : Component
 
     void OpenShop(Action<ShopPanelController> selectTab)
     {
-        IsPlaying = PlayerController.Ins.IsPlaying;
+        // Opened again from inside the shop (the not-enough panel's way to the gems), the flag the
+        // first opening found is kept: the second would find it cleared and block aiming after.
+        if (!ShopPanel.ActiveSelf) IsPlaying = PlayerController.Ins.IsPlaying;
         PlayerController.Ins.IsPlaying = false;
         ShopPanel.SetActive(true);
         selectTab(ShopPanel.GetComponent<ShopPanelController>()!);

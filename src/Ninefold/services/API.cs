@@ -16,7 +16,8 @@ public sealed partial class API : Component
 {
     public static API? Ins;
 
-    const string KeyRemoveAds = "RemoveAds";
+    /// <summary>The setting that says advertising was removed; the shop reads it too.</summary>
+    public const string KeyRemoveAds = "RemoveAds";
     const string KeyResetClickAds = "ResetClickAds";
     const string NoResetYet = "aaa";
     const string KeyClickBanner = "APIcountClickBanner";

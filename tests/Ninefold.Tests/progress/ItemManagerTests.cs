@@ -111,4 +111,17 @@ public sealed class ItemManagerTests
         Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
         Assert.Equal(35, PlayerController.Ins.TotalBall);
     }
+
+    [Fact]
+    public void An_item_pressed_with_none_left_opens_the_shop_on_its_item_tab()
+    {
+        var s = new TestScene();
+        s.StartLevel(4);
+        DynamicDataManager.Ins.UseItem(1, 3);
+        ItemManager.Ins.OnUseItem(1);
+        Assert.True(CanvasManager.Ins.ShopPanel.ActiveSelf);
+        Assert.True(ShopPanelController.Ins.ListItem.ActiveSelf);
+        Assert.False(GameManager.Ins.IsUsingItem);
+        Assert.Equal(0, DynamicDataManager.Ins.GetNumItem(1));
+    }
 }

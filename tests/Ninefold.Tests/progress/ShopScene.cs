@@ -7,19 +7,18 @@ using Ninefold.Tests.Services;
 
 namespace Ninefold.Tests.Progress;
 
-/// <summary>The real scene with a scripted ad network, for the shop: a balance to start with, and taps on objects the shop made.</summary>
+/// <summary>The test scene with a scripted ad network, for the shop: a balance to start with, and the shop's entries.</summary>
 sealed class ShopScene
 {
-    public World World { get; }
-    public HeadlessHost Host { get; }
+    public TestScene Scene { get; }
+    public World World => Scene.World;
+    public HeadlessHost Host => Scene.Host;
     public ScriptedAdNetwork Net { get; }
 
     public ShopScene(PlayerSettings? settings = null, ScriptedAdNetwork? net = null)
     {
-        World = new World(settings, new TextResources(TestScene.Fixtures), seed: 7);
         Net = net ?? new ScriptedAdNetwork();
-        GameScene.Build(World, AdsMode.Instant, Net);
-        Host = new HeadlessHost(World);
+        Scene = new TestScene(settings: settings, ads: Net);
         Host.Step();
     }
 
@@ -28,18 +27,8 @@ sealed class ShopScene
 
     public void SetGems(int gems) => Store.BuyGem(gems - Store.numGem);
 
-    /// <summary>Presses and releases the middle of an interface object over two frames.</summary>
-    public void Tap(SceneObject o)
-    {
-        var (min, size) = o.GetComponent<UiRect>()!.Rect;
-        var at = Canvas.Of(o)!.CanvasToScreen(min + size / 2, World.ScreenWidth, World.ScreenHeight);
-        Host.PointerDown(at.X, at.Y);
-        Host.Step();
-        Host.PointerUp();
-        Host.Step();
-    }
-
-    public void Tap(string path) => Tap(World.Find(path) ?? throw new ArgumentException($"no object {path}"));
+    public void Tap(SceneObject o) => Scene.Tap(o);
+    public void Tap(string path) => Scene.Tap(path);
 
     public SceneObject NotEnough => World.Find("Canvas/NotEnoughPanel")!;
 

@@ -2,6 +2,7 @@ using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Audio;
 using Ninefold.Play;
+using Ninefold.Progress;
 using Ninefold.Screens;
 using Ninefold.Tests.Platform;
 
@@ -147,6 +148,15 @@ public sealed class ScreenFlowTests
         Assert.False(player.IsPlaying);
         s.Tap("Canvas/ShopPanel/Box/CloseButton");
         Assert.False(cm.ShopPanel.ActiveSelf);
+        Assert.True(player.IsPlaying);
+
+        // A purchase short of gems leads on to the gem tab inside the shop; closing still gives play back.
+        cm.OnBallButtonClick();
+        ShopPanelController.Ins.OnBallBuyButtonClick(7);
+        s.Tap("Canvas/NotEnoughPanel/Box/GemShopButton");
+        Assert.False(cm.NotEnoughPanel.ActiveSelf);
+        Assert.True(ShopPanelController.Ins.ListDiamond.ActiveSelf);
+        s.Tap("Canvas/ShopPanel/Box/CloseButton");
         Assert.True(player.IsPlaying);
 
         // Opened over a lost game, play stays stopped; the back key closes it too.
