@@ -16,6 +16,12 @@ public sealed class GemGiftController : Component
 
     public override void OnEnable() => StartRoutine(Show());
 
+    // Cut short by its panel closing, the gift is over: it must not play again at the next opening.
+    public override void OnDisable()
+    {
+        if (GameObject.ActiveSelf) GameObject.SetActive(false);
+    }
+
     IEnumerator Show()
     {
         float t = 0;

@@ -12,7 +12,8 @@ namespace Ninefold.Scene;
 
 /// <summary>
 /// The play screen, in canvas units (720 × 1280, y up): caption, score, bar and stars above the
-/// board; the item bar and the skip-turn button below the launcher; the pause button in the corner.
+/// board; the item bar and the skip-turn button below the launcher; the pause and shop buttons in
+/// the top corners.
 /// </summary>
 public static class PlayScreen
 {
@@ -33,6 +34,10 @@ public static class PlayScreen
         var pause = Button(play, "PauseButton", UiRect.At(new(0, 1), new(24, -24), new(88, 88)), Rgba.Hex(0x2F3760), () => CanvasManager.Ins.OnPauseButtonClick());
         foreach (var x in new[] { -14f, 14f })
             Image(pause.GameObject, "Bar", Centre(x, 0, 14, 40), Ink, UiPicture.Rect, takesPointer: false);
+        // The way to the shop during a game: on its item tab, where the bundles are.
+        var shop = Button(play, "ShopButton", UiRect.At(new(1, 1), new(-24, -24), new(88, 88)), Rgba.Hex(0x2F3760), () => CanvasManager.Ins.OnItemButtonClick());
+        Icons.Gem(shop.GameObject, "Gem", Centre(0, 10, 40, 40));
+        Text(shop.GameObject, "Label", Centre(0, -26, 88, 26), "SHOP", 22, Ink);
 
         var speedUp = Image(play, "SpeedUpImage", Centre(0, 80, 220, 150), Rgba.Hex(0xFFE66D), UiPicture.DoubleTriangle, takesPointer: false);
         speedUp.Color = Rgba.White with { A = 0 };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Board;
+using Ninefold.Platform.Ui;
 using Ninefold.Play;
 using Ninefold.Progress;
 using Ninefold.Screens;
@@ -123,5 +124,33 @@ public sealed class ItemManagerTests
         Assert.True(ShopPanelController.Ins.ListItem.ActiveSelf);
         Assert.False(GameManager.Ins.IsUsingItem);
         Assert.Equal(0, DynamicDataManager.Ins.GetNumItem(1));
+    }
+
+    [Fact]
+    public void A_bundle_bought_from_the_game_makes_the_items_usable_in_the_same_game()
+    {
+        var s = new TestScene();
+        var store = DynamicDataManager.Ins;
+        store.UseItem(0, 3);
+        store.UseItem(1, 3);
+        store.BuyGem(250 - store.numGem);
+        s.StartLevel(4);
+        var items = ItemManager.Ins;
+        var button = items.ItemNum[0].GameObject.Parent!.GetComponent<UiButton>()!;
+        Assert.False(button.Interactable);
+        Assert.Equal(button.Colors.Disabled, items.ItemNum[0].Color);
+
+        s.Tap("Canvas/Play/ShopButton");
+        Assert.True(ShopPanelController.Ins.ListItem.ActiveSelf);
+        var bundle = ShopPanelController.Ins.ListItem.Children[0].Children[0].Children[1];
+        s.Tap(bundle.Find("BuyButton")!);
+        s.Tap("Canvas/ShopPanel/Box/CloseButton");
+        Assert.Equal(("12", "12", 50), (items.ItemNum[0].Text, items.ItemNum[1].Text, store.numGem));
+        Assert.True(button.Interactable);
+        Assert.NotEqual(button.Colors.Disabled, items.ItemNum[0].Color);
+
+        s.Tap("Canvas/Play/BottomButtons/BombButton");
+        Assert.True(GameManager.Ins.IsUsingItem);
+        Assert.Equal(11, store.GetNumItem(1));
     }
 }

@@ -226,6 +226,12 @@ public sealed class ShopTests
         Assert.True(gift.GameObject.ActiveSelf);
         s.Host.StepSeconds(0.3f);
         Assert.False(gift.GameObject.ActiveSelf);
+
+        // The shop closed while a gift shows: it does not play again at the next opening.
+        s.Tap(Diamonds()[2].BuyButton.GameObject);
+        CanvasManager.Ins.OnShopCloseButtonClick();
+        CanvasManager.Ins.OnShopButtonClick();
+        Assert.False(gift.GameObject.ActiveSelf);
     }
 
     [Fact]
