@@ -70,7 +70,8 @@ public sealed class ShopPanelController : Component
 
     public override void Update()
     {
-        if (!World.Input.BackPressed) return;
+        // During a gem video the back key is the video's: closing the shop under it would hide the reward.
+        if (!World.Input.BackPressed || API.Ins is { IsAdOpen: true }) return;
         // The not-enough panel stands over the shop: the back key closes it first.
         var notEnough = CanvasManager.Ins.NotEnoughPanel;
         if (notEnough.ActiveSelf) notEnough.SetActive(false);

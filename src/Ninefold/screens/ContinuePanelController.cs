@@ -33,7 +33,7 @@ public sealed class ContinuePanelController : Component
     /// The back key belongs to what stands over the panel: the shop opened for gems closes first, and a
     /// video being watched is not a reason to end the game under it.
     /// </summary>
-    bool Covered => CanvasManager.Ins.ShopPanel.ActiveSelf || API.Ins is { isOpeningVideo: true };
+    bool Covered => CanvasManager.Ins.ShopPanel.ActiveSelf || API.Ins is { IsAdOpen: true };
 
     public void OnContinueButtonClick()
     {

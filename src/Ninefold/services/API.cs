@@ -62,6 +62,8 @@ public sealed partial class API : Component
     public bool bannerLoaded, IsBannerShowing;
     /// <summary>An advertisement of that kind is open, so leaving the game from it is a click.</summary>
     public bool isOpeningBanner, isAdFullOpening, isOpeningVideo;
+    /// <summary>An interstitial or a rewarded video covers the game: the back key is the advertisement's, not a panel's.</summary>
+    public bool IsAdOpen => isAdFullOpening || isOpeningVideo;
     public int maxRetryCount = 1;
     public int currentRetryRewardedVideo;
 

@@ -276,6 +276,10 @@ public sealed class ShopTests
         CanvasManager.Ins.OnShopButtonClick();
         var video = Shop.DiamondVideo!;
         s.Tap(video.BuyButton.GameObject);
+        s.Net.Video.Open();
+        // The back key during the video is the video's: the shop stays under it.
+        s.Back();
+        Assert.True(CanvasManager.Ins.ShopPanel.ActiveSelf);
         s.Net.Video.Close();
         s.Host.Step();
 
