@@ -51,7 +51,6 @@ public sealed class ShopPanelController : Component
     public UiText? GemGiftText;
 
     readonly List<ItemShopItem> items = new();
-    readonly Dictionary<SceneObject, int> laidOut = new();
     int shownGems = int.MinValue;
 
     bool AdsRemoved => World.Settings.GetInt(API.KeyRemoveAds, 0) != 0;
@@ -66,6 +65,8 @@ public sealed class ShopPanelController : Component
     public void HideNoAds()
     {
         foreach (var o in NoAdsObject) o.SetActive(false);
+        // The remove-ads entry leaves no gap on the gem tab.
+        if (DiamondVideo != null) LayOut(ListDiamond, DiamondGrid);
     }
 
     public override void Update()
@@ -86,10 +87,6 @@ public sealed class ShopPanelController : Component
             shownGems = gems;
             GemNumText.Text = gems.ToString();
         }
-        // Entries hidden since the last layout (the remove-ads entry) leave no gap.
-        if (ListBall.ActiveSelf) LayOut(ListBall, BallGrid);
-        if (ListItem.ActiveSelf) LayOut(ListItem, ItemGrid);
-        if (ListDiamond.ActiveSelf) LayOut(ListDiamond, DiamondGrid);
     }
 
     // ---- tabs ----
@@ -169,8 +166,6 @@ public sealed class ShopPanelController : Component
         var content = Content(page);
         int shown = 0;
         foreach (var entry in content.Children) if (entry.ActiveSelf) shown++;
-        if (laidOut.TryGetValue(page, out int before) && before == shown) return;
-        laidOut[page] = shown;
         int columns = Math.Max(1, grid.Columns), k = 0;
         foreach (var entry in content.Children)
         {
