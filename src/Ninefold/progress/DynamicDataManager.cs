@@ -172,6 +172,7 @@ public sealed class DynamicDataManager : Component
         numGem += num;
         Settings.SetInt("NumGem", numGem);
         if (Here(MapSelectManager.Ins) is { } select) select.UpdateGemNumText();
+        if (Here(ShopPanelController.Ins) is { } shop) shop.UpdateGemNumText();
     }
 
     public void BuyBall(int Id, int Prize)

@@ -51,7 +51,6 @@ public sealed class ShopPanelController : Component
     public UiText? GemGiftText;
 
     readonly List<ItemShopItem> items = new();
-    int shownGems = int.MinValue;
 
     bool AdsRemoved => World.Settings.GetInt(API.KeyRemoveAds, 0) != 0;
 
@@ -79,15 +78,10 @@ public sealed class ShopPanelController : Component
         else CanvasManager.Ins.OnShopCloseButtonClick();
     }
 
-    public override void LateUpdate()
-    {
-        int gems = DynamicDataManager.Ins.numGem;
-        if (gems != shownGems)
-        {
-            shownGems = gems;
-            GemNumText.Text = gems.ToString();
-        }
-    }
+    public override void OnEnable() => UpdateGemNumText();
+
+    /// <summary>The balance in the shop's header; the store refreshes it with every change of the gems.</summary>
+    public void UpdateGemNumText() => GemNumText.Text = DynamicDataManager.Ins.numGem.ToString();
 
     // ---- tabs ----
 

@@ -18,4 +18,21 @@ static class Icons
               UiPicture.Rounded, takesPointer: false);
         return gem;
     }
+
+    static readonly Rgba BombBody = Rgba.Hex(0x1A1D2E), Fuse = Rgba.Hex(0xC8B48A), Spark = Rgba.Hex(0xFFB347);
+
+    /// <summary>A bomb with a lit fuse, about 62 canvas units across at scale 1, centred on its parent.</summary>
+    public static void Bomb(SceneObject parent, float scale = 1f)
+    {
+        Image(parent, "Fuse", Centre(18 * scale, 26 * scale, 10 * scale, 26 * scale), Fuse, UiPicture.Rect, takesPointer: false);
+        Image(parent, "Spark", Centre(22 * scale, 42 * scale, 18 * scale, 18 * scale), Spark, UiPicture.Star, takesPointer: false);
+        Image(parent, "Body", Centre(0, -6 * scale, 62 * scale, 62 * scale), BombBody, UiPicture.Circle, takesPointer: false);
+    }
+
+    /// <summary>A video: a white screen of this height with a play mark in it, centred at (x, y) of its parent.</summary>
+    public static void Video(SceneObject parent, float x, float y, float height, Rgba play)
+    {
+        Image(parent, "Screen", Centre(x, y, height * 1.34f, height), Rgba.White, UiPicture.Rounded, takesPointer: false);
+        Image(parent, "Play", Centre(x + height * 0.05f, y, height * 0.46f, height * 0.52f), play, UiPicture.Triangle, takesPointer: false);
+    }
 }

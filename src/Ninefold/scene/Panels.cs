@@ -118,8 +118,7 @@ public static class Panels
         // The label first: the panel finds it as the button's first child.
         var video = Button(box, "VideoButton", Centre(0, -130, 440, 120), ButtonBlue, () => { });
         Text(video.GameObject, "Label", Centre(40, 0, 240, 80), "WATCH", 48, Rgba.White);
-        Image(video.GameObject, "Screen", Centre(-110, 0, 70, 52), Rgba.White, UiPicture.Rounded, takesPointer: false);
-        Image(video.GameObject, "Play", Centre(-107, 0, 24, 28), ButtonBlue, UiPicture.Triangle, takesPointer: false);
+        Icons.Video(video.GameObject, -110, 0, 52, ButtonBlue);
 
         var close = WideButton(box, "CloseButton", 0, -265, 300, Badge, "NO THANKS", () => { });
         close.GameObject.Children[0].GetComponent<UiText>()!.FontSize = 36;

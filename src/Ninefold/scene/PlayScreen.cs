@@ -105,12 +105,9 @@ public static class PlayScreen
         Image(addBalls.GameObject, "Ball", Centre(-38, 0, 46, 46), Rgba.White, UiPicture.Circle, takesPointer: false);
         Text(addBalls.GameObject, "Plus", Centre(28, 0, 100, 60), "+20", 40, Ink);
         var bomb = Button(bar, "BombButton", Centre(0, 0, 190, 120), ButtonBlue, () => ItemManager.Ins.OnUseItem(1));
-        Image(bomb.GameObject, "Fuse", Centre(18, 26, 10, 26), Rgba.Hex(0xC8B48A), UiPicture.Rect, takesPointer: false);
-        Image(bomb.GameObject, "Spark", Centre(22, 42, 18, 18), Rgba.Hex(0xFFB347), UiPicture.Star, takesPointer: false);
-        Image(bomb.GameObject, "Body", Centre(0, -6, 62, 62), Rgba.Hex(0x1A1D2E), UiPicture.Circle, takesPointer: false);
+        Icons.Bomb(bomb.GameObject);
         var video = Button(bar, "VideoButton", Centre(230, 0, 190, 120), ButtonBlue, () => ItemManager.Ins.OnVideoItem());
-        Image(video.GameObject, "Screen", Centre(-34, 0, 62, 46), Rgba.White, UiPicture.Rounded, takesPointer: false);
-        Image(video.GameObject, "Play", Centre(-31, 0, 22, 24), ButtonBlue, UiPicture.Triangle, takesPointer: false);
+        Icons.Video(video.GameObject, -34, 0, 46, ButtonBlue);
         Text(video.GameObject, "Plus", Centre(34, 0, 90, 60), "+5", 40, Ink);
 
         foreach (var button in new[] { addBalls, bomb })

@@ -18,7 +18,6 @@ public static class ShopPanel
     public sealed record Built(SceneObject Shop, SceneObject NotEnough);
 
     static readonly Rgba Card = Rgba.Hex(0x2F3760), CardInner = Rgba.Hex(0x333C6B), Stage = Rgba.Hex(0x1D2240);
-    static readonly Rgba BombBody = Rgba.Hex(0x1A1D2E), Fuse = Rgba.Hex(0xC8B48A), Spark = Rgba.Hex(0xFFB347);
     static readonly UiSprite TabOn = new(UiPicture.Rounded, Green), TabOff = new(UiPicture.Rounded, ButtonBlue);
     /// <summary>The selected tab cannot be pressed, and shows its picture as it is.</summary>
     static readonly UiColors TabColours = ButtonColours with { Disabled = Rgba.White };
@@ -41,12 +40,11 @@ public static class ShopPanel
         var balance = Node(box, "Balance", Centre(-220, 545, 200, 70));
         Icons.Gem(balance, "GemIcon", Centre(-60, 0, 50, 50));
         var gems = Text(balance, "GemNumText", Centre(40, 0, 130, 60), "0", 44, Ink, TextAlign.Left);
-        var close = Button(box, "CloseButton", Centre(285, 550, 80, 80), Badge, () => CanvasManager.Ins.OnShopCloseButtonClick());
-        Text(close.GameObject, "Label", Centre(0, 0, 80, 80), "X", 44, Ink);
+        CloseButton(box, 285, 550, () => CanvasManager.Ins.OnShopCloseButtonClick());
 
         var ballTab = Tab(box, "BallButton", -220, "BALLS", o =>
             Image(o, "Ball", Centre(0, 0, 34, 34), Rgba.White, UiPicture.Circle, takesPointer: false));
-        var itemTab = Tab(box, "ItemButton", 0, "ITEMS", o => BombIcon(o, 0.55f));
+        var itemTab = Tab(box, "ItemButton", 0, "ITEMS", o => Icons.Bomb(o, 0.55f));
         var gemTab = Tab(box, "DiamondButton", 220, "GEMS", o => Icons.Gem(o, "Gem", Centre(0, 0, 32, 32)));
 
         var ballPage = Page(box, "ListBall", PagesHeight - StageHeight);
@@ -79,6 +77,13 @@ public static class ShopPanel
         itemTab.OnClick = () => { Click(); shop.OnItemButtonClick(); };
         gemTab.OnClick = () => { Click(); shop.OnDiamondButtonClick(); };
         return new Built(panel, BuildNotEnough(canvas));
+    }
+
+    /// <summary>The red X in a box's corner.</summary>
+    static void CloseButton(SceneObject box, float x, float y, Action onClick)
+    {
+        var close = Button(box, "CloseButton", Centre(x, y, 80, 80), Badge, onClick);
+        Text(close.GameObject, "Label", Centre(0, 0, 80, 80), "X", 44, Ink);
     }
 
     static UiButton Tab(SceneObject box, string name, float x, string caption, Action<SceneObject> icon)
@@ -171,7 +176,7 @@ public static class ShopPanel
         Image(addBalls, "Ball", Centre(-18, 0, 44, 44), Rgba.White, UiPicture.Circle, takesPointer: false);
         Text(addBalls, "Plus", Centre(26, 0, 50, 50), "+", 48, Ink);
         var bomb = Image(card, "Bomb", Centre(-70, 30, 110, 110), ButtonBlue, takesPointer: false).GameObject;
-        BombIcon(bomb, 1f);
+        Icons.Bomb(bomb);
         var labels = new List<UiText>
         {
             Text(card, "NumItem0", Centre(-220, -65, 140, 50), "", 36, Ink),
@@ -203,22 +208,12 @@ public static class ShopPanel
         return card;
     });
 
-    /// <summary>A small screen with a play mark; the pictures are white so the badge's tint shows as it is.</summary>
+    /// <summary>A small screen with a play mark, as a badge of its own; its pictures are white so the badge's tint shows as it is.</summary>
     static SceneObject VideoBadge(SceneObject parent, string name, UiRect rect, float x)
     {
         var badge = Node(parent, name, rect);
-        float side = MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.5f;
-        Image(badge, "Screen", Centre(x, 0, side * 1.3f, side), Rgba.White, takesPointer: false);
-        Image(badge, "Play", Centre(x + 2, 0, side * 0.45f, side * 0.5f), Rgba.White, UiPicture.Triangle, takesPointer: false)
-            .PictureColor = Green;
+        Icons.Video(badge, x, 0, MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.5f, Green);
         return badge;
-    }
-
-    static void BombIcon(SceneObject parent, float scale)
-    {
-        Image(parent, "Fuse", Centre(18 * scale, 26 * scale, 10 * scale, 26 * scale), Fuse, UiPicture.Rect, takesPointer: false);
-        Image(parent, "Spark", Centre(22 * scale, 42 * scale, 18 * scale, 18 * scale), Spark, UiPicture.Star, takesPointer: false);
-        Image(parent, "Body", Centre(0, -6 * scale, 62 * scale, 62 * scale), BombBody, UiPicture.Circle, takesPointer: false);
     }
 
     // ---- not enough gems ----
@@ -231,8 +226,7 @@ public static class ShopPanel
         Text(box, "Ask", Centre(0, 10, 560, 44), "Get more in the gem shop.", 30, Muted);
         var c = panel.Add(new NotEnoughController());
         Panels.WideButton(box, "GemShopButton", 0, -120, 420, Green, "GET GEMS", c.OnGemShopButtonClick);
-        var close = Button(box, "CloseButton", Centre(255, 175, 80, 80), Badge, c.OnCloseButtonClick);
-        Text(close.GameObject, "Label", Centre(0, 0, 80, 80), "X", 44, Ink);
+        CloseButton(box, 255, 175, c.OnCloseButtonClick);
         return panel;
     }
 
