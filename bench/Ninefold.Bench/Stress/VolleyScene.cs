@@ -1,0 +1,77 @@
+using System.Numerics;
+using Ninefold.Board;
+using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Scene;
+
+namespace Ninefold.Bench.Stress;
+
+/// <summary>
+/// The stress scene, the same for every case: the game's board with rows 2 to 8 full (63 bricks that
+/// never break, a triangle in every fifth column), balls leaving the launcher one every 0.1 s of game
+/// time along one direction. The floor loses its tag, so a ball that comes down bounces off it and goes
+/// up again instead of ending its flight: the number in flight only grows, to the count asked for.
+/// </summary>
+public sealed class VolleyScene
+{
+    public const float ReleaseEvery = 0.1f;
+    public const int FirstRow = 2, LastRow = 8;
+    public static readonly Vector2 Direction = Vector2.Normalize(new Vector2(0.55f, 1f));
+
+    public World World { get; }
+    readonly Releaser releaser;
+
+    public int InFlight => releaser.Released;
+
+    public VolleyScene(World? world = null, int seed = 1)
+    {
+        World = world ?? new World(seed: seed);
+        if (world == null) GameScene.Build(World);
+        var gm = GameManager.Ins;
+        gm.SelectLevel(0);
+        for (int i = 0; i < 60; i++) World.Frame(1f / 60);
+        foreach (var t in gm.BoardTile) t.GameObject.SetActive(false);
+        foreach (var item in gm.BoardItem) item.GameObject.SetActive(false);
+        gm.BoardTile.Clear();
+        gm.BoardItem.Clear();
+        World.Find("Walls/BotWall")!.Tag = "Untagged";
+        for (int row = FirstRow; row <= LastRow; row++)
+            for (int col = 0; col < 9; col++)
+            {
+                var tile = gm.PlaceTile(col % 5 == 0 ? 1 + row % 4 : 0, 1_000_000, col, row);
+                tile.GameObject.LocalScale = new Vector3(0.5f); // grown, as after the board's growth
+            }
+        releaser = new SceneObject(World, "StressReleaser").Add(new Releaser());
+        World.Frame(1f / 60);
+    }
+
+    /// <summary>Releases balls until n are in flight, running frames at time scale 4 to get there; the scale is put back.</summary>
+    public void FillTo(int n)
+    {
+        float scale = World.Time.TimeScale;
+        World.Time.TimeScale = 4;
+        releaser.Target = n;
+        while (releaser.Released < n) World.Frame(1f / 60);
+        World.Time.TimeScale = scale;
+    }
+
+    /// <summary>Leaves the launcher's spot one ball at a time, as a volley does.</summary>
+    sealed class Releaser : Component
+    {
+        public int Target, Released;
+        float banked;
+
+        public override void Update()
+        {
+            if (Released >= Target) { banked = 0; return; }
+            banked += World.Time.DeltaTime;
+            while (banked >= ReleaseEvery && Released < Target)
+            {
+                banked -= ReleaseEvery;
+                var ball = PoolManger.Ins.GetSphere(PlayerController.StartPosition);
+                ball.AddVelocity(Direction);
+                Released++;
+            }
+        }
+    }
+}
