@@ -12,10 +12,11 @@ public readonly record struct Samples(double Median, double Min, double Max, int
         return new Samples(median, sorted[0], sorted[^1], n);
     }
 
-    /// <summary>Runs the action `runs` times and measures each in milliseconds, after one unmeasured run.</summary>
+    /// <summary>Runs the action `runs` times and measures each in milliseconds, after a third of a second of unmeasured runs (the JIT's tiers settle in).</summary>
     public static Samples Time(int runs, Action action)
     {
-        action();
+        long warm = System.Diagnostics.Stopwatch.GetTimestamp();
+        do action(); while (System.Diagnostics.Stopwatch.GetElapsedTime(warm).TotalSeconds < 0.3);
         var ms = new double[runs];
         for (int i = 0; i < runs; i++)
         {
@@ -25,4 +26,10 @@ public readonly record struct Samples(double Median, double Min, double Max, int
         }
         return Of(ms);
     }
+
+    public Samples Scale(double k) => new(Median * k, Min * k, Max * k, Runs);
+
+    /// <summary>The ratio of two figures: of the medians, and the spread from the extremes.</summary>
+    public static Samples Ratio(Samples top, Samples bottom) =>
+        new(top.Median / bottom.Median, top.Min / bottom.Max, top.Max / bottom.Min, Math.Min(top.Runs, bottom.Runs));
 }

@@ -30,10 +30,10 @@ public sealed class VolleyScene
         var gm = GameManager.Ins;
         gm.SelectLevel(0);
         for (int i = 0; i < 60; i++) World.Frame(1f / 60);
-        foreach (var t in gm.BoardTile) t.GameObject.SetActive(false);
-        foreach (var item in gm.BoardItem) item.GameObject.SetActive(false);
+        // The level's own bricks and pickups go back to the pools; ours take the whole board.
         gm.BoardTile.Clear();
         gm.BoardItem.Clear();
+        PoolManger.Ins.RecycleAll();
         World.Find("Walls/BotWall")!.Tag = "Untagged";
         for (int row = FirstRow; row <= LastRow; row++)
             for (int col = 0; col < 9; col++)

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ninefold.Platform;
+using Ninefold.Platform.Raylib;
+
+namespace Ninefold.Bench.Stress;
+
+/// <summary>
+/// `stress`: every headline figure of the game's speed in one run on one scene, as a table and one
+/// JSON line per figure; the last line holds the two figures a script reads.
+/// </summary>
+public static class StressCommand
+{
+    public const string Usage = "usage: Ninefold.Bench stress [--runs K] [--no-window]";
+    static readonly int[] BallCounts = [100, 500, 1000, 2000];
+
+    public static int Run(string[] args)
+    {
+        int runs = 9;
+        bool window = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--no-window") window = false;
+            else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[++i], out runs) && runs is >= 1 and <= 1000) { }
+            else { Console.Error.WriteLine(Usage); return 2; }
+        }
+        var figures = new List<Figure>();
+        void Add(Figure f)
+        {
+            figures.Add(f);
+            Console.WriteLine(f.Json());
+        }
+
+        Console.WriteLine($"# {Machine()}");
+        // The cold start first, in fresh processes, before anything here has warmed the disk cache for them.
+        Add(new Figure("start_to_first_frame_headless", null, null, Samples.Of(Repeat(Math.Min(runs, 5), StartupCases.HeadlessSeconds)), "s", 1));
+        foreach (var f in PhysicsFigures(runs)) Add(f);
+        foreach (var f in FrameFigures(runs)) Add(f);
+        foreach (var f in SteadyPlayFigures()) Add(f);
+        Add(LevelSelectCases.Scroll(runs: Math.Min(runs, 5)));
+        if (window) foreach (var f in WindowFigures(Math.Min(runs, 5))) Add(f);
+        else Console.WriteLine("# window cases: skipped (--no-window)");
+
+        Console.WriteLine();
+        PrintTable(figures);
+        var speedup = figures.First(f => f.Case == "physics_speedup_vs_aether" && f.Balls == 1000).Value.Median;
+        var frame = figures.First(f => f.Case == "headless_frame" && f.Balls == 1000 && f.TimeScale == 1).Value.Median;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"speedup_vs_aether_1000={speedup:0.#} frame_ms_1000={frame:0.####}"));
+        return 0;
+    }
+
+    static List<double> Repeat(int n, Func<double> measure) => Enumerable.Range(0, n).Select(_ => measure()).ToList();
+
+    static IEnumerable<Figure> PhysicsFigures(int runs)
+    {
+        var physics = new PhysicsCases(new VolleyScene());
+        foreach (int n in BallCounts)
+        {
+            physics.FillTo(n);
+            // Blocks of steps long enough for the timer, the same count in both engines.
+            const int oursBlock = 60;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var ours = Samples.Time(runs, () => physics.StepOurs(oursBlock)).Scale(1.0 / oursBlock);
+            double oursBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)((runs + 1) * oursBlock);
+            var aether = physics.CopyToAether();
+            int aetherBlock = n <= 100 ? 20 : 2;
+            aether.Step(10); // its contacts and islands settle in first
+            before = GC.GetAllocatedBytesForCurrentThread();
+            var theirs = Samples.Time(runs, () => aether.Step(aetherBlock)).Scale(1.0 / aetherBlock);
+            double theirBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)((runs + 1) * aetherBlock);
+            yield return new Figure("physics_step", n, null, ours, "ms", n == 1000 ? 0.1 : null,
+                Detail: $"ours, {physics.ShapeCount} static shapes, {oursBytes:0} B allocated per step, {physics.InsideOurs()} balls within the walls");
+            yield return new Figure("physics_step_aether", n, null, theirs, "ms",
+                Detail: $"Aether.Physics2D 2.2.0, bullets, {theirBytes:0} B allocated per step, {aether.Inside()} balls within the walls");
+            yield return new Figure("physics_ratio_ours_over_aether", n, null, Samples.Ratio(ours, theirs), "ratio");
+            yield return new Figure("physics_speedup_vs_aether", n, null, Samples.Ratio(theirs, ours), "x", n == 1000 ? 100 : null, AtLeast: true);
+        }
+    }
+
+    static IEnumerable<Figure> FrameFigures(int runs)
+    {
+        var scene = new VolleyScene();
+        foreach (int n in BallCounts)
+        {
+            scene.FillTo(n);
+            foreach (float scale in (float[])[1, 4])
+            {
+                scene.World.Time.TimeScale = scale;
+                const int block = 30;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var frame = Samples.Time(runs, () => { for (int i = 0; i < block; i++) scene.World.Frame(1f / 60); }).Scale(1.0 / block);
+                double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)((runs + 1) * block);
+                double? budget = n == 1000 ? (scale == 1 ? 0.5 : 2) : null;
+                yield return new Figure("headless_frame", n, scale, frame, "ms", budget, Detail: $"{bytes:0} B allocated per frame in the volley");
+            }
+            scene.World.Time.TimeScale = 1;
+        }
+    }
+
+    static IEnumerable<Figure> SteadyPlayFigures()
+    {
+        var (frames, bytes) = SteadyPlay.Measure(warmFrames: 3600, frames: 18000);
+        yield return new Figure("steady_play_bytes_per_frame", null, null, Samples.Of([bytes / (double)frames]), "B", 0,
+            Detail: $"{bytes} B over {frames} frames of bot play");
+    }
+
+    static IEnumerable<Figure> WindowFigures(int runs)
+    {
+        if (DisplayCheck.Problem() is string problem)
+        {
+            Console.WriteLine($"# window cases: skipped: no display ({problem}); run under xvfb-run");
+            yield break;
+        }
+        yield return new Figure("start_to_first_frame_window", null, null, Samples.Of(Repeat(runs, WindowCases.FirstFrameSeconds)), "s", 1);
+        foreach (int n in (int[])[0, 500, 1000])
+        {
+            var each = Repeat(runs, () => WindowCases.Frames(n, 300).P95Ms);
+            yield return new Figure("window_frame_p95", n, 1, Samples.Of(each), "ms", n == 1000 ? 1000.0 / 60 : null,
+                Detail: "540 x 960, uncapped, the 95th percentile of 300 frames");
+        }
+    }
+
+    static void PrintTable(List<Figure> figures)
+    {
+        Console.WriteLine($"{"case",-32} {"balls",6} {"scale",5} {"median",10} {"spread",21} {"runs",4} {"unit",5} {"budget",9} ok");
+        foreach (var f in figures)
+        {
+            string spread = $"{Figure.Number(f.Value.Min)} – {Figure.Number(f.Value.Max)}";
+            string budget = f.Budget is double b ? (f.AtLeast ? "≥ " : "≤ ") + Figure.Number(b) : "";
+            string ok = f.Met switch { true => "yes", false => "NO", null => "" };
+            Console.WriteLine($"{f.Case,-32} {f.Balls,6} {f.TimeScale,5} {Figure.Number(f.Value.Median),10} {spread,21} {f.Value.Runs,4} {f.Unit,5} {budget,9} {ok}");
+        }
+    }
+
+    static string Machine() =>
+        $"{Environment.ProcessorCount} logical cores, {RuntimeInformationText()}, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC";
+
+    static string RuntimeInformationText() =>
+        $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription.Trim()}, .NET {Environment.Version}";
+}
