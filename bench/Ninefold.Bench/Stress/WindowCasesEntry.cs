@@ -34,8 +34,9 @@ static class WindowCasesEntry
             return 0;
         }
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
-        Console.WriteLine($"first frame: {WindowCases.FirstFrameSeconds():0.00} s after start");
-        foreach (int balls in new[] { 0, 500, 1000 })
+        int[] counts = args.Length > 1 ? args[1..].Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [0, 500, 1000];
+        if (args.Length <= 1) Console.WriteLine($"first frame: {WindowCases.FirstFrameSeconds():0.00} s after start");
+        foreach (int balls in counts)
         {
             var r = WindowCases.Frames(balls, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
