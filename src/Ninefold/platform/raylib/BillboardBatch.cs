@@ -81,6 +81,7 @@ sealed class BillboardBatch : IDisposable
         foreach (var list in pictured.Values) pictureBalls += list.Count;
         if (discs.Count + pictureBalls + bursts.Count + lines.Count + sprites.Count == 0) return;
         Rlgl.DrawRenderBatchActive(); // the depth mask applies to what is flushed, so flush the solids first
+        GlFlush.Now();
         Rlgl.DisableDepthMask();
         uint plain = Rlgl.GetTextureIdDefault();
 
@@ -111,6 +112,7 @@ sealed class BillboardBatch : IDisposable
         Rlgl.SetTexture(0);
 
         Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         Rlgl.EnableDepthMask();
     }
 

@@ -31,6 +31,7 @@ sealed class SceneDrawer : IDisposable
     readonly Font font;
     readonly bool ownFont;
     readonly List<(TextLabel label, float depth)> labels = new();
+    readonly SolidBatch solids = new();
     readonly BillboardBatch flats = new();
     readonly UiDrawer ui;
     Camera3D camera;
@@ -64,11 +65,13 @@ sealed class SceneDrawer : IDisposable
         RL.ClearBackground(Background);
         camera = FindCamera();
         labels.Clear();
+        solids.Clear(FromRl(camera.Position));
         flats.Clear();
 
         RL.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
         foreach (var root in world.Roots) DrawTree(root);
+        solids.Draw();
         flats.Draw(FromRl(camera.Position));
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
@@ -109,7 +112,7 @@ sealed class SceneDrawer : IDisposable
             switch (comps[i])
             {
                 case MeshRenderer { Enabled: true, Shape: MeshShape.Sphere } m: flats.AddBall(m); break;
-                case MeshRenderer m when m.Enabled: DrawMesh(m); break;
+                case MeshRenderer m when m.Enabled: solids.Add(m); break;
                 case ParticleSystem p: flats.Add(p); break;
                 case LineRenderer l when l.Enabled: flats.Add(l); break;
                 case SpriteRenderer s when s.Enabled: flats.Add(s); break;
@@ -120,87 +123,6 @@ sealed class SceneDrawer : IDisposable
         var ch = o.Children;
         for (int i = 0; i < ch.Count; i++) DrawTree(ch[i]);
     }
-
-    // ---- meshes ----
-
-    void DrawMesh(MeshRenderer m)
-    {
-        var transform = m.GameObject.WorldMatrix;
-        var h = m.Size * 0.5f;
-        var c = m.Material.Color;
-        switch (m.Shape)
-        {
-            case MeshShape.Box:
-                DrawPrism(transform, h, Square, c);
-                break;
-            case MeshShape.TriangleSlab:
-                DrawPrism(transform, h, RightTriangle, c);
-                break;
-            case MeshShape.Quad:
-            {
-                var p0 = Vector3.Transform(new Vector3(-h.X, -h.Y, 0), transform);
-                var p1 = Vector3.Transform(new Vector3(h.X, -h.Y, 0), transform);
-                var p2 = Vector3.Transform(new Vector3(h.X, h.Y, 0), transform);
-                var p3 = Vector3.Transform(new Vector3(-h.X, h.Y, 0), transform);
-                Tri(p0, p1, p2, c);
-                Tri(p0, p2, p3, c);
-                break;
-            }
-        }
-    }
-
-    // A prism: a polygon in the plane of the two larger extents, extruded along the thinnest one.
-    static readonly Vector2[] Square = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
-    static readonly Vector2[] RightTriangle = [new(-1, -1), new(1, -1), new(-1, 1)];
-    readonly Vector3[] front = new Vector3[4], back = new Vector3[4];
-
-    void DrawPrism(Matrix4x4 m, Vector3 h, Vector2[] poly, Rgba c)
-    {
-        int n = poly.Length;
-        int thin = h.X <= h.Y && h.X <= h.Z ? 0 : h.Y <= h.Z ? 1 : 2;
-        int a = thin == 0 ? 1 : 0, b = thin == 2 ? 1 : 2;
-        for (int i = 0; i < n; i++)
-        {
-            var f = Vector3.Zero;
-            f = With(f, a, poly[i].X * Get(h, a));
-            f = With(f, b, poly[i].Y * Get(h, b));
-            front[i] = Vector3.Transform(With(f, thin, -Get(h, thin)), m);
-            back[i] = Vector3.Transform(With(f, thin, Get(h, thin)), m);
-        }
-        // The cap nearer the camera gets the full colour, the sides a shade darker for depth.
-        var (near, far) = Centre(back, n).Z < Centre(front, n).Z ? (back, front) : (front, back);
-        var mid = Centre(near, n);
-        for (int i = 0; i < n; i++)
-        {
-            int j = (i + 1) % n;
-            var outward = Vector3.Cross(near[j] - near[i], far[i] - near[i]);
-            if (outward.LengthSquared() < 1e-12f) continue; // flat (growing) brick: no sides yet
-            outward = Vector3.Normalize(outward);
-            if (Vector3.Dot(outward, mid - near[i]) > 0) outward = -outward;
-            // Light from the upper left.
-            float shade = 0.62f + 0.18f * outward.Y - 0.08f * outward.X;
-            Tri(near[i], near[j], far[j], c.Scaled(shade));
-            Tri(near[i], far[j], far[i], c.Scaled(shade));
-        }
-        for (int i = 1; i + 1 < n; i++) Tri(near[0], near[i], near[i + 1], c);
-    }
-
-    static float Get(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
-
-    static Vector3 With(Vector3 v, int i, float value)
-    {
-        if (i == 0) v.X = value; else if (i == 1) v.Y = value; else v.Z = value;
-        return v;
-    }
-
-    static Vector3 Centre(Vector3[] pts, int n)
-    {
-        var s = Vector3.Zero;
-        for (int i = 0; i < n; i++) s += pts[i];
-        return s / n;
-    }
-
-    static void Tri(Vector3 a, Vector3 b, Vector3 c, Rgba col) => RL.DrawTriangle3D(ToRl(a), ToRl(b), ToRl(c), ToColor(col));
 
     static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 

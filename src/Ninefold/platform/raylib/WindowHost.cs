@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
@@ -19,6 +20,12 @@ public sealed class WindowHost(World world)
     /// <summary>Called once the window exists and before the first frame (the scene builds its content here).</summary>
     public Action? OnOpen { get; init; }
 
+    /// <summary>No vsync and no frame-rate cap, so a frame's period is what the frame costs (for measuring).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Called after each frame is on screen; returning false closes the window.</summary>
+    public Func<bool>? AfterFrame { get; init; }
+
     public int Run()
     {
         if (DisplayCheck.Problem() is string problem)
@@ -28,7 +35,8 @@ public sealed class WindowHost(World world)
             return 1;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         RL.InitWindow(Width, Height, Title);
         if (!RL.IsWindowReady())
         {
@@ -36,7 +44,7 @@ public sealed class WindowHost(World world)
             return 1;
         }
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        RL.SetTargetFPS(60);
+        RL.SetTargetFPS(Uncapped ? 0 : 60);
         var drawer = new SceneDrawer(world);
         // No sound device is no error: the players keep their timing and nothing is heard.
         var audio = RaylibAudio.TryOpen();
@@ -56,7 +64,6 @@ public sealed class WindowHost(World world)
                     RL.GetMouseWheelMove());
                 // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 world.Frame(first ? 0f : RL.GetFrameTime());
-                first = false;
                 audio?.Update();
 
                 RL.BeginDrawing();
@@ -71,7 +78,10 @@ public sealed class WindowHost(World world)
                     if (!ok) { Console.Error.WriteLine($"ninefold: could not write {ScreenshotPath}"); status = 1; }
                 }
                 RL.EndDrawing();
+                if (first) LogFirstFrame();
+                first = false;
                 if (shoot) break;
+                if (AfterFrame != null && !AfterFrame()) break;
             }
         }
         finally
@@ -82,5 +92,12 @@ public sealed class WindowHost(World world)
             RL.CloseWindow();
         }
         return status;
+    }
+
+    void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        world.Log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {seconds:0.00} s after start"));
     }
 }

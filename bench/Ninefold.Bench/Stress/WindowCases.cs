@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Ninefold.Platform.Raylib;
+using Ninefold.Screens;
+
+namespace Ninefold.Bench.Stress;
+
+/// <summary>
+/// The stress scene in the real window: frame periods with the window uncapped, so a period is what the
+/// frame costs (update and drawing together), and the time from the game's start to its first drawn frame.
+/// Raylib holds one window at a time, so the cases run one after another.
+/// </summary>
+public static partial class WindowCases
+{
+    public const int Width = 540, Height = 960;
+    /// <summary>Frames drawn before measuring: the first ones upload textures and warm the code up.</summary>
+    public const int WarmupFrames = 60;
+    static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>Null when a window can be opened, otherwise why not (no DISPLAY, or one that cannot be opened).</summary>
+    public static string? DisplayProblem() => DisplayCheck.Problem();
+
+    /// <summary>The stress scene filled to `balls` in flight, in the window; measures `frames` frame periods after the warm-up.</summary>
+    public static WindowRun Frames(int balls, int frames)
+    {
+        if (frames < 1) throw new ArgumentOutOfRangeException(nameof(frames));
+        RequireDisplay();
+        var scene = PlayScreen(balls);
+        var periods = new List<double>(frames);
+        int drawn = 0;
+        long last = 0;
+        var host = new WindowHost(scene.World)
+        {
+            Width = Width,
+            Height = Height,
+            Uncapped = true,
+            AfterFrame = () =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                if (drawn >= WarmupFrames) periods.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+                drawn++;
+                return periods.Count < frames;
+            },
+        };
+        int code = host.Run();
+        if (code != 0 || periods.Count < frames)
+            throw new InvalidOperationException($"the window ended early (status {code}, {periods.Count} of {frames} frames measured)");
+        return WindowRun.Of(balls, periods);
+    }
+
+    /// <summary>The stress scene at `balls` in the window, and one screenshot after `after` real seconds; for looking at what is measured.</summary>
+    public static void Screenshot(int balls, string path, float after = 2f)
+    {
+        RequireDisplay();
+        var scene = PlayScreen(balls);
+        int code = new WindowHost(scene.World) { Width = Width, Height = Height, ScreenshotPath = path, ScreenshotAfter = after }.Run();
+        if (code != 0) throw new InvalidOperationException($"the window ended with status {code}");
+    }
+
+    /// <summary>
+    /// Starts the game itself (the ninefold.dll beside this one) with a fresh data folder; it takes a screenshot
+    /// of its first frame and closes. Returns the seconds from the process's start to its first drawn frame, from its log.
+    /// </summary>
+    public static double FirstFrameSeconds()
+    {
+        RequireDisplay();
+        var game = Path.Combine(AppContext.BaseDirectory, "ninefold.dll");
+        if (!File.Exists(game)) throw new FileNotFoundException("the game is not beside the bench", game);
+        var dir = Directory.CreateTempSubdirectory("ninefold-first-frame-").FullName;
+        try
+        {
+            var log = Path.Combine(dir, "log.txt");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { game, "--data-dir", Path.Combine(dir, "data"), "--log", log,
+                                      "--screenshot", Path.Combine(dir, "first.png"), "--after", "0" })
+                start.ArgumentList.Add(a);
+            using var child = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started");
+            var stdout = child.StandardOutput.ReadToEndAsync();
+            var stderr = child.StandardError.ReadToEndAsync();
+            if (!child.WaitForExit(ChildTimeout))
+            {
+                child.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not close within {ChildTimeout.TotalSeconds} s");
+            }
+            child.WaitForExit();
+            if (child.ExitCode != 0)
+                throw new InvalidOperationException($"the game ended with {child.ExitCode}: {stdout.Result}{stderr.Result}");
+            foreach (var line in File.ReadLines(log))
+                if (FirstFrameLine().Match(line) is { Success: true } m)
+                    return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            throw new InvalidOperationException($"the game's log has no first-frame line: {log}");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>The stress scene on the play screen, as a level started from the command line shows it, filled to `balls`.</summary>
+    static VolleyScene PlayScreen(int balls)
+    {
+        var scene = new VolleyScene();
+        CanvasManager.Ins.ResetBottomPos();
+        scene.FillTo(balls);
+        return scene;
+    }
+
+    static void RequireDisplay()
+    {
+        if (DisplayProblem() is string why) throw new NoDisplayException(why);
+    }
+
+    [GeneratedRegex(@"^first frame drawn ([0-9.]+) s after start$")]
+    private static partial Regex FirstFrameLine();
+}

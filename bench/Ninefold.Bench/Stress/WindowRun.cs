@@ -1,0 +1,16 @@
+namespace Ninefold.Bench.Stress;
+
+/// <summary>Frame periods of the real window, in milliseconds, over the measured frames.</summary>
+public readonly record struct WindowRun(int Balls, int Frames, double MedianMs, double P95Ms, double MaxMs)
+{
+    public static WindowRun Of(int balls, IReadOnlyList<double> periodsMs)
+    {
+        if (periodsMs.Count == 0) throw new ArgumentException("no frames measured", nameof(periodsMs));
+        var sorted = periodsMs.Order().ToArray();
+        int n = sorted.Length;
+        double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+        // Nearest rank: the smallest period that at least 95 % of the frames stay within.
+        double p95 = sorted[Math.Clamp((int)Math.Ceiling(0.95 * n) - 1, 0, n - 1)];
+        return new WindowRun(balls, n, median, p95, sorted[^1]);
+    }
+}
