@@ -10,20 +10,22 @@ namespace Ninefold.Platform.Raylib;
 /// </summary>
 static unsafe class GlFlush
 {
-    static readonly delegate* unmanaged<void> flush = Find();
+    // Where raylib keeps the entry point; read at every call, since each window loads its own.
+    static readonly IntPtr* slot = Find();
 
     public static void Now()
     {
+        if (slot == null) return;
+        var flush = (delegate* unmanaged<void>)*slot;
         if (flush != null) flush();
     }
 
-    static delegate* unmanaged<void> Find()
+    static IntPtr* Find()
     {
         try
         {
             var lib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
-            if (!NativeLibrary.TryGetExport(lib, "glad_glFlush", out var slot)) return null;
-            return (delegate* unmanaged<void>)*(IntPtr*)slot; // the pointer raylib loaded for its own context
+            return NativeLibrary.TryGetExport(lib, "glad_glFlush", out var export) ? (IntPtr*)export : null;
         }
         catch (DllNotFoundException) { return null; }
     }
