@@ -47,11 +47,9 @@ public sealed class SoundManager : Component
 
     AudioSource GetVFXPlayer()
     {
-        // The whole list is walked and the last free player wins.
-        AudioSource? free = null;
-        for (int i = 0; i < VFXSource.Count; i++)
-            if (!VFXSource[i].IsPlaying) free = VFXSource[i];
-        if (free != null) return free;
+        // The last free player wins; looked for from the end, it is usually found at once.
+        for (int i = VFXSource.Count - 1; i >= 0; i--)
+            if (!VFXSource[i].IsPlaying) return VFXSource[i];
         var player = VFXPlayerTemplate.Instantiate(World, GameObject).GetComponent<AudioSource>()!;
         VFXSource.Add(player);
         return player;
