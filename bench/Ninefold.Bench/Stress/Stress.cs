@@ -114,9 +114,11 @@ public static class StressCommand
         yield return new Figure("start_to_first_frame_window", null, null, Samples.Of(Repeat(runs, WindowCases.FirstFrameSeconds)), "s", 1);
         foreach (int n in (int[])[0, 500, 1000])
         {
-            var each = Repeat(runs, () => WindowCases.Frames(n, 300).P95Ms);
-            yield return new Figure("window_frame_p95", n, 1, Samples.Of(each), "ms", n == 1000 ? 1000.0 / 60 : null,
-                Detail: "540 x 960, uncapped, the 95th percentile of 300 frames");
+            var each = Enumerable.Range(0, runs).Select(_ => WindowCases.Frames(n, 300)).ToList();
+            yield return new Figure("window_frame_median", n, 1, Samples.Of(each.Select(r => r.MedianMs).ToList()), "ms",
+                Detail: "540 x 960, uncapped, the median of 300 frames");
+            yield return new Figure("window_frame_p95", n, 1, Samples.Of(each.Select(r => r.P95Ms).ToList()), "ms", n == 1000 ? 1000.0 / 60 : null,
+                Detail: $"the 95th percentile of 300 frames; slowest frame of all runs {Figure.Number(each.Max(r => r.MaxMs))} ms");
         }
     }
 

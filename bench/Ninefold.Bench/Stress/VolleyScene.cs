@@ -3,6 +3,7 @@ using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Play;
 using Ninefold.Scene;
+using Ninefold.Screens;
 
 namespace Ninefold.Bench.Stress;
 
@@ -28,6 +29,8 @@ public sealed class VolleyScene
         World = world ?? new World(seed: seed);
         if (world == null) GameScene.Build(World);
         var gm = GameManager.Ins;
+        // The play screen, as a level started from the command line shows it.
+        CanvasManager.Ins.ResetBottomPos();
         gm.SelectLevel(0);
         for (int i = 0; i < 60; i++) World.Frame(1f / 60);
         // The level's own bricks and pickups go back to the pools; ours take the whole board.

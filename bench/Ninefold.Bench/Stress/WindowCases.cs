@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Ninefold.Platform.Raylib;
-using Ninefold.Screens;
 
 namespace Ninefold.Bench.Stress;
 
@@ -95,11 +95,9 @@ public static partial class WindowCases
         finally { Directory.Delete(dir, recursive: true); }
     }
 
-    /// <summary>The stress scene on the play screen, as a level started from the command line shows it, filled to `balls`.</summary>
     static VolleyScene PlayScreen(int balls)
     {
         var scene = new VolleyScene();
-        CanvasManager.Ins.ResetBottomPos();
         scene.FillTo(balls);
         return scene;
     }
@@ -107,6 +105,21 @@ public static partial class WindowCases
     static void RequireDisplay()
     {
         if (DisplayProblem() is string why) throw new NoDisplayException(why);
+        HoldDisplay();
+    }
+
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(IntPtr name);
+
+    static IntPtr held;
+
+    /// <summary>
+    /// Keeps a connection to the X server for the rest of the run: a server resets when its last client
+    /// leaves (a window closing) and turns away the next window while it does.
+    /// </summary>
+    static void HoldDisplay()
+    {
+        if (held == IntPtr.Zero && OperatingSystem.IsLinux()) held = XOpenDisplay(IntPtr.Zero);
     }
 
     [GeneratedRegex(@"^first frame drawn ([0-9.]+) s after start$")]
