@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Ninefold.Platform.Physics;
 
@@ -29,10 +30,13 @@ sealed class ShapeCache
     Vector2[] normals = new Vector2[256];
     int vertCount;
 
-    int[] cellStart = new int[1];
-    int[] cellItems = new int[64];
-    int[] seen = new int[64];
-    int seenStamp;
+    // Each cell holds a bit per shape whose bounds meet it: a lookup ORs its cells' words and so gets
+    // every shape once, in shape order, whichever cells it covers.
+    ulong[] cellBits = new ulong[1];
+    ulong[] union = new ulong[1];
+    // Each shape's bounds as (min x, min y, -max x, -max y): one compare against a box tells whether they meet.
+    Vector128<float>[] bounds = new Vector128<float>[64];
+    int words;
     int[] found = new int[64];
     Vector2 gridMin;
     float cellSize = MinCellSize, invCell = 1f / MinCellSize;
@@ -155,27 +159,23 @@ sealed class ShapeCache
         cols = Math.Min(MaxCellsPerAxis, (int)(extent.X * invCell) + 1);
         rows = Math.Min(MaxCellsPerAxis, (int)(extent.Y * invCell) + 1);
         int cells = cols * rows;
-        if (cellStart.Length < cells + 1) cellStart = new int[cells + 1];
-        Array.Clear(cellStart, 0, cells + 1);
-        // Counting pass, prefix sums, then the filling pass walks the same cells.
+        words = (Count + 63) >> 6;
+        if (cellBits.Length < cells * words) cellBits = new ulong[cells * words * 2];
+        Array.Clear(cellBits, 0, cells * words);
         for (int i = 0; i < Count; i++)
         {
             Cells(shapes[i].Min, shapes[i].Max, out int x0, out int y0, out int x1, out int y1);
+            ulong bit = 1ul << i;
             for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) cellStart[y * cols + x + 1]++;
+                for (int x = x0; x <= x1; x++) cellBits[(y * cols + x) * words + (i >> 6)] |= bit;
         }
-        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
-        if (cellItems.Length < cellStart[cells]) cellItems = new int[cellStart[cells] * 2];
+        if (union.Length < words) union = new ulong[words * 2];
+        if (found.Length < Count) { found = new int[shapes.Length]; bounds = new Vector128<float>[shapes.Length]; }
         for (int i = 0; i < Count; i++)
         {
-            Cells(shapes[i].Min, shapes[i].Max, out int x0, out int y0, out int x1, out int y1);
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) cellItems[cellStart[y * cols + x]++] = i;
+            ref var s = ref shapes[i];
+            bounds[i] = Vector128.Create(s.Min.X, s.Min.Y, -s.Max.X, -s.Max.Y);
         }
-        // The filling pass moved each start to the next cell's; shift back.
-        for (int c = cells; c > 0; c--) cellStart[c] = cellStart[c - 1];
-        cellStart[0] = 0;
-        if (seen.Length < Count) { seen = new int[shapes.Length]; found = new int[shapes.Length]; }
     }
 
     void Cells(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
@@ -186,26 +186,30 @@ sealed class ShapeCache
         y1 = Math.Clamp((int)MathF.Floor((max.Y - gridMin.Y) * invCell), 0, rows - 1);
     }
 
-    /// <summary>The shapes whose bounds meet the box, each once, in the same order on every run; valid until the next call.</summary>
+    /// <summary>The shapes whose bounds meet the box, each once, in shape order; valid until the next call.</summary>
     public ReadOnlySpan<int> Near(Vector2 min, Vector2 max)
     {
         if (Count == 0) return default;
-        if (++seenStamp == int.MaxValue) { Array.Clear(seen); seenStamp = 1; }
         Cells(min, max, out int x0, out int y0, out int x1, out int y1);
-        int n = 0;
+        var bits = union.AsSpan(0, words);
+        var first = cellBits.AsSpan((y0 * cols + x0) * words, words);
+        for (int w = 0; w < bits.Length; w++) bits[w] = first[w];
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
-                int cell = y * cols + x;
-                for (int k = cellStart[cell]; k < cellStart[cell + 1]; k++)
-                {
-                    int i = cellItems[k];
-                    if (seen[i] == seenStamp) continue;
-                    seen[i] = seenStamp;
-                    ref var s = ref shapes[i];
-                    if (s.Max.X < min.X || s.Min.X > max.X || s.Max.Y < min.Y || s.Min.Y > max.Y) continue;
-                    found[n++] = i;
-                }
+                var cell = cellBits.AsSpan((y * cols + x) * words, words);
+                for (int w = 0; w < bits.Length; w++) bits[w] |= cell[w];
+            }
+        int n = 0;
+        var into = found.AsSpan(0, Count);
+        var box = Vector128.Create(max.X, max.Y, -min.X, -min.Y);
+        for (int w = 0; w < bits.Length; w++)
+            for (ulong m = bits[w]; m != 0; m &= m - 1)
+            {
+                int i = w << 6 | BitOperations.TrailingZeroCount(m);
+                // Written always, kept when it meets the box: no branch to mispredict.
+                into[n] = i;
+                n += Vector128.GreaterThanAny(bounds[i], box) ? 0 : 1;
             }
         return found.AsSpan(0, n);
     }
