@@ -36,8 +36,10 @@ sealed class ShapeCache
     ulong[] union = new ulong[1];
     // Each shape's bounds as (min x, min y, -max x, -max y): one compare against a box tells whether they meet.
     Vector128<float>[] bounds = new Vector128<float>[64];
+    uint[] layerBit = new uint[64];
+    bool[] trigger = new bool[64];
     int words;
-    int[] found = new int[64];
+    int[] solids = new int[64], triggers = new int[64];
     Vector2 gridMin;
     float cellSize = MinCellSize, invCell = 1f / MinCellSize;
     int cols, rows;
@@ -170,11 +172,17 @@ sealed class ShapeCache
                 for (int x = x0; x <= x1; x++) cellBits[(y * cols + x) * words + (i >> 6)] |= bit;
         }
         if (union.Length < words) union = new ulong[words * 2];
-        if (found.Length < Count) { found = new int[shapes.Length]; bounds = new Vector128<float>[shapes.Length]; }
+        if (solids.Length < Count)
+        {
+            int size = shapes.Length;
+            (solids, triggers, bounds, layerBit, trigger) = (new int[size], new int[size], new Vector128<float>[size], new uint[size], new bool[size]);
+        }
         for (int i = 0; i < Count; i++)
         {
             ref var s = ref shapes[i];
             bounds[i] = Vector128.Create(s.Min.X, s.Min.Y, -s.Max.X, -s.Max.Y);
+            layerBit[i] = 1u << s.Layer;
+            trigger[i] = s.Trigger;
         }
     }
 
@@ -186,9 +194,13 @@ sealed class ShapeCache
         y1 = Math.Clamp((int)MathF.Floor((max.Y - gridMin.Y) * invCell), 0, rows - 1);
     }
 
-    /// <summary>The shapes whose bounds meet the box, each once, in shape order; valid until the next call.</summary>
-    public ReadOnlySpan<int> Near(Vector2 min, Vector2 max)
+    /// <summary>
+    /// The shapes on the layer mask whose bounds meet the box, each once, in shape order: those that stop a
+    /// body, and the triggers apart. Valid until the next call.
+    /// </summary>
+    public ReadOnlySpan<int> Near(Vector2 min, Vector2 max, uint mask, out ReadOnlySpan<int> triggersNear)
     {
+        triggersNear = default;
         if (Count == 0) return default;
         Cells(min, max, out int x0, out int y0, out int x1, out int y1);
         var bits = union.AsSpan(0, words);
@@ -200,17 +212,23 @@ sealed class ShapeCache
                 var cell = cellBits.AsSpan((y * cols + x) * words, words);
                 for (int w = 0; w < bits.Length; w++) bits[w] |= cell[w];
             }
-        int n = 0;
-        var into = found.AsSpan(0, Count);
+        int ns = 0, nt = 0;
+        var solid = solids.AsSpan(0, Count);
+        var trig = triggers.AsSpan(0, Count);
         var box = Vector128.Create(max.X, max.Y, -min.X, -min.Y);
         for (int w = 0; w < bits.Length; w++)
             for (ulong m = bits[w]; m != 0; m &= m - 1)
             {
                 int i = w << 6 | BitOperations.TrailingZeroCount(m);
-                // Written always, kept when it meets the box: no branch to mispredict.
-                into[n] = i;
-                n += Vector128.GreaterThanAny(bounds[i], box) ? 0 : 1;
+                // Written always, kept when it meets the box and the mask: no branch to mispredict.
+                bool keep = !Vector128.GreaterThanAny(bounds[i], box) & (mask & layerBit[i]) != 0;
+                bool isTrigger = trigger[i];
+                solid[ns] = i;
+                trig[nt] = i;
+                ns += keep & !isTrigger ? 1 : 0;
+                nt += keep & isTrigger ? 1 : 0;
             }
-        return found.AsSpan(0, n);
+        triggersNear = triggers.AsSpan(0, nt);
+        return solids.AsSpan(0, ns);
     }
 }
