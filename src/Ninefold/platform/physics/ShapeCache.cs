@@ -18,27 +18,31 @@ struct Shape
 
 /// <summary>
 /// The live static colliders in world space, refreshed at the start of every step into reused arrays,
-/// and a uniform grid over their bounds so a body only looks at the shapes near its path.
+/// and a uniform grid over their bounds so a body only looks at the shapes near its path. The grid is
+/// built again only when a shape's bounds, layer or trigger flag changed.
 /// </summary>
 sealed class ShapeCache
 {
-    const float MinCellSize = 0.5f; // scene units: about one brick
+    const float MinCellSize = 0.25f; // scene units: half a brick
     const int MaxCellsPerAxis = 64;
+    // A cell lists the shapes meeting it grown by this on every side, so the lookup around a body (which
+    // reaches about this far) reads a single cell. Shapes are entered a hair wider against float error.
+    const float Margin = 0.25f, EntryMargin = Margin + 1e-3f;
 
     Shape[] shapes = new Shape[64];
     Vector2[] verts = new Vector2[256];
     Vector2[] normals = new Vector2[256];
     int vertCount;
 
-    // Each cell holds a bit per shape whose bounds meet it: a lookup ORs its cells' words and so gets
-    // every shape once, in shape order, whichever cells it covers.
+    // Each cell holds a bit per shape whose bounds meet it (grown by the margin): a lookup ORs its cells'
+    // words and so gets every shape once, in shape order, whichever cells it covers.
     ulong[] cellBits = new ulong[1];
     ulong[] union = new ulong[1];
     // Each shape's bounds as (min x, min y, -max x, -max y): one compare against a box tells whether they meet.
     Vector128<float>[] bounds = new Vector128<float>[64];
     uint[] layerBit = new uint[64];
     bool[] trigger = new bool[64];
-    int words;
+    int words, gridCount = -1;
     int[] solids = new int[64], triggers = new int[64];
     Vector2 gridMin;
     float cellSize = MinCellSize, invCell = 1f / MinCellSize;
@@ -151,6 +155,8 @@ sealed class ShapeCache
 
     void BuildGrid()
     {
+        if (Count == gridCount && SameAsGrid()) return; // the usual step: nothing moved or switched
+        gridCount = Count;
         if (Count == 0) { cols = rows = 0; return; }
         Vector2 min = shapes[0].Min, max = shapes[0].Max;
         for (int i = 1; i < Count; i++) { min = Vector2.Min(min, shapes[i].Min); max = Vector2.Max(max, shapes[i].Max); }
@@ -166,7 +172,7 @@ sealed class ShapeCache
         Array.Clear(cellBits, 0, cells * words);
         for (int i = 0; i < Count; i++)
         {
-            Cells(shapes[i].Min, shapes[i].Max, out int x0, out int y0, out int x1, out int y1);
+            Cells(shapes[i].Min - new Vector2(EntryMargin), shapes[i].Max + new Vector2(EntryMargin), out int x0, out int y0, out int x1, out int y1);
             ulong bit = 1ul << i;
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++) cellBits[(y * cols + x) * words + (i >> 6)] |= bit;
@@ -186,6 +192,18 @@ sealed class ShapeCache
         }
     }
 
+    /// <summary>Whether every shape has the bounds, layer and trigger flag the grid was built from.</summary>
+    bool SameAsGrid()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref var s = ref shapes[i];
+            if (!Vector128.EqualsAll(bounds[i], Vector128.Create(s.Min.X, s.Min.Y, -s.Max.X, -s.Max.Y))
+                || layerBit[i] != 1u << s.Layer || trigger[i] != s.Trigger) return false;
+        }
+        return true;
+    }
+
     void Cells(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
     {
         x0 = Math.Clamp((int)MathF.Floor((min.X - gridMin.X) * invCell), 0, cols - 1);
@@ -202,7 +220,10 @@ sealed class ShapeCache
     {
         triggersNear = default;
         if (Count == 0) return default;
-        Cells(min, max, out int x0, out int y0, out int x1, out int y1);
+        // A shape meeting the box meets the grown cell of some point of the box shrunk by the margin (its
+        // centre, where it is smaller): OR those cells. Mostly that is one.
+        Vector2 centre = (min + max) * 0.5f;
+        Cells(Vector2.Min(min + new Vector2(Margin), centre), Vector2.Max(max - new Vector2(Margin), centre), out int x0, out int y0, out int x1, out int y1);
         var bits = union.AsSpan(0, words);
         var first = cellBits.AsSpan((y0 * cols + x0) * words, words);
         for (int w = 0; w < bits.Length; w++) bits[w] = first[w];
