@@ -192,6 +192,16 @@ sealed class ShapeCache
         }
     }
 
+    /// <summary>A box in the form Apart takes.</summary>
+    public static Vector128<float> Box(Vector2 min, Vector2 max) => Vector128.Create(max.X, max.Y, -min.X, -min.Y);
+
+    /// <summary>Whether shape i's bounds and the box (made by Box) miss each other.</summary>
+    public bool Apart(int i, Vector128<float> box) => Vector128.GreaterThanAny(bounds[i], box);
+
+    /// <summary>Whether p is more than reach outside shape i's bounds, and so more than reach from the shape.</summary>
+    public bool Beyond(int i, Vector2 p, float reach) =>
+        Vector128.GreaterThanAny(bounds[i] - Vector128.Create(reach), Vector128.Create(p.X, p.Y, -p.X, -p.Y));
+
     /// <summary>Whether every shape has the bounds, layer and trigger flag the grid was built from.</summary>
     bool SameAsGrid()
     {
@@ -236,7 +246,7 @@ sealed class ShapeCache
         int ns = 0, nt = 0;
         var solid = solids.AsSpan(0, Count);
         var trig = triggers.AsSpan(0, Count);
-        var box = Vector128.Create(max.X, max.Y, -min.X, -min.Y);
+        var box = Box(min, max);
         for (int w = 0; w < bits.Length; w++)
             for (ulong m = bits[w]; m != 0; m &= m - 1)
             {

@@ -116,8 +116,9 @@ sealed class Stepper
     }
 
     /// <summary>
-    /// Solid shapes on the mask that may meet the circle moving from p by d (the triggers stay in near). The square looked up reaches as far as the
-    /// body can travel in any direction, so the bounces of one step rarely need a second look.
+    /// Solid shapes on the mask that may meet the circle moving from p by d (the triggers stay in near). The
+    /// square looked up reaches as far as the body can travel in any direction, so the bounces of one step
+    /// rarely need a second look.
     /// </summary>
     ReadOnlySpan<int> Around(ref Neighbourhood near, Vector2 p, Vector2 d, float r, uint mask)
     {
@@ -142,14 +143,16 @@ sealed class Stepper
         normal = point = default;
         if (Geometry2D.LengthSquared(d) < 1e-20f) return -1;
         int hit = -1;
-        Vector2 reach = new(r + Skin), min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
+        Vector2 reach = new(r + Skin);
+        var box = ShapeCache.Box(Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach);
         for (int k = 0; k < near.Length; k++)
         {
-            ref var s = ref Cache[near[k]];
-            if (Apart(in s, min, max) || !Live(s.Collider)) continue;
+            int i = near[k];
+            if (Cache.Apart(i, box) || !Live(Cache[i].Collider)) continue;
+            ref var s = ref Cache[i];
             float t;
             Vector2 tn, tp;
-            if (!Beyond(in s, p, r + Skin) && Cache.Distance(in s, p, out tn, out tp) - r < Skin)
+            if (!Cache.Beyond(i, p, r + Skin) && Cache.Distance(in s, p, out tn, out tp) - r < Skin)
             {
                 // Already at the surface: an impact now if it moves in, nothing if it slides or leaves.
                 if (Geometry2D.Dot(d, tn) >= 0) continue;
@@ -177,8 +180,9 @@ sealed class Stepper
             var shapes = near.Shapes;
             for (int k = 0; k < shapes.Length; k++)
             {
-                ref var s = ref Cache[shapes[k]];
-                if (Beyond(in s, p, r) || !Live(s.Collider)) continue;
+                int i = shapes[k];
+                if (Cache.Beyond(i, p, r) || !Live(Cache[i].Collider)) continue;
+                ref var s = ref Cache[i];
                 float gap = Cache.Distance(in s, p, out var n, out _) - r;
                 if (gap >= -Penetration) continue;
                 p += n * (Skin / 2 - gap);
@@ -195,11 +199,12 @@ sealed class Stepper
     bool TouchTriggers(Rigidbody2D b, Collider2D circle, ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r)
     {
         bool called = false;
-        Vector2 min = Vector2.Min(p, p + d) - new Vector2(r), max = Vector2.Max(p, p + d) + new Vector2(r);
+        var box = ShapeCache.Box(Vector2.Min(p, p + d) - new Vector2(r), Vector2.Max(p, p + d) + new Vector2(r));
         for (int k = 0; k < near.Length; k++)
         {
-            ref var s = ref Cache[near[k]];
-            if (Apart(in s, min, max) || !Live(s.Collider)) continue;
+            int i = near[k];
+            if (Cache.Apart(i, box) || !Live(Cache[i].Collider)) continue;
+            ref var s = ref Cache[i];
             if (Cache.Distance(in s, p, out _, out _) > r && !Cache.Sweep(in s, p, d, r, out _, out _, out _)) continue;
             if (SawTrigger(b, s.Collider)) continue;
             called = true;
@@ -245,10 +250,4 @@ sealed class Stepper
     // ---- shapes and bodies ----
 
     internal static bool Live(Collider2D? c) => c != null && c.registered && c.Enabled;
-
-    static bool Apart(in Shape s, Vector2 min, Vector2 max) => s.Max.X < min.X || s.Min.X > max.X || s.Max.Y < min.Y || s.Min.Y > max.Y;
-
-    /// <summary>Whether p is more than reach outside the shape's bounds, and so more than reach from the shape.</summary>
-    static bool Beyond(in Shape s, Vector2 p, float reach) =>
-        p.X < s.Min.X - reach || p.X > s.Max.X + reach || p.Y < s.Min.Y - reach || p.Y > s.Max.Y + reach;
 }
