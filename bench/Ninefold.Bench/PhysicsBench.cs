@@ -11,7 +11,7 @@ public class PhysicsBench
 {
     World world = null!;
 
-    [Params(100, 500, 1000)]
+    [Params(100, 500, 1000, 2000)]
     public int Balls;
 
     [GlobalSetup]

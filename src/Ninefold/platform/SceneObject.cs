@@ -10,6 +10,10 @@ public sealed class SceneObject
 {
     readonly List<SceneObject> children = new();
     readonly List<Component> components = new();
+    // The components that take contact and trigger calls, in component order; made on the first one.
+    // Components are only ever added, so these lists stay in step with the components.
+    List<Physics.IContactHandler>? contactHandlers;
+    List<Physics.ITriggerHandler>? triggerHandlers;
 
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
@@ -192,11 +196,16 @@ public sealed class SceneObject
         if (component.GameObject != null) throw new InvalidOperationException("component already attached");
         component.GameObject = this;
         components.Add(component);
+        if (component is Physics.IContactHandler contact) (contactHandlers ??= new()).Add(contact);
+        if (component is Physics.ITriggerHandler trigger) (triggerHandlers ??= new()).Add(trigger);
         if (activeInHierarchy) World.Enable(component);
         return component;
     }
 
     public T Add<T>() where T : Component, new() => Add(new T());
+
+    internal List<Physics.IContactHandler>? ContactHandlers => contactHandlers;
+    internal List<Physics.ITriggerHandler>? TriggerHandlers => triggerHandlers;
 
     public T? GetComponent<T>() where T : class
     {

@@ -62,7 +62,7 @@ sealed class ContactBook(ShapeCache cache)
         if (o.generation != c.OtherGeneration || o.cacheStamp != Stamp || o.cacheIndex < 0) return true;
         Vector2 p = c.Circle.WorldCentre(out float r);
         if (cache.Distance(in cache[o.cacheIndex], p, out var n, out _) - r > Slack) return true;
-        return Vector2.Dot(b.Velocity, n) > 0;
+        return Geometry2D.Dot(b.Velocity, n) > 0;
     }
 
     public void DeliverPending()

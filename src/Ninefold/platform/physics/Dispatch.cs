@@ -13,14 +13,14 @@ static class Dispatch
 
     static void To(bool begin, Collider2D own, Collider2D other, Vector2 point, Vector2 normal)
     {
+        var handlers = own.GameObject.ContactHandlers;
+        if (handlers == null) return;
         var contact = new Contact2D { Collider = own, OtherCollider = other, Point = point, Normal = normal, PointCount = 1 };
-        var parts = own.GameObject.Components;
-        // By index: a handler may add components.
-        for (int i = 0; i < parts.Count; i++)
+        // By index: a handler may add components, and so handlers.
+        for (int i = 0; i < handlers.Count; i++)
         {
-            if (parts[i] is not IContactHandler h) continue;
-            if (begin) h.OnContactBegin(in contact);
-            else h.OnContactEnd(in contact);
+            if (begin) handlers[i].OnContactBegin(in contact);
+            else handlers[i].OnContactEnd(in contact);
         }
     }
 
@@ -32,8 +32,8 @@ static class Dispatch
 
     static void To(Collider2D own, Collider2D other)
     {
-        var parts = own.GameObject.Components;
-        for (int i = 0; i < parts.Count; i++)
-            if (parts[i] is ITriggerHandler h) h.OnTriggerEnter(other);
+        var handlers = own.GameObject.TriggerHandlers;
+        if (handlers == null) return;
+        for (int i = 0; i < handlers.Count; i++) handlers[i].OnTriggerEnter(other);
     }
 }

@@ -8,6 +8,10 @@ namespace Ninefold.Platform.Physics;
 /// </summary>
 static class Geometry2D
 {
+    // Spelled out: Vector2.Dot goes through a four-lane dot-product instruction, slow on some CPUs; the sum is the same.
+    public static float Dot(Vector2 a, Vector2 b) => a.X * b.X + a.Y * b.Y;
+    public static float LengthSquared(Vector2 a) => a.X * a.X + a.Y * a.Y;
+
     /// <summary>Signed distance from p to the polygon (negative inside); normal from the surface to p, closest the nearest surface point.</summary>
     public static float PolygonDistance(ReadOnlySpan<Vector2> v, ReadOnlySpan<Vector2> n, Vector2 p, out Vector2 normal, out Vector2 closest)
     {
@@ -15,7 +19,7 @@ static class Geometry2D
         float maxSep = float.NegativeInfinity;
         for (int i = 0; i < count; i++)
         {
-            float s = Vector2.Dot(n[i], p - v[i]);
+            float s = Dot(n[i], p - v[i]);
             if (s > maxSep) { maxSep = s; best = i; }
         }
         if (maxSep <= 0)
@@ -30,11 +34,11 @@ static class Geometry2D
         closest = p;
         for (int i = 0; i < count; i++)
         {
-            if (Vector2.Dot(n[i], p - v[i]) <= 0) continue; // p is behind this face, it cannot be nearest
+            if (Dot(n[i], p - v[i]) <= 0) continue; // p is behind this face, it cannot be nearest
             Vector2 a = v[i], e = v[i + 1 == count ? 0 : i + 1] - a;
-            float t = Math.Clamp(Vector2.Dot(p - a, e) / e.LengthSquared(), 0f, 1f);
+            float t = Math.Clamp(Dot(p - a, e) / LengthSquared(e), 0f, 1f);
             Vector2 q = a + e * t;
-            float d2 = Vector2.DistanceSquared(p, q);
+            float d2 = LengthSquared(p - q);
             if (d2 >= bestD2) continue;
             bestD2 = d2;
             closest = q;
@@ -47,7 +51,7 @@ static class Geometry2D
     public static float CircleDistance(Vector2 centre, float radius, Vector2 p, out Vector2 normal, out Vector2 closest)
     {
         Vector2 off = p - centre;
-        float len = off.Length();
+        float len = MathF.Sqrt(LengthSquared(off));
         normal = len > 1e-12f ? off / len : Vector2.UnitY;
         closest = centre + normal * radius;
         return len - radius;
@@ -63,19 +67,19 @@ static class Geometry2D
         toi = float.PositiveInfinity;
         normal = default;
         point = default;
-        float dd = d.LengthSquared();
+        float dd = LengthSquared(d);
         if (dd < 1e-20f) return false;
         int count = v.Length;
         for (int i = 0; i < count; i++)
         {
-            float den = Vector2.Dot(n[i], d);
+            float den = Dot(n[i], d);
             if (den >= 0) continue;
             Vector2 a = v[i], e = v[i + 1 == count ? 0 : i + 1] - a;
-            float t = (r - Vector2.Dot(n[i], p - a)) / den;
+            float t = (r - Dot(n[i], p - a)) / den;
             if (t < 0 || t > 1 || t >= toi) continue;
             Vector2 q = p + d * t;
-            float u = Vector2.Dot(q - a, e);
-            if (u < 0 || u > e.LengthSquared()) continue;
+            float u = Dot(q - a, e);
+            if (u < 0 || u > LengthSquared(e)) continue;
             toi = t;
             normal = n[i];
             point = q - n[i] * r;
@@ -95,7 +99,7 @@ static class Geometry2D
     {
         normal = default;
         point = default;
-        float dd = d.LengthSquared();
+        float dd = LengthSquared(d);
         if (dd < 1e-20f || !SweepPoint(centre, p, d, dd, radius + r, out toi)) { toi = float.PositiveInfinity; return false; }
         normal = Vector2.Normalize(p + d * toi - centre);
         point = centre + normal * radius;
@@ -106,8 +110,8 @@ static class Geometry2D
     static bool SweepPoint(Vector2 c, Vector2 p, Vector2 d, float dd, float r, out float t)
     {
         Vector2 m = p - c;
-        float b = Vector2.Dot(m, d);
-        float k = m.LengthSquared() - r * r;
+        float b = Dot(m, d);
+        float k = LengthSquared(m) - r * r;
         t = 0;
         if (b >= 0) return false; // not closing in
         float disc = b * b - dd * k;
@@ -124,8 +128,8 @@ static class Geometry2D
         dist = 0;
         for (int i = 0; i < v.Length; i++)
         {
-            float s = Vector2.Dot(n[i], o - v[i]);
-            float den = Vector2.Dot(n[i], dir);
+            float s = Dot(n[i], o - v[i]);
+            float den = Dot(n[i], dir);
             if (den == 0)
             {
                 if (s > 0) return false;
@@ -148,10 +152,10 @@ static class Geometry2D
     public static bool RayCircle(Vector2 centre, float radius, Vector2 o, Vector2 dir, float length, out float dist, out Vector2 normal)
     {
         Vector2 m = o - centre;
-        float k = m.LengthSquared() - radius * radius;
+        float k = LengthSquared(m) - radius * radius;
         dist = 0;
         if (k <= 0) { normal = -dir; return true; }
-        float b = Vector2.Dot(m, dir);
+        float b = Dot(m, dir);
         float disc = b * b - k;
         normal = default;
         if (b >= 0 || disc < 0) return false;
@@ -170,7 +174,7 @@ static class Geometry2D
         for (int i = 0; i < v.Length; i++)
         {
             float min = float.PositiveInfinity;
-            for (int j = 0; j < other.Length; j++) min = MathF.Min(min, Vector2.Dot(n[i], other[j] - v[i]));
+            for (int j = 0; j < other.Length; j++) min = MathF.Min(min, Dot(n[i], other[j] - v[i]));
             if (min > 0) return true;
         }
         return false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Ninefold.Platform.Physics;
 
@@ -17,23 +18,32 @@ struct Shape
 
 /// <summary>
 /// The live static colliders in world space, refreshed at the start of every step into reused arrays,
-/// and a uniform grid over their bounds so a body only looks at the shapes near its path.
+/// and a uniform grid over their bounds so a body only looks at the shapes near its path. The grid is
+/// built again only when a shape's bounds, layer or trigger flag changed.
 /// </summary>
 sealed class ShapeCache
 {
-    const float MinCellSize = 0.5f; // scene units: about one brick
+    const float MinCellSize = 0.25f; // scene units: half a brick
     const int MaxCellsPerAxis = 64;
+    // A cell lists the shapes meeting it grown by this on every side, so the lookup around a body (which
+    // reaches about this far) reads a single cell. Shapes are entered a hair wider against float error.
+    const float Margin = 0.25f, EntryMargin = Margin + 1e-3f;
 
     Shape[] shapes = new Shape[64];
     Vector2[] verts = new Vector2[256];
     Vector2[] normals = new Vector2[256];
     int vertCount;
 
-    int[] cellStart = new int[1];
-    int[] cellItems = new int[64];
-    int[] seen = new int[64];
-    int seenStamp;
-    int[] found = new int[64];
+    // Each cell holds a bit per shape whose bounds meet it (grown by the margin): a lookup ORs its cells'
+    // words and so gets every shape once, in shape order, whichever cells it covers.
+    ulong[] cellBits = new ulong[1];
+    ulong[] union = new ulong[1];
+    // Each shape's bounds as (min x, min y, -max x, -max y): one compare against a box tells whether they meet.
+    Vector128<float>[] bounds = new Vector128<float>[64];
+    uint[] layerBit = new uint[64];
+    bool[] trigger = new bool[64];
+    int words, gridCount = -1;
+    int[] solids = new int[64], triggers = new int[64];
     Vector2 gridMin;
     float cellSize = MinCellSize, invCell = 1f / MinCellSize;
     int cols, rows;
@@ -145,6 +155,8 @@ sealed class ShapeCache
 
     void BuildGrid()
     {
+        if (Count == gridCount && SameAsGrid()) return; // the usual step: nothing moved or switched
+        gridCount = Count;
         if (Count == 0) { cols = rows = 0; return; }
         Vector2 min = shapes[0].Min, max = shapes[0].Max;
         for (int i = 1; i < Count; i++) { min = Vector2.Min(min, shapes[i].Min); max = Vector2.Max(max, shapes[i].Max); }
@@ -155,27 +167,51 @@ sealed class ShapeCache
         cols = Math.Min(MaxCellsPerAxis, (int)(extent.X * invCell) + 1);
         rows = Math.Min(MaxCellsPerAxis, (int)(extent.Y * invCell) + 1);
         int cells = cols * rows;
-        if (cellStart.Length < cells + 1) cellStart = new int[cells + 1];
-        Array.Clear(cellStart, 0, cells + 1);
-        // Counting pass, prefix sums, then the filling pass walks the same cells.
+        words = (Count + 63) >> 6;
+        if (cellBits.Length < cells * words) cellBits = new ulong[cells * words * 2];
+        Array.Clear(cellBits, 0, cells * words);
         for (int i = 0; i < Count; i++)
         {
-            Cells(shapes[i].Min, shapes[i].Max, out int x0, out int y0, out int x1, out int y1);
+            Cells(shapes[i].Min - new Vector2(EntryMargin), shapes[i].Max + new Vector2(EntryMargin), out int x0, out int y0, out int x1, out int y1);
+            ulong bit = 1ul << i;
             for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) cellStart[y * cols + x + 1]++;
+                for (int x = x0; x <= x1; x++) cellBits[(y * cols + x) * words + (i >> 6)] |= bit;
         }
-        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
-        if (cellItems.Length < cellStart[cells]) cellItems = new int[cellStart[cells] * 2];
+        if (union.Length < words) union = new ulong[words * 2];
+        if (solids.Length < Count)
+        {
+            int size = shapes.Length;
+            (solids, triggers, bounds, layerBit, trigger) = (new int[size], new int[size], new Vector128<float>[size], new uint[size], new bool[size]);
+        }
         for (int i = 0; i < Count; i++)
         {
-            Cells(shapes[i].Min, shapes[i].Max, out int x0, out int y0, out int x1, out int y1);
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) cellItems[cellStart[y * cols + x]++] = i;
+            ref var s = ref shapes[i];
+            bounds[i] = Vector128.Create(s.Min.X, s.Min.Y, -s.Max.X, -s.Max.Y);
+            layerBit[i] = 1u << s.Layer;
+            trigger[i] = s.Trigger;
         }
-        // The filling pass moved each start to the next cell's; shift back.
-        for (int c = cells; c > 0; c--) cellStart[c] = cellStart[c - 1];
-        cellStart[0] = 0;
-        if (seen.Length < Count) { seen = new int[shapes.Length]; found = new int[shapes.Length]; }
+    }
+
+    /// <summary>A box in the form Apart takes.</summary>
+    public static Vector128<float> Box(Vector2 min, Vector2 max) => Vector128.Create(max.X, max.Y, -min.X, -min.Y);
+
+    /// <summary>Whether shape i's bounds and the box (made by Box) miss each other.</summary>
+    public bool Apart(int i, Vector128<float> box) => Vector128.GreaterThanAny(bounds[i], box);
+
+    /// <summary>Whether p is more than reach outside shape i's bounds, and so more than reach from the shape.</summary>
+    public bool Beyond(int i, Vector2 p, float reach) =>
+        Vector128.GreaterThanAny(bounds[i] - Vector128.Create(reach), Vector128.Create(p.X, p.Y, -p.X, -p.Y));
+
+    /// <summary>Whether every shape has the bounds, layer and trigger flag the grid was built from.</summary>
+    bool SameAsGrid()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref var s = ref shapes[i];
+            if (!Vector128.EqualsAll(bounds[i], Vector128.Create(s.Min.X, s.Min.Y, -s.Max.X, -s.Max.Y))
+                || layerBit[i] != 1u << s.Layer || trigger[i] != s.Trigger) return false;
+        }
+        return true;
     }
 
     void Cells(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
@@ -186,27 +222,44 @@ sealed class ShapeCache
         y1 = Math.Clamp((int)MathF.Floor((max.Y - gridMin.Y) * invCell), 0, rows - 1);
     }
 
-    /// <summary>The shapes whose bounds meet the box, each once, in the same order on every run; valid until the next call.</summary>
-    public ReadOnlySpan<int> Near(Vector2 min, Vector2 max)
+    /// <summary>
+    /// The shapes on the layer mask whose bounds meet the box, each once, in shape order: those that stop a
+    /// body, and the triggers apart. Valid until the next call.
+    /// </summary>
+    public ReadOnlySpan<int> Near(Vector2 min, Vector2 max, uint mask, out ReadOnlySpan<int> triggersNear)
     {
+        triggersNear = default;
         if (Count == 0) return default;
-        if (++seenStamp == int.MaxValue) { Array.Clear(seen); seenStamp = 1; }
-        Cells(min, max, out int x0, out int y0, out int x1, out int y1);
-        int n = 0;
+        // A shape meeting the box meets the grown cell of some point of the box shrunk by the margin (its
+        // centre, where it is smaller): OR those cells. Mostly that is one.
+        Vector2 centre = (min + max) * 0.5f;
+        Cells(Vector2.Min(min + new Vector2(Margin), centre), Vector2.Max(max - new Vector2(Margin), centre), out int x0, out int y0, out int x1, out int y1);
+        var bits = union.AsSpan(0, words);
+        var first = cellBits.AsSpan((y0 * cols + x0) * words, words);
+        for (int w = 0; w < bits.Length; w++) bits[w] = first[w];
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
-                int cell = y * cols + x;
-                for (int k = cellStart[cell]; k < cellStart[cell + 1]; k++)
-                {
-                    int i = cellItems[k];
-                    if (seen[i] == seenStamp) continue;
-                    seen[i] = seenStamp;
-                    ref var s = ref shapes[i];
-                    if (s.Max.X < min.X || s.Min.X > max.X || s.Max.Y < min.Y || s.Min.Y > max.Y) continue;
-                    found[n++] = i;
-                }
+                var cell = cellBits.AsSpan((y * cols + x) * words, words);
+                for (int w = 0; w < bits.Length; w++) bits[w] |= cell[w];
             }
-        return found.AsSpan(0, n);
+        int ns = 0, nt = 0;
+        var solid = solids.AsSpan(0, Count);
+        var trig = triggers.AsSpan(0, Count);
+        var box = Box(min, max);
+        for (int w = 0; w < bits.Length; w++)
+            for (ulong m = bits[w]; m != 0; m &= m - 1)
+            {
+                int i = w << 6 | BitOperations.TrailingZeroCount(m);
+                // Written always, kept when it meets the box and the mask: no branch to mispredict.
+                bool keep = !Vector128.GreaterThanAny(bounds[i], box) & (mask & layerBit[i]) != 0;
+                bool isTrigger = trigger[i];
+                solid[ns] = i;
+                trig[nt] = i;
+                ns += keep & !isTrigger ? 1 : 0;
+                nt += keep & isTrigger ? 1 : 0;
+            }
+        triggersNear = triggers.AsSpan(0, nt);
+        return solids.AsSpan(0, ns);
     }
 }

@@ -63,7 +63,7 @@ sealed class Stepper
             p = circle!.WorldCentre(out r);
             mask = world.CollisionMask(circle!.GameObject.Layer);
             Vector2 start = p;
-            if (PushOut(ref near, ref p, r, b.Velocity.Length() * dt, mask)) b.MoveBy(p - start);
+            if (PushOut(ref near, ref p, r, MathF.Sqrt(Geometry2D.LengthSquared(b.Velocity)) * dt, mask)) b.MoveBy(p - start);
         }
         float remaining = dt;
         for (int impacts = 0; remaining > 0;)
@@ -75,17 +75,17 @@ sealed class Stepper
                 return;
             }
             Vector2 d = b.Velocity * remaining;
-            var shapes = Around(ref near, p, d, r);
-            int hitShape = FirstImpact(shapes, p, d, r, mask, out float toi, out Vector2 n, out Vector2 point);
+            var shapes = Around(ref near, p, d, r, mask);
+            int hitShape = FirstImpact(shapes, p, d, r, out float toi, out Vector2 n, out Vector2 point);
             Vector2 from = p, end = hitShape >= 0 ? p + d * toi : p + d;
             b.MoveBy(end - from);
             p = end;
-            if (TouchTriggers(b, circle!, shapes, from, end - from, r, mask))
+            if (near.Triggers.Length > 0 && TouchTriggers(b, circle!, near.Triggers, from, end - from, r))
             {
                 if (b.slot < 0) return;
                 Vector2 now = circle!.WorldCentre(out r);
                 // A handler placed it elsewhere: the planned impact is void.
-                if (Vector2.DistanceSquared(now, p) > Skin * Skin) hitShape = -1;
+                if (Geometry2D.LengthSquared(now - p) > Skin * Skin) hitShape = -1;
                 p = now;
             }
             if (hitShape < 0) return;
@@ -94,7 +94,7 @@ sealed class Stepper
             // Pressed into a surface it already rests on, or wedged: it waits there for the rest of the step.
             if (ContactBook.HasOpen(b, other) || impacts++ == MaxImpactsPerStep) return;
             Vector2 v = b.Velocity;
-            float into = Vector2.Dot(v, n);
+            float into = Geometry2D.Dot(v, n);
             if (into >= 0 || !Live(other)) continue;
             b.Velocity = v - 2 * into * n;
             ContactBook.Open(b, circle!, other, point, n);
@@ -110,49 +110,52 @@ sealed class Stepper
     /// <summary>The shapes found for a square around the body, reused while its path stays inside.</summary>
     ref struct Neighbourhood
     {
-        public ReadOnlySpan<int> Shapes;
+        public ReadOnlySpan<int> Shapes, Triggers;
         public Vector2 Min, Max;
         public bool Valid;
     }
 
     /// <summary>
-    /// Shapes that may meet the circle moving from p by d. The square looked up reaches as far as the
-    /// body can travel in any direction, so the bounces of one step rarely need a second look.
+    /// Solid shapes on the mask that may meet the circle moving from p by d (the triggers stay in near). The
+    /// square looked up reaches as far as the body can travel in any direction, so the bounces of one step
+    /// rarely need a second look.
     /// </summary>
-    ReadOnlySpan<int> Around(ref Neighbourhood near, Vector2 p, Vector2 d, float r)
+    ReadOnlySpan<int> Around(ref Neighbourhood near, Vector2 p, Vector2 d, float r, uint mask)
     {
         Vector2 reach = new(r + Skin);
         Vector2 min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
         if (!near.Valid || min.X < near.Min.X || min.Y < near.Min.Y || max.X > near.Max.X || max.Y > near.Max.Y)
-            LookAround(ref near, p, d.Length() + r + Skin);
+            LookAround(ref near, p, MathF.Sqrt(Geometry2D.LengthSquared(d)) + r + Skin, mask);
         return near.Shapes;
     }
 
-    void LookAround(ref Neighbourhood near, Vector2 p, float reach)
+    void LookAround(ref Neighbourhood near, Vector2 p, float reach, uint mask)
     {
         near.Min = p - new Vector2(reach);
         near.Max = p + new Vector2(reach);
-        near.Shapes = Cache.Near(near.Min, near.Max);
+        near.Shapes = Cache.Near(near.Min, near.Max, mask, out near.Triggers);
         near.Valid = true;
     }
 
-    int FirstImpact(ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r, uint mask, out float toi, out Vector2 normal, out Vector2 point)
+    int FirstImpact(ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r, out float toi, out Vector2 normal, out Vector2 point)
     {
         toi = float.PositiveInfinity;
         normal = point = default;
-        if (d.LengthSquared() < 1e-20f) return -1;
+        if (Geometry2D.LengthSquared(d) < 1e-20f) return -1;
         int hit = -1;
-        Vector2 reach = new(r + Skin), min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
+        Vector2 reach = new(r + Skin);
+        var box = ShapeCache.Box(Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach);
         for (int k = 0; k < near.Length; k++)
         {
-            ref var s = ref Cache[near[k]];
-            if (s.Trigger || (mask >> s.Layer & 1) == 0 || Apart(in s, min, max) || !Live(s.Collider)) continue;
+            int i = near[k];
+            if (Cache.Apart(i, box) || !Live(Cache[i].Collider)) continue;
+            ref var s = ref Cache[i];
             float t;
             Vector2 tn, tp;
-            if (!Beyond(in s, p, r + Skin) && Cache.Distance(in s, p, out tn, out tp) - r < Skin)
+            if (!Cache.Beyond(i, p, r + Skin) && Cache.Distance(in s, p, out tn, out tp) - r < Skin)
             {
                 // Already at the surface: an impact now if it moves in, nothing if it slides or leaves.
-                if (Vector2.Dot(d, tn) >= 0) continue;
+                if (Geometry2D.Dot(d, tn) >= 0) continue;
                 t = 0;
             }
             else if (!Cache.Sweep(in s, p, d, r + Skin, out t, out tn, out tp)) continue;
@@ -165,20 +168,21 @@ sealed class Stepper
         return hit;
     }
 
-    /// <summary>Moves p out of every solid shape it is inside, looking around as far as travel; true when it moved.</summary>
+    /// <summary>Moves p out of every solid shape on the mask it is inside, looking around as far as travel; true when it moved.</summary>
     bool PushOut(ref Neighbourhood near, ref Vector2 p, float r, float travel, uint mask)
     {
         bool any = false;
         for (int pass = 0; pass < PushOutPasses; pass++)
         {
             // After a push, out of one may be into another (a ball squeezed between two bricks): look again.
-            LookAround(ref near, p, travel + r + Skin);
+            LookAround(ref near, p, travel + r + Skin, mask);
             bool moved = false;
             var shapes = near.Shapes;
             for (int k = 0; k < shapes.Length; k++)
             {
-                ref var s = ref Cache[shapes[k]];
-                if (s.Trigger || (mask >> s.Layer & 1) == 0 || Beyond(in s, p, r) || !Live(s.Collider)) continue;
+                int i = shapes[k];
+                if (Cache.Beyond(i, p, r) || !Live(Cache[i].Collider)) continue;
+                ref var s = ref Cache[i];
                 float gap = Cache.Distance(in s, p, out var n, out _) - r;
                 if (gap >= -Penetration) continue;
                 p += n * (Skin / 2 - gap);
@@ -191,15 +195,16 @@ sealed class Stepper
         return any;
     }
 
-    /// <summary>Entry calls for the triggers the circle overlaps on its way from p by d; true when any call was made.</summary>
-    bool TouchTriggers(Rigidbody2D b, Collider2D circle, ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r, uint mask)
+    /// <summary>Entry calls for the triggers (on the mask, near) the circle overlaps on its way from p by d; true when any call was made.</summary>
+    bool TouchTriggers(Rigidbody2D b, Collider2D circle, ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r)
     {
         bool called = false;
-        Vector2 min = Vector2.Min(p, p + d) - new Vector2(r), max = Vector2.Max(p, p + d) + new Vector2(r);
+        var box = ShapeCache.Box(Vector2.Min(p, p + d) - new Vector2(r), Vector2.Max(p, p + d) + new Vector2(r));
         for (int k = 0; k < near.Length; k++)
         {
-            ref var s = ref Cache[near[k]];
-            if (!s.Trigger || (mask >> s.Layer & 1) == 0 || Apart(in s, min, max) || !Live(s.Collider)) continue;
+            int i = near[k];
+            if (Cache.Apart(i, box) || !Live(Cache[i].Collider)) continue;
+            ref var s = ref Cache[i];
             if (Cache.Distance(in s, p, out _, out _) > r && !Cache.Sweep(in s, p, d, r, out _, out _, out _)) continue;
             if (SawTrigger(b, s.Collider)) continue;
             called = true;
@@ -245,10 +250,4 @@ sealed class Stepper
     // ---- shapes and bodies ----
 
     internal static bool Live(Collider2D? c) => c != null && c.registered && c.Enabled;
-
-    static bool Apart(in Shape s, Vector2 min, Vector2 max) => s.Max.X < min.X || s.Min.X > max.X || s.Max.Y < min.Y || s.Min.Y > max.Y;
-
-    /// <summary>Whether p is more than reach outside the shape's bounds, and so more than reach from the shape.</summary>
-    static bool Beyond(in Shape s, Vector2 p, float reach) =>
-        p.X < s.Min.X - reach || p.X > s.Max.X + reach || p.Y < s.Min.Y - reach || p.Y > s.Max.Y + reach;
 }

@@ -176,4 +176,21 @@ public sealed class BounceTests
             Assert.True(body.Velocity.Y > 0);
         }
     }
+
+    [Theory]
+    [InlineData(Arena.Speed)]
+    [InlineData(20 * Arena.Speed)] // far more than a cell a step
+    public void ABrickMovedIntoTheLaneAfterAStepIsHitWhereItNowStands(float speed)
+    {
+        var brick = arena.Square(7, 6);
+        var (ball, _, log) = arena.ShootBall(Arena.Cell(1, 1), new(0, speed));
+        arena.Physics.Step();
+        brick.LocalPosition = new Vector3(Arena.Cell(1, 6) - new Vector2(0, 0.6f), 0);
+        for (int i = 0; i < 60 && log.Count("begin") == 0; i++) arena.Physics.Step();
+
+        var hit = Assert.Single(log.Calls, c => c.Kind == "begin");
+        Assert.Same(brick.GetComponent<Collider2D>(), hit.Other);
+        Assert.Equal(new Vector2(0, -1), hit.Normal);
+        Assert.True(Arena.At(ball).Y + Arena.Radius <= brick.Position.Y - 0.25f + 1e-4f, $"ball at {Arena.At(ball)}");
+    }
 }

@@ -125,4 +125,24 @@ public sealed class ContactTests
         Assert.Equal(2, slowLog.Count("trigger"));
         Assert.DoesNotContain(slowLog.Calls, c => c.Kind == "begin" && c.Other == pickup.GetComponent<Collider2D>());
     }
+
+    [Fact]
+    public void AHandlerAddedToAnObjectAlsoGetsItsCallsEvenWhenAddedDuringOne()
+    {
+        arena.Walls();
+        arena.Square(4, 4);
+        var (ball, _, log) = arena.ShootBall(Arena.Cell(4, 0), new(0, Arena.Speed));
+        ContactLog? late = null;
+        log.OnBegin = _ => late ??= ball.Add(new ContactLog());
+        var pickup = new SceneObject(arena.World, "pickup") { Layer = Arena.Pickup, LocalPosition = new Vector3(Arena.Cell(4, 2), 0) };
+        pickup.Add(new CircleCollider2D { Radius = 0.02f, IsTrigger = true });
+        Steps(1);
+        var pickupLog = pickup.Add(new ContactLog()); // after the trigger joined the world
+        Steps(60);
+
+        Assert.Equal(["trigger", "begin", "end"], log.Calls.Take(3).Select(c => c.Kind));
+        // Added inside the first begin, it is called for that begin too, right after the first handler.
+        Assert.Equal(log.Calls.Skip(1).Select(c => c.Kind), late!.Calls.Select(c => c.Kind));
+        Assert.Equal(log.Count("trigger"), pickupLog.Count("trigger"));
+    }
 }
