@@ -6,7 +6,9 @@ namespace Ninefold.Platform;
 public sealed class RoutineRunner
 {
     readonly World world;
-    readonly List<Routine> running = new();
+    readonly List<RoutineRun> running = new();
+    // Ended routines' bookkeeping, reused so that starting one allocates nothing once play is warm.
+    readonly Stack<RoutineRun> spare = new();
     readonly List<DelayedCall> calls = new();
 
     sealed class DelayedCall
@@ -23,22 +25,23 @@ public sealed class RoutineRunner
 
     public Routine Start(Component owner, IEnumerator steps)
     {
-        var r = new Routine { Owner = owner };
         if (!owner.GameObject.ActiveInHierarchy)
         {
             world.Log.Write($"routine not started: {owner.GameObject.Name} is inactive");
-            r.IsDone = true;
-            return r;
+            return default;
         }
+        var r = spare.Count > 0 ? spare.Pop() : new RoutineRun();
+        r.Owner = owner;
         r.Steps.Push(steps);
         running.Add(r);
+        var handle = new Routine(r);
         Advance(r);
-        return r;
+        return handle;
     }
 
     public void StopAll(SceneObject obj)
     {
-        foreach (var r in running) if (r.Owner.GameObject == obj) r.IsDone = true;
+        foreach (var r in running) if (r.Owner.GameObject == obj) r.Done = true;
     }
 
     internal void EndAllOf(SceneObject obj)
@@ -62,7 +65,7 @@ public sealed class RoutineRunner
         for (int i = 0; i < n; i++)
         {
             var r = running[i];
-            if (r.IsDone || r.AtEndOfFrame || r.SteppedFrame == frame) continue;
+            if (r.Done || r.AtEndOfFrame || r.SteppedFrame == frame) continue;
             if (Ready(r)) Advance(r);
         }
         int m = calls.Count;
@@ -83,35 +86,44 @@ public sealed class RoutineRunner
         for (int i = 0; i < n; i++)
         {
             var r = running[i];
-            if (r.IsDone || !r.AtEndOfFrame) continue;
+            if (r.Done || !r.AtEndOfFrame) continue;
             r.AtEndOfFrame = false;
             Advance(r);
         }
-        running.RemoveAll(r => r.IsDone);
+        int w = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.Done) { running[w++] = r; continue; }
+            r.Recycle();
+            spare.Push(r);
+        }
+        running.RemoveRange(w, running.Count - w);
     }
 
-    bool Ready(Routine r)
+    bool Ready(RoutineRun r)
     {
-        if (r.WaitingFor != null) return r.WaitingFor.IsDone;
+        if (r.Waiting) return r.WaitingFor.IsDone;
         if (r.Until != null) return r.Until();
         double now = r.WakeOnRealtime ? world.Time.Realtime : world.Time.Time;
         return now >= r.WakeAt;
     }
 
-    void Advance(Routine r)
+    void Advance(RoutineRun r)
     {
         r.SteppedFrame = world.Time.FrameCount;
-        r.WaitingFor = null;
+        r.Waiting = false;
+        r.WaitingFor = default;
         r.Until = null;
         r.WakeAt = double.NegativeInfinity;
         r.WakeOnRealtime = false;
-        while (!r.IsDone)
+        while (!r.Done)
         {
             var top = r.Steps.Peek();
             if (!top.MoveNext())
             {
                 r.Steps.Pop();
-                if (r.Steps.Count == 0) { r.IsDone = true; return; }
+                if (r.Steps.Count == 0) { r.Done = true; return; }
                 continue; // the parent goes on at once
             }
             switch (top.Current)
@@ -124,6 +136,7 @@ public sealed class RoutineRunner
                 case Routine other:
                     if (other.IsDone) continue;
                     r.WaitingFor = other;
+                    r.Waiting = true;
                     return;
                 case Wait.SecondsWait s:
                     r.WakeOnRealtime = s.Real;

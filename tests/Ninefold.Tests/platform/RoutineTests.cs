@@ -308,6 +308,28 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void AKeptHandleOfAnEndedRoutineStaysDoneAndCannotStopItsSuccessor()
+    {
+        var o = NewOwner();
+        IEnumerator Once()
+        {
+            yield return null;
+        }
+        var old = o.StartRoutine(Once());
+        host.Step(2);
+        Assert.True(old.IsDone);
+
+        // The next routine may reuse what the ended one was kept in.
+        var next = o.StartRoutine(Ticker("n"));
+        Assert.True(old.IsDone);
+        o.StopRoutine(old);
+        host.Step();
+        Assert.False(next.IsDone);
+        Assert.Equal(["n0", "n1"], log);
+        Assert.True(default(Routine).IsDone);
+    }
+
+    [Fact]
     public void RoutineStoppingItselfMidStepEndsThere()
     {
         var o = NewOwner();
