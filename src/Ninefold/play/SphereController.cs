@@ -112,23 +112,59 @@ public sealed class SphereController : Component, IContactHandler
         MoveToShotPos(target);
     }
 
-    public void MoveToShotPos(Vector3 Target) => StartRoutine(ReturnTrip(Target));
+    /// <summary>
+    /// Trips home are reused rather than made per return. A skip can start a second trip while the
+    /// first still runs (both step the ball), so a trip is taken again only once its routine has ended.
+    /// </summary>
+    readonly List<(ReturnTrip Steps, Routine Run)> trips = new();
 
-    IEnumerator ReturnTrip(Vector3 target)
+    public void MoveToShotPos(Vector3 Target)
     {
-        IsReturning = true;
-        while (GameObject.Position != target)
+        int slot = 0;
+        while (slot < trips.Count && !trips[slot].Run.IsDone) slot++;
+        if (slot == trips.Count) trips.Add((new ReturnTrip(this), default));
+        var trip = trips[slot].Steps;
+        trip.Begin(Target);
+        trips[slot] = (trip, StartRoutine(trip));
+    }
+
+    /// <summary>Back to the target at ReturnSpeed, one step a frame; there the ball counts as back and goes off.</summary>
+    sealed class ReturnTrip(SphereController ball) : IEnumerator
+    {
+        Vector3 target;
+        bool begun;
+
+        public void Begin(Vector3 to)
         {
-            var p = GameObject.Position;
-            var to = target - p;
-            float step = ReturnSpeed * World.Time.DeltaTime;
-            float dist = to.Length();
-            GameObject.Position = dist <= step ? target : p + to / dist * step;
-            yield return null;
+            target = to;
+            begun = false;
         }
-        PlayerController.Ins.BallReturn();
-        IsReturning = false;
-        Circle.Enabled = true;
-        GameObject.SetActive(false);
+
+        public object? Current => null;
+        public void Reset() => begun = false;
+
+        public bool MoveNext()
+        {
+            var o = ball.GameObject;
+            if (!begun)
+            {
+                begun = true;
+                ball.IsReturning = true;
+            }
+            if (o.Position != target)
+            {
+                var p = o.Position;
+                var to = target - p;
+                float step = ReturnSpeed * ball.World.Time.DeltaTime;
+                float dist = to.Length();
+                o.Position = dist <= step ? target : p + to / dist * step;
+                return true;
+            }
+            PlayerController.Ins.BallReturn();
+            ball.IsReturning = false;
+            ball.Circle.Enabled = true;
+            o.SetActive(false);
+            return false;
+        }
     }
 }
