@@ -40,6 +40,9 @@ public sealed class TileController : Component, IContactHandler
     public float StartZPos;
 
     readonly List<FXController> effectsUnder = new();
+    // A brick clears once, so its own lists serve a chain of blasts: each brick in it walks its own.
+    readonly List<Collider2D> near = new();
+    readonly List<RaycastHit2D> hits = new();
 
     public int MaxHp => maxHp;
 
@@ -52,7 +55,7 @@ public sealed class TileController : Component, IContactHandler
     public void SetHPtext()
     {
         textHP ??= GameObject.GetComponentInChildren<TextLabel>();
-        if (textHP != null) textHP.Text = hp.ToString();
+        if (textHP != null) textHP.Text = NumberText.Of(hp);
     }
 
     /// <summary>Picks the colour and builds the pile; needs the maximum set first.</summary>
@@ -140,8 +143,6 @@ public sealed class TileController : Component, IContactHandler
         switch (type)
         {
             case 5:
-                // Chains nest Bomb inside Bomb, so each call keeps its own list; this runs once per clearing brick.
-                var near = new List<Collider2D>();
                 World.Physics.OverlapBox(new Vector2(p.X, p.Y), Vector2.One, 0, TileMask, near);
                 foreach (var c in near) DestroyOther(c);
                 var blast = PoolManger.Ins.GetFX(4, new Vector3(0, 0, -0.5f), GameObject);
@@ -168,7 +169,6 @@ public sealed class TileController : Component, IContactHandler
 
     void DestroyAlong(Vector2 from, Vector2 direction)
     {
-        var hits = new List<RaycastHit2D>();
         World.Physics.RaycastAll(from, direction, 100, TileMask, hits);
         foreach (var h in hits) DestroyOther(h.Collider);
     }

@@ -10,6 +10,7 @@ public sealed class RoutineRunner
     // Ended routines' bookkeeping, reused so that starting one allocates nothing once play is warm.
     readonly Stack<RoutineRun> spare = new();
     readonly List<DelayedCall> calls = new();
+    readonly Stack<DelayedCall> spareCalls = new();
 
     sealed class DelayedCall
     {
@@ -53,7 +54,12 @@ public sealed class RoutineRunner
     public void Invoke(Component owner, Action action, float seconds)
     {
         if (!owner.GameObject.ActiveInHierarchy) return;
-        calls.Add(new DelayedCall { Owner = owner, Action = action, At = world.Time.Time + seconds });
+        var c = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        c.Owner = owner;
+        c.Action = action;
+        c.At = world.Time.Time + seconds;
+        c.Done = false;
+        calls.Add(c);
     }
 
     /// <summary>The phase after Update: routines waiting for a frame, for time or for a condition; due delayed calls.</summary>
@@ -76,7 +82,16 @@ public sealed class RoutineRunner
             c.Done = true;
             c.Action();
         }
-        calls.RemoveAll(c => c.Done);
+        int w = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.Done) { calls[w++] = c; continue; }
+            c.Owner = null!;
+            c.Action = null!;
+            spareCalls.Push(c);
+        }
+        calls.RemoveRange(w, calls.Count - w);
     }
 
     /// <summary>The phase after LateUpdate: routines waiting for the end of the frame.</summary>

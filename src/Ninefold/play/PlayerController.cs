@@ -20,6 +20,7 @@ public sealed class PlayerController : Component
     const float ShotInterval = 0.1f;
     /// <summary>Real seconds of a volley between two raises of the time scale, and the raise.</summary>
     const float SpeedUpEvery = 6f, SpeedUpBy = 0.25f;
+    static readonly Wait SpeedUpWait = Wait.Realtime(SpeedUpEvery);
 
     /// <summary>Aiming: the pointer's ray reaches this far; the aim line is cast with this radius.</summary>
     const float RayLength = 100f, AimRadius = 0.1f;
@@ -107,7 +108,7 @@ public sealed class PlayerController : Component
     {
         numShot = TotalBall;
         IsShotable = false;
-        ShotNumText.Text = TotalBall.ToString();
+        ShotNumText.Text = NumberText.Of(TotalBall);
         ShotNumText.Enabled = true;
         ShotStartSphere.SetActive(false);
         numReturned = 0;
@@ -133,7 +134,7 @@ public sealed class PlayerController : Component
                 if (look != null) look.Material = BallMaterial[BallId];
                 ball.AddVelocity(new Vector2(ShotDir.X, ShotDir.Y));
                 numShot--;
-                ShotNumText.Text = numShot.ToString();
+                ShotNumText.Text = NumberText.Of(numShot);
             }
             yield return null;
         }
@@ -148,7 +149,7 @@ public sealed class PlayerController : Component
     {
         while (IsBallMoving)
         {
-            yield return Wait.Realtime(SpeedUpEvery);
+            yield return SpeedUpWait;
             if (!IsBallMoving) yield break;
             if (World.Time.TimeScale > 0)
             {
@@ -186,14 +187,14 @@ public sealed class PlayerController : Component
     public void BallReturn()
     {
         numReturned++;
-        ReturnNumText.Text = numReturned.ToString();
+        ReturnNumText.Text = NumberText.Of(numReturned);
         EndTurnIfAllBack();
     }
 
     void EndTurnIfAllBack()
     {
         if (numReturned != TotalBall || !IsBallMoving) return;
-        ReturnNumText.Text = numReturned.ToString(); // a skip that ends the turn counted balls no return showed
+        ReturnNumText.Text = NumberText.Of(numReturned); // a skip that ends the turn counted balls no return showed
         IsBallMoving = false;
         GameManager.Ins.MoveDown();
         ShotNumText.Enabled = false;
@@ -343,7 +344,7 @@ public sealed class PlayerController : Component
 
     void ShowCount(int n)
     {
-        var text = n.ToString();
+        var text = NumberText.Of(n);
         ShotNumText.Text = text;
         ReturnNumText.Text = text;
     }

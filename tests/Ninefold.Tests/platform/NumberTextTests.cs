@@ -1,0 +1,23 @@
+using Ninefold.Platform;
+
+namespace Ninefold.Tests.Platform;
+
+public sealed class NumberTextTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(1023)]
+    [InlineData(1024)]              // the first of the second chunk
+    [InlineData(NumberText.Kept - 1)]
+    [InlineData(NumberText.Kept)]   // past what is kept: still right, just made each time
+    [InlineData(int.MaxValue)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void IsTheDecimalTextAndKeptOnceBelowTheBound(int n)
+    {
+        var text = NumberText.Of(n);
+        Assert.Equal(n.ToString(), text);
+        if (n is >= 0 and < NumberText.Kept) Assert.Same(text, NumberText.Of(n));
+    }
+}
