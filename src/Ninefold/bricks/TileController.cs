@@ -109,7 +109,7 @@ public sealed class TileController : Component, IContactHandler
         if (hp > 0)
         {
             float threshold = (float)(StackObject.Count - 1) / TotalStackCount * maxHp;
-            if (threshold > hp) StartRoutine(DropDown());
+            if (threshold > hp) StartDrop();
             return;
         }
 
@@ -187,27 +187,62 @@ public sealed class TileController : Component, IContactHandler
         for (int i = 0; i < ListContact.Count; i++) ListContact[i].GetComponent<SphereController>()?.Exit();
     }
 
-    /// <summary>The bottom piece goes at once; the rest slide back by one piece over 0.2 s.</summary>
-    IEnumerator DropDown()
+    /// <summary>
+    /// Drops are reused rather than made per hit. Hits in quick succession can start one while another
+    /// still slides (both move the pile), so a drop is taken again only once its routine has ended.
+    /// </summary>
+    readonly List<(DropDown Steps, Routine Run)> drops = new();
+
+    void StartDrop()
     {
-        PoolManger.Ins.Park(StackObject[0].GameObject);
-        StackObject.RemoveAt(0);
-        float t = 0;
-        var z = new float[StackObject.Count];
-        for (int i = 0; i < z.Length; i++) z[i] = StackObject[i].GameObject.LocalPosition.Z;
-        float zL = textHP?.GameObject.LocalPosition.Z ?? 0;
-        while (t < DropSeconds)
-        {
-            t += World.Time.DeltaTime;
-            Slide(z, zL, MathF.Min(t / DropSeconds, 1f) * PieceSpacing);
-            yield return null;
-        }
-        Slide(z, zL, PieceSpacing);
+        int slot = 0;
+        while (slot < drops.Count && !drops[slot].Run.IsDone) slot++;
+        if (slot == drops.Count) drops.Add((new DropDown(this), default));
+        var drop = drops[slot].Steps;
+        drop.Begin();
+        drops[slot] = (drop, StartRoutine(drop));
     }
 
-    void Slide(float[] z, float zL, float by)
+    /// <summary>The bottom piece goes at once; the rest slide back by one piece over 0.2 s.</summary>
+    sealed class DropDown(TileController tile) : IEnumerator
     {
-        for (int i = 0; i < StackObject.Count && i < z.Length; i++)
+        // Where the pieces left stood when the bottom one went; a pile has at most four.
+        readonly List<float> z = new(4);
+        float zL, t;
+        bool begun;
+
+        public void Begin() => begun = false;
+
+        public object? Current => null;
+        public void Reset() => begun = false;
+
+        public bool MoveNext()
+        {
+            var stack = tile.StackObject;
+            if (!begun)
+            {
+                begun = true;
+                PoolManger.Ins.Park(stack[0].GameObject);
+                stack.RemoveAt(0);
+                t = 0;
+                z.Clear();
+                for (int i = 0; i < stack.Count; i++) z.Add(stack[i].GameObject.LocalPosition.Z);
+                zL = tile.textHP?.GameObject.LocalPosition.Z ?? 0;
+            }
+            if (t < DropSeconds)
+            {
+                t += tile.World.Time.DeltaTime;
+                tile.Slide(z, zL, MathF.Min(t / DropSeconds, 1f) * PieceSpacing);
+                return true;
+            }
+            tile.Slide(z, zL, PieceSpacing);
+            return false;
+        }
+    }
+
+    void Slide(List<float> z, float zL, float by)
+    {
+        for (int i = 0; i < StackObject.Count && i < z.Count; i++)
             StackObject[i].GameObject.LocalPosition = new Vector3(0, 0, z[i] + by);
         if (textHP != null)
         {
