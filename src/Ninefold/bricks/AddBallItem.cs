@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Platform;
@@ -28,19 +27,15 @@ public sealed class AddBallItem : MapItem, ITriggerHandler
     {
         IsDropping = false;
         PlayerY = PlayerController.Ins.GameObject.Position.Y;
-        // Going off ended the last bob, so the one kept is free again.
-        StartRoutine(bob ??= new UpDown(this));
+        StartRoutine((bobs ??= new(() => new UpDown(this))).Take());
     }
 
-    UpDown? bob;
+    StepsPool<UpDown>? bobs;
 
     /// <summary>The ball bobs towards the camera and back every two seconds; game time keeps every pickup in step.</summary>
-    sealed class UpDown(AddBallItem item) : IEnumerator
+    sealed class UpDown(AddBallItem item) : RoutineSteps
     {
-        public object? Current => null;
-        public void Reset() { }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var ball = item.BallMesh.GameObject;
             if (item.IsDropping)

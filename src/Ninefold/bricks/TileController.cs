@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Platform;
@@ -187,36 +186,26 @@ public sealed class TileController : Component, IContactHandler
         for (int i = 0; i < ListContact.Count; i++) ListContact[i].GetComponent<SphereController>()?.Exit();
     }
 
-    /// <summary>
-    /// Drops are reused rather than made per hit. Hits in quick succession can start one while another
-    /// still slides (both move the pile), so a drop is taken again only once its routine has ended.
-    /// </summary>
-    readonly List<(DropDown Steps, Routine Run)> drops = new();
+    // Hits in quick succession can start a drop while another still slides (both move the pile).
+    StepsPool<DropDown>? drops;
 
-    void StartDrop()
-    {
-        int slot = 0;
-        while (slot < drops.Count && !drops[slot].Run.IsDone) slot++;
-        if (slot == drops.Count) drops.Add((new DropDown(this), default));
-        var drop = drops[slot].Steps;
-        drop.Begin();
-        drops[slot] = (drop, StartRoutine(drop));
-    }
+    void StartDrop() => StartRoutine((drops ??= new(() => new DropDown(this))).Take().Begin());
 
     /// <summary>The bottom piece goes at once; the rest slide back by one piece over 0.2 s.</summary>
-    sealed class DropDown(TileController tile) : IEnumerator
+    sealed class DropDown(TileController tile) : RoutineSteps
     {
         // Where the pieces left stood when the bottom one went; a pile has at most four.
         readonly List<float> z = new(4);
         float zL, t;
         bool begun;
 
-        public void Begin() => begun = false;
+        public DropDown Begin()
+        {
+            begun = false;
+            return this;
+        }
 
-        public object? Current => null;
-        public void Reset() => begun = false;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var stack = tile.StackObject;
             if (!begun)

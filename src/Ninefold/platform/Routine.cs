@@ -46,12 +46,52 @@ sealed class RoutineRun
     internal void Recycle()
     {
         Generation++;
-        Steps.Clear();
+        while (Steps.Count > 0) Release(Steps.Pop());
         Owner = null!;
         Until = null;
         WaitingFor = default;
         Waiting = false;
         AtEndOfFrame = false;
         Done = false;
+    }
+
+    internal static void Release(IEnumerator steps)
+    {
+        if (steps is RoutineSteps kept) kept.Busy = false;
+    }
+}
+
+/// <summary>
+/// A routine body that its owner keeps and runs again, for routines started per ball, brick or turn:
+/// an iterator method makes a new object at every call. Take one from a StepsPool; it is busy from
+/// then until the runner lets go of it (it ended, its routine was stopped, or it was never started).
+/// </summary>
+public abstract class RoutineSteps : IEnumerator
+{
+    public bool Busy { get; internal set; }
+    /// <summary>What the last step yielded: null for the next frame, a Wait, or nested steps.</summary>
+    public object? Current { get; protected set; }
+    public abstract bool MoveNext();
+    public void Reset() => throw new NotSupportedException("take fresh steps from the pool instead");
+}
+
+/// <summary>The kept steps of one kind of one owner: a free one, or a new one when all are running.</summary>
+public sealed class StepsPool<T>(Func<T> make) where T : RoutineSteps
+{
+    readonly List<T> kept = new();
+
+    public T Take()
+    {
+        foreach (var s in kept)
+            if (!s.Busy) return Busy(s);
+        var made = make();
+        kept.Add(made);
+        return Busy(made);
+    }
+
+    static T Busy(T s)
+    {
+        s.Busy = true;
+        return s;
     }
 }

@@ -29,6 +29,7 @@ public sealed class RoutineRunner
         if (!owner.GameObject.ActiveInHierarchy)
         {
             world.Log.Write($"routine not started: {owner.GameObject.Name} is inactive");
+            RoutineRun.Release(steps);
             return default;
         }
         var r = spare.Count > 0 ? spare.Pop() : new RoutineRun();
@@ -137,7 +138,7 @@ public sealed class RoutineRunner
             var top = r.Steps.Peek();
             if (!top.MoveNext())
             {
-                r.Steps.Pop();
+                RoutineRun.Release(r.Steps.Pop());
                 if (r.Steps.Count == 0) { r.Done = true; return; }
                 continue; // the parent goes on at once
             }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ninefold.Bricks;
 using Ninefold.Platform;
@@ -112,38 +111,26 @@ public sealed class SphereController : Component, IContactHandler
         MoveToShotPos(target);
     }
 
-    /// <summary>
-    /// Trips home are reused rather than made per return. A skip can start a second trip while the
-    /// first still runs (both step the ball), so a trip is taken again only once its routine has ended.
-    /// </summary>
-    readonly List<(ReturnTrip Steps, Routine Run)> trips = new();
+    // A skip can start a second trip while the first still runs (both step the ball).
+    StepsPool<ReturnTrip>? trips;
 
-    public void MoveToShotPos(Vector3 Target)
-    {
-        int slot = 0;
-        while (slot < trips.Count && !trips[slot].Run.IsDone) slot++;
-        if (slot == trips.Count) trips.Add((new ReturnTrip(this), default));
-        var trip = trips[slot].Steps;
-        trip.Begin(Target);
-        trips[slot] = (trip, StartRoutine(trip));
-    }
+    public void MoveToShotPos(Vector3 Target) =>
+        StartRoutine((trips ??= new(() => new ReturnTrip(this))).Take().Begin(Target));
 
     /// <summary>Back to the target at ReturnSpeed, one step a frame; there the ball counts as back and goes off.</summary>
-    sealed class ReturnTrip(SphereController ball) : IEnumerator
+    sealed class ReturnTrip(SphereController ball) : RoutineSteps
     {
         Vector3 target;
         bool begun;
 
-        public void Begin(Vector3 to)
+        public ReturnTrip Begin(Vector3 to)
         {
             target = to;
             begun = false;
+            return this;
         }
 
-        public object? Current => null;
-        public void Reset() => begun = false;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var o = ball.GameObject;
             if (!begun)
