@@ -115,29 +115,61 @@ public sealed class PlayerController : Component
         IsFirstReturn = true;
         IsBallMoving = true;
         CanvasManager.Ins.BottomButtonsDown();
-        StartRoutine(Shotting());
-        StartRoutine(AddTimeScale());
+        StartRoutine((volleys ??= new(() => new Shotting(this))).Take().Begin());
+        StartRoutine((speedUps ??= new(() => new AddTimeScale(this))).Take().Begin());
     }
 
-    IEnumerator Shotting()
+    // Kept for the next turn; a volley started before the last one ended gets steps of its own.
+    StepsPool<Shotting>? volleys;
+    StepsPool<AddTimeScale>? speedUps;
+
+    /// <summary>One ball every ShotInterval of game time until all are out.</summary>
+    sealed class Shotting(PlayerController p) : RoutineSteps
     {
-        IsShotting = true;
-        float t = 0;
-        while (numShot >= 1)
+        float t;
+        bool begun;
+
+        public Shotting Begin()
         {
-            t += World.Time.DeltaTime;
-            if (t > ShotInterval)
-            {
-                t = 0;
-                var ball = PoolManger.Ins.GetSphere(GameObject.Position);
-                var look = ball.GameObject.GetComponent<MeshRenderer>();
-                if (look != null) look.Material = BallMaterial[BallId];
-                ball.AddVelocity(new Vector2(ShotDir.X, ShotDir.Y));
-                numShot--;
-                ShotNumText.Text = NumberText.Of(numShot);
-            }
-            yield return null;
+            begun = false;
+            return this;
         }
+
+        public override bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                p.IsShotting = true;
+                t = 0;
+            }
+            if (p.numShot >= 1)
+            {
+                t += p.World.Time.DeltaTime;
+                if (t > ShotInterval)
+                {
+                    t = 0;
+                    p.FireOne();
+                }
+                return true;
+            }
+            p.AllFired();
+            return false;
+        }
+    }
+
+    void FireOne()
+    {
+        var ball = PoolManger.Ins.GetSphere(GameObject.Position);
+        var look = ball.GameObject.GetComponent<MeshRenderer>();
+        if (look != null) look.Material = BallMaterial[BallId];
+        ball.AddVelocity(new Vector2(ShotDir.X, ShotDir.Y));
+        numShot--;
+        ShotNumText.Text = NumberText.Of(numShot);
+    }
+
+    void AllFired()
+    {
         if (IsFirstReturn) Sphere.Enabled = false;
         else JoinMarker();
         ShotNumText.Enabled = false;
@@ -145,18 +177,36 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>A long volley speeds up every few real seconds until its last ball is back.</summary>
-    IEnumerator AddTimeScale()
+    sealed class AddTimeScale(PlayerController p) : RoutineSteps
     {
-        while (IsBallMoving)
+        bool waited;
+
+        public AddTimeScale Begin()
         {
-            yield return SpeedUpWait;
-            if (!IsBallMoving) yield break;
-            if (World.Time.TimeScale > 0)
-            {
-                World.Time.TimeScale += SpeedUpBy;
-                CanvasManager.Ins.SpeedUpFX();
-            }
+            waited = false;
+            return this;
         }
+
+        public override bool MoveNext()
+        {
+            if (waited)
+            {
+                waited = false;
+                if (!p.IsBallMoving) return false;
+                p.SpeedUp();
+            }
+            if (!p.IsBallMoving) return false;
+            Current = SpeedUpWait;
+            waited = true;
+            return true;
+        }
+    }
+
+    void SpeedUp()
+    {
+        if (World.Time.TimeScale <= 0) return;
+        World.Time.TimeScale += SpeedUpBy;
+        CanvasManager.Ins.SpeedUpFX();
     }
 
     /// <summary>The first ball down fixes where the next volley starts; every ball goes back there.</summary>
