@@ -32,7 +32,10 @@ public sealed partial class GameManager
         if (GameType != 0)
         {
             DynamicDataManager.Ins.SaveEndlessHighScore();
-            StartRoutine(BrickCreateFX(CreateRowEndLess(), false));
+            var entry = TakeRowEntry();
+            entry.Row.Clear();
+            CreateRowEndLess(entry.Row);
+            StartRoutine(entry.Begin(entry.Row, false));
             return;
         }
         if (CurShowRow < TotalRow - 1)
@@ -66,28 +69,64 @@ public sealed partial class GameManager
         StartRoutine(MoveDownIE(false));
     }
 
+    StepsPool<BoardMove>? moves;
+
     /// <summary>Moves every brick and pickup down one row in 0.5 s, then judges the board unless the game is still being built.</summary>
-    public IEnumerator MoveDownIE(bool IsStartCreate)
+    public IEnumerator MoveDownIE(bool IsStartCreate) => (moves ??= new(() => new BoardMove(this))).Take().Begin(IsStartCreate);
+
+    sealed class BoardMove(GameManager gm) : RoutineSteps
+    {
+        bool isStartCreate, begun;
+        float t;
+
+        public BoardMove Begin(bool isStartCreate)
+        {
+            this.isStartCreate = isStartCreate;
+            begun = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                t = 0;
+                gm.StartMove();
+            }
+            if (t <= MoveSeconds)
+            {
+                t += gm.World.Time.DeltaTime;
+                gm.SlideAll(MathF.Min(1f, t / MoveSeconds));
+                return true;
+            }
+            gm.EndMove(isStartCreate);
+            return false;
+        }
+    }
+
+    void StartMove()
     {
         World.Log.Write("StartMoveDownIE");
         foreach (var t in BoardTile) t.BoardPos.Y -= 1;
         foreach (var i in BoardItem) i.BoardPos.Y -= 1;
-        float t0 = 0;
-        while (t0 <= MoveSeconds)
-        {
-            t0 += World.Time.DeltaTime;
-            float f = MathF.Min(1f, t0 / MoveSeconds);
-            foreach (var t in BoardTile) t.GameObject.LocalPosition = Slid(t.BoardPos, f);
-            foreach (var i in BoardItem) i.GameObject.LocalPosition = Slid(i.BoardPos, f);
-            yield return null;
-        }
+    }
+
+    void SlideAll(float f)
+    {
+        foreach (var t in BoardTile) t.GameObject.LocalPosition = Slid(t.BoardPos, f);
+        foreach (var i in BoardItem) i.GameObject.LocalPosition = Slid(i.BoardPos, f);
+    }
+
+    void EndMove(bool IsStartCreate)
+    {
         // A pickup may leave the list as it is disabled: the ones in the losing row are taken first.
         reachedBottom.Clear();
         foreach (var i in BoardItem)
             if (i.BoardPos.Y == -1) reachedBottom.Add(i);
         foreach (var i in reachedBottom) i.Disable();
         reachedBottom.Clear();
-        if (IsStartCreate) yield break;
+        if (IsStartCreate) return;
         PlayerController.Ins.IsShotable = true;
         CheckWinLose();
     }
