@@ -60,13 +60,12 @@ public sealed partial class GameManager
     }
 
     /// <summary>The row that enters: its bricks appear in the entry row and grow, then the board moves.</summary>
-    public IEnumerator CreateNewRowFX()
+    public IEnumerator CreateNewRowFX() => TakeRowEntry().BeginLevelRow();
+
+    void PlaceLevelRow(List<TileController> createBrick)
     {
-        var createBrick = new List<TileController>();
         foreach (var t in levelData!.rowDatas[CurShowRow].tileDatas)
             PlaceTile(t.name, t.startHP, t.Xposition, EntryRow, createBrick);
-        yield return Grow(createBrick);
-        StartRoutine(MoveDownIE(false));
     }
 
     StepsPool<BoardMove>? moves;
@@ -159,21 +158,35 @@ public sealed partial class GameManager
 
     SceneObject? WarningGroup => WarningImg.Count > 0 ? WarningImg[0].GameObject.Parent : null;
 
+    // Every warned turn starts another blink; the earlier ones go on until the warning is cleared.
+    StepsPool<Blink>? blinks;
+
+    public IEnumerator WarningFX() => (blinks ??= new(() => new Blink(this))).Take().Begin();
+
     /// <summary>The blink: every phase fades the images from opaque to clear, until the warning is cleared.</summary>
-    public IEnumerator WarningFX()
+    sealed class Blink(GameManager gm) : RoutineSteps
     {
-        while (IsWarning)
+        float t;
+
+        public Blink Begin()
         {
-            float t = 0;
-            while (t < BlinkSeconds && IsWarning)
-            {
-                t += World.Time.DeltaTime;
-                var c = Rgba.White.WithAlpha(1f - MathF.Min(1f, 2f * t));
-                foreach (var img in WarningImg) img.Color = c;
-                yield return null;
-            }
+            t = 0;
+            return this;
         }
-        WarningGroup?.SetActive(false);
+
+        public override bool MoveNext()
+        {
+            if (!gm.IsWarning)
+            {
+                gm.WarningGroup?.SetActive(false);
+                return false;
+            }
+            if (t >= BlinkSeconds) t = 0; // the next phase
+            t += gm.World.Time.DeltaTime;
+            var c = Rgba.White.WithAlpha(1f - MathF.Min(1f, 2f * t));
+            foreach (var img in gm.WarningImg) img.Color = c;
+            return true;
+        }
     }
 
     public void EndWarning() => IsWarning = false;

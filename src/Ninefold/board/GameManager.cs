@@ -180,13 +180,24 @@ public sealed partial class GameManager : Component
         /// <summary>A row to fill before Begin, kept with the steps so a turn's new row makes no list.</summary>
         public readonly List<TileController> Row = new(LevelFile.Columns);
         List<TileController> bricks = null!;
-        bool isStartCreate;
+        bool isStartCreate, levelRow;
         int step;
 
+        /// <summary>An endless row, made already: it grows, then the board moves within this routine.</summary>
         public RowEntry Begin(List<TileController> bricks, bool isStartCreate)
         {
             this.bricks = bricks;
             this.isStartCreate = isStartCreate;
+            levelRow = false;
+            step = 0;
+            return this;
+        }
+
+        /// <summary>A level's row: placed at the first step, it grows, then the board's move is a routine of its own.</summary>
+        public RowEntry BeginLevelRow()
+        {
+            bricks = Row;
+            levelRow = true;
             step = 0;
             return this;
         }
@@ -195,9 +206,24 @@ public sealed partial class GameManager : Component
         {
             switch (step++)
             {
-                case 0: Current = gm.Grow(bricks); return true;
-                case 1: Current = gm.MoveDownIE(isStartCreate); return true;
-                default: Current = null; return false;
+                case 0:
+                    if (levelRow)
+                    {
+                        Row.Clear();
+                        gm.PlaceLevelRow(Row);
+                    }
+                    Current = gm.Grow(bricks);
+                    return true;
+                case 1 when levelRow:
+                    Current = null;
+                    gm.StartRoutine(gm.MoveDownIE(false));
+                    return false;
+                case 1:
+                    Current = gm.MoveDownIE(isStartCreate);
+                    return true;
+                default:
+                    Current = null;
+                    return false;
             }
         }
     }
