@@ -32,10 +32,7 @@ public sealed partial class GameManager
         if (GameType != 0)
         {
             DynamicDataManager.Ins.SaveEndlessHighScore();
-            var entry = TakeRowEntry();
-            entry.Row.Clear();
-            CreateRowEndLess(entry.Row);
-            StartRoutine(entry.Begin(entry.Row, false));
+            StartRoutine(EndlessRowFX(false));
             return;
         }
         if (CurShowRow < TotalRow - 1)

@@ -46,8 +46,17 @@ public sealed partial class GameManager
     public IEnumerator StartEndless()
     {
         for (int i = 0; i < OpeningRows; i++)
-            yield return BrickCreateFX(CreateRowEndLess(), true);
+            yield return EndlessRowFX(true);
         PlayerController.Ins.ResetPlayer(1);
+    }
+
+    /// <summary>A new endless row, gathered in the list kept with the steps that grow it and move the board.</summary>
+    IEnumerator EndlessRowFX(bool IsStartCreate)
+    {
+        var entry = TakeRowEntry();
+        entry.Row.Clear();
+        CreateRowEndLess(entry.Row);
+        return entry.Begin(entry.Row, IsStartCreate);
     }
 
     /// <summary>

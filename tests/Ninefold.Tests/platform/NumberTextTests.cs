@@ -7,8 +7,8 @@ public sealed class NumberTextTests
     [Theory]
     [InlineData(0)]
     [InlineData(7)]
-    [InlineData(1023)]
-    [InlineData(1024)]              // the first of the second chunk
+    [InlineData(255)]
+    [InlineData(256)]               // the first of the second chunk
     [InlineData(NumberText.Kept - 1)]
     [InlineData(NumberText.Kept)]   // past what is kept: still right, just made each time
     [InlineData(int.MaxValue)]
