@@ -54,7 +54,7 @@ public sealed class TileController : Component, IContactHandler
     public void SetHPtext()
     {
         textHP ??= GameObject.GetComponentInChildren<TextLabel>();
-        if (textHP != null) textHP.Text = NumberText.Of(hp);
+        if (textHP != null) textHP.ShowNumber(hp);
     }
 
     /// <summary>Picks the colour and builds the pile; needs the maximum set first.</summary>

@@ -108,7 +108,7 @@ public sealed class PlayerController : Component
     {
         numShot = TotalBall;
         IsShotable = false;
-        ShotNumText.Text = NumberText.Of(TotalBall);
+        ShotNumText.ShowNumber(TotalBall);
         ShotNumText.Enabled = true;
         ShotStartSphere.SetActive(false);
         numReturned = 0;
@@ -165,7 +165,7 @@ public sealed class PlayerController : Component
         if (look != null) look.Material = BallMaterial[BallId];
         ball.AddVelocity(new Vector2(ShotDir.X, ShotDir.Y));
         numShot--;
-        ShotNumText.Text = NumberText.Of(numShot);
+        ShotNumText.ShowNumber(numShot);
     }
 
     void AllFired()
@@ -237,14 +237,14 @@ public sealed class PlayerController : Component
     public void BallReturn()
     {
         numReturned++;
-        ReturnNumText.Text = NumberText.Of(numReturned);
+        ReturnNumText.ShowNumber(numReturned);
         EndTurnIfAllBack();
     }
 
     void EndTurnIfAllBack()
     {
         if (numReturned != TotalBall || !IsBallMoving) return;
-        ReturnNumText.Text = NumberText.Of(numReturned); // a skip that ends the turn counted balls no return showed
+        ReturnNumText.ShowNumber(numReturned); // a skip that ends the turn counted balls no return showed
         IsBallMoving = false;
         GameManager.Ins.MoveDown();
         ShotNumText.Enabled = false;
@@ -394,8 +394,7 @@ public sealed class PlayerController : Component
 
     void ShowCount(int n)
     {
-        var text = NumberText.Of(n);
-        ShotNumText.Text = text;
-        ReturnNumText.Text = text;
+        ShotNumText.ShowNumber(n);
+        ReturnNumText.ShowNumber(n);
     }
 }

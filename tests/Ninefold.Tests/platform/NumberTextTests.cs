@@ -20,4 +20,20 @@ public sealed class NumberTextTests
         Assert.Equal(n.ToString(), text);
         if (n is >= 0 and < NumberText.Kept) Assert.Same(text, NumberText.Of(n));
     }
+
+    [Fact]
+    public void ALabelShowsTheLastOfItsNumberAndItsText()
+    {
+        var label = new TextLabel();
+        label.ShowNumber(12);
+        label.ShowNumber(11);
+        Assert.Equal("11", label.Text);
+        label.Text = "Endless";
+        Assert.Equal("Endless", label.Text);
+        label.ShowNumber(3);
+        Assert.Equal("3", label.Text);
+        label.ShowNumber(4);
+        label.Text = "x";
+        Assert.Equal("x", label.Text);
+    }
 }
