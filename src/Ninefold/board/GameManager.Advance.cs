@@ -32,7 +32,7 @@ public sealed partial class GameManager
         if (GameType != 0)
         {
             DynamicDataManager.Ins.SaveEndlessHighScore();
-            StartRoutine(BrickCreateFX(CreateRowEndLess(), false));
+            StartRoutine(EndlessRowFX(false));
             return;
         }
         if (CurShowRow < TotalRow - 1)
@@ -57,37 +57,72 @@ public sealed partial class GameManager
     }
 
     /// <summary>The row that enters: its bricks appear in the entry row and grow, then the board moves.</summary>
-    public IEnumerator CreateNewRowFX()
+    public IEnumerator CreateNewRowFX() => TakeRowEntry().BeginLevelRow();
+
+    void PlaceLevelRow(List<TileController> createBrick)
     {
-        var createBrick = new List<TileController>();
         foreach (var t in levelData!.rowDatas[CurShowRow].tileDatas)
             PlaceTile(t.name, t.startHP, t.Xposition, EntryRow, createBrick);
-        yield return Grow(createBrick);
-        StartRoutine(MoveDownIE(false));
     }
 
+    StepsPool<BoardMove>? moves;
+
     /// <summary>Moves every brick and pickup down one row in 0.5 s, then judges the board unless the game is still being built.</summary>
-    public IEnumerator MoveDownIE(bool IsStartCreate)
+    public IEnumerator MoveDownIE(bool IsStartCreate) => (moves ??= new(() => new BoardMove(this))).Take().Begin(IsStartCreate);
+
+    sealed class BoardMove(GameManager gm) : RoutineSteps
+    {
+        bool isStartCreate, begun;
+        float t;
+
+        public BoardMove Begin(bool isStartCreate)
+        {
+            this.isStartCreate = isStartCreate;
+            begun = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                t = 0;
+                gm.StartMove();
+            }
+            if (t <= MoveSeconds)
+            {
+                t += gm.World.Time.DeltaTime;
+                gm.SlideAll(MathF.Min(1f, t / MoveSeconds));
+                return true;
+            }
+            gm.EndMove(isStartCreate);
+            return false;
+        }
+    }
+
+    void StartMove()
     {
         World.Log.Write("StartMoveDownIE");
         foreach (var t in BoardTile) t.BoardPos.Y -= 1;
         foreach (var i in BoardItem) i.BoardPos.Y -= 1;
-        float t0 = 0;
-        while (t0 <= MoveSeconds)
-        {
-            t0 += World.Time.DeltaTime;
-            float f = MathF.Min(1f, t0 / MoveSeconds);
-            foreach (var t in BoardTile) t.GameObject.LocalPosition = Slid(t.BoardPos, f);
-            foreach (var i in BoardItem) i.GameObject.LocalPosition = Slid(i.BoardPos, f);
-            yield return null;
-        }
+    }
+
+    void SlideAll(float f)
+    {
+        foreach (var t in BoardTile) t.GameObject.LocalPosition = Slid(t.BoardPos, f);
+        foreach (var i in BoardItem) i.GameObject.LocalPosition = Slid(i.BoardPos, f);
+    }
+
+    void EndMove(bool IsStartCreate)
+    {
         // A pickup may leave the list as it is disabled: the ones in the losing row are taken first.
         reachedBottom.Clear();
         foreach (var i in BoardItem)
             if (i.BoardPos.Y == -1) reachedBottom.Add(i);
         foreach (var i in reachedBottom) i.Disable();
         reachedBottom.Clear();
-        if (IsStartCreate) yield break;
+        if (IsStartCreate) return;
         PlayerController.Ins.IsShotable = true;
         CheckWinLose();
     }
@@ -120,21 +155,35 @@ public sealed partial class GameManager
 
     SceneObject? WarningGroup => WarningImg.Count > 0 ? WarningImg[0].GameObject.Parent : null;
 
+    // Every warned turn starts another blink; the earlier ones go on until the warning is cleared.
+    StepsPool<Blink>? blinks;
+
+    public IEnumerator WarningFX() => (blinks ??= new(() => new Blink(this))).Take().Begin();
+
     /// <summary>The blink: every phase fades the images from opaque to clear, until the warning is cleared.</summary>
-    public IEnumerator WarningFX()
+    sealed class Blink(GameManager gm) : RoutineSteps
     {
-        while (IsWarning)
+        float t;
+
+        public Blink Begin()
         {
-            float t = 0;
-            while (t < BlinkSeconds && IsWarning)
-            {
-                t += World.Time.DeltaTime;
-                var c = Rgba.White.WithAlpha(1f - MathF.Min(1f, 2f * t));
-                foreach (var img in WarningImg) img.Color = c;
-                yield return null;
-            }
+            t = 0;
+            return this;
         }
-        WarningGroup?.SetActive(false);
+
+        public override bool MoveNext()
+        {
+            if (!gm.IsWarning)
+            {
+                gm.WarningGroup?.SetActive(false);
+                return false;
+            }
+            if (t >= BlinkSeconds) t = 0; // the next phase
+            t += gm.World.Time.DeltaTime;
+            var c = Rgba.White.WithAlpha(1f - MathF.Min(1f, 2f * t));
+            foreach (var img in gm.WarningImg) img.Color = c;
+            return true;
+        }
     }
 
     public void EndWarning() => IsWarning = false;

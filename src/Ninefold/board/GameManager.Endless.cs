@@ -46,8 +46,17 @@ public sealed partial class GameManager
     public IEnumerator StartEndless()
     {
         for (int i = 0; i < OpeningRows; i++)
-            yield return BrickCreateFX(CreateRowEndLess(), true);
+            yield return EndlessRowFX(true);
         PlayerController.Ins.ResetPlayer(1);
+    }
+
+    /// <summary>A new endless row, gathered in the list kept with the steps that grow it and move the board.</summary>
+    IEnumerator EndlessRowFX(bool IsStartCreate)
+    {
+        var entry = TakeRowEntry();
+        entry.Row.Clear();
+        CreateRowEndLess(entry.Row);
+        return entry.Begin(entry.Row, IsStartCreate);
     }
 
     /// <summary>
@@ -64,11 +73,18 @@ public sealed partial class GameManager
     /// <summary>A new row in the entry row; its bricks share hit points a little above the last row's, held back by the balls.</summary>
     public List<TileController> CreateRowEndLess()
     {
+        var row = new List<TileController>();
+        CreateRowEndLess(row);
+        return row;
+    }
+
+    /// <summary>The same, added to a list the caller keeps.</summary>
+    public void CreateRowEndLess(List<TileController> row)
+    {
         int balls = PlayerController.Ins.TotalBall;
         int a = World.Random.Range(1, 4);
         int b = World.Random.Range(1, 3);
         curBlockHP = Math.Min(curBlockHP + a, balls + b + balls / 10 * 5);
-        var row = new List<TileController>();
         for (int col = 0; col < LevelFile.Columns; col++)
         {
             int content = GetTypeEndless();
@@ -76,7 +92,6 @@ public sealed partial class GameManager
             if (content < FirstPickup) PlaceTile(content, curBlockHP, col, EntryRow, row);
             else PlaceItem(content - FirstPickup, col, EntryRow);
         }
-        return row;
     }
 
     /// <summary>

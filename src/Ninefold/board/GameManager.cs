@@ -169,23 +169,99 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>Grows the bricks of one new row, then runs the board advance to its end.</summary>
-    public IEnumerator BrickCreateFX(List<TileController> createBrick, bool IsStartCreate)
+    public IEnumerator BrickCreateFX(List<TileController> createBrick, bool IsStartCreate) =>
+        TakeRowEntry().Begin(createBrick, IsStartCreate);
+
+    StepsPool<RowEntry>? rowEntries;
+    RowEntry TakeRowEntry() => (rowEntries ??= new(() => new RowEntry(this))).Take();
+
+    sealed class RowEntry(GameManager gm) : RoutineSteps
     {
-        yield return Grow(createBrick);
-        yield return MoveDownIE(IsStartCreate);
+        /// <summary>A row to fill before Begin, kept with the steps so a turn's new row makes no list.</summary>
+        public readonly List<TileController> Row = new(LevelFile.Columns);
+        List<TileController> bricks = null!;
+        bool isStartCreate, levelRow;
+        int step;
+
+        /// <summary>An endless row, made already: it grows, then the board moves within this routine.</summary>
+        public RowEntry Begin(List<TileController> bricks, bool isStartCreate)
+        {
+            this.bricks = bricks;
+            this.isStartCreate = isStartCreate;
+            levelRow = false;
+            step = 0;
+            return this;
+        }
+
+        /// <summary>A level's row: placed at the first step, it grows, then the board's move is a routine of its own.</summary>
+        public RowEntry BeginLevelRow()
+        {
+            bricks = Row;
+            levelRow = true;
+            step = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    if (levelRow)
+                    {
+                        Row.Clear();
+                        gm.PlaceLevelRow(Row);
+                    }
+                    Current = gm.Grow(bricks);
+                    return true;
+                case 1 when levelRow:
+                    Current = null;
+                    gm.StartRoutine(gm.MoveDownIE(false));
+                    return false;
+                case 1:
+                    Current = gm.MoveDownIE(isStartCreate);
+                    return true;
+                default:
+                    Current = null;
+                    return false;
+            }
+        }
     }
 
+    StepsPool<Growing>? growths;
+
+    IEnumerator Grow(List<TileController> bricks) => (growths ??= new(() => new Growing(this))).Take().Begin(bricks);
+
     /// <summary>Bricks gain depth over 0.3 s, for at least 0.4 s, and end at full depth.</summary>
-    IEnumerator Grow(List<TileController> bricks)
+    sealed class Growing(GameManager gm) : RoutineSteps
     {
-        float t = 0;
-        do
+        List<TileController> bricks = null!;
+        float t;
+        bool begun;
+
+        public Growing Begin(List<TileController> bricks)
         {
-            t += World.Time.DeltaTime;
+            this.bricks = bricks;
+            begun = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                t = 0;
+            }
+            else if (t >= GrowMinSeconds)
+            {
+                foreach (var b in bricks) b.GameObject.LocalScale = FullScale;
+                return false;
+            }
+            t += gm.World.Time.DeltaTime;
             var scale = new Vector3(0.5f, 0.5f, 0.5f * MathF.Min(1f, t / GrowSeconds));
             foreach (var b in bricks) b.GameObject.LocalScale = scale;
-            yield return null;
-        } while (t < GrowMinSeconds);
-        foreach (var b in bricks) b.GameObject.LocalScale = FullScale;
+            return true;
+        }
     }
 }

@@ -42,7 +42,7 @@ public sealed class ScoreManager : Component
     {
         if (GameType != 0)
         {
-            EndlessScoreText.Text = curScore.ToString();
+            EndlessScoreText.Text = NumberText.Of(curScore);
             if (curScore > EndlessHighScore)
             {
                 EndlessHighScore = curScore;
@@ -50,13 +50,13 @@ public sealed class ScoreManager : Component
             }
             return;
         }
-        ScoreText.Text = curScore.ToString();
+        ScoreText.Text = NumberText.Of(curScore);
         // Full at the three-star mark. A level without bricks has no unit: its bar stays empty.
         float fill = maxLevelScore > 0 ? (float)curScore / (3 * maxLevelScore) : 0f;
         ProgressBar.FillAmount = Math.Clamp(fill, 0f, 1f);
     }
 
-    public void UpdateEndlessHighScore() => EndlessHighScoreText.Text = EndlessHighScore.ToString();
+    public void UpdateEndlessHighScore() => EndlessHighScoreText.Text = NumberText.Of(EndlessHighScore);
 
     public void CheckStar()
     {

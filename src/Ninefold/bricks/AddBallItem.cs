@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Platform;
@@ -28,19 +27,26 @@ public sealed class AddBallItem : MapItem, ITriggerHandler
     {
         IsDropping = false;
         PlayerY = PlayerController.Ins.GameObject.Position.Y;
-        StartRoutine(UpDown());
+        StartRoutine((bobs ??= new(() => new UpDown(this))).Take());
     }
 
+    StepsPool<UpDown>? bobs;
+
     /// <summary>The ball bobs towards the camera and back every two seconds; game time keeps every pickup in step.</summary>
-    IEnumerator UpDown()
+    sealed class UpDown(AddBallItem item) : RoutineSteps
     {
-        while (!IsDropping)
+        public override bool MoveNext()
         {
-            float p = 1f - MathF.Abs((float)(World.Time.Time % 2.0) - 1f);
-            BallMesh.GameObject.LocalPosition = new Vector3(0, 0, -p);
-            yield return null;
+            var ball = item.BallMesh.GameObject;
+            if (item.IsDropping)
+            {
+                ball.LocalPosition = Vector3.Zero;
+                return false;
+            }
+            float p = 1f - MathF.Abs((float)(item.World.Time.Time % 2.0) - 1f);
+            ball.LocalPosition = new Vector3(0, 0, -p);
+            return true;
         }
-        BallMesh.GameObject.LocalPosition = Vector3.Zero;
     }
 
     // Whatever enters sets it off; only balls meet the pickups' layer. Entering again changes nothing.

@@ -14,6 +14,7 @@ public sealed class DamageLineController : Component
     public List<Material> DamageMats = new();
 
     readonly Vector3[] ends = new Vector3[2];
+    Action? disable;
 
     /// <summary>Where the rays that find the bricks of a row or a column start: just inside the left wall, just above the floor.</summary>
     public static Vector2 RowRayStart(Vector3 at) => new(-2.4f, at.Y);
@@ -32,7 +33,7 @@ public sealed class DamageLineController : Component
         ends[0] = StartPos;
         ends[1] = EndPos;
         line.SetPositions(ends);
-        Invoke(Disable, Id == 1 ? RowLineSeconds : OtherLineSeconds);
+        Invoke(disable ??= Disable, Id == 1 ? RowLineSeconds : OtherLineSeconds);
     }
 
     void Disable()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Platform;
@@ -40,6 +39,9 @@ public sealed class TileController : Component, IContactHandler
     public float StartZPos;
 
     readonly List<FXController> effectsUnder = new();
+    // A brick clears once, so its own lists serve a chain of blasts: each brick in it walks its own.
+    readonly List<Collider2D> near = new();
+    readonly List<RaycastHit2D> hits = new();
 
     public int MaxHp => maxHp;
 
@@ -52,7 +54,7 @@ public sealed class TileController : Component, IContactHandler
     public void SetHPtext()
     {
         textHP ??= GameObject.GetComponentInChildren<TextLabel>();
-        if (textHP != null) textHP.Text = hp.ToString();
+        if (textHP != null) textHP.ShowNumber(hp);
     }
 
     /// <summary>Picks the colour and builds the pile; needs the maximum set first.</summary>
@@ -106,7 +108,7 @@ public sealed class TileController : Component, IContactHandler
         if (hp > 0)
         {
             float threshold = (float)(StackObject.Count - 1) / TotalStackCount * maxHp;
-            if (threshold > hp) StartRoutine(DropDown());
+            if (threshold > hp) StartDrop();
             return;
         }
 
@@ -140,8 +142,6 @@ public sealed class TileController : Component, IContactHandler
         switch (type)
         {
             case 5:
-                // Chains nest Bomb inside Bomb, so each call keeps its own list; this runs once per clearing brick.
-                var near = new List<Collider2D>();
                 World.Physics.OverlapBox(new Vector2(p.X, p.Y), Vector2.One, 0, TileMask, near);
                 foreach (var c in near) DestroyOther(c);
                 var blast = PoolManger.Ins.GetFX(4, new Vector3(0, 0, -0.5f), GameObject);
@@ -168,7 +168,6 @@ public sealed class TileController : Component, IContactHandler
 
     void DestroyAlong(Vector2 from, Vector2 direction)
     {
-        var hits = new List<RaycastHit2D>();
         World.Physics.RaycastAll(from, direction, 100, TileMask, hits);
         foreach (var h in hits) DestroyOther(h.Collider);
     }
@@ -187,27 +186,52 @@ public sealed class TileController : Component, IContactHandler
         for (int i = 0; i < ListContact.Count; i++) ListContact[i].GetComponent<SphereController>()?.Exit();
     }
 
+    // Hits in quick succession can start a drop while another still slides (both move the pile).
+    StepsPool<DropDown>? drops;
+
+    void StartDrop() => StartRoutine((drops ??= new(() => new DropDown(this))).Take().Begin());
+
     /// <summary>The bottom piece goes at once; the rest slide back by one piece over 0.2 s.</summary>
-    IEnumerator DropDown()
+    sealed class DropDown(TileController tile) : RoutineSteps
     {
-        PoolManger.Ins.Park(StackObject[0].GameObject);
-        StackObject.RemoveAt(0);
-        float t = 0;
-        var z = new float[StackObject.Count];
-        for (int i = 0; i < z.Length; i++) z[i] = StackObject[i].GameObject.LocalPosition.Z;
-        float zL = textHP?.GameObject.LocalPosition.Z ?? 0;
-        while (t < DropSeconds)
+        // Where the pieces left stood when the bottom one went; a pile has at most four.
+        readonly List<float> z = new(4);
+        float zL, t;
+        bool begun;
+
+        public DropDown Begin()
         {
-            t += World.Time.DeltaTime;
-            Slide(z, zL, MathF.Min(t / DropSeconds, 1f) * PieceSpacing);
-            yield return null;
+            begun = false;
+            return this;
         }
-        Slide(z, zL, PieceSpacing);
+
+        public override bool MoveNext()
+        {
+            var stack = tile.StackObject;
+            if (!begun)
+            {
+                begun = true;
+                PoolManger.Ins.Park(stack[0].GameObject);
+                stack.RemoveAt(0);
+                t = 0;
+                z.Clear();
+                for (int i = 0; i < stack.Count; i++) z.Add(stack[i].GameObject.LocalPosition.Z);
+                zL = tile.textHP?.GameObject.LocalPosition.Z ?? 0;
+            }
+            if (t < DropSeconds)
+            {
+                t += tile.World.Time.DeltaTime;
+                tile.Slide(z, zL, MathF.Min(t / DropSeconds, 1f) * PieceSpacing);
+                return true;
+            }
+            tile.Slide(z, zL, PieceSpacing);
+            return false;
+        }
     }
 
-    void Slide(float[] z, float zL, float by)
+    void Slide(List<float> z, float zL, float by)
     {
-        for (int i = 0; i < StackObject.Count && i < z.Length; i++)
+        for (int i = 0; i < StackObject.Count && i < z.Count; i++)
             StackObject[i].GameObject.LocalPosition = new Vector3(0, 0, z[i] + by);
         if (textHP != null)
         {

@@ -66,7 +66,12 @@ public sealed class PlayerSettings
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, value);
+    public void SetInt(string key, int value)
+    {
+        // Some are set every turn: an unchanged value is not boxed only to be found equal.
+        if (values.TryGetValue(key, out var old) && old is int same && same == value) return;
+        Set(key, value);
+    }
     public void SetString(string key, string value) => Set(key, value ?? "");
 
     public void DeleteKey(string key)

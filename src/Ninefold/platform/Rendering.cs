@@ -48,7 +48,38 @@ public sealed class MeshRenderer : Component
 /// <summary>A text in the scene, facing the camera, centred on the object.</summary>
 public sealed class TextLabel : Component
 {
-    public string Text = "";
+    string text = "";
+    int number;
+    bool numberPending;
+
+    /// <summary>
+    /// What the label shows. A number given to ShowNumber becomes text only when this is read (to be
+    /// drawn): a brick can be hit many times a frame, and a headless frame reads none.
+    /// </summary>
+    public string Text
+    {
+        get
+        {
+            if (numberPending)
+            {
+                text = NumberText.Of(number);
+                numberPending = false;
+            }
+            return text;
+        }
+        set
+        {
+            text = value;
+            numberPending = false;
+        }
+    }
+
+    public void ShowNumber(int n)
+    {
+        number = n;
+        numberPending = true;
+    }
+
     public Rgba Color = Rgba.White;
     /// <summary>Letter height in scene units.</summary>
     public float Height = 0.2f;

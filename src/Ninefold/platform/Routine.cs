@@ -2,19 +2,96 @@ using System.Collections;
 
 namespace Ninefold.Platform;
 
-/// <summary>A routine running across frames on a component's object. Yield it from another routine to wait for it.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle to a routine running across frames on a component's object. Yield it from another routine
+/// to wait for it. The runner reuses its bookkeeping once a routine ends, so the handle carries the
+/// generation it was given: a kept handle stays done and cannot stop the routine that reuses the slot.
+/// The default handle is a routine that is already done.
+/// </summary>
+public readonly struct Routine
+{
+    readonly RoutineRun? run;
+    readonly int generation;
+
+    internal Routine(RoutineRun run)
+    {
+        this.run = run;
+        generation = run.Generation;
+    }
+
+    public bool IsDone => run == null || run.Generation != generation || run.Done;
+
+    public void Stop()
+    {
+        if (!IsDone) run!.Done = true;
+    }
+}
+
+/// <summary>What the runner keeps of one routine; recycled when it ends.</summary>
+sealed class RoutineRun
 {
     internal readonly Stack<IEnumerator> Steps = new();
     internal Component Owner = null!;
+    internal int Generation;
+    internal bool Done;
     internal int SteppedFrame;
     internal double WakeAt;            // for timed waits
     internal bool WakeOnRealtime;
     internal Func<bool>? Until;
-    internal Routine? WaitingFor;
+    internal Routine WaitingFor;
+    internal bool Waiting;
     internal bool AtEndOfFrame;
 
-    public bool IsDone { get; internal set; }
+    /// <summary>Forgets the routine, so old handles read it as done and nothing it held is kept alive.</summary>
+    internal void Recycle()
+    {
+        Generation++;
+        while (Steps.Count > 0) Release(Steps.Pop());
+        Owner = null!;
+        Until = null;
+        WaitingFor = default;
+        Waiting = false;
+        AtEndOfFrame = false;
+        Done = false;
+    }
 
-    public void Stop() => IsDone = true;
+    internal static void Release(IEnumerator steps)
+    {
+        if (steps is RoutineSteps kept) kept.Busy = false;
+    }
+}
+
+/// <summary>
+/// A routine body that its owner keeps and runs again, for routines started per ball, brick or turn:
+/// an iterator method makes a new object at every call. Take one from a StepsPool; it is busy from
+/// then until the runner lets go of it (it ended, its routine was stopped, or it was never started).
+/// </summary>
+public abstract class RoutineSteps : IEnumerator
+{
+    public bool Busy { get; internal set; }
+    /// <summary>What the last step yielded: null for the next frame, a Wait, or nested steps.</summary>
+    public object? Current { get; protected set; }
+    public abstract bool MoveNext();
+    public void Reset() => throw new NotSupportedException("take fresh steps from the pool instead");
+}
+
+/// <summary>The kept steps of one kind of one owner: a free one, or a new one when all are running.</summary>
+public sealed class StepsPool<T>(Func<T> make) where T : RoutineSteps
+{
+    readonly List<T> kept = new();
+
+    public T Take()
+    {
+        foreach (var s in kept)
+            if (!s.Busy) return Busy(s);
+        var made = make();
+        kept.Add(made);
+        return Busy(made);
+    }
+
+    static T Busy(T s)
+    {
+        s.Busy = true;
+        return s;
+    }
 }

@@ -6,8 +6,11 @@ namespace Ninefold.Platform;
 public sealed class RoutineRunner
 {
     readonly World world;
-    readonly List<Routine> running = new();
+    readonly List<RoutineRun> running = new();
+    // Ended routines' bookkeeping, reused so that starting one allocates nothing once play is warm.
+    readonly Stack<RoutineRun> spare = new();
     readonly List<DelayedCall> calls = new();
+    readonly Stack<DelayedCall> spareCalls = new();
 
     sealed class DelayedCall
     {
@@ -23,22 +26,24 @@ public sealed class RoutineRunner
 
     public Routine Start(Component owner, IEnumerator steps)
     {
-        var r = new Routine { Owner = owner };
         if (!owner.GameObject.ActiveInHierarchy)
         {
             world.Log.Write($"routine not started: {owner.GameObject.Name} is inactive");
-            r.IsDone = true;
-            return r;
+            RoutineRun.Release(steps);
+            return default;
         }
+        var r = spare.Count > 0 ? spare.Pop() : new RoutineRun();
+        r.Owner = owner;
         r.Steps.Push(steps);
         running.Add(r);
+        var handle = new Routine(r);
         Advance(r);
-        return r;
+        return handle;
     }
 
     public void StopAll(SceneObject obj)
     {
-        foreach (var r in running) if (r.Owner.GameObject == obj) r.IsDone = true;
+        foreach (var r in running) if (r.Owner.GameObject == obj) r.Done = true;
     }
 
     internal void EndAllOf(SceneObject obj)
@@ -50,7 +55,12 @@ public sealed class RoutineRunner
     public void Invoke(Component owner, Action action, float seconds)
     {
         if (!owner.GameObject.ActiveInHierarchy) return;
-        calls.Add(new DelayedCall { Owner = owner, Action = action, At = world.Time.Time + seconds });
+        var c = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        c.Owner = owner;
+        c.Action = action;
+        c.At = world.Time.Time + seconds;
+        c.Done = false;
+        calls.Add(c);
     }
 
     /// <summary>The phase after Update: routines waiting for a frame, for time or for a condition; due delayed calls.</summary>
@@ -62,7 +72,7 @@ public sealed class RoutineRunner
         for (int i = 0; i < n; i++)
         {
             var r = running[i];
-            if (r.IsDone || r.AtEndOfFrame || r.SteppedFrame == frame) continue;
+            if (r.Done || r.AtEndOfFrame || r.SteppedFrame == frame) continue;
             if (Ready(r)) Advance(r);
         }
         int m = calls.Count;
@@ -73,7 +83,16 @@ public sealed class RoutineRunner
             c.Done = true;
             c.Action();
         }
-        calls.RemoveAll(c => c.Done);
+        int w = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.Done) { calls[w++] = c; continue; }
+            c.Owner = null!;
+            c.Action = null!;
+            spareCalls.Push(c);
+        }
+        calls.RemoveRange(w, calls.Count - w);
     }
 
     /// <summary>The phase after LateUpdate: routines waiting for the end of the frame.</summary>
@@ -83,35 +102,44 @@ public sealed class RoutineRunner
         for (int i = 0; i < n; i++)
         {
             var r = running[i];
-            if (r.IsDone || !r.AtEndOfFrame) continue;
+            if (r.Done || !r.AtEndOfFrame) continue;
             r.AtEndOfFrame = false;
             Advance(r);
         }
-        running.RemoveAll(r => r.IsDone);
+        int w = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.Done) { running[w++] = r; continue; }
+            r.Recycle();
+            spare.Push(r);
+        }
+        running.RemoveRange(w, running.Count - w);
     }
 
-    bool Ready(Routine r)
+    bool Ready(RoutineRun r)
     {
-        if (r.WaitingFor != null) return r.WaitingFor.IsDone;
+        if (r.Waiting) return r.WaitingFor.IsDone;
         if (r.Until != null) return r.Until();
         double now = r.WakeOnRealtime ? world.Time.Realtime : world.Time.Time;
         return now >= r.WakeAt;
     }
 
-    void Advance(Routine r)
+    void Advance(RoutineRun r)
     {
         r.SteppedFrame = world.Time.FrameCount;
-        r.WaitingFor = null;
+        r.Waiting = false;
+        r.WaitingFor = default;
         r.Until = null;
         r.WakeAt = double.NegativeInfinity;
         r.WakeOnRealtime = false;
-        while (!r.IsDone)
+        while (!r.Done)
         {
             var top = r.Steps.Peek();
             if (!top.MoveNext())
             {
-                r.Steps.Pop();
-                if (r.Steps.Count == 0) { r.IsDone = true; return; }
+                RoutineRun.Release(r.Steps.Pop());
+                if (r.Steps.Count == 0) { r.Done = true; return; }
                 continue; // the parent goes on at once
             }
             switch (top.Current)
@@ -124,6 +152,7 @@ public sealed class RoutineRunner
                 case Routine other:
                     if (other.IsDone) continue;
                     r.WaitingFor = other;
+                    r.Waiting = true;
                     return;
                 case Wait.SecondsWait s:
                     r.WakeOnRealtime = s.Real;

@@ -20,6 +20,7 @@ public sealed class PlayerController : Component
     const float ShotInterval = 0.1f;
     /// <summary>Real seconds of a volley between two raises of the time scale, and the raise.</summary>
     const float SpeedUpEvery = 6f, SpeedUpBy = 0.25f;
+    static readonly Wait SpeedUpWait = Wait.Realtime(SpeedUpEvery);
 
     /// <summary>Aiming: the pointer's ray reaches this far; the aim line is cast with this radius.</summary>
     const float RayLength = 100f, AimRadius = 0.1f;
@@ -107,36 +108,68 @@ public sealed class PlayerController : Component
     {
         numShot = TotalBall;
         IsShotable = false;
-        ShotNumText.Text = TotalBall.ToString();
+        ShotNumText.ShowNumber(TotalBall);
         ShotNumText.Enabled = true;
         ShotStartSphere.SetActive(false);
         numReturned = 0;
         IsFirstReturn = true;
         IsBallMoving = true;
         CanvasManager.Ins.BottomButtonsDown();
-        StartRoutine(Shotting());
-        StartRoutine(AddTimeScale());
+        StartRoutine((volleys ??= new(() => new Shotting(this))).Take().Begin());
+        StartRoutine((speedUps ??= new(() => new AddTimeScale(this))).Take().Begin());
     }
 
-    IEnumerator Shotting()
+    // Kept for the next turn; a volley started before the last one ended gets steps of its own.
+    StepsPool<Shotting>? volleys;
+    StepsPool<AddTimeScale>? speedUps;
+
+    /// <summary>One ball every ShotInterval of game time until all are out.</summary>
+    sealed class Shotting(PlayerController p) : RoutineSteps
     {
-        IsShotting = true;
-        float t = 0;
-        while (numShot >= 1)
+        float t;
+        bool begun;
+
+        public Shotting Begin()
         {
-            t += World.Time.DeltaTime;
-            if (t > ShotInterval)
-            {
-                t = 0;
-                var ball = PoolManger.Ins.GetSphere(GameObject.Position);
-                var look = ball.GameObject.GetComponent<MeshRenderer>();
-                if (look != null) look.Material = BallMaterial[BallId];
-                ball.AddVelocity(new Vector2(ShotDir.X, ShotDir.Y));
-                numShot--;
-                ShotNumText.Text = numShot.ToString();
-            }
-            yield return null;
+            begun = false;
+            return this;
         }
+
+        public override bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                p.IsShotting = true;
+                t = 0;
+            }
+            if (p.numShot >= 1)
+            {
+                t += p.World.Time.DeltaTime;
+                if (t > ShotInterval)
+                {
+                    t = 0;
+                    p.FireOne();
+                }
+                return true;
+            }
+            p.AllFired();
+            return false;
+        }
+    }
+
+    void FireOne()
+    {
+        var ball = PoolManger.Ins.GetSphere(GameObject.Position);
+        var look = ball.GameObject.GetComponent<MeshRenderer>();
+        if (look != null) look.Material = BallMaterial[BallId];
+        ball.AddVelocity(new Vector2(ShotDir.X, ShotDir.Y));
+        numShot--;
+        ShotNumText.ShowNumber(numShot);
+    }
+
+    void AllFired()
+    {
         if (IsFirstReturn) Sphere.Enabled = false;
         else JoinMarker();
         ShotNumText.Enabled = false;
@@ -144,18 +177,36 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>A long volley speeds up every few real seconds until its last ball is back.</summary>
-    IEnumerator AddTimeScale()
+    sealed class AddTimeScale(PlayerController p) : RoutineSteps
     {
-        while (IsBallMoving)
+        bool waited;
+
+        public AddTimeScale Begin()
         {
-            yield return Wait.Realtime(SpeedUpEvery);
-            if (!IsBallMoving) yield break;
-            if (World.Time.TimeScale > 0)
-            {
-                World.Time.TimeScale += SpeedUpBy;
-                CanvasManager.Ins.SpeedUpFX();
-            }
+            waited = false;
+            return this;
         }
+
+        public override bool MoveNext()
+        {
+            if (waited)
+            {
+                waited = false;
+                if (!p.IsBallMoving) return false;
+                p.SpeedUp();
+            }
+            if (!p.IsBallMoving) return false;
+            Current = SpeedUpWait;
+            waited = true;
+            return true;
+        }
+    }
+
+    void SpeedUp()
+    {
+        if (World.Time.TimeScale <= 0) return;
+        World.Time.TimeScale += SpeedUpBy;
+        CanvasManager.Ins.SpeedUpFX();
     }
 
     /// <summary>The first ball down fixes where the next volley starts; every ball goes back there.</summary>
@@ -186,14 +237,14 @@ public sealed class PlayerController : Component
     public void BallReturn()
     {
         numReturned++;
-        ReturnNumText.Text = numReturned.ToString();
+        ReturnNumText.ShowNumber(numReturned);
         EndTurnIfAllBack();
     }
 
     void EndTurnIfAllBack()
     {
         if (numReturned != TotalBall || !IsBallMoving) return;
-        ReturnNumText.Text = numReturned.ToString(); // a skip that ends the turn counted balls no return showed
+        ReturnNumText.ShowNumber(numReturned); // a skip that ends the turn counted balls no return showed
         IsBallMoving = false;
         GameManager.Ins.MoveDown();
         ShotNumText.Enabled = false;
@@ -343,8 +394,7 @@ public sealed class PlayerController : Component
 
     void ShowCount(int n)
     {
-        var text = n.ToString();
-        ShotNumText.Text = text;
-        ReturnNumText.Text = text;
+        ShotNumText.ShowNumber(n);
+        ReturnNumText.ShowNumber(n);
     }
 }

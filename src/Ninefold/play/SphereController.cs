@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ninefold.Bricks;
 using Ninefold.Platform;
@@ -112,23 +111,47 @@ public sealed class SphereController : Component, IContactHandler
         MoveToShotPos(target);
     }
 
-    public void MoveToShotPos(Vector3 Target) => StartRoutine(ReturnTrip(Target));
+    // A skip can start a second trip while the first still runs (both step the ball).
+    StepsPool<ReturnTrip>? trips;
 
-    IEnumerator ReturnTrip(Vector3 target)
+    public void MoveToShotPos(Vector3 Target) =>
+        StartRoutine((trips ??= new(() => new ReturnTrip(this))).Take().Begin(Target));
+
+    /// <summary>Back to the target at ReturnSpeed, one step a frame; there the ball counts as back and goes off.</summary>
+    sealed class ReturnTrip(SphereController ball) : RoutineSteps
     {
-        IsReturning = true;
-        while (GameObject.Position != target)
+        Vector3 target;
+        bool begun;
+
+        public ReturnTrip Begin(Vector3 to)
         {
-            var p = GameObject.Position;
-            var to = target - p;
-            float step = ReturnSpeed * World.Time.DeltaTime;
-            float dist = to.Length();
-            GameObject.Position = dist <= step ? target : p + to / dist * step;
-            yield return null;
+            target = to;
+            begun = false;
+            return this;
         }
-        PlayerController.Ins.BallReturn();
-        IsReturning = false;
-        Circle.Enabled = true;
-        GameObject.SetActive(false);
+
+        public override bool MoveNext()
+        {
+            var o = ball.GameObject;
+            if (!begun)
+            {
+                begun = true;
+                ball.IsReturning = true;
+            }
+            if (o.Position != target)
+            {
+                var p = o.Position;
+                var to = target - p;
+                float step = ReturnSpeed * ball.World.Time.DeltaTime;
+                float dist = to.Length();
+                o.Position = dist <= step ? target : p + to / dist * step;
+                return true;
+            }
+            PlayerController.Ins.BallReturn();
+            ball.IsReturning = false;
+            ball.Circle.Enabled = true;
+            o.SetActive(false);
+            return false;
+        }
     }
 }

@@ -133,34 +133,50 @@ public sealed class CanvasManager : Component
         MainUI.SetActive(false);
     }
 
-    public void BottomButtonsDown() => StartRoutine(BottomButtonsMoveDown());
+    /// <summary>The skip-turn button rises over the bar; it can be pressed once it is up.</summary>
+    public void BottomButtonsDown() => StartRoutine(TakeSwap().Begin(down: true));
 
-    public void BottomButtonsUp() => StartRoutine(BottomButtonsMoveUp());
+    /// <summary>The bar rises again; the skip-turn button stops taking presses at once.</summary>
+    public void BottomButtonsUp() => StartRoutine(TakeSwap().Begin(down: false));
 
-    IEnumerator BottomButtonsMoveDown()
-    {
-        var button = SkipTurnButton.GameObject.GetComponent<UiButton>()!;
-        yield return Swap(rising: SkipTurnButton, sinking: BottomButtons);
-        button.Interactable = true;
-    }
-
-    IEnumerator BottomButtonsMoveUp()
-    {
-        SkipTurnButton.GameObject.GetComponent<UiButton>()!.Interactable = false;
-        yield return Swap(rising: BottomButtons, sinking: SkipTurnButton);
-    }
+    // Twice a turn. A short volley can start the swap back while the first is still under way.
+    StepsPool<Swap>? swaps;
+    Swap TakeSwap() => (swaps ??= new(() => new Swap(this))).Take();
 
     /// <summary>One rises from hidden to shown while the other sinks, linearly over a second of game time.</summary>
-    IEnumerator Swap(UiRect rising, UiRect sinking)
+    sealed class Swap(CanvasManager c) : RoutineSteps
     {
-        float t = 0;
-        while (t < SwapSeconds)
+        bool down, begun;
+        float t;
+
+        public Swap Begin(bool down)
         {
-            t += World.Time.DeltaTime;
-            float f = MathF.Min(t, SwapSeconds) / SwapSeconds;
-            rising.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * f);
-            sinking.AnchoredPosition = new Vector2(0, ShownY - (ShownY - HiddenY) * f);
-            yield return null;
+            this.down = down;
+            begun = false;
+            return this;
+        }
+
+        UiButton SkipButton => c.SkipTurnButton.GameObject.GetComponent<UiButton>()!;
+
+        public override bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                t = 0;
+                if (!down) SkipButton.Interactable = false;
+            }
+            var (rising, sinking) = down ? (c.SkipTurnButton, c.BottomButtons) : (c.BottomButtons, c.SkipTurnButton);
+            if (t < SwapSeconds)
+            {
+                t += c.World.Time.DeltaTime;
+                float f = MathF.Min(t, SwapSeconds) / SwapSeconds;
+                rising.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * f);
+                sinking.AnchoredPosition = new Vector2(0, ShownY - (ShownY - HiddenY) * f);
+                return true;
+            }
+            if (down) SkipButton.Interactable = true;
+            return false;
         }
     }
 
@@ -171,24 +187,52 @@ public sealed class CanvasManager : Component
         flashes.Add(StartRoutine(SpeedUpImageFX()));
     }
 
-    public IEnumerator SpeedUpImageFX()
+    StepsPool<Flash>? flashSteps;
+
+    public IEnumerator SpeedUpImageFX() => (flashSteps ??= new(() => new Flash(this))).Take().Begin();
+
+    /// <summary>The speed-up image fades in over half a real second and out over 0.8.</summary>
+    sealed class Flash(CanvasManager c) : RoutineSteps
     {
-        SpeedUpImage.GameObject.SetActive(true);
-        float t = 0;
-        while (t < FlashInSeconds)
+        bool begun, fadingOut;
+        float t;
+
+        public Flash Begin()
         {
-            t += World.Time.UnscaledDeltaTime;
-            SpeedUpImage.Color = Rgba.White.WithAlpha(MathF.Min(2 * t, 1));
-            yield return null;
+            begun = false;
+            return this;
         }
-        t = 0;
-        while (t < FlashOutSeconds)
+
+        public override bool MoveNext()
         {
-            t += World.Time.UnscaledDeltaTime;
-            SpeedUpImage.Color = Rgba.White.WithAlpha(1 - MathF.Min(t / FlashOutSeconds, 1));
-            yield return null;
+            var image = c.SpeedUpImage;
+            if (!begun)
+            {
+                begun = true;
+                fadingOut = false;
+                t = 0;
+                image.GameObject.SetActive(true);
+            }
+            if (!fadingOut)
+            {
+                if (t < FlashInSeconds)
+                {
+                    t += c.World.Time.UnscaledDeltaTime;
+                    image.Color = Rgba.White.WithAlpha(MathF.Min(2 * t, 1));
+                    return true;
+                }
+                fadingOut = true;
+                t = 0;
+            }
+            if (t < FlashOutSeconds)
+            {
+                t += c.World.Time.UnscaledDeltaTime;
+                image.Color = Rgba.White.WithAlpha(1 - MathF.Min(t / FlashOutSeconds, 1));
+                return true;
+            }
+            image.GameObject.SetActive(false);
+            return false;
         }
-        SpeedUpImage.GameObject.SetActive(false);
     }
 
     public void StopSpeedUpFx()

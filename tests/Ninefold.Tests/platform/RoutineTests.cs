@@ -308,6 +308,72 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void AKeptHandleOfAnEndedRoutineStaysDoneAndCannotStopItsSuccessor()
+    {
+        var o = NewOwner();
+        IEnumerator Once()
+        {
+            yield return null;
+        }
+        var old = o.StartRoutine(Once());
+        host.Step(2);
+        Assert.True(old.IsDone);
+
+        // The next routine may reuse what the ended one was kept in.
+        var next = o.StartRoutine(Ticker("n"));
+        Assert.True(old.IsDone);
+        o.StopRoutine(old);
+        host.Step();
+        Assert.False(next.IsDone);
+        Assert.Equal(["n0", "n1"], log);
+        Assert.True(default(Routine).IsDone);
+    }
+
+    /// <summary>Two frames of steps, then done.</summary>
+    sealed class TwoFrames(List<string> log) : RoutineSteps
+    {
+        int left;
+        public TwoFrames Begin() { left = 2; return this; }
+        public override bool MoveNext()
+        {
+            log.Add("step");
+            return left-- > 0;
+        }
+    }
+
+    [Fact]
+    public void KeptStepsAreTakenAgainOnlyOnceTheRunnerLetGoOfThem()
+    {
+        var o = NewOwner();
+        var pool = new StepsPool<TwoFrames>(() => new TwoFrames(log));
+        var first = pool.Take().Begin();
+        o.StartRoutine(first);
+        var second = pool.Take().Begin();
+        Assert.NotSame(first, second); // the first still runs
+        o.StartRoutine(second);
+
+        host.Step(2);
+        Assert.False(first.Busy || second.Busy);
+        Assert.Same(first, pool.Take());
+
+        // Stopped mid-way, or nested in a routine that is stopped: free after the frame.
+        var stopped = pool.Take().Begin();
+        Assert.Same(second, stopped);
+        IEnumerator Outer() { yield return stopped; }
+        o.StartRoutine(first.Begin());
+        o.StartRoutine(Outer());
+        o.StopAllRoutines();
+        host.Step();
+        Assert.False(first.Busy || stopped.Busy);
+
+        // Refused on an inactive object: free at once.
+        o.GameObject.SetActive(false);
+        var refused = pool.Take().Begin();
+        o.StartRoutine(refused);
+        Assert.False(refused.Busy);
+    }
+
+    [Fact]
     public void RoutineStoppingItselfMidStepEndsThere()
     {
         var o = NewOwner();

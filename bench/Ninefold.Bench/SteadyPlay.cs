@@ -1,0 +1,104 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Screens;
+using Ninefold.Tools;
+
+namespace Ninefold.Bench;
+
+/// <summary>
+/// Managed bytes allocated by steady play: an endless game played by the sim bot, turn after turn
+/// (firing, bouncing, bricks hit and breaking, the board advancing), restarted when it is lost.
+/// </summary>
+public static class SteadyPlay
+{
+    /// <summary>
+    /// Plays warmFrames frames to fill the pools, then counts the bytes this thread allocates over
+    /// the next frames frames. Restarting a lost game is not steady play and is left out of the count.
+    /// </summary>
+    public static (long Frames, long Bytes) Measure(int warmFrames, int frames)
+    {
+        var game = new BotGame();
+        for (int i = 0; i < warmFrames; i++) game.Step();
+        long bytes = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            if (game.Lost)
+            {
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                game.Restart();
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+            game.Frame();
+        }
+        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return (frames, bytes);
+    }
+
+    /// <summary>Measures and prints one line; what a console entry calls.</summary>
+    public static void Report(TextWriter output, int warmFrames = 20_000, int frames = 20_000)
+    {
+        var (n, bytes) = Measure(warmFrames, frames);
+        output.WriteLine($"steady play: {bytes:N0} B over {n:N0} frames = {(double)bytes / n:F2} B per frame");
+    }
+}
+
+/// <summary>The headless scene in an endless game, and the sim bot shooting whenever the launcher is ready.</summary>
+sealed class BotGame
+{
+    readonly SimBot bot = new(TextResources.Shipped(), seed: 1);
+    readonly PlayerController player;
+
+    public BotGame()
+    {
+        bot.Host.Step(60);
+        CanvasManager.Ins.OnEndlessButtonClick();
+        player = PlayerController.Ins;
+    }
+
+    /// <summary>The board reached the bottom; the continue panel waits for an answer.</summary>
+    public bool Lost => !player.IsPlaying && CanvasManager.Ins.ContinuePanel.GameObject.ActiveSelf;
+
+    /// <summary>The continue declined, a new endless game.</summary>
+    public void Restart()
+    {
+        CanvasManager.Ins.ContinuePanel.GameObject.SetActive(false);
+        CanvasManager.Ins.OnEndlessButtonClick();
+    }
+
+    /// <summary>One frame; a ready launcher fires first, where the bot aims.</summary>
+    public void Frame()
+    {
+        if (player is { IsPlaying: true, IsShotable: true, IsBallMoving: false, IsUsingItem: false })
+        {
+            player.ShotDir = new Vector3(bot.Aim(), 0);
+            player.Shot();
+        }
+        bot.Host.Step();
+    }
+
+    public void Step()
+    {
+        if (Lost) Restart();
+        Frame();
+    }
+}
+
+/// <summary>One frame of steady play once the pools are warm: the allocated bytes are the figure to watch.</summary>
+[MemoryDiagnoser]
+public class SteadyPlayBench
+{
+    BotGame game = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        game = new BotGame();
+        for (int i = 0; i < 20_000; i++) game.Step();
+    }
+
+    [Benchmark]
+    public void Frame() => game.Step();
+}
