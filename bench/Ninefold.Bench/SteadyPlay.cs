@@ -37,6 +37,25 @@ public static class SteadyPlay
         return (frames, bytes);
     }
 
+    /// <summary>As Measure, frame by frame: also how many frames allocated anything, and the most one did.</summary>
+    public static (long Frames, long Bytes, long FramesAllocating, long MostInOneFrame) MeasureEachFrame(int warmFrames, int frames)
+    {
+        var game = new BotGame();
+        for (int i = 0; i < warmFrames; i++) game.Step();
+        long bytes = 0, allocating = 0, most = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (game.Lost) game.Restart();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Frame();
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += made;
+            if (made > 0) allocating++;
+            most = Math.Max(most, made);
+        }
+        return (frames, bytes, allocating, most);
+    }
+
     /// <summary>Measures and prints one line; what a console entry calls.</summary>
     public static void Report(TextWriter output, int warmFrames = 20_000, int frames = 20_000)
     {
@@ -61,10 +80,11 @@ sealed class BotGame
     /// <summary>The board reached the bottom; the continue panel waits for an answer.</summary>
     public bool Lost => !player.IsPlaying && CanvasManager.Ins.ContinuePanel.GameObject.ActiveSelf;
 
-    /// <summary>The continue declined, a new endless game.</summary>
+    /// <summary>The continue declined, a new endless game: the same game each time, so the pools stop growing once they hold what it needs.</summary>
     public void Restart()
     {
         CanvasManager.Ins.ContinuePanel.GameObject.SetActive(false);
+        bot.Reseed(1);
         CanvasManager.Ins.OnEndlessButtonClick();
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Ninefold.Platform;
 using Ninefold.Platform.Raylib;
+using Ninefold.Bench;
 
 namespace Ninefold.Bench.Stress;
 
@@ -99,9 +100,10 @@ public static class StressCommand
 
     static IEnumerable<Figure> SteadyPlayFigures()
     {
-        var (frames, bytes) = SteadyPlay.Measure(warmFrames: 3600, frames: 18000);
+        // Endless games by the bot, restarted when lost; the warm-up lets the pools reach what the games need.
+        var (frames, bytes, allocating, most) = SteadyPlay.MeasureEachFrame(warmFrames: 100_000, frames: 100_000);
         yield return new Figure("steady_play_bytes_per_frame", null, null, Samples.Of([bytes / (double)frames]), "B", 0,
-            Detail: $"{bytes} B over {frames} frames of bot play");
+            Detail: $"{bytes} B over {frames} frames of bot play; {allocating} frames allocated anything, at most {most} B");
     }
 
     static IEnumerable<Figure> WindowFigures(int runs)

@@ -54,7 +54,7 @@ public sealed class SimBot
 
     static readonly Vector2[] Fan = MakeFan();
 
-    readonly Random random;
+    Random random;
     readonly int seed;
 
     public World World { get; }
@@ -67,6 +67,13 @@ public sealed class SimBot
         Host = new HeadlessHost(World);
         random = new Random(seed);
         this.seed = seed;
+    }
+
+    /// <summary>The game's random source and the bot's own start again from seed s: the next game plays as one did before from that seed.</summary>
+    public void Reseed(int s)
+    {
+        World.Random.Reseed(s);
+        random = new Random(s);
     }
 
     static Vector2[] MakeFan()
