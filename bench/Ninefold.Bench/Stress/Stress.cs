@@ -60,15 +60,18 @@ public static class StressCommand
             physics.FillTo(n);
             // Blocks of steps long enough for the timer, the same count in both engines.
             const int oursBlock = 60;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             var ours = Samples.Time(runs, () => physics.StepOurs(oursBlock)).Scale(1.0 / oursBlock);
-            double oursBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)((runs + 1) * oursBlock);
+            // Bytes are counted apart from the timing, whose own records would be counted too.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            physics.StepOurs(oursBlock);
+            double oursBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)oursBlock;
             var aether = physics.CopyToAether();
             int aetherBlock = n <= 100 ? 20 : 2;
             aether.Step(10); // its contacts and islands settle in first
-            before = GC.GetAllocatedBytesForCurrentThread();
             var theirs = Samples.Time(runs, () => aether.Step(aetherBlock)).Scale(1.0 / aetherBlock);
-            double theirBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)((runs + 1) * aetherBlock);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            aether.Step(aetherBlock);
+            double theirBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)aetherBlock;
             yield return new Figure("physics_step", n, null, ours, "ms", n == 1000 ? 0.1 : null,
                 Detail: $"ours, {physics.ShapeCount} static shapes, {oursBytes:0} B allocated per step, {physics.InsideOurs()} balls within the walls");
             yield return new Figure("physics_step_aether", n, null, theirs, "ms",
@@ -88,9 +91,11 @@ public static class StressCommand
             {
                 scene.World.Time.TimeScale = scale;
                 const int block = 30;
-                long before = GC.GetAllocatedBytesForCurrentThread();
                 var frame = Samples.Time(runs, () => { for (int i = 0; i < block; i++) scene.World.Frame(1f / 60); }).Scale(1.0 / block);
-                double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)((runs + 1) * block);
+                // Counted apart from the timing, whose own records would be counted too.
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 120; i++) scene.World.Frame(1f / 60);
+                double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
                 double? budget = n == 1000 ? (scale == 1 ? 0.5 : 2) : null;
                 yield return new Figure("headless_frame", n, scale, frame, "ms", budget, Detail: $"{bytes:0} B allocated per frame in the volley");
             }
@@ -120,7 +125,7 @@ public static class StressCommand
             yield return new Figure("window_frame_median", n, 1, Samples.Of(each.Select(r => r.MedianMs).ToList()), "ms",
                 Detail: "540 x 960, uncapped, the median of 300 frames");
             yield return new Figure("window_frame_p95", n, 1, Samples.Of(each.Select(r => r.P95Ms).ToList()), "ms", n == 1000 ? 1000.0 / 60 : null,
-                Detail: $"the 95th percentile of 300 frames; slowest frame of all runs {Figure.Number(each.Max(r => r.MaxMs))} ms");
+                Detail: $"the 95th percentile of 300 frames; slowest frame of all runs {Figure.Number(each.Max(r => r.MaxMs))} ms; {each.Average(r => r.BytesPerFrame):0} B allocated per frame");
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Board;
+using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Play;
 using Ninefold.Scene;
@@ -9,7 +10,8 @@ namespace Ninefold.Bench.Stress;
 
 /// <summary>
 /// The stress scene, the same for every case: the game's board with rows 2 to 8 full (63 bricks that
-/// never break, a triangle in every fifth column), balls leaving the launcher one every 0.1 s of game
+/// never break: they are topped up before they run low, and their labels stay within the numbers the
+/// game keeps as text; a triangle in every fifth column), balls leaving the launcher one every 0.1 s of game
 /// time along one direction. The floor loses its tag, so a ball that comes down bounces off it and goes
 /// up again instead of ending its flight: the number in flight only grows, to the count asked for.
 /// </summary>
@@ -17,6 +19,7 @@ public sealed class VolleyScene
 {
     public const float ReleaseEvery = 0.1f;
     public const int FirstRow = 2, LastRow = 8;
+    const int BrickHp = 60_000, TopUpBelow = 30_000;
     public static readonly Vector2 Direction = Vector2.Normalize(new Vector2(0.55f, 1f));
 
     public World World { get; }
@@ -38,13 +41,16 @@ public sealed class VolleyScene
         gm.BoardItem.Clear();
         PoolManger.Ins.RecycleAll();
         World.Find("Walls/BotWall")!.Tag = "Untagged";
+        // The texts of every count the bricks' labels can show, as a long game would have made them.
+        for (int hp = TopUpBelow - 1; hp <= BrickHp; hp++) NumberText.Of(hp);
+        releaser = new SceneObject(World, "StressReleaser").Add(new Releaser());
         for (int row = FirstRow; row <= LastRow; row++)
             for (int col = 0; col < 9; col++)
             {
-                var tile = gm.PlaceTile(col % 5 == 0 ? 1 + row % 4 : 0, 1_000_000, col, row);
+                var tile = gm.PlaceTile(col % 5 == 0 ? 1 + row % 4 : 0, BrickHp, col, row);
+                releaser.Bricks.Add(tile);
                 tile.GameObject.LocalScale = new Vector3(0.5f); // grown, as after the board's growth
             }
-        releaser = new SceneObject(World, "StressReleaser").Add(new Releaser());
         World.Frame(1f / 60);
     }
 
@@ -58,14 +64,17 @@ public sealed class VolleyScene
         World.Time.TimeScale = scale;
     }
 
-    /// <summary>Leaves the launcher's spot one ball at a time, as a volley does.</summary>
+    /// <summary>Leaves the launcher's spot one ball at a time, as a volley does, and keeps the bricks standing.</summary>
     sealed class Releaser : Component
     {
         public int Target, Released;
+        public readonly List<TileController> Bricks = new();
         float banked;
 
         public override void Update()
         {
+            foreach (var b in Bricks)
+                if (b.hp < TopUpBelow) b.hp = BrickHp;
             if (Released >= Target) { banked = 0; return; }
             banked += World.Time.DeltaTime;
             while (banked >= ReleaseEvery && Released < Target)

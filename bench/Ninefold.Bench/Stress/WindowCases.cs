@@ -29,7 +29,7 @@ public static partial class WindowCases
         var scene = PlayScreen(balls);
         var periods = new List<double>(frames);
         int drawn = 0;
-        long last = 0;
+        long last = 0, bytesBefore = 0, bytesAfter = 0;
         var host = new WindowHost(scene.World)
         {
             Width = Width,
@@ -38,16 +38,19 @@ public static partial class WindowCases
             AfterFrame = () =>
             {
                 long now = Stopwatch.GetTimestamp();
+                if (drawn == WarmupFrames) bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 if (drawn >= WarmupFrames) periods.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 last = now;
                 drawn++;
-                return periods.Count < frames;
+                if (periods.Count < frames) return true;
+                bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+                return false;
             },
         };
         int code = host.Run();
         if (code != 0 || periods.Count < frames)
             throw new InvalidOperationException($"the window ended early (status {code}, {periods.Count} of {frames} frames measured)");
-        return WindowRun.Of(balls, periods);
+        return WindowRun.Of(balls, periods) with { BytesPerFrame = (bytesAfter - bytesBefore) / (double)frames };
     }
 
     /// <summary>The stress scene at `balls` in the window, and one screenshot after `after` real seconds; for looking at what is measured.</summary>

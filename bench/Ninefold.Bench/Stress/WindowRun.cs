@@ -3,6 +3,9 @@ namespace Ninefold.Bench.Stress;
 /// <summary>Frame periods of the real window, in milliseconds, over the measured frames.</summary>
 public readonly record struct WindowRun(int Balls, int Frames, double MedianMs, double P95Ms, double MaxMs)
 {
+    /// <summary>Managed bytes allocated per measured frame, update and drawing together.</summary>
+    public double BytesPerFrame { get; init; }
+
     public static WindowRun Of(int balls, IReadOnlyList<double> periodsMs)
     {
         if (periodsMs.Count == 0) throw new ArgumentException("no frames measured", nameof(periodsMs));
