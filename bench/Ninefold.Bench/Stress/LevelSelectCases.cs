@@ -25,9 +25,11 @@ public static class LevelSelectCases
             var worst = new List<double>();
             var medians = new List<double>();
             int frames = 0;
+            double lastBytes = 0;
             for (int r = 0; r < runs + 1; r++)
             {
-                var ms = OneRun(dir.FullName);
+                var (ms, bytes) = OneRun(dir.FullName);
+                lastBytes = bytes / (double)ms.Count;
                 if (r == 0) continue; // the first one warms the code up
                 ms.Sort();
                 worst.Add(ms[^1]);
@@ -35,7 +37,7 @@ public static class LevelSelectCases
                 frames = ms.Count;
             }
             return new Figure("level_select_frame_max", null, null, Samples.Of(worst), "ms", 2,
-                Detail: $"{Levels} levels, {frames} frames a run, median frame {Figure.Number(Samples.Of(medians).Median)} ms");
+                Detail: $"{Levels} levels, {frames} frames a run, median frame {Figure.Number(Samples.Of(medians).Median)} ms, {lastBytes:0} B allocated per frame");
         }
         finally
         {
@@ -44,7 +46,7 @@ public static class LevelSelectCases
     }
 
     /// <summary>The frame times of one showing of the list, scrolled to the top and back down.</summary>
-    static List<double> OneRun(string levelDir)
+    static (List<double> Ms, long Bytes) OneRun(string levelDir)
     {
         var settings = PlayerSettings.InMemory();
         settings.SetString("levels", string.Join('/', Enumerable.Repeat("3", Levels)));
@@ -56,7 +58,8 @@ public static class LevelSelectCases
         host.Step(30);
         host.PointerMove(world.ScreenWidth / 2f, world.ScreenHeight / 2f);
         var content = MapSelectManager.Ins.ScrollContent;
-        var ms = new List<double>();
+        var ms = new List<double>(4000);
+        long bytes = 0;
         // Scrolled to the last row at the showing (all are open): down to the first row, and back up.
         foreach (float sign in (float[])[-1, 1])
         {
@@ -64,14 +67,15 @@ public static class LevelSelectCases
             for (int guard = 0; guard < 100_000; guard++)
             {
                 host.Wheel(sign * NotchesPerFrame);
-                long t0 = Stopwatch.GetTimestamp();
+                long b0 = GC.GetAllocatedBytesForCurrentThread(), t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
                 float y = content.AnchoredPosition.Y;
                 if (y == last) break; // at the end of the list
                 last = y;
             }
         }
-        return ms;
+        return (ms, bytes);
     }
 }

@@ -12,16 +12,19 @@ namespace Ninefold.Bench.Stress;
 /// </summary>
 public static class StressCommand
 {
-    public const string Usage = "usage: Ninefold.Bench stress [--runs K] [--no-window]";
+    public const string Usage = "usage: Ninefold.Bench stress [--runs K] [--no-window] [--only start|physics|frame|steady|levels|window]";
+    static readonly string[] Groups = ["start", "physics", "frame", "steady", "levels", "window"];
     static readonly int[] BallCounts = [100, 500, 1000, 2000];
 
     public static int Run(string[] args)
     {
         int runs = 9;
         bool window = true;
+        string? only = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--no-window") window = false;
+            else if (args[i] == "--only" && i + 1 < args.Length && Groups.Contains(args[i + 1])) only = args[++i];
             else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[++i], out runs) && runs is >= 1 and <= 1000) { }
             else { Console.Error.WriteLine(Usage); return 2; }
         }
@@ -34,18 +37,19 @@ public static class StressCommand
 
         Console.WriteLine($"# {Machine()}");
         // The cold start first, in fresh processes, before anything here has warmed the disk cache for them.
-        Add(new Figure("start_to_first_frame_headless", null, null, Samples.Of(Repeat(Math.Min(runs, 5), StartupCases.HeadlessSeconds)), "s", 1));
-        foreach (var f in PhysicsFigures(runs)) Add(f);
-        foreach (var f in FrameFigures(runs)) Add(f);
-        foreach (var f in SteadyPlayFigures()) Add(f);
-        Add(LevelSelectCases.Scroll(runs: Math.Min(runs, 5)));
-        if (window) foreach (var f in WindowFigures(Math.Min(runs, 5))) Add(f);
-        else Console.WriteLine("# window cases: skipped (--no-window)");
+        bool Runs(string group) => only == null || only == group;
+        if (Runs("start")) Add(new Figure("start_to_first_frame_headless", null, null, Samples.Of(Repeat(Math.Min(runs, 5), StartupCases.HeadlessSeconds)), "s", 1));
+        if (Runs("physics")) foreach (var f in PhysicsFigures(runs)) Add(f);
+        if (Runs("frame")) foreach (var f in FrameFigures(runs)) Add(f);
+        if (Runs("steady")) foreach (var f in SteadyPlayFigures()) Add(f);
+        if (Runs("levels")) Add(LevelSelectCases.Scroll(runs: Math.Min(runs, 5)));
+        if (!window) Console.WriteLine("# window cases: skipped (--no-window)");
+        else if (Runs("window")) foreach (var f in WindowFigures(Math.Min(runs, 5))) Add(f);
 
         Console.WriteLine();
         PrintTable(figures);
-        var speedup = figures.First(f => f.Case == "physics_speedup_vs_aether" && f.Balls == 1000).Value.Median;
-        var frame = figures.First(f => f.Case == "headless_frame" && f.Balls == 1000 && f.TimeScale == 1).Value.Median;
+        var speedup = figures.FirstOrDefault(f => f.Case == "physics_speedup_vs_aether" && f.Balls == 1000)?.Value.Median;
+        var frame = figures.FirstOrDefault(f => f.Case == "headless_frame" && f.Balls == 1000 && f.TimeScale == 1)?.Value.Median;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"speedup_vs_aether_1000={speedup:0.#} frame_ms_1000={frame:0.####}"));
         return 0;
     }

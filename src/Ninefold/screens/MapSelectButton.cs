@@ -28,10 +28,19 @@ public sealed class MapSelectButton : Component
     {
         id = Id;
         label ??= GameObject.GetComponentInChildren<UiText>();
-        string shown = (Id + 1).ToString();
+        string shown = NumberText.Of(Id + 1);
         if (label != null) label.Text = shown;
-        // Named after the number it shows, so a level's button can be found by its path.
-        GameObject.Name = "Level" + shown;
+        // Named after the number it shows, so a level's button can be found by its path; the names are
+        // kept, as scrolling renumbers a row of buttons at a time.
+        GameObject.Name = NameOf(Id + 1);
+    }
+
+    static readonly Dictionary<int, string> names = new();
+
+    static string NameOf(int shown)
+    {
+        if (!names.TryGetValue(shown, out var name)) names[shown] = name = "Level" + NumberText.Of(shown);
+        return name;
     }
 
     /// <summary>Below 0 the level is locked; otherwise it is open with that many of its three stars lit.</summary>
