@@ -57,7 +57,7 @@ public static class LevelSelectCases
         CanvasManager.Ins.OnPlayButtonClick();
         host.Step(30);
         host.PointerMove(world.ScreenWidth / 2f, world.ScreenHeight / 2f);
-        var content = MapSelectManager.Ins.ScrollContent;
+        var content = MapSelectManager.Ins!.ScrollContent;
         var ms = new List<double>(4000);
         long bytes = 0;
         // Scrolled to the last row at the showing (all are open): down to the first row, and back up.

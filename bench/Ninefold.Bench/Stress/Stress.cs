@@ -117,7 +117,7 @@ public static class StressCommand
 
     static IEnumerable<Figure> WindowFigures(int runs)
     {
-        if (DisplayCheck.Problem() is string problem)
+        if (WindowCases.DisplayProblem() is string problem)
         {
             Console.WriteLine($"# window cases: skipped: no display ({problem}); run under xvfb-run");
             yield break;

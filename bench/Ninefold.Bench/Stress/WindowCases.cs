@@ -18,8 +18,17 @@ public static partial class WindowCases
     public const int WarmupFrames = 60;
     static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
 
-    /// <summary>Null when a window can be opened, otherwise why not (no DISPLAY, or one that cannot be opened).</summary>
-    public static string? DisplayProblem() => DisplayCheck.Problem();
+    /// <summary>
+    /// Null when a window can be opened, otherwise why not (no DISPLAY, or one that cannot be opened). The
+    /// display is held from here on: the check's own connection is then never the server's last client,
+    /// whose leaving makes the server reset and turn the next window away.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return DisplayCheck.Problem();
+        for (int attempt = 0; !HoldDisplay() && attempt < 20; attempt++) Thread.Sleep(100); // it may be resetting now
+        return DisplayCheck.Problem();
+    }
 
     /// <summary>The stress scene filled to `balls` in flight, in the window; measures `frames` frame periods after the warm-up.</summary>
     public static WindowRun Frames(int balls, int frames)
@@ -108,7 +117,6 @@ public static partial class WindowCases
     static void RequireDisplay()
     {
         if (DisplayProblem() is string why) throw new NoDisplayException(why);
-        HoldDisplay();
     }
 
     [DllImport("libX11.so.6")]
@@ -116,13 +124,15 @@ public static partial class WindowCases
 
     static IntPtr held;
 
-    /// <summary>
-    /// Keeps a connection to the X server for the rest of the run: a server resets when its last client
-    /// leaves (a window closing) and turns away the next window while it does.
-    /// </summary>
-    static void HoldDisplay()
+    /// <summary>Keeps one connection to the X server for the rest of the run; true once it has one.</summary>
+    static bool HoldDisplay()
     {
-        if (held == IntPtr.Zero && OperatingSystem.IsLinux()) held = XOpenDisplay(IntPtr.Zero);
+        if (held == IntPtr.Zero && OperatingSystem.IsLinux())
+        {
+            try { held = XOpenDisplay(IntPtr.Zero); }
+            catch (DllNotFoundException) { return false; }
+        }
+        return held != IntPtr.Zero || !OperatingSystem.IsLinux();
     }
 
     [GeneratedRegex(@"^first frame drawn ([0-9.]+) s after start$")]
