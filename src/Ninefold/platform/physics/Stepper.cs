@@ -15,6 +15,8 @@ sealed class Stepper
     /// <summary>Bounces of one body in one step; a wedge cannot loop forever.</summary>
     public const int MaxImpactsPerStep = 8;
     const int PushOutPasses = 4;
+    /// <summary>How much wider than this step needs a look into the grid goes, so the next steps' paths mostly fall inside it.</summary>
+    const float LookSlack = 0.25f;
 
     public readonly ShapeCache Cache = new();
     readonly PhysicsWorld world;
@@ -57,13 +59,12 @@ sealed class Stepper
         Vector2 p = default;
         float r = 0;
         uint mask = 0;
-        var near = new Neighbourhood();
         if (Live(circle))
         {
             p = circle!.WorldCentre(out r);
             mask = world.CollisionMask(circle!.GameObject.Layer);
             Vector2 start = p;
-            if (PushOut(ref near, ref p, r, MathF.Sqrt(Geometry2D.LengthSquared(b.Velocity)) * dt, mask)) b.MoveBy(p - start);
+            if (PushOut(b, ref p, r, MathF.Sqrt(Geometry2D.LengthSquared(b.Velocity)) * dt, mask)) b.MoveBy(p - start);
         }
         float remaining = dt;
         for (int impacts = 0; remaining > 0;)
@@ -75,12 +76,12 @@ sealed class Stepper
                 return;
             }
             Vector2 d = b.Velocity * remaining;
-            var shapes = Around(ref near, p, d, r, mask);
+            var shapes = Around(b, p, d, MathF.Sqrt(Geometry2D.LengthSquared(d)), r, mask);
             int hitShape = FirstImpact(shapes, p, d, r, out float toi, out Vector2 n, out Vector2 point);
             Vector2 from = p, end = hitShape >= 0 ? p + d * toi : p + d;
             b.MoveBy(end - from);
             p = end;
-            if (near.Triggers.Length > 0 && TouchTriggers(b, circle!, near.Triggers, from, end - from, r))
+            if (b.nearTriggerCount > 0 && TouchTriggers(b, circle!, b.nearTriggers.AsSpan(0, b.nearTriggerCount), from, end - from, r))
             {
                 if (b.slot < 0) return;
                 Vector2 now = circle!.WorldCentre(out r);
@@ -107,34 +108,28 @@ sealed class Stepper
         }
     }
 
-    /// <summary>The shapes found for a square around the body, reused while its path stays inside.</summary>
-    ref struct Neighbourhood
-    {
-        public ReadOnlySpan<int> Shapes, Triggers;
-        public Vector2 Min, Max;
-        public bool Valid;
-    }
-
     /// <summary>
-    /// Solid shapes on the mask that may meet the circle moving from p by d (the triggers stay in near). The
-    /// square looked up reaches as far as the body can travel in any direction, so the bounces of one step
-    /// rarely need a second look.
+    /// Solid shapes on the mask that may meet the circle moving from p by d (the triggers are kept beside
+    /// them). The body keeps what it last looked up while the grid is the same and the path stays inside: a
+    /// superset in shape order, which the tests below narrow to the same shapes a fresh look finds. A fresh
+    /// look reaches as far as the body can travel (travel, at least d's length) in any direction, and a slack beyond.
     /// </summary>
-    ReadOnlySpan<int> Around(ref Neighbourhood near, Vector2 p, Vector2 d, float r, uint mask)
+    ReadOnlySpan<int> Around(Rigidbody2D b, Vector2 p, Vector2 d, float travel, float r, uint mask)
     {
         Vector2 reach = new(r + Skin);
         Vector2 min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
-        if (!near.Valid || min.X < near.Min.X || min.Y < near.Min.Y || max.X > near.Max.X || max.Y > near.Max.Y)
-            LookAround(ref near, p, MathF.Sqrt(Geometry2D.LengthSquared(d)) + r + Skin, mask);
-        return near.Shapes;
-    }
-
-    void LookAround(ref Neighbourhood near, Vector2 p, float reach, uint mask)
-    {
-        near.Min = p - new Vector2(reach);
-        near.Max = p + new Vector2(reach);
-        near.Shapes = Cache.Near(near.Min, near.Max, mask, out near.Triggers);
-        near.Valid = true;
+        // Written as inside-or-look, so a NaN path looks again as it always did.
+        if (b.nearVersion != Cache.GridVersion || b.nearMask != mask
+            || !(min.X >= b.nearMin.X && min.Y >= b.nearMin.Y && max.X <= b.nearMax.X && max.Y <= b.nearMax.Y))
+        {
+            Vector2 look = new(travel + r + Skin + LookSlack);
+            b.nearMin = p - look;
+            b.nearMax = p + look;
+            (b.nearSolidCount, b.nearTriggerCount) = Cache.Near(b.nearMin, b.nearMax, mask, ref b.nearSolids, ref b.nearTriggers);
+            b.nearVersion = Cache.GridVersion;
+            b.nearMask = mask;
+        }
+        return b.nearSolids.AsSpan(0, b.nearSolidCount);
     }
 
     int FirstImpact(ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r, out float toi, out Vector2 normal, out Vector2 point)
@@ -169,15 +164,15 @@ sealed class Stepper
     }
 
     /// <summary>Moves p out of every solid shape on the mask it is inside, looking around as far as travel; true when it moved.</summary>
-    bool PushOut(ref Neighbourhood near, ref Vector2 p, float r, float travel, uint mask)
+    bool PushOut(Rigidbody2D b, ref Vector2 p, float r, float travel, uint mask)
     {
         bool any = false;
         for (int pass = 0; pass < PushOutPasses; pass++)
         {
             // After a push, out of one may be into another (a ball squeezed between two bricks): look again.
-            LookAround(ref near, p, travel + r + Skin, mask);
+            // Looked up as far as the travel, so the sweep that follows mostly finds its shapes looked up.
+            var shapes = Around(b, p, default, travel, r, mask);
             bool moved = false;
-            var shapes = near.Shapes;
             for (int k = 0; k < shapes.Length; k++)
             {
                 int i = shapes[k];
@@ -190,7 +185,6 @@ sealed class Stepper
             }
             if (!moved) break;
             any = true;
-            near.Valid = false;
         }
         return any;
     }
