@@ -22,6 +22,18 @@ sealed class Stepper
     readonly PhysicsWorld world;
     readonly ContactBook contacts;
     int stamp;
+    // The shapes the first sweep of a body's step looks at, met by the push-out pass on its way; -1: none kept.
+    Candidate[] candidates = new Candidate[16];
+    int candidateCount = -1;
+
+    /// <summary>A shape near the path from the step's start, and when within a skin of the body its distance from there.</summary>
+    struct Candidate
+    {
+        public int Shape;
+        public bool Close;
+        public float Distance;
+        public Vector2 Normal, Closest;
+    }
 
     public Stepper(PhysicsWorld world)
     {
@@ -64,7 +76,7 @@ sealed class Stepper
             p = circle!.WorldCentre(out r);
             mask = world.CollisionMask(circle!.GameObject.Layer);
             Vector2 start = p;
-            if (PushOut(b, ref p, r, MathF.Sqrt(Geometry2D.LengthSquared(b.Velocity)) * dt, mask)) b.MoveBy(p - start);
+            if (PushOut(b, ref p, r, b.Velocity * dt, mask)) b.MoveBy(p - start);
         }
         float remaining = dt;
         for (int impacts = 0; remaining > 0;)
@@ -76,8 +88,10 @@ sealed class Stepper
                 return;
             }
             Vector2 d = b.Velocity * remaining;
-            var shapes = Around(b, p, d, MathF.Sqrt(Geometry2D.LengthSquared(d)), r, mask);
-            int hitShape = FirstImpact(shapes, p, d, r, out float toi, out Vector2 n, out Vector2 point);
+            int hitShape = candidateCount >= 0
+                ? FirstImpactKept(p, d, r, out float toi, out Vector2 n, out Vector2 point)
+                : FirstImpact(Around(b, p, d, MathF.Sqrt(Geometry2D.LengthSquared(d)), r, mask), p, d, r, out toi, out n, out point);
+            candidateCount = -1;
             Vector2 from = p, end = hitShape >= 0 ? p + d * toi : p + d;
             b.MoveBy(end - from);
             p = end;
@@ -163,31 +177,102 @@ sealed class Stepper
         return hit;
     }
 
-    /// <summary>Moves p out of every solid shape on the mask it is inside, looking around as far as travel; true when it moved.</summary>
-    bool PushOut(Rigidbody2D b, ref Vector2 p, float r, float travel, uint mask)
+    /// <summary>The same as FirstImpact, from the shapes the push-out pass kept (it left p where it was).</summary>
+    int FirstImpactKept(Vector2 p, Vector2 d, float r, out float toi, out Vector2 normal, out Vector2 point)
     {
-        bool any = false;
-        for (int pass = 0; pass < PushOutPasses; pass++)
+        toi = float.PositiveInfinity;
+        normal = point = default;
+        if (Geometry2D.LengthSquared(d) < 1e-20f) return -1;
+        int hit = -1;
+        for (int k = 0; k < candidateCount; k++)
+        {
+            ref var c = ref candidates[k];
+            float t;
+            Vector2 tn, tp;
+            if (c.Close && c.Distance - r < Skin)
+            {
+                if (Geometry2D.Dot(d, c.Normal) >= 0) continue;
+                t = 0;
+                tn = c.Normal;
+                tp = c.Closest;
+            }
+            else if (!Cache.Sweep(in Cache[c.Shape], p, d, r + Skin, out t, out tn, out tp)) continue;
+            if (t >= toi) continue;
+            toi = t;
+            normal = tn;
+            point = tp;
+            hit = c.Shape;
+        }
+        return hit;
+    }
+
+    /// <summary>
+    /// Moves p out of every solid shape on the mask it is inside, looking around as far as the step's travel d;
+    /// true when it moved. When it does not, the shapes the first sweep needs stay in candidates.
+    /// </summary>
+    bool PushOut(Rigidbody2D b, ref Vector2 p, float r, Vector2 d, uint mask)
+    {
+        float travel = MathF.Sqrt(Geometry2D.LengthSquared(d));
+        // The first pass goes over the shapes near the whole path, which hold every one within r of p, and
+        // does the first sweep's tests on them (the same as FirstImpact's); a push spoils them.
+        var shapes = Around(b, p, d, travel, r, mask);
+        Vector2 reach = new(r + Skin);
+        var box = ShapeCache.Box(Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach);
+        if (candidates.Length < shapes.Length) candidates = new Candidate[Math.Max(shapes.Length, candidates.Length * 2)];
+        // A push within a pass tests the rest against the moved p, but only among the shapes around where the
+        // pass began (as far as the travel): the kept list reaches further, and must not find more.
+        var look = Look(p, travel, r);
+        int kept = 0;
+        bool moved = false;
+        for (int k = 0; k < shapes.Length; k++)
+        {
+            int i = shapes[k];
+            if (moved)
+            {
+                if (Cache.Beyond(i, p, r) || Cache.Apart(i, look) || !Live(Cache[i].Collider)) continue;
+                float g = Cache.Distance(in Cache[i], p, out var pn, out _) - r;
+                if (g >= -Penetration) continue;
+                p += pn * (Skin / 2 - g);
+                continue;
+            }
+            if (Cache.Apart(i, box) || !Live(Cache[i].Collider)) continue;
+            ref var c = ref candidates[kept++];
+            c.Shape = i;
+            c.Close = !Cache.Beyond(i, p, r + Skin);
+            if (!c.Close) continue;
+            c.Distance = Cache.Distance(in Cache[i], p, out c.Normal, out c.Closest);
+            float gap = c.Distance - r;
+            if (gap >= -Penetration) continue;
+            p += c.Normal * (Skin / 2 - gap);
+            moved = true;
+        }
+        if (!moved)
+        {
+            candidateCount = kept;
+            return false;
+        }
+        for (int pass = 1; pass < PushOutPasses; pass++)
         {
             // After a push, out of one may be into another (a ball squeezed between two bricks): look again.
-            // Looked up as far as the travel, so the sweep that follows mostly finds its shapes looked up.
-            var shapes = Around(b, p, default, travel, r, mask);
-            bool moved = false;
+            shapes = Around(b, p, default, travel, r, mask);
+            look = Look(p, travel, r);
+            moved = false;
             for (int k = 0; k < shapes.Length; k++)
             {
                 int i = shapes[k];
-                if (Cache.Beyond(i, p, r) || !Live(Cache[i].Collider)) continue;
-                ref var s = ref Cache[i];
-                float gap = Cache.Distance(in s, p, out var n, out _) - r;
+                if (Cache.Beyond(i, p, r) || Cache.Apart(i, look) || !Live(Cache[i].Collider)) continue;
+                float gap = Cache.Distance(in Cache[i], p, out var n, out _) - r;
                 if (gap >= -Penetration) continue;
                 p += n * (Skin / 2 - gap);
                 moved = true;
             }
             if (!moved) break;
-            any = true;
         }
-        return any;
+        return true;
     }
+
+    static System.Runtime.Intrinsics.Vector128<float> Look(Vector2 p, float travel, float r) =>
+        ShapeCache.Box(p - new Vector2(travel + r + Skin), p + new Vector2(travel + r + Skin));
 
     /// <summary>Entry calls for the triggers (on the mask, near) the circle overlaps on its way from p by d; true when any call was made.</summary>
     bool TouchTriggers(Rigidbody2D b, Collider2D circle, ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r)
