@@ -15,8 +15,8 @@ sealed class Stepper
     /// <summary>Bounces of one body in one step; a wedge cannot loop forever.</summary>
     public const int MaxImpactsPerStep = 8;
     const int PushOutPasses = 4;
-    /// <summary>How much wider than this step needs a look into the grid goes, so the next steps' paths mostly fall inside it.</summary>
-    const float LookSlack = 0.25f;
+    /// <summary>A look into the grid covers this many steps of the path ahead, and this much more on every side, so the next steps mostly need none.</summary>
+    const float LookAhead = 4, LookSlack = 0.05f;
 
     public readonly ShapeCache Cache = new();
     readonly PhysicsWorld world;
@@ -90,7 +90,7 @@ sealed class Stepper
             Vector2 d = b.Velocity * remaining;
             int hitShape = candidateCount >= 0
                 ? FirstImpactKept(p, d, r, out float toi, out Vector2 n, out Vector2 point)
-                : FirstImpact(Around(b, p, d, MathF.Sqrt(Geometry2D.LengthSquared(d)), r, mask), p, d, r, out toi, out n, out point);
+                : FirstImpact(Around(b, p, d, r, mask), p, d, r, out toi, out n, out point);
             candidateCount = -1;
             Vector2 from = p, end = hitShape >= 0 ? p + d * toi : p + d;
             b.MoveBy(end - from);
@@ -125,25 +125,28 @@ sealed class Stepper
     /// <summary>
     /// Solid shapes on the mask that may meet the circle moving from p by d (the triggers are kept beside
     /// them). The body keeps what it last looked up while the grid is the same and the path stays inside: a
-    /// superset in shape order, which the tests below narrow to the same shapes a fresh look finds. A fresh
-    /// look reaches as far as the body can travel (travel, at least d's length) in any direction, and a slack beyond.
+    /// superset in shape order, which the tests that follow narrow to the same shapes a fresh look finds. A
+    /// fresh look reaches along the path a few steps ahead.
     /// </summary>
-    ReadOnlySpan<int> Around(Rigidbody2D b, Vector2 p, Vector2 d, float travel, float r, uint mask)
+    ReadOnlySpan<int> Around(Rigidbody2D b, Vector2 p, Vector2 d, float r, uint mask)
     {
-        Vector2 reach = new(r + Skin);
-        Vector2 min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
-        // Written as inside-or-look, so a NaN path looks again as it always did.
-        if (b.nearVersion != Cache.GridVersion || b.nearMask != mask
-            || !(min.X >= b.nearMin.X && min.Y >= b.nearMin.Y && max.X <= b.nearMax.X && max.Y <= b.nearMax.Y))
-        {
-            Vector2 look = new(travel + r + Skin + LookSlack);
-            b.nearMin = p - look;
-            b.nearMax = p + look;
-            (b.nearSolidCount, b.nearTriggerCount) = Cache.Near(b.nearMin, b.nearMax, mask, ref b.nearSolids, ref b.nearTriggers);
-            b.nearVersion = Cache.GridVersion;
-            b.nearMask = mask;
-        }
+        Vector2 reach = new(r + Skin), ahead = p + d * LookAhead;
+        Keep(b, Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach,
+            Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), mask);
         return b.nearSolids.AsSpan(0, b.nearSolidCount);
+    }
+
+    /// <summary>Unless the body's kept shapes cover min..max, looks up lookMin..lookMax (which holds it) instead.</summary>
+    void Keep(Rigidbody2D b, Vector2 min, Vector2 max, Vector2 lookMin, Vector2 lookMax, uint mask)
+    {
+        // Written as inside-or-look, so a NaN path looks again as it always did.
+        if (b.nearVersion == Cache.GridVersion && b.nearMask == mask
+            && min.X >= b.nearMin.X && min.Y >= b.nearMin.Y && max.X <= b.nearMax.X && max.Y <= b.nearMax.Y) return;
+        b.nearMin = lookMin;
+        b.nearMax = lookMax;
+        (b.nearSolidCount, b.nearTriggerCount) = Cache.Near(lookMin, lookMax, mask, ref b.nearSolids, ref b.nearTriggers);
+        b.nearVersion = Cache.GridVersion;
+        b.nearMask = mask;
     }
 
     int FirstImpact(ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r, out float toi, out Vector2 normal, out Vector2 point)
@@ -207,59 +210,49 @@ sealed class Stepper
     }
 
     /// <summary>
-    /// Moves p out of every solid shape on the mask it is inside, looking around as far as the step's travel d;
-    /// true when it moved. When it does not, the shapes the first sweep needs stay in candidates.
+    /// Moves p out of every solid shape on the mask it is inside; true when it moved. When it does not (the
+    /// usual step), the shapes the first sweep along d needs stay in candidates, with their distances.
     /// </summary>
     bool PushOut(Rigidbody2D b, ref Vector2 p, float r, Vector2 d, uint mask)
     {
-        float travel = MathF.Sqrt(Geometry2D.LengthSquared(d));
-        // The first pass goes over the shapes near the whole path, which hold every one within r of p, and
-        // does the first sweep's tests on them (the same as FirstImpact's); a push spoils them.
-        var shapes = Around(b, p, d, travel, r, mask);
+        // The shapes near the whole path hold every one within r of p: test those, and do the first
+        // sweep's tests on them on the way (the same as FirstImpact's).
+        var shapes = Around(b, p, d, r, mask);
         Vector2 reach = new(r + Skin);
         var box = ShapeCache.Box(Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach);
         if (candidates.Length < shapes.Length) candidates = new Candidate[Math.Max(shapes.Length, candidates.Length * 2)];
-        // A push within a pass tests the rest against the moved p, but only among the shapes around where the
-        // pass began (as far as the travel): the kept list reaches further, and must not find more.
-        var look = Look(p, travel, r);
         int kept = 0;
-        bool moved = false;
         for (int k = 0; k < shapes.Length; k++)
         {
             int i = shapes[k];
-            if (moved)
-            {
-                if (Cache.Beyond(i, p, r) || Cache.Apart(i, look) || !Live(Cache[i].Collider)) continue;
-                float g = Cache.Distance(in Cache[i], p, out var pn, out _) - r;
-                if (g >= -Penetration) continue;
-                p += pn * (Skin / 2 - g);
-                continue;
-            }
             if (Cache.Apart(i, box) || !Live(Cache[i].Collider)) continue;
             ref var c = ref candidates[kept++];
             c.Shape = i;
             c.Close = !Cache.Beyond(i, p, r + Skin);
             if (!c.Close) continue;
             c.Distance = Cache.Distance(in Cache[i], p, out c.Normal, out c.Closest);
-            float gap = c.Distance - r;
-            if (gap >= -Penetration) continue;
-            p += c.Normal * (Skin / 2 - gap);
-            moved = true;
+            if (c.Distance - r < -Penetration) return PushOutFully(b, ref p, r, MathF.Sqrt(Geometry2D.LengthSquared(d)), mask);
         }
-        if (!moved)
-        {
-            candidateCount = kept;
-            return false;
-        }
-        for (int pass = 1; pass < PushOutPasses; pass++)
+        candidateCount = kept;
+        return false;
+    }
+
+    /// <summary>Pushes p out pass by pass; each pass tests the shapes within travel of where it began, against p as it moves.</summary>
+    bool PushOutFully(Rigidbody2D b, ref Vector2 p, float r, float travel, uint mask)
+    {
+        bool any = false;
+        for (int pass = 0; pass < PushOutPasses; pass++)
         {
             // After a push, out of one may be into another (a ball squeezed between two bricks): look again.
-            shapes = Around(b, p, default, travel, r, mask);
-            look = Look(p, travel, r);
-            moved = false;
+            Vector2 reach = new(travel + r + Skin);
+            Keep(b, p - reach, p + reach, p - reach, p + reach, mask);
+            var look = ShapeCache.Box(p - reach, p + reach);
+            var shapes = b.nearSolids.AsSpan(0, b.nearSolidCount);
+            bool moved = false;
             for (int k = 0; k < shapes.Length; k++)
             {
                 int i = shapes[k];
+                // The kept shapes may reach further than the pass's look: only those within it count.
                 if (Cache.Beyond(i, p, r) || Cache.Apart(i, look) || !Live(Cache[i].Collider)) continue;
                 float gap = Cache.Distance(in Cache[i], p, out var n, out _) - r;
                 if (gap >= -Penetration) continue;
@@ -267,12 +260,10 @@ sealed class Stepper
                 moved = true;
             }
             if (!moved) break;
+            any = true;
         }
-        return true;
+        return any;
     }
-
-    static System.Runtime.Intrinsics.Vector128<float> Look(Vector2 p, float travel, float r) =>
-        ShapeCache.Box(p - new Vector2(travel + r + Skin), p + new Vector2(travel + r + Skin));
 
     /// <summary>Entry calls for the triggers (on the mask, near) the circle overlaps on its way from p by d; true when any call was made.</summary>
     bool TouchTriggers(Rigidbody2D b, Collider2D circle, ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r)
