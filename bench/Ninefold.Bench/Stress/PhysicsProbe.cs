@@ -11,12 +11,17 @@ public static class PhysicsProbe
         int n = args.Length > 2 ? int.Parse(args[2]) : 1000;
         var p = new PhysicsCases(new VolleyScene());
         p.FillTo(n);
+        double best = double.MaxValue;
         for (int round = 0; round < 12; round++)
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             p.StepOurs(600);
-            Console.WriteLine($"{System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 600 * 1000:0.0} us/step");
+            double us = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 600 * 1000;
+            best = Math.Min(best, us);
+            Console.WriteLine($"{us:0.0} us/step");
         }
+        // On a shared machine the best block is the steadiest figure.
+        Console.WriteLine($"best {best:0.0} us/step");
         Environment.Exit(0);
     }
 }

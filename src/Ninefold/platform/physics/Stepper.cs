@@ -16,7 +16,7 @@ sealed class Stepper
     public const int MaxImpactsPerStep = 8;
     const int PushOutPasses = 4;
     /// <summary>A look into the grid covers this many steps of the path ahead, and this much more on every side, so the next steps mostly need none.</summary>
-    const float LookAhead = 4, LookSlack = 0.05f;
+    const float LookAhead = 6, LookSlack = 0.05f;
 
     public readonly ShapeCache Cache = new();
     readonly PhysicsWorld world;

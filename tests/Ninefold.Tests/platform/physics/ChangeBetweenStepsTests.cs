@@ -30,7 +30,7 @@ public sealed class ChangeBetweenStepsTests
         if (change == "brick switched on") collider.Enabled = false;
         if (change == "layers set to collide") arena.Physics.SetCollides(Arena.Ball, Arena.Brick, false);
         var (ball, body, log) = arena.ShootBall(new(0, -1.1f), new(0, Arena.Speed));
-        arena.Physics.Step(); // a brick's length short of it
+        arena.Physics.Step(); // one step short of the brick, with the shapes around it already looked up
 
         switch (change)
         {
