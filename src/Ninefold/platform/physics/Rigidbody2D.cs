@@ -21,6 +21,12 @@ public sealed class Rigidbody2D : Component
     internal Collider2D[] triggers = new Collider2D[2];
     internal int[] triggerSeen = new int[2];
     internal int triggerCount;
+    // The shapes (cache indices) around the body from its last look into the grid, kept across steps while
+    // the grid, its mask and its path stay the same (Stepper.Around): most steps need no look at all.
+    internal int[] nearSolids = [], nearTriggers = [];
+    internal int nearSolidCount, nearTriggerCount, nearVersion;
+    internal uint nearMask;
+    internal Vector2 nearMin, nearMax;
 
     public override void OnEnable() => World.Physics.Register(this);
     public override void OnDisable() => World.Physics.Unregister(this);

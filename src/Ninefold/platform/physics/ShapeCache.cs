@@ -43,12 +43,13 @@ sealed class ShapeCache
     uint[] layerBit = new uint[64];
     bool[] trigger = new bool[64];
     int words, gridCount = -1;
-    int[] solids = new int[64], triggers = new int[64];
     Vector2 gridMin;
     float cellSize = MinCellSize, invCell = 1f / MinCellSize;
     int cols, rows;
 
     public int Count { get; private set; }
+    /// <summary>Changes whenever the grid is built again, so what was looked up in the old one is known stale.</summary>
+    public int GridVersion { get; private set; }
     public ref Shape this[int i] => ref shapes[i];
     public ReadOnlySpan<Vector2> Verts(in Shape s) => new(verts, s.First, s.Count);
     public ReadOnlySpan<Vector2> Normals(in Shape s) => new(normals, s.First, s.Count);
@@ -157,6 +158,7 @@ sealed class ShapeCache
     {
         if (Count == gridCount && SameAsGrid()) return; // the usual step: nothing moved or switched
         gridCount = Count;
+        GridVersion++;
         if (Count == 0) { cols = rows = 0; return; }
         Vector2 min = shapes[0].Min, max = shapes[0].Max;
         for (int i = 1; i < Count; i++) { min = Vector2.Min(min, shapes[i].Min); max = Vector2.Max(max, shapes[i].Max); }
@@ -178,10 +180,10 @@ sealed class ShapeCache
                 for (int x = x0; x <= x1; x++) cellBits[(y * cols + x) * words + (i >> 6)] |= bit;
         }
         if (union.Length < words) union = new ulong[words * 2];
-        if (solids.Length < Count)
+        if (bounds.Length < Count)
         {
             int size = shapes.Length;
-            (solids, triggers, bounds, layerBit, trigger) = (new int[size], new int[size], new Vector128<float>[size], new uint[size], new bool[size]);
+            (bounds, layerBit, trigger) = (new Vector128<float>[size], new uint[size], new bool[size]);
         }
         for (int i = 0; i < Count; i++)
         {
@@ -223,13 +225,14 @@ sealed class ShapeCache
     }
 
     /// <summary>
-    /// The shapes on the layer mask whose bounds meet the box, each once, in shape order: those that stop a
-    /// body, and the triggers apart. Valid until the next call.
+    /// The shapes on the layer mask whose bounds meet the box, each once, in shape order, into solid (those
+    /// that stop a body) and trig (the triggers), grown as needed; returns how many of each.
     /// </summary>
-    public ReadOnlySpan<int> Near(Vector2 min, Vector2 max, uint mask, out ReadOnlySpan<int> triggersNear)
+    public (int Solids, int Triggers) Near(Vector2 min, Vector2 max, uint mask, ref int[] solid, ref int[] trig)
     {
-        triggersNear = default;
-        if (Count == 0) return default;
+        if (Count == 0) return (0, 0);
+        if (solid.Length < Count) solid = new int[shapes.Length];
+        if (trig.Length < Count) trig = new int[shapes.Length];
         // A shape meeting the box meets the grown cell of some point of the box shrunk by the margin (its
         // centre, where it is smaller): OR those cells. Mostly that is one.
         Vector2 centre = (min + max) * 0.5f;
@@ -244,8 +247,8 @@ sealed class ShapeCache
                 for (int w = 0; w < bits.Length; w++) bits[w] |= cell[w];
             }
         int ns = 0, nt = 0;
-        var solid = solids.AsSpan(0, Count);
-        var trig = triggers.AsSpan(0, Count);
+        var s = solid.AsSpan(0, Count);
+        var t = trig.AsSpan(0, Count);
         var box = Box(min, max);
         for (int w = 0; w < bits.Length; w++)
             for (ulong m = bits[w]; m != 0; m &= m - 1)
@@ -254,12 +257,11 @@ sealed class ShapeCache
                 // Written always, kept when it meets the box and the mask: no branch to mispredict.
                 bool keep = !Vector128.GreaterThanAny(bounds[i], box) & (mask & layerBit[i]) != 0;
                 bool isTrigger = trigger[i];
-                solid[ns] = i;
-                trig[nt] = i;
+                s[ns] = i;
+                t[nt] = i;
                 ns += keep & !isTrigger ? 1 : 0;
                 nt += keep & isTrigger ? 1 : 0;
             }
-        triggersNear = triggers.AsSpan(0, nt);
-        return solids.AsSpan(0, ns);
+        return (ns, nt);
     }
 }

@@ -15,11 +15,25 @@ sealed class Stepper
     /// <summary>Bounces of one body in one step; a wedge cannot loop forever.</summary>
     public const int MaxImpactsPerStep = 8;
     const int PushOutPasses = 4;
+    /// <summary>A look into the grid covers this many steps of the path ahead, and this much more on every side, so the next steps mostly need none.</summary>
+    const float LookAhead = 6, LookSlack = 0.05f;
 
     public readonly ShapeCache Cache = new();
     readonly PhysicsWorld world;
     readonly ContactBook contacts;
     int stamp;
+    // The shapes the first sweep of a body's step looks at, met by the push-out pass on its way; -1: none kept.
+    Candidate[] candidates = new Candidate[16];
+    int candidateCount = -1;
+
+    /// <summary>A shape near the path from the step's start, and when within a skin of the body its distance from there.</summary>
+    struct Candidate
+    {
+        public int Shape;
+        public bool Close;
+        public float Distance;
+        public Vector2 Normal, Closest;
+    }
 
     public Stepper(PhysicsWorld world)
     {
@@ -57,13 +71,12 @@ sealed class Stepper
         Vector2 p = default;
         float r = 0;
         uint mask = 0;
-        var near = new Neighbourhood();
         if (Live(circle))
         {
             p = circle!.WorldCentre(out r);
             mask = world.CollisionMask(circle!.GameObject.Layer);
             Vector2 start = p;
-            if (PushOut(ref near, ref p, r, MathF.Sqrt(Geometry2D.LengthSquared(b.Velocity)) * dt, mask)) b.MoveBy(p - start);
+            if (PushOut(b, ref p, r, b.Velocity * dt, mask)) b.MoveBy(p - start);
         }
         float remaining = dt;
         for (int impacts = 0; remaining > 0;)
@@ -75,12 +88,14 @@ sealed class Stepper
                 return;
             }
             Vector2 d = b.Velocity * remaining;
-            var shapes = Around(ref near, p, d, r, mask);
-            int hitShape = FirstImpact(shapes, p, d, r, out float toi, out Vector2 n, out Vector2 point);
+            int hitShape = candidateCount >= 0
+                ? FirstImpactKept(p, d, r, out float toi, out Vector2 n, out Vector2 point)
+                : FirstImpact(Around(b, p, d, r, mask), p, d, r, out toi, out n, out point);
+            candidateCount = -1;
             Vector2 from = p, end = hitShape >= 0 ? p + d * toi : p + d;
             b.MoveBy(end - from);
             p = end;
-            if (near.Triggers.Length > 0 && TouchTriggers(b, circle!, near.Triggers, from, end - from, r))
+            if (b.nearTriggerCount > 0 && TouchTriggers(b, circle!, b.nearTriggers.AsSpan(0, b.nearTriggerCount), from, end - from, r))
             {
                 if (b.slot < 0) return;
                 Vector2 now = circle!.WorldCentre(out r);
@@ -107,34 +122,31 @@ sealed class Stepper
         }
     }
 
-    /// <summary>The shapes found for a square around the body, reused while its path stays inside.</summary>
-    ref struct Neighbourhood
-    {
-        public ReadOnlySpan<int> Shapes, Triggers;
-        public Vector2 Min, Max;
-        public bool Valid;
-    }
-
     /// <summary>
-    /// Solid shapes on the mask that may meet the circle moving from p by d (the triggers stay in near). The
-    /// square looked up reaches as far as the body can travel in any direction, so the bounces of one step
-    /// rarely need a second look.
+    /// Solid shapes on the mask that may meet the circle moving from p by d (the triggers are kept beside
+    /// them). The body keeps what it last looked up while the grid is the same and the path stays inside: a
+    /// superset in shape order, which the tests that follow narrow to the same shapes a fresh look finds. A
+    /// fresh look reaches along the path a few steps ahead.
     /// </summary>
-    ReadOnlySpan<int> Around(ref Neighbourhood near, Vector2 p, Vector2 d, float r, uint mask)
+    ReadOnlySpan<int> Around(Rigidbody2D b, Vector2 p, Vector2 d, float r, uint mask)
     {
-        Vector2 reach = new(r + Skin);
-        Vector2 min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
-        if (!near.Valid || min.X < near.Min.X || min.Y < near.Min.Y || max.X > near.Max.X || max.Y > near.Max.Y)
-            LookAround(ref near, p, MathF.Sqrt(Geometry2D.LengthSquared(d)) + r + Skin, mask);
-        return near.Shapes;
+        Vector2 reach = new(r + Skin), ahead = p + d * LookAhead;
+        Keep(b, Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach,
+            Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), mask);
+        return b.nearSolids.AsSpan(0, b.nearSolidCount);
     }
 
-    void LookAround(ref Neighbourhood near, Vector2 p, float reach, uint mask)
+    /// <summary>Unless the body's kept shapes cover min..max, looks up lookMin..lookMax (which holds it) instead.</summary>
+    void Keep(Rigidbody2D b, Vector2 min, Vector2 max, Vector2 lookMin, Vector2 lookMax, uint mask)
     {
-        near.Min = p - new Vector2(reach);
-        near.Max = p + new Vector2(reach);
-        near.Shapes = Cache.Near(near.Min, near.Max, mask, out near.Triggers);
-        near.Valid = true;
+        // Written as inside-or-look, so a NaN path looks again as it always did.
+        if (b.nearVersion == Cache.GridVersion && b.nearMask == mask
+            && min.X >= b.nearMin.X && min.Y >= b.nearMin.Y && max.X <= b.nearMax.X && max.Y <= b.nearMax.Y) return;
+        b.nearMin = lookMin;
+        b.nearMax = lookMax;
+        (b.nearSolidCount, b.nearTriggerCount) = Cache.Near(lookMin, lookMax, mask, ref b.nearSolids, ref b.nearTriggers);
+        b.nearVersion = Cache.GridVersion;
+        b.nearMask = mask;
     }
 
     int FirstImpact(ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r, out float toi, out Vector2 normal, out Vector2 point)
@@ -168,29 +180,87 @@ sealed class Stepper
         return hit;
     }
 
-    /// <summary>Moves p out of every solid shape on the mask it is inside, looking around as far as travel; true when it moved.</summary>
-    bool PushOut(ref Neighbourhood near, ref Vector2 p, float r, float travel, uint mask)
+    /// <summary>The same as FirstImpact, from the shapes the push-out pass kept (it left p where it was).</summary>
+    int FirstImpactKept(Vector2 p, Vector2 d, float r, out float toi, out Vector2 normal, out Vector2 point)
+    {
+        toi = float.PositiveInfinity;
+        normal = point = default;
+        if (Geometry2D.LengthSquared(d) < 1e-20f) return -1;
+        int hit = -1;
+        for (int k = 0; k < candidateCount; k++)
+        {
+            ref var c = ref candidates[k];
+            float t;
+            Vector2 tn, tp;
+            if (c.Close && c.Distance - r < Skin)
+            {
+                if (Geometry2D.Dot(d, c.Normal) >= 0) continue;
+                t = 0;
+                tn = c.Normal;
+                tp = c.Closest;
+            }
+            else if (!Cache.Sweep(in Cache[c.Shape], p, d, r + Skin, out t, out tn, out tp)) continue;
+            if (t >= toi) continue;
+            toi = t;
+            normal = tn;
+            point = tp;
+            hit = c.Shape;
+        }
+        return hit;
+    }
+
+    /// <summary>
+    /// Moves p out of every solid shape on the mask it is inside; true when it moved. When it does not (the
+    /// usual step), the shapes the first sweep along d needs stay in candidates, with their distances.
+    /// </summary>
+    bool PushOut(Rigidbody2D b, ref Vector2 p, float r, Vector2 d, uint mask)
+    {
+        // The shapes near the whole path hold every one within r of p: test those, and do the first
+        // sweep's tests on them on the way (the same as FirstImpact's).
+        var shapes = Around(b, p, d, r, mask);
+        Vector2 reach = new(r + Skin);
+        var box = ShapeCache.Box(Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach);
+        if (candidates.Length < shapes.Length) candidates = new Candidate[Math.Max(shapes.Length, candidates.Length * 2)];
+        int kept = 0;
+        for (int k = 0; k < shapes.Length; k++)
+        {
+            int i = shapes[k];
+            if (Cache.Apart(i, box) || !Live(Cache[i].Collider)) continue;
+            ref var c = ref candidates[kept++];
+            c.Shape = i;
+            c.Close = !Cache.Beyond(i, p, r + Skin);
+            if (!c.Close) continue;
+            c.Distance = Cache.Distance(in Cache[i], p, out c.Normal, out c.Closest);
+            if (c.Distance - r < -Penetration) return PushOutFully(b, ref p, r, MathF.Sqrt(Geometry2D.LengthSquared(d)), mask);
+        }
+        candidateCount = kept;
+        return false;
+    }
+
+    /// <summary>Pushes p out pass by pass; each pass tests the shapes within travel of where it began, against p as it moves.</summary>
+    bool PushOutFully(Rigidbody2D b, ref Vector2 p, float r, float travel, uint mask)
     {
         bool any = false;
         for (int pass = 0; pass < PushOutPasses; pass++)
         {
             // After a push, out of one may be into another (a ball squeezed between two bricks): look again.
-            LookAround(ref near, p, travel + r + Skin, mask);
+            Vector2 reach = new(travel + r + Skin);
+            Keep(b, p - reach, p + reach, p - reach, p + reach, mask);
+            var look = ShapeCache.Box(p - reach, p + reach);
+            var shapes = b.nearSolids.AsSpan(0, b.nearSolidCount);
             bool moved = false;
-            var shapes = near.Shapes;
             for (int k = 0; k < shapes.Length; k++)
             {
                 int i = shapes[k];
-                if (Cache.Beyond(i, p, r) || !Live(Cache[i].Collider)) continue;
-                ref var s = ref Cache[i];
-                float gap = Cache.Distance(in s, p, out var n, out _) - r;
+                // The kept shapes may reach further than the pass's look: only those within it count.
+                if (Cache.Beyond(i, p, r) || Cache.Apart(i, look) || !Live(Cache[i].Collider)) continue;
+                float gap = Cache.Distance(in Cache[i], p, out var n, out _) - r;
                 if (gap >= -Penetration) continue;
                 p += n * (Skin / 2 - gap);
                 moved = true;
             }
             if (!moved) break;
             any = true;
-            near.Valid = false;
         }
         return any;
     }
