@@ -1,14 +1,18 @@
 namespace Ninefold.Bench.Stress;
 
-/// <summary>A steady reading of the stress scene's physics step at 1,000 balls (600-step blocks), for working on the physics.</summary>
+/// <summary>`physics-probe [BALLS]`: a steady reading of the stress scene's physics step (600-step blocks), for working on the physics.</summary>
 public static class PhysicsProbe
 {
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Hook()
+    public const string Verb = "physics-probe";
+
+    public static int Run(string[] args)
     {
-        var args = Environment.GetCommandLineArgs();
-        if (args.Length < 2 || args[1] != "physics-probe") return;
-        int n = args.Length > 2 ? int.Parse(args[2]) : 1000;
+        int n = 1000;
+        if (args.Length > 1 || (args.Length == 1 && !(int.TryParse(args[0], out n) && n is >= 1 and <= 100_000)))
+        {
+            Console.Error.WriteLine($"usage: Ninefold.Bench {Verb} [BALLS]");
+            return 2;
+        }
         var p = new PhysicsCases(new VolleyScene());
         p.FillTo(n);
         double best = double.MaxValue;
@@ -22,6 +26,6 @@ public static class PhysicsProbe
         }
         // On a shared machine the best block is the steadiest figure.
         Console.WriteLine($"best {best:0.0} us/step");
-        Environment.Exit(0);
+        return 0;
     }
 }
