@@ -59,6 +59,9 @@ public static class StressCommand
     static IEnumerable<Figure> PhysicsFigures(int runs)
     {
         var physics = new PhysicsCases(new VolleyScene());
+        // A second of stepping first, so the first count is not timed while the JIT still recompiles the step.
+        physics.FillTo(BallCounts[0]);
+        for (long t0 = Stopwatch.GetTimestamp(); Stopwatch.GetElapsedTime(t0).TotalSeconds < 1;) physics.StepOurs(120);
         foreach (int n in BallCounts)
         {
             physics.FillTo(n);
