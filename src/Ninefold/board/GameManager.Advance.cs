@@ -72,24 +72,23 @@ public sealed partial class GameManager
 
     sealed class BoardMove(GameManager gm) : RoutineSteps
     {
-        bool isStartCreate, begun;
+        bool isStartCreate;
         float t;
 
         public BoardMove Begin(bool isStartCreate)
         {
             this.isStartCreate = isStartCreate;
-            begun = false;
             return this;
         }
 
-        public override bool MoveNext()
+        protected override void FirstStep()
         {
-            if (!begun)
-            {
-                begun = true;
-                t = 0;
-                gm.StartMove();
-            }
+            t = 0;
+            gm.StartMove();
+        }
+
+        protected override bool Step()
+        {
             if (t <= MoveSeconds)
             {
                 t += gm.World.Time.DeltaTime;
@@ -158,20 +157,16 @@ public sealed partial class GameManager
     // Every warned turn starts another blink; the earlier ones go on until the warning is cleared.
     StepsPool<Blink>? blinks;
 
-    public IEnumerator WarningFX() => (blinks ??= new(() => new Blink(this))).Take().Begin();
+    public IEnumerator WarningFX() => (blinks ??= new(() => new Blink(this))).Take();
 
     /// <summary>The blink: every phase fades the images from opaque to clear, until the warning is cleared.</summary>
     sealed class Blink(GameManager gm) : RoutineSteps
     {
         float t;
 
-        public Blink Begin()
-        {
-            t = 0;
-            return this;
-        }
+        protected override void FirstStep() => t = 0;
 
-        public override bool MoveNext()
+        protected override bool Step()
         {
             if (!gm.IsWarning)
             {

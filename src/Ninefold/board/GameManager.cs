@@ -189,7 +189,6 @@ public sealed partial class GameManager : Component
             this.bricks = bricks;
             this.isStartCreate = isStartCreate;
             levelRow = false;
-            step = 0;
             return this;
         }
 
@@ -198,11 +197,12 @@ public sealed partial class GameManager : Component
         {
             bricks = Row;
             levelRow = true;
-            step = 0;
             return this;
         }
 
-        public override bool MoveNext()
+        protected override void FirstStep() => step = 0;
+
+        protected override bool Step()
         {
             switch (step++)
             {
@@ -237,23 +237,18 @@ public sealed partial class GameManager : Component
     {
         List<TileController> bricks = null!;
         float t;
-        bool begun;
 
         public Growing Begin(List<TileController> bricks)
         {
             this.bricks = bricks;
-            begun = false;
             return this;
         }
 
-        public override bool MoveNext()
+        protected override void FirstStep() => t = 0;
+
+        protected override bool Step()
         {
-            if (!begun)
-            {
-                begun = true;
-                t = 0;
-            }
-            else if (t >= GrowMinSeconds)
+            if (t >= GrowMinSeconds)
             {
                 foreach (var b in bricks) b.GameObject.LocalScale = FullScale;
                 return false;

@@ -35,7 +35,7 @@ public sealed class AddBallItem : MapItem, ITriggerHandler
     /// <summary>The ball bobs towards the camera and back every two seconds; game time keeps every pickup in step.</summary>
     sealed class UpDown(AddBallItem item) : RoutineSteps
     {
-        public override bool MoveNext()
+        protected override bool Step()
         {
             var ball = item.BallMesh.GameObject;
             if (item.IsDropping)

@@ -189,7 +189,7 @@ public sealed class TileController : Component, IContactHandler
     // Hits in quick succession can start a drop while another still slides (both move the pile).
     StepsPool<DropDown>? drops;
 
-    void StartDrop() => StartRoutine((drops ??= new(() => new DropDown(this))).Take().Begin());
+    void StartDrop() => StartRoutine((drops ??= new(() => new DropDown(this))).Take());
 
     /// <summary>The bottom piece goes at once; the rest slide back by one piece over 0.2 s.</summary>
     sealed class DropDown(TileController tile) : RoutineSteps
@@ -197,27 +197,20 @@ public sealed class TileController : Component, IContactHandler
         // Where the pieces left stood when the bottom one went; a pile has at most four.
         readonly List<float> z = new(4);
         float zL, t;
-        bool begun;
 
-        public DropDown Begin()
-        {
-            begun = false;
-            return this;
-        }
-
-        public override bool MoveNext()
+        protected override void FirstStep()
         {
             var stack = tile.StackObject;
-            if (!begun)
-            {
-                begun = true;
-                PoolManger.Ins.Park(stack[0].GameObject);
-                stack.RemoveAt(0);
-                t = 0;
-                z.Clear();
-                for (int i = 0; i < stack.Count; i++) z.Add(stack[i].GameObject.LocalPosition.Z);
-                zL = tile.textHP?.GameObject.LocalPosition.Z ?? 0;
-            }
+            PoolManger.Ins.Park(stack[0].GameObject);
+            stack.RemoveAt(0);
+            t = 0;
+            z.Clear();
+            for (int i = 0; i < stack.Count; i++) z.Add(stack[i].GameObject.LocalPosition.Z);
+            zL = tile.textHP?.GameObject.LocalPosition.Z ?? 0;
+        }
+
+        protected override bool Step()
+        {
             if (t < DropSeconds)
             {
                 t += tile.World.Time.DeltaTime;

@@ -68,10 +68,37 @@ sealed class RoutineRun
 /// </summary>
 public abstract class RoutineSteps : IEnumerator
 {
-    public bool Busy { get; internal set; }
+    bool begun;
+
+    public bool Busy
+    {
+        get;
+        internal set
+        {
+            field = value;
+            if (value) begun = false; // taken again: the next step is a first one
+        }
+    }
+
     /// <summary>What the last step yielded: null for the next frame, a Wait, or nested steps.</summary>
     public object? Current { get; protected set; }
-    public abstract bool MoveNext();
+
+    public bool MoveNext()
+    {
+        if (!begun)
+        {
+            begun = true;
+            FirstStep();
+        }
+        return Step();
+    }
+
+    /// <summary>What an iterator method does before it first yields; runs when the routine first steps, not when it is taken.</summary>
+    protected virtual void FirstStep() { }
+
+    /// <summary>One step: true to go on (Current says until when), false when done.</summary>
+    protected abstract bool Step();
+
     public void Reset() => throw new NotSupportedException("take fresh steps from the pool instead");
 }
 

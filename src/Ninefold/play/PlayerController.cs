@@ -115,8 +115,8 @@ public sealed class PlayerController : Component
         IsFirstReturn = true;
         IsBallMoving = true;
         CanvasManager.Ins.BottomButtonsDown();
-        StartRoutine((volleys ??= new(() => new Shotting(this))).Take().Begin());
-        StartRoutine((speedUps ??= new(() => new AddTimeScale(this))).Take().Begin());
+        StartRoutine((volleys ??= new(() => new Shotting(this))).Take());
+        StartRoutine((speedUps ??= new(() => new AddTimeScale(this))).Take());
     }
 
     // Kept for the next turn; a volley started before the last one ended gets steps of its own.
@@ -127,22 +127,15 @@ public sealed class PlayerController : Component
     sealed class Shotting(PlayerController p) : RoutineSteps
     {
         float t;
-        bool begun;
 
-        public Shotting Begin()
+        protected override void FirstStep()
         {
-            begun = false;
-            return this;
+            p.IsShotting = true;
+            t = 0;
         }
 
-        public override bool MoveNext()
+        protected override bool Step()
         {
-            if (!begun)
-            {
-                begun = true;
-                p.IsShotting = true;
-                t = 0;
-            }
             if (p.numShot >= 1)
             {
                 t += p.World.Time.DeltaTime;
@@ -181,13 +174,9 @@ public sealed class PlayerController : Component
     {
         bool waited;
 
-        public AddTimeScale Begin()
-        {
-            waited = false;
-            return this;
-        }
+        protected override void FirstStep() => waited = false;
 
-        public override bool MoveNext()
+        protected override bool Step()
         {
             if (waited)
             {

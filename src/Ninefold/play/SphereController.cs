@@ -121,23 +121,18 @@ public sealed class SphereController : Component, IContactHandler
     sealed class ReturnTrip(SphereController ball) : RoutineSteps
     {
         Vector3 target;
-        bool begun;
 
         public ReturnTrip Begin(Vector3 to)
         {
             target = to;
-            begun = false;
             return this;
         }
 
-        public override bool MoveNext()
+        protected override void FirstStep() => ball.IsReturning = true;
+
+        protected override bool Step()
         {
             var o = ball.GameObject;
-            if (!begun)
-            {
-                begun = true;
-                ball.IsReturning = true;
-            }
             if (o.Position != target)
             {
                 var p = o.Position;

@@ -146,26 +146,25 @@ public sealed class CanvasManager : Component
     /// <summary>One rises from hidden to shown while the other sinks, linearly over a second of game time.</summary>
     sealed class Swap(CanvasManager c) : RoutineSteps
     {
-        bool down, begun;
+        bool down;
         float t;
 
         public Swap Begin(bool down)
         {
             this.down = down;
-            begun = false;
             return this;
         }
 
         UiButton SkipButton => c.SkipTurnButton.GameObject.GetComponent<UiButton>()!;
 
-        public override bool MoveNext()
+        protected override void FirstStep()
         {
-            if (!begun)
-            {
-                begun = true;
-                t = 0;
-                if (!down) SkipButton.Interactable = false;
-            }
+            t = 0;
+            if (!down) SkipButton.Interactable = false;
+        }
+
+        protected override bool Step()
+        {
             var (rising, sinking) = down ? (c.SkipTurnButton, c.BottomButtons) : (c.BottomButtons, c.SkipTurnButton);
             if (t < SwapSeconds)
             {
@@ -189,30 +188,24 @@ public sealed class CanvasManager : Component
 
     StepsPool<Flash>? flashSteps;
 
-    public IEnumerator SpeedUpImageFX() => (flashSteps ??= new(() => new Flash(this))).Take().Begin();
+    public IEnumerator SpeedUpImageFX() => (flashSteps ??= new(() => new Flash(this))).Take();
 
     /// <summary>The speed-up image fades in over half a real second and out over 0.8.</summary>
     sealed class Flash(CanvasManager c) : RoutineSteps
     {
-        bool begun, fadingOut;
+        bool fadingOut;
         float t;
 
-        public Flash Begin()
+        protected override void FirstStep()
         {
-            begun = false;
-            return this;
+            fadingOut = false;
+            t = 0;
+            c.SpeedUpImage.GameObject.SetActive(true);
         }
 
-        public override bool MoveNext()
+        protected override bool Step()
         {
             var image = c.SpeedUpImage;
-            if (!begun)
-            {
-                begun = true;
-                fadingOut = false;
-                t = 0;
-                image.GameObject.SetActive(true);
-            }
             if (!fadingOut)
             {
                 if (t < FlashInSeconds)

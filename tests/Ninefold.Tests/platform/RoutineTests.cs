@@ -333,8 +333,12 @@ public sealed class RoutineTests
     sealed class TwoFrames(List<string> log) : RoutineSteps
     {
         int left;
-        public TwoFrames Begin() { left = 2; return this; }
-        public override bool MoveNext()
+        protected override void FirstStep()
+        {
+            log.Add("first");
+            left = 2;
+        }
+        protected override bool Step()
         {
             log.Add("step");
             return left-- > 0;
@@ -346,21 +350,24 @@ public sealed class RoutineTests
     {
         var o = NewOwner();
         var pool = new StepsPool<TwoFrames>(() => new TwoFrames(log));
-        var first = pool.Take().Begin();
+        var first = pool.Take();
         o.StartRoutine(first);
-        var second = pool.Take().Begin();
+        var second = pool.Take();
         Assert.NotSame(first, second); // the first still runs
         o.StartRoutine(second);
 
         host.Step(2);
         Assert.False(first.Busy || second.Busy);
+        Assert.Equal(["first", "step", "first", "step", "step", "step", "step", "step"], log);
         Assert.Same(first, pool.Take());
 
         // Stopped mid-way, or nested in a routine that is stopped: free after the frame.
-        var stopped = pool.Take().Begin();
+        var stopped = pool.Take();
         Assert.Same(second, stopped);
         IEnumerator Outer() { yield return stopped; }
-        o.StartRoutine(first.Begin());
+        log.Clear();
+        o.StartRoutine(first); // taken again above: it starts over
+        Assert.Equal(["first", "step"], log);
         o.StartRoutine(Outer());
         o.StopAllRoutines();
         host.Step();
@@ -368,7 +375,7 @@ public sealed class RoutineTests
 
         // Refused on an inactive object: free at once.
         o.GameObject.SetActive(false);
-        var refused = pool.Take().Begin();
+        var refused = pool.Take();
         o.StartRoutine(refused);
         Assert.False(refused.Busy);
     }
