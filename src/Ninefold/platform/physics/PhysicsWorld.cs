@@ -98,7 +98,7 @@ public sealed class PhysicsWorld
             int count = bodyCount; // bodies switched on by handlers move from the next step
             for (int i = 0; i < count; i++)
                 if (bodies[i] is { } b) stepper.Move(b, StepSeconds);
-            stepper.End(bodies, bodyCount);
+            stepper.End();
         }
         finally
         {

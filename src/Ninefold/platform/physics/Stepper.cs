@@ -48,12 +48,7 @@ sealed class Stepper
         contacts.DeliverPending();
     }
 
-    public void End(Rigidbody2D?[] bodies, int count)
-    {
-        contacts.DeliverPending();
-        for (int i = 0; i < count; i++)
-            if (bodies[i] is { } b) ForgetLeftTriggers(b);
-    }
+    public void End() => contacts.DeliverPending();
 
     /// <summary>Ends, at the next safe moment, the contacts of a body that went away, and forgets its triggers.</summary>
     public void Orphan(Rigidbody2D b)
@@ -64,6 +59,14 @@ sealed class Stepper
     }
 
     public void Move(Rigidbody2D b, float dt)
+    {
+        Travel(b, dt);
+        // Only this body's own move marks its triggers seen, so they can be forgotten now rather than
+        // in a pass over every body after the step.
+        if (b.triggerCount > 0) ForgetLeftTriggers(b);
+    }
+
+    void Travel(Rigidbody2D b, float dt)
     {
         contacts.Settle(b);
         if (b.slot < 0) return;
@@ -305,7 +308,6 @@ sealed class Stepper
 
     void ForgetLeftTriggers(Rigidbody2D b)
     {
-        if (b.triggerCount == 0) return;
         int kept = 0;
         for (int i = 0; i < b.triggerCount; i++)
         {
