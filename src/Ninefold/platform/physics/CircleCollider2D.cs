@@ -8,9 +8,14 @@ public sealed class CircleCollider2D : Collider2D
     public float Radius = 0.5f;
 
     /// <summary>Centre and radius in world xy.</summary>
-    internal Vector2 WorldCentre(out float radius)
+    internal Vector2 WorldCentre(out float radius) => WorldCentre(GameObject, out radius);
+
+    /// <summary>
+    /// The same, given this collider's object: the step has it from the body, so reading the object need
+    /// not wait for this collider to arrive from memory.
+    /// </summary>
+    internal Vector2 WorldCentre(SceneObject o, out float radius)
     {
-        var o = GameObject;
         if (o.Parent == null && Offset == Vector2.Zero)
         {
             // A top-level ball: its local placement is its world one, no matrix needed.

@@ -71,13 +71,14 @@ sealed class Stepper
         contacts.Settle(b);
         if (b.slot < 0) return;
         var circle = b.circle;
+        var o = b.GameObject; // the circle's object too
         Vector2 p = default;
         float r = 0;
         uint mask = 0;
         if (Live(circle))
         {
-            p = circle!.WorldCentre(out r);
-            mask = world.CollisionMask(circle!.GameObject.Layer);
+            p = circle!.WorldCentre(o, out r);
+            mask = world.CollisionMask(o.Layer);
             Vector2 start = p;
             if (PushOut(b, ref p, r, b.Velocity * dt, mask)) b.MoveBy(p - start);
         }
