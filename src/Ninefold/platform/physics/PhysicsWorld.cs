@@ -38,6 +38,7 @@ public sealed class PhysicsWorld
 {
     public const float StepSeconds = 1f / 120f;
     public const int MaxStepsPerFrame = 16;
+    const int FetchAhead = 4;
 
     readonly uint[] collides = new uint[32];
     readonly Stepper stepper;
@@ -97,7 +98,13 @@ public sealed class PhysicsWorld
             stepper.Begin(statics, staticCount);
             int count = bodyCount; // bodies switched on by handlers move from the next step
             for (int i = 0; i < count; i++)
+            {
+                // A ball's body, circle and object lie apart in memory: ask for those of the balls a few
+                // places on while this one moves, the body first, then (once it is near) what it points to.
+                if (i + 2 * FetchAhead < count && bodies[i + 2 * FetchAhead] is { } far) Stepper.Fetch(far, 128);
+                if (i + FetchAhead < count && bodies[i + FetchAhead] is { } next) Stepper.FetchParts(next);
                 if (bodies[i] is { } b) stepper.Move(b, StepSeconds);
+            }
             stepper.End();
         }
         finally

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Ninefold.Platform.Physics;
 
@@ -318,6 +320,24 @@ sealed class Stepper
         }
         Array.Clear(b.triggers, kept, b.triggerCount - kept);
         b.triggerCount = kept;
+    }
+
+    // ---- memory ----
+
+    /// <summary>Asks the CPU for the first bytes of an object; only a hint, so one the GC has since moved does no harm.</summary>
+    internal static unsafe void Fetch(object? o, int bytes)
+    {
+        if (o == null || !Sse.IsSupported) return;
+        byte* at = (byte*)Unsafe.As<object, nint>(ref o);
+        for (int k = 0; k < bytes; k += 64) Sse.Prefetch0(at + k);
+    }
+
+    /// <summary>Fetches what Move reads of a body besides the body itself.</summary>
+    internal static void FetchParts(Rigidbody2D b)
+    {
+        Fetch(b.GameObject, 192);
+        Fetch(b.circle, 96);
+        Fetch(b.nearSolids, 64);
     }
 
     // ---- shapes and bodies ----
