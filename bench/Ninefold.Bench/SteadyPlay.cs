@@ -14,31 +14,11 @@ namespace Ninefold.Bench;
 public static class SteadyPlay
 {
     /// <summary>
-    /// Plays warmFrames frames to fill the pools, then counts the bytes this thread allocates over
-    /// the next frames frames. Restarting a lost game is not steady play and is left out of the count.
+    /// Plays warmFrames frames to fill the pools, then counts, frame by frame, the bytes this thread
+    /// allocates over the next frames frames: in all, how many frames allocated anything, and the most
+    /// one did. Restarting a lost game is not steady play and is left out of the count.
     /// </summary>
-    public static (long Frames, long Bytes) Measure(int warmFrames, int frames)
-    {
-        var game = new BotGame();
-        for (int i = 0; i < warmFrames; i++) game.Step();
-        long bytes = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            if (game.Lost)
-            {
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                game.Restart();
-                before = GC.GetAllocatedBytesForCurrentThread();
-            }
-            game.Frame();
-        }
-        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        return (frames, bytes);
-    }
-
-    /// <summary>As Measure, frame by frame: also how many frames allocated anything, and the most one did.</summary>
-    public static (long Frames, long Bytes, long FramesAllocating, long MostInOneFrame) MeasureEachFrame(int warmFrames, int frames)
+    public static (long Frames, long Bytes, long FramesAllocating, long MostInOneFrame) Measure(int warmFrames, int frames)
     {
         var game = new BotGame();
         for (int i = 0; i < warmFrames; i++) game.Step();
@@ -54,13 +34,6 @@ public static class SteadyPlay
             most = Math.Max(most, made);
         }
         return (frames, bytes, allocating, most);
-    }
-
-    /// <summary>Measures and prints one line; what a console entry calls.</summary>
-    public static void Report(TextWriter output, int warmFrames = 20_000, int frames = 20_000)
-    {
-        var (n, bytes) = Measure(warmFrames, frames);
-        output.WriteLine($"steady play: {bytes:N0} B over {n:N0} frames = {(double)bytes / n:F2} B per frame");
     }
 }
 

@@ -31,9 +31,9 @@ public static class LevelSelectCases
                 var (ms, bytes) = OneRun(dir.FullName);
                 lastBytes = bytes / (double)ms.Count;
                 if (r == 0) continue; // the first one warms the code up
-                ms.Sort();
-                worst.Add(ms[^1]);
-                medians.Add(ms[ms.Count / 2]);
+                var each = Samples.Of(ms);
+                worst.Add(each.Max);
+                medians.Add(each.Median);
                 frames = ms.Count;
             }
             return new Figure("level_select_frame_max", null, null, Samples.Of(worst), "ms", 2,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Physics;
 using Ninefold.Play;
+using Ninefold.Scene;
 using A = nkast.Aether.Physics2D;
 
 namespace Ninefold.Bench.Stress;
@@ -46,7 +47,7 @@ public sealed class PhysicsCases
     /// <summary>Balls whose centre is within the walls: a check that neither engine lets one escape.</summary>
     public int InsideOurs() => balls.Count(b => Inside(b.GameObject.Position.X, b.GameObject.Position.Y));
 
-    static bool Inside(float x, float y) => MathF.Abs(x) < 2.475f && y > -2.1f && y < 3.625f;
+    static bool Inside(float x, float y) => MathF.Abs(x) < GameScene.WallX && y > GameScene.FloorTop && y < GameScene.WallTop;
 
     public void StepOurs(int steps)
     {
@@ -56,25 +57,22 @@ public sealed class PhysicsCases
     /// <summary>The same shapes and the balls as they stand now, in a fresh Aether world.</summary>
     public AetherCopy CopyToAether() => new(shapes, balls);
 
-    /// <summary>World outlines of every enabled solid 2D collider on the walls' and bricks' layers.</summary>
+    /// <summary>World outlines (counter-clockwise) of every enabled solid collider on the walls' and bricks' layers, as our physics takes them.</summary>
     static List<Vector2[]> SolidShapes(World w)
     {
         var list = new List<Vector2[]>();
+        var verts = new Vector2[16];
+        var normals = new Vector2[16];
         w.Visit(o =>
         {
             if (!o.ActiveInHierarchy || o.Layer is not (9 or 10) || o.GetComponent<Rigidbody2D>() != null) return;
             foreach (var c in o.Components)
             {
                 if (c is not Collider2D { Enabled: true, IsTrigger: false } col) continue;
-                var m = o.WorldMatrix;
-                Vector2[] local = col switch
-                {
-                    BoxCollider2D b => [new(-b.Size.X / 2, -b.Size.Y / 2), new(b.Size.X / 2, -b.Size.Y / 2), new(b.Size.X / 2, b.Size.Y / 2), new(-b.Size.X / 2, b.Size.Y / 2)],
-                    PolygonCollider2D p => p.Points,
-                    _ => throw new InvalidOperationException($"no outline for {col.GetType().Name}"),
-                };
-                var pts = local.Select(p => Vector2.Transform(p + col.Offset, m)).ToArray();
-                list.Add(pts);
+                var shape = new Shape();
+                if (!ShapeCache.Build(col, verts, normals, 0, ref shape)) continue;
+                if (shape.IsCircle) throw new InvalidOperationException("the stress scene has no round walls or bricks");
+                list.Add(verts[..shape.Count]);
             }
         });
         return list;
@@ -92,9 +90,7 @@ public sealed class PhysicsCases
         {
             foreach (var pts in shapes)
             {
-                // Aether wants counter-clockwise outlines; a turned triangle may come mirrored.
                 var v = new A.Common.Vertices(pts.Select(p => new A.Common.Vector2(p.X, p.Y)));
-                if (!v.IsCounterClockWise()) v.Reverse();
                 var body = world.CreateBody(A.Common.Vector2.Zero, 0, A.Dynamics.BodyType.Static);
                 var f = body.CreatePolygon(v, 1f);
                 f.Friction = 0;

@@ -27,6 +27,17 @@ public readonly record struct Samples(double Median, double Min, double Max, int
         return Of(ms);
     }
 
+    /// <summary>
+    /// Managed bytes this thread allocates per call, over `times` calls. Counted apart from Time, whose
+    /// own records would be counted too.
+    /// </summary>
+    public static double BytesEach(int times, Action action)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times; i++) action();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)times;
+    }
+
     public Samples Scale(double k) => new(Median * k, Min * k, Max * k, Runs);
 
     /// <summary>The ratio of two figures: of the medians, and the spread from the extremes.</summary>

@@ -16,15 +16,9 @@ public static class StartupCases
         var dir = Directory.CreateTempSubdirectory("ninefold-start-");
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            start.ArgumentList.Add(typeof(StartupCases).Assembly.Location);
-            start.ArgumentList.Add(ChildVerb);
-            start.ArgumentList.Add(dir.FullName);
-            using var child = Process.Start(start)!;
-            string output = child.StandardOutput.ReadToEnd();
-            child.WaitForExit();
-            if (child.ExitCode != 0 || !double.TryParse(output.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
-                throw new InvalidOperationException($"the start-up child failed ({child.ExitCode}): {output}");
+            string output = Child.Run(typeof(StartupCases).Assembly.Location, ChildVerb, dir.FullName);
+            if (!double.TryParse(output.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+                throw new InvalidOperationException($"the start-up child printed no seconds: {output}");
             return seconds;
         }
         finally

@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Ninefold.Platform;
-using Ninefold.Platform.Raylib;
-using Ninefold.Bench;
 
 namespace Ninefold.Bench.Stress;
 
@@ -68,17 +65,12 @@ public static class StressCommand
             // Blocks of steps long enough for the timer, the same count in both engines.
             const int oursBlock = 60;
             var ours = Samples.Time(runs, () => physics.StepOurs(oursBlock)).Scale(1.0 / oursBlock);
-            // Bytes are counted apart from the timing, whose own records would be counted too.
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            physics.StepOurs(oursBlock);
-            double oursBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)oursBlock;
+            double oursBytes = Samples.BytesEach(oursBlock, () => physics.StepOurs(1));
             var aether = physics.CopyToAether();
             int aetherBlock = n <= 100 ? 20 : 2;
             aether.Step(10); // its contacts and islands settle in first
             var theirs = Samples.Time(runs, () => aether.Step(aetherBlock)).Scale(1.0 / aetherBlock);
-            before = GC.GetAllocatedBytesForCurrentThread();
-            aether.Step(aetherBlock);
-            double theirBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)aetherBlock;
+            double theirBytes = Samples.BytesEach(aetherBlock, () => aether.Step(1));
             yield return new Figure("physics_step", n, null, ours, "ms", n == 1000 ? 0.1 : null,
                 Detail: $"ours, {physics.ShapeCount} static shapes, {oursBytes:0} B allocated per step, {physics.InsideOurs()} balls within the walls");
             yield return new Figure("physics_step_aether", n, null, theirs, "ms",
@@ -99,10 +91,7 @@ public static class StressCommand
                 scene.World.Time.TimeScale = scale;
                 const int block = 30;
                 var frame = Samples.Time(runs, () => { for (int i = 0; i < block; i++) scene.World.Frame(1f / 60); }).Scale(1.0 / block);
-                // Counted apart from the timing, whose own records would be counted too.
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 120; i++) scene.World.Frame(1f / 60);
-                double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+                double bytes = Samples.BytesEach(120, () => scene.World.Frame(1f / 60));
                 double? budget = n == 1000 ? (scale == 1 ? 0.5 : 2) : null;
                 yield return new Figure("headless_frame", n, scale, frame, "ms", budget, Detail: $"{bytes:0} B allocated per frame in the volley");
             }
@@ -113,7 +102,7 @@ public static class StressCommand
     static IEnumerable<Figure> SteadyPlayFigures()
     {
         // Endless games by the bot, restarted when lost; the warm-up lets the pools reach what the games need.
-        var (frames, bytes, allocating, most) = SteadyPlay.MeasureEachFrame(warmFrames: 100_000, frames: 100_000);
+        var (frames, bytes, allocating, most) = SteadyPlay.Measure(warmFrames: 100_000, frames: 100_000);
         yield return new Figure("steady_play_bytes_per_frame", null, null, Samples.Of([bytes / (double)frames]), "B", 0,
             Detail: $"{bytes} B over {frames} frames of bot play; {allocating} frames allocated anything, at most {most} B");
     }

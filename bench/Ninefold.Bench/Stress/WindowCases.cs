@@ -16,7 +16,6 @@ public static partial class WindowCases
     public const int Width = 540, Height = 960;
     /// <summary>Frames drawn before measuring: the first ones upload textures and warm the code up.</summary>
     public const int WarmupFrames = 60;
-    static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
 
     /// <summary>
     /// Null when a window can be opened, otherwise why not (no DISPLAY, or one that cannot be opened). The
@@ -84,21 +83,7 @@ public static partial class WindowCases
         try
         {
             var log = Path.Combine(dir, "log.txt");
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { game, "--data-dir", Path.Combine(dir, "data"), "--log", log,
-                                      "--screenshot", Path.Combine(dir, "first.png"), "--after", "0" })
-                start.ArgumentList.Add(a);
-            using var child = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started");
-            var stdout = child.StandardOutput.ReadToEndAsync();
-            var stderr = child.StandardError.ReadToEndAsync();
-            if (!child.WaitForExit(ChildTimeout))
-            {
-                child.Kill(entireProcessTree: true);
-                throw new TimeoutException($"the game did not close within {ChildTimeout.TotalSeconds} s");
-            }
-            child.WaitForExit();
-            if (child.ExitCode != 0)
-                throw new InvalidOperationException($"the game ended with {child.ExitCode}: {stdout.Result}{stderr.Result}");
+            Child.Run(game, "--data-dir", Path.Combine(dir, "data"), "--log", log, "--screenshot", Path.Combine(dir, "first.png"), "--after", "0");
             foreach (var line in File.ReadLines(log))
                 if (FirstFrameLine().Match(line) is { Success: true } m)
                     return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);

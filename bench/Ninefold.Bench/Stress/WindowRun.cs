@@ -8,12 +8,11 @@ public readonly record struct WindowRun(int Balls, int Frames, double MedianMs, 
 
     public static WindowRun Of(int balls, IReadOnlyList<double> periodsMs)
     {
-        if (periodsMs.Count == 0) throw new ArgumentException("no frames measured", nameof(periodsMs));
+        var all = Samples.Of(periodsMs);
         var sorted = periodsMs.Order().ToArray();
         int n = sorted.Length;
-        double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
         // Nearest rank: the smallest period that at least 95 % of the frames stay within.
         double p95 = sorted[Math.Clamp((int)Math.Ceiling(0.95 * n) - 1, 0, n - 1)];
-        return new WindowRun(balls, n, median, p95, sorted[^1]);
+        return new WindowRun(balls, n, all.Median, p95, all.Max);
     }
 }
