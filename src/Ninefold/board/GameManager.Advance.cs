@@ -57,7 +57,12 @@ public sealed partial class GameManager
     }
 
     /// <summary>The row that enters: its bricks appear in the entry row and grow, then the board moves.</summary>
-    public IEnumerator CreateNewRowFX() => TakeRowEntry().BeginLevelRow();
+    public IEnumerator CreateNewRowFX()
+    {
+        var entry = TakeRowEntry();
+        PlaceLevelRow(entry.Row);
+        return entry.Begin(entry.Row, false, moveApart: true);
+    }
 
     void PlaceLevelRow(List<TileController> createBrick)
     {

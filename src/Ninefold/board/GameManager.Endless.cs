@@ -54,7 +54,6 @@ public sealed partial class GameManager
     IEnumerator EndlessRowFX(bool IsStartCreate)
     {
         var entry = TakeRowEntry();
-        entry.Row.Clear();
         CreateRowEndLess(entry.Row);
         return entry.Begin(entry.Row, IsStartCreate);
     }

@@ -173,30 +173,32 @@ public sealed partial class GameManager : Component
         TakeRowEntry().Begin(createBrick, IsStartCreate);
 
     StepsPool<RowEntry>? rowEntries;
-    RowEntry TakeRowEntry() => (rowEntries ??= new(() => new RowEntry(this))).Take();
+
+    /// <summary>Steps for a new row, with their kept list emptied for its bricks.</summary>
+    RowEntry TakeRowEntry()
+    {
+        var entry = (rowEntries ??= new(() => new RowEntry(this))).Take();
+        entry.Row.Clear();
+        return entry;
+    }
 
     sealed class RowEntry(GameManager gm) : RoutineSteps
     {
         /// <summary>A row to fill before Begin, kept with the steps so a turn's new row makes no list.</summary>
         public readonly List<TileController> Row = new(LevelFile.Columns);
         List<TileController> bricks = null!;
-        bool isStartCreate, levelRow;
+        bool isStartCreate, moveApart;
         int step;
 
-        /// <summary>An endless row, made already: it grows, then the board moves within this routine.</summary>
-        public RowEntry Begin(List<TileController> bricks, bool isStartCreate)
+        /// <summary>
+        /// The bricks grow, then the board moves: within this routine, or as a routine of its own when
+        /// moveApart (as for a level's entering row).
+        /// </summary>
+        public RowEntry Begin(List<TileController> bricks, bool isStartCreate, bool moveApart = false)
         {
             this.bricks = bricks;
             this.isStartCreate = isStartCreate;
-            levelRow = false;
-            return this;
-        }
-
-        /// <summary>A level's row: placed at the first step, it grows, then the board's move is a routine of its own.</summary>
-        public RowEntry BeginLevelRow()
-        {
-            bricks = Row;
-            levelRow = true;
+            this.moveApart = moveApart;
             return this;
         }
 
@@ -207,14 +209,9 @@ public sealed partial class GameManager : Component
             switch (step++)
             {
                 case 0:
-                    if (levelRow)
-                    {
-                        Row.Clear();
-                        gm.PlaceLevelRow(Row);
-                    }
                     Current = gm.Grow(bricks);
                     return true;
-                case 1 when levelRow:
+                case 1 when moveApart:
                     Current = null;
                     gm.StartRoutine(gm.MoveDownIE(false));
                     return false;

@@ -35,13 +35,10 @@ public sealed class MapSelectButton : Component
         GameObject.Name = NameOf(Id + 1);
     }
 
-    static readonly Dictionary<int, string> names = new();
+    // Games on several threads share it (tools): a race only makes the same name twice.
+    static readonly string?[] names = new string?[MapSelectManager.MaxLevelId + 2];
 
-    static string NameOf(int shown)
-    {
-        if (!names.TryGetValue(shown, out var name)) names[shown] = name = "Level" + NumberText.Of(shown);
-        return name;
-    }
+    static string NameOf(int shown) => (uint)shown < names.Length ? names[shown] ??= "Level" + NumberText.Of(shown) : "Level" + shown;
 
     /// <summary>Below 0 the level is locked; otherwise it is open with that many of its three stars lit.</summary>
     public void SetStars(int numStar)

@@ -47,7 +47,7 @@ public sealed class SoundManager : Component
 
     AudioSource GetVFXPlayer()
     {
-        // The last free player wins; looked for from the end, it is usually found at once.
+        // The last free player wins: looked for from the end, it is found past only the players still sounding.
         for (int i = VFXSource.Count - 1; i >= 0; i--)
             if (!VFXSource[i].IsPlaying) return VFXSource[i];
         var player = VFXPlayerTemplate.Instantiate(World, GameObject).GetComponent<AudioSource>()!;
