@@ -11,6 +11,8 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
 
     public World World { get; } = world;
     public float FrameSeconds { get; set; } = frameSeconds;
+    /// <summary>Catch a fault in a frame and hand it to the game, as the window does; off, faults reach the caller.</summary>
+    public bool GuardFaults { get; set; }
 
     public void PointerDown(float x, float y) { pointer = new(x, y); held = true; inWindow = true; }
     public void PointerMove(float x, float y) { pointer = new(x, y); inWindow = true; }
@@ -28,7 +30,8 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
             World.Input.Feed(pointer, held, back, inWindow, wheel);
             back = false;
             wheel = 0;
-            World.Frame(FrameSeconds);
+            if (GuardFaults) World.GuardedFrame(FrameSeconds);
+            else World.Frame(FrameSeconds);
         }
     }
 

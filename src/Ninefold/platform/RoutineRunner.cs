@@ -136,7 +136,11 @@ public sealed class RoutineRunner
         while (!r.Done)
         {
             var top = r.Steps.Peek();
-            if (!top.MoveNext())
+            bool more;
+            // A routine that throws is over, as an iterator is: stepping it again every frame would only fail again.
+            try { more = top.MoveNext(); }
+            catch { r.Done = true; throw; }
+            if (!more)
             {
                 RoutineRun.Release(r.Steps.Pop());
                 if (r.Steps.Count == 0) { r.Done = true; return; }

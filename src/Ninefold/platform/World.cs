@@ -71,6 +71,46 @@ public sealed class World
         if (notices.Count > 0) notices.RemoveAll(n => n.Until <= Time.Realtime);
     }
 
+    /// <summary>What the game shows the player when a frame fails; the scene sets it.</summary>
+    public Action<Exception>? OnFault { get; set; }
+
+    readonly Dictionary<string, int> faultsSeen = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A frame for the window: a fault inside it is logged and handed to OnFault instead of ending the
+    /// program. The rest of that frame is skipped; the next one starts as usual.
+    /// </summary>
+    public bool GuardedFrame(float realStep)
+    {
+        try
+        {
+            Frame(realStep);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Fault(e);
+            return false;
+        }
+    }
+
+    /// <summary>Logs a fault with its stack (a fault that repeats every frame once, then by its count) and tells the game.</summary>
+    public void Fault(Exception e)
+    {
+        var text = e.ToString();
+        int seen = faultsSeen[text] = faultsSeen.GetValueOrDefault(text) + 1;
+        if (seen == 1) Log.Write($"fault in frame {Time.FrameCount}: {text}");
+        else if (IsPowerOfTen(seen)) Log.Write($"fault in frame {Time.FrameCount}: the same fault again, {seen} times so far ({e.GetType().Name}: {e.Message})");
+        try { OnFault?.Invoke(e); }
+        catch (Exception inner) { Log.Write($"fault while showing a fault: {inner}"); }
+    }
+
+    static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
+    }
+
     void RunStarts()
     {
         for (int i = 0; i < toStart.Count; i++)

@@ -101,6 +101,7 @@ public static class GameScene
         // Last, so that the stand-in's cards draw over the game's canvas.
         if (adNetwork != null) AdScene.Build(world, adNetwork);
         else AdScene.Build(world, ads);
+        ErrorScreen.Build(world);
     }
 
     /// <summary>Thick boxes outside the board, so only their inner faces are ever met.</summary>

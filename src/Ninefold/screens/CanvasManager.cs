@@ -258,6 +258,32 @@ public sealed class CanvasManager : Component
         LosePanel.SetLoseData();
     }
 
+    // ---- after a fault ----
+
+    /// <summary>
+    /// The error panel's way home: every panel shut and the game dropped, as a panel's level button
+    /// drops it, then the home screen. Nothing saved is touched.
+    /// </summary>
+    public void ReturnHomeAfterFault()
+    {
+        foreach (var panel in (SceneObject[])[WinPanel.GameObject, LosePanel.GameObject, ContinuePanel.GameObject, PausePanel, RatePanel, ShopPanel, NotEnoughPanel])
+            panel.SetActive(false);
+        // The fault may lie in what is dropped here; the screens change whatever happens.
+        try
+        {
+            StopSpeedUpFx();
+            PoolManger.Ins.RecycleAll();
+            GameManager.Ins.LeaveGame();
+            PlayerController.Ins.IsPlaying = false;
+        }
+        catch (Exception e) { World.Log.Write($"fault on the way home: {e}"); }
+        World.Time.TimeScale = 1f;
+        GameplayUI.SetActive(false);
+        MapSelectUI.SetActive(false);
+        MainUI.SetActive(true);
+        API.Ins?.ShowBanner();
+    }
+
     // ---- pause ----
 
     /// <summary>Without the ad facade there is no interstitial to wait for, and the pause stays shut.</summary>

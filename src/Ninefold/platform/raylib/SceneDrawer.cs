@@ -70,11 +70,18 @@ sealed class SceneDrawer : IDisposable
 
         RL.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
-        foreach (var root in world.Roots) DrawTree(root);
-        solids.Draw();
-        flats.Draw(FromRl(camera.Position));
-        Rlgl.EnableBackfaceCulling();
-        RL.EndMode3D();
+        // Left in 3D after a fault, every later frame's interface would be drawn through the camera.
+        try
+        {
+            foreach (var root in world.Roots) DrawTree(root);
+            solids.Draw();
+            flats.Draw(FromRl(camera.Position));
+        }
+        finally
+        {
+            Rlgl.EnableBackfaceCulling();
+            RL.EndMode3D();
+        }
 
         // Nearer labels last, so they stand over farther ones.
         labels.Sort((a, b) => b.depth.CompareTo(a.depth));

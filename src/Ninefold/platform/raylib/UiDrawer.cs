@@ -38,6 +38,8 @@ sealed class UiDrawer(World world, Font font) : IDisposable
     {
         screenW = world.ScreenWidth;
         screenH = world.ScreenHeight;
+        // A clip left by a fault in the last frame's drawing must not cut this one.
+        if (clips.Count > 0) RL.EndScissorMode();
         clips.Clear();
         // The same canvases, in the same order, as the pointer is routed through.
         var canvases = world.Ui.Canvases;

@@ -63,11 +63,13 @@ public sealed class WindowHost(World world)
                 world.Input.Feed(RL.GetMousePosition(), held, RL.IsKeyPressed(KeyboardKey.Escape), RL.IsCursorOnScreen(),
                     RL.GetMouseWheelMove());
                 // The first frame counts no time: the bricks' growth starts from the first drawn frame.
-                world.Frame(first ? 0f : RL.GetFrameTime());
+                // A fault in the game's frame or its drawing is shown on the game's error panel, not a crash.
+                world.GuardedFrame(first ? 0f : RL.GetFrameTime());
                 audio?.Update();
 
                 RL.BeginDrawing();
-                drawer.Draw();
+                try { drawer.Draw(); }
+                catch (Exception e) { world.Fault(e); }
                 bool shoot = ScreenshotPath != null && clock.Elapsed.TotalSeconds >= ScreenshotAfter;
                 if (shoot)
                 {
