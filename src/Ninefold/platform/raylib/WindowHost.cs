@@ -52,7 +52,8 @@ public sealed class WindowHost(World world)
         int status = 0;
         try
         {
-            OnOpen?.Invoke();
+            try { OnOpen?.Invoke(); }
+            catch (Exception e) { world.Fault(e); }
             var clock = Stopwatch.StartNew();
             bool first = true;
             while (!RL.WindowShouldClose())
