@@ -175,9 +175,17 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
             ready.TrySetResult(null);
         });
 
-        var readyLine = await ready.Task.WaitAsync(TimeSpan.FromSeconds(30));
-        if (readyLine != null) await Task.Delay(delayMs);
-        if (!p.HasExited) p.Kill();
+        string? readyLine;
+        try
+        {
+            readyLine = await ready.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            if (readyLine != null) await Task.Delay(delayMs);
+        }
+        finally
+        {
+            // Never left running, whatever went wrong here.
+            if (!p.HasExited) p.Kill();
+        }
         await p.WaitForExitAsync();
         await reading;
         return new(readyLine, last, changes, readyLine == null ? await errors : null);
