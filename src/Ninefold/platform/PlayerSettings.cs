@@ -5,7 +5,9 @@ namespace Ninefold.Platform;
 
 /// <summary>
 /// The player's settings: integers and texts by key, one JSON object in one file. Every set writes the
-/// whole file through at once by atomic replace, so a crash leaves the old file or the new one.
+/// whole file through at once by atomic replace, so a crash leaves the old file or the new one. The sets
+/// made inside a <see cref="Batch"/> are written together when it ends, so an operation that changes
+/// several keys is on disk whole or not at all.
 /// </summary>
 public sealed class PlayerSettings
 {
@@ -17,6 +19,9 @@ public sealed class PlayerSettings
     readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
     readonly DebugLog? log;
     bool writeFailed;
+    // Open batches, and whether a set inside them still waits for its write.
+    int batchDepth;
+    bool unsaved;
 
     /// <summary>The file, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
@@ -76,14 +81,45 @@ public sealed class PlayerSettings
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) Save();
+        if (values.Remove(key)) Changed();
     }
 
     void Set(string key, object value)
     {
         if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
         values[key] = value;
+        Changed();
+    }
+
+    /// <summary>
+    /// Holds back the writes of every set until the returned batch is disposed, then writes the file once.
+    /// Batches nest: only the outermost one writes. Reads see the new values at once.
+    /// </summary>
+    public Batch Batched()
+    {
+        batchDepth++;
+        return new Batch(this);
+    }
+
+    /// <summary>An open batch of sets; disposing it ends it.</summary>
+    public readonly struct Batch : IDisposable
+    {
+        readonly PlayerSettings? owner;
+        internal Batch(PlayerSettings owner) => this.owner = owner;
+        public void Dispose() => owner?.EndBatch();
+    }
+
+    void EndBatch()
+    {
+        if (batchDepth == 0 || --batchDepth > 0 || !unsaved) return;
+        unsaved = false;
         Save();
+    }
+
+    void Changed()
+    {
+        if (batchDepth > 0) unsaved = true;
+        else Save();
     }
 
     void Load()

@@ -83,9 +83,13 @@ public sealed class DiamondShopItem : Component
     {
         if (IsComplete)
         {
+            // The gems and the period's count in one save, so a crash cannot leave the gems without the count.
             // BuyGem refreshes the level list's gem counter.
-            DynamicDataManager.Ins.BuyGem(VideoGems);
-            DynamicDataManager.Ins.WatchGemVideo();
+            using (DynamicDataManager.Ins.OneSave())
+            {
+                DynamicDataManager.Ins.BuyGem(VideoGems);
+                DynamicDataManager.Ins.WatchGemVideo();
+            }
             ShopPanelController.Ins.ShowGemGift(VideoGems);
         }
         CheckVideo();

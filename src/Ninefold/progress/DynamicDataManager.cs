@@ -7,7 +7,8 @@ using Ninefold.Screens;
 namespace Ninefold.Progress;
 
 /// <summary>
-/// The saved progress, kept in memory and written to the settings store key by key as it changes.
+/// The saved progress, kept in memory and written to the settings store as it changes. An operation
+/// that changes several keys writes them in one save, so a crash never leaves half of it on disk.
 /// It loads once per run, when it is first enabled.
 /// </summary>
 public sealed class DynamicDataManager : Component
@@ -58,6 +59,8 @@ public sealed class DynamicDataManager : Component
 
     void LoadAllData()
     {
+        // First-run texts, repairs and the login time go to disk together.
+        using var save = OneSave();
         var saved = new ProgressReader(Settings, World.Log);
         NumStar = 0;
 
@@ -166,6 +169,12 @@ public sealed class DynamicDataManager : Component
 
     // ---- operations ----
 
+    /// <summary>
+    /// The store's changes until the returned batch is disposed reach the file in one write: for a player's
+    /// action that takes several operations, such as a purchase that takes gems and adds items.
+    /// </summary>
+    public PlayerSettings.Batch OneSave() => Settings.Batched();
+
     /// <summary>Adds num gems (a negative num spends; callers check the balance first).</summary>
     public void BuyGem(int num)
     {
@@ -177,6 +186,7 @@ public sealed class DynamicDataManager : Component
 
     public void BuyBall(int Id, int Prize)
     {
+        using var save = OneSave();
         UnlockedBall[Id] = 1;
         SaveBallUnlock();
         BuyGem(-Prize);
@@ -226,6 +236,7 @@ public sealed class DynamicDataManager : Component
     /// <summary>One more video towards video ball id (ball id + 1); from the second on, that ball is owned.</summary>
     public void AddVideoBall(int id)
     {
+        using var save = OneSave();
         numVideoBall[id]++;
         if (numVideoBall[id] > 1) BuyBall(id + 1, 0);
         SaveVideoBall();

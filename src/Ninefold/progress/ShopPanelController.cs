@@ -188,6 +188,8 @@ public sealed class ShopPanelController : Component
             NotEnough();
             return;
         }
+        // Owned, paid for and equipped in one save.
+        using var save = store.OneSave();
         store.BuyBall(Id, price);
         OnBallEquipButtonClick(Id);
     }
@@ -211,6 +213,8 @@ public sealed class ShopPanelController : Component
             NotEnough();
             return;
         }
+        // The gems and both items in one save: a crash between them would lose the gems or give the items free.
+        using var save = store.OneSave();
         store.BuyGem(-price);
         store.UseItem(0, -n);
         store.UseItem(1, -n);

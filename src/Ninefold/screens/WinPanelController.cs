@@ -20,6 +20,9 @@ public sealed class WinPanelController : Component
     public ConfettiBurst WinFX = null!;
     public UiText GemGiftText = null!;
 
+    // Judged when the panel opens, given as the box lands.
+    int gemGift;
+
     public void SetWinData()
     {
         var score = ScoreManager.Ins;
@@ -29,12 +32,8 @@ public sealed class WinPanelController : Component
         numLevel.Text = PanelStars.LevelLabel(level);
         PanelStars.Set(Stars, score.numCurStar, StarOn, StarOff);
         // The win is recorded only when the box has landed, so the stored best is still the old one.
-        if (score.numCurStar == 3 && store.LevelNumStar[level] < 3)
-        {
-            GemGiftText.Text = "X1";
-            store.BuyGem(1);
-        }
-        else GemGiftText.Text = "X0";
+        gemGift = score.numCurStar == 3 && store.LevelNumStar[level] < 3 ? 1 : 0;
+        GemGiftText.Text = "X" + gemGift;
     }
 
     public override void OnEnable()
@@ -47,7 +46,15 @@ public sealed class WinPanelController : Component
 
     void Landed()
     {
-        DynamicDataManager.Ins.LevelComplete(GameManager.Ins.Level, ScoreManager.Ins.numCurStar);
+        // The gift goes with the stars in one save: saved apart, a crash between them would let the next
+        // three-star win of this level give it again.
+        var store = DynamicDataManager.Ins;
+        using (store.OneSave())
+        {
+            if (gemGift > 0) store.BuyGem(gemGift);
+            gemGift = 0;
+            store.LevelComplete(GameManager.Ins.Level, ScoreManager.Ins.numCurStar);
+        }
         IsScale = false;
     }
 

@@ -105,6 +105,56 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
+    public void SetsInsideABatchReachTheFileInOneWriteWhenTheOutermostBatchEnds()
+    {
+        var s = PlayerSettings.Open(dir.Path);
+        s.SetInt("coins", 5);
+        int writes = 0;
+        s.BeforeReplace = () => writes++;
+        var before = File.ReadAllBytes(SettingsFile);
+
+        using (s.Batched())
+        {
+            s.SetInt("coins", 1);
+            using (s.Batched()) s.SetInt("bombs", 8);
+            s.SetString("ball", "new");
+            s.DeleteKey("coins");
+            // Read at once, on disk only at the end.
+            Assert.Equal(8, s.GetInt("bombs"));
+            Assert.Equal(before, File.ReadAllBytes(SettingsFile));
+        }
+
+        Assert.Equal(1, writes);
+        var again = PlayerSettings.Open(dir.Path);
+        Assert.Equal([false, true, true], new[] { "coins", "bombs", "ball" }.Select(again.HasKey));
+        Assert.Equal(8, again.GetInt("bombs"));
+
+        // Nothing changed: nothing written. Outside a batch every set writes again.
+        using (s.Batched()) s.SetInt("bombs", 8);
+        s.SetInt("bombs", 9);
+        Assert.Equal(2, writes);
+    }
+
+    [Fact]
+    public void CrashAtTheEndOfABatchLeavesTheOldValuesWhole()
+    {
+        var s = PlayerSettings.Open(dir.Path);
+        s.SetInt("gems", 300);
+        s.SetInt("bombs", 3);
+
+        s.BeforeReplace = () => throw new Crash();
+        Assert.Throws<Crash>(() =>
+        {
+            using var batch = s.Batched();
+            s.SetInt("gems", 100);
+            s.SetInt("bombs", 15);
+        });
+
+        var again = PlayerSettings.Open(dir.Path);
+        Assert.Equal((300, 3), (again.GetInt("gems"), again.GetInt("bombs")));
+    }
+
+    [Fact]
     public void FailedSaveIsLoggedAndKeepsTheOldFile()
     {
         var log = new DebugLog();

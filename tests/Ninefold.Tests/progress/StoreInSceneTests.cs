@@ -2,6 +2,7 @@ using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Play;
 using Ninefold.Progress;
+using Ninefold.Screens;
 using Ninefold.Tests.Platform;
 
 namespace Ninefold.Tests.Progress;
@@ -45,4 +46,55 @@ public sealed class StoreInSceneTests : IDisposable
         Assert.Equal(340, DynamicDataManager.Ins.EndlessHighScore);
         Assert.NotSame(s.World, DynamicDataManager.Ins.World);
     }
+
+    /// <summary>
+    /// A player's action that changes several keys saves them in one write, so a crash cannot keep half of
+    /// it; the keys are those it should change.
+    /// </summary>
+    [Theory]
+    [InlineData("bundle", "Item0 Item1 NumGem")]
+    [InlineData("ball", "NumGem UnlockBall UseBall")]
+    [InlineData("gem video", "NumGem VideoDay")]
+    [InlineData("first three-star win", "NumGem levels")]
+    [InlineData("video ball", "UnlockBall VideoUnlockBall")]
+    public void An_action_that_changes_several_keys_writes_the_file_once(string action, string keys)
+    {
+        var s = new TestScene(settings: PlayerSettings.Open(dir.Path));
+        var store = DynamicDataManager.Ins;
+        store.BuyGem(500);
+        CanvasManager.Ins.OnBallButtonClick();
+        CanvasManager.Ins.OnShopButtonClick();
+        s.Host.Step();
+        if (action == "first three-star win") s.StartLevel(1);
+        var before = Saved();
+        int writes = 0;
+        s.World.Settings.BeforeReplace = () => writes++;
+
+        switch (action)
+        {
+            case "bundle": ShopPanelController.Ins.OnItemBuyButtonClick(1); break;
+            case "ball": ShopPanelController.Ins.OnBallBuyButtonClick(7); break;
+            case "gem video": ShopPanelController.Ins.DiamondVideo!.VideoComplete(true); break;
+            case "video ball":
+                store.AddVideoBall(0);
+                Assert.Equal(1, writes);
+                writes = 0;
+                before = Saved();
+                store.AddVideoBall(0);
+                break;
+            default:
+                ScoreManager.Ins.numCurStar = 3;
+                GameManager.Ins.Win();
+                s.Host.StepSeconds(0.6f);
+                break;
+        }
+
+        Assert.Equal(1, writes);
+        var after = Saved();
+        Assert.Equal(keys, string.Join(' ', after.Keys.Where(k => !before.TryGetValue(k, out var v) || v != after[k]).Order(StringComparer.Ordinal)));
+    }
+
+    Dictionary<string, string> Saved() =>
+        System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir.Path, PlayerSettings.FileName)))
+            .RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetRawText());
 }

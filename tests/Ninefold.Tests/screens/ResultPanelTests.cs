@@ -48,8 +48,10 @@ public sealed class ResultPanelTests
         s.StartLevel(4);
         WinWith(3, 400);
         Assert.Equal("X1", panel.GemGiftText.Text);
-        Assert.Equal(gems + 1, store.numGem);
+        // The gem is given with the stars, as the box lands: one save for both.
+        Assert.Equal(gems, store.numGem);
         s.Host.StepSeconds(0.6f);
+        Assert.Equal(gems + 1, store.numGem);
         Assert.Equal(3, store.LevelNumStar[4]);
 
         s.StartLevel(4);

@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Ninefold.Board;
+using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Scene;
+using Ninefold.Screens;
+using Ninefold.Services;
+
+// Starts the game headless over a data folder and changes the progress in a loop, through the game's
+// own operations, until it is killed. Protocol, one line each, flushed at once:
+//   ready <settings>                      the load is done; <settings> is the store as JSON
+//   change <k> <what> <before> <expect>   change k begins: the store before it, and the keys it must set
+//   done <k> <after>                      change k is finished
+// Fields are separated by tabs. The crash test holds the file on disk against these lines.
+
+if (args.Length != 2 || !int.TryParse(args[1], out var seed))
+{
+    Console.Error.WriteLine("usage: Ninefold.SaveChurn DATA_DIR SEED");
+    return 2;
+}
+
+var stdout = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false), 1 << 16) { AutoFlush = false };
+// A whole line in one write, so a kill leaves whole lines or a cut last one.
+void Say(params string[] fields)
+{
+    stdout.Write(string.Join('\t', fields) + "\n");
+    stdout.Flush();
+}
+
+var settings = PlayerSettings.Open(args[0]);
+if (settings.Problem != null)
+{
+    Console.Error.WriteLine(settings.Problem);
+    return 1;
+}
+var world = new World(settings, TextResources.Shipped(), seed);
+GameScene.Build(world, AdsMode.Instant);
+var host = new HeadlessHost(world);
+host.Step();
+GameManager.Ins.SelectLevel(0);
+CanvasManager.Ins.ResetBottomPos();
+if (!host.StepUntil(() => PlayerController.Ins is { IsPlaying: true, IsShotable: true }, 5))
+{
+    Console.Error.WriteLine("the level did not start");
+    return 1;
+}
+// In a level game, so the win panel can open; the shop stays open on the gem tab, having shown the ball tab: the buy handlers need their entries.
+CanvasManager.Ins.OnBallButtonClick();
+CanvasManager.Ins.OnShopButtonClick();
+host.Step();
+var shop = ShopPanelController.Ins;
+Say("ready", settings.ToJson());
+
+var store = DynamicDataManager.Ins;
+var rng = new Random(seed);
+// Meant to be killed long before; one left behind by a failed test stops by itself.
+var stopAt = DateTime.UtcNow.AddSeconds(30);
+for (int k = 0; DateTime.UtcNow < stopAt; k++)
+{
+    var expect = new Dictionary<string, object>();
+    string what;
+    Action act;
+    switch (rng.Next(6))
+    {
+        case 0: (what, act) = Win(expect); break;
+        case 1: (what, act) = Gems(expect, rng.Next(-30, 31)); break;
+        case 2: (what, act) = UseItem(expect); break;
+        case 3: (what, act) = Bundle(expect); break;
+        case 4: (what, act) = Ball(expect); break;
+        default: (what, act) = GemVideo(expect); break;
+    }
+    Say("change", k.ToString(CultureInfo.InvariantCulture), what, settings.ToJson(), JsonSerializer.Serialize(expect));
+    act();
+    Say("done", k.ToString(CultureInfo.InvariantCulture), settings.ToJson());
+}
+return 0;
+
+// A level won as in play: the win panel opens, gives its gem and records the stars as its box lands.
+(string, Action) Win(Dictionary<string, object> expect)
+{
+    var open = Enumerable.Range(0, store.numLevel).Where(l => store.LevelNumStar[l] >= 0).ToList();
+    // Mostly the newest open level, so play moves on through the list.
+    int level = rng.Next(3) == 0 ? open[rng.Next(open.Count)] : open[^1];
+    int stars = rng.Next(1, 4);
+    var after = store.LevelNumStar.ToList();
+    after[level] = Math.Max(after[level], stars);
+    if (level + 1 < after.Count && after[level + 1] < 0) after[level + 1] = 0;
+    expect["levels"] = string.Concat(after.Select(v => v + "/"));
+    if (stars == 3 && store.LevelNumStar[level] < 3) expect["NumGem"] = store.numGem + 1;
+    return ($"win level {level} with {stars}", () =>
+    {
+        GameManager.Ins.Level = level;
+        ScoreManager.Ins.numCurStar = stars;
+        GameManager.Ins.Win();
+        var panel = CanvasManager.Ins.WinPanel;
+        if (!host.StepUntil(() => !panel.IsScale, 5)) throw new InvalidOperationException("the win panel did not land");
+        panel.GameObject.SetActive(false);
+        CanvasManager.Ins.RatePanel.SetActive(false);
+    });
+}
+
+(string, Action) Gems(Dictionary<string, object> expect, int n)
+{
+    n = Math.Max(n, -store.numGem);
+    if (n == 0) n = 1;
+    expect["NumGem"] = store.numGem + n;
+    return ($"gems {n}", () => store.BuyGem(n));
+}
+
+(string, Action) UseItem(Dictionary<string, object> expect)
+{
+    int id = rng.Next(2);
+    // Used up in play, given back now and then so the counts never run dry.
+    int n = store.GetNumItem(id) > 0 && rng.Next(4) > 0 ? 1 : -1;
+    expect["Item" + id] = store.GetNumItem(id) - n;
+    return ($"use item {id} {n}", () => store.UseItem(id, n));
+}
+
+(string, Action) Bundle(Dictionary<string, object> expect)
+{
+    int id = rng.Next(3);
+    int[] adds = [5, 12, 20], prices = [100, 200, 300];
+    if (store.numGem < prices[id]) return Gems(expect, prices[id] - store.numGem + rng.Next(50));
+    expect["NumGem"] = store.numGem - prices[id];
+    expect["Item0"] = store.GetNumItem(0) + adds[id];
+    expect["Item1"] = store.GetNumItem(1) + adds[id];
+    return ($"bundle {id}", () => shop.OnItemBuyButtonClick(id));
+}
+
+// A ball bought in the shop is equipped at once.
+(string, Action) Ball(Dictionary<string, object> expect)
+{
+    var notOwned = Enumerable.Range(0, store.numBall).Where(b => store.UnlockedBall[b] == 0).ToList();
+    if (notOwned.Count == 0) return UseItem(expect);
+    int id = notOwned[rng.Next(notOwned.Count)];
+    int price = id < 6 ? 4 : 40;
+    if (store.numGem < price) return Gems(expect, price - store.numGem + rng.Next(20));
+    var owned = store.UnlockedBall.ToList();
+    owned[id] = 1;
+    expect["UnlockBall"] = string.Concat(owned.Select(v => v + "-"));
+    expect["NumGem"] = store.numGem - price;
+    expect["UseBall"] = id;
+    return ($"ball {id}", () => shop.OnBallBuyButtonClick(id));
+}
+
+(string, Action) GemVideo(Dictionary<string, object> expect)
+{
+    expect["NumGem"] = store.numGem + 10;
+    expect["VideoDay"] = store.numVideoOneDay + 1;
+    return ("gem video", () => shop.DiamondVideo!.VideoComplete(true));
+}
