@@ -3,6 +3,8 @@ using System.Text.RegularExpressions;
 
 namespace Ninefold.Tests.Window;
 
+// xvfb-run -a picks its display by looking for a free one: two started at once can pick the same.
+[Collection("Window")]
 public sealed class FirstFrameLogTests
 {
     // The start-up benchmark reads this line; a window that closes on its first frame must still write it, once.

@@ -3,6 +3,7 @@ using Ninefold.Scene;
 
 namespace Ninefold.Tests.Window;
 
+[Collection("Window")]
 public sealed class WindowSmokeTests
 {
     [WindowFact]
