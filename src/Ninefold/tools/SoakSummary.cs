@@ -18,6 +18,8 @@ public sealed class SoakSummary
     public long Turns { get; set; }
     public long Volleys { get; set; }
     public long BallsFired { get; set; }
+    /// <summary>The largest volley fired.</summary>
+    public int MostBalls { get; set; }
     /// <summary>Physics contacts begun, balls against walls and bricks.</summary>
     public long Contacts { get; set; }
     public int LevelsPlayed { get; set; }
