@@ -20,6 +20,8 @@ public sealed class SoakRun
     /// with none the continue would never be played.
     /// </summary>
     public const int ContinuesPerGame = 2;
+    /// <summary>Endless game k of a run with seed S plays from seed S × this + k.</summary>
+    public const int EndlessSeedStride = 1_000_000;
 
     readonly TextResources resources;
     readonly int seed;
@@ -74,8 +76,9 @@ public sealed class SoakRun
         long endlessStart = summary.EndlessTurns;
         for (int k = 1; summary.EndlessTurns - endlessStart < endlessTurns; k++)
         {
-            // Each game from a seed of its own: its draws do not hang on how long the games before it lasted.
-            bot.Reseed(unchecked(seed + k - 1));
+            // Each game from a seed of its own: its draws do not hang on how long the games before it
+            // lasted, and runs with other seeds play other games.
+            bot.Reseed(unchecked(seed * EndlessSeedStride + k));
             long left = endlessTurns - (summary.EndlessTurns - endlessStart);
             Guarded($"endless game {k}", () => PlayEndless(k == 1, left));
             if (summary.EndlessTurns - endlessStart + left == endlessTurns)
@@ -102,7 +105,7 @@ public sealed class SoakRun
         catch (Exception e)
         {
             Fault("exception", e.ToString());
-            if (name.StartsWith("level")) summary.LevelsUnfinished++;
+            if (name.StartsWith("level", StringComparison.Ordinal)) summary.LevelsUnfinished++;
             NewScene();
         }
     }

@@ -1,9 +1,12 @@
 namespace Ninefold.Tools;
 
 /// <summary>One fault the soak found, with where to look for it again.</summary>
-/// <param name="Kind">ball-outside-walls, ball-in-brick, volley-not-ended, start-not-ended, pool-grew, pool-lost, pool-hidden, steps-lost, exception.</param>
+/// <param name="Kind">
+/// ball-outside-walls, ball-in-brick, volley-not-ended, start-not-ended, panel-not-shown, endless-no-turn,
+/// pool-grew, pool-lost, pool-hidden, steps-lost, level-unplayable or exception.
+/// </param>
 /// <param name="Game">"level N" (as shown) or "endless game k".</param>
-/// <param name="Turn">Volleys fired in that game before the fault.</param>
+/// <param name="Turn">The volleys fired in that game so far: the fault came in or after the last of them.</param>
 public sealed record SoakFault(string Kind, int Seed, string Game, int Turn, long Frame, string Detail);
 
 /// <summary>What a soak run did and found; printed as one JSON object.</summary>
