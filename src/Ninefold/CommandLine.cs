@@ -28,6 +28,7 @@ public static class CommandLine
         ["sim"] = (Sim.Usage, Sim.Run),
         ["generate-levels"] = (GenerateLevels.Usage, GenerateLevels.Run),
         ["progress"] = (Tools.Progress.Usage, Tools.Progress.Run),
+        ["soak"] = (Soak.Usage, Soak.Run),
     };
 
     public sealed class PlayOptions

@@ -117,16 +117,22 @@ public sealed class TileController : Component, IContactHandler
         if (type is >= 1 and <= 4) fx.GameObject.Rotation = GameObject.Rotation;
         if (fx.PS != null) fx.PS.Material = DeadParitcleMats[MatId];
 
-        effectsUnder.Clear();
-        GameObject.GetComponentsInChildren(effectsUnder);
-        foreach (var e in effectsUnder)
-            if (e.GameObject.ActiveSelf) e.Disable();
+        ReleaseEffectsUnder(GameObject);
 
         Bomb();
         AllExit();
         foreach (var s in StackObject) PoolManger.Ins.Park(s.GameObject);
         StackObject.Clear();
         IsDead = true;
+    }
+
+    /// <summary>Effects still playing under o go back to the pool: under an object that goes off they would never free themselves.</summary>
+    void ReleaseEffectsUnder(SceneObject o)
+    {
+        effectsUnder.Clear();
+        o.GetComponentsInChildren(effectsUnder);
+        foreach (var e in effectsUnder)
+            if (e.GameObject.ActiveSelf) e.Disable();
     }
 
     /// <summary>The bomb item: 30 % of the starting hit points, rounded half to even.</summary>
@@ -201,6 +207,9 @@ public sealed class TileController : Component, IContactHandler
         protected override void FirstStep()
         {
             var stack = tile.StackObject;
+            // The piece's spark goes with it, or the parked piece would keep it out of the pool and
+            // come back with it, showing no spark on its next hit.
+            tile.ReleaseEffectsUnder(stack[0].GameObject);
             PoolManger.Ins.Park(stack[0].GameObject);
             stack.RemoveAt(0);
             t = 0;

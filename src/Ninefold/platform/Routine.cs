@@ -70,6 +70,9 @@ public abstract class RoutineSteps : IEnumerator
 {
     bool begun;
 
+    /// <summary>The pool it came from; the runner learns the pools from the steps it runs.</summary>
+    internal IStepsPool? Pool;
+
     public bool Busy
     {
         get;
@@ -102,17 +105,46 @@ public abstract class RoutineSteps : IEnumerator
     public void Reset() => throw new NotSupportedException("take fresh steps from the pool instead");
 }
 
+/// <summary>What a pool of steps holds, for checks that nothing was lost.</summary>
+public interface IStepsPool
+{
+    int Made { get; }
+    /// <summary>Kept steps that are busy.</summary>
+    int InUse { get; }
+    /// <summary>Kept steps free to be taken.</summary>
+    int Free { get; }
+    internal bool Known { get; set; }
+}
+
 /// <summary>The kept steps of one kind of one owner: a free one, or a new one when all are running.</summary>
-public sealed class StepsPool<T>(Func<T> make) where T : RoutineSteps
+public sealed class StepsPool<T>(Func<T> make) : IStepsPool where T : RoutineSteps
 {
     readonly List<T> kept = new();
+
+    public int Made { get; private set; }
+
+    public int InUse
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in kept) if (s.Busy) n++;
+            return n;
+        }
+    }
+
+    public int Free => kept.Count - InUse;
+
+    bool IStepsPool.Known { get; set; }
 
     public T Take()
     {
         foreach (var s in kept)
             if (!s.Busy) return Busy(s);
         var made = make();
+        made.Pool = this;
         kept.Add(made);
+        Made++;
         return Busy(made);
     }
 

@@ -20,9 +20,50 @@ public sealed class RoutineRunner
         public bool Done;
     }
 
+    // What the counters below are for: every run and call made is either in use or kept for reuse,
+    // and every busy kept steps is being run.
+    int runsMade, callsMade;
+    readonly List<IStepsPool> stepsPools = new();
+
     internal RoutineRunner(World world) => this.world = world;
 
     public int Count => running.Count;
+    public int RunsMade => runsMade;
+    public int SpareRuns => spare.Count;
+    public int CallsMade => callsMade;
+    public int PendingCalls => calls.Count;
+    public int SpareCalls => spareCalls.Count;
+    /// <summary>The pools of kept steps that routines of this runner have run.</summary>
+    public IReadOnlyList<IStepsPool> StepsPools => stepsPools;
+
+    /// <summary>
+    /// The kept steps on the stacks of routines still running, and how many of them are not busy
+    /// (which would let their pool hand them out while they run).
+    /// </summary>
+    public (int Held, int NotBusy) HeldSteps()
+    {
+        int held = 0, notBusy = 0;
+        foreach (var r in running)
+        {
+            if (r.Done) continue;
+            foreach (var s in r.Steps)
+            {
+                if (s is not RoutineSteps kept) continue;
+                held++;
+                if (!kept.Busy) notBusy++;
+            }
+        }
+        return (held, notBusy);
+    }
+
+    void Learn(IEnumerator steps)
+    {
+        if (steps is RoutineSteps { Pool: { Known: false } pool })
+        {
+            pool.Known = true;
+            stepsPools.Add(pool);
+        }
+    }
 
     public Routine Start(Component owner, IEnumerator steps)
     {
@@ -32,7 +73,10 @@ public sealed class RoutineRunner
             RoutineRun.Release(steps);
             return default;
         }
-        var r = spare.Count > 0 ? spare.Pop() : new RoutineRun();
+        Learn(steps);
+        RoutineRun r;
+        if (spare.Count > 0) r = spare.Pop();
+        else { r = new RoutineRun(); runsMade++; }
         r.Owner = owner;
         r.Steps.Push(steps);
         running.Add(r);
@@ -55,7 +99,9 @@ public sealed class RoutineRunner
     public void Invoke(Component owner, Action action, float seconds)
     {
         if (!owner.GameObject.ActiveInHierarchy) return;
-        var c = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        DelayedCall c;
+        if (spareCalls.Count > 0) c = spareCalls.Pop();
+        else { c = new DelayedCall(); callsMade++; }
         c.Owner = owner;
         c.Action = action;
         c.At = world.Time.Time + seconds;
@@ -151,6 +197,7 @@ public sealed class RoutineRunner
                 case null:
                     return;
                 case IEnumerator nested:
+                    Learn(nested);
                     r.Steps.Push(nested); // runs at once, and the parent waits for it
                     continue;
                 case Routine other:

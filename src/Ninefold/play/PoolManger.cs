@@ -28,20 +28,50 @@ public sealed class PoolManger : Component
     public readonly List<Template> TileStackTemplates = new();
     public readonly List<TileStackController> TileStackPool = new();
 
+    /// <summary>
+    /// What one list has made, and the most objects of each key it found in use when it made one:
+    /// read by checks that a pool grows only when it must and loses nothing.
+    /// </summary>
+    public sealed class Tally
+    {
+        int[] peaks = [];
+
+        public int Made { get; private set; }
+
+        /// <summary>The most of the key in use at once, the new one included, at any time one was made.</summary>
+        public int PeakAtMake(int key) => (uint)key < (uint)peaks.Length ? peaks[key] : 0;
+
+        internal void Made1(int key, int inUse)
+        {
+            Made++;
+            if (key < 0) return;
+            if (key >= peaks.Length) Array.Resize(ref peaks, key + 1);
+            peaks[key] = Math.Max(peaks[key], inUse + 1);
+        }
+    }
+
+    public Tally LineDotTally { get; } = new();
+    public Tally SphereTally { get; } = new();
+    public Tally TileTally { get; } = new();
+    public Tally ItemTally { get; } = new();
+    public Tally LineTally { get; } = new();
+    public Tally FXTally { get; } = new();
+    public Tally TileStackTally { get; } = new();
+
     public override void Awake() => Ins = this;
 
     public TileController GetTile(int Type, Vector3 Pos, SceneObject parent) =>
-        GetKeyed(TilePool, TileTemplates, Type, static t => t.type, Pos, parent);
+        GetKeyed(TilePool, TileTemplates, TileTally, Type, static t => t.type, Pos, parent);
 
     public TileStackController GetStack(int Id, Vector3 Pos, SceneObject parent) =>
-        GetKeyed(TileStackPool, TileStackTemplates, Id, static s => s.Id, Pos, parent);
+        GetKeyed(TileStackPool, TileStackTemplates, TileStackTally, Id, static s => s.Id, Pos, parent);
 
     public MapItem GetItem(int Id, Vector3 Pos, SceneObject parent) =>
-        GetKeyed(ItemPool, ItemTemplates, Id, static i => i.Id, Pos, parent);
+        GetKeyed(ItemPool, ItemTemplates, ItemTally, Id, static i => i.Id, Pos, parent);
 
     /// <summary>An effect; without a parent it hangs under the pool's own object and Pos is relative to it.</summary>
     public FXController GetFX(int ID, Vector3 Pos, SceneObject? parent = null) =>
-        GetKeyed(FXPool, FXTemplates, ID, static f => f.ID, Pos, parent ?? GameObject);
+        GetKeyed(FXPool, FXTemplates, FXTally, ID, static f => f.ID, Pos, parent ?? GameObject);
 
     public SphereController GetSphere(Vector3 Pos)
     {
@@ -53,6 +83,7 @@ public sealed class PoolManger : Component
             return s;
         }
         var made = SphereTemplate.InstantiateAt(World, Pos, GameObject.Rotation).GetComponent<SphereController>()!;
+        SphereTally.Made1(0, InUse(SpherePool, static s => s.GameObject));
         SpherePool.Add(made);
         return made;
     }
@@ -71,6 +102,7 @@ public sealed class PoolManger : Component
         var made = LineDotTemplate.Instantiate(World, GameObject, Vector3.Zero);
         made.Position = at;
         made.Rotation = GameObject.Rotation;
+        LineDotTally.Made1(0, InUse(LineDotPool, static d => d));
         LineDotPool.Add(made);
         return made;
     }
@@ -84,6 +116,7 @@ public sealed class PoolManger : Component
             return l;
         }
         var made = LineTemplate.Instantiate(World, GameObject).GetComponent<DamageLineController>()!;
+        LineTally.Made1(0, InUse(LinePool, static l => l.GameObject));
         LinePool.Add(made);
         return made;
     }
@@ -126,7 +159,7 @@ public sealed class PoolManger : Component
         o.SetActive(false);
     }
 
-    T GetKeyed<T>(List<T> pool, List<Template> templates, int key, Func<T, int> keyOf, Vector3 pos, SceneObject parent)
+    T GetKeyed<T>(List<T> pool, List<Template> templates, Tally tally, int key, Func<T, int> keyOf, Vector3 pos, SceneObject parent)
         where T : Component
     {
         foreach (var item in pool)
@@ -139,7 +172,19 @@ public sealed class PoolManger : Component
         }
         var made = templates[key].Instantiate(World, parent, pos).GetComponent<T>()
                    ?? throw new InvalidOperationException($"template {templates[key].Name} has no {typeof(T).Name}");
+        int inUse = 0;
+        foreach (var item in pool)
+            if (item.GameObject.ActiveSelf && keyOf(item) == key) inUse++;
+        tally.Made1(key, inUse);
         pool.Add(made);
         return made;
+    }
+
+    // Counted apart from the search, so a search that misses a free object shows.
+    static int InUse<T>(List<T> pool, Func<T, SceneObject> objectOf)
+    {
+        int n = 0;
+        foreach (var item in pool) if (objectOf(item).ActiveSelf) n++;
+        return n;
     }
 }

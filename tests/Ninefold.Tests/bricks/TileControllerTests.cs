@@ -120,6 +120,23 @@ public sealed class TileControllerTests
         Assert.Equal(4, PoolManger.Ins.FXPool.Count(f => f.ID == 2 && f.GameObject.ActiveSelf));
     }
 
+    [Fact]
+    public void A_dropped_piece_hands_back_its_spark_and_sparks_again_when_used_again()
+    {
+        var t = Brick(0, 100, 4, 4);
+        t.Hit(1); // a spark under every piece
+        var bottom = t.StackObject[0];
+        t.Hit(25); // 74: the bottom piece drops while its spark still plays
+        Assert.Empty(bottom.GameObject.Children);
+        Assert.Equal(3, PoolManger.Ins.FXPool.Count(f => f.ID == 2 && f.GameObject.ActiveSelf));
+        Assert.All(PoolManger.Ins.FXPool.Where(f => !f.GameObject.ActiveSelf), f => Assert.Equal(PoolManger.Ins.GameObject, f.GameObject.Parent));
+
+        var next = Brick(0, 100, 2, 4); // takes the parked piece again
+        Assert.Contains(bottom, next.StackObject);
+        next.Hit(1);
+        Assert.Single(bottom.GameObject.Children);
+    }
+
     public static TheoryData<int, int[], int[]> Clearing => new()
     {
         // type at (4, 4); which of the bricks below go: row 4 (cols 0, 2, 7, 8), column 4 (rows 0, 7), a diagonal neighbour (5, 5), a far one (1, 1)

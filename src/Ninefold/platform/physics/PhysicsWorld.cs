@@ -52,6 +52,9 @@ public sealed class PhysicsWorld
     double banked;
     bool stepping;
 
+    /// <summary>Contacts begun since the world was made (each gets one end); a figure for soak runs.</summary>
+    public long ContactsBegun { get; internal set; }
+
     public PhysicsWorld()
     {
         Array.Fill(collides, uint.MaxValue);

@@ -119,6 +119,7 @@ sealed class Stepper
             if (into >= 0 || !Live(other)) continue;
             b.Velocity = v - 2 * into * n;
             ContactBook.Open(b, circle!, other, point, n);
+            world.ContactsBegun++;
             Dispatch.Contact(true, circle!, other, point, n);
             if (b.slot < 0) return;
             contacts.Settle(b);

@@ -1,0 +1,173 @@
+using System.Numerics;
+using System.Text.Json;
+using Ninefold.Board;
+using Ninefold.Bricks;
+using Ninefold.Platform;
+using Ninefold.Play;
+using Ninefold.Tools;
+
+namespace Ninefold.Tests.Tools;
+
+[Collection("Scene")]
+public sealed class SoakTests
+{
+    [Fact]
+    public void A_short_real_run_finds_nothing_and_counts_what_it_played()
+    {
+        var (code, output, errors) = Verbs.Run("soak", "--seed", "1", "--levels", "1-3", "--endless-turns", "30");
+
+        Assert.True(code == 0, output + errors);
+        var s = JsonDocument.Parse(output).RootElement;
+        Assert.Equal(0, s.GetProperty("faultCount").GetInt32());
+        Assert.Equal(3, s.GetProperty("levelsPlayed").GetInt32());
+        Assert.Equal(3, s.GetProperty("levelsWon").GetInt32() + s.GetProperty("levelsLost").GetInt32());
+        Assert.Equal(30, s.GetProperty("endlessTurns").GetInt32());
+        Assert.True(s.GetProperty("endlessGames").GetInt32() >= 1);
+        long volleys = s.GetProperty("volleys").GetInt64();
+        Assert.Equal(volleys, s.GetProperty("turns").GetInt64());
+        // Levels start with 35 balls, endless games with one: every volley fires at least one, and each ball touches something.
+        Assert.InRange(s.GetProperty("ballsFired").GetInt64(), volleys, volleys * 200);
+        Assert.True(s.GetProperty("contacts").GetInt64() > s.GetProperty("ballsFired").GetInt64());
+        Assert.True(s.GetProperty("frames").GetInt64() > volleys * 30);
+        Assert.Contains("soak: level 3 done", errors);
+    }
+
+    [Fact]
+    public void A_level_that_does_not_load_is_a_fault_and_the_exit_code_says_so()
+    {
+        var (code, output, _) = Verbs.Run("soak", "--levels", "4-6", "--endless-turns", "0",
+                                          "--levels-dir", Path.Combine(TestScene.Fixtures, "broken", LevelFile.Folder));
+
+        Assert.Equal(1, code);
+        var faults = JsonDocument.Parse(output).RootElement.GetProperty("faults");
+        Assert.Contains(faults.EnumerateArray(), f => f.GetProperty("kind").GetString() == "level-unplayable" && f.GetProperty("game").GetString() == "level 5");
+    }
+
+    [Theory]
+    [InlineData("--levels", "0")]
+    [InlineData("--levels", "3-1")]
+    [InlineData("--levels", "1-201")]
+    [InlineData("--levels", "some")]
+    [InlineData("--levels", "-3")]
+    [InlineData("--endless-turns", "-1")]
+    [InlineData("--seed", "x")]
+    [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--turns", "5")]
+    [InlineData("--levels-dir", "/no/such/folder")]
+    public void Bad_arguments_get_the_usage_line_and_exit_code_2(params string[] args)
+    {
+        var (code, output, errors) = Verbs.Run(["soak", .. args]);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains("ninefold: ", errors);
+    }
+
+    // ---- faults planted in a short real run ----
+
+    sealed class Thrower : Component
+    {
+        public override void Update() => throw new InvalidOperationException("planted");
+    }
+
+    sealed class Forever : RoutineSteps
+    {
+        protected override bool Step() => true;
+    }
+
+    /// <summary>Plants a fault once, at the first frame of a volley in which a ball is out.</summary>
+    static Action<SoakRun> Once(Action<SoakRun, SphereController> plant)
+    {
+        bool done = false;
+        return run =>
+        {
+            if (done) return;
+            var ball = PoolManger.Ins.SpherePool.FirstOrDefault(b => b.GameObject.ActiveSelf && !b.IsReturning);
+            if (ball == null) return;
+            done = true;
+            plant(run, ball);
+        };
+    }
+
+    static TileController LiveBrick() => GameManager.Ins.BoardTile.First(t => !t.IsDead);
+
+    public static TheoryData<string, string> Plants => new()
+    {
+        { "ball-in-brick", "ball 0 at" },
+        { "ball-outside-walls", "past a wall" },
+        { "volley-not-ended", "balls back" },
+        { "pool-lost", "bricks: " },
+        { "pool-hidden", "effects: 1 in use" },
+        { "pool-grew", "effects of key 3" },
+        { "steps-lost", "can never be taken again" },
+        { "exception", "planted" },
+    };
+
+    static Action<SoakRun> Plant(string kind) => kind switch
+    {
+        "ball-in-brick" => Once((_, ball) =>
+        {
+            var p = LiveBrick().GameObject.Position;
+            ball.GameObject.Position = p with { Z = ball.GameObject.Position.Z };
+        }),
+        "ball-outside-walls" => Once((_, ball) => ball.GameObject.Position = new Vector3(3f, 0, ball.GameObject.Position.Z)),
+        // One ball more than were fired can never come back.
+        "volley-not-ended" => Once((_, _) => PlayerController.Ins.TotalBall++),
+        "pool-lost" => Once((_, _) => PoolManger.Ins.TilePool.RemoveAt(0)),
+        "pool-hidden" => Once((run, _) =>
+        {
+            var shut = new SceneObject(run.Bot.World, "Shut");
+            shut.SetActive(false);
+            PoolManger.Ins.GetFX(0, Vector3.Zero, shut);
+        }),
+        // A template whose key is not its index: every spark of a plain brick is made anew.
+        "pool-grew" => Once((_, _) => PoolManger.Ins.FXTemplates[2] = PoolManger.Ins.FXTemplates[3]),
+        "steps-lost" => Once((_, _) =>
+        {
+            var pool = new StepsPool<Forever>(() => new Forever());
+            PoolManger.Ins.StartRoutine(pool.Take());
+            pool.Take(); // taken and never run
+        }),
+        "exception" => Once((run, _) => new SceneObject(run.Bot.World, "Thrower").Add(new Thrower())),
+        _ => throw new ArgumentException(kind),
+    };
+
+    [Theory]
+    [MemberData(nameof(Plants))]
+    public void A_planted_fault_is_reported_with_where_it_happened_and_the_run_goes_on(string kind, string detail)
+    {
+        var run = new SoakRun(TextResources.Shipped(), 3, TextWriter.Null) { AfterFrame = Plant(kind) };
+
+        var summary = run.Play(1, 2, 0);
+
+        var fault = Assert.Single(summary.Faults, f => f.Kind == kind);
+        Assert.Contains(detail, fault.Detail);
+        Assert.Equal(3, fault.Seed);
+        Assert.Equal("level 1", fault.Game);
+        Assert.Equal(1, fault.Turn);
+        Assert.True(fault.Frame > 0);
+        Assert.Equal(2, summary.LevelsPlayed);
+        // Level 2 is played to its end after whatever level 1 came to.
+        Assert.True(summary.LevelsWon + summary.LevelsLost >= 1);
+        Assert.NotEqual(0, summary.ExitCode);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.25f, -0.25f)] // the middle of a quarter-unit box: a quarter in from every side
+    [InlineData(0.7f, 0.25f, 0.2f)]
+    [InlineData(0.7f, 0.7f, 0.2828f)] // off a corner
+    public void The_distance_to_a_brick_is_negative_inside_it(float x, float y, float expected)
+    {
+        Vector2[] box = [new(0, 0), new(0.5f, 0), new(0.5f, 0.5f), new(0, 0.5f)];
+        Assert.Equal(expected, SoakChecks.SignedDistance(new Vector2(x, y), box, 4), 3);
+        Vector2[] clockwise = [.. box.Reverse()];
+        Assert.Equal(expected, SoakChecks.SignedDistance(new Vector2(x, y), clockwise, 4), 3);
+    }
+
+    [Fact]
+    public void A_ball_in_the_open_half_of_a_triangle_bricks_box_is_outside_the_brick()
+    {
+        Vector2[] triangle = [new(0, 0), new(0.5f, 0), new(0, 0.5f)];
+        Assert.True(SoakChecks.SignedDistance(new Vector2(0.4f, 0.4f), triangle, 3) > 0.1f);
+        Assert.True(SoakChecks.SignedDistance(new Vector2(0.1f, 0.1f), triangle, 3) < 0);
+    }
+}
