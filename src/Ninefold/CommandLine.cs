@@ -18,16 +18,14 @@ public static class CommandLine
     public static string Usage => string.Join(Environment.NewLine,
         [PlayUsage, .. Verbs.Values.Select(v => "       " + v.Usage["usage: ".Length..])]);
 
-    delegate int VerbRun(IReadOnlyList<string> args, TextWriter output, TextWriter errors);
-
-    /// <summary>The headless tool verbs, by the first word of the command line.</summary>
-    static readonly Dictionary<string, (string Usage, VerbRun Run)> Verbs = new()
+    /// <summary>The headless tool verbs, by the first word of the command line: the usage line and the reader of the arguments.</summary>
+    public static readonly IReadOnlyDictionary<string, (string Usage, VerbRead Read)> Verbs = new Dictionary<string, (string, VerbRead)>
     {
-        ["convert-levels"] = (ConvertLevels.Usage, ConvertLevels.Run),
-        ["check-levels"] = (CheckLevels.Usage, CheckLevels.Run),
-        ["sim"] = (Sim.Usage, Sim.Run),
-        ["generate-levels"] = (GenerateLevels.Usage, GenerateLevels.Run),
-        ["progress"] = (Tools.Progress.Usage, Tools.Progress.Run),
+        ["convert-levels"] = (ConvertLevels.Usage, ConvertLevels.Read),
+        ["check-levels"] = (CheckLevels.Usage, CheckLevels.Read),
+        ["sim"] = (Sim.Usage, Sim.Read),
+        ["generate-levels"] = (GenerateLevels.Usage, GenerateLevels.Read),
+        ["progress"] = (Tools.Progress.Usage, Tools.Progress.Read),
     };
 
     public sealed class PlayOptions
@@ -50,7 +48,7 @@ public static class CommandLine
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         if (args.Length > 0 && Verbs.TryGetValue(args[0], out var verb))
-            return verb.Run(args[1..], output, errors);
+            return Verb.Run(verb.Read, args[1..], output, errors);
         if (!TryParsePlay(args, out var o, out var error))
             return Verb.BadArguments(errors, Usage, error);
         return Play(o);
