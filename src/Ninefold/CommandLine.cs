@@ -85,34 +85,7 @@ public static class CommandLine
 
     static int Play(PlayOptions o)
     {
-        var log = new DebugLog();
-        if (o.LogFile != null)
-        {
-            try { log.WriteTo(o.LogFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"ninefold: cannot write the log {o.LogFile}: {e.Message}");
-                return 1;
-            }
-        }
-        PlayerSettings settings;
-        var dir = o.DataDir ?? PlayerSettings.DefaultDataDir();
-        try { settings = PlayerSettings.Open(dir, log); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"ninefold: cannot use the data folder {dir}: {e.Message}");
-            return 1;
-        }
-        var world = new World(settings, TextResources.Shipped(), o.Seed, log);
-        world.Links.Opener = Links.SystemOpener;
-        GameScene.Build(world, o.Ads);
-
-        int levels = world.Resources.Count(LevelFile.Folder);
-        if (o.Level is int asked && asked > levels)
-        {
-            Console.Error.WriteLine($"ninefold: there is no level {asked}; the game has levels 1 to {levels}");
-            return 2;
-        }
+        if (Open(o, Console.Error, out int code) is not { } world) return code;
         var host = new WindowHost(world)
         {
             ScreenshotPath = o.Screenshot,
@@ -131,5 +104,51 @@ public static class CommandLine
             },
         };
         return host.Run();
+    }
+
+    /// <summary>
+    /// Everything of play before the window: the log, the saved progress and the scene. Null, after a
+    /// message, with the exit code, when one of them cannot be had.
+    /// </summary>
+    public static World? Open(PlayOptions o, TextWriter errors, out int code)
+    {
+        code = 1;
+        var log = new DebugLog();
+        if (o.LogFile != null)
+        {
+            try { log.WriteTo(o.LogFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"ninefold: cannot write the log {o.LogFile}: {e.Message}");
+                return null;
+            }
+        }
+        // A data folder named on the command line is made only inside a folder that is there, as a verb's output is.
+        if (o.DataDir != null && !Verb.OutputFolder(o.DataDir, errors, "data"))
+        {
+            code = Verb.BadArgumentsCode;
+            return null;
+        }
+        PlayerSettings settings;
+        var dir = o.DataDir ?? PlayerSettings.DefaultDataDir();
+        try { settings = PlayerSettings.Open(dir, log); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"ninefold: cannot use the data folder {dir}: {e.Message}");
+            return null;
+        }
+        var world = new World(settings, TextResources.Shipped(), o.Seed, log);
+        world.Links.Opener = Links.SystemOpener;
+        GameScene.Build(world, o.Ads);
+
+        int levels = world.Resources.Count(LevelFile.Folder);
+        if (o.Level is int asked && asked > levels)
+        {
+            errors.WriteLine($"ninefold: there is no level {asked}; the game has levels 1 to {levels}");
+            code = 2;
+            return null;
+        }
+        code = 0;
+        return world;
     }
 }

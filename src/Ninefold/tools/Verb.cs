@@ -49,19 +49,19 @@ public static class Verb
     /// The folder a verb writes into, made when it is missing, but only inside a parent that exists:
     /// a mistyped path must not grow a tree of folders somewhere else.
     /// </summary>
-    public static bool OutputFolder(string dir, TextWriter errors)
+    public static bool OutputFolder(string dir, TextWriter errors, string what = "output")
     {
         if (Directory.Exists(dir)) return true;
         var parent = Path.GetDirectoryName(Path.GetFullPath(dir));
         if (parent == null || !Directory.Exists(parent))
         {
-            errors.WriteLine($"ninefold: cannot make the output folder {dir}: its parent folder does not exist");
+            errors.WriteLine($"ninefold: cannot make the {what} folder {dir}: its parent folder does not exist");
             return false;
         }
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"ninefold: cannot make the output folder {dir}: {e.Message}");
+            errors.WriteLine($"ninefold: cannot make the {what} folder {dir}: {e.Message}");
             return false;
         }
         return true;
