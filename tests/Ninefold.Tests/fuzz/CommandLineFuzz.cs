@@ -43,14 +43,14 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
                 else if (o.DataDir == null || !Inside(o.DataDir, tree) || !Sampled(line)) ended = "read, game not opened";
                 else ended = $"game opened, exit {Work(o, (_, errors) => CommandLine.Open(o, errors, out int code) == null ? code : 0, tree)}";
             }
-            else if (ReadVerb(CommandLine.Verbs[verb].Read, line) is not { } job) ended = "refused";
+            else if (ReadVerb(CommandLine.Verbs[verb], line) is not { } job) ended = "refused";
             else if (!Bounded(job, tree) || !Sampled(line)) ended = "read, work not run";
             else ended = $"ran, exit {Work(job, job.Run, tree)}";
             var changed = tree.Changes();
             if (changed.Count > 0) tree.Rebuild();
             Assert.True(changed.Count == 0, "reading the arguments changed files: " + string.Join(", ", changed));
             return ended;
-        }, log.WriteLine, iter: Inputs, threads: 1, seed: Environment.GetEnvironmentVariable("NINEFOLD_FUZZ_SEED"), print: Show);
+        }, log.WriteLine, iter: Inputs, threads: 1, print: Show);
     }
 
     static CommandLine.PlayOptions? ReadPlay(string[] line)
@@ -70,13 +70,16 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
         return o;
     }
 
-    static IVerbJob? ReadVerb(VerbRead read, string[] line)
+    static IVerbJob? ReadVerb((string Usage, VerbRead Read) verb, string[] line)
     {
         var errors = new StringWriter();
-        var (job, code) = Within(ReadLimit, () => (read(line, errors, out int code), code));
+        var (job, code) = Within(ReadLimit, () => (verb.Read(line, errors, out int code), code));
         if (job != null) return job;
         Assert.True(code is 1 or Verb.BadArgumentsCode, $"refused with exit code {code}");
-        AssertMessage(errors.ToString());
+        var err = errors.ToString();
+        AssertMessage(err);
+        // A form it does not take is answered with its own usage; a folder that is not there, by name alone.
+        Assert.True(!err.Contains("usage: ") || err.EndsWith(verb.Usage + Environment.NewLine, StringComparison.Ordinal), err);
         return null;
     }
 

@@ -1,3 +1,4 @@
+using System.IO.Enumeration;
 using Ninefold.Board;
 using Ninefold.Platform;
 
@@ -79,9 +80,11 @@ sealed class CommandLineFuzzTree : IDisposable
         foreach (var top in new[] { Root, PlayerSettings.DefaultDataDir() })
         {
             if (!Directory.Exists(top)) continue;
-            foreach (var e in new DirectoryInfo(top).EnumerateFileSystemInfos("*", SearchOption.AllDirectories))
+            var entries = new FileSystemEnumerable<(string, (long, long))>(top,
                 // A folder counts by being there: a file written into it shows by itself.
-                all[e.FullName] = e is FileInfo f ? (f.Length, f.LastWriteTimeUtc.Ticks) : (-1, 0);
+                (ref FileSystemEntry e) => (e.ToFullPath(), e.IsDirectory ? (-1, 0) : (e.Length, e.LastWriteTimeUtc.UtcTicks)),
+                new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = false });
+            foreach (var (path, sig) in entries) all[path] = sig;
         }
         return all;
     }
