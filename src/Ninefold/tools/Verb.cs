@@ -52,7 +52,8 @@ public static class Verb
     public static bool OutputFolder(string dir, TextWriter errors, string what = "output")
     {
         if (Directory.Exists(dir)) return true;
-        var parent = Path.GetDirectoryName(Path.GetFullPath(dir));
+        // "out/" names the folder out, whose parent is the one to look for.
+        var parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)));
         if (parent == null || !Directory.Exists(parent))
         {
             errors.WriteLine($"ninefold: cannot make the {what} folder {dir}: its parent folder does not exist");

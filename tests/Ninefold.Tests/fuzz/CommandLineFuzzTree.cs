@@ -17,7 +17,7 @@ sealed class CommandLineFuzzTree : IDisposable
     /// <summary>What DIR and FILE are given: relative to Work unless rooted.</summary>
     public string[] Paths =>
     [
-        "levels", "./levels", "levels/", "levels/../levels", Path.Combine(Work, "levels"), "broken", "older", "out", "out/new",
+        "levels", "./levels", "levels/", "levels/../levels", Path.Combine(Work, "levels"), "broken", "older", "out", "out/new", "out/new/",
         "out/new/deeper", "missing", "missing/deeper/tree", "data", "data-broken", "empty", "with space", "read-only",
         "read-only/new", "a file.txt", "a file.txt/inside", "levels/levelData0.json", ".", "..", "../sibling", "../..",
         "/no/such/folder", "lev\0els", new string('x', 300), string.Concat(Enumerable.Repeat("levels/../", 50)) + "levels",
