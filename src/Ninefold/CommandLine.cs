@@ -18,17 +18,15 @@ public static class CommandLine
     public static string Usage => string.Join(Environment.NewLine,
         [PlayUsage, .. Verbs.Values.Select(v => "       " + v.Usage["usage: ".Length..])]);
 
-    delegate int VerbRun(IReadOnlyList<string> args, TextWriter output, TextWriter errors);
-
-    /// <summary>The headless tool verbs, by the first word of the command line.</summary>
-    static readonly Dictionary<string, (string Usage, VerbRun Run)> Verbs = new()
+    /// <summary>The headless tool verbs, by the first word of the command line: the usage line and the reader of the arguments.</summary>
+    public static readonly IReadOnlyDictionary<string, (string Usage, VerbRead Read)> Verbs = new Dictionary<string, (string, VerbRead)>
     {
-        ["convert-levels"] = (ConvertLevels.Usage, ConvertLevels.Run),
-        ["check-levels"] = (CheckLevels.Usage, CheckLevels.Run),
-        ["sim"] = (Sim.Usage, Sim.Run),
-        ["generate-levels"] = (GenerateLevels.Usage, GenerateLevels.Run),
-        ["progress"] = (Tools.Progress.Usage, Tools.Progress.Run),
-        ["soak"] = (Soak.Usage, Soak.Run),
+        ["convert-levels"] = (ConvertLevels.Usage, ConvertLevels.Read),
+        ["check-levels"] = (CheckLevels.Usage, CheckLevels.Read),
+        ["sim"] = (Sim.Usage, Sim.Read),
+        ["generate-levels"] = (GenerateLevels.Usage, GenerateLevels.Read),
+        ["progress"] = (Tools.Progress.Usage, Tools.Progress.Read),
+        ["soak"] = (Soak.Usage, Soak.Read),
     };
 
     public sealed class PlayOptions
@@ -51,7 +49,7 @@ public static class CommandLine
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         if (args.Length > 0 && Verbs.TryGetValue(args[0], out var verb))
-            return verb.Run(args[1..], output, errors);
+            return Verb.Run(verb.Read, args[1..], output, errors);
         if (!TryParsePlay(args, out var o, out var error))
             return Verb.BadArguments(errors, Usage, error);
         return Play(o);
@@ -88,34 +86,7 @@ public static class CommandLine
 
     static int Play(PlayOptions o)
     {
-        var log = new DebugLog();
-        if (o.LogFile != null)
-        {
-            try { log.WriteTo(o.LogFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"ninefold: cannot write the log {o.LogFile}: {e.Message}");
-                return 1;
-            }
-        }
-        PlayerSettings settings;
-        var dir = o.DataDir ?? PlayerSettings.DefaultDataDir();
-        try { settings = PlayerSettings.Open(dir, log); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"ninefold: cannot use the data folder {dir}: {e.Message}");
-            return 1;
-        }
-        var world = new World(settings, TextResources.Shipped(), o.Seed, log);
-        world.Links.Opener = Links.SystemOpener;
-        GameScene.Build(world, o.Ads);
-
-        int levels = world.Resources.Count(LevelFile.Folder);
-        if (o.Level is int asked && asked > levels)
-        {
-            Console.Error.WriteLine($"ninefold: there is no level {asked}; the game has levels 1 to {levels}");
-            return 2;
-        }
+        if (Open(o, Console.Error, out int code) is not { } world) return code;
         var host = new WindowHost(world)
         {
             ScreenshotPath = o.Screenshot,
@@ -134,5 +105,51 @@ public static class CommandLine
             },
         };
         return host.Run();
+    }
+
+    /// <summary>
+    /// Everything of play before the window: the log, the saved progress and the scene. Null, after a
+    /// message, with the exit code, when one of them cannot be had.
+    /// </summary>
+    public static World? Open(PlayOptions o, TextWriter errors, out int code)
+    {
+        code = 1;
+        var log = new DebugLog();
+        if (o.LogFile != null)
+        {
+            try { log.WriteTo(o.LogFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"ninefold: cannot write the log {o.LogFile}: {e.Message}");
+                return null;
+            }
+        }
+        // A data folder named on the command line is made only inside a folder that is there, as a verb's output is.
+        if (o.DataDir != null && !Verb.OutputFolder(o.DataDir, errors, "data"))
+        {
+            code = Verb.BadArgumentsCode;
+            return null;
+        }
+        PlayerSettings settings;
+        var dir = o.DataDir ?? PlayerSettings.DefaultDataDir();
+        try { settings = PlayerSettings.Open(dir, log); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"ninefold: cannot use the data folder {dir}: {e.Message}");
+            return null;
+        }
+        var world = new World(settings, TextResources.Shipped(), o.Seed, log);
+        world.Links.Opener = Links.SystemOpener;
+        GameScene.Build(world, o.Ads);
+
+        int levels = world.Resources.Count(LevelFile.Folder);
+        if (o.Level is int asked && asked > levels)
+        {
+            errors.WriteLine($"ninefold: there is no level {asked}; the game has levels 1 to {levels}");
+            code = 2;
+            return null;
+        }
+        code = 0;
+        return world;
     }
 }

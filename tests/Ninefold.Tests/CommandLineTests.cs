@@ -1,3 +1,6 @@
+using Ninefold.Tests.Platform;
+using Ninefold.Tools;
+
 namespace Ninefold.Tests;
 
 public sealed class CommandLineTests
@@ -22,5 +25,55 @@ public sealed class CommandLineTests
         Assert.Contains(says, error);
     }
 
+    public static TheoryData<string, string[]> NulLines()
+    {
+        var lines = new TheoryData<string, string[]> { { "", ["--data-dir", "data\0dir"] }, { "", ["--log", "log\0.txt"] } };
+        foreach (var verb in CommandLine.Verbs.Keys) lines.Add(verb, ["--out", "out\0dir"]);
+        lines.Add("check-levels", ["lev\0els"]);
+        lines.Add("generate-levels", ["--seed", "1", "--count", "1", "--out", "out\0dir"]);
+        return lines;
+    }
+
+    // File calls throw on a path with a NUL; no argument can hold one, so none reaches them.
+    [Theory, MemberData(nameof(NulLines))]
+    public void An_argument_holding_a_NUL_is_refused_before_any_work(string verb, string[] args)
+    {
+        if (verb == "")
+        {
+            Assert.False(CommandLine.TryParsePlay(args, out _, out var error));
+            Assert.Contains("NUL", error);
+            return;
+        }
+        var errors = new StringWriter();
+        Assert.Null(CommandLine.Verbs[verb].Read(args, errors, out int code));
+        Assert.Equal(Verb.BadArgumentsCode, code);
+        Assert.StartsWith("ninefold: ", errors.ToString());
+        Assert.Contains("NUL", errors.ToString());
+    }
+
     static string[] Words(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
+
+[Collection("Scene")]
+public sealed class PlayOpenTests : IDisposable
+{
+    readonly TempDir dir = new();
+
+    public void Dispose() => dir.Dispose();
+
+    [Fact]
+    public void A_data_folder_is_made_only_inside_a_folder_that_is_there()
+    {
+        var errors = new StringWriter();
+        var typo = new CommandLine.PlayOptions { DataDir = dir.File(Path.Combine("saves", "ninefold")) };
+        Assert.Null(CommandLine.Open(typo, errors, out int code));
+        Assert.Equal(Verb.BadArgumentsCode, code);
+        Assert.StartsWith("ninefold: cannot make the data folder ", errors.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+
+        var fresh = new CommandLine.PlayOptions { DataDir = dir.File("saves") };
+        Assert.NotNull(CommandLine.Open(fresh, errors, out code));
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(dir.File("saves"), Ninefold.Platform.PlayerSettings.FileName)));
+    }
 }

@@ -11,13 +11,27 @@ public static class CheckLevels
 {
     public const string Usage = "usage: ninefold check-levels [DIR]";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) => Verb.Run(Read, args, output, errors);
+
+    public static IVerbJob? Read(IReadOnlyList<string> args, TextWriter errors, out int code)
     {
         var a = VerbArgs.Parse(args, [], [], maxWords: 1, out var error);
-        if (a == null) return Verb.BadArguments(errors, Usage, error);
+        if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         var dir = a.Words.Count > 0 ? a.Words[0] : Path.Combine(TextResources.Shipped().Root, LevelFile.Folder);
-        if (!Verb.FolderExists(dir, "level", errors)) return Verb.BadArgumentsCode;
+        code = Verb.BadArgumentsCode;
+        if (!Verb.FolderExists(dir, "level", errors)) return null;
+        code = 0;
+        return new Job(dir);
+    }
 
+    /// <summary>Checks the level files of Dir.</summary>
+    public sealed record Job(string Dir) : IVerbJob
+    {
+        public int Run(TextWriter output, TextWriter errors) => Check(Dir, output, errors);
+    }
+
+    static int Check(string dir, TextWriter output, TextWriter errors)
+    {
         int faults = 0;
         void Fault(string f) { faults++; errors.WriteLine(f); }
         var levels = new SortedDictionary<int, string>();

@@ -10,38 +10,50 @@ public static class ConvertLevels
 
     static readonly string[] Options = ["--from", "--to", "--source", "--out"];
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) => Verb.Run(Read, args, output, errors);
+
+    public static IVerbJob? Read(IReadOnlyList<string> args, TextWriter errors, out int code)
     {
         var a = VerbArgs.Parse(args, Options, [], 0, out var error);
-        if (a == null) return Verb.BadArguments(errors, Usage, error);
-        if (a.Missing(Options) is { } missing) return Verb.BadArguments(errors, Usage, $"{missing} is required");
+        if (a == null) return Verb.Refuse(errors, Usage, error, out code);
+        if (a.Missing(Options) is { } missing) return Verb.Refuse(errors, Usage, $"{missing} is required", out code);
         if (!a.Int("--from", 0, int.MaxValue, 0, out int from, ref error) || !a.Int("--to", 0, int.MaxValue, 0, out int to, ref error))
-            return Verb.BadArguments(errors, Usage, error);
-        string source = a["--source"]!, outDir = a["--out"]!;
-        if (!Verb.FolderExists(source, "source", errors)) return Verb.BadArgumentsCode;
-        if (from >= to)
+            return Verb.Refuse(errors, Usage, error, out code);
+        code = Verb.BadArgumentsCode;
+        if (!Verb.FolderExists(a["--source"]!, "source", errors)) return null;
+        code = 0;
+        return new Job(from, to, a["--source"]!, a["--out"]!);
+    }
+
+    /// <summary>Older files mapdata{From+1} to mapdata{To} of Source become levelData{From} to levelData{To-1} in Out.</summary>
+    public sealed record Job(int From, int To, string Source, string Out) : IVerbJob
+    {
+        public int Run(TextWriter output, TextWriter errors)
         {
-            output.WriteLine($"nothing to convert: --from {from} is not below --to {to}");
-            return 0;
+            if (From >= To)
+            {
+                output.WriteLine($"nothing to convert: --from {From} is not below --to {To}");
+                return 0;
+            }
+            if (!Verb.OutputFolder(Out, errors)) return Verb.BadArgumentsCode;
+
+            var world = new World(null, null, null, new DebugLog());
+            var converter = new SceneObject(world, "ChangeMapData").Add(new ChangeMapData
+            {
+                StartName = From,
+                EndName = To,
+                SourceFolder = Source,
+                OutFolder = Out,
+            });
+            new HeadlessHost(world).Step();
+
+            foreach (var w in converter.Written)
+                output.WriteLine($"{w.File}: {w.Rows} rows, {w.Bricks} bricks, {w.Pickups} pickups");
+            foreach (var warning in converter.Warnings)
+                errors.WriteLine($"ninefold: warning: {warning}");
+            if (converter.Problem == null) return 0;
+            errors.WriteLine($"ninefold: {converter.Problem}");
+            return 1;
         }
-        if (!Verb.OutputFolder(outDir, errors)) return Verb.BadArgumentsCode;
-
-        var world = new World(null, null, null, new DebugLog());
-        var converter = new SceneObject(world, "ChangeMapData").Add(new ChangeMapData
-        {
-            StartName = from,
-            EndName = to,
-            SourceFolder = source,
-            OutFolder = outDir,
-        });
-        new HeadlessHost(world).Step();
-
-        foreach (var w in converter.Written)
-            output.WriteLine($"{w.File}: {w.Rows} rows, {w.Bricks} bricks, {w.Pickups} pickups");
-        foreach (var warning in converter.Warnings)
-            errors.WriteLine($"ninefold: warning: {warning}");
-        if (converter.Problem == null) return 0;
-        errors.WriteLine($"ninefold: {converter.Problem}");
-        return 1;
     }
 }

@@ -14,14 +14,28 @@ public static class Progress
 {
     public const string Usage = "usage: ninefold progress [--data-dir DIR]";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) => Verb.Run(Read, args, output, errors);
+
+    public static IVerbJob? Read(IReadOnlyList<string> args, TextWriter errors, out int code)
     {
         var a = VerbArgs.Parse(args, ["--data-dir"], [], maxWords: 0, out var error);
-        if (a == null) return Verb.BadArguments(errors, Usage, error);
+        if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         // Looking must not make a folder: a mistyped path would otherwise start a new player there.
         var dir = a["--data-dir"] ?? PlayerSettings.DefaultDataDir();
-        if (!Verb.FolderExists(dir, "data", errors)) return Verb.BadArgumentsCode;
+        code = Verb.BadArgumentsCode;
+        if (!Verb.FolderExists(dir, "data", errors)) return null;
+        code = 0;
+        return new Job(dir);
+    }
 
+    /// <summary>Loads the progress kept in Dir and prints it.</summary>
+    public sealed record Job(string Dir) : IVerbJob
+    {
+        public int Run(TextWriter output, TextWriter errors) => Show(Dir, output, errors);
+    }
+
+    static int Show(string dir, TextWriter output, TextWriter errors)
+    {
         var log = new DebugLog();
         PlayerSettings settings;
         try { settings = PlayerSettings.Open(dir); }

@@ -19,65 +19,83 @@ public static class Sim
         DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
     };
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) => Verb.Run(Read, args, output, errors);
+
+    public static IVerbJob? Read(IReadOnlyList<string> args, TextWriter errors, out int code)
     {
         var a = VerbArgs.Parse(args, ["--level", "--turns", "--seed", "--levels", "--seeds", "--jobs"], ["--endless", "--pack"],
                                maxWords: 0, out var error);
-        if (a == null) return Verb.BadArguments(errors, Usage, error);
+        if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         bool pack = a.Has("--pack");
         if (new[] { a["--level"] != null, a.Has("--endless"), pack }.Count(x => x) != 1)
-            return Verb.BadArguments(errors, Usage, "give one of --level N, --endless and --pack");
+            return Verb.Refuse(errors, Usage, "give one of --level N, --endless and --pack", out code);
         bool endless = a.Has("--endless");
         if (!pack && a["--jobs"] != null)
-            return Verb.BadArguments(errors, Usage, "--jobs goes with --pack");
+            return Verb.Refuse(errors, Usage, "--jobs goes with --pack", out code);
         if (!pack && !endless && a["--seeds"] != null)
-            return Verb.BadArguments(errors, Usage, "--seeds goes with --pack and --endless");
+            return Verb.Refuse(errors, Usage, "--seeds goes with --pack and --endless", out code);
         if (a["--seed"] != null && (pack || a["--seeds"] != null))
-            return Verb.BadArguments(errors, Usage, "--pack and --seeds play seeds 1 to K: give --seeds K, not --seed");
+            return Verb.Refuse(errors, Usage, "--pack and --seeds play seeds 1 to K: give --seeds K, not --seed", out code);
         if (endless && a["--levels"] != null)
-            return Verb.BadArguments(errors, Usage, "endless games read no level files: --levels goes with --level and --pack");
+            return Verb.Refuse(errors, Usage, "endless games read no level files: --levels goes with --level and --pack", out code);
         if (!a.Int("--level", 1, int.MaxValue, 1, out int level, ref error) ||
             !a.Int("--turns", 1, 1_000_000, DefaultTurns, out int turns, ref error) ||
             !a.Int("--seed", int.MinValue, int.MaxValue, 0, out int seed, ref error) ||
             !a.Int("--seeds", 1, 1000, 5, out int seeds, ref error) ||
             !a.Int("--jobs", 1, 256, Environment.ProcessorCount, out int jobs, ref error))
-            return Verb.BadArguments(errors, Usage, error);
+            return Verb.Refuse(errors, Usage, error, out code);
 
-        var resources = TextResources.Shipped();
-        if (a["--levels"] is { } dir)
-        {
-            if (!Verb.FolderExists(dir, "level", errors)) return Verb.BadArgumentsCode;
-            resources = resources.With(LevelFile.Folder, dir);
-        }
-        if (endless)
-        {
-            if (a["--seeds"] != null)
-            {
-                var games = Enumerable.Range(1, seeds).Select(sd => new SimBot(resources, sd).PlayEndless(turns)).ToList();
-                output.Write(EndlessTable(games));
-                return games.Any(g => g.Outcome == "stuck") ? 1 : 0;
-            }
-            var game = new SimBot(resources, seed).PlayEndless(turns);
-            output.WriteLine(JsonSerializer.Serialize(game, Output));
-            return game.Outcome == "stuck" ? 1 : 0;
-        }
-        int levels = resources.Count(LevelFile.Folder);
-        if (pack)
-        {
-            var results = PackRun.Play(levels, seeds, turns, a["--levels"], jobs, errors);
-            output.Write(PackRun.Table(results));
-            return results.Count == levels * seeds && results.All(r => r.Outcome is not ("stuck" or "unplayable")) ? 0 : 1;
-        }
-        if (level > levels)
+        code = Verb.BadArgumentsCode;
+        var job = new Job(endless ? Mode.Endless : pack ? Mode.Pack : Mode.Level, level, turns, seed,
+                          a["--seeds"] != null || pack ? seeds : null, jobs, a["--levels"]);
+        if (job.LevelsDir is { } dir && !Verb.FolderExists(dir, "level", errors)) return null;
+        if (job.Mode == Mode.Level && job.Resources().Count(LevelFile.Folder) is var levels && level > levels)
         {
             errors.WriteLine($"ninefold: there is no level {level}; the game has levels 1 to {levels}");
-            return Verb.BadArgumentsCode;
+            return null;
         }
+        code = 0;
+        return job;
+    }
 
-        var bot = new SimBot(resources, seed);
-        var result = bot.PlayLevel(level, turns);
-        output.WriteLine(JsonSerializer.Serialize(result, Output));
-        return result.Outcome is "stuck" or "unplayable" ? 1 : 0;
+    public enum Mode { Level, Endless, Pack }
+
+    /// <summary>
+    /// One level game, or endless games, or every level of the pack; Seeds is null for one game with Seed.
+    /// LevelsDir stands in for the shipped levels when given.
+    /// </summary>
+    public sealed record Job(Mode Mode, int Level, int Turns, int Seed, int? Seeds, int Jobs, string? LevelsDir) : IVerbJob
+    {
+        public TextResources Resources() =>
+            LevelsDir is { } dir ? TextResources.Shipped().With(LevelFile.Folder, dir) : TextResources.Shipped();
+
+        public int Run(TextWriter output, TextWriter errors)
+        {
+            var resources = Resources();
+            if (Mode == Mode.Endless)
+            {
+                if (Seeds is int seeds)
+                {
+                    var games = Enumerable.Range(1, seeds).Select(sd => new SimBot(resources, sd).PlayEndless(Turns)).ToList();
+                    output.Write(EndlessTable(games));
+                    return games.Any(g => g.Outcome == "stuck") ? 1 : 0;
+                }
+                var game = new SimBot(resources, Seed).PlayEndless(Turns);
+                output.WriteLine(JsonSerializer.Serialize(game, Output));
+                return game.Outcome == "stuck" ? 1 : 0;
+            }
+            int levels = resources.Count(LevelFile.Folder);
+            if (Mode == Mode.Pack)
+            {
+                int k = Seeds ?? 1;
+                var results = PackRun.Play(levels, k, Turns, LevelsDir, Jobs, errors);
+                output.Write(PackRun.Table(results));
+                return results.Count == levels * k && results.All(r => r.Outcome is not ("stuck" or "unplayable")) ? 0 : 1;
+            }
+            var result = new SimBot(resources, Seed).PlayLevel(Level, Turns);
+            output.WriteLine(JsonSerializer.Serialize(result, Output));
+            return result.Outcome is "stuck" or "unplayable" ? 1 : 0;
+        }
     }
 
     /// <summary>Endless games side by side: how long they lasted, and the balls and score of those still on after some turns.</summary>

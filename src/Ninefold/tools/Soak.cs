@@ -16,28 +16,39 @@ public static class Soak
 
     const int DefaultEndlessTurns = 30;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) => Verb.Run(Read, args, output, errors);
+
+    public static IVerbJob? Read(IReadOnlyList<string> args, TextWriter errors, out int code)
     {
         var a = VerbArgs.Parse(args, ["--seed", "--levels", "--endless-turns", "--levels-dir"], [], maxWords: 0, out var error);
-        if (a == null) return Verb.BadArguments(errors, Usage, error);
+        if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         if (!a.Int("--seed", int.MinValue, int.MaxValue, 1, out int seed, ref error) ||
             !a.Int("--endless-turns", 0, 1_000_000, DefaultEndlessTurns, out int endlessTurns, ref error))
-            return Verb.BadArguments(errors, Usage, error);
+            return Verb.Refuse(errors, Usage, error, out code);
 
         var resources = TextResources.Shipped();
         if (a["--levels-dir"] is { } dir)
         {
-            if (!Verb.FolderExists(dir, "level", errors)) return Verb.BadArgumentsCode;
+            code = Verb.BadArgumentsCode;
+            if (!Verb.FolderExists(dir, "level", errors)) return null;
             resources = resources.With(LevelFile.Folder, dir);
         }
         int count = resources.Count(LevelFile.Folder);
         if (!TryLevels(a["--levels"] ?? "all", count, out int from, out int to, out error))
-            return Verb.BadArguments(errors, Usage, error);
+            return Verb.Refuse(errors, Usage, error, out code);
+        code = 0;
+        return new Job(resources, seed, from, to, endlessTurns);
+    }
 
-        var run = new SoakRun(resources, seed, errors);
-        var summary = run.Play(from, to, endlessTurns);
-        output.WriteLine(JsonSerializer.Serialize(summary, Sim.Output));
-        return summary.ExitCode;
+    /// <summary>Levels From to To (shown numbers; none when From > To), then EndlessTurns turns of endless games.</summary>
+    public sealed record Job(TextResources Resources, int Seed, int From, int To, int EndlessTurns) : IVerbJob
+    {
+        public int Run(TextWriter output, TextWriter errors)
+        {
+            var summary = new SoakRun(Resources, Seed, errors).Play(From, To, EndlessTurns);
+            output.WriteLine(JsonSerializer.Serialize(summary, Sim.Output));
+            return summary.ExitCode;
+        }
     }
 
     /// <summary>"all", "N" or "A-B" as shown numbers within 1 to count; from > to plays no level.</summary>

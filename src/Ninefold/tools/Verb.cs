@@ -1,5 +1,18 @@
 namespace Ninefold.Tools;
 
+/// <summary>The work a verb's arguments ask for: read and checked, but not begun.</summary>
+public interface IVerbJob
+{
+    /// <summary>Does the work; the exit code.</summary>
+    int Run(TextWriter output, TextWriter errors);
+}
+
+/// <summary>
+/// Reads a verb's arguments without changing anything: the job, or null after the message is written
+/// to errors, with the exit code in code.
+/// </summary>
+public delegate IVerbJob? VerbRead(IReadOnlyList<string> args, TextWriter errors, out int code);
+
 /// <summary>What every tool verb answers the same way: bad arguments and folders that are not there.</summary>
 public static class Verb
 {
@@ -13,6 +26,17 @@ public static class Verb
         return BadArgumentsCode;
     }
 
+    /// <summary>BadArguments for a reader: no job.</summary>
+    public static IVerbJob? Refuse(TextWriter errors, string usage, string? message, out int code)
+    {
+        code = BadArguments(errors, usage, message);
+        return null;
+    }
+
+    /// <summary>Reads the arguments, then does the work they ask for.</summary>
+    public static int Run(VerbRead read, IReadOnlyList<string> args, TextWriter output, TextWriter errors) =>
+        read(args, errors, out int code) is { } job ? job.Run(output, errors) : code;
+
     /// <summary>False, with a message, when the folder is not there.</summary>
     public static bool FolderExists(string dir, string what, TextWriter errors)
     {
@@ -25,19 +49,20 @@ public static class Verb
     /// The folder a verb writes into, made when it is missing, but only inside a parent that exists:
     /// a mistyped path must not grow a tree of folders somewhere else.
     /// </summary>
-    public static bool OutputFolder(string dir, TextWriter errors)
+    public static bool OutputFolder(string dir, TextWriter errors, string what = "output")
     {
         if (Directory.Exists(dir)) return true;
-        var parent = Path.GetDirectoryName(Path.GetFullPath(dir));
+        // "out/" names the folder out, whose parent is the one to look for.
+        var parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)));
         if (parent == null || !Directory.Exists(parent))
         {
-            errors.WriteLine($"ninefold: cannot make the output folder {dir}: its parent folder does not exist");
+            errors.WriteLine($"ninefold: cannot make the {what} folder {dir}: its parent folder does not exist");
             return false;
         }
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"ninefold: cannot make the output folder {dir}: {e.Message}");
+            errors.WriteLine($"ninefold: cannot make the {what} folder {dir}: {e.Message}");
             return false;
         }
         return true;

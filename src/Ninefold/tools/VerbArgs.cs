@@ -18,6 +18,12 @@ public sealed class VerbArgs
     {
         var a = new VerbArgs();
         error = null;
+        // No path, number or name holds one, and the file calls refuse a path with one by throwing.
+        if (args.FirstOrDefault(x => x.Contains('\0')) is { } nul)
+        {
+            error = $"'{nul.Replace("\0", "\\0")}' holds a NUL character";
+            return null;
+        }
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
