@@ -19,7 +19,7 @@ public static class CheckLevels
         if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         var dir = a.Words.Count > 0 ? a.Words[0] : Path.Combine(TextResources.Shipped().Root, LevelFile.Folder);
         code = Verb.BadArgumentsCode;
-        if (!Verb.FolderExists(dir, "level", errors)) return null;
+        if (!Verb.LevelFolder(dir, errors)) return null;
         code = 0;
         return new Job(dir);
     }

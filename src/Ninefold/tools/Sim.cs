@@ -48,7 +48,7 @@ public static class Sim
         code = Verb.BadArgumentsCode;
         var job = new Job(endless ? Mode.Endless : pack ? Mode.Pack : Mode.Level, level, turns, seed,
                           a["--seeds"] != null || pack ? seeds : null, jobs, a["--levels"]);
-        if (job.LevelsDir is { } dir && !Verb.FolderExists(dir, "level", errors)) return null;
+        if (job.LevelsDir is { } dir && !Verb.LevelFolder(dir, errors)) return null;
         if (job.Mode == Mode.Level && job.Resources().Count(LevelFile.Folder) is var levels && level > levels)
         {
             errors.WriteLine($"ninefold: there is no level {level}; the game has levels 1 to {levels}");

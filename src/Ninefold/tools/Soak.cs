@@ -26,26 +26,25 @@ public static class Soak
             !a.Int("--endless-turns", 0, 1_000_000, DefaultEndlessTurns, out int endlessTurns, ref error))
             return Verb.Refuse(errors, Usage, error, out code);
 
-        var resources = TextResources.Shipped();
-        if (a["--levels-dir"] is { } dir)
-        {
-            code = Verb.BadArgumentsCode;
-            if (!Verb.FolderExists(dir, "level", errors)) return null;
-            resources = resources.With(LevelFile.Folder, dir);
-        }
-        int count = resources.Count(LevelFile.Folder);
+        code = Verb.BadArgumentsCode;
+        var levelsDir = a["--levels-dir"];
+        if (levelsDir != null && !Verb.LevelFolder(levelsDir, errors)) return null;
+        int count = Resources(levelsDir).Count(LevelFile.Folder);
         if (!TryLevels(a["--levels"] ?? "all", count, out int from, out int to, out error))
             return Verb.Refuse(errors, Usage, error, out code);
         code = 0;
-        return new Job(resources, seed, from, to, endlessTurns);
+        return new Job(seed, from, to, endlessTurns, levelsDir);
     }
 
-    /// <summary>Levels From to To (shown numbers; none when From > To), then EndlessTurns turns of endless games.</summary>
-    public sealed record Job(TextResources Resources, int Seed, int From, int To, int EndlessTurns) : IVerbJob
+    static TextResources Resources(string? levelsDir) =>
+        levelsDir is { } dir ? TextResources.Shipped().With(LevelFile.Folder, dir) : TextResources.Shipped();
+
+    /// <summary>Levels From to To (shown numbers), then EndlessTurns turns of endless games; LevelsDir stands in for the shipped levels.</summary>
+    public sealed record Job(int Seed, int From, int To, int EndlessTurns, string? LevelsDir) : IVerbJob
     {
         public int Run(TextWriter output, TextWriter errors)
         {
-            var summary = new SoakRun(Resources, Seed, errors).Play(From, To, EndlessTurns);
+            var summary = new SoakRun(Resources(LevelsDir), Seed, errors).Play(From, To, EndlessTurns);
             output.WriteLine(JsonSerializer.Serialize(summary, Sim.Output));
             return summary.ExitCode;
         }

@@ -1,3 +1,6 @@
+using Ninefold.Board;
+using Ninefold.Platform;
+
 namespace Ninefold.Tools;
 
 /// <summary>The work a verb's arguments ask for: read and checked, but not begun.</summary>
@@ -36,6 +39,18 @@ public static class Verb
     /// <summary>Reads the arguments, then does the work they ask for.</summary>
     public static int Run(VerbRead read, IReadOnlyList<string> args, TextWriter output, TextWriter errors) =>
         read(args, errors, out int code) is { } job ? job.Run(output, errors) : code;
+
+    /// <summary>
+    /// False, with a message, when a level folder is not there or holds no level file: nothing to play
+    /// or check means a wrong folder, not a pass.
+    /// </summary>
+    public static bool LevelFolder(string dir, TextWriter errors)
+    {
+        if (!FolderExists(dir, "level", errors)) return false;
+        if (TextResources.Shipped().With(LevelFile.Folder, dir).Count(LevelFile.Folder) > 0) return true;
+        errors.WriteLine($"ninefold: the level folder {dir} holds no level files ({LevelFile.Name(0)}.json, {LevelFile.Name(1)}.json, ...)");
+        return false;
+    }
 
     /// <summary>False, with a message, when the folder is not there.</summary>
     public static bool FolderExists(string dir, string what, TextWriter errors)

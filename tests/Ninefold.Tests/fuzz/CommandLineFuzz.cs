@@ -100,8 +100,8 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
         Sim.Job j => j.Mode != Sim.Mode.Pack && (j.Seeds ?? 1) * (long)j.Turns <= 6,
         // Never the player's own progress.
         ProgressVerb.Job j => Inside(j.Dir, tree),
-        // A soak of a level folder with no levels and a turn or two of endless play: the whole run, checks and all.
-        Soak.Job j => j.From > j.To && j.EndlessTurns <= 2,
+        // One small level of the tree and a turn or two of endless play: the whole run, checks and all.
+        Soak.Job j => j.LevelsDir is { } d && Inside(d, tree) && j.From == j.To && j.EndlessTurns <= 2,
         _ => false,
     };
 

@@ -27,4 +27,20 @@ public sealed class VerbTests : IDisposable
         Assert.EndsWith("its parent folder does not exist" + Environment.NewLine, errors.ToString());
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
     }
+
+    // An empty folder (a wrong path) used to pass: "0 levels, no faults", or a pack table saying the bot won every game.
+    [Theory]
+    [InlineData("check-levels", "{0}")]
+    [InlineData("sim", "--pack --seeds 1 --levels {0}")]
+    [InlineData("sim", "--level 1 --levels {0}")]
+    [InlineData("soak", "--levels-dir {0} --endless-turns 1")]
+    public void A_level_folder_with_no_levels_is_refused_by_name(string verb, string args)
+    {
+        File.WriteAllText(Path.Combine(dir.Path, "notes.md"), "not a level");
+        var (code, output, errors) = Verbs.Run([verb, .. string.Format(args, dir.Path).Split(' ')]);
+
+        Assert.Equal(Verb.BadArgumentsCode, code);
+        Assert.Equal("", output);
+        Assert.Equal($"ninefold: the level folder {dir.Path} holds no level files (levelData0.json, levelData1.json, ...){Environment.NewLine}", errors);
+    }
 }
