@@ -222,7 +222,7 @@ static class Mutants
 
     // ---- characters ----
 
-    static string Chars(string text, Random r, List<string> how)
+    public static string Chars(string text, Random r, List<string> how)
     {
         int at = r.Next(text.Length + 1);
         switch (r.Next(9))
