@@ -36,15 +36,21 @@ static class Fuzz
                                       int count = Inputs, int threads = 1, Func<T, string>? print = null)
     {
         print ??= v => Check.Print(v);
-        var slots = new Slot[threads];
+        var slots = Enumerable.Range(0, threads).Select(_ => new Slot()).ToArray();
         var workers = new Thread[threads];
         for (int w = 0; w < threads; w++)
         {
-            var slot = slots[w] = new Slot();
+            var slot = slots[w];
             int first = w;
             workers[w] = new Thread(() =>
             {
-                var state = makeState();
+                TState state;
+                try { state = makeState(); }
+                catch (Exception e)
+                {
+                    slot.Failure = "setting up: " + e;
+                    return;
+                }
                 try
                 {
                     for (int i = first; i < count && slots.All(s => s.Failure == null); i += threads)

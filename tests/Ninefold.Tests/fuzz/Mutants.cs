@@ -41,7 +41,7 @@ static class Mutants
             for (int m = 0; m < n; m++)
             {
                 int pick = r.Next(10);
-                text = pick < 6 ? TreeOrChars(text, r, how) : pick < 9 ? Chars(text, r, how) : text;
+                text = pick < 7 ? TreeOrChars(text, r, how) : pick < 9 ? Chars(text, r, how) : text;
                 if (pick == 9) return new Mutant(name, string.Join("; ", how), Bytes(Encoding.UTF8.GetBytes(text), r, how));
             }
             return new Mutant(name, string.Join("; ", how), Encoding.UTF8.GetBytes(text));
@@ -108,13 +108,20 @@ static class Mutants
         if (root == null) return Chars(text, r, how);
         var nodes = new List<JsonNode>();
         Collect(root, nodes);
-        var node = nodes[r.Next(nodes.Count)];
+        // Half the time a leaf: most of what a file says is in its numbers and texts.
+        var leaves = nodes.Where(x => x is JsonValue).ToList();
+        var node = leaves.Count > 0 && r.Next(2) == 0 ? leaves[r.Next(leaves.Count)] : nodes[r.Next(nodes.Count)];
         var path = node.GetPath();
         var parent = node.Parent;
         string? raw = null;
         JsonNode? replacement = null;
-        switch (r.Next(12))
+        switch (r.Next(14))
         {
+            case 12: case 13:
+                // Whole numbers the reader takes: the checks after it must catch them.
+                replacement = JsonValue.Create(Pick(r, ["0", "-1", "1", "2", "3", "4", "8", "9", "10", "-2147483648", "2147483647"]) is var v ? int.Parse(v) : 0);
+                how.Add($"{path} := {replacement.ToJsonString()}");
+                break;
             case 0: case 1:
                 raw = Pick(r, EdgeNumbers);
                 // Some of them are not JSON at all; the reader must say so.
