@@ -69,6 +69,17 @@ public sealed partial class ConverterFuzzTests
             return c;
         }
 
+        /// <summary>The same run through the command line: the problem from its last error line, the levels it listed.</summary>
+        public (string? Problem, int Written) ConvertByVerb()
+        {
+            if (Directory.Exists(Out)) Directory.Delete(Out, recursive: true);
+            var (code, output, errors) = Tools.Verbs.Run("convert-levels", "--from", "0", "--to", "3", "--source", Source, "--out", Out);
+            var problem = errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)
+                .LastOrDefault(l => !l.StartsWith("ninefold: warning: ", StringComparison.Ordinal));
+            Assert.Equal(problem == null ? 0 : 1, code);
+            return (problem?["ninefold: ".Length..], output.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length);
+        }
+
         public void Dispose() => Root.Dispose();
     }
 
@@ -82,30 +93,32 @@ public sealed partial class ConverterFuzzTests
         {
             File.WriteAllBytes(Path.Combine(rig.Source, "mapdata2.txt"), m.Bytes);
             var before = rig.Root.Snapshot();
-            var c = rig.Convert();
+            // One in eight goes through convert-levels, as a developer runs it.
+            var byVerb = m.Bytes.Length % 8 == 0;
+            var (problem, written) = byVerb ? rig.ConvertByVerb() : rig.Convert() is var c ? (c.Problem, c.Written.Count) : default;
             var after = rig.Root.Snapshot();
             var outputs = after.Keys.Where(k => k.StartsWith("new", StringComparison.Ordinal)).Select(Path.GetFileName).Order().ToList();
             Assert.Empty(FuzzFolder.Changed(before, after, f => f.StartsWith("new", StringComparison.Ordinal)));
             Assert.Equal(rig.First, after[Path.Combine("new", "levelData0.json")]);
 
-            if (c.Problem == null)
+            if (problem == null)
             {
                 Assert.Equal(["levelData0.json", "levelData1.json", "levelData2.json"], outputs);
                 Assert.Equal(rig.Third, after[Path.Combine("new", "levelData2.json")]);
-                var level = LevelFile.Read("levelData1.json", File.ReadAllText(Path.Combine(rig.Out, "levelData1.json")), out var problem);
-                Assert.True(level != null, problem);
+                var level = LevelFile.Read("levelData1.json", File.ReadAllText(Path.Combine(rig.Out, "levelData1.json")), out var fault);
+                Assert.True(level != null, fault);
                 Assert.Equal(1, level.levelID);
                 Assert.All(level.rowDatas, row => Assert.True(row.tileDatas != null && row.itemMapDatas != null));
                 Assert.All(level.rowDatas.Take(ChangeMapData.EmptyRowsFirst), row => Assert.True(row.IsEmpty));
-                Assert.Equal(3, c.Written.Count);
+                Assert.Equal(3, written);
                 return;
             }
             Assert.Equal(["levelData0.json"], outputs);
-            var at = AtLine().Match(c.Problem);
-            Assert.True(at.Success, c.Problem);
+            var at = AtLine().Match(problem);
+            Assert.True(at.Success, problem);
             int line = int.Parse(at.Groups[1].Value);
             Assert.InRange(line, 4, m.Text.Split('\n').Length);
-            Assert.Single(c.Written);
+            Assert.Equal(1, written);
         }, Seed, threads: 4, print: m => m.ToString());
     }
 }
