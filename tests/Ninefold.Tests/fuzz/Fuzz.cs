@@ -25,16 +25,18 @@ static class Fuzz
         return gen.Generate(pcg, null, out _);
     }
 
-    public static void Run<T>(Gen<T> gen, Action<T> check, ulong seed, int count = Inputs, int threads = 1, Func<T, string>? print = null) =>
-        Run(gen, () => 0, (_, v) => check(v), seed, count, threads, print);
+    public static void Run<T>(Gen<T> gen, Action<T> check, ulong seed, int count = Inputs, int threads = 1, Func<T, string>? print = null,
+                              TimeSpan? perInput = null) =>
+        Run(gen, () => 0, (_, v) => check(v), seed, count, threads, print, perInput);
 
     /// <summary>
     /// Each thread makes its own state once (a folder, a scene) and checks inputs i, i + threads, …;
     /// states that are IDisposable are disposed at the end.
     /// </summary>
     public static void Run<T, TState>(Gen<T> gen, Func<TState> makeState, Action<TState, T> check, ulong seed,
-                                      int count = Inputs, int threads = 1, Func<T, string>? print = null)
+                                      int count = Inputs, int threads = 1, Func<T, string>? print = null, TimeSpan? perInput = null)
     {
+        var limit = perInput ?? PerInput;
         print ??= v => Check.Print(v);
         var slots = Enumerable.Range(0, threads).Select(_ => new Slot()).ToArray();
         var workers = new Thread[threads];
@@ -74,8 +76,8 @@ static class Fuzz
         {
             while (!worker.Join(50))
             {
-                if (slot.Running is { } t && t.Elapsed > PerInput)
-                    Assert.Fail(Describe(slot.Index, count, slot.SeedText, slot.Shown(), $"still running after {PerInput.TotalSeconds} s"));
+                if (slot.Running is { } t && t.Elapsed > limit)
+                    Assert.Fail(Describe(slot.Index, count, slot.SeedText, slot.Shown(), $"still running after {limit.TotalSeconds} s"));
             }
         }
         if (slots.FirstOrDefault(s => s.Failure != null) is { } failed) Assert.Fail(failed.Failure);
