@@ -135,7 +135,18 @@ public sealed class LevelSceneFuzzTests
             var pickups = placed.SelectMany(x => x.row.itemMapDatas.Select(i => (i.name, i.Xposition, x.r))).ToList();
             Assert.Equal(pickups, gm.BoardItem.Select(i => (i.Id, (int)i.BoardPos.X, (int)i.BoardPos.Y)));
             Assert.Equal(data.rowDatas.Count, gm.TotalRow);
-            Assert.True(PlayerController.Ins.IsShotable);
+            var player = PlayerController.Ins;
+            Assert.True(player.IsShotable);
+
+            // One turn, cut short: the board moves down and the next level row comes in at the top.
+            player.ShotDir = new System.Numerics.Vector3(0, 1, 0);
+            player.Shot();
+            Assert.True(scene.Host.StepUntil(() => player.numShot < player.TotalBall, 1));
+            player.OnSkipTurnClick();
+            Assert.True(scene.StepUntilReady(10));
+            Assert.All(gm.BoardTile, t => Assert.InRange(t.BoardPos.Y, -1, 8));
+            var cells = gm.BoardTile.Select(t => t.BoardPos).Concat(gm.BoardItem.Select(i => i.BoardPos)).ToList();
+            Assert.Equal(cells.Count, cells.Distinct().Count());
             played = ++rig.Played;
         }, 0x1e7e1, print: m => m.ToString());
         Assert.True(played >= 100, $"only {played} mutated levels were played");
