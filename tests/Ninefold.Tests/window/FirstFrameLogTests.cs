@@ -3,6 +3,8 @@ using System.Text.RegularExpressions;
 
 namespace Ninefold.Tests.Window;
 
+// Two xvfb-run -a started at once can take the same display, and one game then cannot open it.
+[Collection("Window")]
 public sealed class FirstFrameLogTests
 {
     // The start-up benchmark reads this line; a window that closes on its first frame must still write it, once.

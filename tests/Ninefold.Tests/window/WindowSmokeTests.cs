@@ -3,6 +3,8 @@ using Ninefold.Scene;
 
 namespace Ninefold.Tests.Window;
 
+// Two xvfb-run -a started at once can take the same display, and one game then cannot open it.
+[Collection("Window")]
 public sealed class WindowSmokeTests
 {
     [WindowFact]
