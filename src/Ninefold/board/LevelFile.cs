@@ -60,12 +60,35 @@ public static partial class LevelFile
         try { data = Json.Read<Datas>(text); }
         catch (JsonException e)
         {
-            problem = $"{name} is not a valid level file: {e.Message}";
+            problem = $"{name} is not a valid level file: {Brief(e)}";
             return null;
         }
         problem = data == null ? $"{name} holds no level" : null;
         return data;
     }
+
+    /// <summary>Longest quote of the file kept in a message.</summary>
+    const int QuoteLength = 40;
+
+    /// <summary>
+    /// The parser's reason on one short line: it quotes a bad literal up to the end of the file, line
+    /// breaks and all, which would flood check-levels and the message on screen.
+    /// </summary>
+    static string Brief(JsonException e)
+    {
+        var reason = e.Message;
+        int cut = reason.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0) cut = reason.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        if (cut >= 0 && e.LineNumber != null) reason = reason[..cut];
+        reason = QuotedLiteral().Replace(reason, m => m.Groups[1].Value.Length <= QuoteLength ? m.Value : $"'{m.Groups[1].Value[..QuoteLength]}...' is an invalid");
+        reason = string.Concat(reason.Select(c => char.IsControl(c) ? ' ' : c));
+        if (e.LineNumber is long line)
+            reason += $" (line {line + 1}, byte {e.BytePositionInLine + 1}{(string.IsNullOrEmpty(e.Path) ? "" : ", at " + e.Path)})";
+        return reason;
+    }
+
+    [GeneratedRegex(@"'(.*)' is an invalid", RegexOptions.Singleline)]
+    private static partial Regex QuotedLiteral();
 
     /// <summary>Every reason the level cannot be played as it stands, each with its row.</summary>
     public static IEnumerable<string> Faults(string name, Datas data, int tileTypes = TileTypes, int itemIds = ItemIds)

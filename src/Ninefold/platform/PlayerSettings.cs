@@ -130,7 +130,7 @@ public sealed class PlayerSettings
         try
         {
             var bytes = File.ReadAllBytes(FilePath!);
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(WithoutBom(bytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("it is not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -151,6 +151,13 @@ public sealed class PlayerSettings
         values.Clear();
         SetAside(reason, detail);
     }
+
+    /// <summary>
+    /// The bytes after a UTF-8 byte order mark, which editors on Windows put first: the file is still
+    /// the player's progress, and the parser would refuse it.
+    /// </summary>
+    public static ReadOnlyMemory<byte> WithoutBom(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsMemory(Encoding.UTF8.Preamble.Length) : bytes;
 
     void SetAside(string reason, string detail)
     {

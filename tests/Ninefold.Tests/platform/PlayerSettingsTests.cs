@@ -168,11 +168,26 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(5, PlayerSettings.Open(dir.Path).GetInt("coins"));
     }
 
+    [Fact]
+    public void AFileThatAnEditorSavedWithAByteOrderMarkStillLoads()
+    {
+        File.WriteAllBytes(SettingsFile, [.. Encoding.UTF8.Preamble, .. "{\"coins\": 5, \"ball\": \"old\"}"u8]);
+
+        var s = PlayerSettings.Open(dir.Path);
+
+        Assert.Null(s.Problem);
+        Assert.Equal(5, s.GetInt("coins"));
+        Assert.Equal("old", s.GetString("ball"));
+        Assert.Single(Directory.GetFiles(dir.Path));
+    }
+
     public static TheoryData<string, byte[]> Unreadable => new()
     {
         { "not json", Encoding.UTF8.GetBytes("coins=5\n") },
         { "cut short", Encoding.UTF8.GetBytes("{\"coins\": 5, \"ba") },
         { "empty", [] },
+        { "a byte order mark only", [0xEF, 0xBB, 0xBF] },
+        { "a byte order mark twice", [0xEF, 0xBB, 0xBF, 0xEF, 0xBB, 0xBF, 0x7B, 0x7D] },
         { "not utf-8", [0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D] },
         { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "a bare number", Encoding.UTF8.GetBytes("42") },

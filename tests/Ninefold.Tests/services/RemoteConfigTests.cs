@@ -29,6 +29,7 @@ public sealed class RemoteConfigTests : IDisposable
         { null, 20 },
         { """{"APIInfo_android":"{\"timeInterstitial\":40}"}""", 40 },
         { """{"APIInfo_android":{"timeInterstitial":40}}""", 40 },
+        { "\uFEFF" + """{"APIInfo_android":{"timeInterstitial":40}}""", 40 }, // an editor's byte order mark first
         { """{"APIInfo_android":"{\"timeInterstitial\":4\r0}\r\n"}""", 40 }, // carriage returns go before it is read
         { """{"APIInfo_android":""}""", 20 },
         { """{"APIInfo_android":"null"}""", 20 },

@@ -63,6 +63,22 @@ public sealed class CheckLevelsTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_is_not_json_gets_one_short_line_with_where_it_went_wrong()
+    {
+        // The parser quotes a bad literal up to the end of the file, line breaks included.
+        var tail = string.Concat(Enumerable.Repeat("{\"name\":0,\"startHP\":3,\"Xposition\":4},\n", 200));
+        Write(0, "{\"rowDatas\":[{\"tileDatas\":[tHP\":3,\n" + tail + "]}]}");
+
+        var (code, _, errors) = Verbs.Run("check-levels", dir.Path);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.True(line.StartsWith("levelData0.json is not a valid level file: 'tHP\":3, {\"name\":0,\"startHP\":3,\"Xposition...' is an invalid JSON literal.", StringComparison.Ordinal), line);
+        Assert.EndsWith("(line 1, byte 29, at $.rowDatas[0].tileDatas[0])", line);
+        Assert.True(line.Length < 250, line);
+    }
+
+    [Fact]
     public void Every_fault_of_a_file_is_reported_and_a_gap_in_the_numbers_is_one()
     {
         Write(0, Row("""{"name":12,"startHP":0,"Xposition":4}""", """{"name":0,"Xposition":4}"""));
