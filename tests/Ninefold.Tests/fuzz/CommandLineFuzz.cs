@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using CsCheck;
 using Xunit.Abstractions;
@@ -21,8 +20,8 @@ namespace Ninefold.Tests.Fuzz;
 public sealed class CommandLineFuzz(ITestOutputHelper log)
 {
     const string Play = "(play)";
-    const int Inputs = 10_000;
-    static readonly TimeSpan ReadLimit = TimeSpan.FromSeconds(5), WorkLimit = TimeSpan.FromSeconds(30);
+    /// <summary>Above the slowest bounded work (a small soak builds the scene twice), far below a hang.</summary>
+    static readonly TimeSpan PerInput = TimeSpan.FromSeconds(30);
 
     public static TheoryData<string> Verbs => new([Play, .. CommandLine.Verbs.Keys]);
 
@@ -34,7 +33,8 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
         var args = new CommandLineFuzzArgs(usage, verb == Play ? null : verb, tree.Paths);
 
         // Each input is counted by how it ended, and the counts go to the test's output.
-        args.All.Sample(line =>
+        var ends = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        Fuzz.Run(args.All, line =>
         {
             string ended;
             if (verb == Play)
@@ -49,14 +49,17 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
             var changed = tree.Changes();
             if (changed.Count > 0) tree.Rebuild();
             Assert.True(changed.Count == 0, "reading the arguments changed files: " + string.Join(", ", changed));
-            return ended;
-        }, log.WriteLine, iter: Inputs, threads: 1, print: Show);
+            ends[ended] = ends.GetValueOrDefault(ended) + 1;
+        }, seed: Seed(verb), print: Show, perInput: PerInput);
+        foreach (var (ended, count) in ends) log.WriteLine($"{ended}: {count}");
     }
+
+    /// <summary>Each verb its own inputs, the same on every run.</summary>
+    static ulong Seed(string verb) => verb.Aggregate(20261223UL, (h, c) => h * 31 + c);
 
     static CommandLine.PlayOptions? ReadPlay(string[] line)
     {
-        var (ok, o, error) = Within(ReadLimit, () => (CommandLine.TryParsePlay(line, out var o, out var error), o, error));
-        if (!ok)
+        if (!CommandLine.TryParsePlay(line, out var o, out var error))
         {
             Assert.False(string.IsNullOrWhiteSpace(error), "refused without a message");
             return null;
@@ -73,8 +76,7 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
     static IVerbJob? ReadVerb((string Usage, VerbRead Read) verb, string[] line)
     {
         var errors = new StringWriter();
-        var (job, code) = Within(ReadLimit, () => (verb.Read(line, errors, out int code), code));
-        if (job != null) return job;
+        if (verb.Read(line, errors, out int code) is { } job) return job;
         Assert.True(code is 1 or Verb.BadArgumentsCode, $"refused with exit code {code}");
         var err = errors.ToString();
         AssertMessage(err);
@@ -124,7 +126,7 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
         var (output, errors) = (new StringWriter(), new StringWriter());
         int code;
         List<(string Path, bool Gone)> changed;
-        try { code = Within(WorkLimit, () => run(output, errors)); }
+        try { code = run(output, errors); }
         finally
         {
             // Put back at once, so that one fault does not show again in every input after it.
@@ -164,21 +166,6 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
 
     static bool Progress(string name) =>
         name == PlayerSettings.FileName || name.StartsWith(PlayerSettings.FileName + ".unreadable-", StringComparison.Ordinal);
-
-    /// <summary>The value, or the exception it threw; a time-out when it takes longer than the limit.</summary>
-    static T Within<T>(TimeSpan limit, Func<T> f)
-    {
-        var task = Task.Run(f);
-        try
-        {
-            if (!task.Wait(limit)) throw new TimeoutException($"no answer within {limit.TotalSeconds} s");
-        }
-        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
-        {
-            ExceptionDispatchInfo.Capture(e.InnerException!).Throw();
-        }
-        return task.Result;
-    }
 
     /// <summary>The list as a JSON array, long tokens cut short.</summary>
     static string Show(string[] line) =>
