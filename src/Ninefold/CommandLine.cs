@@ -114,6 +114,14 @@ public static class CommandLine
     public static World? Open(PlayOptions o, TextWriter errors, out int code)
     {
         code = 1;
+        var dir = o.DataDir ?? PlayerSettings.DefaultDataDir();
+        // The log appends its lines: into the saved progress, they would make it unreadable at the next start.
+        if (o.LogFile != null && Path.GetFullPath(o.LogFile) == Path.GetFullPath(Path.Combine(dir, PlayerSettings.FileName)))
+        {
+            errors.WriteLine($"ninefold: --log names the saved progress {o.LogFile}; give the log a file of its own");
+            code = Verb.BadArgumentsCode;
+            return null;
+        }
         var log = new DebugLog();
         if (o.LogFile != null)
         {
@@ -131,7 +139,6 @@ public static class CommandLine
             return null;
         }
         PlayerSettings settings;
-        var dir = o.DataDir ?? PlayerSettings.DefaultDataDir();
         try { settings = PlayerSettings.Open(dir, log); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

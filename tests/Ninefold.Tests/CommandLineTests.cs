@@ -76,4 +76,18 @@ public sealed class PlayOpenTests : IDisposable
         Assert.Equal(0, code);
         Assert.True(File.Exists(Path.Combine(dir.File("saves"), Ninefold.Platform.PlayerSettings.FileName)));
     }
+
+    [Fact]
+    public void A_log_pointed_at_the_saved_progress_is_refused_and_the_progress_kept()
+    {
+        var progress = Path.Combine(dir.Path, Ninefold.Platform.PlayerSettings.FileName);
+        File.WriteAllText(progress, """{"NumGem":250}""");
+        var errors = new StringWriter();
+        var o = new CommandLine.PlayOptions { DataDir = dir.Path, LogFile = Path.Combine(dir.Path, ".", Ninefold.Platform.PlayerSettings.FileName) };
+
+        Assert.Null(CommandLine.Open(o, errors, out int code));
+        Assert.Equal(Verb.BadArgumentsCode, code);
+        Assert.StartsWith("ninefold: --log names the saved progress ", errors.ToString());
+        Assert.Equal("""{"NumGem":250}""", File.ReadAllText(progress));
+    }
 }

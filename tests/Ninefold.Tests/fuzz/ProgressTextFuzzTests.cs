@@ -202,7 +202,7 @@ public sealed class ProgressTextFuzzTests
             var state = State(s);
             var bytes = File.ReadAllBytes(rig.SettingsFile);
             var again = rig.Start();
-            Assert.Empty(rig.World.Log.Lines.Where(l => l.StartsWith(ProgressReader.LogPrefix, StringComparison.Ordinal)));
+            Assert.DoesNotContain(rig.World.Log.Lines, l => l.StartsWith(ProgressReader.LogPrefix, StringComparison.Ordinal));
             Assert.Equivalent(state, State(again), strict: true);
             Assert.Equal(bytes, File.ReadAllBytes(rig.SettingsFile));
         }, Seed, print: c => c.ToString());
