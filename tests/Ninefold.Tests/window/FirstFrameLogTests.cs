@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Ninefold.Tests.Window;
 
-// xvfb-run -a picks its display by looking for a free one: two started at once can pick the same.
+// One window at a time: on a shared machine two at once make each other slow.
 [Collection("Window")]
 public sealed class FirstFrameLogTests
 {
