@@ -11,7 +11,7 @@ namespace Ninefold.Tests.Fuzz;
 /// </summary>
 sealed class CommandLineFuzzTree : IDisposable
 {
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "ninefold-fuzz-" + Guid.NewGuid().ToString("N"));
+    public string Root { get; } = Path.Combine(Fuzz.TempRoot, "ninefold-fuzz-" + Guid.NewGuid().ToString("N"));
     public string Work => Path.Combine(Root, "top", "work");
 
     /// <summary>What DIR and FILE are given: relative to Work unless rooted.</summary>
