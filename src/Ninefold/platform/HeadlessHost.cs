@@ -13,6 +13,8 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
     public float FrameSeconds { get; set; } = frameSeconds;
     /// <summary>Catch a fault in a frame and hand it to the game, as the window does; off, faults reach the caller.</summary>
     public bool GuardFaults { get; set; }
+    /// <summary>Called after every frame the host steps, for a caller that watches the game frame by frame.</summary>
+    public Action? AfterFrame { get; set; }
 
     public void PointerDown(float x, float y) { pointer = new(x, y); held = true; inWindow = true; }
     public void PointerMove(float x, float y) { pointer = new(x, y); inWindow = true; }
@@ -32,6 +34,7 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
             wheel = 0;
             if (GuardFaults) World.GuardedFrame(FrameSeconds);
             else World.Frame(FrameSeconds);
+            AfterFrame?.Invoke();
         }
     }
 

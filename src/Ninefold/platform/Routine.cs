@@ -105,14 +105,11 @@ public abstract class RoutineSteps : IEnumerator
     public void Reset() => throw new NotSupportedException("take fresh steps from the pool instead");
 }
 
-/// <summary>What a pool of steps holds, for checks that nothing was lost.</summary>
+/// <summary>How many of a pool's steps are busy, for checks that every busy one is being run.</summary>
 public interface IStepsPool
 {
-    int Made { get; }
     /// <summary>Kept steps that are busy.</summary>
     int InUse { get; }
-    /// <summary>Kept steps free to be taken.</summary>
-    int Free { get; }
     internal bool Known { get; set; }
 }
 
@@ -120,8 +117,6 @@ public interface IStepsPool
 public sealed class StepsPool<T>(Func<T> make) : IStepsPool where T : RoutineSteps
 {
     readonly List<T> kept = new();
-
-    public int Made { get; private set; }
 
     public int InUse
     {
@@ -133,8 +128,6 @@ public sealed class StepsPool<T>(Func<T> make) : IStepsPool where T : RoutineSte
         }
     }
 
-    public int Free => kept.Count - InUse;
-
     bool IStepsPool.Known { get; set; }
 
     public T Take()
@@ -144,7 +137,6 @@ public sealed class StepsPool<T>(Func<T> make) : IStepsPool where T : RoutineSte
         var made = make();
         made.Pool = this;
         kept.Add(made);
-        Made++;
         return Busy(made);
     }
 

@@ -20,17 +20,15 @@ public sealed class RoutineRunner
         public bool Done;
     }
 
-    // What the counters below are for: every run and call made is either in use or kept for reuse,
-    // and every busy kept steps is being run.
-    int runsMade, callsMade;
+    // For checks that every run and call made is either in use or kept for reuse, and every busy kept steps is being run.
     readonly List<IStepsPool> stepsPools = new();
 
     internal RoutineRunner(World world) => this.world = world;
 
     public int Count => running.Count;
-    public int RunsMade => runsMade;
+    public int RunsMade { get; private set; }
     public int SpareRuns => spare.Count;
-    public int CallsMade => callsMade;
+    public int CallsMade { get; private set; }
     public int PendingCalls => calls.Count;
     public int SpareCalls => spareCalls.Count;
     /// <summary>The pools of kept steps that routines of this runner have run.</summary>
@@ -76,7 +74,7 @@ public sealed class RoutineRunner
         Learn(steps);
         RoutineRun r;
         if (spare.Count > 0) r = spare.Pop();
-        else { r = new RoutineRun(); runsMade++; }
+        else { r = new RoutineRun(); RunsMade++; }
         r.Owner = owner;
         r.Steps.Push(steps);
         running.Add(r);
@@ -101,7 +99,7 @@ public sealed class RoutineRunner
         if (!owner.GameObject.ActiveInHierarchy) return;
         DelayedCall c;
         if (spareCalls.Count > 0) c = spareCalls.Pop();
-        else { c = new DelayedCall(); callsMade++; }
+        else { c = new DelayedCall(); CallsMade++; }
         c.Owner = owner;
         c.Action = action;
         c.At = world.Time.Time + seconds;

@@ -272,8 +272,7 @@ public sealed class CanvasManager : Component
         try
         {
             StopSpeedUpFx();
-            PoolManger.Ins.RecycleAll();
-            GameManager.Ins.LeaveGame();
+            PanelExits.DropGame();
             PlayerController.Ins.IsPlaying = false;
         }
         catch (Exception e) { World.Log.Write($"fault on the way home: {e}"); }

@@ -7,10 +7,16 @@ namespace Ninefold.Screens;
 /// <summary>The way every panel's level button leaves play for the level list.</summary>
 static class PanelExits
 {
-    public static void ToLevelSelect()
+    /// <summary>Every pooled object back and the board cleared: the game under way is dropped.</summary>
+    public static void DropGame()
     {
         PoolManger.Ins.RecycleAll();
         GameManager.Ins.LeaveGame();
+    }
+
+    public static void ToLevelSelect()
+    {
+        DropGame();
         var cm = CanvasManager.Ins;
         cm.MapSelectUI.SetActive(true);
         cm.GameplayUI.SetActive(false);

@@ -66,8 +66,7 @@ public static class Sim
     /// </summary>
     public sealed record Job(Mode Mode, int Level, int Turns, int Seed, int? Seeds, int Jobs, string? LevelsDir) : IVerbJob
     {
-        public TextResources Resources() =>
-            LevelsDir is { } dir ? TextResources.Shipped().With(LevelFile.Folder, dir) : TextResources.Shipped();
+        public TextResources Resources() => Verb.Levels(LevelsDir);
 
         public int Run(TextWriter output, TextWriter errors)
         {

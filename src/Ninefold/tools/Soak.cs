@@ -29,22 +29,19 @@ public static class Soak
         code = Verb.BadArgumentsCode;
         var levelsDir = a["--levels-dir"];
         if (levelsDir != null && !Verb.LevelFolder(levelsDir, errors)) return null;
-        int count = Resources(levelsDir).Count(LevelFile.Folder);
+        int count = Verb.Levels(levelsDir).Count(LevelFile.Folder);
         if (!TryLevels(a["--levels"] ?? "all", count, out int from, out int to, out error))
             return Verb.Refuse(errors, Usage, error, out code);
         code = 0;
         return new Job(seed, from, to, endlessTurns, levelsDir);
     }
 
-    static TextResources Resources(string? levelsDir) =>
-        levelsDir is { } dir ? TextResources.Shipped().With(LevelFile.Folder, dir) : TextResources.Shipped();
-
     /// <summary>Levels From to To (shown numbers), then EndlessTurns turns of endless games; LevelsDir stands in for the shipped levels.</summary>
     public sealed record Job(int Seed, int From, int To, int EndlessTurns, string? LevelsDir) : IVerbJob
     {
         public int Run(TextWriter output, TextWriter errors)
         {
-            var summary = new SoakRun(Resources(LevelsDir), Seed, errors).Play(From, To, EndlessTurns);
+            var summary = new SoakRun(Verb.Levels(LevelsDir), Seed, errors).Play(From, To, EndlessTurns);
             output.WriteLine(JsonSerializer.Serialize(summary, Sim.Output));
             return summary.ExitCode;
         }

@@ -266,20 +266,13 @@ public sealed class SoakChecks(World world, Action<string, string> report)
             report("pool-lost", $"routine runs: {r.RunsMade} made, {r.Count} running and {r.SpareRuns} free");
         if (r.CallsMade != r.PendingCalls + r.SpareCalls && reportedOnce.Add("calls"))
             report("pool-lost", $"delayed calls: {r.CallsMade} made, {r.PendingCalls} waiting and {r.SpareCalls} free");
+        // Kept steps are never dropped from their pool; what can go wrong is one left busy with nothing running it.
         int busy = 0;
-        foreach (var p in r.StepsPools)
-        {
-            int inUse = p.InUse;
-            busy += inUse;
-            if (p.Made != inUse + p.Free && reportedOnce.Add("steps " + p.GetType()))
-                report("pool-lost", $"{Name(p)}: {p.Made} made, {inUse} busy and {p.Free} free");
-        }
+        foreach (var p in r.StepsPools) busy += p.InUse;
         var (held, notBusy) = r.HeldSteps();
         if (busy != held && reportedOnce.Add("steps held"))
             report("steps-lost", $"{busy} kept routine steps are busy but {held} are being run: {busy - held} can never be taken again");
         if (notBusy > 0 && reportedOnce.Add("steps free"))
             report("steps-lost", $"{notBusy} routine steps are run while their pool counts them free");
     }
-
-    static string Name(IStepsPool p) => p.GetType().IsGenericType ? $"steps of {p.GetType().GetGenericArguments()[0].Name}" : p.GetType().Name;
 }

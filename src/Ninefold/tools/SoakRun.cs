@@ -56,6 +56,8 @@ public sealed class SoakRun
     {
         if (bot != null) summary.Contacts += bot.World.Physics.ContactsBegun - contactsBefore;
         bot = new SimBot(resources, seed);
+        // Every frame the bot's host steps, here or inside its own waits, is counted and checked.
+        bot.Host.AfterFrame = AfterOneFrame;
         contactsBefore = bot.World.Physics.ContactsBegun;
         checks = new SoakChecks(bot.World, Fault);
     }
@@ -134,12 +136,12 @@ public sealed class SoakRun
         {
             summary.LevelsWon++;
             // The stars are recorded once the panel has landed; its next button waits for that too.
-            StepUntil(() => !cm.WinPanel.IsScale, StartLimitSeconds);
+            bot.Host.StepUntil(() => !cm.WinPanel.IsScale, StartLimitSeconds);
         }
         else if (end == End.Over)
         {
             summary.LevelsLost++;
-            if (StepUntil(() => cm.LosePanel.GameObject.ActiveSelf, StartLimitSeconds)) cm.LosePanel.OnLevelButtonClick();
+            if (bot.Host.StepUntil(() => cm.LosePanel.GameObject.ActiveSelf, StartLimitSeconds)) cm.LosePanel.OnLevelButtonClick();
         }
         else summary.LevelsUnfinished++;
         if (cm.RatePanel.ActiveSelf) cm.RatePanel.SetActive(false);
@@ -169,7 +171,7 @@ public sealed class SoakRun
             var end = PlayGame(budget, endless: true);
             budget -= summary.Volleys - before;
             if (end != End.Over) return;
-            if (!StepUntil(() => cm.ContinuePanel.GameObject.ActiveSelf || cm.LosePanel.GameObject.ActiveSelf, StartLimitSeconds))
+            if (!bot.Host.StepUntil(() => cm.ContinuePanel.GameObject.ActiveSelf || cm.LosePanel.GameObject.ActiveSelf, StartLimitSeconds))
             {
                 Fault("panel-not-shown", "the endless game ended without its continue or game-over panel");
                 return;
@@ -178,7 +180,7 @@ public sealed class SoakRun
             if (continues == ContinuesPerGame || budget <= 0)
             {
                 cm.ContinuePanel.OnCloseButtonClick();
-                StepUntil(() => cm.LosePanel.GameObject.ActiveSelf, StartLimitSeconds);
+                bot.Host.StepUntil(() => cm.LosePanel.GameObject.ActiveSelf, StartLimitSeconds);
                 return;
             }
             // The bot is handed the gems a continue costs, and pays them as a player would.
@@ -195,7 +197,7 @@ public sealed class SoakRun
     End PlayGame(long maxTurns, bool endless = false)
     {
         var player = PlayerController.Ins;
-        if (!StepUntil(() => player.IsPlaying, StartLimitSeconds))
+        if (!bot.Host.StepUntil(() => player.IsPlaying, StartLimitSeconds))
         {
             Fault("start-not-ended", $"the launcher was not handed over within {StartLimitSeconds} s");
             return End.Abandoned;
@@ -234,7 +236,7 @@ public sealed class SoakRun
         bool skipped = false;
         for (int i = 0; i < frameLimit && !Ended(); i++)
         {
-            Frame();
+            bot.Host.Step();
             if (checks.Overdue && !skipped)
             {
                 skipped = true;
@@ -248,20 +250,8 @@ public sealed class SoakRun
         return false;
     }
 
-    bool StepUntil(Func<bool> condition, float realSeconds)
+    void AfterOneFrame()
     {
-        int limit = (int)MathF.Ceiling(realSeconds / bot.Host.FrameSeconds);
-        for (int i = 0; i < limit; i++)
-        {
-            if (condition()) return true;
-            Frame();
-        }
-        return condition();
-    }
-
-    void Frame()
-    {
-        bot.Host.Step();
         summary.Frames++;
         AfterFrame?.Invoke(this);
         long t0 = Stopwatch.GetTimestamp();

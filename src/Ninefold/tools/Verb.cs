@@ -40,6 +40,10 @@ public static class Verb
     public static int Run(VerbRead read, IReadOnlyList<string> args, TextWriter output, TextWriter errors) =>
         read(args, errors, out int code) is { } job ? job.Run(output, errors) : code;
 
+    /// <summary>The shipped content, with the level folder dir in place of the shipped levels when given.</summary>
+    public static TextResources Levels(string? dir) =>
+        dir == null ? TextResources.Shipped() : TextResources.Shipped().With(LevelFile.Folder, dir);
+
     /// <summary>
     /// False, with a message, when a level folder is not there or holds no level file: nothing to play
     /// or check means a wrong folder, not a pass.
@@ -47,7 +51,7 @@ public static class Verb
     public static bool LevelFolder(string dir, TextWriter errors)
     {
         if (!FolderExists(dir, "level", errors)) return false;
-        if (TextResources.Shipped().With(LevelFile.Folder, dir).Count(LevelFile.Folder) > 0) return true;
+        if (Levels(dir).Count(LevelFile.Folder) > 0) return true;
         errors.WriteLine($"ninefold: the level folder {dir} holds no level files ({LevelFile.Name(0)}.json, {LevelFile.Name(1)}.json, ...)");
         return false;
     }

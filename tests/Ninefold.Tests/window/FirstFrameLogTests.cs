@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 
 namespace Ninefold.Tests.Window;
 
-// One window at a time: on a shared machine two at once make each other slow.
 [Collection("Window")]
 public sealed class FirstFrameLogTests
 {
