@@ -2,10 +2,11 @@ using System.Numerics;
 
 namespace Ninefold.Platform;
 
-/// <summary>The primary pointer (mouse or touch) and the back key, as seen by this frame.</summary>
+/// <summary>The primary pointer (mouse or touch) and the keyboard, as seen by this frame.</summary>
 public sealed class PointerInput
 {
     bool held, wasHeld, back, leftWhileHeld, waitForLetGo;
+    uint keysDown, keysWereDown;
 
     /// <summary>Screen pixels, origin at the top left.</summary>
     public Vector2 Position { get; private set; }
@@ -15,7 +16,21 @@ public sealed class PointerInput
     /// <summary>This frame's release came from the pointer leaving the window while held.</summary>
     public bool ReleasedOutside => Released && leftWhileHeld;
     public bool InWindow { get; private set; } = true;
-    public bool BackPressed => back;
+    /// <summary>Escape went down this frame (the back key).</summary>
+    public bool BackPressed => back || KeyPressed(Key.Escape);
+    public bool KeyHeld(Key k) => (keysDown & Bit(k)) != 0;
+    /// <summary>The key went down this frame.</summary>
+    public bool KeyPressed(Key k) => (keysDown & ~keysWereDown & Bit(k)) != 0;
+
+    static uint Bit(Key k) => 1u << (int)k;
+
+    /// <summary>Hosts call this once per frame, before Feed, with the keys held now.</summary>
+    public void FeedKeys(IEnumerable<Key> held)
+    {
+        keysWereDown = keysDown;
+        keysDown = 0;
+        foreach (var k in held) keysDown |= Bit(k);
+    }
     /// <summary>Notches the wheel turned this frame, positive away from the user (up); 0 outside the window.</summary>
     public float Wheel { get; private set; }
 

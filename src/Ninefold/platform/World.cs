@@ -27,6 +27,8 @@ public sealed class World
     public PlayerSettings Settings { get; }
     public TextResources Resources { get; }
     public Links Links { get; }
+    /// <summary>The window the game runs in; the window host puts its own here.</summary>
+    public IWindowControl Window { get; set; } = new HeadlessWindow();
     /// <summary>The local date and time; tests set their own clock.</summary>
     public Func<DateTimeOffset> Now { get; set; } = static () => DateTimeOffset.Now;
     /// <summary>Screen size in pixels; the host keeps it current.</summary>

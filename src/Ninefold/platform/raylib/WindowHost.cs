@@ -61,7 +61,8 @@ public sealed class WindowHost(World world)
                 world.ScreenWidth = RL.GetScreenWidth();
                 world.ScreenHeight = RL.GetScreenHeight();
                 bool held = RL.IsMouseButtonDown(MouseButton.Left) && RL.IsWindowFocused();
-                world.Input.Feed(RL.GetMousePosition(), held, RL.IsKeyPressed(KeyboardKey.Escape), RL.IsCursorOnScreen(),
+                world.Input.FeedKeys(KeysDown());
+                world.Input.Feed(RL.GetMousePosition(), held, false, RL.IsCursorOnScreen(),
                     RL.GetMouseWheelMove());
                 // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 // A fault in the game's frame or its drawing is shown on the game's error panel, not a crash.
@@ -95,6 +96,28 @@ public sealed class WindowHost(World world)
             RL.CloseWindow();
         }
         return status;
+    }
+
+    // The game's keys and the window's names for them; either of a left/right pair counts.
+    static readonly (Key Key, KeyboardKey[] Raylib)[] KeyNames =
+    [
+        (Key.Escape, [KeyboardKey.Escape]), (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]),
+        (Key.Space, [KeyboardKey.Space]), (Key.P, [KeyboardKey.P]), (Key.Left, [KeyboardKey.Left]),
+        (Key.Right, [KeyboardKey.Right]), (Key.A, [KeyboardKey.A]), (Key.D, [KeyboardKey.D]),
+        (Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]), (Key.Alt, [KeyboardKey.LeftAlt, KeyboardKey.RightAlt]),
+        (Key.F11, [KeyboardKey.F11]), (Key.Y, [KeyboardKey.Y]), (Key.N, [KeyboardKey.N]),
+    ];
+
+    readonly List<Key> keysDown = new();
+
+    List<Key> KeysDown()
+    {
+        keysDown.Clear();
+        if (!RL.IsWindowFocused()) return keysDown;
+        foreach (var (key, names) in KeyNames)
+            foreach (var n in names)
+                if (RL.IsKeyDown(n)) { keysDown.Add(key); break; }
+        return keysDown;
     }
 
     void LogFirstFrame()
