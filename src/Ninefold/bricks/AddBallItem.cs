@@ -63,7 +63,11 @@ public sealed class AddBallItem : MapItem, ITriggerHandler
         if (GameObject.Position.Y < PlayerY) Disable();
     }
 
-    /// <summary>The new ball joins the launcher and counts as returned, so the turn still ends on the last one back.</summary>
+    /// <summary>
+    /// The new ball joins the launcher and counts as returned, so the turn still ends on the last one back.
+    /// Off, the pickup is free for the pool: it leaves the board too (after a fall it already has), or
+    /// the pool's next add-ball pickup would stand in the board's list twice.
+    /// </summary>
     public override void Disable()
     {
         SoundManager.Ins.PlayVFX(2);
@@ -71,5 +75,6 @@ public sealed class AddBallItem : MapItem, ITriggerHandler
         launcher.TotalBall++;
         launcher.BallReturn();
         GameObject.SetActive(false);
+        GameManager.Ins.RemoveItem(this);
     }
 }

@@ -44,6 +44,9 @@ public sealed class DynamicDataManager : Component
 
     // The load appends to the lists, so a second enable must not run it again.
     bool loaded;
+    // Stored entries past the levels installed, as they stood: a folder with only some of the level
+    // files must not cost the stars of the others when the text is written.
+    readonly List<string> levelsBeyond = new();
 
     PlayerSettings Settings => World.Settings;
 
@@ -112,7 +115,8 @@ public sealed class DynamicDataManager : Component
 
     /// <summary>
     /// Missing entries at the end are levels added since the last write: locked, and the text grows.
-    /// An empty piece (the one after the last "/") reads as locked as it stands.
+    /// An empty piece (the one after the last "/") reads as locked as it stands. Entries past the
+    /// levels installed are kept for the next write.
     /// </summary>
     void ReadLevelStars(string text, ProgressReader saved)
     {
@@ -135,6 +139,9 @@ public sealed class DynamicDataManager : Component
             LevelNumStar.Add(star.Value);
             if (star > 0) NumStar += star.Value;
         }
+        // The piece after the final "/" is no entry.
+        int end = pieces.Length > 0 && pieces[^1].Length == 0 ? pieces.Length - 1 : pieces.Length;
+        for (int i = numLevel; i < end; i++) levelsBeyond.Add(pieces[i]);
         saved.DamagedEntries("levels", text, bad);
         if (grown || bad.Count > 0) SaveLevelStar();
     }
@@ -159,7 +166,8 @@ public sealed class DynamicDataManager : Component
         SaveVideoBall();
     }
 
-    void SaveLevelStar() => Settings.SetString("levels", Joined(LevelNumStar, '/'));
+    void SaveLevelStar() =>
+        Settings.SetString("levels", Joined(LevelNumStar, '/') + string.Concat(levelsBeyond.Select(p => p + "/")));
     void SaveBallUnlock() => Settings.SetString("UnlockBall", Joined(UnlockedBall, '-'));
     void SaveVideoBall() => Settings.SetString("VideoUnlockBall", Joined(numVideoBall, '-'));
 
@@ -214,7 +222,8 @@ public sealed class DynamicDataManager : Component
     {
         if (LevelNumStar[level] < num)
         {
-            NumStar += num - LevelNumStar[level];
+            // A level played while still locked (started by number) held no stars of the total.
+            NumStar += num - Math.Max(0, LevelNumStar[level]);
             LevelNumStar[level] = num;
         }
         if (level + 1 < numLevel && LevelNumStar[level + 1] == Locked) LevelNumStar[level + 1] = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ninefold.Board;
 using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Platform.Physics;
@@ -58,6 +59,7 @@ public sealed class SoakChecks(World world, Action<string, string> report)
         CheckVolley();
         CheckGamePools();
         CheckEnginePools();
+        CheckBoardLists();
     }
 
     void CheckVolley()
@@ -274,5 +276,32 @@ public sealed class SoakChecks(World world, Action<string, string> report)
             report("steps-lost", $"{busy} kept routine steps are busy but {held} are being run: {busy - held} can never be taken again");
         if (notBusy > 0 && reportedOnce.Add("steps free"))
             report("steps-lost", $"{notBusy} routine steps are run while their pool counts them free");
+    }
+
+    // ---- the board's lists ----
+
+    readonly HashSet<Component> listed = new();
+
+    /// <summary>Every piece the board lists stands there once and is on: listed twice it moves and pays twice, listed off it is free for the pool.</summary>
+    void CheckBoardLists()
+    {
+        var gm = GameManager.Ins;
+        Listed("bricks", gm.BoardTile, static t => t.BoardPos);
+        Listed("pickups", gm.BoardItem, static i => i.BoardPos);
+    }
+
+    void Listed<T>(string kind, List<T> list, Func<T, Vector2> cell) where T : Component
+    {
+        if (reportedOnce.Contains("board " + kind)) return;
+        listed.Clear();
+        foreach (var item in list)
+        {
+            var fault = !listed.Add(item) ? "listed twice" : !item.GameObject.ActiveSelf ? "listed but off" : null;
+            if (fault == null) continue;
+            reportedOnce.Add("board " + kind);
+            var (col, row) = (cell(item).X, cell(item).Y);
+            report("board-list", $"{kind}: the {item.GetType().Name} of column {col}, row {row} is {fault}");
+            return;
+        }
     }
 }

@@ -145,12 +145,12 @@ public sealed class AdvanceTests
         Assert.False(row.GameObject.ActiveSelf);
         Assert.False(column.GameObject.ActiveSelf);
         Assert.False(ball.GameObject.ActiveSelf);
-        Assert.Equal(new MapItem[] { ball }, gm.BoardItem);
+        // The add-ball pickup has given its ball and is free for the pool: off the board like the others.
+        Assert.Empty(gm.BoardItem);
         Assert.Equal(total + 1, PlayerController.Ins.TotalBall);
 
-        // The spent add-ball pickup moves on with the board and gives nothing more.
         SkipATurn(s);
-        Assert.Equal(-2, ball.BoardPos.Y);
+        Assert.Equal(-1, ball.BoardPos.Y);
         Assert.Equal(total + 1, PlayerController.Ins.TotalBall);
     }
 

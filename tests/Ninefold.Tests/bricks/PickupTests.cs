@@ -66,6 +66,41 @@ public sealed class PickupTests
         Assert.Equal(3, Player.TotalBall);
     }
 
+    /// <summary>A volley called back once its first ball is out, up the middle column, and the board's advance after it.</summary>
+    void SkipATurn()
+    {
+        Player.ShotDir = new Vector3(0, 1, 0);
+        Player.Shot();
+        Assert.True(s.Host.StepUntil(() => Player.numShot < Player.TotalBall, 1));
+        Player.OnSkipTurnClick();
+        Assert.True(s.StepUntilReady(10));
+    }
+
+    [Fact]
+    public void An_add_ball_pickup_that_paid_in_the_losing_row_comes_back_from_the_pool_as_one_pickup()
+    {
+        // Endless rows that bring nothing: the board holds only the pickups placed here, away from the volley.
+        var gm = GameManager.Ins;
+        gm.Pro = [];
+        CanvasManager.Ins.ResetBottomPos();
+        gm.EndlessMode();
+        Assert.True(s.Host.StepUntil(() => Player is { IsPlaying: true, IsShotable: true }, 5));
+        var first = gm.PlaceItem(0, 0, 0);
+        SkipATurn();
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.Equal(2, Player.TotalBall);
+
+        var next = gm.PlaceItem(0, 0, 2);
+        Assert.Same(first, next);
+        // One row a turn, and one ball when it reaches the losing row.
+        foreach (var (row, balls) in new[] { (1, 2), (0, 2), (-1, 3), (-1, 3) })
+        {
+            SkipATurn();
+            Assert.Equal((row, balls), ((int)next.BoardPos.Y, Player.TotalBall));
+        }
+        Assert.Empty(Board);
+    }
+
     [Fact]
     public void Every_ball_through_a_row_pickup_takes_a_hit_point_from_each_brick_of_the_row_and_shows_its_line()
     {

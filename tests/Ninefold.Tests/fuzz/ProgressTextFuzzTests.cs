@@ -129,6 +129,15 @@ public sealed class ProgressTextFuzzTests
 
     static string Joined(IEnumerable<int> values, char sep) => string.Concat(values.Select(v => v.ToString(CultureInfo.InvariantCulture) + sep));
 
+    /// <summary>The entries of a stored star text past the levels installed, each with its "/": kept by every write.</summary>
+    static string Beyond(Case c)
+    {
+        if (c.Key != "levels" || c.Value is not JsonValue v || !v.TryGetValue<string>(out var text) || text == "o") return "";
+        var pieces = text.Split('/');
+        int end = pieces[^1] == "" ? pieces.Length - 1 : pieces.Length;
+        return string.Concat(pieces.Skip(Levels).Take(end - Levels).Select(p => p + "/"));
+    }
+
     /// <summary>The values of a text exactly as the game writes it with count entries, or null.</summary>
     static List<int>? Canonical(string text, char sep, int count)
     {
@@ -186,7 +195,8 @@ public sealed class ProgressTextFuzzTests
             };
             foreach (var (key, sep, values) in lists)
             {
-                if (before.GetValueOrDefault(key) != after[key]) Assert.Equal(Joined(values, sep), after[key]);
+                if (before.GetValueOrDefault(key) != after[key])
+                    Assert.Equal(Joined(values, sep) + (key == "levels" ? Beyond(c) : ""), after[key]);
                 if (c.Key == key && c.Value is JsonValue v && v.TryGetValue<string>(out var given)
                     && Canonical(given, sep, values.Count) is { } sound
                     && (key != "levels" || sound.All(n => n is >= -1 and <= 3) && sound[0] >= 0)

@@ -76,7 +76,7 @@ public sealed class DynamicDataManagerTests : IDisposable
         { 6, [3, 2, 0, -1, -1, -1], true },
         // The empty piece after the last "/" is the fifth level's: locked, and the text is left as it is.
         { 5, [3, 2, 0, -1, -1], false },
-        // Fewer levels than entries: the extra ones are ignored, and dropped only by the next write.
+        // Fewer levels than entries: the extra ones are not read, and every write keeps them.
         { 3, [3, 2, 0], false },
     };
 
@@ -94,13 +94,16 @@ public sealed class DynamicDataManagerTests : IDisposable
     }
 
     [Theory]
-    // A worse result keeps the best stars, yet the text is written: the stale fifth entry goes.
-    [InlineData("3/0/-1/-1/2/", 0, 1, "3/0/-1/-1/", 3)]
+    // A worse result keeps the best stars, yet the text is written, with the fifth entry (of a level not
+    // installed) as it stood.
+    [InlineData("3/0/-1/-1/2/", 0, 1, "3/0/-1/-1/2/", 3)]
     [InlineData("1/1/0/-1/", 2, 2, "1/1/2/0/", 4)]
     // Won without a star: the next level still opens.
     [InlineData("1/0/-1/-1/", 1, 0, "1/0/0/-1/", 1)]
     // A next level already won keeps its stars.
     [InlineData("3/2/1/-1/", 0, 1, "3/2/1/-1/", 6)]
+    // A locked level (started by its number) held no stars: the total grows by the stars earned.
+    [InlineData("1/-1/-1/-1/", 2, 2, "1/-1/2/0/", 3)]
     // The last level opens nothing beyond it.
     [InlineData("3/3/3/0/", 3, 2, "3/3/3/2/", 11)]
     public void A_won_level_keeps_its_best_stars_and_opens_the_next(string stored, int level, int stars, string written, int total)
@@ -110,7 +113,8 @@ public sealed class DynamicDataManagerTests : IDisposable
         d.LevelComplete(level, stars);
 
         Assert.Equal(written, runs.SavedText("levels"));
-        Assert.Equal(written, string.Concat(d.LevelNumStar.Select(s => s + "/")));
+        Assert.Equal(4, d.LevelNumStar.Count);
+        Assert.StartsWith(string.Concat(d.LevelNumStar.Select(s => s + "/")), written);
         Assert.Equal(total, d.NumStar);
     }
 

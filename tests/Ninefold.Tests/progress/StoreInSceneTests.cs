@@ -94,6 +94,56 @@ public sealed class StoreInSceneTests : IDisposable
         Assert.Equal(keys, string.Join(' ', after.Keys.Where(k => !before.TryGetValue(k, out var v) || v != after[k]).Order(StringComparer.Ordinal)));
     }
 
+    /// <summary>Wins the level just started with these stars and waits for the panel to record them.</summary>
+    static void WinWith(TestScene s, int stars)
+    {
+        ScoreManager.Ins.numCurStar = stars;
+        GameManager.Ins.Win();
+        s.Host.StepSeconds(0.6f);
+    }
+
+    [Fact]
+    public void A_level_won_while_still_locked_adds_only_the_stars_earned()
+    {
+        var s = new TestScene(settings: PlayerSettings.Open(dir.Path));
+        var store = DynamicDataManager.Ins;
+        Assert.Equal(-1, store.LevelNumStar[4]);
+        // As a level named on the command line starts: from home, past the lock.
+        CanvasManager.Ins.ResetBottomPos();
+        GameManager.Ins.SelectLevel(4);
+        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        WinWith(s, 2);
+
+        Assert.Equal((2, 2), (store.LevelNumStar[4], store.NumStar));
+        // The next start counts the same total from the file.
+        new TestScene(settings: PlayerSettings.Open(dir.Path));
+        Assert.Equal(2, DynamicDataManager.Ins.NumStar);
+    }
+
+    [Fact]
+    public void A_win_with_only_some_level_files_installed_keeps_the_stars_of_the_others()
+    {
+        File.WriteAllText(Path.Combine(dir.Path, PlayerSettings.FileName), """{"levels":"3/2/1/0/-1/-1/-1/3/2/1/"}""");
+        var s = new TestScene(settings: PlayerSettings.Open(dir.Path)); // the seven fixture levels
+        var store = DynamicDataManager.Ins;
+        Assert.Equal(7, store.LevelNumStar.Count);
+        Assert.Equal(6, store.NumStar);
+        s.StartLevel(3);
+        WinWith(s, 2);
+
+        Assert.Equal("3/2/1/2/0/-1/-1/3/2/1/", Saved()["levels"].Trim('"'));
+        Assert.Equal(8, store.NumStar);
+
+        // With the other three level files back, their stars are there again.
+        using var content = new TempDir();
+        var levels = Directory.CreateDirectory(Path.Combine(content.Path, "mapDatas")).FullName;
+        for (int i = 0; i < 10; i++)
+            File.Copy(Path.Combine(TestScene.Fixtures, "mapDatas", $"levelData{Math.Min(i, 6)}.json"), Path.Combine(levels, $"levelData{i}.json"));
+        new TestScene(content.Path, PlayerSettings.Open(dir.Path));
+        Assert.Equal([3, 2, 1, 2, 0, -1, -1, 3, 2, 1], DynamicDataManager.Ins.LevelNumStar);
+        Assert.Equal(14, DynamicDataManager.Ins.NumStar);
+    }
+
     Dictionary<string, string> Saved() =>
         System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir.Path, PlayerSettings.FileName)))
             .RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetRawText());

@@ -100,6 +100,7 @@ public sealed class SoakTests
         { "pool-grew", "effects of key 3" },
         { "steps-lost", "can never be taken again" },
         { "exception", "planted" },
+        { "board-list", "is listed twice" },
     };
 
     static Action<SoakRun> Plant(string kind) => kind switch
@@ -128,6 +129,8 @@ public sealed class SoakTests
             pool.Take(); // taken and never run
         }),
         "exception" => Once((run, _) => new SceneObject(run.Bot.World, "Thrower").Add(new Thrower())),
+        // Still sorted by row, but the lowest brick would move and score twice.
+        "board-list" => Once((_, _) => GameManager.Ins.BoardTile.Insert(0, GameManager.Ins.BoardTile[0])),
         _ => throw new ArgumentException(kind),
     };
 
