@@ -97,6 +97,10 @@ public sealed class TestScene
     public bool StepUntilReady(float maxSeconds = 120) =>
         Host.StepUntil(() => PlayerController.Ins is { IsBallMoving: false } p && (p.IsShotable || !p.IsPlaying), maxSeconds);
 
+    /// <summary>Steps until the item bar is back up and takes presses again.</summary>
+    public bool StepUntilBarUp(float maxSeconds = 3) =>
+        Host.StepUntil(() => World.Find("Canvas/Play/BottomButtons/" + CanvasManager.SwapGuardName) is { ActiveSelf: false }, maxSeconds);
+
     /// <summary>One ball from a point along a direction, as a volley launches it.</summary>
     public static SphereController Launch(Vector2 from, Vector2 dir)
     {
