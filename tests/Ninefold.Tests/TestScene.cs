@@ -18,11 +18,11 @@ public sealed class TestScene
     public HeadlessHost Host { get; }
 
     /// <summary>The scene over level fixtures; ads answer at once unless a scripted network is given.</summary>
-    public TestScene(string? content = null, PlayerSettings? settings = null, int seed = 7, IAdNetwork? ads = null)
+    public TestScene(string? content = null, PlayerSettings? settings = null, int seed = 7, IAdNetwork? ads = null, AdsMode adsMode = AdsMode.Instant)
     {
         var resources = new TextResources(content ?? Fixtures);
         World = new World(settings, resources, seed);
-        GameScene.Build(World, adNetwork: ads);
+        GameScene.Build(World, adsMode, ads);
         Host = new HeadlessHost(World);
     }
 
