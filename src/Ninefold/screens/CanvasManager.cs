@@ -321,7 +321,8 @@ public sealed class CanvasManager : Component
     /// </summary>
     public void OnPauseButtonClick()
     {
-        if (API.Ins is not { } api || IsPauseAsked || PausePanel.ActiveSelf) return;
+        // Under an advertisement the game stands still already, and the scale read there is not its own.
+        if (API.Ins is not { } api || IsPauseAsked || PausePanel.ActiveSelf || World.Time.IsHeld) return;
         IsPauseAsked = true;
         CurTimeScale = World.Time.TimeScale;
         World.Time.TimeScale = 0f;

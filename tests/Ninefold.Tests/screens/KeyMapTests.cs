@@ -85,6 +85,18 @@ public sealed class KeyMapTests
         Assert.False(PlayerController.Ins.IsBallMoving);
     }
 
+    [Theory]
+    [InlineData("NoButton", false)]
+    [InlineData("YesButton", true)]
+    public void The_quit_panels_buttons(string button, bool quits)
+    {
+        var s = new TestScene();
+        GoTo(s, Place.Quit);
+        s.Tap("Canvas/Home/QuitPanel/Box/" + button);
+        Assert.Equal(quits, ((HeadlessWindow)s.World.Window).QuitRequested);
+        Assert.Equal(quits ? Place.Quit : Place.Home, Keys(s).Top());
+    }
+
     [Fact]
     public void Alt_and_Enter_toggle_fullscreen_without_firing()
     {
