@@ -18,11 +18,11 @@ public sealed class TestScene
     public HeadlessHost Host { get; }
 
     /// <summary>The scene over level fixtures; ads answer at once unless a scripted network is given.</summary>
-    public TestScene(string? content = null, PlayerSettings? settings = null, int seed = 7, IAdNetwork? ads = null)
+    public TestScene(string? content = null, PlayerSettings? settings = null, int seed = 7, IAdNetwork? ads = null, AdsMode adsMode = AdsMode.Instant)
     {
         var resources = new TextResources(content ?? Fixtures);
         World = new World(settings, resources, seed);
-        GameScene.Build(World, adNetwork: ads);
+        GameScene.Build(World, adsMode, ads);
         Host = new HeadlessHost(World);
     }
 
@@ -96,6 +96,10 @@ public sealed class TestScene
     /// <summary>Steps until the volley is over and the launcher is ready again (or the game has ended).</summary>
     public bool StepUntilReady(float maxSeconds = 120) =>
         Host.StepUntil(() => PlayerController.Ins is { IsBallMoving: false } p && (p.IsShotable || !p.IsPlaying), maxSeconds);
+
+    /// <summary>Steps until the item bar is back up and takes presses again.</summary>
+    public bool StepUntilBarUp(float maxSeconds = 3) =>
+        Host.StepUntil(() => World.Find("Canvas/Play/BottomButtons/" + CanvasManager.SwapGuardName) is { ActiveSelf: false }, maxSeconds);
 
     /// <summary>One ball from a point along a direction, as a volley launches it.</summary>
     public static SphereController Launch(Vector2 from, Vector2 dir)

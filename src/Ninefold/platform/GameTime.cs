@@ -7,12 +7,19 @@ public sealed class GameTime
     public const float MaxRealStep = 1f / 3f;
 
     float timeScale = 1f;
+    int holds;
 
+    /// <summary>Reads 0 while time is held; a scale set meanwhile takes effect when the hold ends.</summary>
     public float TimeScale
     {
-        get => timeScale;
+        get => holds > 0 ? 0 : timeScale;
         set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
+
+    /// <summary>Game time stands still from Hold to the matching Release, whatever the game sets meanwhile.</summary>
+    public bool IsHeld => holds > 0;
+    public void Hold() => holds++;
+    public void Release() { if (holds > 0) holds--; }
 
     /// <summary>Scaled seconds of this frame.</summary>
     public float DeltaTime { get; private set; }
@@ -28,7 +35,7 @@ public sealed class GameTime
     {
         if (!(realStep >= 0)) realStep = 0;
         UnscaledDeltaTime = MathF.Min(realStep, MaxRealStep);
-        DeltaTime = UnscaledDeltaTime * timeScale;
+        DeltaTime = UnscaledDeltaTime * TimeScale;
         Time += DeltaTime;
         Realtime += UnscaledDeltaTime;
         FrameCount++;

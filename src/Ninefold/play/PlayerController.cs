@@ -9,7 +9,7 @@ using Ninefold.Screens;
 namespace Ninefold.Play;
 
 /// <summary>The launcher at the bottom of the board and the keeper of the turn.</summary>
-public sealed class PlayerController : Component
+public sealed partial class PlayerController : Component
 {
     public static PlayerController Ins = null!;
 
@@ -85,9 +85,12 @@ public sealed class PlayerController : Component
         TotalBall = type != 0 ? 1 : BallsForLevel(GameManager.Ins.Level);
         ShowCount(TotalBall);
         IsAimLine = false;
+        keyLine = false;
         IsShotable = true;
         IsBallMoving = false;
         IsPlaying = true;
+        // The board handing over the launcher is no panel closing: the first press counts.
+        interruptedAt = double.NegativeInfinity;
         IsShotting = false;
         IsUsingItem = false;
         SetPlayerBall(DynamicDataManager.Ins.UseBallId);
@@ -263,13 +266,16 @@ public sealed class PlayerController : Component
     /// <summary>While the pointer is held above the launcher the aim line follows it; the release fires.</summary>
     public override void Update()
     {
-        if (!IsShotable || !IsPlaying) return;
         var input = World.Input;
-        // A press that began on the interface belongs to it: it never aims and its release never fires.
-        bool ours = !World.Ui.PointerOwned;
+        WatchPress(input);
+        if (!IsShotable || !IsPlaying) return;
+        // A press refused at its start never aims, and its release never fires.
+        bool ours = !pressRefused && !World.Ui.PointerOwned;
         if (input.Held)
         {
             if (!ours) return;
+            // The mouse takes over from the keyboard's line as soon as it is pressed.
+            if (input.Pressed && keyLine) DeactiveLine();
             var screen = new Vector3(input.Position, 0);
             if (screen == OldMousePos) return;
             var p = GameObject.Position;
@@ -289,6 +295,22 @@ public sealed class PlayerController : Component
             if (IsAimLine && ours && !input.ReleasedOutside) Shot();
             DeactiveLine();
         }
+    }
+
+    /// <summary>Real seconds after play comes back from a panel or a card in which a new press is not taken.</summary>
+    const float SettleSeconds = 0.4f;
+    double interruptedAt = double.NegativeInfinity;
+    bool pressRefused;
+
+    /// <summary>
+    /// A press that began on the interface belongs to it. One that began while a panel, the shop or a
+    /// card held play, or in the moment one closed (a quick second tap on the button that closed it),
+    /// was meant for them: it never reaches the board either.
+    /// </summary>
+    void WatchPress(PointerInput input)
+    {
+        if (!IsPlaying || World.Time.IsHeld) interruptedAt = World.Time.Realtime;
+        if (input.Pressed) pressRefused = World.Ui.PointerOwned || World.Time.Realtime - interruptedAt < SettleSeconds;
     }
 
     /// <summary>The aim line: launcher to the first wall or brick, and one bounce from there.</summary>
@@ -329,6 +351,7 @@ public sealed class PlayerController : Component
     {
         PoolManger.Ins.ResetLineDot();
         IsAimLine = false;
+        keyLine = false;
     }
 
     // ---- the add-balls bonus ----

@@ -68,16 +68,6 @@ public sealed class ShopPanelController : Component
         if (DiamondVideo != null) LayOut(ListDiamond, DiamondGrid);
     }
 
-    public override void Update()
-    {
-        // During a gem video the back key is the video's: closing the shop under it would hide the reward.
-        if (!World.Input.BackPressed || API.Ins is { IsAdOpen: true }) return;
-        // The not-enough panel stands over the shop: the back key closes it first.
-        var notEnough = CanvasManager.Ins.NotEnoughPanel;
-        if (notEnough.ActiveSelf) notEnough.SetActive(false);
-        else CanvasManager.Ins.OnShopCloseButtonClick();
-    }
-
     public override void OnEnable() => UpdateGemNumText();
 
     /// <summary>The balance in the shop's header; the store refreshes it with every change of the gems.</summary>

@@ -63,6 +63,7 @@ public static class GameScene
         var canvas = new SceneObject(world, "Canvas");
         canvas.Add(new Canvas());
         var (home, soundToggle) = HomeScreen.Build(canvas);
+        var quit = QuitPanel.Build(home);
         var levelSelect = LevelSelectScreen.Build(world, canvas);
         var play = PlayScreen.Build(world, canvas);
         var panels = Panels.Build(play.Screen);
@@ -101,7 +102,8 @@ public static class GameScene
         // Last, so that the stand-in's cards draw over the game's canvas.
         if (adNetwork != null) AdScene.Build(world, adNetwork);
         else AdScene.Build(world, ads);
-        ErrorScreen.Build(world);
+        var error = ErrorScreen.Build(world);
+        new SceneObject(world, "KeyMap").Add(new KeyMap { QuitPanel = quit, ErrorPanel = error });
     }
 
     /// <summary>Thick boxes outside the board, so only their inner faces are ever met.</summary>
@@ -118,14 +120,18 @@ public static class GameScene
         Wall("BotWall", 0, FloorTop - thick / 2, span, thick, "BotWall");
     }
 
+    /// <summary>Scene units: the aiming surface reaches past every edge of any window the camera fills.</summary>
+    const float AimingSurfaceSize = 200f;
+
     /// <summary>
-    /// The surface the pointer is projected onto: the play area, in the plane the balls fly in, so the
-    /// balls head for the point under the pointer.
+    /// The surface the pointer is projected onto, in the plane the balls fly in, so the balls head for
+    /// the point under the pointer. It spans the whole window, margins and bars included: a drag that
+    /// wanders off the board keeps its aim.
     /// </summary>
     static void BuildAimingSurface(World world)
     {
         var o = new SceneObject(world, "ControllRaycast") { Layer = Layers.ControllRaycast, LocalPosition = new Vector3(0, (WallTop + FloorTop) / 2, PlayerController.StartPosition.Z) };
-        o.Add(new BoxCollider { Size = new Vector3(WallX * 2, WallTop - FloorTop, 0.01f) });
+        o.Add(new BoxCollider { Size = new Vector3(AimingSurfaceSize, AimingSurfaceSize, 0.01f) });
     }
 
     /// <summary>Red bands along the floor and up the sides, blinking while a brick stands in row 0.</summary>

@@ -125,6 +125,11 @@ public sealed class CanvasManager : Component
     /// <summary>Every entry into play: the bar up, the skip-turn button down, the play screen shown.</summary>
     public void ResetBottomPos()
     {
+        // A swap still under way (a restart just after a shot) would carry on and take the bar down again.
+        foreach (var r in swapRoutines) StopRoutine(r);
+        swapRoutines.Clear();
+        SkipButton.Interactable = false;
+        IsPauseAsked = false;
         BottomButtons.AnchoredPosition = new Vector2(0, ShownY);
         SkipTurnButton.AnchoredPosition = new Vector2(0, HiddenY);
         SpeedUpImage.GameObject.SetActive(false);
@@ -134,14 +139,37 @@ public sealed class CanvasManager : Component
     }
 
     /// <summary>The skip-turn button rises over the bar; it can be pressed once it is up.</summary>
-    public void BottomButtonsDown() => StartRoutine(TakeSwap().Begin(down: true));
+    public void BottomButtonsDown() => StartSwap(down: true);
 
     /// <summary>The bar rises again; the skip-turn button stops taking presses at once.</summary>
-    public void BottomButtonsUp() => StartRoutine(TakeSwap().Begin(down: false));
+    public void BottomButtonsUp() => StartSwap(down: false);
 
     // Twice a turn. A short volley can start the swap back while the first is still under way.
     StepsPool<Swap>? swaps;
-    Swap TakeSwap() => (swaps ??= new(() => new Swap(this))).Take();
+    readonly List<Routine> swapRoutines = new();
+
+    void StartSwap(bool down)
+    {
+        swapRoutines.RemoveAll(static r => r.IsDone);
+        // The bar takes no press while it moves: a press meant for the skip-turn button that lands as
+        // the volley ends would otherwise use the item rising under it.
+        SwapGuard?.SetActive(true);
+        swapRoutines.Add(StartRoutine((swaps ??= new(() => new Swap(this))).Take().Begin(down)));
+    }
+
+    bool Swapping => swaps?.InUse > 0;
+
+    /// <summary>Over the bar while it swaps, and until the press made meanwhile has been let go.</summary>
+    SceneObject? SwapGuard => swapGuard ??= BottomButtons.GameObject.Find(SwapGuardName);
+    SceneObject? swapGuard;
+    public const string SwapGuardName = "SwapGuard";
+
+    UiButton SkipButton => SkipTurnButton.GameObject.GetComponent<UiButton>()!;
+
+    public override void Update()
+    {
+        if (!Swapping && !World.Input.Held && SwapGuard is { ActiveSelf: true } guard) guard.SetActive(false);
+    }
 
     /// <summary>One rises from hidden to shown while the other sinks, linearly over a second of game time.</summary>
     sealed class Swap(CanvasManager c) : RoutineSteps
@@ -155,12 +183,10 @@ public sealed class CanvasManager : Component
             return this;
         }
 
-        UiButton SkipButton => c.SkipTurnButton.GameObject.GetComponent<UiButton>()!;
-
         protected override void FirstStep()
         {
             t = 0;
-            if (!down) SkipButton.Interactable = false;
+            if (!down) c.SkipButton.Interactable = false;
         }
 
         protected override bool Step()
@@ -174,7 +200,7 @@ public sealed class CanvasManager : Component
                 sinking.AnchoredPosition = new Vector2(0, ShownY - (ShownY - HiddenY) * f);
                 return true;
             }
-            if (down) SkipButton.Interactable = true;
+            if (down) c.SkipButton.Interactable = true;
             return false;
         }
     }
@@ -277,6 +303,7 @@ public sealed class CanvasManager : Component
         }
         catch (Exception e) { World.Log.Write($"fault on the way home: {e}"); }
         World.Time.TimeScale = 1f;
+        IsPauseAsked = false;
         GameplayUI.SetActive(false);
         MapSelectUI.SetActive(false);
         MainUI.SetActive(true);
@@ -285,12 +312,28 @@ public sealed class CanvasManager : Component
 
     // ---- pause ----
 
-    /// <summary>Without the ad facade there is no interstitial to wait for, and the pause stays shut.</summary>
-    public void OnPauseButtonClick() => API.Ins?.ShowInterstitial(TurnOnPause);
+    /// <summary>The pause was pressed and its panel waits for the interstitial.</summary>
+    public bool IsPauseAsked { get; private set; }
+
+    /// <summary>
+    /// Play stops at the press, not when the interstitial in front of the panel is over. Without the
+    /// ad facade there is no interstitial to wait for, and the pause stays shut.
+    /// </summary>
+    public void OnPauseButtonClick()
+    {
+        // Under an advertisement the game stands still already, and the scale read there is not its own.
+        if (API.Ins is not { } api || IsPauseAsked || PausePanel.ActiveSelf || World.Time.IsHeld) return;
+        IsPauseAsked = true;
+        CurTimeScale = World.Time.TimeScale;
+        World.Time.TimeScale = 0f;
+        api.ShowInterstitial(TurnOnPause);
+    }
 
     public void TurnOnPause()
     {
-        CurTimeScale = World.Time.TimeScale;
+        IsPauseAsked = false;
+        // Stopped at the press already, unless something has set the scale since.
+        if (World.Time.TimeScale > 0) CurTimeScale = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
         Click();
         PausePanel.SetActive(true);

@@ -24,17 +24,6 @@ public sealed class ContinuePanelController : Component
         Label.Color = ready ? Rgba.White : VideoButton.Colors.Disabled;
     }
 
-    public override void Update()
-    {
-        if (World.Input.BackPressed && !Covered) OnCloseButtonClick();
-    }
-
-    /// <summary>
-    /// The back key belongs to what stands over the panel: the shop opened for gems closes first, and a
-    /// video being watched is not a reason to end the game under it.
-    /// </summary>
-    bool Covered => CanvasManager.Ins.ShopPanel.ActiveSelf || API.Ins is { IsAdOpen: true };
-
     public void OnContinueButtonClick()
     {
         var store = DynamicDataManager.Ins;
@@ -55,6 +44,7 @@ public sealed class ContinuePanelController : Component
         if (IsComplete && GameObject.ActiveSelf) Continue();
     }
 
+    /// <summary>Also the back key while the panel is on top (KeyMap).</summary>
     public void OnCloseButtonClick()
     {
         CanvasManager.Ins.OnLose();

@@ -26,7 +26,7 @@ public sealed class StandInCards : Component
     public UiRect BannerStrip = null!;
 
     DesktopAd? card, banner;
-    bool bannerShown;
+    bool bannerShown, holdingTime;
     float remaining;
 
     /// <summary>The interstitial or rewarded video whose card is open.</summary>
@@ -123,6 +123,12 @@ public sealed class StandInCards : Component
         RewardedCard.SetActive(card?.Kind == AdKind.RewardedVideo);
         BannerStrip.GameObject.SetActive(IsBannerShown);
         AdCanvas.SetActive(card != null || IsBannerShown);
+        // As an advertisement suspends the game on a phone, a card stops game time behind it; the
+        // scale in force comes back as it closes.
+        if ((card != null) == holdingTime) return;
+        holdingTime = card != null;
+        if (holdingTime) World.Time.Hold();
+        else World.Time.Release();
     }
 
     /// <summary>The shown canvases are drawn in the order they were switched on.</summary>

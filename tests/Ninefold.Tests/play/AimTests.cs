@@ -2,6 +2,7 @@ using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Play;
 using Ninefold.Scene;
+using Ninefold.Screens;
 
 namespace Ninefold.Tests.Play;
 
@@ -101,6 +102,51 @@ public sealed class AimTests
         // The next press on the board aims as usual.
         s.Shoot(new Vector3(0.5f, 1f, 0));
         Assert.True(player.IsBallMoving);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0)]       // over the score, above the board
+    [InlineData(1600, 900, 60, 300)]   // in the bar left of the letterboxed interface
+    [InlineData(1600, 900, 1560, 40)]  // the top right corner of a wide window
+    public void A_press_begun_and_let_go_anywhere_above_the_launcher_fires(int width, int height, float x, float y)
+    {
+        var s = new TestScene();
+        s.World.ScreenWidth = width;
+        s.World.ScreenHeight = height;
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        var at = x == 0 ? s.ScreenOf("Canvas/Play/LevelScore") : new Vector2(x, y);
+        s.Host.PointerDown(at.X, at.Y);
+        s.Host.Step();
+        s.Host.PointerMove(at.X + 2, at.Y);
+        s.Host.Step();
+        Assert.True(player.IsAimLine);
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.True(player.IsBallMoving);
+        Assert.Equal(at.X < width / 2f, player.ShotDir.X < 0);
+    }
+
+    [Fact]
+    public void A_press_begun_on_a_panel_never_fires_though_the_panel_closes_under_it()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        CanvasManager.Ins.OnPauseButtonClick();
+        Assert.True(s.Host.StepUntil(() => CanvasManager.Ins.PausePanel.ActiveSelf, 1));
+        var board = s.ScreenOf(new Vector3(1f, 2.5f, -0.25f)); // the pause panel's dimmed backdrop
+        s.Host.PointerDown(board.X, board.Y);
+        s.Host.Step();
+        s.Host.PressBack(); // resumes
+        s.Host.Step();
+        Assert.True(player.IsPlaying);
+        s.Host.PointerMove(board.X + 10, board.Y + 10);
+        s.Host.StepSeconds(0.6f);
+        Assert.False(player.IsAimLine);
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.False(player.IsBallMoving);
     }
 
     [Fact]

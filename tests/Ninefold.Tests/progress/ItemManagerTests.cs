@@ -88,6 +88,7 @@ public sealed class ItemManagerTests
         ItemManager.Ins.OnVideoItem();
         Assert.Equal(0, net.Video.Shows);
         Assert.True(s.StepUntilReady());
+        Assert.True(s.StepUntilBarUp());
 
         // The add-balls item counting up: a video completed now is ignored, as the launcher is busy.
         s.Tap("Canvas/Play/BottomButtons/AddBallsButton");

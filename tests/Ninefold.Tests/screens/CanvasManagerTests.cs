@@ -36,6 +36,55 @@ public sealed class CanvasManagerTests
     }
 
     [Fact]
+    public void The_item_bar_takes_no_press_while_it_swaps_back_nor_one_held_through_the_end_of_the_swap()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var store = Ninefold.Progress.DynamicDataManager.Ins;
+        const string Bomb = "Canvas/Play/BottomButtons/BombButton";
+        var at = s.ScreenOf(Bomb); // where the skip-turn button stands during a volley
+        s.Shoot(new Vector3(0, 2f, 0));
+        Assert.True(s.Host.StepUntil(() => !PlayerController.Ins.IsBallMoving, 30));
+
+        // Near the end of the swap the bomb is already under the press: it still uses nothing.
+        s.Host.StepSeconds(0.85f);
+        s.Host.PointerDown(at.X, at.Y);
+        s.Host.Step();
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.Equal(3, store.GetNumItem(1));
+
+        // Held through the end of the swap and let go on the bomb: still nothing.
+        s.Host.PointerDown(at.X, at.Y);
+        s.Host.StepSeconds(0.5f);
+        Assert.Equal(new Vector2(0, CanvasManager.ShownY), CanvasManager.Ins.BottomButtons.AnchoredPosition);
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.Equal(3, store.GetNumItem(1));
+
+        Assert.True(s.StepUntilBarUp());
+        s.Tap(Bomb);
+        Assert.Equal(2, store.GetNumItem(1));
+    }
+
+    [Fact]
+    public void A_restart_just_after_a_shot_ends_the_swap_so_the_bar_stays_up_and_the_skip_button_down()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var cm = CanvasManager.Ins;
+        var skip = cm.SkipTurnButton.GameObject.GetComponent<UiButton>()!;
+        s.Shoot(new Vector3(0, 2f, 0));
+        s.Host.StepSeconds(0.4f);
+        cm.PausePanel.GetComponent<PausePanelController>()!.OnRestartButtonClick();
+        s.Host.StepSeconds(1.5f);
+        Assert.Equal(new Vector2(0, CanvasManager.ShownY), cm.BottomButtons.AnchoredPosition);
+        Assert.Equal(new Vector2(0, CanvasManager.HiddenY), cm.SkipTurnButton.AnchoredPosition);
+        Assert.False(skip.Interactable);
+        Assert.True(s.StepUntilBarUp(0.1f));
+    }
+
+    [Fact]
     public void The_speed_up_flash_runs_on_real_time_even_while_paused()
     {
         var s = new TestScene();

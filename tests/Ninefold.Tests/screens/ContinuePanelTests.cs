@@ -42,6 +42,35 @@ public sealed class ContinuePanelTests
         return panel;
     }
 
+    [Fact]
+    public void A_quick_second_tap_on_the_continue_button_does_not_reach_the_board()
+    {
+        var s = new TestScene();
+        var panel = Lose(s, gems: 300);
+        var at = s.ScreenOf(Panel + "ContinueButton");
+        var player = PlayerController.Ins;
+        void TapAt(float dx)
+        {
+            s.Host.PointerDown(at.X + dx, at.Y);
+            s.Host.Step();
+            s.Host.PointerMove(at.X + dx + 4, at.Y);
+            s.Host.Step();
+            s.Host.PointerUp();
+            s.Host.Step();
+        }
+        TapAt(0);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(player.IsPlaying);
+        s.Host.StepSeconds(0.15f);
+        TapAt(8);
+        Assert.False(player.IsBallMoving);
+
+        // A moment later the same spot aims and fires as usual.
+        s.Host.StepSeconds(0.5f);
+        TapAt(16);
+        Assert.True(player.IsBallMoving);
+    }
+
     static int BricksBelowRow4 => GameManager.Ins.BoardTile.Count(t => t.BoardPos.Y <= 3);
 
     [Fact]

@@ -115,6 +115,34 @@ public sealed class StandInCardsTests
         Assert.True(r.Api.IsRewardVideoAvailable()); // the next one loaded at once
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Game_time_stands_still_behind_a_card_and_goes_on_at_its_scale_when_it_closes(bool rewarded)
+    {
+        var r = new Rig();
+        r.World.Time.TimeScale = 1.25f; // a volley sped up once
+        if (rewarded) r.Api.ShowRewardedVideo(_ => { });
+        else r.Api.ShowInterstitial(null);
+        double before = r.World.Time.Time;
+        r.Host.StepSeconds(1f);
+        Assert.Equal(0f, r.World.Time.TimeScale);
+        Assert.Equal(before, r.World.Time.Time);
+
+        // What the game sets meanwhile waits for the card: nothing starts the game under it.
+        r.World.Time.TimeScale = 1.5f;
+        r.Host.Step();
+        Assert.Equal(before, r.World.Time.Time);
+
+        r.Tap((rewarded ? Rewarded : Interstitial) + "/Ad/CloseButton");
+        Assert.Equal(1.5f, r.World.Time.TimeScale);
+        r.Host.Step();
+        Assert.True(r.World.Time.Time > before);
+        // A banner alone holds nothing.
+        Assert.True(r.Find("AdCanvas/BannerStrip").ActiveInHierarchy);
+        Assert.False(r.World.Time.IsHeld);
+    }
+
     [Fact]
     public void The_banner_strip_shows_while_a_banner_shows_and_three_taps_on_it_put_it_away_for_the_day()
     {

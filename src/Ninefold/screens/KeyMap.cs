@@ -1,0 +1,123 @@
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Services;
+
+namespace Ninefold.Screens;
+
+/// <summary>
+/// The keyboard, in one place: what each key does on each screen and panel. Escape is the back key
+/// everywhere; the other keys act only where they mean something, and any other key does nothing.
+/// Keys go to what stands on top, as the pointer does.
+/// </summary>
+public sealed class KeyMap : Component
+{
+    /// <summary>Degrees a held turn key turns the aim line per real second, and with Shift.</summary>
+    public const float TurnPerSecond = 60f, FineTurnPerSecond = 10f;
+    /// <summary>Degrees one press turns at least, and with Shift: a tap always moves the line.</summary>
+    public const float TurnPerPress = 1f, FineTurnPerPress = 0.25f;
+
+    public QuitPanelController QuitPanel = null!;
+    public ErrorPanelController? ErrorPanel;
+
+    /// <summary>What takes the keys now. Busy: an advertisement is open or the pause is on its way.</summary>
+    public enum Place { Busy, Error, Quit, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Home }
+
+    public Place Top()
+    {
+        var cm = CanvasManager.Ins;
+        if (ErrorPanel is { GameObject.ActiveInHierarchy: true }) return Place.Error;
+        if (API.Ins is { IsAdOpen: true } || World.Time.IsHeld || cm.IsPauseAsked) return Place.Busy;
+        if (QuitPanel.GameObject.ActiveInHierarchy) return Place.Quit;
+        if (cm.NotEnoughPanel.ActiveInHierarchy) return Place.NotEnough;
+        if (cm.ShopPanel.ActiveInHierarchy) return Place.Shop;
+        if (cm.GameplayUI.ActiveInHierarchy)
+        {
+            // The rate panel stands over the win panel.
+            if (cm.RatePanel.ActiveSelf) return Place.Rate;
+            if (cm.WinPanel.GameObject.ActiveSelf) return Place.Win;
+            if (cm.LosePanel.GameObject.ActiveSelf) return Place.GameOver;
+            if (cm.ContinuePanel.GameObject.ActiveSelf) return Place.Continue;
+            if (cm.PausePanel.ActiveSelf) return Place.Pause;
+            return Place.Play;
+        }
+        if (cm.MapSelectUI.ActiveInHierarchy) return Place.Levels;
+        if (cm.MainUI.ActiveInHierarchy) return Place.Home;
+        return Place.Busy;
+    }
+
+    public override void Update()
+    {
+        var input = World.Input;
+        if (input.KeyPressed(Key.F11) || input.KeyHeld(Key.Alt) && input.KeyPressed(Key.Enter))
+        {
+            // A refusal leaves the window as it was; there is nothing more to do about it.
+            World.Window.ToggleFullscreen();
+            return;
+        }
+        var place = Top();
+        if (input.BackPressed) Back(place);
+        else if (input.KeyPressed(Key.P)) PauseOrResume(place);
+        else if (place == Place.Quit) QuitKeys(input);
+        else if (place == Place.Play) PlayKeys(input);
+    }
+
+    void Back(Place place)
+    {
+        var cm = CanvasManager.Ins;
+        switch (place)
+        {
+            case Place.Error: ErrorPanel!.OnHomeButtonClick(); break;
+            case Place.Quit: QuitPanel.OnNoButtonClick(); break;
+            case Place.NotEnough: cm.NotEnoughPanel.GetComponent<NotEnoughController>()!.OnCloseButtonClick(); break;
+            case Place.Shop: cm.OnShopCloseButtonClick(); break;
+            case Place.Rate: cm.RatePanel.GetComponent<RatePanelController>()!.OnLaterButtonClick(); break;
+            case Place.Continue: cm.ContinuePanel.OnCloseButtonClick(); break;
+            case Place.Pause or Place.Play: PauseOrResume(place); break;
+            case Place.Levels: cm.OnReturnHomeClick(); break;
+            case Place.Home: QuitPanel.GameObject.SetActive(true); break;
+        }
+    }
+
+    static void PauseOrResume(Place place)
+    {
+        var cm = CanvasManager.Ins;
+        if (place == Place.Play) cm.OnPauseButtonClick();
+        else if (place == Place.Pause) cm.PausePanel.GetComponent<PausePanelController>()!.OnResumeButtonClick();
+    }
+
+    void QuitKeys(PointerInput input)
+    {
+        if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Y)) QuitPanel.OnYesButtonClick();
+        else if (input.KeyPressed(Key.N)) QuitPanel.OnNoButtonClick();
+    }
+
+    /// <summary>Space skips during a volley (once the skip-turn button is live) and fires between turns; Enter fires.</summary>
+    void PlayKeys(PointerInput input)
+    {
+        var player = PlayerController.Ins;
+        bool space = input.KeyPressed(Key.Space);
+        if (space && player.IsBallMoving)
+        {
+            // Click does nothing while the button is not live.
+            CanvasManager.Ins.SkipTurnButton.GameObject.GetComponent<UiButton>()!.Click();
+            return;
+        }
+        if (space || input.KeyPressed(Key.Enter))
+        {
+            player.FireAim();
+            return;
+        }
+        float turn = Turn(input, Key.Right, Key.D) - Turn(input, Key.Left, Key.A);
+        if (turn != 0) player.TurnAim(turn);
+    }
+
+    float Turn(PointerInput input, Key arrow, Key letter)
+    {
+        bool fine = input.KeyHeld(Key.Shift);
+        if (input.KeyPressed(arrow) || input.KeyPressed(letter)) return fine ? FineTurnPerPress : TurnPerPress;
+        if (input.KeyHeld(arrow) || input.KeyHeld(letter)) return (fine ? FineTurnPerSecond : TurnPerSecond) * World.Time.UnscaledDeltaTime;
+        return 0;
+    }
+}

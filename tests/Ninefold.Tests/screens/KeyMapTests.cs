@@ -1,0 +1,220 @@
+using System.Numerics;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Play;
+using Ninefold.Screens;
+using static Ninefold.Screens.KeyMap;
+
+namespace Ninefold.Tests.Screens;
+
+[Collection("Scene")]
+public sealed class KeyMapTests
+{
+    static KeyMap Keys(TestScene s) => s.World.Find("KeyMap")!.GetComponent<KeyMap>()!;
+
+    /// <summary>Brings the scene to a place the way a player would get there.</summary>
+    static void GoTo(TestScene s, Place place)
+    {
+        var cm = CanvasManager.Ins;
+        switch (place)
+        {
+            case Place.Home: break;
+            case Place.Quit: Keys(s).QuitPanel.GameObject.SetActive(true); break;
+            case Place.Levels: cm.OnPlayButtonClick(); break;
+            case Place.Error:
+                s.World.Fault(new InvalidOperationException("a fault"));
+                break;
+            default:
+                s.StartLevel(3);
+                if (place == Place.Pause)
+                {
+                    cm.OnPauseButtonClick();
+                    Assert.True(s.Host.StepUntil(() => cm.PausePanel.ActiveSelf, 1));
+                }
+                if (place is Place.Shop or Place.NotEnough) cm.OnItemButtonClick();
+                if (place == Place.NotEnough) cm.NotEnoughPanel.SetActive(true);
+                if (place is Place.Win or Place.Rate) cm.Win(place == Place.Rate);
+                if (place == Place.GameOver)
+                {
+                    cm.OnLose();
+                    s.Host.Step(2);
+                }
+                if (place == Place.Continue) cm.ContinuePanel.GameObject.SetActive(true);
+                break;
+        }
+        s.Host.Step();
+        Assert.Equal(place, Keys(s).Top());
+    }
+
+    [Theory]
+    [InlineData(Place.Home, Key.Escape, Place.Quit)]
+    [InlineData(Place.Quit, Key.Escape, Place.Home)]
+    [InlineData(Place.Quit, Key.N, Place.Home)]
+    [InlineData(Place.Quit, Key.Enter, Place.Quit, "quit")]
+    [InlineData(Place.Quit, Key.Y, Place.Quit, "quit")]
+    [InlineData(Place.Levels, Key.Escape, Place.Home)]
+    [InlineData(Place.Play, Key.Escape, Place.Pause)]
+    [InlineData(Place.Play, Key.P, Place.Pause)]
+    [InlineData(Place.Pause, Key.Escape, Place.Play)]
+    [InlineData(Place.Pause, Key.P, Place.Play)]
+    [InlineData(Place.Shop, Key.Escape, Place.Play)]
+    [InlineData(Place.NotEnough, Key.Escape, Place.Shop)]
+    [InlineData(Place.Rate, Key.Escape, Place.Win)]
+    [InlineData(Place.Continue, Key.Escape, Place.GameOver)]
+    [InlineData(Place.Error, Key.Escape, Place.Home)]
+    [InlineData(Place.Home, Key.F11, Place.Home, "fullscreen")]
+    [InlineData(Place.Play, Key.F11, Place.Play, "fullscreen")]
+    // Keys that mean nothing where they are pressed.
+    [InlineData(Place.Win, Key.Escape, Place.Win)]
+    [InlineData(Place.GameOver, Key.Escape, Place.GameOver)]
+    [InlineData(Place.Home, Key.P, Place.Home)]
+    [InlineData(Place.Home, Key.Enter, Place.Home)]
+    [InlineData(Place.Levels, Key.Space, Place.Levels)]
+    [InlineData(Place.Shop, Key.P, Place.Shop)]
+    [InlineData(Place.Play, Key.Y, Place.Play)]
+    [InlineData(Place.Play, Key.N, Place.Play)]
+    public void Each_key_acts_where_it_means_something_and_nowhere_else(Place from, Key key, Place to, string window = "")
+    {
+        var s = new TestScene();
+        GoTo(s, from);
+        s.Host.TapKey(key);
+        s.Host.Step(3); // an interstitial's callback comes a frame later
+        Assert.Equal(to, Keys(s).Top());
+        var w = (HeadlessWindow)s.World.Window;
+        Assert.Equal(window, w.QuitRequested ? "quit" : w.IsFullscreen ? "fullscreen" : "");
+        Assert.False(PlayerController.Ins.IsBallMoving);
+    }
+
+    [Theory]
+    [InlineData("NoButton", false)]
+    [InlineData("YesButton", true)]
+    public void The_quit_panels_buttons(string button, bool quits)
+    {
+        var s = new TestScene();
+        GoTo(s, Place.Quit);
+        s.Tap("Canvas/Home/QuitPanel/Box/" + button);
+        Assert.Equal(quits, ((HeadlessWindow)s.World.Window).QuitRequested);
+        Assert.Equal(quits ? Place.Quit : Place.Home, Keys(s).Top());
+    }
+
+    [Fact]
+    public void Alt_and_Enter_toggle_fullscreen_without_firing()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        s.Host.KeyDown(Key.Alt);
+        s.Host.TapKey(Key.Enter);
+        s.Host.Step();
+        Assert.True(s.World.Window.IsFullscreen);
+        Assert.False(PlayerController.Ins.IsBallMoving);
+        s.Host.Step(); // let go of Enter
+        s.Host.TapKey(Key.Enter);
+        s.Host.Step();
+        Assert.False(s.World.Window.IsFullscreen);
+    }
+
+    static float Degrees(Vector3 v) => MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
+
+    [Theory]
+    [InlineData(Key.Right, 1, 85f)]     // five taps, a degree each, from straight up
+    [InlineData(Key.D, 1, 85f)]
+    [InlineData(Key.Left, 1, 95f)]
+    [InlineData(Key.A, -1, 95f)]
+    public void Taps_turn_the_aim_line_from_the_launcher_and_Space_or_Enter_fires_along_it(Key turn, int fireWithSpace, float degrees)
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        for (int i = 0; i < 5; i++)
+        {
+            s.Host.TapKey(turn);
+            s.Host.Step(2); // down for a frame, then up
+        }
+        Assert.True(player.IsAimLine);
+        Assert.Equal(degrees, Degrees(player.ShotDir), 3);
+        Assert.Contains(PoolManger.Ins.LineDotPool, d => d.ActiveSelf && Vector2.Distance(new(d.Position.X, d.Position.Y), new(0, -2)) < 1e-4f);
+
+        s.Host.TapKey(fireWithSpace > 0 ? Key.Space : Key.Enter);
+        s.Host.Step();
+        Assert.True(player.IsBallMoving);
+        Assert.False(player.IsAimLine);
+        Assert.True(s.Host.StepUntil(() => PoolManger.Ins.SpherePool.Any(b => b.GameObject.ActiveSelf), 1));
+        var ball = PoolManger.Ins.SpherePool.First(b => b.GameObject.ActiveSelf);
+        Assert.Equal(degrees, MathF.Atan2(ball.rb.Velocity.Y, ball.rb.Velocity.X) * 180f / MathF.PI, 2);
+    }
+
+    [Theory]
+    [InlineData(false, 0.5f, 1 + 30f)]
+    [InlineData(true, 0.5f, 0.25f + 5f)]
+    public void Holding_a_turn_key_turns_on_real_time_and_Shift_turns_finely(bool shift, float seconds, float turned)
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        if (shift) s.Host.KeyDown(Key.Shift);
+        s.Host.KeyDown(Key.Right);
+        s.Host.StepSeconds(seconds + s.Host.FrameSeconds); // the press frame, then the held ones
+        s.Host.KeyUp(Key.Right);
+        s.Host.Step();
+        Assert.Equal(90f - turned, Degrees(PlayerController.Ins.ShotDir), 0);
+    }
+
+    [Fact]
+    public void The_mouse_takes_over_the_line_as_soon_as_it_is_pressed()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        s.Host.TapKey(Key.Right);
+        s.Host.Step();
+        Assert.True(player.IsAimLine);
+
+        // Pressed where the last mouse aim ended (never moved): the keyboard's line goes, and no line replaces it.
+        s.Host.PointerDown(0, 0);
+        s.Host.Step();
+        Assert.False(player.IsAimLine);
+        s.Host.TapKey(Key.Right);
+        s.Host.Step();
+        s.Host.TapKey(Key.Space);
+        s.Host.Step();
+        Assert.False(player.IsAimLine);
+        Assert.False(player.IsBallMoving);
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.False(player.IsBallMoving);
+
+        // A mouse aim, let go over the launcher's line: Space then fires along the mouse's last direction.
+        s.Drag(new Vector3(1f, 1f, -0.25f));
+        var low = s.ScreenOf(new Vector3(0, -2.5f, -0.25f));
+        s.Host.PointerMove(low.X, low.Y);
+        s.Host.Step();
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.False(player.IsBallMoving);
+        s.Host.TapKey(Key.Space);
+        s.Host.Step();
+        Assert.True(player.IsBallMoving);
+        Assert.Equal(Degrees(new Vector3(1f, 3f, 0)), Degrees(player.ShotDir), 1);
+    }
+
+    [Fact]
+    public void Space_during_a_volley_skips_once_the_skip_button_is_live_and_never_fires()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        var skip = CanvasManager.Ins.SkipTurnButton.GameObject.GetComponent<UiButton>()!;
+        s.Host.TapKey(Key.Space);
+        s.Host.Step();
+        Assert.True(player.IsBallMoving);
+
+        s.Host.TapKey(Key.Space); // the skip button is still rising
+        s.Host.Step();
+        Assert.True(player.numShot > 0);
+        Assert.True(s.Host.StepUntil(() => skip.Interactable, 2));
+        s.Host.TapKey(Key.Space);
+        s.Host.Step();
+        Assert.Equal(0, player.numShot);
+        Assert.True(s.StepUntilReady(5));
+        Assert.False(player.IsAimLine);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Ninefold.Play;
+using Ninefold.Screens;
+using Ninefold.Services;
+
+namespace Ninefold.Tests.Screens;
+
+[Collection("Scene")]
+public sealed class PauseTests
+{
+    static List<Vector3> Balls() =>
+        PoolManger.Ins.SpherePool.Where(b => b.GameObject.ActiveSelf).Select(b => b.GameObject.Position).ToList();
+
+    [Fact]
+    public void The_pause_stops_a_volley_at_the_press_through_the_card_in_front_of_it_and_resume_gives_back_its_speed()
+    {
+        var s = new TestScene(adsMode: AdsMode.StandIn);
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        var cm = CanvasManager.Ins;
+        s.Shoot(new Vector3(-1.5f, 1f, 0));
+        s.Host.StepSeconds(2f);
+        s.World.Time.TimeScale = 1.25f; // one speed-up step
+        var card = s.World.Find("AdCanvas/InterstitialCard")!;
+
+        s.Tap("Canvas/Play/PauseButton");
+        Assert.True(card.ActiveInHierarchy);
+        s.Host.Step(); // a ball that arrived home in the frame of the press is counted in the next
+        var frozen = Balls();
+        int shot = player.numShot, back = player.numReturned;
+        Assert.NotEmpty(frozen);
+
+        Assert.True(s.Host.StepUntil(() => cm.PausePanel.ActiveSelf, 4));
+        Assert.False(card.ActiveInHierarchy);
+        s.Host.StepSeconds(1f);
+        Assert.Equal(frozen, Balls());
+        Assert.Equal((shot, back), (player.numShot, player.numReturned));
+
+        s.Host.PressBack();
+        s.Host.Step();
+        Assert.False(cm.PausePanel.ActiveSelf);
+        Assert.Equal(1.25f, s.World.Time.TimeScale);
+        s.Host.Step();
+        Assert.NotEqual(frozen, Balls());
+    }
+
+    [Fact]
+    public void A_second_pause_asked_before_the_panel_shows_keeps_the_speed_saved_at_the_first()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var cm = CanvasManager.Ins;
+        s.World.Time.TimeScale = 1.5f;
+        cm.OnPauseButtonClick();
+        cm.OnPauseButtonClick();
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Assert.True(s.Host.StepUntil(() => cm.PausePanel.ActiveSelf, 1));
+        cm.PausePanel.GetComponent<PausePanelController>()!.OnResumeButtonClick();
+        Assert.Equal(1.5f, s.World.Time.TimeScale);
+    }
+}
