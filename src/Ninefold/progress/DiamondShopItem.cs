@@ -70,7 +70,7 @@ public sealed class DiamondShopItem : Component
         int watched = Math.Min(store.numVideoOneDay, VideosPerPeriod);
         var text = $"{watched}/{VideosPerPeriod}";
         if (watched >= VideosPerPeriod)
-            text += "  MORE FROM " + store.VideoPeriodEnds.ToString("ddd HH:mm", CultureInfo.InvariantCulture).ToUpperInvariant();
+            text += " UNTIL " + store.VideoPeriodEnds.ToString("ddd HH:mm", CultureInfo.InvariantCulture).ToUpperInvariant();
         VideoCount.Text = text;
         VideoCount.GameObject.SetActive(true);
     }

@@ -111,7 +111,7 @@ public static class Panels
         Text(box, "Title", Centre(0, 280, 560, 80), "CONTINUE?", 64, Ink);
         Text(box, "Offer", Centre(0, 180, 560, 90), "Clear the lowest rows\nand play on.", 34, Muted).LineSpacing = 1.25f;
         var balance = Node(box, "Balance", Centre(0, 100, 420, 50));
-        Text(balance, "Caption", Centre(-80, 0, 220, 50), "YOU HAVE", 30, Muted, TextAlign.Right);
+        Text(balance, "Caption", Centre(-90, 0, 220, 50), "YOU HAVE", 30, Muted, TextAlign.Right);
         Icons.Gem(balance, "Gem", Centre(54, 0, 40, 40));
         var gemNum = Text(balance, "GemNumText", Centre(140, 0, 120, 50), "0", 36, Ink, TextAlign.Left);
 

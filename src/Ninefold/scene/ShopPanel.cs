@@ -202,7 +202,7 @@ public static class ShopPanel
         var card = Image(holder, "DiamondShopItem", UiRect.At(new(0.5f, 1), Vector2.Zero, GemEntry), Card).GameObject;
         var icon = Node(card, "Icon", Centre(-235, 0, 96, 96)).Add(new UiRawImage { Texture = GemPicture.Value, RaycastTarget = false });
         var amount = Text(card, "numGemText", Centre(-20, 0, 320, 120), "", 56, Ink, TextAlign.Left);
-        var count = Text(card, "VideoCount", Centre(-20, -46, 320, 34), "", 24, Muted, TextAlign.Left);
+        var count = Text(card, "VideoCount", Centre(-30, -46, 300, 34), "", 24, Muted, TextAlign.Left);
         count.GameObject.SetActive(false);
         var buy = Button(card, "BuyButton", Centre(200, 0, 190, 90), Green, () => { });
         var prize = Text(buy.GameObject, "PrizeText", Centre(0, 0, 180, 60), "FREE", 38, Ink);

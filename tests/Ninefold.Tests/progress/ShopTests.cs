@@ -283,7 +283,7 @@ public sealed class ShopTests
         // When a start counts from 0 again: a day after this start's LoginDate.
         var login = DateTimeOffset.Parse(settings.GetString("LoginDate"), System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(login.AddDays(1), Store.VideoPeriodEnds);
-        Assert.Equal("3/3  MORE FROM " + login.AddDays(1).ToString("ddd HH:mm", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant(),
+        Assert.Equal("3/3 UNTIL " + login.AddDays(1).ToString("ddd HH:mm", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant(),
                      video.VideoCount.Text);
 
         // Still greyed on the next opening, though a video is loaded again.
