@@ -13,6 +13,8 @@ public sealed class Links
 {
     /// <summary>Characters; longer addresses are not links anyone meant to open.</summary>
     public const int MaxLength = 2048;
+    /// <summary>How long a click waits to hear whether the system's opener found a browser.</summary>
+    const int OpenerWaitMilliseconds = 1500;
 
     readonly List<string> opened = new();
     readonly List<(string Prefix, string WebPrefix, string Host)> schemes = new();
@@ -109,7 +111,10 @@ public sealed class Links
                 start.ArgumentList.Add(address);
             }
             using var process = Process.Start(start);
-            return process != null || OperatingSystem.IsWindows(); // ShellExecute may hand over to a running browser
+            if (process == null) return OperatingSystem.IsWindows(); // ShellExecute may hand over to a running browser
+            // xdg-open and open give up at once, with a failing exit code, where no browser is set up;
+            // one still running after the wait has found one (some wait for the browser to close).
+            return OperatingSystem.IsWindows() || !process.WaitForExit(OpenerWaitMilliseconds) || process.ExitCode == 0;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {

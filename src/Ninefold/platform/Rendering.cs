@@ -84,6 +84,8 @@ public sealed class TextLabel : Component
     /// <summary>Letter height in scene units.</summary>
     public float Height = 0.2f;
     public bool Enabled = true;
+    /// <summary>A plate drawn behind the text when not clear, so that what passes behind (an aim line) cannot break it up.</summary>
+    public Rgba Plate;
 }
 
 /// <summary>A perspective camera at its object's position, looking along +z with y up.</summary>

@@ -74,15 +74,19 @@ public sealed partial class PlayerController : Component
         GameObject.Position = StartPosition;
         StopAllRoutines();
         IsPlaying = false;
+        // Shown from here on while the bricks grow: the labels must not show the last game's counts.
+        ShowCount(BallsOfGame(GameManager.Ins.GameType));
         ShotNumText.Enabled = true;
         Sphere.Enabled = true;
         ShotStartSphere.SetActive(false);
     }
 
+    static int BallsOfGame(int type) => type != 0 ? 1 : BallsForLevel(GameManager.Ins.Level);
+
     /// <summary>Gives the player the balls of a new game (type 0 level, 1 endless) and allows shooting.</summary>
     public void ResetPlayer(int type)
     {
-        TotalBall = type != 0 ? 1 : BallsForLevel(GameManager.Ins.Level);
+        TotalBall = BallsOfGame(type);
         ShowCount(TotalBall);
         IsAimLine = false;
         keyLine = false;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
@@ -24,6 +25,8 @@ public sealed class DiamondShopItem : Component
     public SceneObject VideoImg = null!;
     public UiRawImage Icon = null!;
     public UiTexture NoAdsIcon = null!;
+    /// <summary>The video entry's "n/3", and once all are watched the time from which a start gives three more.</summary>
+    public UiText? VideoCount;
 
     readonly List<UiImage> badgePictures = new();
 
@@ -57,6 +60,19 @@ public sealed class DiamondShopItem : Component
         VideoImg.GetComponentsInChildren(badgePictures);
         foreach (var picture in badgePictures) picture.Color = colour;
         if (VideoImg.GetComponentInChildren<UiText>() is { } label) label.Color = colour;
+        ShowVideoCount();
+    }
+
+    void ShowVideoCount()
+    {
+        if (VideoCount == null) return;
+        var store = DynamicDataManager.Ins;
+        int watched = Math.Min(store.numVideoOneDay, VideosPerPeriod);
+        var text = $"{watched}/{VideosPerPeriod}";
+        if (watched >= VideosPerPeriod)
+            text += " UNTIL " + store.VideoPeriodEnds.ToString("ddd HH:mm", CultureInfo.InvariantCulture).ToUpperInvariant();
+        VideoCount.Text = text;
+        VideoCount.GameObject.SetActive(true);
     }
 
     public void OnBuyButtonClick()

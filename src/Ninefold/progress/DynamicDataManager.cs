@@ -41,6 +41,8 @@ public sealed class DynamicDataManager : Component
     public int numBallVideo = 2;
     public readonly List<int> numVideoBall = new();
     public int numVideoOneDay;
+    /// <summary>From then on a start counts the gem videos from 0 again: this start's LoginDate plus the period.</summary>
+    public DateTimeOffset VideoPeriodEnds;
 
     // The load appends to the lists, so a second enable must not run it again.
     bool loaded;
@@ -109,6 +111,7 @@ public sealed class DynamicDataManager : Component
             }
         }
         Settings.SetString("LoginDate", now.ToString("o", CultureInfo.InvariantCulture));
+        VideoPeriodEnds = now + VideoPeriod;
 
         IsRate = saved.Int("Rate", 0) != 0;
     }

@@ -16,29 +16,30 @@ public sealed class ItemManager : Component
     public List<UiText> ItemNum = new();
     public UiButton VideoItemButton = null!;
 
-    readonly List<Rgba> labelColours = new();
+    // An item at 0 greys its button, icon and badge alike; its "0" stays readable on the greyed badge.
+    readonly List<ButtonLook> itemLooks = new();
+    ButtonLook? videoLook;
 
     public override void Awake()
     {
         Ins = this;
-        foreach (var label in ItemNum) labelColours.Add(label.Color);
+        foreach (var label in ItemNum) itemLooks.Add(new ButtonLook(label.GameObject.Parent!.GetComponent<UiButton>()!, label));
     }
+
+    ButtonLook VideoLook => videoLook ??= new ButtonLook(VideoItemButton);
 
     public void UpdateItemButton()
     {
         for (int id = 0; id < ItemNum.Count; id++)
         {
-            var label = ItemNum[id];
-            var button = label.GameObject.Parent!.GetComponent<UiButton>()!;
             int count = DynamicDataManager.Ins.GetNumItem(id);
-            label.Text = count.ToString();
-            button.Interactable = count > 0;
-            label.Color = count > 0 ? labelColours[id] : button.Colors.Disabled;
+            ItemNum[id].Text = count.ToString();
+            itemLooks[id].Set(count > 0);
         }
     }
 
     /// <summary>Judged once per game: a video that loads later does not turn the button on until the next game.</summary>
-    public void ResetVideoButton() => VideoItemButton.Interactable = API.Ins?.IsRewardVideoAvailable() == true;
+    public void ResetVideoButton() => VideoLook.Set(API.Ins?.IsRewardVideoAvailable() == true);
 
     public void OnUseItem(int Id)
     {
@@ -65,7 +66,7 @@ public sealed class ItemManager : Component
     public void VideoComplete(bool IsComplete)
     {
         if (!IsComplete) return;
-        VideoItemButton.Interactable = false;
+        VideoLook.Set(false);
         PlayerController.Ins.OnItemVideo();
     }
 }

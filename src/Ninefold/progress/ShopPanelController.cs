@@ -49,6 +49,8 @@ public sealed class ShopPanelController : Component
     /// <summary>Shown when gems come in from the gem tab, with the amount on its label.</summary>
     public GemGiftController? GemGift;
     public UiText? GemGiftText;
+    /// <summary>The items' pictures inside the gift's gem, shown in its place for a bundle.</summary>
+    public SceneObject? GiftItems;
 
     readonly List<ItemShopItem> items = new();
 
@@ -208,15 +210,23 @@ public sealed class ShopPanelController : Component
         store.BuyGem(-price);
         store.UseItem(0, -n);
         store.UseItem(1, -n);
+        ShowItemGift(n);
     }
 
     // ---- gems ----
 
     /// <summary>Plays the gem gift over the gem tab, from the start even if one is still showing.</summary>
-    public void ShowGemGift(int gems)
+    public void ShowGemGift(int gems) => ShowGift(gems, items: false);
+
+    /// <summary>The same gift for a bundle, with the two items in place of the gem.</summary>
+    public void ShowItemGift(int items) => ShowGift(items, items: true);
+
+    void ShowGift(int amount, bool items)
     {
         if (GemGift == null) return;
-        if (GemGiftText != null) GemGiftText.Text = "+" + gems;
+        if (GemGiftText != null) GemGiftText.Text = "+" + amount;
+        GemGift.Gem.Enabled = !items;
+        GiftItems?.SetActive(items);
         GemGift.GameObject.SetActive(false);
         GemGift.GameObject.SetActive(true);
     }

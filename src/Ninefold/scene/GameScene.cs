@@ -17,25 +17,26 @@ public static class GameScene
     public static readonly Vector3 BoardPosition = new(0, 0.6f, 0);
     /// <summary>Inner faces of the walls, scene units.</summary>
     public const float WallX = 2.475f, WallTop = 3.625f, FloorTop = -2.1f;
-    /// <summary>Where the camera stands and how wide it sees: the board and the bars above and below it fit a portrait window.</summary>
-    public static readonly Vector3 CameraPosition = new(0, 0.6f, -10.7f);
-    public const float CameraFieldOfView = 50f;
+    /// <summary>
+    /// Where the camera stands and how much it sees: the board, its frame and the losing row below the
+    /// floor fit between the score above and the item bar below, piles and bobbing pickups included.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(0, 0.58f, -10.7f);
+    public const float CameraFieldOfView = 56f;
+    /// <summary>
+    /// The frame's walls run from the board's back to this z, just in front of the nearest a pickup's
+    /// ball bobs (z −1.37): seen in perspective, piles and pickups near a wall lean outwards, and
+    /// stay inside the frame's front edge.
+    /// </summary>
+    public const float FrameFront = -1.4f, FrameBack = -0.15f, RimWidth = 0.06f;
 
     /// <summary>Builds the scene; tests and tools get the ad network that answers at once, or their own.</summary>
     public static void Build(World world, AdsMode ads = AdsMode.Instant, IAdNetwork? adNetwork = null)
     {
         Layers.Apply(world.Physics);
         var camera = new SceneObject(world, "Main Camera") { LocalPosition = CameraPosition };
-        var view = camera.Add(new Camera { FieldOfView = CameraFieldOfView, KeepWidth = WallX * 2 + 0.5f });
-
-        // Just behind the bricks' back faces, so the balls and the aim dots line up with its edges on screen.
-        var backdrop = new SceneObject(world, "Backdrop") { LocalPosition = new Vector3(0, (WallTop + FloorTop) / 2, -0.15f) };
-        backdrop.Add(new MeshRenderer
-        {
-            Shape = MeshShape.Quad,
-            Size = new Vector3(WallX * 2, WallTop - FloorTop, 0),
-            Material = Looks.BoardBack,
-        });
+        var view = camera.Add(new Camera { FieldOfView = CameraFieldOfView, KeepWidth = KeepWidth });
+        BuildFrame(world);
 
         BuildWalls(world);
         var board = new SceneObject(world, "Board") { LocalPosition = BoardPosition };
@@ -106,6 +107,35 @@ public static class GameScene
         new SceneObject(world, "KeyMap").Add(new KeyMap { QuitPanel = quit, ErrorPanel = error });
     }
 
+    /// <summary>
+    /// As wide as the canvas's portrait shape at the field of view: a window narrower than the canvas
+    /// then shows the scene at the canvas's scale too, so board and interface keep their places.
+    /// </summary>
+    static float KeepWidth => 2 * MathF.Abs(CameraPosition.Z) * MathF.Tan(CameraFieldOfView * MathF.PI / 360f)
+                              * Canvas.DefaultReferenceSize.X / Canvas.DefaultReferenceSize.Y;
+
+    /// <summary>
+    /// The board's back just behind the bricks' back faces, so the balls and the aim dots line up with
+    /// its edges on screen; the walls' inner faces from there to the frame's front, and the front edge.
+    /// </summary>
+    static void BuildFrame(World world)
+    {
+        var frame = new SceneObject(world, "Frame");
+        float midY = (WallTop + FloorTop) / 2, height = WallTop - FloorTop, midZ = (FrameBack + FrameFront) / 2, depth = FrameBack - FrameFront;
+        void Piece(string name, Vector3 at, Vector3 size, Material look) =>
+            new SceneObject(name, frame) { LocalPosition = at }.Add(new MeshRenderer { Shape = size.Z == 0 ? MeshShape.Quad : MeshShape.Box, Size = size, Material = look });
+        Piece("Back", new Vector3(0, midY, FrameBack), new Vector3(WallX * 2, height, 0), Looks.BoardBack);
+        // The faces are slabs thin across the wall, so each is drawn as one flat face.
+        const float thin = 0.002f;
+        Piece("LeftFace", new Vector3(-WallX - thin / 2, midY, midZ), new Vector3(thin, height, depth), Looks.WallSide);
+        Piece("RightFace", new Vector3(WallX + thin / 2, midY, midZ), new Vector3(thin, height, depth), Looks.WallSide);
+        Piece("TopFace", new Vector3(0, WallTop + thin / 2, midZ), new Vector3(WallX * 2, thin, depth), Looks.WallTop);
+        float rimTall = height + RimWidth;
+        Piece("LeftRim", new Vector3(-WallX - RimWidth / 2, midY + RimWidth / 2, FrameFront), new Vector3(RimWidth, rimTall, thin), Looks.Wall);
+        Piece("RightRim", new Vector3(WallX + RimWidth / 2, midY + RimWidth / 2, FrameFront), new Vector3(RimWidth, rimTall, thin), Looks.Wall);
+        Piece("TopRim", new Vector3(0, WallTop + RimWidth / 2, FrameFront), new Vector3(WallX * 2, RimWidth, thin), Looks.Wall);
+    }
+
     /// <summary>Thick boxes outside the board, so only their inner faces are ever met.</summary>
     static void BuildWalls(World world)
     {
@@ -174,9 +204,10 @@ public static class GameScene
         marker.Add(new MeshRenderer { Shape = MeshShape.Sphere, Size = new Vector3(Templates.BallRadius * 2), Material = balls[0] });
         // Balls still to fire above the launcher, balls back (and between turns the count) below it.
         var shotNum = new SceneObject("ShotNumText", launcher) { LocalPosition = new Vector3(0, 0.3f, -0.1f) };
-        var shotLabel = shotNum.Add(new TextLabel { Height = 0.22f, Color = Rgba.Hex(0xF4F6FF) });
+        // On plates of the board's colour: the aim line starts right under them.
+        var shotLabel = shotNum.Add(new TextLabel { Height = 0.22f, Color = Rgba.Hex(0xF4F6FF), Plate = Looks.BoardBack.Color });
         var returnNum = new SceneObject("ReturnNumText", launcher) { LocalPosition = new Vector3(0, -0.26f, -0.1f) };
-        var returnLabel = returnNum.Add(new TextLabel { Height = 0.18f, Color = Rgba.Hex(0xB8C0E0) });
+        var returnLabel = returnNum.Add(new TextLabel { Height = 0.18f, Color = Rgba.Hex(0xB8C0E0), Plate = Looks.BoardBack.Color });
         var bonus = new SceneObject("AddBallItemFX", launcher) { LocalPosition = new Vector3(0, 0.1f, -0.3f) };
         var bonusFX = bonus.Add(new ParticleSystem
         {

@@ -44,5 +44,7 @@ public static class Looks
     public static readonly Material AimDot = new("aim dot", Rgba.Hex(0xE8ECF8));
     public static readonly Material BoardBack = new("board", Rgba.Hex(0x0E1122));
     public static readonly Material Wall = new("wall", Rgba.Hex(0x2F3760));
+    /// <summary>The walls' inner faces, darker than their front edge; the top one a little lighter, as lit from above.</summary>
+    public static readonly Material WallSide = new("wall side", Rgba.Hex(0x1A1F3C)), WallTop = new("wall top", Rgba.Hex(0x232A4E));
     public static readonly Material Blast = new("blast", Rgba.Hex(0xFFB347));
 }

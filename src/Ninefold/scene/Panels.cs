@@ -107,9 +107,13 @@ public static class Panels
 
     static ContinuePanelController BuildContinue(SceneObject play)
     {
-        var (panel, box) = Panel(play, "ContinuePanel", 700);
-        Text(box, "Title", Centre(0, 250, 560, 80), "CONTINUE?", 64, Ink);
-        Text(box, "Offer", Centre(0, 150, 560, 90), "Clear the lowest rows\nand play on.", 34, Muted).LineSpacing = 1.25f;
+        var (panel, box) = Panel(play, "ContinuePanel", 760);
+        Text(box, "Title", Centre(0, 280, 560, 80), "CONTINUE?", 64, Ink);
+        Text(box, "Offer", Centre(0, 180, 560, 90), "Clear the lowest rows\nand play on.", 34, Muted).LineSpacing = 1.25f;
+        var balance = Node(box, "Balance", Centre(0, 100, 420, 50));
+        Text(balance, "Caption", Centre(-90, 0, 220, 50), "YOU HAVE", 30, Muted, TextAlign.Right);
+        Icons.Gem(balance, "Gem", Centre(54, 0, 40, 40));
+        var gemNum = Text(balance, "GemNumText", Centre(140, 0, 120, 50), "0", 36, Ink, TextAlign.Left);
 
         var gems = Button(box, "ContinueButton", Centre(0, 10, 440, 120), Green, () => { });
         Text(gems.GameObject, "Label", Centre(-40, 0, 200, 80), ContinuePanelController.ContinuePrice.ToString(), 52, Ink);
@@ -123,7 +127,7 @@ public static class Panels
         var close = WideButton(box, "CloseButton", 0, -265, 300, Badge, "NO THANKS", () => { });
         close.GameObject.Children[0].GetComponent<UiText>()!.FontSize = 36;
 
-        var c = panel.Add(new ContinuePanelController { VideoButton = video });
+        var c = panel.Add(new ContinuePanelController { VideoButton = video, GemNumText = gemNum });
         gems.OnClick = c.OnContinueButtonClick;
         video.OnClick = c.OnVideoContinueButtonClick;
         close.OnClick = c.OnCloseButtonClick;

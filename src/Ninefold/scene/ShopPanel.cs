@@ -22,9 +22,10 @@ public static class ShopPanel
     /// <summary>The selected tab cannot be pressed, and shows its picture as it is.</summary>
     static readonly UiColors TabColours = ButtonColours with { Disabled = Rgba.White };
 
-    const float BoxWidth = 690, BoxHeight = 1230;
+    /// <summary>The box stands clear of the banner strip along the canvas's bottom edge, a little above its middle.</summary>
+    const float BoxWidth = 690, BoxHeight = 1150, BoxY = 50;
     /// <summary>The pages' area below the tabs, and the ball page's preview stage above its grid.</summary>
-    const float PagesTop = 390, PagesHeight = 990, StageHeight = 290;
+    const float PagesTop = 365, PagesHeight = 925, StageHeight = 240;
     /// <summary>Pixels of the spinning preview's picture; it is drawn larger, smoothed.</summary>
     const int PreviewPixels = 128;
 
@@ -32,15 +33,15 @@ public static class ShopPanel
 
     public static Built Build(SceneObject canvas)
     {
-        var (panel, box) = Panels.Panel(canvas, "ShopPanel", BoxHeight, 0);
+        var (panel, box) = Panels.Panel(canvas, "ShopPanel", BoxHeight, BoxY);
         box.GetComponent<UiRect>()!.SizeDelta = new Vector2(BoxWidth, BoxHeight);
         box.Find("Face")!.GetComponent<UiRect>()!.SizeDelta = new Vector2(BoxWidth - 16, BoxHeight - 16);
 
-        Text(box, "Title", Centre(0, 545, 300, 80), "SHOP", 60, Ink);
-        var balance = Node(box, "Balance", Centre(-220, 545, 200, 70));
+        Text(box, "Title", Centre(0, 515, 300, 80), "SHOP", 60, Ink);
+        var balance = Node(box, "Balance", Centre(-220, 515, 200, 70));
         Icons.Gem(balance, "GemIcon", Centre(-60, 0, 50, 50));
         var gems = Text(balance, "GemNumText", Centre(40, 0, 130, 60), "0", 44, Ink, TextAlign.Left);
-        CloseButton(box, 285, 550, () => CanvasManager.Ins.OnShopCloseButtonClick());
+        CloseButton(box, 285, 520, () => CanvasManager.Ins.OnShopCloseButtonClick());
 
         var ballTab = Tab(box, "BallButton", -220, "BALLS", o =>
             Image(o, "Ball", Centre(0, 0, 34, 34), Rgba.White, UiPicture.Circle, takesPointer: false));
@@ -72,6 +73,7 @@ public static class ShopPanel
             GemNumText = gems,
             GemGift = gift.Controller,
             GemGiftText = gift.Text,
+            GiftItems = gift.Items,
         });
         ballTab.OnClick = () => { Click(); shop.OnBallButtonClick(); };
         itemTab.OnClick = () => { Click(); shop.OnItemButtonClick(); };
@@ -88,7 +90,7 @@ public static class ShopPanel
 
     static UiButton Tab(SceneObject box, string name, float x, string caption, Action<SceneObject> icon)
     {
-        var b = Button(box, name, Centre(x, 445, 210, 90), ButtonBlue, () => { });
+        var b = Button(box, name, Centre(x, 420, 210, 90), ButtonBlue, () => { });
         b.Colors = TabColours;
         var holder = Node(b.GameObject, "Icon", Centre(-62, 0, 40, 40));
         icon(holder);
@@ -114,8 +116,8 @@ public static class ShopPanel
     {
         var stage = Image(page, "Stage", UiRect.At(new(0.5f, 1), new(0, -5), new(640, StageHeight - 20)), Stage, takesPointer: false).GameObject;
         Text(stage, "Caption", UiRect.At(new(0.5f, 1), new(0, -12), new(400, 40)), "EQUIPPED", 28, Muted);
-        Image(stage, "Shadow", Centre(0, -106, 150, 24), Dim, UiPicture.Circle, takesPointer: false);
-        var picture = Node(stage, "Preview", Centre(0, -10, 190, 190)).Add(new UiRawImage
+        Image(stage, "Shadow", Centre(0, -98, 130, 20), Dim, UiPicture.Circle, takesPointer: false);
+        var picture = Node(stage, "Preview", Centre(0, -14, 160, 160)).Add(new UiRawImage
         {
             Texture = new UiTexture(PreviewPixels, PreviewPixels), RaycastTarget = false,
         });
@@ -127,14 +129,19 @@ public static class ShopPanel
         });
     }
 
-    static (GemGiftController Controller, UiText Text) BuildGemGift(SceneObject box)
+    static (GemGiftController Controller, UiText Text, SceneObject Items) BuildGemGift(SceneObject box)
     {
         var gift = Image(box, "GemGift", Centre(0, 0, 300, 290), PanelEdge, takesPointer: false).GameObject;
         Image(gift, "Face", Centre(0, 0, 284, 274), Stage, takesPointer: false);
         var gem = Node(gift, "Gem", Centre(0, 30, 72, 72)).Add(new UiRawImage { Texture = GemPicture.Value, RaycastTarget = false });
         var label = Text(gift, "Amount", Centre(0, -90, 280, 80), "", 60, Gold);
+        // Inside the gem, so it grows as the gem does; a bundle's gift hides the gem and shows these.
+        var items = Node(gem.GameObject, "Items", UiRect.Fill());
+        Image(items, "Ball", Centre(-18, 4, 30, 30), Rgba.White, UiPicture.Circle, takesPointer: false);
+        Icons.Bomb(Node(items, "Bomb", Centre(18, 0, 36, 36)), 0.45f);
+        items.SetActive(false);
         gift.SetActive(false);
-        return (gift.Add(new GemGiftController { Gem = gem }), label);
+        return (gift.Add(new GemGiftController { Gem = gem }), label, items);
     }
 
     // ---- entries ----
@@ -195,6 +202,8 @@ public static class ShopPanel
         var card = Image(holder, "DiamondShopItem", UiRect.At(new(0.5f, 1), Vector2.Zero, GemEntry), Card).GameObject;
         var icon = Node(card, "Icon", Centre(-235, 0, 96, 96)).Add(new UiRawImage { Texture = GemPicture.Value, RaycastTarget = false });
         var amount = Text(card, "numGemText", Centre(-20, 0, 320, 120), "", 56, Ink, TextAlign.Left);
+        var count = Text(card, "VideoCount", Centre(-30, -46, 300, 34), "", 24, Muted, TextAlign.Left);
+        count.GameObject.SetActive(false);
         var buy = Button(card, "BuyButton", Centre(200, 0, 190, 90), Green, () => { });
         var prize = Text(buy.GameObject, "PrizeText", Centre(0, 0, 180, 60), "FREE", 38, Ink);
         var video = VideoBadge(buy.GameObject, "VideoImg", Centre(0, 0, 180, 80), -56);
@@ -203,6 +212,7 @@ public static class ShopPanel
         var item = card.Add(new DiamondShopItem
         {
             numGemText = amount, PrizeText = prize, BuyButton = buy, VideoImg = video, Icon = icon, NoAdsIcon = NoAdsPicture.Value,
+            VideoCount = count,
         });
         buy.OnClick = item.OnBuyButtonClick;
         return card;

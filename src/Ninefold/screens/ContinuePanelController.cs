@@ -15,14 +15,29 @@ public sealed class ContinuePanelController : Component
     /// <summary>The button that continues after a rewarded video; its first child carries its label.</summary>
     public UiButton VideoButton = null!;
 
-    UiText Label => VideoButton.GameObject.Children[0].GetComponent<UiText>()!;
+    /// <summary>The balance beside the price, so the player sees whether the gems suffice before pressing.</summary>
+    public UiText? GemNumText;
+
+    ButtonLook? videoLook;
+    int shownGems = -1;
 
     public override void OnEnable()
     {
-        bool ready = API.Ins?.IsRewardVideoAvailable() == true;
-        VideoButton.Interactable = ready;
-        Label.Color = ready ? Rgba.White : VideoButton.Colors.Disabled;
+        ShowBalance();
+        // Its label takes the disabled colour with the video's picture.
+        (videoLook ??= new ButtonLook(VideoButton)).Set(API.Ins?.IsRewardVideoAvailable() == true);
     }
+
+    // The shop opened from here for gems changes the balance under the panel.
+    void ShowBalance()
+    {
+        int gems = DynamicDataManager.Ins.numGem;
+        if (GemNumText == null || gems == shownGems) return;
+        shownGems = gems;
+        GemNumText.Text = gems.ToString();
+    }
+
+    public override void Update() => ShowBalance();
 
     public void OnContinueButtonClick()
     {

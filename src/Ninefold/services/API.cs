@@ -220,16 +220,20 @@ public sealed partial class API : Component
 
     public bool IsRewardVideoAvailable() => rewardBasedVideo != null && rewardBasedVideo.IsLoaded();
 
+    /// <summary>What the player is told when no browser took the page; the log has the details from the opener.</summary>
+    public const string StorePageNotice = "The store page could not be opened.", MoreGamesNotice = "The more-games page could not be opened.";
+    const float NoticeSeconds = 4f;
+
     /// <summary>Remembers that the player has rated, then opens the game's page in the store.</summary>
     public void RateApp()
     {
         DynamicDataManager.Ins?.Rated();
-        if (!World.Links.Open(StoreLink)) World.Log.Write("API: the store page could not be opened");
+        if (!World.Links.Open(StoreLink)) World.Report(StorePageNotice, NoticeSeconds);
     }
 
     public void MoreGame()
     {
-        if (!World.Links.Open(URL_MORE_ANDROID)) World.Log.Write("API: the more-games page could not be opened");
+        if (!World.Links.Open(URL_MORE_ANDROID)) World.Report(MoreGamesNotice, NoticeSeconds);
     }
 
     /// <summary>The share dialog exists on phones only.</summary>

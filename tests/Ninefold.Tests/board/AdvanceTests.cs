@@ -181,7 +181,7 @@ public sealed class AdvanceTests
     }
 
     [Fact]
-    public void An_item_used_up_disables_its_button_and_greys_its_count()
+    public void An_item_used_up_disables_its_button_and_greys_its_badge()
     {
         var s = new TestScene(settings: PlayerSettingsWith(("Item1", 1)));
         s.StartLevel(2);
@@ -193,13 +193,15 @@ public sealed class AdvanceTests
         var button = items.ItemNum[1].GameObject.Parent!.GetComponent<Ninefold.Platform.Ui.UiButton>()!;
         Assert.Equal("0", items.ItemNum[1].Text);
         Assert.False(button.Interactable);
-        Assert.Equal(button.Colors.Disabled, items.ItemNum[1].Color);
+        var badge = button.GameObject.Find("Badge")!.GetComponent<Ninefold.Platform.Ui.UiImage>()!;
+        Assert.Equal(button.Colors.Disabled, badge.Color);
+        Assert.Equal(colour, items.ItemNum[1].Color); // the 0 stays readable on it
         Assert.Equal(0, s.World.Settings.GetInt("Item1", -1));
 
         // Items bought again bring the button and its colour back.
         DynamicDataManager.Ins.UseItem(1, -2);
         Assert.True(button.Interactable);
-        Assert.Equal(colour, items.ItemNum[1].Color);
+        Assert.Equal(Rgba.White, badge.Color);
     }
 
     static PlayerSettings PlayerSettingsWith(params (string key, int value)[] values)

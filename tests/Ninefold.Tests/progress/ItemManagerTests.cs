@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Board;
+using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Play;
 using Ninefold.Progress;
@@ -139,7 +140,8 @@ public sealed class ItemManagerTests
         var items = ItemManager.Ins;
         var button = items.ItemNum[0].GameObject.Parent!.GetComponent<UiButton>()!;
         Assert.False(button.Interactable);
-        Assert.Equal(button.Colors.Disabled, items.ItemNum[0].Color);
+        var badge = button.GameObject.Find("Badge")!.GetComponent<UiImage>()!;
+        Assert.Equal(button.Colors.Disabled, badge.Color);
 
         s.Tap("Canvas/Play/ShopButton");
         Assert.True(ShopPanelController.Ins.ListItem.ActiveSelf);
@@ -148,7 +150,7 @@ public sealed class ItemManagerTests
         s.Tap("Canvas/ShopPanel/Box/CloseButton");
         Assert.Equal(("12", "12", 50), (items.ItemNum[0].Text, items.ItemNum[1].Text, store.numGem));
         Assert.True(button.Interactable);
-        Assert.NotEqual(button.Colors.Disabled, items.ItemNum[0].Color);
+        Assert.Equal(Rgba.White, badge.Color);
 
         s.Tap("Canvas/Play/BottomButtons/BombButton");
         Assert.True(GameManager.Ins.IsUsingItem);

@@ -167,9 +167,29 @@ public sealed class ShopTests
         Assert.Equal(after < 0, s.NotEnough.ActiveSelf);
         Assert.Equal(after < 0 ? gems : after, Store.numGem);
         Assert.Equal([items, items], Store.NumItems);
+        // Bought, it says so as a gem pack does: the gift with the items in place of the gem.
+        Assert.Equal(after >= 0, Shop.GemGift!.GameObject.ActiveSelf);
         if (after < 0) return;
+        Assert.Equal($"+{items - 3}", Shop.GemGiftText!.Text);
+        Assert.False(Shop.GemGift.Gem.Enabled);
+        Assert.True(Shop.GiftItems!.ActiveInHierarchy);
         Assert.Equal([$"{items}", $"{items}"], ItemManager.Ins.ItemNum.Select(l => l.Text));
         Assert.Equal(items, s.World.Settings.GetInt("Item1"));
+    }
+
+    [Fact]
+    public void A_pack_bought_after_a_bundle_shows_the_gem_again()
+    {
+        var s = new ShopScene();
+        s.SetGems(100);
+        CanvasManager.Ins.OnItemButtonClick();
+        s.Tap(Bundles()[0].GameObject.Find("BuyButton")!);
+        Assert.False(Shop.GemGift!.Gem.Enabled);
+        Shop.OnDiamondButtonClick();
+        s.Tap(Diamonds()[2].BuyButton.GameObject);
+        Assert.Equal("+50", Shop.GemGiftText!.Text);
+        Assert.True(Shop.GemGift.Gem.Enabled);
+        Assert.False(Shop.GiftItems!.ActiveSelf);
     }
 
     [Fact]
@@ -243,6 +263,7 @@ public sealed class ShopTests
         CanvasManager.Ins.OnShopButtonClick();
         var video = Shop.DiamondVideo!;
         Assert.True(video.BuyButton.Interactable);
+        Assert.Equal("2/3", video.VideoCount!.Text);
 
         s.Tap(video.BuyButton.GameObject);
         Assert.True(s.Net.Video.IsShown);
@@ -259,6 +280,11 @@ public sealed class ShopTests
         video.VideoImg.GetComponentsInChildren(pictures);
         Assert.All(pictures, p => Assert.Equal(disabled, p.Color));
         Assert.Equal(disabled, video.VideoImg.GetComponentInChildren<UiText>()!.Color);
+        // When a start counts from 0 again: a day after this start's LoginDate.
+        var login = DateTimeOffset.Parse(settings.GetString("LoginDate"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(login.AddDays(1), Store.VideoPeriodEnds);
+        Assert.Equal("3/3 UNTIL " + login.AddDays(1).ToString("ddd HH:mm", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant(),
+                     video.VideoCount.Text);
 
         // Still greyed on the next opening, though a video is loaded again.
         Assert.True(API().IsRewardVideoAvailable());

@@ -79,6 +79,8 @@ public sealed class ContinuePanelTests
         var s = new TestScene();
         var panel = Lose(s, gems: 80);
         var cm = CanvasManager.Ins;
+        var balance = s.World.Find(Panel + "Balance/GemNumText")!.GetComponent<UiText>()!;
+        Assert.Equal("80", balance.Text);
         s.Tap(Panel + "ContinueButton");
         Assert.True(cm.ShopPanel.ActiveSelf);
         Assert.True(panel.GameObject.ActiveSelf);
@@ -90,7 +92,10 @@ public sealed class ContinuePanelTests
         Assert.False(cm.ShopPanel.ActiveSelf);
         Assert.True(panel.GameObject.ActiveSelf);
 
+        // Gems that come in while the panel is open show beside the price at once.
         DynamicDataManager.Ins.BuyGem(20);
+        s.Host.Step();
+        Assert.Equal("100", balance.Text);
         int score = ScoreManager.Ins.curScore, standing = GameManager.Ins.BoardTile.Count;
         s.Tap(Panel + "ContinueButton");
         s.Host.Step();

@@ -77,13 +77,13 @@ public sealed class WindowSmokeTests
             Assert.True(code == 0, $"the game ended with {code}: {output}");
 
             // Balls are white discs, shaded: pure greys. Without the volley only the launcher and
-            // the pickups show them (about 250 of these samples on level 1).
+            // the pickups show them (about 75 of these samples on level 1; some 420 with the volley).
             var png = Png.Read(shot);
             int grey = 0;
             for (int y = 0; y < png.Height; y += 2)
                 for (int x = 0; x < png.Width; x += 2)
                     if (png[x, y] is var (r, g, b) && r == g && g == b && r is >= 120 and < 255) grey++;
-            Assert.True(grey > 450, $"only {grey} ball samples: no volley in flight");
+            Assert.True(grey > 250, $"only {grey} ball samples: no volley in flight");
             // The skip-turn button has come up in place of the item bar.
             int skip = Count(png, (0xF7, 0x9D, 0x3C), fromY: 700);
             Assert.True(skip > 2000, $"only {skip} samples of the skip-turn button");

@@ -145,6 +145,11 @@ sealed class SceneDrawer : IDisposable
         float size = MathF.Abs(s0.Y - s1.Y);
         if (size < 4) return;
         var dim = RL.MeasureTextEx(font, t.Text, size, 0);
+        if (t.Plate.A > 0)
+        {
+            float padX = size * 0.3f, padY = size * 0.08f;
+            RL.DrawRectangleRounded(new Rectangle(s0.X - dim.X / 2 - padX, s0.Y - dim.Y / 2 - padY, dim.X + 2 * padX, dim.Y + 2 * padY), 0.5f, 6, ToColor(t.Plate));
+        }
         RL.DrawTextEx(font, t.Text, new Vector2(s0.X - dim.X / 2, s0.Y - dim.Y / 2), size, 0, ToColor(t.Color));
     }
 
