@@ -11,7 +11,7 @@ public sealed class RegularFileTests : IDisposable
 
     string At(string name) => Path.Combine(dir, name);
 
-    static void MakeFifo(string path)
+    internal static void MakeFifo(string path)
     {
         using var p = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
         p.WaitForExit();
