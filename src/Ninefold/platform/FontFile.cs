@@ -88,24 +88,24 @@ public static class FontFile
         if (metrics == 0 || metrics > glyphs) return "its 'hhea' table counts the glyph metrics wrong";
         if (Table(font, tables["hmtx"]).Length < 4L * metrics + 2L * (glyphs - metrics)) return "its 'hmtx' table is too short for its glyphs";
 
-        if (outlines && Glyphs(Table(font, tables["loca"]), Table(font, tables["glyf"]).Length, glyphs, locFormat) is { } glyphFault)
+        if (outlines && Glyphs(Table(font, tables["loca"]), Table(font, tables["glyf"]), glyphs, locFormat) is { } glyphFault)
             return glyphFault;
         return CharacterMap(Table(font, tables["cmap"]));
     }
 
-    // Every glyph's place in 'glyf', in order and within the table.
-    static string? Glyphs(ReadOnlySpan<byte> loca, int glyfLength, int glyphs, int format)
+    // Every glyph's place in 'glyf', in order and within the table, and then its outline.
+    static string? Glyphs(ReadOnlySpan<byte> loca, ReadOnlySpan<byte> glyf, int glyphs, int format)
     {
         int size = format == 0 ? 2 : 4;
         if (loca.Length < (long)(glyphs + 1) * size) return "its 'loca' table is too short for its glyphs";
-        long previous = 0;
+        var starts = new long[glyphs + 1];
         for (int g = 0; g <= glyphs; g++)
         {
-            long at = format == 0 ? U16(loca, g * 2) * 2L : U32(loca, g * 4);
-            if (at < previous || at > glyfLength) return $"its 'loca' table places glyph {Math.Max(0, g - 1)} outside the 'glyf' table";
-            previous = at;
+            starts[g] = format == 0 ? U16(loca, g * 2) * 2L : U32(loca, g * 4);
+            if (starts[g] < (g > 0 ? starts[g - 1] : 0) || starts[g] > glyf.Length)
+                return $"its 'loca' table places glyph {Math.Max(0, g - 1)} outside the 'glyf' table";
         }
-        return null;
+        return GlyphOutlines.Problem(glyf, starts) is { } fault ? $"its {fault}" : null;
     }
 
     // The character map's subtables, each within the table.

@@ -58,6 +58,17 @@ public sealed class FontFileTests : IDisposable
         return Build(t);
     }
 
+    // One glyph of the given bytes, padded to an even length as the short glyph index needs.
+    static byte[] OneGlyph(params byte[][] parts) => With(t =>
+    {
+        var glyph = Cat(parts);
+        if (glyph.Length % 2 == 1) glyph = Cat(glyph, [0]);
+        t["glyf"] = glyph;
+        t["loca"] = Cat(Be(2, 0), Be(2, glyph.Length / 2));
+    });
+
+    static readonly byte[] Box = new byte[8];
+
     public static TheoryData<string, byte[], string?> Fonts()
     {
         var good = Build(Tables());
@@ -86,6 +97,15 @@ public sealed class FontFileTests : IDisposable
             { "short glyph index", With(t => t["loca"] = new byte[2]), "'loca' table is too short" },
             { "glyph outside glyf", With(t => t["loca"] = [0, 0, 0, 9]), "places glyph 0 outside the 'glyf' table" },
             { "glyphs out of order", With(t => { t["glyf"] = new byte[8]; t["loca"] = [0, 4, 0, 2]; }), "places glyph 0 outside" },
+            { "a point", OneGlyph(Be(2, 1), Box, Be(2, 0), Be(2, 0), [0x36, 1, 1]), null },
+            { "a repeated point", OneGlyph(Be(2, 1), Box, Be(2, 2), Be(2, 0), [0x3E, 2, 1, 1, 1, 1, 1, 1]), null },
+            { "a glyph cut short", OneGlyph(Be(2, 1), Be(2, 0)), "glyph 0 is cut short" },
+            { "more points than held", OneGlyph(Be(2, 1), Box, Be(2, 50), Be(2, 0), [0]), "glyph 0 has more points than it holds" },
+            { "instructions past the glyph", OneGlyph(Be(2, 0), Box, Be(2, 900)), "has more points than it holds" },
+            { "contours out of order", OneGlyph(Be(2, 2), Box, Be(2, 5), Be(2, 3), Be(2, 0)), "contours out of order" },
+            { "a part of itself", OneGlyph(Be(2, 0xFFFF), Box, Be(2, 0), Be(2, 0), Be(2, 0)), "parts that contain themselves" },
+            { "a part the font lacks", OneGlyph(Be(2, 0xFFFF), Box, Be(2, 0), Be(2, 5), Be(2, 0)), "names glyph 5 as a part" },
+            { "more parts than held", OneGlyph(Be(2, 0xFFFF), Box, Be(2, 0x20), Be(2, 0), Be(2, 0)), "more parts than it holds" },
             { "character map lists too many", With(t => t["cmap"][2] = 1), "lists more subtables than it holds" },
             { "character subtable past its table", With(t => t["cmap"][10] = 1), "subtable lies outside the table" },
             { "character subtable too long", With(t => t["cmap"][15] = 7), "subtable (format 0) runs past the end" },
