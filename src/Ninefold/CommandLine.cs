@@ -126,6 +126,11 @@ public static class CommandLine
         if (o.LogFile != null)
         {
             try { log.WriteTo(o.LogFile); }
+            // A link or a pipe is not ours to write into, yet nothing is lost by playing without the log.
+            catch (RegularFile.RefusedException e)
+            {
+                errors.WriteLine($"ninefold: the log is not kept: {e.Message}");
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 errors.WriteLine($"ninefold: cannot write the log {o.LogFile}: {e.Message}");

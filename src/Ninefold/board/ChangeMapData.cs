@@ -89,7 +89,7 @@ public sealed class ChangeMapData : Component
         {
             var path = Path.Combine(SourceFolder, file);
             if (!File.Exists(path)) return Fail($"{file} is missing from {SourceFolder}");
-            data = File.ReadAllText(path);
+            data = RegularFile.ReadAllText(path, TextResources.MaxBytes);
             if (!SortLines(file)) return false;
             var level = Build(file, a);
             if (level == null) return false;

@@ -9,10 +9,16 @@ public sealed class DebugLog
 
     public IEnumerable<string> Lines => lines;
 
+    /// <summary>
+    /// Appends the lines to the file from now on, creating it when missing. A symbolic link or anything
+    /// but a regular file there is refused with RegularFile.RefusedException, so the log never writes
+    /// into a file somebody pointed it at.
+    /// </summary>
     public void WriteTo(string path)
     {
         file?.Dispose();
-        file = new StreamWriter(path, append: true) { AutoFlush = true };
+        file = null;
+        file = new StreamWriter(RegularFile.OpenAppend(path)) { AutoFlush = true };
     }
 
     public void Write(string line)

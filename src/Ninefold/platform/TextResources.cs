@@ -5,6 +5,9 @@ public sealed class TextResources
 {
     static readonly string[] Extensions = [".json", ".txt"];
 
+    /// <summary>Largest resource read; a bigger file (or a pipe or device in its place) is refused unread.</summary>
+    public const long MaxBytes = 1 << 20;
+
     readonly Dictionary<string, string> folders = new();
 
     public string Root { get; }
@@ -22,11 +25,16 @@ public sealed class TextResources
 
     public static TextResources Shipped() => new(Path.Combine(AppContext.BaseDirectory, "content"));
 
-    /// <summary>The text, or null when there is no such resource.</summary>
+    /// <summary>
+    /// The text, or null when there is no such resource. Throws IOException when it cannot be read,
+    /// and RegularFile.RefusedException when it is not a regular file or is over MaxBytes.
+    /// </summary>
     public string? Load(string name)
     {
         var path = Find(name);
-        return path == null ? null : File.ReadAllText(path);
+        if (path == null) return null;
+        try { return RegularFile.ReadAllText(path, MaxBytes); }
+        catch (FileNotFoundException) { return null; }
     }
 
     /// <summary>Number of text resources directly in the folder.</summary>

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Ninefold.Platform;
 
@@ -5,12 +6,16 @@ namespace Ninefold.Services;
 
 /// <summary>
 /// Advertising events, kept on this machine: one JSON line per event appended to analytics.jsonl in
-/// the data folder, and a line in the debug log. A file that cannot be written is reported once and
-/// the game goes on.
+/// the data folder, and a line in the debug log. At MaxBytes the file becomes analytics.jsonl.1 (the
+/// one older file kept) and a new one is begun. A file that cannot be written, or a link or anything
+/// but a regular file in its place, is reported once and the game goes on.
 /// </summary>
 public sealed class AnalyticsLog(string? path, DebugLog log, Func<DateTimeOffset> now)
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>Size at which the file rolls over.</summary>
+    public const long MaxBytes = 1 << 20;
 
     bool failed;
 
@@ -31,11 +36,24 @@ public sealed class AnalyticsLog(string? path, DebugLog log, Func<DateTimeOffset
         var line = parameter == null
             ? JsonSerializer.Serialize(new { name, time, gameTime = at })
             : JsonSerializer.Serialize(new { name, parameter, value, time, gameTime = at });
-        try { File.AppendAllText(FilePath, line + "\n"); }
+        try { Append(Encoding.UTF8.GetBytes(line + "\n")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             failed = true;
             log.Write($"analytics: cannot write {FilePath} ({e.Message}); further events go to this log only");
         }
+    }
+
+    void Append(byte[] bytes)
+    {
+        var file = RegularFile.OpenAppend(FilePath!);
+        if (file.Length > 0 && file.Length + bytes.Length > MaxBytes)
+        {
+            file.Dispose();
+            // A rename moves the name itself: a link planted as the older file is replaced, not followed.
+            File.Move(FilePath!, FilePath + ".1", overwrite: true);
+            file = RegularFile.OpenAppend(FilePath!);
+        }
+        using (file) file.Write(bytes);
     }
 }

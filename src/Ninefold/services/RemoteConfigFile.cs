@@ -13,6 +13,9 @@ public sealed class RemoteConfigFile
 {
     public const string FileName = "remote-config.json";
 
+    /// <summary>Largest file read: a hand-written configuration is a few hundred bytes.</summary>
+    public const long MaxBytes = 64 << 10;
+
     readonly Dictionary<string, string> values;
 
     RemoteConfigFile(Dictionary<string, string> values) => this.values = values;
@@ -22,14 +25,9 @@ public sealed class RemoteConfigFile
     {
         if (dataDir == null) return null;
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path))
-        {
-            log.Write($"remote config: no {FileName} in the data folder");
-            return null;
-        }
         try
         {
-            using var doc = JsonDocument.Parse(PlayerSettings.WithoutBom(File.ReadAllBytes(path)));
+            using var doc = JsonDocument.Parse(PlayerSettings.WithoutBom(RegularFile.ReadAllBytes(path, MaxBytes)));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("it is not a JSON object");
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -39,6 +37,11 @@ public sealed class RemoteConfigFile
                 else log.Write($"remote config: \"{p.Name}\" in {FileName} is neither a text nor an object; left out");
             }
             return new RemoteConfigFile(values);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            log.Write($"remote config: no {FileName} in the data folder");
+            return null;
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -52,7 +52,7 @@ public static class CheckLevels
         {
             var file = Path.GetFileName(path);
             string text;
-            try { text = File.ReadAllText(path); }
+            try { text = RegularFile.ReadAllText(path, TextResources.MaxBytes); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Fault($"{file} could not be read: {e.Message}");

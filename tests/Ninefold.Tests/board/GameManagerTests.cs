@@ -208,6 +208,38 @@ public sealed class GameManagerTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [Theory]
+    [InlineData("fifo", "named pipe")]
+    [InlineData("link to /dev/zero", "character device")]
+    [InlineData("too large", "larger than 1 MB")]
+    public void A_level_file_that_is_a_pipe_a_device_or_oversized_is_reported_unread(string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var root = Directory.CreateTempSubdirectory("ninefold-").FullName;
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(root, LevelFile.Folder)).FullName;
+            File.Copy(Path.Combine(TestScene.Fixtures, LevelFile.Folder, "levelData0.json"), Path.Combine(folder, "levelData0.json"));
+            var path = Path.Combine(folder, "levelData1.json");
+            switch (kind)
+            {
+                case "fifo": Ninefold.Tests.Platform.RegularFileTests.MakeFifo(path); break;
+                case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                case "too large": File.WriteAllText(path, "{\"rowDatas\":[]" + new string(' ', (int)TextResources.MaxBytes) + "}"); break;
+            }
+            var s = new TestScene(root);
+            // A read that waited on the pipe would never return from here.
+            GameManager.Ins.SelectLevel(1);
+            s.Host.Step(2);
+            var notice = Assert.Single(s.World.Notices).Text;
+            Assert.Contains("Level 2 cannot be played", notice);
+            Assert.Contains(reason, notice);
+            GameManager.Ins.SelectLevel(0);
+            Assert.NotEmpty(GameManager.Ins.BoardTile);
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
     [Fact]
     public void The_shipped_levels_all_lay_out()
     {

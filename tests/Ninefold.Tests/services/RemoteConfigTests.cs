@@ -58,6 +58,28 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("fifo", "named pipe")]
+    [InlineData("link to /dev/zero", "character device")]
+    [InlineData("folder", "folder")]
+    [InlineData("too large", "larger than 64 KB")]
+    public void A_pipe_a_device_or_an_oversized_file_is_refused_unread_and_the_built_in_record_is_used(string kind, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = dir.File(RemoteConfigFile.FileName);
+        switch (kind)
+        {
+            case "fifo": RegularFileTests.MakeFifo(path); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            // Valid JSON all the way, so only the size can refuse it.
+            case "too large": File.WriteAllText(path, """{"APIInfo_android":{"timeInterstitial":40}, "pad":"%"}""".Replace("%", new string('x', 70_000))); break;
+        }
+        var api = Start(remoteSettings: false, remoteConfig: true, out var world);
+        Assert.Equal(AdScene.BuiltInSettings(), api.apiInfoCurrent);
+        Assert.True(world.Log.Contains(said), string.Join("\n", world.Log.Lines));
+    }
+
+    [Theory]
     [InlineData(true, false, 40)]
     [InlineData(false, true, 40)]
     [InlineData(true, true, 40)]

@@ -79,6 +79,23 @@ public sealed class CheckLevelsTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_or_a_device_in_place_of_a_level_is_a_fault_read_from_nowhere()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Write(0, Good);
+        RegularFileTests.MakeFifo(dir.File("levelData1.json"));
+        File.CreateSymbolicLink(dir.File("levelData2.json"), "/dev/zero");
+
+        var (code, output, errors) = Verbs.Run("check-levels", dir.Path);
+
+        Assert.Equal(1, code);
+        Assert.Contains("levelData1.json could not be read: ", errors);
+        Assert.Contains("is a named pipe (FIFO), not a regular file", errors);
+        Assert.Contains("is a character device, not a regular file", errors);
+        Assert.EndsWith($"3 levels, 2 faults{Environment.NewLine}", output);
+    }
+
+    [Fact]
     public void Every_fault_of_a_file_is_reported_and_a_gap_in_the_numbers_is_one()
     {
         Write(0, Row("""{"name":12,"startHP":0,"Xposition":4}""", """{"name":0,"Xposition":4}"""));

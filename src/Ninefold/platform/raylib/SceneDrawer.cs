@@ -39,10 +39,13 @@ sealed class SceneDrawer : IDisposable
     public SceneDrawer(World world)
     {
         this.world = world;
-        var path = FontCandidates.FirstOrDefault(File.Exists);
-        if (path != null)
+        // NINEFOLD_FONT names a font to try before the system ones (to see the game with another, or a damaged one).
+        var first = Environment.GetEnvironmentVariable("NINEFOLD_FONT");
+        // Checked here, as the library's parser would crash on a damaged file; the checked bytes are what it loads.
+        var chosen = FontFile.Choose(string.IsNullOrEmpty(first) ? FontCandidates : [first, .. FontCandidates], world.Log);
+        if (chosen is { } f)
         {
-            font = RL.LoadFontEx(path, 96, null, 0);
+            font = RL.LoadFontFromMemory(".ttf", f.Bytes, 96, null!, 0);
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             ownFont = true;
         }
