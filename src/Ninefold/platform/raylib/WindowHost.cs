@@ -10,8 +10,9 @@ using RL = Raylib_cs.Raylib;
 /// <summary>Runs the frame loop on real time in a native window and draws the scene.</summary>
 public sealed class WindowHost(World world)
 {
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>The size of a window the settings hold no place for.</summary>
+    public int Width { get; init; } = WindowPlacement.DefaultWidth;
+    public int Height { get; init; } = WindowPlacement.DefaultHeight;
     public string Title { get; init; } = "Ninefold";
     /// <summary>Where to write one screenshot, and after how many real seconds; the window then closes.</summary>
     public string? ScreenshotPath { get; init; }
@@ -35,7 +36,8 @@ public sealed class WindowHost(World world)
             return 1;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Hidden until it stands where the settings put it; drawn at the screen's full density.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         RL.InitWindow(Width, Height, Title);
         if (!RL.IsWindowReady())
@@ -43,6 +45,10 @@ public sealed class WindowHost(World world)
             Console.Error.WriteLine("ninefold: could not open a window (is a display available?)");
             return 1;
         }
+        WindowIcon.Set();
+        var window = RaylibWindow.Open(world.Settings, world.Log, Width, Height);
+        var headless = world.Window;
+        world.Window = window;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetTargetFPS(Uncapped ? 0 : 60);
         var drawer = new SceneDrawer(world);
@@ -84,12 +90,15 @@ public sealed class WindowHost(World world)
                 RL.EndDrawing();
                 if (first) LogFirstFrame();
                 first = false;
-                if (shoot) break;
+                window.AfterFrame(clock.Elapsed.TotalSeconds);
+                if (shoot || window.QuitRequested) break;
                 if (AfterFrame != null && !AfterFrame()) break;
             }
         }
         finally
         {
+            window.Save();
+            world.Window = headless;
             world.Audio.Backend = null;
             audio?.Dispose();
             drawer.Dispose();
