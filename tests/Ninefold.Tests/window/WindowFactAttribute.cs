@@ -13,12 +13,14 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 
     /// <summary>Runs the game's executable in a window (on an X server of its own when there is no display) and waits for it.</summary>
-    public static (int code, string output) RunGame(string[] args, TimeSpan timeout)
+    public static (int code, string output) RunGame(string[] args, TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         using var server = Environment.GetEnvironmentVariable("DISPLAY") == null ? XServer.Start() : null;
         var psi = new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "ninefold.dll") } };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (server != null) psi.Environment["DISPLAY"] = server.Display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         using var p = Process.Start(psi)!;
