@@ -15,8 +15,8 @@ sealed class RaylibWindow : IWindowControl
 
     readonly PlayerSettings settings;
     readonly DebugLog log;
-    // The desktop's pixels per pixel of the game's sizes: raylib reports sizes in the latter, and moves and
-    // sizes the window in the former (except on macOS, whose desktop counts in points).
+    // The screen's pixels per pixel of the game's default and smallest sizes, so that the window is as
+    // large to the eye on a high-density screen. macOS counts the desktop in points, already scaled.
     readonly float scale;
     ScreenRect windowed;
     WindowState seen, saved;
@@ -91,8 +91,7 @@ sealed class RaylibWindow : IWindowControl
     ScreenRect Bounds()
     {
         var p = RL.GetWindowPosition();
-        return new ScreenRect((int)p.X, (int)p.Y,
-            (int)MathF.Round(RL.GetScreenWidth() * scale), (int)MathF.Round(RL.GetScreenHeight() * scale));
+        return new ScreenRect((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
     /// <summary>After each frame: writes the place once it has changed and held still.</summary>

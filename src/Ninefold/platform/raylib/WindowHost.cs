@@ -36,8 +36,12 @@ public sealed class WindowHost(World world)
             return 1;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until it stands where the settings put it; drawn at the screen's full density.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
+        // Hidden until it stands where the settings put it. Drawn at the screen's full density: macOS
+        // needs asking for it; elsewhere the window counts in the screen's own pixels as long as raylib is
+        // not asked, and its high-density mode there loses its scale at the first resize (so the game
+        // itself sizes the window by the screen's scale).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         RL.SetConfigFlags(Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         RL.InitWindow(Width, Height, Title);
         if (!RL.IsWindowReady())
@@ -82,9 +86,7 @@ public sealed class WindowHost(World world)
                 if (shoot)
                 {
                     Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before we read it
-                    var image = RL.LoadImageFromScreen();
-                    bool ok = RL.ExportImage(image, ScreenshotPath!);
-                    RL.UnloadImage(image);
+                    bool ok = SaveScreen(ScreenshotPath!);
                     if (!ok) { Console.Error.WriteLine($"ninefold: could not write {ScreenshotPath}"); status = 1; }
                 }
                 RL.EndDrawing();
@@ -127,6 +129,26 @@ public sealed class WindowHost(World world)
             foreach (var n in names)
                 if (RL.IsKeyDown(n)) { keysDown.Add(key); break; }
         return keysDown;
+    }
+
+    /// <summary>
+    /// The framebuffer as it is, pixel for pixel: raylib's own screen capture multiplies the size by the
+    /// screen's scale, which on a high-density screen reads past the picture.
+    /// </summary>
+    static unsafe bool SaveScreen(string path)
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(w, h),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        bool ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        return ok;
     }
 
     void LogFirstFrame()
