@@ -12,12 +12,13 @@ public static class WindowPlacement
     public const string WidthKey = "WindowWidth", HeightKey = "WindowHeight", XKey = "WindowX", YKey = "WindowY",
         FullscreenKey = "Fullscreen";
 
-    /// <summary>The stored state, or null when the settings hold no whole one (a first run).</summary>
+    /// <summary>The stored state, or null when the settings hold no whole one (a first run, or a text where a number belongs).</summary>
     public static WindowState? Load(PlayerSettings s)
     {
-        if (!s.HasKey(WidthKey) || !s.HasKey(HeightKey) || !s.HasKey(XKey) || !s.HasKey(YKey)) return null;
-        return new WindowState(new ScreenRect(s.GetInt(XKey), s.GetInt(YKey), s.GetInt(WidthKey), s.GetInt(HeightKey)),
-            s.GetInt(FullscreenKey) == 1);
+        const int none = int.MinValue;
+        int x = s.GetInt(XKey, none), y = s.GetInt(YKey, none), w = s.GetInt(WidthKey, none), h = s.GetInt(HeightKey, none);
+        if (x == none || y == none || w == none || h == none) return null;
+        return new WindowState(new ScreenRect(x, y, w, h), s.GetInt(FullscreenKey) == 1);
     }
 
     /// <summary>Writes the state in one replace of the file.</summary>

@@ -60,13 +60,17 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void A_place_with_a_key_missing_counts_as_none()
+    public void A_place_with_a_key_missing_or_not_a_number_counts_as_none()
     {
         var settings = PlayerSettings.InMemory();
         settings.SetInt(WindowPlacement.WidthKey, 600);
         settings.SetInt(WindowPlacement.HeightKey, 900);
         settings.SetInt(WindowPlacement.XKey, 10);
         Assert.Null(WindowPlacement.Load(settings));
+        settings.SetString(WindowPlacement.YKey, "20");
+        Assert.Null(WindowPlacement.Load(settings));
+        settings.SetInt(WindowPlacement.YKey, 20);
+        Assert.Equal(State(10, 20, 600, 900), WindowPlacement.Load(settings));
     }
 
     static WindowState State(int x, int y, int w, int h, bool fullscreen = false) => new(new ScreenRect(x, y, w, h), fullscreen);
