@@ -16,7 +16,20 @@ public static class CommandLine
         "usage: ninefold [--level N | --endless] [--demo] [--data-dir DIR] [--seed N] [--ads stand-in|instant|none] [--log FILE] [--screenshot FILE [--after SECONDS]]";
 
     public static string Usage => string.Join(Environment.NewLine,
-        [PlayUsage, .. Verbs.Values.Select(v => "       " + v.Usage["usage: ".Length..])]);
+        [PlayUsage, "       ninefold --version", .. Verbs.Values.Select(v => "       " + v.Usage["usage: ".Length..])]);
+
+    /// <summary>The version the build was given, without the source revision the build appends.</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(CommandLine).Assembly
+                .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0";
+            int plus = v.IndexOf('+');
+            return plus < 0 ? v : v[..plus];
+        }
+    }
 
     /// <summary>The headless tool verbs, by the first word of the command line: the usage line and the reader of the arguments.</summary>
     public static readonly IReadOnlyDictionary<string, (string Usage, VerbRead Read)> Verbs = new Dictionary<string, (string, VerbRead)>
@@ -48,6 +61,11 @@ public static class CommandLine
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        if (args is ["--version"])
+        {
+            output.WriteLine($"ninefold {Version}");
+            return 0;
+        }
         if (args.Length > 0 && Verbs.TryGetValue(args[0], out var verb))
             return Verb.Run(verb.Read, args[1..], output, errors);
         if (!TryParsePlay(args, out var o, out var error))

@@ -51,6 +51,20 @@ public sealed class CommandLineTests
         Assert.Contains("NUL", errors.ToString());
     }
 
+    [Fact]
+    public void Version_prints_the_version_alone_and_only_as_the_whole_command_line()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(0, CommandLine.Run(["--version"], output, errors));
+        // The build's source revision ("+abc123…") is for us, not for the player.
+        Assert.Matches(@"^ninefold \d+\.\d+\.\d+(-[0-9A-Za-z.-]+)?\r?\n$", output.ToString());
+        Assert.Equal("", errors.ToString());
+
+        Assert.Equal(Verb.BadArgumentsCode, CommandLine.Run(["--version", "--level", "3"], new StringWriter(), errors));
+        Assert.Contains("ninefold --version", errors.ToString());
+    }
+
     static string[] Words(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }
 

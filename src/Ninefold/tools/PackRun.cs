@@ -43,12 +43,17 @@ public static class PackRun
         catch (JsonException) { problem ??= $"no result in '{line}'"; return null; }
     }
 
-    /// <summary>This program again: the same host and, under the shared host, the same assembly.</summary>
+    /// <summary>
+    /// This program again. Its own executable (the apphost, or a single-file build, which has no
+    /// assembly file to name) starts as it is; under the shared host, the host is given our assembly,
+    /// which lies next to us as the build put it.
+    /// </summary>
     static ProcessStartInfo Self()
     {
-        var host = Environment.ProcessPath!;
+        var host = Environment.ProcessPath ?? throw new InvalidOperationException("the path of this program is not known");
         var start = new ProcessStartInfo(host) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(typeof(PackRun).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(PackRun).Assembly.GetName().Name + ".dll"));
         return start;
     }
 

@@ -1,25 +1,35 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Ninefold.Tests.Window;
 
 /// <summary>A test that needs a real window: skipped, with the reason, where no X server can be started.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute() => Skip = Why(ownScreen: false);
+
+    /// <summary>Why a window test cannot run here, or null; a test of its own screen needs Xvfb even where there is a display.</summary>
+    public static string? Why(bool ownScreen)
     {
-        if (!OperatingSystem.IsLinux()) Skip = "the window test runs on Linux under Xvfb";
-        else if (XServer.Program == null && Environment.GetEnvironmentVariable("DISPLAY") == null)
-            Skip = "no X server: install xvfb or set DISPLAY to run the window test";
+        if (!OperatingSystem.IsLinux()) return "the window test runs on Linux under Xvfb";
+        if (XServer.Program == null && (ownScreen || Environment.GetEnvironmentVariable("DISPLAY") == null))
+            return "no X server: install xvfb" + (ownScreen ? "" : " or set DISPLAY") + " to run the window test";
+        return null;
     }
 
-    /// <summary>Runs the game's executable in a window (on an X server of its own when there is no display) and waits for it.</summary>
-    public static (int code, string output) RunGame(string[] args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Runs the game's executable in a window and waits for it: on the display there is, or on an X server
+    /// of its own when there is none or when the test names the screen it needs.
+    /// </summary>
+    public static (int code, string output) RunGame(string[] args, TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null, XScreen? screen = null)
     {
-        using var server = Environment.GetEnvironmentVariable("DISPLAY") == null ? XServer.Start() : null;
+        using var server = screen != null || Environment.GetEnvironmentVariable("DISPLAY") == null
+            ? XServer.Start(screen ?? XScreen.Default) : null;
         var psi = new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "ninefold.dll") } };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (server != null) psi.Environment["DISPLAY"] = server.Display;
-        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         using var p = Process.Start(psi)!;
@@ -52,11 +62,11 @@ sealed class XServer : IDisposable
         Display = display;
     }
 
-    public static XServer Start()
+    public static XServer Start(XScreen screen)
     {
         var psi = new ProcessStartInfo(Program ?? throw new InvalidOperationException("Xvfb is not installed"))
         {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "1024x1024x24", "-nolisten", "tcp", "-noreset" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", $"{screen.Width}x{screen.Height}x24", "-nolisten", "tcp", "-noreset" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
@@ -70,7 +80,30 @@ sealed class XServer : IDisposable
             p.WaitForExit();
             throw new InvalidOperationException($"Xvfb did not start: {errors.Result.Trim()}");
         }
-        return new XServer(p, ":" + display);
+        var server = new XServer(p, ":" + display);
+        if (screen.Dpi != XScreen.Default.Dpi) server.SetDpi(screen.Dpi);
+        return server;
+    }
+
+    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [DllImport("libX11.so.6")] static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport("libX11.so.6")]
+    static extern int XChangeProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr type, int format, int mode, byte[] data, int elements);
+
+    /// <summary>
+    /// Says the screen's density as a desktop does (the Xft.dpi resource, where the window library reads
+    /// its content scale): 192 stands for a screen at twice the usual density.
+    /// </summary>
+    void SetDpi(int dpi)
+    {
+        var d = XOpenDisplay(Display);
+        if (d == IntPtr.Zero) throw new InvalidOperationException($"cannot open {Display}");
+        var data = System.Text.Encoding.ASCII.GetBytes($"Xft.dpi:\t{dpi}\n");
+        XChangeProperty(d, XDefaultRootWindow(d), XInternAtom(d, "RESOURCE_MANAGER", false), XInternAtom(d, "STRING", false),
+            8, 0, data, data.Length);
+        XCloseDisplay(d); // flushes the change
     }
 
     public void Dispose()

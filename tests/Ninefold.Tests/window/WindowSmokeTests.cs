@@ -36,8 +36,9 @@ public sealed class WindowSmokeTests
             int bar = Count(png, (0x3B, 0x4A, 0x8C), fromY: 700);
             Assert.True(bar > 3000, $"only {bar} samples of the item buttons");
             Assert.True(white > 200, $"only {white} white pixels: no numbers or caption");
-            // Only what every start writes: nothing for the level itself.
-            Assert.Equal(TestScene.KeysEveryStartWrites, TestScene.SavedKeys(dir));
+            // Only what every start writes, and the window's place: nothing for the level itself.
+            string[] place = ["Fullscreen", "WindowHeight", "WindowWidth", "WindowX", "WindowY"];
+            Assert.Equal(TestScene.KeysEveryStartWrites.Concat(place).Order(StringComparer.Ordinal), TestScene.SavedKeys(dir));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

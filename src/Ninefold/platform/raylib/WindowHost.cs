@@ -10,8 +10,9 @@ using RL = Raylib_cs.Raylib;
 /// <summary>Runs the frame loop on real time in a native window and draws the scene.</summary>
 public sealed class WindowHost(World world)
 {
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>The size of a window the settings hold no place for.</summary>
+    public int Width { get; init; } = WindowPlacement.DefaultWidth;
+    public int Height { get; init; } = WindowPlacement.DefaultHeight;
     public string Title { get; init; } = "Ninefold";
     /// <summary>Where to write one screenshot, and after how many real seconds; the window then closes.</summary>
     public string? ScreenshotPath { get; init; }
@@ -35,7 +36,12 @@ public sealed class WindowHost(World world)
             return 1;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Hidden until it stands where the settings put it. Drawn at the screen's full density: macOS
+        // needs asking for it; elsewhere the window counts in the screen's own pixels as long as raylib is
+        // not asked, and its high-density mode there loses its scale at the first resize (so the game
+        // itself sizes the window by the screen's scale).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         RL.SetConfigFlags(Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         RL.InitWindow(Width, Height, Title);
         if (!RL.IsWindowReady())
@@ -43,6 +49,10 @@ public sealed class WindowHost(World world)
             Console.Error.WriteLine("ninefold: could not open a window (is a display available?)");
             return 1;
         }
+        WindowIcon.Set();
+        var window = RaylibWindow.Open(world.Settings, world.Log, Width, Height);
+        var headless = world.Window;
+        world.Window = window;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetTargetFPS(Uncapped ? 0 : 60);
         var drawer = new SceneDrawer(world);
@@ -76,20 +86,21 @@ public sealed class WindowHost(World world)
                 if (shoot)
                 {
                     Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before we read it
-                    var image = RL.LoadImageFromScreen();
-                    bool ok = RL.ExportImage(image, ScreenshotPath!);
-                    RL.UnloadImage(image);
+                    bool ok = SaveScreen(ScreenshotPath!);
                     if (!ok) { Console.Error.WriteLine($"ninefold: could not write {ScreenshotPath}"); status = 1; }
                 }
                 RL.EndDrawing();
                 if (first) LogFirstFrame();
                 first = false;
-                if (shoot) break;
+                window.AfterFrame(clock.Elapsed.TotalSeconds);
+                if (shoot || window.QuitRequested) break;
                 if (AfterFrame != null && !AfterFrame()) break;
             }
         }
         finally
         {
+            window.Save();
+            world.Window = headless;
             world.Audio.Backend = null;
             audio?.Dispose();
             drawer.Dispose();
@@ -118,6 +129,26 @@ public sealed class WindowHost(World world)
             foreach (var n in names)
                 if (RL.IsKeyDown(n)) { keysDown.Add(key); break; }
         return keysDown;
+    }
+
+    /// <summary>
+    /// The framebuffer as it is, pixel for pixel: raylib's own screen capture multiplies the size by the
+    /// screen's scale, which on a high-density screen reads past the picture.
+    /// </summary>
+    static unsafe bool SaveScreen(string path)
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(w, h),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        bool ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        return ok;
     }
 
     void LogFirstFrame()
