@@ -27,9 +27,9 @@ public sealed class DataFolderLock : IDisposable
         var path = Path.Combine(dir, FileName);
         try
         {
-            // A link or anything else planted under the name goes; the lock is a plain file of ours.
+            // A link planted under the name goes (the link, not what it points at): the lock is a plain file of ours.
             var info = new FileInfo(path);
-            if (info.Exists && info.LinkTarget != null || Directory.Exists(path)) File.Delete(path);
+            if (info.LinkTarget != null) File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try

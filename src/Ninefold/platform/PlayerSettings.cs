@@ -30,11 +30,13 @@ public sealed class PlayerSettings : IDisposable
     bool saveOff;
     // Why the last save failed; null while saves succeed.
     string? saveProblem;
+    // The load met numbers out of kind, which the first save leaves out.
+    bool loadedBadNumbers;
     // Open batches, and whether a set inside them still waits for its write.
     int batchDepth;
     bool unsaved;
 
-    /// <summary>A number of the file that is no whole 32-bit number, kept as written until a reader repairs it.</summary>
+    /// <summary>A number of the file that is no whole 32-bit number: read as absent, and left out of the next save unless its reader repairs it first.</summary>
     sealed record BadNumber(string Raw);
 
     /// <summary>The file, or null for a store that lives in memory only.</summary>
@@ -105,7 +107,8 @@ public sealed class PlayerSettings : IDisposable
 
     /// <summary>
     /// A number stored under key that is no whole 32-bit number (2.5, 1e2, 3000000000), as the file
-    /// writes it; null for any other value. Such a value reads as the default of every get.
+    /// writes it; null for any other value. Such a value reads as the default of every get, as a key
+    /// that is absent, and the next save leaves it out unless the key was set before.
     /// </summary>
     public string? DamagedNumber(string key) => values.TryGetValue(key, out var v) && v is BadNumber b ? b.Raw : null;
 
@@ -191,7 +194,7 @@ public sealed class PlayerSettings : IDisposable
                     JsonValueKind.String => p.Value.GetString()!,
                     JsonValueKind.Number when p.Value.TryGetInt32(out var n) => n,
                     // One bad value of a key, not a bad file: the key's reader repairs it.
-                    JsonValueKind.Number => new BadNumber(p.Value.GetRawText()),
+                    JsonValueKind.Number => BadNumberOf(p.Value.GetRawText()),
                     _ => throw new FormatException($"the value of \"{p.Name}\" is neither a number nor a text"),
                 };
             }
@@ -202,6 +205,12 @@ public sealed class PlayerSettings : IDisposable
         catch (InvalidOperationException e) { reason = "it is not valid text"; detail = e.Message; } // bad UTF-8 in a name or a text
         values.Clear();
         SetAside(reason, detail);
+    }
+
+    object BadNumberOf(string raw)
+    {
+        loadedBadNumbers = true;
+        return new BadNumber(raw);
     }
 
     /// <summary>
@@ -284,6 +293,7 @@ public sealed class PlayerSettings : IDisposable
     void Save()
     {
         if (FilePath == null || readOnly || saveOff) return;
+        DropBadNumbers();
         try
         {
             AtomicFile.Write(FilePath, Serialize(), BeforeReplace);
@@ -303,6 +313,20 @@ public sealed class PlayerSettings : IDisposable
         Tell?.Invoke("Progress is saved again.");
     }
 
+    /// <summary>The numbers out of kind that no reader repaired go as the file is written: absent, they read as they did.</summary>
+    void DropBadNumbers()
+    {
+        if (!loadedBadNumbers) return;
+        loadedBadNumbers = false;
+        foreach (var (k, v) in values.Where(kv => kv.Value is BadNumber).ToList())
+        {
+            values.Remove(k);
+            var raw = ((BadNumber)v).Raw;
+            if (raw.Length > 40) raw = raw[..40] + "...";
+            log?.Write($"settings: \"{k}\" held {raw}, no whole number from {int.MinValue} to {int.MaxValue}; left out, so it reads as a new player's value");
+        }
+    }
+
     byte[] Serialize()
     {
         using var ms = new MemoryStream();
@@ -312,8 +336,7 @@ public sealed class PlayerSettings : IDisposable
             foreach (var (k, v) in values)
             {
                 if (v is int i) w.WriteNumber(k, i);
-                else if (v is BadNumber b) { w.WritePropertyName(k); w.WriteRawValue(b.Raw, skipInputValidation: true); }
-                else w.WriteString(k, (string)v);
+                else if (v is string text) w.WriteString(k, text);
             }
             w.WriteEndObject();
         }

@@ -5,7 +5,7 @@ namespace Ninefold.Tests.Fuzz;
 
 /// <summary>
 /// Mutated settings files: one that reads loads every value and survives the next write (a number
-/// that is no whole 32-bit number as a damaged value of its key, kept as written); one that does not
+/// that is no whole 32-bit number as a damaged value of its key, which the write leaves out); one that does not
 /// is moved aside byte for byte, reported, and the store starts empty. No other file changes.
 /// </summary>
 public sealed class SettingsFileFuzzTests
@@ -84,9 +84,10 @@ public sealed class SettingsFileFuzzTests
                 Assert.Equal(m.Bytes, File.ReadAllBytes(file));
                 var values = Values(m.Bytes);
                 AssertHolds(s, values);
-                // The next write keeps every value, and the file it leaves reads back the same.
+                // The next write keeps every good value, and the file it leaves reads back the same.
                 s.SetInt("fuzz-probe", 1);
                 values["fuzz-probe"] = 1;
+                foreach (var k in values.Where(kv => kv.Value is Damaged).Select(kv => kv.Key).ToList()) values.Remove(k);
                 var again = PlayerSettings.Open(dir.Path);
                 Assert.Null(again.Problem);
                 AssertHolds(again, values);

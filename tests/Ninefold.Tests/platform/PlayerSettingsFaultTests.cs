@@ -28,9 +28,10 @@ public sealed class PlayerSettingsFaultTests(ITestOutputHelper output) : IDispos
     [InlineData("-2147483649")]
     public void A_number_that_is_no_whole_32_bit_number_is_one_bad_value_and_the_rest_of_the_file_loads(string number)
     {
-        File.WriteAllText(SettingsFile, $$"""{"ball":"red","coins":5,"speed":{{number}}}""");
+        File.WriteAllText(SettingsFile, $$"""{"ball":"red","coins":5,"speed":{{number}},"size":{{number}}}""");
+        var log = new DebugLog();
 
-        var s = PlayerSettings.Open(dir.Path);
+        var s = PlayerSettings.Open(dir.Path, log);
 
         Assert.Null(s.Problem);
         Assert.Null(s.SetAsidePath);
@@ -39,12 +40,13 @@ public sealed class PlayerSettingsFaultTests(ITestOutputHelper output) : IDispos
         Assert.Equal(7, s.GetInt("speed", 7));
         Assert.Equal("-", s.GetString("speed", "-"));
         Assert.Equal(number, s.DamagedNumber("speed"));
-        // Kept as it stands until the key's reader repairs it.
-        s.SetInt("coins", 6);
-        Assert.Contains($"\"speed\":{number}", File.ReadAllText(SettingsFile));
+        // A key its reader repaired is written as set; one that none did is left out, so it reads the same.
         s.SetInt("speed", 3);
         Assert.Null(s.DamagedNumber("speed"));
-        Assert.Equal("""{"ball":"red","coins":6,"speed":3}""", File.ReadAllText(SettingsFile));
+        Assert.Equal("""{"ball":"red","coins":5,"speed":3}""", File.ReadAllText(SettingsFile));
+        Assert.False(s.HasKey("size"));
+        Assert.Contains(log.Lines, l => l.StartsWith($"settings: \"size\" held {number}, no whole number", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("\"speed\""));
     }
 
     [Fact]
