@@ -22,7 +22,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void A_game_that_is_killed_leaves_no_lock_behind()
+    public async Task A_game_that_is_killed_leaves_no_lock_behind()
     {
         var child = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Ninefold.SaveChurn.exe" : "Ninefold.SaveChurn");
         var start = new ProcessStartInfo(child) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -31,9 +31,8 @@ public sealed class DataFolderLockTests : IDisposable
         using var game = Process.Start(start)!;
         try
         {
-            var first = game.StandardOutput.ReadLineAsync();
-            Assert.True(first.Wait(TimeSpan.FromSeconds(60)), "the game did not start");
-            Assert.StartsWith("ready\t", first.Result);
+            var first = await game.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.StartsWith("ready\t", first);
             Assert.Null(DataFolderLock.TryTake(dir.Path, out _));
         }
         finally

@@ -71,14 +71,14 @@ public sealed class PlayerSettingsFaultTests(ITestOutputHelper output) : IDispos
     }
 
     [Fact]
-    public void A_lock_let_go_of_within_the_retries_is_read_as_usual()
+    public async Task A_lock_let_go_of_within_the_retries_is_read_as_usual()
     {
         File.WriteAllText(SettingsFile, Saved);
         var held = new FileStream(SettingsFile, FileMode.Open, FileAccess.Read, FileShare.None);
         var letGo = Task.Run(async () => { await Task.Delay(100); held.Dispose(); });
 
         var s = PlayerSettings.Open(dir.Path);
-        letGo.Wait();
+        await letGo;
 
         Assert.Null(s.Problem);
         Assert.Equal(5, s.GetInt("coins"));
