@@ -18,6 +18,8 @@ public sealed class PlayerSettings : IDisposable
     static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     /// <summary>Waits between reads of a file that another program holds or that we may not read.</summary>
     static readonly int[] RetryMs = [50, 100, 200, 400];
+    /// <summary>Largest file read as settings: ours holds a few hundred bytes, a thousand levels' stars a few KB.</summary>
+    public const long MaxBytes = 1 << 20;
     /// <summary>Temporary files younger than this may be a write under way in a process that holds no lock.</summary>
     static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
 
@@ -171,7 +173,13 @@ public sealed class PlayerSettings : IDisposable
 
     void Load()
     {
-        var bytes = Read(out var cannotRead);
+        var bytes = Read(out var cannotRead, out var refused);
+        if (refused != null)
+        {
+            // A pipe, a device, a folder or a huge file in its place is not of our writing: moved aside unread.
+            SetAside(refused, "");
+            return;
+        }
         if (cannotRead != null)
         {
             // Locked or denied is no damage: the file stays as it is, and so does every save of this run.
@@ -214,16 +222,25 @@ public sealed class PlayerSettings : IDisposable
     }
 
     /// <summary>
-    /// The bytes of the file, or null when there is none. A file that another program holds locked, or
-    /// that we may not read, is tried again for a moment; if it still cannot be read, cannotRead says why.
+    /// The bytes of the file, or null when there is none. Only a regular file up to MaxBytes is read
+    /// (never waited on); anything else is refused, and refused says what it is. A file that another
+    /// program holds locked, or that we may not read, is tried again for a moment; if it still cannot be
+    /// read, cannotRead says why.
     /// </summary>
-    byte[]? Read(out string? cannotRead)
+    byte[]? Read(out string? cannotRead, out string? refused)
     {
-        cannotRead = null;
+        (cannotRead, refused) = (null, null);
         for (int attempt = 0; ; attempt++)
         {
-            try { return File.ReadAllBytes(FilePath!); }
+            try { return RegularFile.ReadAllBytes(FilePath!, MaxBytes); }
             catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return null; }
+            catch (RegularFile.RefusedException e)
+            {
+                // "<path> is a named pipe (FIFO), not a regular file; it was not used" as "it is a named pipe ..."
+                var text = e.Message.StartsWith(FilePath + " ", StringComparison.Ordinal) ? "it" + e.Message[FilePath!.Length..] : e.Message;
+                refused = text.Split("; it was not")[0];
+                return null;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 if (attempt < RetryMs.Length)

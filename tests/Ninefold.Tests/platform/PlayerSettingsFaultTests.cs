@@ -185,6 +185,39 @@ public sealed class PlayerSettingsFaultTests(ITestOutputHelper output) : IDispos
         Assert.Equal("""{"coins":6,"gems":1}""", File.ReadAllText(SettingsFile));
     }
 
+    [Theory]
+    [InlineData("a named pipe", "it is a named pipe (FIFO), not a regular file")]
+    [InlineData("a link to /dev/zero", "it is a character device, not a regular file")]
+    [InlineData("a folder", "it is a folder, not a regular file")]
+    [InlineData("over the cap", "it is larger than 1 MB")]
+    public void A_settings_file_that_is_no_regular_file_or_too_large_is_moved_aside_unread_and_the_game_goes_on(string what, string reason)
+    {
+        if (!OperatingSystem.IsLinux() && what != "over the cap") return;
+        switch (what)
+        {
+            case "a named pipe":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [SettingsFile])) p.WaitForExit();
+                break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(SettingsFile, "/dev/zero"); break;
+            case "a folder": Directory.CreateDirectory(SettingsFile); break;
+            default: File.WriteAllText(SettingsFile, "{\"coins\":5" + new string(' ', (int)PlayerSettings.MaxBytes) + "}"); break;
+        }
+
+        var s = PlayerSettings.Open(dir.Path);
+
+        Assert.StartsWith($"Saved progress could not be read ({reason}", s.Problem);
+        if (what == "a folder")
+        {
+            // A folder cannot be moved aside as a file: it stays, and this run saves nothing.
+            Assert.Contains("will not be saved", s.Problem);
+            return;
+        }
+        Assert.NotNull(s.SetAsidePath);
+        Assert.Equal(what == "a link to /dev/zero" ? "/dev/zero" : null, new FileInfo(s.SetAsidePath!).LinkTarget);
+        s.SetInt("coins", 1);
+        Assert.Equal("""{"coins":1}""", File.ReadAllText(SettingsFile));
+    }
+
     [Fact]
     public void Links_planted_as_temporary_files_leave_their_targets_as_they_were()
     {
