@@ -49,16 +49,56 @@ public sealed class PlayerSettingsFaultTests(ITestOutputHelper output) : IDispos
         Assert.DoesNotContain(log.Lines, l => l.Contains("\"speed\""));
     }
 
-    [Fact]
-    public void A_file_another_program_holds_locked_is_left_as_it_was_said_on_screen_and_nothing_is_saved()
+    /// <summary>
+    /// Keeps the file from being read, as another program's lock (Windows, where locks bind readers)
+    /// or a mode that denies reading (Unix, not as root); null with the reason where it cannot be done.
+    /// </summary>
+    IDisposable? Unreadable(string how, out string? cannot)
+    {
+        cannot = null;
+        if (how == "locked")
+        {
+            if (OperatingSystem.IsWindows()) return new FileStream(SettingsFile, FileMode.Open, FileAccess.Read, FileShare.None);
+            cannot = "locks are advisory here and do not stop a reader (see the test after this one)";
+            return null;
+        }
+        if (OperatingSystem.IsWindows() || IsRoot)
+        {
+            cannot = "permissions do not deny reading to this user";
+            return null;
+        }
+        return Denied();
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    Restore Denied()
+    {
+        File.SetUnixFileMode(SettingsFile, UnixFileMode.None);
+        return new Restore(() => File.SetUnixFileMode(SettingsFile, UnixFileMode.UserRead | UnixFileMode.UserWrite));
+    }
+
+    sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    [Theory]
+    [InlineData("locked", "another program holds it locked")]
+    [InlineData("denied", "access to it is denied")]
+    public void A_file_that_cannot_be_read_is_left_as_it_was_said_on_screen_and_nothing_is_saved(string how, string reason)
     {
         File.WriteAllText(SettingsFile, Saved);
         PlayerSettings s;
-        using (new FileStream(SettingsFile, FileMode.Open, FileAccess.Read, FileShare.None))
+        using (var held = Unreadable(how, out var cannot))
         {
+            if (held == null)
+            {
+                output.WriteLine($"skipped: {cannot}");
+                return;
+            }
             s = PlayerSettings.Open(dir.Path);
             var world = new World(s);
-            Assert.Contains("another program holds it locked", s.Problem);
+            Assert.Equal($"Saved progress could not be read ({reason}). It is left as it was, and progress of this run will not be saved.", s.Problem);
             Assert.Contains(world.Notices, n => n.Text == s.Problem);
         }
         Assert.False(s.HasKey("coins"));
@@ -71,10 +111,30 @@ public sealed class PlayerSettingsFaultTests(ITestOutputHelper output) : IDispos
     }
 
     [Fact]
-    public async Task A_lock_let_go_of_within_the_retries_is_read_as_usual()
+    public void A_lock_that_does_not_bind_readers_does_not_keep_the_progress_from_loading()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(SettingsFile, Saved);
+        using var held = new FileStream(SettingsFile, FileMode.Open, FileAccess.Read, FileShare.None);
+
+        var s = PlayerSettings.Open(dir.Path);
+
+        Assert.Null(s.Problem);
+        Assert.Equal(5, s.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("locked")]
+    [InlineData("denied")]
+    public async Task A_file_readable_again_within_the_retries_is_read_as_usual(string how)
     {
         File.WriteAllText(SettingsFile, Saved);
-        var held = new FileStream(SettingsFile, FileMode.Open, FileAccess.Read, FileShare.None);
+        var held = Unreadable(how, out var cannot);
+        if (held == null)
+        {
+            output.WriteLine($"skipped: {cannot}");
+            return;
+        }
         var letGo = Task.Run(async () => { await Task.Delay(100); held.Dispose(); });
 
         var s = PlayerSettings.Open(dir.Path);
@@ -82,28 +142,6 @@ public sealed class PlayerSettingsFaultTests(ITestOutputHelper output) : IDispos
 
         Assert.Null(s.Problem);
         Assert.Equal(5, s.GetInt("coins"));
-    }
-
-    [Fact]
-    public void A_file_that_may_not_be_read_is_left_as_it_was_and_nothing_is_saved()
-    {
-        if (OperatingSystem.IsWindows() || IsRoot)
-        {
-            // Root reads whatever the mode says; the locked case above covers the same path.
-            output.WriteLine("skipped: permissions do not deny reading to this user");
-            return;
-        }
-        File.WriteAllText(SettingsFile, Saved);
-        File.SetUnixFileMode(SettingsFile, UnixFileMode.None);
-        try
-        {
-            var s = PlayerSettings.Open(dir.Path);
-            Assert.Contains("access to it is denied", s.Problem);
-            s.SetInt("coins", 99);
-        }
-        finally { File.SetUnixFileMode(SettingsFile, UnixFileMode.UserRead | UnixFileMode.UserWrite); }
-        Assert.Equal(Saved, File.ReadAllText(SettingsFile));
-        Assert.Single(Directory.GetFiles(dir.Path));
     }
 
     public static TheoryData<string, string> SaveFaults => new()
