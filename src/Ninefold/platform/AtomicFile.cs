@@ -95,7 +95,8 @@ public static partial class AtomicFile
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            int fd = open(dir, 0 /* O_RDONLY */);
+            // O_RDONLY, and O_CLOEXEC so that no program started meanwhile inherits it.
+            int fd = open(dir, OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000);
             if (fd < 0) return;
             fsync(fd);
             close(fd);
