@@ -63,7 +63,7 @@ public static partial class AtomicFile
                 var rest = Path.GetFileName(file)[name.Length..];
                 if (rest != TempEnd && !RandomPart().IsMatch(rest)) continue;
                 var info = new FileInfo(file);
-                if (DateTime.UtcNow - info.LastWriteTimeUtc < minAge) continue;
+                if (minAge > TimeSpan.Zero && DateTime.UtcNow - info.LastWriteTimeUtc < minAge) continue;
                 // Deleting a planted link removes the link, never what it points at.
                 if (TryDelete(file)) removed++;
             }
