@@ -104,7 +104,12 @@ public static class CommandLine
 
     static int Play(PlayOptions o)
     {
-        if (Open(o, Console.Error, out int code) is not { } world) return code;
+        if (Open(o, Console.Error, out int code, out bool inUse) is not { } world)
+        {
+            // Said on stderr already; the player who started it from a desktop sees why nothing opened.
+            if (inUse) MessageWindow.Show(DataFolderLock.InUse, screenshotPath: o.Screenshot);
+            return code;
+        }
         var host = new WindowHost(world)
         {
             ScreenshotPath = o.Screenshot,
@@ -126,12 +131,17 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// Everything of play before the window: the log, the saved progress and the scene. Null, after a
-    /// message, with the exit code, when one of them cannot be had.
+    /// Everything of play before the window: the log, the hold on the data folder, the saved progress
+    /// and the scene. Null, after a message, with the exit code, when one of them cannot be had. The
+    /// world's settings hold the folder until they are disposed (or the process ends).
     /// </summary>
-    public static World? Open(PlayOptions o, TextWriter errors, out int code)
+    public static World? Open(PlayOptions o, TextWriter errors, out int code) => Open(o, errors, out code, out _);
+
+    /// <summary>As above; inUse tells that another game has the data folder.</summary>
+    public static World? Open(PlayOptions o, TextWriter errors, out int code, out bool inUse)
     {
         code = 1;
+        inUse = false;
         var dir = o.DataDir ?? PlayerSettings.DefaultDataDir();
         // The log appends its lines: into the saved progress, they would make it unreadable at the next start.
         if (o.LogFile != null && Path.GetFullPath(o.LogFile) == Path.GetFullPath(Path.Combine(dir, PlayerSettings.FileName)))
@@ -162,9 +172,24 @@ public static class CommandLine
             return null;
         }
         PlayerSettings settings;
-        try { settings = PlayerSettings.Open(dir, log); }
+        DataFolderLock? folderLock = null;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // One game per folder: a second one would write its own copy of the progress over the first's.
+            folderLock = DataFolderLock.TryTake(dir, out var lockProblem);
+            if (folderLock == null)
+            {
+                errors.WriteLine($"ninefold: {DataFolderLock.InUse} ({dir})");
+                inUse = true;
+                return null;
+            }
+            if (lockProblem != null) log.Write($"settings: the data folder cannot be locked ({lockProblem}); the game runs without the lock");
+            settings = PlayerSettings.Open(dir, log, folderLock);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            folderLock?.Dispose();
             errors.WriteLine($"ninefold: cannot use the data folder {dir}: {e.Message}");
             return null;
         }
@@ -176,6 +201,7 @@ public static class CommandLine
         if (o.Level is int asked && asked > levels)
         {
             errors.WriteLine($"ninefold: there is no level {asked}; the game has levels 1 to {levels}");
+            settings.Dispose();
             code = 2;
             return null;
         }

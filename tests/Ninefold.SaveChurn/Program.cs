@@ -15,10 +15,16 @@ using Ninefold.Services;
 //   change <k> <what> <before> <expect>   change k begins: the store before it, and the keys it must set
 //   done <k> <after>                      change k is finished
 // Fields are separated by tabs. The crash test holds the file on disk against these lines.
+// Like the game it holds the data folder: a second one on the same folder says so and ends with 3.
+//
+// With --race FILE WRITER it writes FILE over and over by atomic replace, each time a whole object
+// that says who wrote it and checks itself (see RaceWrites), until it is killed.
 
+if (args.Length == 3 && args[0] == "--race" && int.TryParse(args[2], out var writer))
+    return RaceWrites(args[1], writer);
 if (args.Length != 2 || !int.TryParse(args[1], out var seed))
 {
-    Console.Error.WriteLine("usage: Ninefold.SaveChurn DATA_DIR SEED");
+    Console.Error.WriteLine("usage: Ninefold.SaveChurn DATA_DIR SEED | --race FILE WRITER");
     return 2;
 }
 
@@ -30,7 +36,14 @@ void Say(params string[] fields)
     stdout.Flush();
 }
 
-var settings = PlayerSettings.Open(args[0]);
+Directory.CreateDirectory(args[0]);
+var folderLock = DataFolderLock.TryTake(args[0], out _);
+if (folderLock == null)
+{
+    Console.Error.WriteLine(DataFolderLock.InUse);
+    return 3;
+}
+var settings = PlayerSettings.Open(args[0], folderLock: folderLock);
 if (settings.Problem != null)
 {
     Console.Error.WriteLine(settings.Problem);
@@ -151,4 +164,19 @@ return 0;
     expect["NumGem"] = store.numGem + 10;
     expect["VideoDay"] = store.numVideoOneDay + 1;
     return ("gem video", () => shop.DiamondVideo!.VideoComplete(true));
+}
+
+// {"writer":W,"n":K,"pad":"<W and K, repeated to some kilobytes>"}: a reader can tell a whole file
+// from one cut short, empty, or made of two writers' bytes.
+static int RaceWrites(string file, int writer)
+{
+    var stopAt = DateTime.UtcNow.AddSeconds(30);
+    for (int n = 0; DateTime.UtcNow < stopAt; n++)
+    {
+        var pad = string.Concat(Enumerable.Repeat($"{writer}:{n};", 2000 / (writer + 3) + n % 7));
+        // Where a rename cannot replace a file that a reader holds open (Windows), the next one will.
+        try { AtomicFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(new { writer, n, pad })); }
+        catch (IOException) { }
+    }
+    return 0;
 }

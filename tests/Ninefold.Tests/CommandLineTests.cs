@@ -92,6 +92,25 @@ public sealed class PlayOpenTests : IDisposable
     }
 
     [Fact]
+    public void A_second_game_on_a_data_folder_in_use_is_refused_until_the_first_one_ends()
+    {
+        var o = new CommandLine.PlayOptions { DataDir = dir.Path };
+        var first = CommandLine.Open(o, new StringWriter(), out _);
+        Assert.NotNull(first);
+        var errors = new StringWriter();
+
+        Assert.Null(CommandLine.Open(o, errors, out int code, out bool inUse));
+        Assert.True(inUse);
+        Assert.Equal(1, code);
+        Assert.Equal($"ninefold: Ninefold is already open with this data folder ({dir.Path}){Environment.NewLine}", errors.ToString());
+
+        first.Settings.Dispose();
+        var again = CommandLine.Open(o, new StringWriter(), out _);
+        Assert.NotNull(again);
+        again.Settings.Dispose();
+    }
+
+    [Fact]
     public void A_log_pointed_at_the_saved_progress_is_refused_and_the_progress_kept()
     {
         var progress = Path.Combine(dir.Path, Ninefold.Platform.PlayerSettings.FileName);

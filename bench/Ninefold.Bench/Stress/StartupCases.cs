@@ -32,7 +32,7 @@ public static class StartupCases
     {
         var args = Environment.GetCommandLineArgs();
         var log = new DebugLog();
-        var settings = PlayerSettings.Open(args[^1], log);
+        var settings = PlayerSettings.Open(args[^1], log, DataFolderLock.TryTake(args[^1], out _));
         var world = new World(settings, TextResources.Shipped(), null, log);
         GameScene.Build(world);
         world.Frame(0);

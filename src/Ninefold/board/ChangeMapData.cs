@@ -56,26 +56,20 @@ public sealed class ChangeMapData : Component
         }
     }
 
-    /// <summary>Writes one converted level over any of the same name, never leaving half a file behind.</summary>
+    /// <summary>
+    /// Writes one converted level over any of the same name, whole or not at all, through a temporary file
+    /// of its own (never one planted there). Temporary files that runs cut short left for it go first.
+    /// </summary>
     public static void SaveLevel(string folder, string levelName, string data, DebugLog log)
     {
         var path = Path.Combine(folder, levelName + ".json");
         log.Write(path);
-        var tmp = path + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(System.Text.Encoding.UTF8.GetBytes(data));
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(tmp)) File.Delete(tmp);
-        }
+        AtomicFile.RemoveLeftovers(path, LeftoverAge);
+        AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(data));
     }
+
+    /// <summary>A temporary file younger than this may be another run's write under way.</summary>
+    static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
 
     bool Convert(int a)
     {

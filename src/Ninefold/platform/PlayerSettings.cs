@@ -7,21 +7,36 @@ namespace Ninefold.Platform;
 /// The player's settings: integers and texts by key, one JSON object in one file. Every set writes the
 /// whole file through at once by atomic replace, so a crash leaves the old file or the new one. The sets
 /// made inside a <see cref="Batch"/> are written together when it ends, so an operation that changes
-/// several keys is on disk whole or not at all.
+/// several keys is on disk whole or not at all. A save that fails is told once (<see cref="Tell"/>);
+/// the values stay in memory and the next change writes them all. Reading the file at start is in
+/// PlayerSettings.Reading.cs.
 /// </summary>
-public sealed class PlayerSettings
+public sealed partial class PlayerSettings : IDisposable
 {
     public const string FileName = "settings.json";
 
     // The file is read by people too: keep "+" and other plain characters as they are.
     static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    /// <summary>Temporary files younger than this may be a write under way in a process that holds no lock.</summary>
+    static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
 
     readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
     readonly DebugLog? log;
-    bool writeFailed;
+    readonly DataFolderLock? folderLock;
+    // Nothing is ever written: a look at the progress, not a game.
+    readonly bool readOnly;
+    // This run saves nothing: the file could not be read, and writing would put a new player over it.
+    bool saveOff;
+    // Why the last save failed; null while saves succeed.
+    string? saveProblem;
+    // The load met numbers out of kind, which the first save leaves out.
+    bool loadedBadNumbers;
     // Open batches, and whether a set inside them still waits for its write.
     int batchDepth;
     bool unsaved;
+
+    /// <summary>A number of the file that is no whole 32-bit number: read as absent, and left out of the next save unless its reader repairs it first.</summary>
+    sealed record BadNumber(string Raw);
 
     /// <summary>The file, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
@@ -29,26 +44,50 @@ public sealed class PlayerSettings
     public string? Problem { get; private set; }
     /// <summary>Where an unreadable file was moved.</summary>
     public string? SetAsidePath { get; private set; }
+    /// <summary>Tells the player of a save that failed, and of the first one to succeed after it; the world shows it.</summary>
+    public Action<string>? Tell { get; set; }
 
     /// <summary>Test hook: runs after the new file is on disk and before it replaces the old one.</summary>
     internal Action? BeforeReplace;
 
-    PlayerSettings(string? path, DebugLog? log)
+    PlayerSettings(string? path, DebugLog? log, DataFolderLock? folderLock = null, bool readOnly = false)
     {
         FilePath = path;
         this.log = log;
+        this.folderLock = folderLock;
+        this.readOnly = readOnly;
     }
 
     public static PlayerSettings InMemory() => new(null, null);
 
-    /// <summary>Opens (or starts) the store in dir, creating the folder when needed.</summary>
-    public static PlayerSettings Open(string dir, DebugLog? log = null)
+    /// <summary>
+    /// Opens (or starts) the store in dir, creating the folder when needed, and removes temporary files
+    /// that cut-short saves left. The store keeps folderLock, the game's hold on the folder, until it is
+    /// disposed.
+    /// </summary>
+    public static PlayerSettings Open(string dir, DebugLog? log = null, DataFolderLock? folderLock = null)
     {
         Directory.CreateDirectory(dir);
-        var s = new PlayerSettings(Path.Combine(dir, FileName), log);
+        var s = new PlayerSettings(Path.Combine(dir, FileName), log, folderLock);
+        s.Load();
+        // Under the lock no other game writes here, so every leftover is one.
+        AtomicFile.RemoveLeftovers(s.FilePath!, folderLock is { Held: true } ? TimeSpan.Zero : LeftoverAge);
+        return s;
+    }
+
+    /// <summary>
+    /// The store of dir as the game would read it, changed in memory only: no folder is made, nothing is
+    /// set aside and no set reaches the disk.
+    /// </summary>
+    public static PlayerSettings OpenToRead(string dir, DebugLog? log = null)
+    {
+        var s = new PlayerSettings(Path.Combine(dir, FileName), log, readOnly: true);
         s.Load();
         return s;
     }
+
+    /// <summary>Lets go of the data folder's lock, when the store holds it.</summary>
+    public void Dispose() => folderLock?.Dispose();
 
     /// <summary>The user's data folder for this game on this operating system.</summary>
     public static string DefaultDataDir()
@@ -64,6 +103,13 @@ public sealed class PlayerSettings
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>
+    /// A number stored under key that is no whole 32-bit number (2.5, 1e2, 3000000000), as the file
+    /// writes it; null for any other value. Such a value reads as the default of every get, as a key
+    /// that is absent, and the next save leaves it out unless the key was set before.
+    /// </summary>
+    public string? DamagedNumber(string key) => values.TryGetValue(key, out var v) && v is BadNumber b ? b.Raw : null;
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
@@ -122,81 +168,40 @@ public sealed class PlayerSettings
         else Save();
     }
 
-    void Load()
-    {
-        if (!File.Exists(FilePath)) return;
-        // The reason in the player's words; the parser's own details go to the log only.
-        string reason, detail = "";
-        try
-        {
-            var bytes = File.ReadAllBytes(FilePath!);
-            using var doc = JsonDocument.Parse(WithoutBom(bytes));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("it is not a JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                values[p.Name] = p.Value.ValueKind switch
-                {
-                    JsonValueKind.String => p.Value.GetString()!,
-                    JsonValueKind.Number when p.Value.TryGetInt32(out var n) => n,
-                    _ => throw new FormatException($"the value of \"{p.Name}\" is neither a whole number nor a text"),
-                };
-            }
-            return;
-        }
-        catch (JsonException e) { reason = "it is not valid JSON"; detail = e.Message; }
-        catch (FormatException e) { reason = e.Message; }
-        catch (InvalidOperationException e) { reason = "it is not valid text"; detail = e.Message; } // bad UTF-8 in a name or a text
-        catch (IOException e) { reason = e.Message; }
-        catch (UnauthorizedAccessException e) { reason = e.Message; }
-        values.Clear();
-        SetAside(reason, detail);
-    }
-
-    /// <summary>
-    /// The bytes after a UTF-8 byte order mark, which editors on Windows put first: the file is still
-    /// the player's progress, and the parser would refuse it.
-    /// </summary>
-    public static ReadOnlyMemory<byte> WithoutBom(byte[] bytes) =>
-        bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsMemory(Encoding.UTF8.Preamble.Length) : bytes;
-
-    void SetAside(string reason, string detail)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'");
-        var target = $"{FilePath}.unreadable-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{FilePath}.unreadable-{stamp}-{n}";
-        try
-        {
-            File.Move(FilePath!, target);
-            SetAsidePath = target;
-            Problem = $"Saved progress could not be read ({reason}). It was kept as {Path.GetFileName(target)} and the game starts fresh.";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // It could not be moved; never write over it.
-            writeFailed = true;
-            Problem = $"Saved progress could not be read ({reason}) nor set aside ({e.Message}). Progress of this run will not be saved.";
-        }
-        log?.Write("settings: " + Problem);
-        if (detail.Length > 0) log?.Write("settings: " + detail);
-    }
-
     void Save()
     {
-        if (FilePath == null || writeFailed) return;
-        var tmp = FilePath + ".tmp";
+        if (FilePath == null || readOnly || saveOff) return;
+        DropBadNumbers();
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(Serialize());
-                fs.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke();
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, Serialize(), BeforeReplace);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Write($"settings: could not save {FilePath}: {e.Message}");
+            // Told once; the values stay here and the next change writes them all.
+            if (saveProblem != null) return;
+            saveProblem = Plain(e, "the data folder");
+            Tell?.Invoke($"Progress could not be saved: {saveProblem}. Play goes on; the game tries again at the next change.");
+            return;
+        }
+        if (saveProblem == null) return;
+        saveProblem = null;
+        log?.Write($"settings: saved {FilePath} again");
+        Tell?.Invoke("Progress is saved again.");
+    }
+
+    /// <summary>The numbers out of kind that no reader repaired go as the file is written: absent, they read as they did.</summary>
+    void DropBadNumbers()
+    {
+        if (!loadedBadNumbers) return;
+        loadedBadNumbers = false;
+        foreach (var (k, v) in values.Where(kv => kv.Value is BadNumber).ToList())
+        {
+            values.Remove(k);
+            var raw = ((BadNumber)v).Raw;
+            if (raw.Length > 40) raw = raw[..40] + "...";
+            log?.Write($"settings: \"{k}\" held {raw}, no whole number from {int.MinValue} to {int.MaxValue}; left out, so it reads as a new player's value");
         }
     }
 
@@ -209,7 +214,7 @@ public sealed class PlayerSettings
             foreach (var (k, v) in values)
             {
                 if (v is int i) w.WriteNumber(k, i);
-                else w.WriteString(k, (string)v);
+                else if (v is string text) w.WriteString(k, text);
             }
             w.WriteEndObject();
         }

@@ -52,6 +52,7 @@ public sealed class World
         Nursery.SetActive(false);
         roots.Remove(Nursery);
         if (Settings.Problem != null) Report(Settings.Problem);
+        Settings.Tell = message => Report(message);
     }
 
     // ---- the frame ----

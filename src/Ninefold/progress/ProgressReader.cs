@@ -6,7 +6,7 @@ namespace Ninefold.Progress;
 
 /// <summary>
 /// Reads the progress keys of the settings store for the load. A value the game could not have
-/// written (a number where a text belongs, a count below zero, a piece that is no number) is read
+/// written (a number where a text belongs, a count below zero, a fraction, a piece that is no number) is read
 /// as its first-run value; the caller rewrites the key, and one line per key goes to the log.
 /// </summary>
 internal sealed class ProgressReader
@@ -32,7 +32,7 @@ internal sealed class ProgressReader
     public string Text(string key)
     {
         if (settings.HasKey(key) && !IsText(key))
-            Repaired(key, $"holds the number {settings.GetInt(key)}, not a text; read as on a first run");
+            Repaired(key, $"holds the number {(settings.DamagedNumber(key) is { } raw ? Shown(raw)[1..^1] : settings.GetInt(key))}, not a text; read as on a first run");
         return settings.GetString(key, NotWritten);
     }
 
@@ -43,6 +43,10 @@ internal sealed class ProgressReader
         if (IsText(key))
         {
             Repaired(key, $"holds the text {Shown(settings.GetString(key))}, not a whole number; read as {fallback}");
+        }
+        else if (settings.DamagedNumber(key) is { } number)
+        {
+            Repaired(key, $"holds {Shown(number)[1..^1]}, not a whole number from {int.MinValue} to {int.MaxValue}; read as {fallback}");
         }
         else
         {

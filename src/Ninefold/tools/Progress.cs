@@ -8,7 +8,9 @@ namespace Ninefold.Tools;
 
 /// <summary>
 /// Prints the saved progress as the game loads it at start, as one JSON object. The load is the
-/// game's own, so it also writes what a start writes (the first-run texts, repairs, the load time).
+/// game's own, repairs included, but it changes the store in memory only: the file, and everything
+/// else in the folder, stays byte for byte as it was (no new load time, no counter set back). It takes
+/// no hold on the folder, so it works beside a running game.
 /// </summary>
 public static class Progress
 {
@@ -38,13 +40,13 @@ public static class Progress
     {
         var log = new DebugLog();
         PlayerSettings settings;
-        try { settings = PlayerSettings.Open(dir); }
+        try { settings = PlayerSettings.OpenToRead(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"ninefold: cannot use the data folder {dir}: {e.Message}");
             return 1;
         }
-        // The world reports a file it had to set aside; the store logs each value it repaired.
+        // The world reports a file that would be set aside or that could not be read; the load logs each value it repaired.
         var world = new World(settings, TextResources.Shipped(), log: log);
         GameScene.Build(world);
         foreach (var line in log.Lines)

@@ -41,7 +41,7 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
             {
                 if (ReadPlay(line) is not { } o) ended = "refused";
                 else if (o.DataDir == null || !Inside(o.DataDir, tree) || !Sampled(line)) ended = "read, game not opened";
-                else ended = $"game opened, exit {Work(o, (_, errors) => CommandLine.Open(o, errors, out int code) == null ? code : 0, tree)}";
+                else ended = $"game opened, exit {Work(o, (_, errors) => Opened(CommandLine.Open(o, errors, out int code), code), tree)}";
             }
             else if (ReadVerb(CommandLine.Verbs[verb], line) is not { } job) ended = "refused";
             else if (!Bounded(job, tree) || !Sampled(line)) ended = "read, work not run";
@@ -52,6 +52,13 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
             ends[ended] = ends.GetValueOrDefault(ended) + 1;
         }, seed: Seed(verb), print: Show, perInput: PerInput);
         foreach (var (ended, count) in ends) log.WriteLine($"{ended}: {count}");
+    }
+
+    /// <summary>The exit code of opening the game; a game opened lets go of its data folder at once, for the next input.</summary>
+    static int Opened(World? world, int code)
+    {
+        world?.Settings.Dispose();
+        return world == null ? code : 0;
     }
 
     /// <summary>Each verb its own inputs, the same on every run.</summary>
@@ -146,7 +153,7 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
         return code;
     }
 
-    /// <summary>What each verb documents that it writes: level files of its range into --out, the progress file in --data-dir.</summary>
+    /// <summary>What each verb documents that it writes: level files of its range into --out; the game, the progress file and its lock in --data-dir. The progress verb writes nothing.</summary>
     static bool MayChange(object job, string path)
     {
         var (folder, name) = (Path.GetDirectoryName(path)!, Path.GetFileName(path));
@@ -156,9 +163,8 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
         {
             ConvertLevels.Job j => LevelIn(j.Out, j.From, j.To),
             GenerateLevels.Job j => LevelIn(j.Out, 0, j.Count),
-            ProgressVerb.Job j => folder == Full(j.Dir) && Progress(name),
             // The game also keeps its advertising events beside the progress.
-            CommandLine.PlayOptions o => path == Full(o.DataDir!) || folder == Full(o.DataDir!) && (Progress(name) || name == AnalyticsLog.FileName) ||
+            CommandLine.PlayOptions o => path == Full(o.DataDir!) || folder == Full(o.DataDir!) && (Progress(name) || name is AnalyticsLog.FileName or DataFolderLock.FileName) ||
                                          o.LogFile != null && path == Full(o.LogFile),
             _ => false,
         };

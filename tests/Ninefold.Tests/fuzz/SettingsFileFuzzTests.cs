@@ -4,8 +4,9 @@ using Ninefold.Platform;
 namespace Ninefold.Tests.Fuzz;
 
 /// <summary>
-/// Mutated settings files: one that reads loads every value and survives the next write; one that
-/// does not is moved aside byte for byte, reported, and the store starts empty. No other file changes.
+/// Mutated settings files: one that reads loads every value and survives the next write (a number
+/// that is no whole 32-bit number as a damaged value of its key, which the write leaves out); one that does not
+/// is moved aside byte for byte, reported, and the store starts empty. No other file changes.
 /// </summary>
 public sealed class SettingsFileFuzzTests
 {
@@ -34,13 +35,17 @@ public sealed class SettingsFileFuzzTests
         ("remote-config.json", "{}"u8.ToArray()),
     ];
 
+    /// <summary>A number of the file that is no whole 32-bit number, as written.</summary>
+    sealed record Damaged(string Raw);
+
     /// <summary>Each key's value as the file holds it, the last of a key given twice.</summary>
     static Dictionary<string, object> Values(byte[] file)
     {
         using var doc = JsonDocument.Parse(PlayerSettings.WithoutBom(file));
         var values = new Dictionary<string, object>();
         foreach (var p in doc.RootElement.EnumerateObject())
-            values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetInt32();
+            values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()!
+                : p.Value.TryGetInt32(out var n) ? n : new Damaged(p.Value.GetRawText());
         return values;
     }
 
@@ -50,6 +55,11 @@ public sealed class SettingsFileFuzzTests
         {
             Assert.True(s.HasKey(k), k);
             if (v is int i) Assert.Equal(i, s.GetInt(k, i ^ 1));
+            else if (v is Damaged d)
+            {
+                Assert.Equal(d.Raw, s.DamagedNumber(k));
+                Assert.Equal(-7, s.GetInt(k, -7));
+            }
             else Assert.Equal((string)v, s.GetString(k, "\u0001"));
         }
     }
@@ -74,9 +84,10 @@ public sealed class SettingsFileFuzzTests
                 Assert.Equal(m.Bytes, File.ReadAllBytes(file));
                 var values = Values(m.Bytes);
                 AssertHolds(s, values);
-                // The next write keeps every value, and the file it leaves reads back the same.
+                // The next write keeps every good value, and the file it leaves reads back the same.
                 s.SetInt("fuzz-probe", 1);
                 values["fuzz-probe"] = 1;
+                foreach (var k in values.Where(kv => kv.Value is Damaged).Select(kv => kv.Key).ToList()) values.Remove(k);
                 var again = PlayerSettings.Open(dir.Path);
                 Assert.Null(again.Problem);
                 AssertHolds(again, values);

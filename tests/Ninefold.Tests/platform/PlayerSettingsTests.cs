@@ -50,7 +50,7 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.False(again.HasKey("gone"));
         Assert.Equal(9, again.GetInt("gone", 9));
         Assert.Equal("none", again.GetString("coins", "none")); // wrong kind reads as the default
-        Assert.False(File.Exists(SettingsFile + ".tmp"));
+        Assert.Equal([PlayerSettings.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
-    public void FailedSaveIsLoggedAndKeepsTheOldFile()
+    public void FailedSaveIsLoggedAndKeepsTheOldFileWithNoTemporaryFileLeft()
     {
         var log = new DebugLog();
         var s = PlayerSettings.Open(dir.Path, log);
@@ -166,6 +166,7 @@ public sealed class PlayerSettingsTests : IDisposable
 
         Assert.True(log.Contains("disk full"));
         Assert.Equal(5, PlayerSettings.Open(dir.Path).GetInt("coins"));
+        Assert.Single(Directory.GetFiles(dir.Path));
     }
 
     [Fact]
@@ -191,8 +192,6 @@ public sealed class PlayerSettingsTests : IDisposable
         { "not utf-8", [0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D] },
         { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "a bare number", Encoding.UTF8.GetBytes("42") },
-        { "a fraction", Encoding.UTF8.GetBytes("{\"coins\": 5, \"speed\": 1.5}") },
-        { "too big for an int", Encoding.UTF8.GetBytes("{\"coins\": 3000000000}") },
         { "a bool", Encoding.UTF8.GetBytes("{\"sound\": true}") },
         { "a null", Encoding.UTF8.GetBytes("{\"ball\": null}") },
         { "an object inside", Encoding.UTF8.GetBytes("{\"ball\": {\"id\": 3}}") },

@@ -11,7 +11,9 @@ namespace Ninefold.Tests.Progress;
 /// The game is killed (SIGKILL) at random moments while it changes the progress, many times over, and
 /// each time the settings file must hold the values from just before or just after the last change:
 /// never a mix, never a damaged or missing file. The child is Ninefold.SaveChurn; its lines say what
-/// it changes and what it must set.
+/// it changes and what it must set. Two writers: a second game on a folder in use is refused while the
+/// first one goes on being killed; and two processes replacing one file as fast as they can, under a
+/// reader, leave it whole at every read.
 /// </summary>
 public sealed class CrashSafetyTests(ITestOutputHelper output)
 {
@@ -21,6 +23,10 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
     const int MaxDelayMs = 150;
     /// <summary>A half-written file from an earlier crash; it must never be read as the settings.</summary>
     const string StrayTemp = "{\"NumGem\":99999,\"Item0\":99999,\"lev";
+    /// <summary>Rounds of the second-game case: each starts two games.</summary>
+    const int SecondGameRounds = 12;
+    /// <summary>How long the two racing writers run under the reader.</summary>
+    static readonly TimeSpan RaceTime = TimeSpan.FromSeconds(3);
     // Written by every start, so a restart is not expected to keep them.
     static readonly string[] StartKeys = ["LoginDate", "ResetClickAds", "APIcountClickBanner", "APIcountClickInterstitial", "APIcountClickVideo"];
 
@@ -51,7 +57,6 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
     {
         using var data = new TempDir();
         var file = data.File(PlayerSettings.FileName);
-        var temp = file + ".tmp";
         var rng = new Random(Seed + w);
         var kills = new List<Outcome>();
         Dictionary<string, string>? left = null;
@@ -59,7 +64,9 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
         {
             int childSeed = Seed + 1000 * w + round, delay = rng.Next(MaxDelayMs + 1);
             string where = $"worker {w}, round {round}, child seed {childSeed}, kill {delay} ms after ready";
-            if (!File.Exists(temp)) File.WriteAllText(temp, StrayTemp);
+            // Half-written files of an earlier crash, under the old name and the new kind of name.
+            var strays = new[] { file + ".tmp", AtomicFile.TempName(file) };
+            foreach (var stray in strays) File.WriteAllText(stray, StrayTemp);
 
             var run = await RunAndKill(data.Path, childSeed, delay);
             if (run.Ready == null)
@@ -72,9 +79,11 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
                 ? $"the start read {run.Ready}\nnot the file left by the kill before"
                 : null;
 
-            bool tempLeft = File.Exists(temp) && File.ReadAllText(temp) != StrayTemp;
+            var temps = Temps(data.Path);
+            bool tempLeft = temps.Count > 0;
             var (onDisk, problem) = Reopen(data.Path);
             var (allowed, midChange) = Allowed(run);
+            if (fault == null && strays.Any(File.Exists)) fault = "the start left a stray temporary file of an earlier crash";
             if (fault == null && problem != null) fault = $"the file does not read: {problem}";
             if (fault == null && !allowed.Any(a => Same(a, onDisk!)))
                 fault = Mismatch(onDisk!, allowed, run.Last);
@@ -83,6 +92,122 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
             left = onDisk;
         }
         return kills;
+    }
+
+    /// <summary>The temporary files of settings saves in dir.</summary>
+    static List<string> Temps(string dir) =>
+        Directory.GetFiles(dir, PlayerSettings.FileName + ".*.tmp").Concat(Directory.GetFiles(dir, PlayerSettings.FileName + ".tmp")).ToList();
+
+    [Fact]
+    public async Task A_second_game_on_a_folder_in_use_is_refused_and_the_first_games_file_stays_whole()
+    {
+        using var data = new TempDir();
+        var rng = new Random(Seed);
+        Dictionary<string, string>? left = null;
+        int refused = 0;
+        for (int round = 0; round < SecondGameRounds; round++)
+        {
+            int childSeed = Seed + round, delay = rng.Next(MaxDelayMs + 1);
+            string where = $"round {round}, child seed {childSeed}, kill {delay} ms after the second game ended";
+            var run = await RunAndKill(data.Path, childSeed, delay, () => SecondGame(data.Path, childSeed + 1));
+            Assert.True(run.Ready != null, $"{where}: the game did not start: {run.Error}");
+            Assert.True(run.Meanwhile == null, $"{where}: {run.Meanwhile}");
+            refused++;
+            Assert.True(left == null || Same(Without(Values(run.Ready), StartKeys), Without(left, StartKeys)),
+                $"{where}: the start read {run.Ready}\nnot the file left by the kill before");
+            var (onDisk, problem) = Reopen(data.Path);
+            Assert.True(problem == null, $"{where}: the file does not read: {problem}");
+            var (allowed, _) = Allowed(run);
+            Assert.True(allowed.Any(a => Same(a, onDisk!)), $"{where}: {Mismatch(onDisk!, allowed, run.Last)}");
+            left = onDisk;
+        }
+        output.WriteLine($"{refused} second games refused while the first one changed the progress");
+    }
+
+    /// <summary>A second game on dir, while the first holds it: null when it is refused as it should be, else what it did.</summary>
+    static async Task<string?> SecondGame(string dir, int seed)
+    {
+        var start = new ProcessStartInfo(Child) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(dir);
+        start.ArgumentList.Add(seed.ToString());
+        using var p = Process.Start(start)!;
+        var said = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        try { await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30)); }
+        catch (TimeoutException)
+        {
+            p.Kill();
+            return "the second game did not end: it was let in";
+        }
+        var (stdout, stderr) = (await said, await errors);
+        if (p.ExitCode != 3 || !stderr.Contains(DataFolderLock.InUse) || stdout.Length > 0)
+            return $"the second game ended with {p.ExitCode}, stderr {stderr.Trim()}, stdout {Short(stdout)}";
+        return null;
+    }
+
+    [Fact]
+    public async Task Two_writers_racing_on_one_file_never_leave_it_empty_cut_or_mixed()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("race.json");
+        var writers = Enumerable.Range(0, 2).Select(w =>
+        {
+            var start = new ProcessStartInfo(Child) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "--race", file, w.ToString() }) start.ArgumentList.Add(a);
+            return Process.Start(start)!;
+        }).ToList();
+        int reads = 0;
+        var seen = new HashSet<int>();
+        var bad = new List<string>();
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (!File.Exists(file) && clock.Elapsed < TimeSpan.FromSeconds(30)) await Task.Delay(5);
+            clock.Restart();
+            while (clock.Elapsed < RaceTime)
+            {
+                byte[] bytes;
+                try { bytes = File.ReadAllBytes(file); }
+                catch (IOException) { continue; } // Windows: the file is being replaced this instant
+                reads++;
+                if (RaceProblem(bytes, out int writer) is { } p) bad.Add(p);
+                else seen.Add(writer);
+            }
+        }
+        finally
+        {
+            foreach (var w in writers)
+            {
+                if (!w.HasExited) w.Kill();
+                w.WaitForExit();
+            }
+        }
+        output.WriteLine($"{reads} reads while two wrote; {bad.Count} bad");
+        Assert.True(bad.Count == 0, $"{bad.Count} of {reads} reads were not one writer's whole file: {string.Join("; ", bad.Take(3))}");
+        Assert.Equal([0, 1], seen.Order());
+        // Killed mid-write as they were, the file is still one whole write, and what they left beside it is only temporary files that the next start clears.
+        Assert.Null(RaceProblem(File.ReadAllBytes(file), out _));
+        AtomicFile.RemoveLeftovers(file, TimeSpan.Zero);
+        Assert.Equal(["race.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+    }
+
+    /// <summary>Why bytes are not one whole object of a racing writer (see the child's --race), or null.</summary>
+    static string? RaceProblem(byte[] bytes, out int writer)
+    {
+        writer = -1;
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            writer = root.GetProperty("writer").GetInt32();
+            int n = root.GetProperty("n").GetInt32();
+            var pad = string.Concat(Enumerable.Repeat($"{writer}:{n};", 2000 / (writer + 3) + n % 7));
+            return root.GetProperty("pad").GetString() == pad ? null : $"writer {writer}, write {n}: the pad is not its own";
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return bytes.Length == 0 ? "empty" : $"{bytes.Length} bytes that do not read: {e.Message}";
+        }
     }
 
     /// <summary>The states the file may hold after the kill, from the child's last whole line.</summary>
@@ -130,10 +255,13 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
         return after;
     }
 
-    sealed record Run(string? Ready, List<string> Last, int Changes, string? Error);
+    sealed record Run(string? Ready, List<string> Last, int Changes, string? Error, string? Meanwhile = null);
 
-    /// <summary>Starts the child, kills it delayMs after it is ready, and keeps its last whole lines.</summary>
-    static async Task<Run> RunAndKill(string dir, int seed, int delayMs)
+    /// <summary>
+    /// Starts the child, kills it delayMs after it is ready (and after meanwhile, when given, which is
+    /// run once it is ready), and keeps its last whole lines.
+    /// </summary>
+    static async Task<Run> RunAndKill(string dir, int seed, int delayMs, Func<Task<string?>>? meanwhile = null)
     {
         var start = new ProcessStartInfo(Child) { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(dir);
@@ -175,10 +303,11 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
             ready.TrySetResult(null);
         });
 
-        string? readyLine;
+        string? readyLine, meanwhileFault = null;
         try
         {
             readyLine = await ready.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            if (readyLine != null && meanwhile != null) meanwhileFault = await meanwhile();
             if (readyLine != null) await Task.Delay(delayMs);
         }
         finally
@@ -188,14 +317,14 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
         }
         await p.WaitForExitAsync();
         await reading;
-        return new(readyLine, last, changes, readyLine == null ? await errors : null);
+        return new(readyLine, last, changes, readyLine == null ? await errors : null, meanwhileFault);
     }
 
     /// <summary>The file opened as the game opens it.</summary>
     static (Dictionary<string, string>? Values, string? Problem) Reopen(string dir)
     {
         if (!File.Exists(Path.Combine(dir, PlayerSettings.FileName))) return (null, "it is missing");
-        var s = PlayerSettings.Open(dir);
+        var s = PlayerSettings.OpenToRead(dir);
         return s.Problem != null ? (null, s.Problem) : (Values(s.ToJson()), null);
     }
 

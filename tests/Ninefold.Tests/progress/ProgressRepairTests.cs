@@ -48,6 +48,18 @@ public sealed class ProgressRepairTests : IDisposable
         { "VideoDay", "\"two\"", "0" },
         { "VideoDay", "-1", "0" },
         { "Rate", "\"yes\"", "0" },
+        // A number that is no whole 32-bit number is one damaged value like the others.
+        { "NumGem", "2.5", "5" },
+        { "NumGem", "1e2", "5" },
+        { "NumGem", "3000000000", "5" },
+        { "Item0", "-1.5", "3" },
+        { "Item1", "-2147483649", "3" },
+        { "UseBall", "1.0", "0" },
+        { "EndlessHighScore", "1E+3", "0" },
+        { "VideoDay", "0.5", "0" },
+        { "Rate", "1e0", "0" },
+        { "levels", "2.5", "\"0/-1/-1/-1/\"" },
+        { "UnlockBall", "1e9", "\"1-0-0-\"" },
     };
 
     [Theory, MemberData(nameof(Damaged))]

@@ -47,6 +47,25 @@ public sealed class StoreInSceneTests : IDisposable
         Assert.NotSame(s.World, DynamicDataManager.Ins.World);
     }
 
+    [Fact]
+    public void Numbers_out_of_kind_are_repaired_by_the_games_own_start_and_the_rest_is_kept()
+    {
+        File.WriteAllText(dir.File(PlayerSettings.FileName), """{"NumGem":2.5,"Item0":1e2,"Item1":7,"Vol":3000000000,"EndlessHighScore":90}""");
+
+        var settingsLog = new DebugLog();
+        var s = new TestScene(settings: PlayerSettings.Open(dir.Path, settingsLog));
+
+        Assert.Empty(s.World.Notices);
+        Assert.Equal((5, 3, 7, 90), (DynamicDataManager.Ins.numGem, DynamicDataManager.Ins.GetNumItem(0), DynamicDataManager.Ins.GetNumItem(1), DynamicDataManager.Ins.EndlessHighScore));
+        Assert.True(CanvasManager.Ins.IsSoundOn);
+        var again = PlayerSettings.Open(dir.Path);
+        Assert.Equal((5, 3, 7, 90), (again.GetInt("NumGem"), again.GetInt("Item0"), again.GetInt("Item1"), again.GetInt("EndlessHighScore")));
+        Assert.False(again.HasKey("Vol"));
+        Assert.True(s.World.Log.Contains("progress: \"NumGem\" holds 2.5"));
+        Assert.True(s.World.Log.Contains("progress: \"Item0\" holds 1e2"));
+        Assert.True(settingsLog.Contains("settings: \"Vol\" held 3000000000"));
+    }
+
     /// <summary>
     /// A player's action that changes several keys saves them in one write, so a crash cannot keep half of
     /// it; the keys are those it should change.

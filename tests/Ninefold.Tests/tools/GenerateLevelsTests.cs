@@ -100,6 +100,37 @@ public sealed class GenerateLevelsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("generate-levels")]
+    [InlineData("convert-levels")]
+    public void Links_planted_in_the_output_folder_leave_their_targets_as_they_were(string verb)
+    {
+        if (OperatingSystem.IsWindows()) return; // links need rights there that tests do not have
+        var outDir = dir.File("out");
+        var source = dir.File("older");
+        Directory.CreateDirectory(outDir);
+        Directory.CreateDirectory(source);
+        var zeros = string.Join(", ", Enumerable.Repeat(0, 9));
+        File.WriteAllText(Path.Combine(source, "mapdata1.txt"), string.Join("\n", ["Level", "", "", zeros, "1, 0, 0, 0, 0, 0, 0, 0, 0", "", zeros, "5, 0, 0, 0, 0, 0, 0, 0, 0"]) + "\n");
+        var target = dir.File("someone-elses.txt");
+        File.WriteAllText(target, "keep me");
+        // The temporary file of earlier versions, one of the new kind, and the level file itself.
+        var level = Path.Combine(outDir, "levelData0.json");
+        string[] links = [level + ".tmp", AtomicFile.TempName(level), level];
+        foreach (var link in links) File.CreateSymbolicLink(link, target);
+        foreach (var link in links) File.SetLastWriteTimeUtc(link, DateTime.UtcNow.AddHours(-1));
+
+        var (code, _, errors) = verb == "generate-levels"
+            ? Verbs.Run(verb, "--seed", "1", "--count", "1", "--out", outDir)
+            : Verbs.Run(verb, "--from", "0", "--to", "1", "--source", source, "--out", outDir);
+
+        Assert.True(code == 0, errors);
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Null(new FileInfo(level).LinkTarget);
+        Assert.StartsWith("{", File.ReadAllText(level));
+        Assert.Equal(["levelData0.json"], Directory.GetFileSystemEntries(outDir).Select(Path.GetFileName));
+    }
+
+    [Theory]
     [InlineData("--seed", "1", "--count", "3")]
     [InlineData("--seed", "1", "--count", "0", "--out", "OUT")]
     [InlineData("--seed", "one", "--count", "3", "--out", "OUT")]

@@ -14,10 +14,19 @@ public sealed class ProgressTests : IDisposable
     static readonly string[] Keys =
         ["numLevel", "LevelNumStar", "NumStar", "numGem", "NumItems", "UnlockedBall", "UseBallId", "EndlessHighScore", "IsRate", "numVideoOneDay"];
 
+    /// <summary>Runs progress on a copy of fixture, and checks that it wrote nothing: the folder holds the same bytes, and the file its old time.</summary>
     (int Code, JsonElement Json, string Err) Progress(string fixture)
     {
-        File.Copy(Path.Combine(TestScene.Fixtures, "settings", fixture), Path.Combine(dir.Path, PlayerSettings.FileName));
+        var file = Path.Combine(dir.Path, PlayerSettings.FileName);
+        File.Copy(Path.Combine(TestScene.Fixtures, "settings", fixture), file);
+        var bytes = File.ReadAllBytes(file);
+        var written = new DateTime(2025, 3, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, written);
+        var entries = Directory.GetFileSystemEntries(dir.Path).Order().ToList();
         var (code, output, errors) = Verbs.Run("progress", "--data-dir", dir.Path);
+        Assert.Equal(entries, Directory.GetFileSystemEntries(dir.Path).Order());
+        Assert.Equal(bytes, File.ReadAllBytes(file));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
         var line = Assert.Single(output.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         var json = JsonDocument.Parse(line).RootElement.Clone();
         Assert.Equal(Keys, json.EnumerateObject().Select(p => p.Name));
@@ -50,6 +59,19 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
+    public void Reads_beside_a_game_that_holds_the_folder()
+    {
+        using var game = DataFolderLock.TryTake(dir.Path, out _);
+        Assert.True(game is { Held: true });
+
+        var (code, json, errors) = Progress("played.json");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        Assert.Equal(212, json.GetProperty("numGem").GetInt32());
+    }
+
+    [Fact]
     public void Damaged_values_are_named_on_stderr_and_printed_as_repaired()
     {
         var (code, json, errors) = Progress("damaged.json");
@@ -68,7 +90,7 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_was_set_aside_is_reported_and_the_fresh_progress_printed()
+    public void A_file_that_a_game_would_set_aside_is_reported_left_in_place_and_the_fresh_progress_printed()
     {
         var (code, json, errors) = Progress("not-json.json");
 
@@ -76,7 +98,6 @@ public sealed class ProgressTests : IDisposable
         Assert.StartsWith("Saved progress could not be read (it is not valid JSON", errors);
         Assert.Equal(Levels(0), Ints(json, "LevelNumStar"));
         Assert.Equal(5, json.GetProperty("numGem").GetInt32());
-        Assert.Single(Directory.GetFiles(dir.Path, PlayerSettings.FileName + ".unreadable-*"));
     }
 
     [Theory]
