@@ -52,12 +52,18 @@ public sealed class EndlessModeTests
         gm.Pro = [101];
         // Left paused by the game before: the opening must still run.
         s.World.Time.TimeScale = 0;
+        // And a volley cut short left the launcher locked: the opening rows must not unlock it.
+        player.IsShotable = false;
         Assert.Equal(50, player.TotalBall);
         gm.EndlessMode();
 
         Assert.Equal(1, gm.GameType);
         Assert.Equal("Endless", gm.LevelText.Text);
-        s.Host.StepSeconds(2.5f);
+        for (float t = 0; t < 2.5f; t += s.Host.FrameSeconds)
+        {
+            s.Host.Step();
+            Assert.False(player.IsShotable);
+        }
         Assert.False(player.IsPlaying);
         Assert.True(s.Host.StepUntil(() => player.IsPlaying, 0.5f));
         Assert.True(player.IsShotable);
@@ -77,6 +83,27 @@ public sealed class EndlessModeTests
         }
         Assert.Empty(gm.BoardItem);
         Assert.False(gm.IsWarning);
+    }
+
+    [Fact]
+    public void The_best_score_is_saved_as_each_turn_ends_and_shown_by_the_next_start()
+    {
+        var s = StartEndless([101]);
+        var gm = GameManager.Ins;
+        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        gm.BoardTile[0].Destroy();
+        gm.BoardTile[1].Destroy();
+        s.Host.Step();
+        int best = ScoreManager.Ins.curScore;
+        Assert.True(best > 0);
+
+        SkipATurn(s);
+        Assert.Equal(best, s.World.Settings.GetInt("EndlessHighScore"));
+
+        _ = new TestScene(settings: s.World.Settings);
+        GameManager.Ins.Pro = [101];
+        GameManager.Ins.EndlessMode();
+        Assert.Equal(best.ToString(), ScoreManager.Ins.EndlessHighScoreText.Text);
     }
 
     [Fact]
