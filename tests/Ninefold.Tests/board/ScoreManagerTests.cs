@@ -118,6 +118,7 @@ public sealed class ScoreManagerTests
         Assert.False(s.EndlessScore.ActiveSelf);
         Assert.Equal(("0", 0f, 0), (s.ScoreText.Text, s.ProgressBar.FillAmount, s.numCurStar));
         Assert.All(s.StarsOn, o => Assert.False(o.ActiveSelf));
+        Assert.All(s.StarsOff, o => Assert.True(o.ActiveSelf));
 
         // Its bricks score on the level's bar, not on the endless counter.
         Destroy(s, 4);
