@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Play;
+using Ninefold.Progress;
 using Ninefold.Scene;
 using Ninefold.Screens;
 
@@ -104,6 +105,44 @@ public sealed class EndlessModeTests
         GameManager.Ins.Pro = [101];
         GameManager.Ins.EndlessMode();
         Assert.Equal(best.ToString(), ScoreManager.Ins.EndlessHighScoreText.Text);
+    }
+
+    [Fact]
+    public void Bricks_already_on_the_board_keep_their_depth_while_a_new_row_grows()
+    {
+        var s = StartEndless([101]);
+        var gm = GameManager.Ins;
+        var player = PlayerController.Ins;
+        Assert.True(s.Host.StepUntil(() => player.IsPlaying, 5));
+        var standing = gm.BoardTile.ToList();
+
+        player.ShotDir = new Vector3(0, 1, 0);
+        player.Shot();
+        Assert.True(s.Host.StepUntil(() => player.numShot < player.TotalBall, 1));
+        player.OnSkipTurnClick();
+        Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, 10));
+        s.Host.Step(3);
+
+        var growing = gm.BoardTile.Except(standing).ToList();
+        Assert.Equal(9, growing.Count);
+        Assert.All(growing, b => Assert.InRange(b.GameObject.LocalScale.Z, 0.01f, 0.49f));
+        Assert.All(standing, b => Assert.Equal(0.5f, b.GameObject.LocalScale.Z));
+    }
+
+    [Fact]
+    public void The_bomb_works_in_an_endless_game_begun_while_one_was_going_off()
+    {
+        var s = new TestScene();
+        s.StartLevel(2);
+        GameManager.Ins.UseBombItem();
+        GameManager.Ins.Pro = [101];
+        GameManager.Ins.EndlessMode();
+        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        var before = GameManager.Ins.BoardTile.Select(t => t.hp).ToList();
+
+        GameManager.Ins.UseBombItem();
+        Assert.Equal(1, DynamicDataManager.Ins.GetNumItem(1));
+        Assert.All(GameManager.Ins.BoardTile.Zip(before), p => Assert.True(p.First.hp < p.Second));
     }
 
     [Fact]
