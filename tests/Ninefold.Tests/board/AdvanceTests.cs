@@ -72,6 +72,22 @@ public sealed class AdvanceTests
     }
 
     [Fact]
+    public void The_blink_ends_with_the_warning()
+    {
+        var s = new TestScene();
+        s.StartLevel(4);
+        var gm = GameManager.Ins;
+        gm.Warning();
+        s.Host.StepSeconds(3f); // whatever the start left running is over
+        int blinking = s.World.Routines.Count;
+
+        gm.EndWarning();
+        s.Host.Step();
+        Assert.False(s.World.Find("Warning")!.ActiveSelf);
+        Assert.Equal(blinking - 1, s.World.Routines.Count);
+    }
+
+    [Fact]
     public void An_empty_board_takes_empty_rows_without_moving_until_one_with_a_brick_enters()
     {
         var s = new TestScene();
@@ -90,6 +106,23 @@ public sealed class AdvanceTests
         Assert.Equal(moves + 1, s.LogCount("StartMoveDownIE"));
         Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), entered.GameObject.LocalScale);
         Assert.True(PlayerController.Ins.IsPlaying);
+    }
+
+    [Fact]
+    public void An_empty_row_entering_over_bricks_moves_the_board_one_row_and_takes_no_more()
+    {
+        var s = new TestScene();
+        s.StartLevel(5);
+        var gm = GameManager.Ins;
+        var brick = Assert.Single(gm.BoardTile);
+        brick.hp = 100; // out of the way of the volley's first ball
+
+        SkipATurn(s);
+        Assert.Equal(9, gm.CurShowRow);
+        Assert.Equal([brick], gm.BoardTile);
+        Assert.Equal(new Vector2(4, 4), brick.BoardPos);
+        Assert.Equal(gm.GetLocalPos(4, 4), brick.GameObject.LocalPosition);
+        Assert.True(PlayerController.Ins is { IsPlaying: true, IsShotable: true });
     }
 
     [Fact]
@@ -117,6 +150,12 @@ public sealed class AdvanceTests
         player.ShotDir = new Vector3(-1, 2, 0);
         player.Shot();
         s.Host.StepSeconds(0.5f);
+        // A brick with others left changes nothing of the speed.
+        gm.BoardTile[0].Destroy();
+        s.Host.Step();
+        Assert.Equal(2, gm.BoardTile.Count);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+        Assert.False(CanvasManager.Ins.SpeedUpImage.GameObject.ActiveSelf);
         foreach (var t in gm.BoardTile.ToList()) t.Destroy();
         s.Host.Step();
         Assert.Empty(gm.BoardTile);
@@ -175,7 +214,16 @@ public sealed class AdvanceTests
         gm.UseBombItem(); // ignored while the blast plays
         Assert.Equal(2, DynamicDataManager.Ins.GetNumItem(1));
 
-        Assert.True(s.Host.StepUntil(() => !gm.IsUsingItem, 3));
+        // Held for as long as the blast plays, and let go as it ends.
+        int frames = 0;
+        for (; gm.BombFX.IsPlaying && frames < 300; frames++)
+        {
+            Assert.False(player.IsShotable);
+            Assert.True(gm.IsUsingItem);
+            s.Host.Step();
+        }
+        Assert.InRange(frames, 10, 299);
+        Assert.True(s.Host.StepUntil(() => !gm.IsUsingItem, 0.1f));
         Assert.True(player.IsShotable);
         Assert.False(gm.BombFX.GameObject.ActiveSelf);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Play;
+using Ninefold.Progress;
 using Ninefold.Scene;
 using Ninefold.Screens;
 
@@ -52,12 +53,18 @@ public sealed class EndlessModeTests
         gm.Pro = [101];
         // Left paused by the game before: the opening must still run.
         s.World.Time.TimeScale = 0;
+        // And a volley cut short left the launcher locked: the opening rows must not unlock it.
+        player.IsShotable = false;
         Assert.Equal(50, player.TotalBall);
         gm.EndlessMode();
 
         Assert.Equal(1, gm.GameType);
         Assert.Equal("Endless", gm.LevelText.Text);
-        s.Host.StepSeconds(2.5f);
+        for (float t = 0; t < 2.5f; t += s.Host.FrameSeconds)
+        {
+            s.Host.Step();
+            Assert.False(player.IsShotable);
+        }
         Assert.False(player.IsPlaying);
         Assert.True(s.Host.StepUntil(() => player.IsPlaying, 0.5f));
         Assert.True(player.IsShotable);
@@ -77,6 +84,65 @@ public sealed class EndlessModeTests
         }
         Assert.Empty(gm.BoardItem);
         Assert.False(gm.IsWarning);
+    }
+
+    [Fact]
+    public void The_best_score_is_saved_as_each_turn_ends_and_shown_by_the_next_start()
+    {
+        var s = StartEndless([101]);
+        var gm = GameManager.Ins;
+        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        gm.BoardTile[0].Destroy();
+        gm.BoardTile[1].Destroy();
+        s.Host.Step();
+        int best = ScoreManager.Ins.curScore;
+        Assert.True(best > 0);
+
+        SkipATurn(s);
+        Assert.Equal(best, s.World.Settings.GetInt("EndlessHighScore"));
+
+        _ = new TestScene(settings: s.World.Settings);
+        GameManager.Ins.Pro = [101];
+        GameManager.Ins.EndlessMode();
+        Assert.Equal(best.ToString(), ScoreManager.Ins.EndlessHighScoreText.Text);
+    }
+
+    [Fact]
+    public void Bricks_already_on_the_board_keep_their_depth_while_a_new_row_grows()
+    {
+        var s = StartEndless([101]);
+        var gm = GameManager.Ins;
+        var player = PlayerController.Ins;
+        Assert.True(s.Host.StepUntil(() => player.IsPlaying, 5));
+        var standing = gm.BoardTile.ToList();
+
+        player.ShotDir = new Vector3(0, 1, 0);
+        player.Shot();
+        Assert.True(s.Host.StepUntil(() => player.numShot < player.TotalBall, 1));
+        player.OnSkipTurnClick();
+        Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, 10));
+        s.Host.Step(3);
+
+        var growing = gm.BoardTile.Except(standing).ToList();
+        Assert.Equal(9, growing.Count);
+        Assert.All(growing, b => Assert.InRange(b.GameObject.LocalScale.Z, 0.01f, 0.49f));
+        Assert.All(standing, b => Assert.Equal(0.5f, b.GameObject.LocalScale.Z));
+    }
+
+    [Fact]
+    public void The_bomb_works_in_an_endless_game_begun_while_one_was_going_off()
+    {
+        var s = new TestScene();
+        s.StartLevel(2);
+        GameManager.Ins.UseBombItem();
+        GameManager.Ins.Pro = [101];
+        GameManager.Ins.EndlessMode();
+        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        var before = GameManager.Ins.BoardTile.Select(t => t.hp).ToList();
+
+        GameManager.Ins.UseBombItem();
+        Assert.Equal(1, DynamicDataManager.Ins.GetNumItem(1));
+        Assert.All(GameManager.Ins.BoardTile.Zip(before), p => Assert.True(p.First.hp < p.Second));
     }
 
     [Fact]

@@ -162,6 +162,40 @@ public sealed class GameManagerTests
         Assert.Equal(0, GameManager.Ins.GameType);
     }
 
+    [Theory]
+    [InlineData("select")]
+    [InlineData("next")]
+    [InlineData("endless")]
+    public void A_new_game_starts_without_the_board_or_the_score_of_the_game_before(string start)
+    {
+        var s = new TestScene();
+        var gm = GameManager.Ins;
+        var score = ScoreManager.Ins;
+        s.StartLevel(1);
+        gm.BoardTile[0].Destroy();
+        s.Host.Step();
+        Assert.Equal(10, score.curScore);
+
+        switch (start)
+        {
+            case "select": gm.SelectLevel(2); break;
+            case "next": gm.NextLevel(); break;
+            default:
+                gm.Pro = []; // rows without anything
+                gm.EndlessMode();
+                break;
+        }
+        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+
+        // Level 3 holds three bricks and no pickups.
+        Assert.Equal(start == "endless" ? 0 : 3, gm.BoardTile.Count);
+        Assert.Empty(gm.BoardItem);
+        Assert.Equal(gm.BoardTile.Count, PoolManger.Ins.TilePool.Count(t => t.GameObject.ActiveSelf));
+        Assert.DoesNotContain(PoolManger.Ins.ItemPool, i => i.GameObject.ActiveSelf);
+        Assert.Equal(0, score.curScore);
+        Assert.Equal("0", (start == "endless" ? score.EndlessScoreText : score.ScoreText).Text);
+    }
+
     [Fact]
     public void An_add_ball_pickup_shows_the_equipped_ball()
     {

@@ -46,6 +46,23 @@ public sealed class ScoreManagerTests
         }
     }
 
+    [Theory]
+    [InlineData(190, 0)]
+    [InlineData(200, 1)]
+    [InlineData(390, 1)]
+    [InlineData(400, 2)]
+    [InlineData(590, 2)]
+    [InlineData(600, 3)]
+    public void A_score_exactly_on_a_star_mark_earns_that_star(int score, int stars)
+    {
+        var s = LevelScore(200);
+        s.curScore = score - 10;
+        s.TileDestroyed(); // the first brick of a turn: 10 more
+        Assert.Equal(score, s.curScore);
+        Assert.Equal(stars, s.numCurStar);
+        Assert.Equal(stars, s.StarsOn.Count(o => o.ActiveSelf));
+    }
+
     [Fact]
     public void One_brick_can_light_two_stars_and_a_new_game_puts_them_out()
     {
@@ -84,6 +101,29 @@ public sealed class ScoreManagerTests
         Assert.Equal(31, s.EndlessHighScore);
         Assert.Equal("31", s.EndlessHighScoreText.Text);
         Assert.Equal("31", s.EndlessScoreText.Text);
+    }
+
+    [Fact]
+    public void A_level_after_an_endless_game_shows_its_own_score_from_zero()
+    {
+        var s = LevelScore(200);
+        Destroy(s, 11); // three stars
+        s.ResetScore(1);
+        Destroy(s, 3);
+        Assert.Equal("60", s.EndlessScoreText.Text);
+
+        s.SetlevelScore(100);
+        s.ResetScore(0);
+        Assert.True(s.LevelScore.ActiveSelf);
+        Assert.False(s.EndlessScore.ActiveSelf);
+        Assert.Equal(("0", 0f, 0), (s.ScoreText.Text, s.ProgressBar.FillAmount, s.numCurStar));
+        Assert.All(s.StarsOn, o => Assert.False(o.ActiveSelf));
+        Assert.All(s.StarsOff, o => Assert.True(o.ActiveSelf));
+
+        // Its bricks score on the level's bar, not on the endless counter.
+        Destroy(s, 4);
+        Assert.Equal(("100", 1, "60"), (s.ScoreText.Text, s.numCurStar, s.EndlessScoreText.Text));
+        Assert.Equal(100 / 300f, s.ProgressBar.FillAmount, 5);
     }
 
     [Fact]

@@ -135,6 +135,40 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(2, writes);
     }
 
+    [Theory]
+    [InlineData("the same number")]
+    [InlineData("the same text")]
+    [InlineData("a key that is not there deleted")]
+    [InlineData("a batch of such sets")]
+    public void ASetThatChangesNothingLeavesTheFileAlone(string what)
+    {
+        var s = PlayerSettings.Open(dir.Path);
+        s.SetInt("coins", 5);
+        s.SetString("ball", "old");
+        var before = File.ReadAllBytes(SettingsFile);
+        var stamp = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(SettingsFile, stamp);
+
+        switch (what)
+        {
+            case "the same number": s.SetInt("coins", 5); break;
+            case "the same text": s.SetString("ball", "old"); break;
+            case "a key that is not there deleted": s.DeleteKey("gone"); break;
+            default:
+                using (s.Batched())
+                {
+                    s.SetInt("coins", 5);
+                    s.SetString("ball", "old");
+                    s.DeleteKey("gone");
+                }
+                break;
+        }
+
+        // Rewritten with the same bytes it would still be a new file: its time tells.
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(SettingsFile));
+        Assert.Equal(before, File.ReadAllBytes(SettingsFile));
+    }
+
     [Fact]
     public void CrashAtTheEndOfABatchLeavesTheOldValuesWhole()
     {
@@ -232,6 +266,30 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.NotEqual(a, b);
         Assert.Equal(first, File.ReadAllBytes(a));
         Assert.Equal(second, File.ReadAllBytes(b));
+    }
+
+    [Fact]
+    public void AnUnreadableFileThatCannotBeSetAsideIsNeverWrittenOver()
+    {
+        var bytes = Encoding.UTF8.GetBytes("coins=5\n");
+        File.WriteAllBytes(SettingsFile, bytes);
+        // Folders stand where the kept copy would go for the next minutes, so the move fails.
+        var now = DateTime.UtcNow;
+        for (int sec = -2; sec < 180; sec++)
+            Directory.CreateDirectory($"{SettingsFile}.unreadable-{now.AddSeconds(sec):yyyyMMdd'T'HHmmss'Z'}");
+
+        var s = PlayerSettings.Open(dir.Path);
+
+        Assert.Null(s.SetAsidePath);
+        Assert.Contains("not be saved", s.Problem);
+        // Play goes on in memory; the player's file stays as it was through every kind of write.
+        s.SetInt("coins", 1);
+        s.SetString("ball", "new");
+        using (s.Batched()) s.SetInt("bombs", 4);
+        s.DeleteKey("coins");
+        Assert.Equal(4, s.GetInt("bombs"));
+        Assert.Equal(bytes, File.ReadAllBytes(SettingsFile));
+        Assert.Equal([PlayerSettings.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
 
     [Fact]

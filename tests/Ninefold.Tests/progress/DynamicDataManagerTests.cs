@@ -98,6 +98,8 @@ public sealed class DynamicDataManagerTests : IDisposable
     // installed) as it stood.
     [InlineData("3/0/-1/-1/2/", 0, 1, "3/0/-1/-1/2/", 3)]
     [InlineData("1/1/0/-1/", 2, 2, "1/1/2/0/", 4)]
+    // A better result adds only the stars gained.
+    [InlineData("1/0/-1/-1/", 0, 3, "3/0/-1/-1/", 3)]
     // Won without a star: the next level still opens.
     [InlineData("1/0/-1/-1/", 1, 0, "1/0/0/-1/", 1)]
     // A next level already won keeps its stars.

@@ -40,6 +40,7 @@ public sealed class ProgressRepairTests : IDisposable
         { "Item1", "-1", "3" },
         // Only an owned ball can be equipped.
         { "UseBall", "2", "0" },
+        { "UseBall", "3", "0" }, // one past the last ball
         { "UseBall", "9", "0" },
         { "UseBall", "-1", "0" },
         { "UseBall", "\"1\"", "0" },
@@ -75,6 +76,32 @@ public sealed class ProgressRepairTests : IDisposable
 
         // Rewritten in good form: the next run reads it as it is.
         Assert.Equal(good, Held(runs.Start(), key));
+        Assert.Empty(runs.Repairs());
+    }
+
+    public static TheoryData<string, string> AtTheEdge => new()
+    {
+        // key, stored (JSON): the least (or greatest) value the game writes itself; 4 levels, 3 balls
+        { "NumGem", "0" },
+        { "Item0", "0" },
+        { "Item1", "0" },
+        { "EndlessHighScore", "0" },
+        { "VideoDay", "0" },
+        { "UseBall", "0" },
+        { "UseBall", "2" },
+        { "levels", "\"3/-1/0/-1/\"" },
+        { "UnlockBall", "\"1-0-1-\"" },
+        { "VideoUnlockBall", "\"0-0-\"" },
+    };
+
+    [Theory, MemberData(nameof(AtTheEdge))]
+    public void A_value_at_the_edge_of_its_range_reads_as_it_stands(string key, string stored)
+    {
+        runs.Store(key == "UnlockBall" ? $$"""{"{{key}}":{{stored}}}""" : $$"""{"UnlockBall":"1-1-1-","{{key}}":{{stored}}}""");
+        var d = runs.Start();
+
+        Assert.Equal(stored, Held(d, key));
+        Assert.Equal(stored, runs.Saved(key)?.GetRawText());
         Assert.Empty(runs.Repairs());
     }
 

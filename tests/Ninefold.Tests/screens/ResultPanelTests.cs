@@ -61,6 +61,28 @@ public sealed class ResultPanelTests
     }
 
     [Fact]
+    public void A_score_exactly_on_the_three_star_mark_wins_three_stars_and_the_gem()
+    {
+        var s = new TestScene();
+        var store = DynamicDataManager.Ins;
+        var panel = CanvasManager.Ins.WinPanel;
+        int gems = store.numGem;
+        s.StartLevel(0); // one brick: the marks are 10, 20 and 30
+        ScoreManager.Ins.curScore = 20;
+        GameManager.Ins.BoardTile[0].Destroy();
+        s.Host.Step();
+        Assert.Equal(30, ScoreManager.Ins.curScore);
+
+        GameManager.Ins.MoveDown(); // the turn ends on an empty board
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal([true, true, true], Enumerable.Range(0, 3).Select(i => Lit(panel, i)));
+        Assert.Equal("X1", panel.GemGiftText.Text);
+        s.Host.StepSeconds(0.6f);
+        Assert.Equal(3, store.LevelNumStar[0]);
+        Assert.Equal(gems + 1, store.numGem);
+    }
+
+    [Fact]
     public void Next_level_waits_for_the_box_then_goes_on_after_the_interstitial()
     {
         var s = new TestScene();
