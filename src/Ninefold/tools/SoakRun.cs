@@ -115,17 +115,17 @@ public sealed class SoakRun
     void PlayLevel(int level)
     {
         summary.LevelsPlayed++;
-        var cm = CanvasManager.Ins;
+        var cm = bot.World.Game.CanvasManager;
         // The player's own ways in: a level button, or the win panel's next level after the one before.
-        if (cm.WinPanel.GameObject.ActiveSelf && GameManager.Ins.Level == level - 2)
+        if (cm.WinPanel.GameObject.ActiveSelf && bot.World.Game.GameManager.Level == level - 2)
             cm.WinPanel.OnNextLevelButtonClick();
         else
         {
             LeaveWonLevel();
-            GameManager.Ins.SelectLevel(level - 1);
+            bot.World.Game.GameManager.SelectLevel(level - 1);
             cm.ResetBottomPos();
         }
-        if (GameManager.Ins.levelData == null)
+        if (bot.World.Game.GameManager.levelData == null)
         {
             Fault("level-unplayable", bot.World.Notices.Count > 0 ? bot.World.Notices[^1].Text : "the level did not load");
             summary.LevelsUnfinished++;
@@ -150,16 +150,16 @@ public sealed class SoakRun
     /// <summary>The win panel of the last level played goes as its button takes the player to the level list.</summary>
     void LeaveWonLevel()
     {
-        var win = CanvasManager.Ins.WinPanel;
+        var win = bot.World.Game.CanvasManager.WinPanel;
         if (!win.GameObject.ActiveSelf) return;
-        PanelExits.ToLevelSelect();
+        PanelExits.ToLevelSelect(bot.World);
         win.GameObject.SetActive(false);
     }
 
     void PlayEndless(bool first, long turnsLeft)
     {
         summary.EndlessGames++;
-        var cm = CanvasManager.Ins;
+        var cm = bot.World.Game.CanvasManager;
         // The first from the home screen's button, the rest from the game-over panel's restart.
         if (!first && cm.LosePanel.GameObject.ActiveSelf) cm.LosePanel.OnRestartButtonClick();
         else cm.OnEndlessButtonClick();
@@ -184,7 +184,7 @@ public sealed class SoakRun
                 return;
             }
             // The bot is handed the gems a continue costs, and pays them as a player would.
-            Ninefold.Progress.DynamicDataManager.Ins.BuyGem(ContinuePanelController.ContinuePrice);
+            bot.World.Game.DynamicDataManager.BuyGem(ContinuePanelController.ContinuePrice);
             cm.ContinuePanel.OnContinueButtonClick();
             continues++;
             summary.Continues++;
@@ -196,7 +196,7 @@ public sealed class SoakRun
     /// <summary>The volleys of one game (or of its part after a continue) until it is over or maxTurns were fired.</summary>
     End PlayGame(long maxTurns, bool endless = false)
     {
-        var player = PlayerController.Ins;
+        var player = bot.World.Game.PlayerController;
         if (!bot.Host.StepUntil(() => player.IsPlaying, StartLimitSeconds))
         {
             Fault("start-not-ended", $"the launcher was not handed over within {StartLimitSeconds} s");
@@ -228,7 +228,7 @@ public sealed class SoakRun
     /// <summary>Until the player may shoot again or the game is over; a turn over its time is skipped, then given up.</summary>
     bool WaitForTurnEnd()
     {
-        var player = PlayerController.Ins;
+        var player = bot.World.Game.PlayerController;
         bool Ended() => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false };
         checks.TurnStarted();
         // Frames enough for the limit at the slowest time scale a volley runs at, and a skip after it.

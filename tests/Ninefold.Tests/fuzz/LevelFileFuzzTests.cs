@@ -128,14 +128,14 @@ public sealed class LevelSceneFuzzTests
             scene.StartLevel(0);
             Assert.Equal(reports, scene.World.Log.Lines.Count(l => l.Contains("cannot be played")));
 
-            var gm = GameManager.Ins;
+            var gm = scene.Game.GameManager;
             var placed = data.rowDatas.Take(9).Select((row, r) => (row, r)).ToList();
             var bricks = placed.SelectMany(x => x.row.tileDatas.Select(t => (t.Xposition, x.r, t.startHP))).ToList();
             Assert.Equal(bricks, gm.BoardTile.Select(t => ((int)t.BoardPos.X, (int)t.BoardPos.Y, t.hp)));
             var pickups = placed.SelectMany(x => x.row.itemMapDatas.Select(i => (i.name, i.Xposition, x.r))).ToList();
             Assert.Equal(pickups, gm.BoardItem.Select(i => (i.Id, (int)i.BoardPos.X, (int)i.BoardPos.Y)));
             Assert.Equal(data.rowDatas.Count, gm.TotalRow);
-            var player = PlayerController.Ins;
+            var player = scene.Game.PlayerController;
             Assert.True(player.IsShotable);
 
             // One turn, cut short: the board moves down and the next level row comes in at the top.

@@ -13,14 +13,14 @@ public sealed class DeterminismTests
         var s = new TestScene(seed: seed);
         s.StartLevel(1);
         var seen = new List<string>();
-        for (int turn = 0; turn < 3 && PlayerController.Ins.IsPlaying; turn++)
+        for (int turn = 0; turn < 3 && s.Game.PlayerController.IsPlaying; turn++)
         {
-            s.Shoot(GameManager.Ins.BoardTile[0].GameObject.Position + new Vector3(0.2f * turn, 0, 0));
+            s.Shoot(s.Game.GameManager.BoardTile[0].GameObject.Position + new Vector3(0.2f * turn, 0, 0));
             s.Host.Step(90);
-            seen.Add(string.Join(";", PoolManger.Ins.SpherePool.Where(b => b.GameObject.ActiveSelf).Select(b => b.GameObject.Position)));
+            seen.Add(string.Join(";", s.Game.PoolManger.SpherePool.Where(b => b.GameObject.ActiveSelf).Select(b => b.GameObject.Position)));
             Assert.True(s.StepUntilReady());
-            seen.Add(string.Join(";", GameManager.Ins.BoardTile.Select(t => $"{t.type}/{t.hp}/{t.BoardPos}/{t.MatId}")));
-            seen.Add($"score {ScoreManager.Ins.curScore} balls {PlayerController.Ins.TotalBall} at {PlayerController.Ins.GameObject.Position}");
+            seen.Add(string.Join(";", s.Game.GameManager.BoardTile.Select(t => $"{t.type}/{t.hp}/{t.BoardPos}/{t.MatId}")));
+            seen.Add($"score {s.Game.ScoreManager.curScore} balls {s.Game.PlayerController.TotalBall} at {s.Game.PlayerController.GameObject.Position}");
         }
         return seen;
     }

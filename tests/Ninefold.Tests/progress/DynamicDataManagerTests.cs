@@ -15,7 +15,7 @@ public sealed class DynamicDataManagerTests : IDisposable
     {
         var d = runs.Start(balls: 3, videoBalls: 2);
 
-        Assert.Same(d, DynamicDataManager.Ins);
+        Assert.Same(d, d.World.Game.DynamicDataManager);
         Assert.Equal(4, d.numLevel);
         Assert.Equal([0, -1, -1, -1], d.LevelNumStar);
         Assert.Equal(0, d.NumStar);

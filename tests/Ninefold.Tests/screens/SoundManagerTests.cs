@@ -21,7 +21,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void The_scene_gives_the_manager_its_players_and_clips()
     {
-        Assert.Same(sound, SoundManager.Ins);
+        Assert.Same(sound, world.Game.SoundManager);
         Assert.Equal(8, sound.VFXClip.Count);
         Assert.Equal(SoundScene.StartPlayers, sound.VFXSource.Count);
         Assert.All(sound.VFXSource, p => Assert.Same(world.Find("SoundManager"), p.GameObject.Parent));

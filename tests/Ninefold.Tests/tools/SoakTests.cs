@@ -81,14 +81,14 @@ public sealed class SoakTests
         return run =>
         {
             if (done) return;
-            var ball = PoolManger.Ins.SpherePool.FirstOrDefault(b => b.GameObject.ActiveSelf && !b.IsReturning);
+            var ball = run.Bot.World.Game.PoolManger.SpherePool.FirstOrDefault(b => b.GameObject.ActiveSelf && !b.IsReturning);
             if (ball == null) return;
             done = true;
             plant(run, ball);
         };
     }
 
-    static TileController LiveBrick() => GameManager.Ins.BoardTile.First(t => !t.IsDead);
+    static TileController LiveBrick(SoakRun run) => run.Bot.World.Game.GameManager.BoardTile.First(t => !t.IsDead);
 
     public static TheoryData<string, string> Plants => new()
     {
@@ -105,32 +105,32 @@ public sealed class SoakTests
 
     static Action<SoakRun> Plant(string kind) => kind switch
     {
-        "ball-in-brick" => Once((_, ball) =>
+        "ball-in-brick" => Once((run, ball) =>
         {
-            var p = LiveBrick().GameObject.Position;
+            var p = LiveBrick(run).GameObject.Position;
             ball.GameObject.Position = p with { Z = ball.GameObject.Position.Z };
         }),
-        "ball-outside-walls" => Once((_, ball) => ball.GameObject.Position = new Vector3(3f, 0, ball.GameObject.Position.Z)),
+        "ball-outside-walls" => Once((run, ball) => ball.GameObject.Position = new Vector3(3f, 0, ball.GameObject.Position.Z)),
         // One ball more than were fired can never come back.
-        "volley-not-ended" => Once((_, _) => PlayerController.Ins.TotalBall++),
-        "pool-lost" => Once((_, _) => PoolManger.Ins.TilePool.RemoveAt(0)),
+        "volley-not-ended" => Once((run, _) => run.Bot.World.Game.PlayerController.TotalBall++),
+        "pool-lost" => Once((run, _) => run.Bot.World.Game.PoolManger.TilePool.RemoveAt(0)),
         "pool-hidden" => Once((run, _) =>
         {
             var shut = new SceneObject(run.Bot.World, "Shut");
             shut.SetActive(false);
-            PoolManger.Ins.GetFX(0, Vector3.Zero, shut);
+            run.Bot.World.Game.PoolManger.GetFX(0, Vector3.Zero, shut);
         }),
         // A template whose key is not its index: every spark of a plain brick is made anew.
-        "pool-grew" => Once((_, _) => PoolManger.Ins.FXTemplates[2] = PoolManger.Ins.FXTemplates[3]),
-        "steps-lost" => Once((_, _) =>
+        "pool-grew" => Once((run, _) => run.Bot.World.Game.PoolManger.FXTemplates[2] = run.Bot.World.Game.PoolManger.FXTemplates[3]),
+        "steps-lost" => Once((run, _) =>
         {
             var pool = new StepsPool<Forever>(() => new Forever());
-            PoolManger.Ins.StartRoutine(pool.Take());
+            run.Bot.World.Game.PoolManger.StartRoutine(pool.Take());
             pool.Take(); // taken and never run
         }),
         "exception" => Once((run, _) => new SceneObject(run.Bot.World, "Thrower").Add(new Thrower())),
         // Still sorted by row, but the lowest brick would move and score twice.
-        "board-list" => Once((_, _) => GameManager.Ins.BoardTile.Insert(0, GameManager.Ins.BoardTile[0])),
+        "board-list" => Once((run, _) => run.Bot.World.Game.GameManager.BoardTile.Insert(0, run.Bot.World.Game.GameManager.BoardTile[0])),
         _ => throw new ArgumentException(kind),
     };
 

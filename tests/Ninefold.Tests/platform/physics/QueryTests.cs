@@ -13,9 +13,9 @@ public sealed class QueryTests
 
     public QueryTests()
     {
-        LayerMask.SetName(Arena.Brick, "Tile");
-        LayerMask.SetName(Arena.Wall, "Wall");
-        tiles = LayerMask.GetMask("Tile");
+        arena.World.LayerMask.SetName(Arena.Brick, "Tile");
+        arena.World.LayerMask.SetName(Arena.Wall, "Wall");
+        tiles = arena.World.LayerMask.GetMask("Tile");
     }
 
     static Collider2D C(SceneObject o) => o.GetComponent<Collider2D>()!;
@@ -53,7 +53,7 @@ public sealed class QueryTests
         var high = arena.Triangle(4, 5, 0);
         var aside = arena.Square(5, 3); // 0.05 right of the path's edge: missed
         var origin = new Vector2(Arena.Cell(4, 0).X - 0.1f, -2f);
-        int all = LayerMask.GetMask("Tile", "Wall");
+        int all = arena.World.LayerMask.GetMask("Tile", "Wall");
 
         Assert.True(arena.Physics.CircleCast(origin, Arena.Radius, Vector2.UnitY, 20, tiles, out var hit));
         Assert.Same(C(low), hit.Collider);
