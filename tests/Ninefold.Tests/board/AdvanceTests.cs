@@ -9,7 +9,6 @@ using Ninefold.Screens;
 namespace Ninefold.Tests.Board;
 
 /// <summary>The board after a turn: the row that enters, the move, the judgement, the warning and the bomb.</summary>
-[Collection("Scene")]
 public sealed class AdvanceTests
 {
     /// <summary>A volley called back once its first ball is out: the quickest way to the end of a turn.</summary>

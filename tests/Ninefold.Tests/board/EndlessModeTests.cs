@@ -7,7 +7,6 @@ using Ninefold.Screens;
 namespace Ninefold.Tests.Board;
 
 /// <summary>Endless games: the opening, the generated rows and their hit points, the loss and the continue.</summary>
-[Collection("Scene")]
 public sealed class EndlessModeTests
 {
     /// <summary>An endless game with these chances, started as the home screen's button does.</summary>

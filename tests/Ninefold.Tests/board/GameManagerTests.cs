@@ -7,7 +7,6 @@ using Ninefold.Progress;
 
 namespace Ninefold.Tests.Board;
 
-[Collection("Scene")]
 public sealed class GameManagerTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Ninefold.Progress;
 
 namespace Ninefold.Tests.Board;
 
-[Collection("Scene")]
 public sealed class ScoreManagerTests
 {
     static ScoreManager LevelScore(int unit)

@@ -7,7 +7,6 @@ using Ninefold.Play;
 
 namespace Ninefold.Tests.Bricks;
 
-[Collection("Scene")]
 public sealed class EffectsTests
 {
     readonly TestScene s = new();

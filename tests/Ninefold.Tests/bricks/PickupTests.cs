@@ -8,7 +8,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Bricks;
 
-[Collection("Scene")]
 public sealed class PickupTests
 {
     readonly TestScene s = new();

@@ -6,7 +6,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Bricks;
 
-[Collection("Scene")]
 public sealed class TileControllerTests
 {
     readonly TestScene s = new();

@@ -100,7 +100,6 @@ public sealed partial class LevelFileFuzzTests
 }
 
 /// <summary>Mutated levels that read without a fault are played in the real scene: the board is built as the file says.</summary>
-[Collection("Scene")]
 public sealed class LevelSceneFuzzTests
 {
     /// <summary>One in this many of the levels that read goes into the scene.</summary>

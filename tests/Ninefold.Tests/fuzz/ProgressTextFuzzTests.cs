@@ -12,7 +12,6 @@ namespace Ninefold.Tests.Fuzz;
 /// can play with, the file holds it in good form, and only that key (with the start's own writes and
 /// what hangs on the key) has changed. A second start finds nothing to repair.
 /// </summary>
-[Collection("Scene")]
 public sealed class ProgressTextFuzzTests
 {
     const ulong Seed = 0x9e0ce55;

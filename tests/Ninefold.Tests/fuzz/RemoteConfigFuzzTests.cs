@@ -13,7 +13,6 @@ namespace Ninefold.Tests.Fuzz;
 /// record or on the file's, and either way shows banners, interstitials and rewarded videos without
 /// fault, calls back once, and hands the network clean ids. Only its own files change.
 /// </summary>
-[Collection("Scene")]
 public sealed class RemoteConfigFuzzTests
 {
     const ulong Seed = 0x4e3073;

@@ -246,7 +246,7 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 }
 
-[Collection("Scene")]
+[Collection("Process")]
 public sealed class PlayerSettingsWorldTests : IDisposable
 {
     readonly TempDir dir = new();

@@ -6,7 +6,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Play;
 
-[Collection("Scene")]
 public sealed class AimTests
 {
     static List<Vector2> Dots(TestScene s) =>

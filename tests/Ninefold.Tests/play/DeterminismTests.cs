@@ -4,7 +4,6 @@ using Ninefold.Play;
 
 namespace Ninefold.Tests.Play;
 
-[Collection("Scene")]
 public sealed class DeterminismTests
 {
     /// <summary>Three volleys at the lowest brick, with a look at the balls in the middle of each.</summary>

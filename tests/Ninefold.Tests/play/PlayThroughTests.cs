@@ -5,7 +5,6 @@ using Ninefold.Screens;
 namespace Ninefold.Tests.Play;
 
 /// <summary>Whole games played with the pointer only: drag at a brick, let go, wait for the turn.</summary>
-[Collection("Scene")]
 public sealed class PlayThroughTests
 {
     [Fact]

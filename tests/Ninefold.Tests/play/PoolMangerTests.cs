@@ -6,7 +6,6 @@ using Ninefold.Platform;
 
 namespace Ninefold.Tests.Play;
 
-[Collection("Scene")]
 public sealed class PoolMangerTests
 {
     readonly TestScene s = new();

@@ -7,7 +7,6 @@ using Ninefold.Play;
 
 namespace Ninefold.Tests.Play;
 
-[Collection("Scene")]
 public sealed class SphereControllerTests
 {
     readonly TestScene s = new();

@@ -7,7 +7,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Play;
 
-[Collection("Scene")]
 public sealed class TurnCycleTests
 {
     static int Flying(TestScene s) => s.Game.PoolManger.SpherePool.Count(b => b.GameObject.ActiveSelf);

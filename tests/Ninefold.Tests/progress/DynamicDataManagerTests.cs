@@ -3,7 +3,6 @@ using Ninefold.Progress;
 
 namespace Ninefold.Tests.Progress;
 
-[Collection("Scene")]
 public sealed class DynamicDataManagerTests : IDisposable
 {
     readonly StoreRuns runs = new(levels: 4);

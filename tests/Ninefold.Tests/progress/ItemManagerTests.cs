@@ -9,7 +9,6 @@ using Ninefold.Tests.Services;
 
 namespace Ninefold.Tests.Progress;
 
-[Collection("Scene")]
 public sealed class ItemManagerTests
 {
     const string VideoButton = "Canvas/Play/BottomButtons/VideoButton";

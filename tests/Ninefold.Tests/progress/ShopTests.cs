@@ -8,7 +8,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Progress;
 
-[Collection("Scene")]
 public sealed class ShopTests
 {
     static bool Shows(ShopItem e, SceneObject only) =>

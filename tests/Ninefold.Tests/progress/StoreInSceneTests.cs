@@ -8,7 +8,6 @@ using Ninefold.Tests.Platform;
 namespace Ninefold.Tests.Progress;
 
 /// <summary>The store in the real scene: what its changes refresh, and what the next start reads.</summary>
-[Collection("Scene")]
 public sealed class StoreInSceneTests : IDisposable
 {
     readonly TempDir dir = new();

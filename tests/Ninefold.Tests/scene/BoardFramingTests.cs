@@ -14,7 +14,6 @@ namespace Ninefold.Tests.Scene;
 /// shape: piles and bobbing pickups inside the frame's front edge, and nothing of the board over
 /// the score above it or the item bar below it.
 /// </summary>
-[Collection("Scene")]
 public sealed class BoardFramingTests
 {
     /// <summary>Portrait as the canvas, narrower, and a wide window with letterbox bars.</summary>

@@ -11,7 +11,6 @@ using Ninefold.Services;
 namespace Ninefold.Tests.Scene;
 
 /// <summary>What the player sees says what is so: no stale counts, greyed buttons that look greyed, boxes clear of the banner, and a word when a page cannot open.</summary>
-[Collection("Scene")]
 public sealed class ShownRightTests
 {
     [Fact]

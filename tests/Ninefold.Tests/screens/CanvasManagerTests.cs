@@ -5,7 +5,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class CanvasManagerTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Ninefold.Tests.Services;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class ContinuePanelTests
 {
     const string Panel = "Canvas/Play/ContinuePanel/Box/";

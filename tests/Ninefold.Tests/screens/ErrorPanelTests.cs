@@ -7,7 +7,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class ErrorPanelTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ninefold-fault-").FullName;

@@ -7,7 +7,6 @@ using static Ninefold.Screens.KeyMap;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class KeyMapTests
 {
     static KeyMap Keys(TestScene s) => s.World.Find("KeyMap")!.GetComponent<KeyMap>()!;

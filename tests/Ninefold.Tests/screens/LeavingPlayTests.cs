@@ -4,7 +4,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class LeavingPlayTests
 {
     [Fact]

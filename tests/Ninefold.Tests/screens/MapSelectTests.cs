@@ -8,7 +8,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class MapSelectTests
 {
     /// <summary>Canvas units: the grid's row height and bottom margin as the scene sets them.</summary>

@@ -5,7 +5,6 @@ using Ninefold.Services;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class PauseTests
 {
     static List<Vector3> Balls(TestScene s) =>

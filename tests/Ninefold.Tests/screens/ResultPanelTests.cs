@@ -5,7 +5,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class ResultPanelTests
 {
     /// <summary>Ends the level just started as won, with these stars and this score.</summary>

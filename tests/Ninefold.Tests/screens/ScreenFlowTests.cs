@@ -8,7 +8,6 @@ using Ninefold.Tests.Platform;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class ScreenFlowTests
 {
     static string Shown(CanvasManager cm) =>

@@ -5,7 +5,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class SoundManagerTests
 {
     readonly World world = new(seed: 3);

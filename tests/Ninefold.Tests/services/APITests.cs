@@ -7,7 +7,6 @@ using LoadOutcome = Ninefold.Tests.Services.ScriptedAdNetwork.LoadOutcome;
 
 namespace Ninefold.Tests.Services;
 
-[Collection("Scene")]
 public sealed class APITests
 {
     [Fact]

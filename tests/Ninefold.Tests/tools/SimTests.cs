@@ -6,7 +6,6 @@ using Ninefold.Tools;
 
 namespace Ninefold.Tests.Tools;
 
-[Collection("Scene")]
 public sealed class SimTests
 {
     static readonly string FixtureLevels = Path.Combine(TestScene.Fixtures, LevelFile.Folder);

@@ -8,7 +8,6 @@ using Ninefold.Tools;
 
 namespace Ninefold.Tests.Tools;
 
-[Collection("Scene")]
 public sealed class SoakTests
 {
     [Fact]
