@@ -26,6 +26,8 @@ public sealed class SoakRun
     readonly TextResources resources;
     readonly int seed;
     readonly TextWriter progress;
+    /// <summary>What the progress lines start with: "soak", or the run's seed among several.</summary>
+    readonly string label;
     readonly SoakSummary summary;
     readonly Stopwatch clock = new();
 
@@ -43,11 +45,12 @@ public sealed class SoakRun
     public string Game => game;
     public int Turn => turn;
 
-    public SoakRun(TextResources resources, int seed, TextWriter progress)
+    public SoakRun(TextResources resources, int seed, TextWriter progress, string label = "soak")
     {
         this.resources = resources;
         this.seed = seed;
         this.progress = progress;
+        this.label = label;
         summary = new SoakSummary { Seed = seed };
         NewScene();
     }
@@ -72,7 +75,7 @@ public sealed class SoakRun
         {
             bot.Reseed(seed);
             Guarded($"level {level}", () => PlayLevel(level));
-            progress.WriteLine($"soak: level {level} done; {summary.Frames} frames, {summary.FaultCount} faults");
+            progress.WriteLine($"{label}: level {level} done; {summary.Frames} frames, {summary.FaultCount} faults");
         }
         LeaveWonLevel();
         long endlessStart = summary.EndlessTurns;
@@ -86,7 +89,7 @@ public sealed class SoakRun
             if (summary.EndlessTurns - endlessStart + left == endlessTurns)
             {
                 // A game that never got a turn in would be followed by another just like it, for ever.
-                progress.WriteLine($"soak: endless game {k} played no turn; the endless games stop here");
+                progress.WriteLine($"{label}: endless game {k} played no turn; the endless games stop here");
                 if (summary.FaultCount == 0) Fault("endless-no-turn", "an endless game ended before its first turn ended");
                 break;
             }
@@ -220,7 +223,7 @@ public sealed class SoakRun
             {
                 summary.EndlessTurns++;
                 if (summary.EndlessTurns % 100 == 0)
-                    progress.WriteLine($"soak: {summary.EndlessTurns} endless turns; {summary.Frames} frames, {summary.FaultCount} faults");
+                    progress.WriteLine($"{label}: {summary.EndlessTurns} endless turns; {summary.Frames} frames, {summary.FaultCount} faults");
             }
         }
     }
@@ -246,7 +249,7 @@ public sealed class SoakRun
         checks.TurnEnded();
         if (Ended()) return true;
         // Already a fault; that the skip did not help either is for the log.
-        progress.WriteLine($"soak: {game}, turn {turn}: the turn did not end after the skip either; the game is given up");
+        progress.WriteLine($"{label}: {game}, turn {turn}: the turn did not end after the skip either; the game is given up");
         return false;
     }
 

@@ -42,6 +42,31 @@ public sealed class SoakTests
         Assert.Contains(faults.EnumerateArray(), f => f.GetProperty("kind").GetString() == "level-unplayable" && f.GetProperty("game").GetString() == "level 5");
     }
 
+    [Fact]
+    public void Several_seeds_run_side_by_side_each_as_its_own_run_would()
+    {
+        var (code, output, errors) = Verbs.Run("soak", "--seeds", "2", "--levels", "1", "--endless-turns", "3");
+
+        Assert.True(code == 0, output + errors);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        for (int seed = 1; seed <= 2; seed++)
+        {
+            var (_, alone, _) = Verbs.Run("soak", "--seed", seed.ToString(), "--levels", "1", "--endless-turns", "3");
+            Assert.Equal(Figures(alone), Figures(lines[seed - 1]));
+        }
+        Assert.Contains("soak seed 2: level 1 done", errors);
+    }
+
+    /// <summary>A run's summary without its timings.</summary>
+    static string Figures(string json)
+    {
+        var o = System.Text.Json.Nodes.JsonNode.Parse(json)!.AsObject();
+        o.Remove("wallSeconds");
+        o.Remove("checkSeconds");
+        return o.ToJsonString();
+    }
+
     [Theory]
     [InlineData("--levels", "0")]
     [InlineData("--levels", "3-1")]
@@ -51,6 +76,9 @@ public sealed class SoakTests
     [InlineData("--endless-turns", "-1")]
     [InlineData("--seed", "x")]
     [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--seed", "1", "--seeds", "2")]
+    [InlineData("--jobs", "2")]
+    [InlineData("--seeds", "0")]
     [InlineData("--turns", "5")]
     [InlineData("--levels-dir", "/no/such/folder")]
     public void Bad_arguments_get_the_usage_line_and_exit_code_2(params string[] args)

@@ -20,6 +20,16 @@ public sealed class QueryTests
     static Collider2D C(SceneObject o) => o.GetComponent<Collider2D>()!;
 
     [Fact]
+    public void ALayerNameTheWorldDoesNotHoldIsRefusedAndEachWorldNamesItsOwn()
+    {
+        Assert.Equal(1 << Arena.Brick, tiles);
+        Assert.Throws<ArgumentException>(() => arena.World.LayerMask.GetMask("Tile", "Brick"));
+        var other = new World();
+        Assert.Throws<ArgumentException>(() => other.LayerMask.GetMask("Tile"));
+        Assert.Equal(-1, other.LayerMask.NameToLayer("Tile"));
+    }
+
+    [Fact]
     public void ARayAlongARowReturnsEveryBrickOfItInOrderEachOnce()
     {
         arena.Walls();
