@@ -109,7 +109,7 @@ public sealed class LevelSceneFuzzTests
     {
         public readonly LevelFileFuzzTests.LevelFolder Folder = new();
         public TestScene? Scene;
-        public int Clean, Played;
+        public int Clean;
         public void Dispose() => Folder.Dispose();
     }
 
@@ -146,8 +146,8 @@ public sealed class LevelSceneFuzzTests
             Assert.All(gm.BoardTile, t => Assert.InRange(t.BoardPos.Y, -1, 8));
             var cells = gm.BoardTile.Select(t => t.BoardPos).Concat(gm.BoardItem.Select(i => i.BoardPos)).ToList();
             Assert.Equal(cells.Count, cells.Distinct().Count());
-            played = ++rig.Played;
-        }, 0x1e7e1, print: m => m.ToString());
+            Interlocked.Increment(ref played);
+        }, 0x1e7e1, threads: 4, print: m => m.ToString());
         Assert.True(played >= 100, $"only {played} mutated levels were played");
     }
 }

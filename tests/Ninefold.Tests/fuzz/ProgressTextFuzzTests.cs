@@ -159,7 +159,8 @@ public sealed class ProgressTextFuzzTests
     {
         Fuzz.Run(Cases, () => new Rig(), (rig, c) =>
         {
-            var file = Played.DeepClone().AsObject();
+            JsonObject file;
+            lock (Played) file = Played.DeepClone().AsObject(); // a parsed node fills itself in on first reading
             if (c.Value == null) file.Remove(c.Key);
             else file[c.Key] = c.Value.DeepClone();
             File.WriteAllText(rig.SettingsFile, file.ToJsonString());
@@ -214,6 +215,6 @@ public sealed class ProgressTextFuzzTests
             Assert.DoesNotContain(rig.World.Log.Lines, l => l.StartsWith(ProgressReader.LogPrefix, StringComparison.Ordinal));
             Assert.Equivalent(state, State(again), strict: true);
             Assert.Equal(bytes, File.ReadAllBytes(rig.SettingsFile));
-        }, Seed, print: c => c.ToString());
+        }, Seed, threads: 4, print: c => c.ToString());
     }
 }

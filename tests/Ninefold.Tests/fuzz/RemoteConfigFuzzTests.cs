@@ -104,6 +104,6 @@ public sealed class RemoteConfigFuzzTests
                 Assert.DoesNotContain('\r', ad.UnitId);
             });
             Assert.Empty(FuzzFolder.Changed(before, dir.Snapshot(), f => f is PlayerSettings.FileName or AnalyticsLog.FileName));
-        }, Seed, print: c => c.ToString());
+        }, Seed, threads: 4, print: c => c.ToString());
     }
 }
