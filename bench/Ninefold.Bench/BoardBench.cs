@@ -16,14 +16,14 @@ public class BoardBench
     {
         world = new World(seed: 1);
         GameScene.Build(world);
-        GameManager.Ins.SelectLevel(4);
+        world.Game.GameManager.SelectLevel(4);
         for (int i = 0; i < 60; i++) world.Frame(1f / 60);
     }
 
     [Benchmark]
     public void StartLevel()
     {
-        GameManager.Ins.SelectLevel(4);
+        world.Game.GameManager.SelectLevel(4);
         world.Frame(1f / 60);
     }
 

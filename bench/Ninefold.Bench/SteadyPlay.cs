@@ -46,19 +46,19 @@ sealed class BotGame
     public BotGame()
     {
         bot.Host.Step(60);
-        CanvasManager.Ins.OnEndlessButtonClick();
-        player = PlayerController.Ins;
+        bot.World.Game.CanvasManager.OnEndlessButtonClick();
+        player = bot.World.Game.PlayerController;
     }
 
     /// <summary>The board reached the bottom; the continue panel waits for an answer.</summary>
-    public bool Lost => !player.IsPlaying && CanvasManager.Ins.ContinuePanel.GameObject.ActiveSelf;
+    public bool Lost => !player.IsPlaying && bot.World.Game.CanvasManager.ContinuePanel.GameObject.ActiveSelf;
 
     /// <summary>The continue declined, a new endless game: the same game each time, so the pools stop growing once they hold what it needs.</summary>
     public void Restart()
     {
-        CanvasManager.Ins.ContinuePanel.GameObject.SetActive(false);
+        bot.World.Game.CanvasManager.ContinuePanel.GameObject.SetActive(false);
         bot.Reseed(1);
-        CanvasManager.Ins.OnEndlessButtonClick();
+        bot.World.Game.CanvasManager.OnEndlessButtonClick();
     }
 
     /// <summary>One frame; a ready launcher fires first, where the bot aims.</summary>

@@ -27,17 +27,17 @@ public class VolleyBench
     {
         world = new World(seed: 1);
         GameScene.Build(world);
-        GameManager.Ins.SelectLevel(0);
+        world.Game.GameManager.SelectLevel(0);
         for (int i = 0; i < 60; i++) world.Frame(1f / 60);
         world.Find("Walls/BotWall")!.Tag = "Untagged";
-        var gm = GameManager.Ins;
+        var gm = world.Game.GameManager;
         for (int row = 2; row <= 8; row++)
             for (int col = 0; col < 9; col++)
                 gm.PlaceTile(col % 5 == 0 ? 1 + row % 4 : 0, 1_000_000, col, row);
         var random = new Random(3);
         for (int i = 0; i < Balls; i++)
         {
-            var ball = PoolManger.Ins.GetSphere(new Vector3(random.NextSingle() * 4.6f - 2.3f, -1.9f + random.NextSingle() * 0.8f, -0.25f));
+            var ball = world.Game.PoolManger.GetSphere(new Vector3(random.NextSingle() * 4.6f - 2.3f, -1.9f + random.NextSingle() * 0.8f, -0.25f));
             float a = 0.2f + random.NextSingle() * (MathF.PI - 0.4f);
             ball.AddVelocity(new Vector2(MathF.Cos(a), MathF.Sin(a)));
         }

@@ -117,11 +117,11 @@ public static class CommandLine
             // The game opens at home; a game named on the command line is started at once, as its button would.
             OnOpen = () =>
             {
-                if (o.Endless) CanvasManager.Ins.OnEndlessButtonClick();
+                if (o.Endless) world.Game.CanvasManager.OnEndlessButtonClick();
                 else if (o.Level is int level)
                 {
-                    CanvasManager.Ins.ResetBottomPos();
-                    GameManager.Ins.SelectLevel(level - 1);
+                    world.Game.CanvasManager.ResetBottomPos();
+                    world.Game.GameManager.SelectLevel(level - 1);
                 }
                 else return;
                 if (o.Demo) DemoVolley.Attach(world);

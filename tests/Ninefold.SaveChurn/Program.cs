@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Ninefold;
 using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Play;
@@ -53,21 +54,21 @@ var world = new World(settings, TextResources.Shipped(), seed);
 GameScene.Build(world, AdsMode.Instant);
 var host = new HeadlessHost(world);
 host.Step();
-GameManager.Ins.SelectLevel(0);
-CanvasManager.Ins.ResetBottomPos();
-if (!host.StepUntil(() => PlayerController.Ins is { IsPlaying: true, IsShotable: true }, 5))
+world.Game.GameManager.SelectLevel(0);
+world.Game.CanvasManager.ResetBottomPos();
+if (!host.StepUntil(() => world.Game.PlayerController is { IsPlaying: true, IsShotable: true }, 5))
 {
     Console.Error.WriteLine("the level did not start");
     return 1;
 }
 // In a level game, so the win panel can open; the shop stays open on the gem tab, having shown the ball tab: the buy handlers need their entries.
-CanvasManager.Ins.OnBallButtonClick();
-CanvasManager.Ins.OnShopButtonClick();
+world.Game.CanvasManager.OnBallButtonClick();
+world.Game.CanvasManager.OnShopButtonClick();
 host.Step();
-var shop = ShopPanelController.Ins;
+var shop = world.Game.ShopPanelController;
 Say("ready", settings.ToJson());
 
-var store = DynamicDataManager.Ins;
+var store = world.Game.DynamicDataManager;
 var rng = new Random(seed);
 // Meant to be killed long before; one left behind by a failed test stops by itself.
 var stopAt = DateTime.UtcNow.AddSeconds(30);
@@ -105,13 +106,13 @@ return 0;
     if (stars == 3 && store.LevelNumStar[level] < 3) expect["NumGem"] = store.numGem + 1;
     return ($"win level {level} with {stars}", () =>
     {
-        GameManager.Ins.Level = level;
-        ScoreManager.Ins.numCurStar = stars;
-        GameManager.Ins.Win();
-        var panel = CanvasManager.Ins.WinPanel;
+        world.Game.GameManager.Level = level;
+        world.Game.ScoreManager.numCurStar = stars;
+        world.Game.GameManager.Win();
+        var panel = world.Game.CanvasManager.WinPanel;
         if (!host.StepUntil(() => !panel.IsScale, 5)) throw new InvalidOperationException("the win panel did not land");
         panel.GameObject.SetActive(false);
-        CanvasManager.Ins.RatePanel.SetActive(false);
+        world.Game.CanvasManager.RatePanel.SetActive(false);
     });
 }
 

@@ -68,7 +68,6 @@ public sealed class CommandLineTests
     static string[] Words(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }
 
-[Collection("Scene")]
 public sealed class PlayOpenTests : IDisposable
 {
     readonly TempDir dir = new();

@@ -16,6 +16,8 @@ public sealed class TestScene
 
     public World World { get; }
     public HeadlessHost Host { get; }
+    /// <summary>This scene's managers.</summary>
+    public Managers Game => World.Game;
 
     /// <summary>The scene over level fixtures; ads answer at once unless a scripted network is given.</summary>
     public TestScene(string? content = null, PlayerSettings? settings = null, int seed = 7, IAdNetwork? ads = null, AdsMode adsMode = AdsMode.Instant)
@@ -44,14 +46,14 @@ public sealed class TestScene
     /// <summary>Enters play as a level button does, and waits until the launcher is ready.</summary>
     public void StartLevel(int level)
     {
-        CanvasManager.Ins.ResetBottomPos();
-        GameManager.Ins.SelectLevel(level);
-        Assert.True(Host.StepUntil(() => PlayerController.Ins is { IsPlaying: true, IsShotable: true }, 5));
+        World.Game.CanvasManager.ResetBottomPos();
+        World.Game.GameManager.SelectLevel(level);
+        Assert.True(Host.StepUntil(() => World.Game.PlayerController is { IsPlaying: true, IsShotable: true }, 5));
     }
 
     /// <summary>Where a world point shows on the screen.</summary>
     public Vector2 ScreenOf(Vector3 world) =>
-        PlayerController.Ins.MainCamera.WorldToScreenPoint(world, World.ScreenWidth, World.ScreenHeight);
+        World.Game.PlayerController.MainCamera.WorldToScreenPoint(world, World.ScreenWidth, World.ScreenHeight);
 
     /// <summary>The centre of an interface object on the screen.</summary>
     public Vector2 ScreenOf(string uiPath)
@@ -95,24 +97,24 @@ public sealed class TestScene
 
     /// <summary>Steps until the volley is over and the launcher is ready again (or the game has ended).</summary>
     public bool StepUntilReady(float maxSeconds = 120) =>
-        Host.StepUntil(() => PlayerController.Ins is { IsBallMoving: false } p && (p.IsShotable || !p.IsPlaying), maxSeconds);
+        Host.StepUntil(() => World.Game.PlayerController is { IsBallMoving: false } p && (p.IsShotable || !p.IsPlaying), maxSeconds);
 
     /// <summary>Steps until the item bar is back up and takes presses again.</summary>
     public bool StepUntilBarUp(float maxSeconds = 3) =>
         Host.StepUntil(() => World.Find("Canvas/Play/BottomButtons/" + CanvasManager.SwapGuardName) is { ActiveSelf: false }, maxSeconds);
 
     /// <summary>One ball from a point along a direction, as a volley launches it.</summary>
-    public static SphereController Launch(Vector2 from, Vector2 dir)
+    public SphereController Launch(Vector2 from, Vector2 dir)
     {
-        var ball = PoolManger.Ins.GetSphere(new Vector3(from, -0.25f));
+        var ball = World.Game.PoolManger.GetSphere(new Vector3(from, -0.25f));
         ball.AddVelocity(dir);
         return ball;
     }
 
     /// <summary>A volley under way without firing, so that balls coming back are counted as the launcher does.</summary>
-    public static void StartTurn(int balls)
+    public void StartTurn(int balls)
     {
-        var player = PlayerController.Ins;
+        var player = World.Game.PlayerController;
         player.TotalBall = balls;
         player.numReturned = 0;
         player.IsFirstReturn = true;

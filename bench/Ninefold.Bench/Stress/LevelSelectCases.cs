@@ -54,10 +54,10 @@ public static class LevelSelectCases
         GameScene.Build(world);
         var host = new HeadlessHost(world);
         host.Step(30);
-        CanvasManager.Ins.OnPlayButtonClick();
+        world.Game.CanvasManager.OnPlayButtonClick();
         host.Step(30);
         host.PointerMove(world.ScreenWidth / 2f, world.ScreenHeight / 2f);
-        var content = MapSelectManager.Ins!.ScrollContent;
+        var content = world.Game.MapSelectManager!.ScrollContent;
         var ms = new List<double>(4000);
         long bytes = 0;
         // Scrolled to the last row at the showing (all are open): down to the first row, and back up.

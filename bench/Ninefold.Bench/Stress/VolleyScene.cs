@@ -31,15 +31,15 @@ public sealed class VolleyScene
     {
         World = world ?? new World(seed: seed);
         if (world == null) GameScene.Build(World);
-        var gm = GameManager.Ins;
+        var gm = World.Game.GameManager;
         // The play screen, as a level started from the command line shows it.
-        CanvasManager.Ins.ResetBottomPos();
+        World.Game.CanvasManager.ResetBottomPos();
         gm.SelectLevel(0);
         for (int i = 0; i < 60; i++) World.Frame(1f / 60);
         // The level's own bricks and pickups go back to the pools; ours take the whole board.
         gm.BoardTile.Clear();
         gm.BoardItem.Clear();
-        PoolManger.Ins.RecycleAll();
+        World.Game.PoolManger.RecycleAll();
         World.Find("Walls/BotWall")!.Tag = "Untagged";
         // The texts of every count the bricks' labels can show, as a long game would have made them.
         for (int hp = TopUpBelow - 1; hp <= BrickHp; hp++) NumberText.Of(hp);
@@ -80,7 +80,7 @@ public sealed class VolleyScene
             while (banked >= ReleaseEvery && Released < Target)
             {
                 banked -= ReleaseEvery;
-                var ball = PoolManger.Ins.GetSphere(PlayerController.StartPosition);
+                var ball = World.Game.PoolManger.GetSphere(PlayerController.StartPosition);
                 ball.AddVelocity(Direction);
                 Released++;
             }

@@ -31,7 +31,7 @@ public sealed partial class GameManager
 
         if (GameType != 0)
         {
-            DynamicDataManager.Ins.SaveEndlessHighScore();
+            World.Game.DynamicDataManager.SaveEndlessHighScore();
             StartRoutine(EndlessRowFX(false));
             return;
         }
@@ -127,7 +127,7 @@ public sealed partial class GameManager
         foreach (var i in reachedBottom) i.Disable();
         reachedBottom.Clear();
         if (IsStartCreate) return;
-        PlayerController.Ins.IsShotable = true;
+        World.Game.PlayerController.IsShotable = true;
         CheckWinLose();
     }
 
@@ -190,16 +190,16 @@ public sealed partial class GameManager
 
     public void Win()
     {
-        PlayerController.Ins.IsPlaying = false;
+        World.Game.PlayerController.IsPlaying = false;
         World.Time.TimeScale = 1f;
-        CanvasManager.Ins.Win(Level == 2);
+        World.Game.CanvasManager.Win(Level == 2);
     }
 
     public void GameOver()
     {
-        PlayerController.Ins.IsPlaying = false;
-        if (GameType == 1 && !IsEndlessContinue) CanvasManager.Ins.ContinuePanel.GameObject.SetActive(true);
-        else CanvasManager.Ins.OnLose();
+        World.Game.PlayerController.IsPlaying = false;
+        if (GameType == 1 && !IsEndlessContinue) World.Game.CanvasManager.ContinuePanel.GameObject.SetActive(true);
+        else World.Game.CanvasManager.OnLose();
     }
 
     /// <summary>A destroyed brick leaves the board; an emptied board speeds up the balls still out.</summary>
@@ -208,7 +208,7 @@ public sealed partial class GameManager
         BoardTile.Remove(tile);
         if (BoardTile.Count != 0) return;
         World.Time.TimeScale = 2f;
-        CanvasManager.Ins.SpeedUpFX();
+        World.Game.CanvasManager.SpeedUpFX();
     }
 
     /// <summary>A pickup leaves the board; an absent one changes nothing.</summary>
@@ -221,13 +221,13 @@ public sealed partial class GameManager
     /// </summary>
     public void UseBombItem()
     {
-        if (IsUsingItem || PlayerController.Ins is not { IsShotable: true, IsPlaying: true }) return;
+        if (IsUsingItem || World.Game.PlayerController is not { IsShotable: true, IsPlaying: true }) return;
         IsUsingItem = true;
-        DynamicDataManager.Ins.UseItem(1, 1);
-        SoundManager.Ins.PlayVFX(5);
+        World.Game.DynamicDataManager.UseItem(1, 1);
+        World.Game.SoundManager.PlayVFX(5);
         BombFX.GameObject.SetActive(true);
         BombFX.Play();
-        PlayerController.Ins.IsShotable = false;
+        World.Game.PlayerController.IsShotable = false;
         // Bricks that die leave the list after the frame, so this walk is safe.
         foreach (var t in BoardTile) t.BombItem();
         StartRoutine(WaitUseItem());
@@ -237,7 +237,7 @@ public sealed partial class GameManager
     {
         while (BombFX.IsPlaying) yield return null;
         IsUsingItem = false;
-        PlayerController.Ins.IsShotable = true;
+        World.Game.PlayerController.IsShotable = true;
         BombFX.GameObject.SetActive(false);
     }
 
@@ -245,6 +245,6 @@ public sealed partial class GameManager
     public void ChangeAddBallMaterial()
     {
         foreach (var i in BoardItem)
-            if (i.Id == 0) ((AddBallItem)i).ChangeBallMat(DynamicDataManager.Ins.UseBallId);
+            if (i.Id == 0) ((AddBallItem)i).ChangeBallMat(World.Game.DynamicDataManager.UseBallId);
     }
 }

@@ -23,7 +23,7 @@ public sealed partial class GameManager
         GameType = 1;
         curBlockHP = 1;
         ClearBoard();
-        PoolManger.Ins.RecycleAll();
+        World.Game.PoolManger.RecycleAll();
         CreateEndLess();
         LevelText.Text = "Endless";
         // Also back to normal speed: a game left paused or mid speed-up would otherwise open frozen or fast.
@@ -35,7 +35,7 @@ public sealed partial class GameManager
         IsEndlessContinue = false;
         IsUsingItem = false;
         IsWarning = false;
-        ScoreManager.Ins.ResetScore(GameType);
+        World.Game.ScoreManager.ResetScore(GameType);
         StartRoutine(StartEndless());
     }
 
@@ -47,7 +47,7 @@ public sealed partial class GameManager
     {
         for (int i = 0; i < OpeningRows; i++)
             yield return EndlessRowFX(true);
-        PlayerController.Ins.ResetPlayer(1);
+        World.Game.PlayerController.ResetPlayer(1);
     }
 
     /// <summary>A new endless row, gathered in the list kept with the steps that grow it and move the board.</summary>
@@ -80,7 +80,7 @@ public sealed partial class GameManager
     /// <summary>The same, added to a list the caller keeps.</summary>
     public void CreateRowEndLess(List<TileController> row)
     {
-        int balls = PlayerController.Ins.TotalBall;
+        int balls = World.Game.PlayerController.TotalBall;
         int a = World.Random.Range(1, 4);
         int b = World.Random.Range(1, 3);
         curBlockHP = Math.Min(curBlockHP + a, balls + b + balls / 10 * 5);
@@ -103,6 +103,6 @@ public sealed partial class GameManager
         foreach (var t in BoardTile)
             if (t.BoardPos.Y <= ContinueClearsUpToRow) t.Destroy();
         IsWarning = false;
-        PlayerController.Ins.IsPlaying = true;
+        World.Game.PlayerController.IsPlaying = true;
     }
 }

@@ -13,7 +13,6 @@ namespace Ninefold.Board;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager Ins = null!;
 
     /// <summary>Distance between neighbouring cells, scene units.</summary>
     public const float CellPitch = 0.55f;
@@ -41,7 +40,7 @@ public sealed partial class GameManager : Component
     // Endless mode keeps the hit points of its last generated row here.
     public int curBlockHP = 1;
 
-    public override void Awake() => Ins = this;
+    public override void Awake() => World.Game.GameManager = this;
 
     /// <summary>The local position of a cell under boardTrans.</summary>
     public Vector3 GetLocalPos(int col, int row) => new(col * CellPitch - 2.2f, row * CellPitch - 2.2f, -0.25f);
@@ -55,7 +54,7 @@ public sealed partial class GameManager : Component
         GameType = 0;
         ClearBoard();
         Level = level;
-        PoolManger.Ins.RecycleAll();
+        World.Game.PoolManger.RecycleAll();
         CreateLevel();
         LevelText.Text = "LEVEL " + (Level + 1);
         ReadyTheLauncher();
@@ -64,7 +63,7 @@ public sealed partial class GameManager : Component
     public void ResetLevel()
     {
         ClearBoard();
-        PoolManger.Ins.RecycleAll();
+        World.Game.PoolManger.RecycleAll();
         if (GameType != 0)
         {
             curBlockHP = 1;
@@ -81,7 +80,7 @@ public sealed partial class GameManager : Component
     public void LeaveGame()
     {
         ClearBoard();
-        var player = PlayerController.Ins;
+        var player = World.Game.PlayerController;
         player.ResetPlayerPos();
         player.IsBallMoving = false;
         player.IsShotting = false;
@@ -90,9 +89,9 @@ public sealed partial class GameManager : Component
     /// <summary>The end of every start: fresh item buttons, the launcher back and blocked, normal speed.</summary>
     void ReadyTheLauncher()
     {
-        ItemManager.Ins.UpdateItemButton();
-        ItemManager.Ins.ResetVideoButton();
-        PlayerController.Ins.ResetPlayerPos();
+        World.Game.ItemManager.UpdateItemButton();
+        World.Game.ItemManager.ResetVideoButton();
+        World.Game.PlayerController.ResetPlayerPos();
         World.Time.TimeScale = 1f;
     }
 
@@ -114,8 +113,8 @@ public sealed partial class GameManager : Component
         IsWarning = false;
         IsUsingItem = false;
         var name = LevelFile.ResourceName(Level);
-        levelData = LevelFile.Load(World.Resources, Level, PoolManger.Ins.TileTemplates.Count,
-                                   PoolManger.Ins.ItemTemplates.Count, out var problem);
+        levelData = LevelFile.Load(World.Resources, Level, World.Game.PoolManger.TileTemplates.Count,
+                                   World.Game.PoolManger.ItemTemplates.Count, out var problem);
         // A broken file leaves an empty board and a blocked launcher; nothing is saved because of it.
         if (levelData == null) World.Report($"Level {Level + 1} cannot be played: {problem}.");
         asset = levelData == null ? null : new TextResource(name);
@@ -132,15 +131,15 @@ public sealed partial class GameManager : Component
             foreach (var t in row.tileDatas) PlaceTile(t.name, t.startHP, t.Xposition, r);
             foreach (var i in row.itemMapDatas) PlaceItem(i.name, i.Xposition, r);
         }
-        ScoreManager.Ins.SetlevelScore(count * 10);
-        ScoreManager.Ins.ResetScore(GameType);
+        World.Game.ScoreManager.SetlevelScore(count * 10);
+        World.Game.ScoreManager.ResetScore(GameType);
         if (levelData != null) StartRoutine(BrickCreateFX());
     }
 
     /// <summary>Places a brick, flat and ready to grow; also appended to newRow when one is given.</summary>
     public TileController PlaceTile(int type, int hp, int col, int row, List<TileController>? newRow = null)
     {
-        var tile = PoolManger.Ins.GetTile(type, GetLocalPos(col, row), boardTrans);
+        var tile = World.Game.PoolManger.GetTile(type, GetLocalPos(col, row), boardTrans);
         tile.hp = hp;
         tile.SetMaxHp();
         tile.BoardPos = new Vector2(col, row);
@@ -154,8 +153,8 @@ public sealed partial class GameManager : Component
 
     public MapItem PlaceItem(int id, int col, int row)
     {
-        var item = PoolManger.Ins.GetItem(id, GetLocalPos(col, row), boardTrans);
-        if (item.Id == 0) ((AddBallItem)item).ChangeBallMat(DynamicDataManager.Ins.UseBallId);
+        var item = World.Game.PoolManger.GetItem(id, GetLocalPos(col, row), boardTrans);
+        if (item.Id == 0) ((AddBallItem)item).ChangeBallMat(World.Game.DynamicDataManager.UseBallId);
         item.BoardPos = new Vector2(col, row);
         BoardItem.Add(item);
         return item;
@@ -165,7 +164,7 @@ public sealed partial class GameManager : Component
     public IEnumerator BrickCreateFX()
     {
         yield return Grow(BoardTile);
-        PlayerController.Ins.ResetPlayer(0);
+        World.Game.PlayerController.ResetPlayer(0);
     }
 
     /// <summary>Grows the bricks of one new row, then runs the board advance to its end.</summary>

@@ -7,7 +7,6 @@ namespace Ninefold.Board;
 /// <summary>The score of the current game, its bar and stars in a level game, and the best score in endless.</summary>
 public sealed class ScoreManager : Component
 {
-    public static ScoreManager Ins = null!;
 
     public int numDestroyedThisTurn;
     public int curScore;
@@ -25,7 +24,7 @@ public sealed class ScoreManager : Component
     public int GameType;
     public int EndlessHighScore;
 
-    public override void Awake() => Ins = this;
+    public override void Awake() => World.Game.ScoreManager = this;
 
     public void SetlevelScore(int num) => maxLevelScore = num;
 
@@ -85,7 +84,7 @@ public sealed class ScoreManager : Component
         {
             EndlessScore.SetActive(true);
             LevelScore.SetActive(false);
-            EndlessHighScore = DynamicDataManager.Ins.EndlessHighScore;
+            EndlessHighScore = World.Game.DynamicDataManager.EndlessHighScore;
             UpdateEndlessHighScore();
         }
         else

@@ -26,7 +26,7 @@ public sealed class AddBallItem : MapItem, ITriggerHandler
     public override void OnEnable()
     {
         IsDropping = false;
-        PlayerY = PlayerController.Ins.GameObject.Position.Y;
+        PlayerY = World.Game.PlayerController.GameObject.Position.Y;
         StartRoutine((bobs ??= new(() => new UpDown(this))).Take());
     }
 
@@ -53,7 +53,7 @@ public sealed class AddBallItem : MapItem, ITriggerHandler
     public void OnTriggerEnter(Collider2D other)
     {
         IsDropping = true;
-        GameManager.Ins.RemoveItem(this);
+        World.Game.GameManager.RemoveItem(this);
     }
 
     public override void Update()
@@ -70,11 +70,11 @@ public sealed class AddBallItem : MapItem, ITriggerHandler
     /// </summary>
     public override void Disable()
     {
-        SoundManager.Ins.PlayVFX(2);
-        var launcher = PlayerController.Ins;
+        World.Game.SoundManager.PlayVFX(2);
+        var launcher = World.Game.PlayerController;
         launcher.TotalBall++;
         launcher.BallReturn();
         GameObject.SetActive(false);
-        GameManager.Ins.RemoveItem(this);
+        World.Game.GameManager.RemoveItem(this);
     }
 }

@@ -26,7 +26,7 @@ public sealed class DamageItem : MapItem, ITriggerHandler
     public override void OnEnable()
     {
         IsUsed = false;
-        TileMask = LayerMask.GetMask("Tile");
+        TileMask = World.LayerMask.GetMask("Tile");
     }
 
     public void OnTriggerEnter(Collider2D other)
@@ -36,23 +36,23 @@ public sealed class DamageItem : MapItem, ITriggerHandler
         switch (Id)
         {
             case 1:
-                DamageLineController.AcrossRow(p, 0);
+                DamageLineController.AcrossRow(World, p, 0);
                 HitAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
                 break;
             case 2:
-                DamageLineController.AcrossColumn(p, 0);
+                DamageLineController.AcrossColumn(World, p, 0);
                 HitAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
                 break;
             case 3:
-                DamageLineController.AcrossRow(p, 0);
-                DamageLineController.AcrossColumn(p, 0);
+                DamageLineController.AcrossRow(World, p, 0);
+                DamageLineController.AcrossColumn(World, p, 0);
                 HitAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
                 HitAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
                 break;
             default:
                 return;
         }
-        SoundManager.Ins.PlayVFX(1);
+        World.Game.SoundManager.PlayVFX(1);
     }
 
     void HitAlong(Vector2 from, Vector2 direction)
@@ -71,6 +71,6 @@ public sealed class DamageItem : MapItem, ITriggerHandler
     public override void Disable()
     {
         GameObject.SetActive(false);
-        GameManager.Ins.RemoveItem(this);
+        World.Game.GameManager.RemoveItem(this);
     }
 }

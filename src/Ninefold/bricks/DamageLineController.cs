@@ -21,11 +21,11 @@ public sealed class DamageLineController : Component
     public static Vector2 ColumnRayStart(Vector3 at) => new(at.X, -2.2f);
 
     /// <summary>A fresh line across the whole board along at's row or column, half a unit in front of it.</summary>
-    public static void AcrossRow(Vector3 at, int Id) =>
-        PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(-4, at.Y, at.Z - 0.5f), new Vector3(4, at.Y, at.Z - 0.5f), Id);
+    public static void AcrossRow(World world, Vector3 at, int Id) =>
+        world.Game.PoolManger.GetLineDamage().DrawLine(new Vector3(-4, at.Y, at.Z - 0.5f), new Vector3(4, at.Y, at.Z - 0.5f), Id);
 
-    public static void AcrossColumn(Vector3 at, int Id) =>
-        PoolManger.Ins.GetLineDamage().DrawLine(new Vector3(at.X, -6, at.Z - 0.5f), new Vector3(at.X, 8, at.Z - 0.5f), Id);
+    public static void AcrossColumn(World world, Vector3 at, int Id) =>
+        world.Game.PoolManger.GetLineDamage().DrawLine(new Vector3(at.X, -6, at.Z - 0.5f), new Vector3(at.X, 8, at.Z - 0.5f), Id);
 
     public void DrawLine(Vector3 StartPos, Vector3 EndPos, int Id)
     {

@@ -17,6 +17,6 @@ public sealed class FXController : Component
     /// <summary>Hangs the effect back under the pool (keeping its world placement) and switches it off.</summary>
     public void Disable()
     {
-        PoolManger.Ins.Park(GameObject);
+        World.Game.PoolManger.Park(GameObject);
     }
 }

@@ -47,7 +47,7 @@ public sealed class TileController : Component, IContactHandler
 
     public override void OnEnable() => IsDead = false;
 
-    public override void Awake() => TileMask = LayerMask.GetMask("Tile");
+    public override void Awake() => TileMask = World.LayerMask.GetMask("Tile");
 
     public void SetMaxHp() => maxHp = hp;
 
@@ -65,7 +65,7 @@ public sealed class TileController : Component, IContactHandler
         int piece = type is >= 1 and <= 4 ? 1 : 0;
         for (int i = 0; i < TotalStackCount; i++)
         {
-            var s = PoolManger.Ins.GetStack(piece, new Vector3(0, 0, StartZPos - PieceSpacing * i), GameObject);
+            var s = World.Game.PoolManger.GetStack(piece, new Vector3(0, 0, StartZPos - PieceSpacing * i), GameObject);
             s.GameObject.LocalScale = Vector3.One;
             s.GameObject.LocalEulerAngles = PieceEuler;
             StackObject.Add(s);
@@ -101,7 +101,7 @@ public sealed class TileController : Component, IContactHandler
     {
         if (hp <= 0) return;
         hp -= Math.Min(hp, Dam);
-        SoundManager.Ins.PlayVFX(0);
+        World.Game.SoundManager.PlayVFX(0);
         if (type < 5) ChangeMat();
         HitFX();
         SetHPtext();
@@ -112,7 +112,7 @@ public sealed class TileController : Component, IContactHandler
             return;
         }
 
-        var fx = PoolManger.Ins.GetFX(type is >= 1 and <= 4 ? 1 : 0, Vector3.Zero);
+        var fx = World.Game.PoolManger.GetFX(type is >= 1 and <= 4 ? 1 : 0, Vector3.Zero);
         fx.GameObject.Position = GameObject.Position;
         if (type is >= 1 and <= 4) fx.GameObject.Rotation = GameObject.Rotation;
         if (fx.PS != null) fx.PS.Material = DeadParitcleMats[MatId];
@@ -121,7 +121,7 @@ public sealed class TileController : Component, IContactHandler
 
         Bomb();
         AllExit();
-        foreach (var s in StackObject) PoolManger.Ins.Park(s.GameObject);
+        foreach (var s in StackObject) World.Game.PoolManger.Park(s.GameObject);
         StackObject.Clear();
         IsDead = true;
     }
@@ -150,26 +150,26 @@ public sealed class TileController : Component, IContactHandler
             case 5:
                 World.Physics.OverlapBox(new Vector2(p.X, p.Y), Vector2.One, 0, TileMask, near);
                 foreach (var c in near) DestroyOther(c);
-                var blast = PoolManger.Ins.GetFX(4, new Vector3(0, 0, -0.5f), GameObject);
-                blast.GameObject.SetParent(PoolManger.Ins.GameObject);
+                var blast = World.Game.PoolManger.GetFX(4, new Vector3(0, 0, -0.5f), GameObject);
+                blast.GameObject.SetParent(World.Game.PoolManger.GameObject);
                 blast.GameObject.LocalScale = Vector3.One;
                 break;
             case 6:
-                DamageLineController.AcrossRow(p, 1);
+                DamageLineController.AcrossRow(World, p, 1);
                 DestroyAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
                 break;
             case 7:
-                DamageLineController.AcrossColumn(p, 0);
+                DamageLineController.AcrossColumn(World, p, 0);
                 DestroyAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
                 break;
             case 8:
-                DamageLineController.AcrossRow(p, 1);
-                DamageLineController.AcrossColumn(p, 0);
+                DamageLineController.AcrossRow(World, p, 1);
+                DamageLineController.AcrossColumn(World, p, 0);
                 DestroyAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
                 DestroyAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
                 break;
         }
-        SoundManager.Ins.PlayVFX(3);
+        World.Game.SoundManager.PlayVFX(3);
     }
 
     void DestroyAlong(Vector2 from, Vector2 direction)
@@ -210,7 +210,7 @@ public sealed class TileController : Component, IContactHandler
             // The piece's spark goes with it, or the parked piece would keep it out of the pool and
             // come back with it, showing no spark on its next hit.
             tile.ReleaseEffectsUnder(stack[0].GameObject);
-            PoolManger.Ins.Park(stack[0].GameObject);
+            tile.World.Game.PoolManger.Park(stack[0].GameObject);
             stack.RemoveAt(0);
             t = 0;
             z.Clear();
@@ -246,8 +246,8 @@ public sealed class TileController : Component, IContactHandler
     public override void LateUpdate()
     {
         if (!IsDead) return;
-        GameManager.Ins.RemoveTile(this);
-        ScoreManager.Ins.TileDestroyed();
+        World.Game.GameManager.RemoveTile(this);
+        World.Game.ScoreManager.TileDestroyed();
         GameObject.SetActive(false);
     }
 

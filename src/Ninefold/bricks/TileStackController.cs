@@ -22,7 +22,7 @@ public sealed class TileStackController : Component
         FXController fx;
         if (type is >= 1 and <= 4)
         {
-            fx = PoolManger.Ins.GetFX(3, OrientedSparkAt, GameObject);
+            fx = World.Game.PoolManger.GetFX(3, OrientedSparkAt, GameObject);
             fx.GameObject.LocalEulerAngles = Vector3.Zero;
             if (fx.PS != null)
             {
@@ -35,7 +35,7 @@ public sealed class TileStackController : Component
                 ps.Play();
             }
         }
-        else fx = PoolManger.Ins.GetFX(2, Vector3.Zero, GameObject);
+        else fx = World.Game.PoolManger.GetFX(2, Vector3.Zero, GameObject);
         fx.GameObject.LocalScale = Vector3.One;
         if (fx.PS != null) fx.PS.Material = mat;
     }

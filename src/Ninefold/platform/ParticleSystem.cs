@@ -40,13 +40,12 @@ public sealed class ParticleSystem : Component
         public float Age;
     }
 
-    static int made;
-
     State[] particles = [];
     int live;
     bool pending, playing;
     // Effects draw from their own stream, so the game's random sequence never depends on what is shown.
-    uint rng = 0x9E3779B9u * (uint)Interlocked.Increment(ref made) | 1u;
+    // Seeded from the world's count of systems when first needed (a system is built before it has a world).
+    uint rng;
 
     public bool IsPlaying => playing;
     public int LiveCount => live;
@@ -139,6 +138,7 @@ public sealed class ParticleSystem : Component
     // xorshift32: tiny and the same on every run.
     float Next()
     {
+        if (rng == 0) rng = 0x9E3779B9u * ++World.particleSystemsMade | 1u;
         rng ^= rng << 13;
         rng ^= rng >> 17;
         rng ^= rng << 5;

@@ -18,6 +18,8 @@ public sealed class World
 
     public GameTime Time { get; } = new();
     public PhysicsWorld Physics { get; } = new();
+    /// <summary>The names of this world's layers.</summary>
+    public LayerMask LayerMask { get; } = new();
     public AudioSystem Audio { get; } = new();
     public PointerInput Input { get; } = new();
     public UiEvents Ui { get; } = new();
@@ -34,6 +36,12 @@ public sealed class World
     /// <summary>Screen size in pixels; the host keeps it current.</summary>
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>What the game keeps with this world (its managers); the platform never looks inside.</summary>
+    public object? GameSlot { get; set; }
+
+    /// <summary>Particle systems made in this world so far; each one's effect stream is seeded from its number.</summary>
+    internal uint particleSystemsMade;
 
     /// <summary>Inactive holder under which templates build their trees, so nothing wakes before it is placed.</summary>
     internal SceneObject Nursery { get; }

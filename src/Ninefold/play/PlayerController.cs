@@ -11,7 +11,6 @@ namespace Ninefold.Play;
 /// <summary>The launcher at the bottom of the board and the keeper of the turn.</summary>
 public sealed partial class PlayerController : Component
 {
-    public static PlayerController Ins = null!;
 
     public static readonly Vector3 StartPosition = new(0, -2f, -0.25f);
     /// <summary>Balls of a level game: up to this level index 35, after it 50.</summary>
@@ -57,9 +56,9 @@ public sealed partial class PlayerController : Component
 
     public override void Awake()
     {
-        Ins = this;
-        RaycastMask = LayerMask.GetMask("ControllRaycast");
-        AimMask = LayerMask.GetMask("Wall", "Tile");
+        World.Game.PlayerController = this;
+        RaycastMask = World.LayerMask.GetMask("ControllRaycast");
+        AimMask = World.LayerMask.GetMask("Wall", "Tile");
         IsShotable = true;
         IsAimLine = false;
         IsBallMoving = false;
@@ -75,13 +74,13 @@ public sealed partial class PlayerController : Component
         StopAllRoutines();
         IsPlaying = false;
         // Shown from here on while the bricks grow: the labels must not show the last game's counts.
-        ShowCount(BallsOfGame(GameManager.Ins.GameType));
+        ShowCount(BallsOfGame(World.Game.GameManager.GameType));
         ShotNumText.Enabled = true;
         Sphere.Enabled = true;
         ShotStartSphere.SetActive(false);
     }
 
-    static int BallsOfGame(int type) => type != 0 ? 1 : BallsForLevel(GameManager.Ins.Level);
+    int BallsOfGame(int type) => type != 0 ? 1 : BallsForLevel(World.Game.GameManager.Level);
 
     /// <summary>Gives the player the balls of a new game (type 0 level, 1 endless) and allows shooting.</summary>
     public void ResetPlayer(int type)
@@ -97,13 +96,13 @@ public sealed partial class PlayerController : Component
         interruptedAt = double.NegativeInfinity;
         IsShotting = false;
         IsUsingItem = false;
-        SetPlayerBall(DynamicDataManager.Ins.UseBallId);
+        SetPlayerBall(World.Game.DynamicDataManager.UseBallId);
     }
 
     public void SetPlayerBall(int Id)
     {
         BallId = Id;
-        var look = BallMaterial[DynamicDataManager.Ins.UseBallId];
+        var look = BallMaterial[World.Game.DynamicDataManager.UseBallId];
         Sphere.Material = look;
         if (MarkerLook is { } marker) marker.Material = look;
     }
@@ -121,7 +120,7 @@ public sealed partial class PlayerController : Component
         numReturned = 0;
         IsFirstReturn = true;
         IsBallMoving = true;
-        CanvasManager.Ins.BottomButtonsDown();
+        World.Game.CanvasManager.BottomButtonsDown();
         StartRoutine((volleys ??= new(() => new Shotting(this))).Take());
         StartRoutine((speedUps ??= new(() => new AddTimeScale(this))).Take());
     }
@@ -160,7 +159,7 @@ public sealed partial class PlayerController : Component
 
     void FireOne()
     {
-        var ball = PoolManger.Ins.GetSphere(GameObject.Position);
+        var ball = World.Game.PoolManger.GetSphere(GameObject.Position);
         var look = ball.GameObject.GetComponent<MeshRenderer>();
         if (look != null) look.Material = BallMaterial[BallId];
         ball.AddVelocity(new Vector2(ShotDir.X, ShotDir.Y));
@@ -202,7 +201,7 @@ public sealed partial class PlayerController : Component
     {
         if (World.Time.TimeScale <= 0) return;
         World.Time.TimeScale += SpeedUpBy;
-        CanvasManager.Ins.SpeedUpFX();
+        World.Game.CanvasManager.SpeedUpFX();
     }
 
     /// <summary>The first ball down fixes where the next volley starts; every ball goes back there.</summary>
@@ -242,10 +241,10 @@ public sealed partial class PlayerController : Component
         if (numReturned != TotalBall || !IsBallMoving) return;
         ReturnNumText.ShowNumber(numReturned); // a skip that ends the turn counted balls no return showed
         IsBallMoving = false;
-        GameManager.Ins.MoveDown();
+        World.Game.GameManager.MoveDown();
         ShotNumText.Enabled = false;
-        CanvasManager.Ins.BottomButtonsUp();
-        ScoreManager.Ins.numDestroyedThisTurn = 0;
+        World.Game.CanvasManager.BottomButtonsUp();
+        World.Game.ScoreManager.numDestroyedThisTurn = 0;
         if (World.Time.TimeScale != 1f) World.Time.TimeScale = 1f;
         if (MarkerLook is { Enabled: false } marker) marker.Enabled = true;
     }
@@ -258,10 +257,10 @@ public sealed partial class PlayerController : Component
     public void OnSkipTurnClick()
     {
         if (IsFirstReturn) ShotStartSphere.SetActive(true);
-        PoolManger.Ins.MoveBack();
+        World.Game.PoolManger.MoveBack();
         numReturned += numShot;
         numShot = 0;
-        SoundManager.Ins.OnUIButtonClick();
+        World.Game.SoundManager.OnUIButtonClick();
         EndTurnIfAllBack();
     }
 
@@ -348,12 +347,12 @@ public sealed partial class PlayerController : Component
     {
         var d = EndPos - StartPos;
         int n = (int)MathF.Round(d.Length() * DotsPerUnit, MidpointRounding.ToEven);
-        for (int i = 0; i < n; i++) PoolManger.Ins.GetLineDot(StartPos + d * i / n);
+        for (int i = 0; i < n; i++) World.Game.PoolManger.GetLineDot(StartPos + d * i / n);
     }
 
     public void DeactiveLine()
     {
-        PoolManger.Ins.ResetLineDot();
+        World.Game.PoolManger.ResetLineDot();
         IsAimLine = false;
         keyLine = false;
     }
@@ -370,7 +369,7 @@ public sealed partial class PlayerController : Component
     {
         if (!CanTakeBonus) return;
         IsUsingItem = true;
-        DynamicDataManager.Ins.UseItem(0, 1);
+        World.Game.DynamicDataManager.UseItem(0, 1);
         StartBonus(20);
     }
 
@@ -383,7 +382,7 @@ public sealed partial class PlayerController : Component
 
     void StartBonus(int numAdd)
     {
-        SoundManager.Ins.PlayVFX(4);
+        World.Game.SoundManager.PlayVFX(4);
         IsShotable = false;
         StartRoutine(ItemAddBall(numAdd));
     }

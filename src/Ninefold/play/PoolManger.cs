@@ -11,7 +11,6 @@ namespace Ninefold.Play;
 /// </summary>
 public sealed class PoolManger : Component
 {
-    public static PoolManger Ins = null!;
 
     public Template LineDotTemplate = null!;
     public readonly List<SceneObject> LineDotPool = new();
@@ -58,7 +57,7 @@ public sealed class PoolManger : Component
     public Tally FXTally { get; } = new();
     public Tally TileStackTally { get; } = new();
 
-    public override void Awake() => Ins = this;
+    public override void Awake() => World.Game.PoolManger = this;
 
     public TileController GetTile(int Type, Vector3 Pos, SceneObject parent) =>
         GetKeyed(TilePool, TileTemplates, TileTally, Type, static t => t.type, Pos, parent);

@@ -60,7 +60,7 @@ public sealed class SphereController : Component, IContactHandler
         if (contact.OtherTag == "BotWall")
         {
             var p = GameObject.Position;
-            var target = PlayerController.Ins.BallTouchBot(p);
+            var target = World.Game.PlayerController.BallTouchBot(p);
             rb.Velocity = Vector2.Zero;
             MoveToShotPos(target);
         }
@@ -106,7 +106,7 @@ public sealed class SphereController : Component, IContactHandler
         IsReturning = true;
         rb.Velocity = Vector2.Zero;
         Circle.Enabled = false;
-        var launcher = PlayerController.Ins;
+        var launcher = World.Game.PlayerController;
         var target = launcher.IsFirstReturn ? launcher.GameObject.Position : launcher.BallTouchBot(GameObject.Position);
         MoveToShotPos(target);
     }
@@ -142,7 +142,7 @@ public sealed class SphereController : Component, IContactHandler
                 o.Position = dist <= step ? target : p + to / dist * step;
                 return true;
             }
-            PlayerController.Ins.BallReturn();
+            ball.World.Game.PlayerController.BallReturn();
             ball.IsReturning = false;
             ball.Circle.Enabled = true;
             o.SetActive(false);

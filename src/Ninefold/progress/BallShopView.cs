@@ -26,7 +26,7 @@ public sealed class BallShopView : Component
     {
         if (Preview.Texture is not { } texture) return;
         var turn = rigi.GameObject.Rotation;
-        int look = DynamicDataManager.Ins.UseBallId;
+        int look = World.Game.DynamicDataManager.UseBallId;
         if (look == paintedLook && turn == paintedTurn) return;
         Paint(texture, look, turn);
         (paintedLook, paintedTurn) = (look, turn);

@@ -53,7 +53,7 @@ public sealed class DiamondShopItem : Component
     {
         VideoImg.SetActive(true);
         PrizeText.GameObject.SetActive(false);
-        bool open = API.Ins is { } api && api.IsRewardVideoAvailable() && DynamicDataManager.Ins.numVideoOneDay < VideosPerPeriod;
+        bool open = World.Game.API is { } api && api.IsRewardVideoAvailable() && World.Game.DynamicDataManager.numVideoOneDay < VideosPerPeriod;
         BuyButton.Interactable = open;
         var colour = open ? Rgba.White : BuyButton.Colors.Disabled;
         badgePictures.Clear();
@@ -66,7 +66,7 @@ public sealed class DiamondShopItem : Component
     void ShowVideoCount()
     {
         if (VideoCount == null) return;
-        var store = DynamicDataManager.Ins;
+        var store = World.Game.DynamicDataManager;
         int watched = Math.Min(store.numVideoOneDay, VideosPerPeriod);
         var text = $"{watched}/{VideosPerPeriod}";
         if (watched >= VideosPerPeriod)
@@ -77,20 +77,20 @@ public sealed class DiamondShopItem : Component
 
     public void OnBuyButtonClick()
     {
-        SoundManager.Ins.OnUIButtonClick();
+        World.Game.SoundManager.OnUIButtonClick();
         switch (Id)
         {
             case VideoId:
-                API.Ins?.ShowRewardedVideo(VideoComplete);
+                World.Game.API?.ShowRewardedVideo(VideoComplete);
                 break;
             case >= 1 and <= 4:
-                DynamicDataManager.Ins.BuyGem(PackGems[Id]);
-                ShopPanelController.Ins.ShowGemGift(PackGems[Id]);
+                World.Game.DynamicDataManager.BuyGem(PackGems[Id]);
+                World.Game.ShopPanelController.ShowGemGift(PackGems[Id]);
                 break;
             case RemoveAdsId:
-                if (API.Ins is not { } api) return;
+                if (World.Game.API is not { } api) return;
                 api.RemoveAds();
-                ShopPanelController.Ins.HideNoAds();
+                World.Game.ShopPanelController.HideNoAds();
                 break;
         }
     }
@@ -101,12 +101,12 @@ public sealed class DiamondShopItem : Component
         {
             // The gems and the period's count in one save, so a crash cannot leave the gems without the count.
             // BuyGem refreshes the level list's gem counter.
-            using (DynamicDataManager.Ins.OneSave())
+            using (World.Game.DynamicDataManager.OneSave())
             {
-                DynamicDataManager.Ins.BuyGem(VideoGems);
-                DynamicDataManager.Ins.WatchGemVideo();
+                World.Game.DynamicDataManager.BuyGem(VideoGems);
+                World.Game.DynamicDataManager.WatchGemVideo();
             }
-            ShopPanelController.Ins.ShowGemGift(VideoGems);
+            World.Game.ShopPanelController.ShowGemGift(VideoGems);
         }
         CheckVideo();
     }

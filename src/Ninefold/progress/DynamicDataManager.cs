@@ -13,7 +13,6 @@ namespace Ninefold.Progress;
 /// </summary>
 public sealed class DynamicDataManager : Component
 {
-    public static DynamicDataManager Ins = null!;
 
     /// <summary>Gems a new player holds.</summary>
     const int StartGems = 5;
@@ -52,7 +51,7 @@ public sealed class DynamicDataManager : Component
 
     PlayerSettings Settings => World.Settings;
 
-    public override void Awake() => Ins = this;
+    public override void Awake() => World.Game.DynamicDataManager = this;
 
     public override void OnEnable()
     {
@@ -191,8 +190,8 @@ public sealed class DynamicDataManager : Component
     {
         numGem += num;
         Settings.SetInt("NumGem", numGem);
-        if (Here(MapSelectManager.Ins) is { } select) select.UpdateGemNumText();
-        if (Here(ShopPanelController.Ins) is { } shop) shop.UpdateGemNumText();
+        World.Game.MapSelectManager?.UpdateGemNumText();
+        World.Game.ShopPanelController?.UpdateGemNumText();
     }
 
     public void BuyBall(int Id, int Prize)
@@ -207,7 +206,7 @@ public sealed class DynamicDataManager : Component
     {
         UseBallId = Id;
         Settings.SetInt("UseBall", Id);
-        if (Here(PlayerController.Ins) is { } player) player.SetPlayerBall(Id);
+        World.Game.PlayerController?.SetPlayerBall(Id);
     }
 
     /// <summary>Takes num items of kind Id (a negative num adds) and refreshes the item buttons.</summary>
@@ -215,7 +214,7 @@ public sealed class DynamicDataManager : Component
     {
         NumItems[Id] -= num;
         Settings.SetInt("Item" + Id, NumItems[Id]);
-        if (Here(ItemManager.Ins) is { } items) items.UpdateItemButton();
+        World.Game.ItemManager?.UpdateItemButton();
     }
 
     public int GetNumItem(int Id) => NumItems[Id];
@@ -235,7 +234,7 @@ public sealed class DynamicDataManager : Component
 
     public void SaveEndlessHighScore()
     {
-        EndlessHighScore = ScoreManager.Ins.EndlessHighScore;
+        EndlessHighScore = World.Game.ScoreManager.EndlessHighScore;
         Settings.SetInt("EndlessHighScore", EndlessHighScore);
     }
 
@@ -259,7 +258,4 @@ public sealed class DynamicDataManager : Component
         IsRate = true;
         Settings.SetInt("Rate", 1);
     }
-
-    // A manager left over from another world (tests build many) is not ours to refresh.
-    T? Here<T>(T? other) where T : Component => other != null && other.GameObject?.World == World ? other : null;
 }

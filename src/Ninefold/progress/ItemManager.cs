@@ -10,7 +10,6 @@ namespace Ninefold.Progress;
 /// <summary>The item buttons of the play screen: their counts, and a press handed on to what the item does.</summary>
 public sealed class ItemManager : Component
 {
-    public static ItemManager Ins = null!;
 
     /// <summary>The count label of item 0's button and of item 1's; each is a child of its button.</summary>
     public List<UiText> ItemNum = new();
@@ -22,7 +21,7 @@ public sealed class ItemManager : Component
 
     public override void Awake()
     {
-        Ins = this;
+        World.Game.ItemManager = this;
         foreach (var label in ItemNum) itemLooks.Add(new ButtonLook(label.GameObject.Parent!.GetComponent<UiButton>()!, label));
     }
 
@@ -32,25 +31,25 @@ public sealed class ItemManager : Component
     {
         for (int id = 0; id < ItemNum.Count; id++)
         {
-            int count = DynamicDataManager.Ins.GetNumItem(id);
+            int count = World.Game.DynamicDataManager.GetNumItem(id);
             ItemNum[id].Text = count.ToString();
             itemLooks[id].Set(count > 0);
         }
     }
 
     /// <summary>Judged once per game: a video that loads later does not turn the button on until the next game.</summary>
-    public void ResetVideoButton() => VideoLook.Set(API.Ins?.IsRewardVideoAvailable() == true);
+    public void ResetVideoButton() => VideoLook.Set(World.Game.API?.IsRewardVideoAvailable() == true);
 
     public void OnUseItem(int Id)
     {
-        SoundManager.Ins.OnUIButtonClick();
-        if (DynamicDataManager.Ins.GetNumItem(Id) <= 0)
+        World.Game.SoundManager.OnUIButtonClick();
+        if (World.Game.DynamicDataManager.GetNumItem(Id) <= 0)
         {
-            CanvasManager.Ins.OnItemButtonClick();
+            World.Game.CanvasManager.OnItemButtonClick();
             return;
         }
-        if (Id == 1) GameManager.Ins.UseBombItem();
-        else if (Id == 0) PlayerController.Ins.OnItemAddBallUse();
+        if (Id == 1) World.Game.GameManager.UseBombItem();
+        else if (Id == 0) World.Game.PlayerController.OnItemAddBallUse();
     }
 
     /// <summary>
@@ -59,14 +58,14 @@ public sealed class ItemManager : Component
     /// </summary>
     public void OnVideoItem()
     {
-        if (!PlayerController.Ins.CanTakeBonus) return;
-        API.Ins?.ShowRewardedVideo(VideoComplete);
+        if (!World.Game.PlayerController.CanTakeBonus) return;
+        World.Game.API?.ShowRewardedVideo(VideoComplete);
     }
 
     public void VideoComplete(bool IsComplete)
     {
         if (!IsComplete) return;
         VideoLook.Set(false);
-        PlayerController.Ins.OnItemVideo();
+        World.Game.PlayerController.OnItemVideo();
     }
 }

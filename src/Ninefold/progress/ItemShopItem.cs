@@ -21,7 +21,7 @@ public sealed class ItemShopItem : Component
 
     public void OnBuyButtonClick()
     {
-        SoundManager.Ins.OnUIButtonClick();
-        ShopPanelController.Ins.OnItemBuyButtonClick(Id);
+        World.Game.SoundManager.OnUIButtonClick();
+        World.Game.ShopPanelController.OnItemBuyButtonClick(Id);
     }
 }

@@ -8,7 +8,7 @@ public sealed class NotEnoughController : Component
 {
     public void OnGemShopButtonClick()
     {
-        CanvasManager.Ins.OnShopButtonClick();
+        World.Game.CanvasManager.OnShopButtonClick();
         GameObject.SetActive(false);
     }
 

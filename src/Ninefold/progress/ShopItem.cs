@@ -54,13 +54,13 @@ public sealed class ShopItem : Component
 
     public void OnBuyButtonClick()
     {
-        SoundManager.Ins.OnUIButtonClick();
-        ShopPanelController.Ins.OnBallBuyButtonClick(Id);
+        World.Game.SoundManager.OnUIButtonClick();
+        World.Game.ShopPanelController.OnBallBuyButtonClick(Id);
     }
 
     public void OnEquipButtonClick()
     {
-        SoundManager.Ins.OnUIButtonClick();
-        ShopPanelController.Ins.OnBallEquipButtonClick(Id);
+        World.Game.SoundManager.OnUIButtonClick();
+        World.Game.ShopPanelController.OnBallEquipButtonClick(Id);
     }
 }

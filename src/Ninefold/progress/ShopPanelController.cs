@@ -23,7 +23,6 @@ public sealed class ShopPanelController : Component
     /// <summary>The gem packs after the video entry, by entry id 1 to 4.</summary>
     static readonly int[] Packs = [50, 120, 180, 250];
 
-    public static ShopPanelController Ins = null!;
 
     public readonly List<ShopItem> ListBallShop = new();
     public SceneObject ListBall = null!;
@@ -59,7 +58,7 @@ public sealed class ShopPanelController : Component
     // Built switched off: this is the panel's first showing of the run.
     public override void Awake()
     {
-        Ins = this;
+        World.Game.ShopPanelController = this;
         if (AdsRemoved) HideNoAds();
     }
 
@@ -73,7 +72,7 @@ public sealed class ShopPanelController : Component
     public override void OnEnable() => UpdateGemNumText();
 
     /// <summary>The balance in the shop's header; the store refreshes it with every change of the gems.</summary>
-    public void UpdateGemNumText() => GemNumText.Text = DynamicDataManager.Ins.numGem.ToString();
+    public void UpdateGemNumText() => GemNumText.Text = World.Game.DynamicDataManager.numGem.ToString();
 
     // ---- tabs ----
 
@@ -81,7 +80,7 @@ public sealed class ShopPanelController : Component
     {
         ShowTab(ListBall);
         if (ListBallShop.Count > 0) return;
-        var store = DynamicDataManager.Ins;
+        var store = World.Game.DynamicDataManager;
         for (int id = 0; id < store.numBall; id++)
         {
             var entry = BallShopItemTemplate.Instantiate(World, Content(ListBall)).GetComponent<ShopItem>()!;
@@ -171,7 +170,7 @@ public sealed class ShopPanelController : Component
 
     public void OnBallBuyButtonClick(int Id)
     {
-        var store = DynamicDataManager.Ins;
+        var store = World.Game.DynamicDataManager;
         bool cheap = Id < CheapBalls;
         int price = cheap ? CheapBall : DearBall;
         bool enough = cheap ? store.numGem > CheapBall - 1 : store.numGem >= DearBall;
@@ -188,8 +187,8 @@ public sealed class ShopPanelController : Component
 
     public void OnBallEquipButtonClick(int Id)
     {
-        ListBallShop[DynamicDataManager.Ins.UseBallId].SetEquipable();
-        DynamicDataManager.Ins.UseBall(Id);
+        ListBallShop[World.Game.DynamicDataManager.UseBallId].SetEquipable();
+        World.Game.DynamicDataManager.UseBall(Id);
         ListBallShop[Id].SetEquiped();
     }
 
@@ -199,7 +198,7 @@ public sealed class ShopPanelController : Component
     {
         if (Id < 0 || Id >= Bundles.Length) return;
         var (n, price) = Bundles[Id];
-        var store = DynamicDataManager.Ins;
+        var store = World.Game.DynamicDataManager;
         if (store.numGem < price)
         {
             NotEnough();
@@ -231,5 +230,5 @@ public sealed class ShopPanelController : Component
         GemGift.GameObject.SetActive(true);
     }
 
-    static void NotEnough() => CanvasManager.Ins.NotEnoughPanel.SetActive(true);
+    void NotEnough() => World.Game.CanvasManager.NotEnoughPanel.SetActive(true);
 }

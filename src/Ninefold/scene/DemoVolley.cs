@@ -16,7 +16,7 @@ public sealed class DemoVolley : Component
 
     public override void Update()
     {
-        var launcher = PlayerController.Ins;
+        var launcher = World.Game.PlayerController;
         if (fired || !launcher.IsPlaying || !launcher.IsShotable) return;
         fired = true;
         launcher.TotalBall = Balls;

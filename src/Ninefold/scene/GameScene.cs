@@ -33,7 +33,7 @@ public static class GameScene
     /// <summary>Builds the scene; tests and tools get the ad network that answers at once, or their own.</summary>
     public static void Build(World world, AdsMode ads = AdsMode.Instant, IAdNetwork? adNetwork = null)
     {
-        Layers.Apply(world.Physics);
+        Layers.Apply(world);
         var camera = new SceneObject(world, "Main Camera") { LocalPosition = CameraPosition };
         var view = camera.Add(new Camera { FieldOfView = CameraFieldOfView, KeepWidth = KeepWidth });
         BuildFrame(world);

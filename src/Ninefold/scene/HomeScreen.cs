@@ -28,18 +28,18 @@ public static class HomeScreen
         Text(home, "Title", Centre(0, 150, 680, 130), "NINEFOLD", 112, Ink);
         Text(home, "Tagline", Centre(0, 70, 680, 50), "<color=#B8C0E0>bricks, balls and</color> <color=#FFD23F>nine columns</color>", 34, Ink);
 
-        var play = Button(home, "PlayButton", Centre(0, -110, 420, 140), Green, () => CanvasManager.Ins.OnPlayButtonClick());
+        var play = Button(home, "PlayButton", Centre(0, -110, 420, 140), Green, () => canvas.World.Game.CanvasManager.OnPlayButtonClick());
         Image(play.GameObject, "Icon", Centre(-120, 0, 52, 60), Ink, UiPicture.Triangle, takesPointer: false);
         Text(play.GameObject, "Label", Centre(30, 0, 260, 100), "PLAY", 64, Ink);
 
-        var endless = Button(home, "EndlessButton", Centre(0, -280, 420, 120), Orange, () => CanvasManager.Ins.OnEndlessButtonClick());
+        var endless = Button(home, "EndlessButton", Centre(0, -280, 420, 120), Orange, () => canvas.World.Game.CanvasManager.OnEndlessButtonClick());
         Text(endless.GameObject, "Label", Centre(0, 0, 400, 80), "ENDLESS", 56, Ink);
 
-        RoundButton(home, "MoreGameButton", -200, "MORE", () => CanvasManager.Ins.OnMoreGameClick(), o =>
+        RoundButton(home, "MoreGameButton", -200, "MORE", () => canvas.World.Game.CanvasManager.OnMoreGameClick(), o =>
         {
             foreach (var x in new[] { -22f, 0f, 22f }) Image(o, "Dot", Centre(x, 0, 14, 14), Ink, UiPicture.Circle, takesPointer: false);
         });
-        RoundButton(home, "RateButton", 0, "RATE", () => CanvasManager.Ins.OnRateGameClick(), o =>
+        RoundButton(home, "RateButton", 0, "RATE", () => canvas.World.Game.CanvasManager.OnRateGameClick(), o =>
             Image(o, "Star", Centre(0, 2, 56, 54), Gold, UiPicture.Star, takesPointer: false));
         var sound = SoundSwitch(home);
         return (home, sound);
@@ -60,7 +60,7 @@ public static class HomeScreen
         var knob = Image(track.GameObject, "Knob", Centre(-30, 0, 56, 56), Ink, UiPicture.Circle, takesPointer: false);
         Text(home, "MusicToggleCaption", Centre(200, -500, 160, 40), "SOUND", 26, Muted);
         var toggle = track.GameObject.Add(new UiToggle());
-        toggle.OnValueChanged = on => CanvasManager.Ins.OnMusicButtonClick(on);
+        toggle.OnValueChanged = on => home.World.Game.CanvasManager.OnMusicButtonClick(on);
         track.GameObject.Add(new SwitchLook { Toggle = toggle, Track = track, Knob = knob.GameObject.GetComponent<UiRect>()!, OnColor = Green, OffColor = StarDim });
         return toggle;
     }

@@ -1,4 +1,4 @@
-using Ninefold.Platform.Physics;
+using Ninefold.Platform;
 
 namespace Ninefold.Scene;
 
@@ -13,19 +13,19 @@ public static class Layers
     public const int Item = 12;
 
     /// <summary>Names the layers and sets the collision matrix: balls meet walls, bricks and pickups, never each other.</summary>
-    public static void Apply(PhysicsWorld physics)
+    public static void Apply(World world)
     {
-        LayerMask.SetName(Default, "Default");
-        LayerMask.SetName(ControllRaycast, "ControllRaycast");
-        LayerMask.SetName(Wall, "Wall");
-        LayerMask.SetName(Tile, "Tile");
-        LayerMask.SetName(Ball, "Ball");
-        LayerMask.SetName(Item, "Item");
+        world.LayerMask.SetName(Default, "Default");
+        world.LayerMask.SetName(ControllRaycast, "ControllRaycast");
+        world.LayerMask.SetName(Wall, "Wall");
+        world.LayerMask.SetName(Tile, "Tile");
+        world.LayerMask.SetName(Ball, "Ball");
+        world.LayerMask.SetName(Item, "Item");
         for (int a = 0; a < 32; a++)
             for (int b = a; b < 32; b++)
-                physics.SetCollides(a, b, false);
-        physics.SetCollides(Ball, Wall, true);
-        physics.SetCollides(Ball, Tile, true);
-        physics.SetCollides(Ball, Item, true);
+                world.Physics.SetCollides(a, b, false);
+        world.Physics.SetCollides(Ball, Wall, true);
+        world.Physics.SetCollides(Ball, Tile, true);
+        world.Physics.SetCollides(Ball, Item, true);
     }
 }

@@ -70,7 +70,7 @@ public static class LevelSelectScreen
         float iconY = -(HeaderHeight - IconButton) / 2;
         UiRect TopLeft(float x, float y, float w, float h) => UiRect.At(new(0, 1), new(x, y), new(w, h));
 
-        var home = Button(header, "HomeButton", TopLeft(24, iconY, IconButton, IconButton), ButtonBlue, () => CanvasManager.Ins.OnReturnHomeClick());
+        var home = Button(header, "HomeButton", TopLeft(24, iconY, IconButton, IconButton), ButtonBlue, () => screen.World.Game.CanvasManager.OnReturnHomeClick());
         // A house: stepped roof over a walled body with a door.
         Image(home.GameObject, "Roof0", Centre(0, 8, 54, 8), Ink, UiPicture.Rect, takesPointer: false);
         Image(home.GameObject, "Roof1", Centre(0, 16, 38, 8), Ink, UiPicture.Rect, takesPointer: false);
@@ -83,11 +83,11 @@ public static class LevelSelectScreen
 
         Icons.Gem(header, "GemIcon", TopLeft(330, -49, 50, 50));
         var gems = Text(header, "GemNumText", TopLeft(390, -45, 120, 60), "0", 44, Ink, TextAlign.Left);
-        var plus = Button(header, "GemShopButton", TopLeft(516, -45, 60, 60), Green, () => CanvasManager.Ins.OnShopButtonClick());
+        var plus = Button(header, "GemShopButton", TopLeft(516, -45, 60, 60), Green, () => screen.World.Game.CanvasManager.OnShopButtonClick());
         Text(plus.GameObject, "Plus", Centre(0, 2, 60, 60), "+", 48, Ink);
 
         var ball = Button(header, "BallShopButton", UiRect.At(Vector2.One, new(-24, iconY), new(IconButton, IconButton)), ButtonBlue,
-            () => CanvasManager.Ins.OnBallButtonClick());
+            () => screen.World.Game.CanvasManager.OnBallButtonClick());
         Image(ball.GameObject, "Ball", Centre(0, 0, 48, 48), Rgba.White, UiPicture.Circle, takesPointer: false);
         Image(ball.GameObject, "Shine", Centre(-9, 9, 12, 12), Muted, UiPicture.Circle, takesPointer: false);
         return (stars, gems);

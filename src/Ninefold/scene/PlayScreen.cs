@@ -31,11 +31,11 @@ public static class PlayScreen
 
         var caption = Text(play, "LevelText", UiRect.At(new(0.5f, 1), new(0, -28), new(600, 70)), "", 54, Ink);
         BuildScore(play);
-        var pause = Button(play, "PauseButton", UiRect.At(new(0, 1), new(24, -24), new(88, 88)), Rgba.Hex(0x2F3760), () => CanvasManager.Ins.OnPauseButtonClick());
+        var pause = Button(play, "PauseButton", UiRect.At(new(0, 1), new(24, -24), new(88, 88)), Rgba.Hex(0x2F3760), () => world.Game.CanvasManager.OnPauseButtonClick());
         foreach (var x in new[] { -14f, 14f })
             Image(pause.GameObject, "Bar", Centre(x, 0, 14, 40), Ink, UiPicture.Rect, takesPointer: false);
         // The way to the shop during a game: on its item tab, where the bundles are.
-        var shop = Button(play, "ShopButton", UiRect.At(new(1, 1), new(-24, -24), new(88, 88)), Rgba.Hex(0x2F3760), () => CanvasManager.Ins.OnItemButtonClick());
+        var shop = Button(play, "ShopButton", UiRect.At(new(1, 1), new(-24, -24), new(88, 88)), Rgba.Hex(0x2F3760), () => world.Game.CanvasManager.OnItemButtonClick());
         Icons.Gem(shop.GameObject, "Gem", Centre(0, 10, 40, 40));
         Text(shop.GameObject, "Label", Centre(0, -26, 88, 26), "SHOP", 22, Ink);
 
@@ -44,7 +44,7 @@ public static class PlayScreen
         speedUp.GameObject.SetActive(false);
 
         var bottom = BuildBottomBar(world, play);
-        var skip = Button(play, "SkipTurnButton", BottomCentre(CanvasManager.HiddenY, 340, 110), Rgba.Hex(0xF79D3C), () => PlayerController.Ins.OnSkipTurnClick());
+        var skip = Button(play, "SkipTurnButton", BottomCentre(CanvasManager.HiddenY, 340, 110), Rgba.Hex(0xF79D3C), () => world.Game.PlayerController.OnSkipTurnClick());
         skip.Interactable = false;
         Text(skip.GameObject, "Label", Centre(-30, 0, 200, 80), "SKIP", 46, Ink);
         Image(skip.GameObject, "Icon", Centre(95, 0, 70, 44), Ink, UiPicture.DoubleTriangle, takesPointer: false);
@@ -83,7 +83,7 @@ public static class PlayScreen
         var best = Text(endless, "EndlessHighScoreText", UiRect.At(new(0.5f, 0), new(70, 10), new(160, 44)), "0", 34, Gold);
         endless.SetActive(false);
 
-        var sm = ScoreManager.Ins;
+        var sm = play.World.Game.ScoreManager;
         sm.ScoreText = score;
         sm.ProgressBar = bar;
         sm.StarsOn = on;
@@ -101,12 +101,12 @@ public static class PlayScreen
         var bar = Node(play, "BottomButtons", barRect);
         var counts = new List<UiText>();
 
-        var addBalls = Button(bar, "AddBallsButton", Centre(-230, 0, 190, 120), ButtonBlue, () => ItemManager.Ins.OnUseItem(0));
+        var addBalls = Button(bar, "AddBallsButton", Centre(-230, 0, 190, 120), ButtonBlue, () => world.Game.ItemManager.OnUseItem(0));
         Image(addBalls.GameObject, "Ball", Centre(-38, 0, 46, 46), Rgba.White, UiPicture.Circle, takesPointer: false);
         Text(addBalls.GameObject, "Plus", Centre(28, 0, 100, 60), "+20", 40, Ink);
-        var bomb = Button(bar, "BombButton", Centre(0, 0, 190, 120), ButtonBlue, () => ItemManager.Ins.OnUseItem(1));
+        var bomb = Button(bar, "BombButton", Centre(0, 0, 190, 120), ButtonBlue, () => world.Game.ItemManager.OnUseItem(1));
         Icons.Bomb(bomb.GameObject);
-        var video = Button(bar, "VideoButton", Centre(230, 0, 190, 120), ButtonBlue, () => ItemManager.Ins.OnVideoItem());
+        var video = Button(bar, "VideoButton", Centre(230, 0, 190, 120), ButtonBlue, () => world.Game.ItemManager.OnVideoItem());
         Icons.Video(video.GameObject, -34, 0, 46, ButtonBlue);
         Text(video.GameObject, "Plus", Centre(34, 0, 90, 60), "+5", 40, Ink);
 

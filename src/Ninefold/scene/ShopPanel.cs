@@ -41,7 +41,7 @@ public static class ShopPanel
         var balance = Node(box, "Balance", Centre(-220, 515, 200, 70));
         Icons.Gem(balance, "GemIcon", Centre(-60, 0, 50, 50));
         var gems = Text(balance, "GemNumText", Centre(40, 0, 130, 60), "0", 44, Ink, TextAlign.Left);
-        CloseButton(box, 285, 520, () => CanvasManager.Ins.OnShopCloseButtonClick());
+        CloseButton(box, 285, 520, () => canvas.World.Game.CanvasManager.OnShopCloseButtonClick());
 
         var ballTab = Tab(box, "BallButton", -220, "BALLS", o =>
             Image(o, "Ball", Centre(0, 0, 34, 34), Rgba.White, UiPicture.Circle, takesPointer: false));
@@ -75,9 +75,9 @@ public static class ShopPanel
             GemGiftText = gift.Text,
             GiftItems = gift.Items,
         });
-        ballTab.OnClick = () => { Click(); shop.OnBallButtonClick(); };
-        itemTab.OnClick = () => { Click(); shop.OnItemButtonClick(); };
-        gemTab.OnClick = () => { Click(); shop.OnDiamondButtonClick(); };
+        ballTab.OnClick = () => { Click(canvas.World); shop.OnBallButtonClick(); };
+        itemTab.OnClick = () => { Click(canvas.World); shop.OnItemButtonClick(); };
+        gemTab.OnClick = () => { Click(canvas.World); shop.OnDiamondButtonClick(); };
         return new Built(panel, BuildNotEnough(canvas));
     }
 
@@ -98,7 +98,7 @@ public static class ShopPanel
         return b;
     }
 
-    static void Click() => SoundManager.Ins.OnUIButtonClick();
+    static void Click(World world) => world.Game.SoundManager.OnUIButtonClick();
 
     /// <summary>A page of the pages' area: its first child a scroll view over its lower part, whose first child is the content.</summary>
     static SceneObject Page(SceneObject box, string name, float viewHeight)

@@ -16,7 +16,6 @@ namespace Ninefold.Screens;
 /// </summary>
 public sealed class CanvasManager : Component
 {
-    public static CanvasManager Ins = null!;
 
     /// <summary>Canvas units: where the bottom bar and the skip-turn button stand at rest and during a volley.</summary>
     public const float ShownY = 190f, HiddenY = -140f;
@@ -51,7 +50,7 @@ public sealed class CanvasManager : Component
     readonly List<Routine> flashes = new();
     bool switchedOn;
 
-    public override void Awake() => Ins = this;
+    public override void Awake() => World.Game.CanvasManager = this;
 
     // Switched on with the scene, before the first frame, so that a game started from the command
     // line or a test is not sent back home by it.
@@ -67,7 +66,7 @@ public sealed class CanvasManager : Component
         MusicToggle.IsOn = IsSoundOn;
     }
 
-    static void Click() => SoundManager.Ins.OnUIButtonClick();
+    void Click() => World.Game.SoundManager.OnUIButtonClick();
 
     // ---- home and level select ----
 
@@ -76,7 +75,7 @@ public sealed class CanvasManager : Component
         MainUI.SetActive(false);
         MapSelectUI.SetActive(true);
         Click();
-        API.Ins?.HideBanner();
+        World.Game.API?.HideBanner();
     }
 
     public void OnReturnHomeClick()
@@ -84,28 +83,28 @@ public sealed class CanvasManager : Component
         MainUI.SetActive(true);
         MapSelectUI.SetActive(false);
         Click();
-        API.Ins?.ShowBanner();
+        World.Game.API?.ShowBanner();
     }
 
     public void OnEndlessButtonClick()
     {
-        GameManager.Ins.EndlessMode();
+        World.Game.GameManager.EndlessMode();
         Click();
         ResetBottomPos();
-        API.Ins?.ShowBanner();
+        World.Game.API?.ShowBanner();
     }
 
     public void OnMoreGameClick()
     {
         Click();
         // The facade's own opening of its more-games address.
-        API.Ins?.MoreGame();
+        World.Game.API?.MoreGame();
     }
 
     public void OnRateGameClick()
     {
         Click();
-        API.Ins?.RateApp();
+        World.Game.API?.RateApp();
     }
 
     // ---- sound ----
@@ -265,21 +264,21 @@ public sealed class CanvasManager : Component
 
     public void Win(bool RateOn)
     {
-        SoundManager.Ins.PlayVFX(7);
+        World.Game.SoundManager.PlayVFX(7);
         WinPanel.SetWinData();
         WinPanel.GameObject.SetActive(true);
-        if (RateOn && !DynamicDataManager.Ins.IsRate) RatePanel.SetActive(true);
+        if (RateOn && !World.Game.DynamicDataManager.IsRate) RatePanel.SetActive(true);
     }
 
     public void OnLose()
     {
-        if (API.Ins is { } api) api.ShowInterstitial(Lose);
+        if (World.Game.API is { } api) api.ShowInterstitial(Lose);
         else Lose();
     }
 
     void Lose()
     {
-        SoundManager.Ins.PlayVFX(6);
+        World.Game.SoundManager.PlayVFX(6);
         LosePanel.GameObject.SetActive(true);
         LosePanel.SetLoseData();
     }
@@ -298,8 +297,8 @@ public sealed class CanvasManager : Component
         try
         {
             StopSpeedUpFx();
-            PanelExits.DropGame();
-            PlayerController.Ins.IsPlaying = false;
+            PanelExits.DropGame(World);
+            World.Game.PlayerController.IsPlaying = false;
         }
         catch (Exception e) { World.Log.Write($"fault on the way home: {e}"); }
         World.Time.TimeScale = 1f;
@@ -307,7 +306,7 @@ public sealed class CanvasManager : Component
         GameplayUI.SetActive(false);
         MapSelectUI.SetActive(false);
         MainUI.SetActive(true);
-        API.Ins?.ShowBanner();
+        World.Game.API?.ShowBanner();
     }
 
     // ---- pause ----
@@ -322,7 +321,7 @@ public sealed class CanvasManager : Component
     public void OnPauseButtonClick()
     {
         // Under an advertisement the game stands still already, and the scale read there is not its own.
-        if (API.Ins is not { } api || IsPauseAsked || PausePanel.ActiveSelf || World.Time.IsHeld) return;
+        if (World.Game.API is not { } api || IsPauseAsked || PausePanel.ActiveSelf || World.Time.IsHeld) return;
         IsPauseAsked = true;
         CurTimeScale = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
@@ -349,8 +348,8 @@ public sealed class CanvasManager : Component
     {
         // Opened again from inside the shop (the not-enough panel's way to the gems), the flag the
         // first opening found is kept: the second would find it cleared and block aiming after.
-        if (!ShopPanel.ActiveSelf) IsPlaying = PlayerController.Ins.IsPlaying;
-        PlayerController.Ins.IsPlaying = false;
+        if (!ShopPanel.ActiveSelf) IsPlaying = World.Game.PlayerController.IsPlaying;
+        World.Game.PlayerController.IsPlaying = false;
         ShopPanel.SetActive(true);
         selectTab(ShopPanel.GetComponent<ShopPanelController>()!);
         Click();
@@ -360,8 +359,8 @@ public sealed class CanvasManager : Component
     {
         ShopPanel.SetActive(false);
         // A ball equipped in the shop shows on the pickups already on the board too, not only on the next ones.
-        GameManager.Ins.ChangeAddBallMaterial();
-        PlayerController.Ins.IsPlaying = IsPlaying;
+        World.Game.GameManager.ChangeAddBallMaterial();
+        World.Game.PlayerController.IsPlaying = IsPlaying;
         Click();
     }
 }

@@ -25,13 +25,13 @@ public sealed class ContinuePanelController : Component
     {
         ShowBalance();
         // Its label takes the disabled colour with the video's picture.
-        (videoLook ??= new ButtonLook(VideoButton)).Set(API.Ins?.IsRewardVideoAvailable() == true);
+        (videoLook ??= new ButtonLook(VideoButton)).Set(World.Game.API?.IsRewardVideoAvailable() == true);
     }
 
     // The shop opened from here for gems changes the balance under the panel.
     void ShowBalance()
     {
-        int gems = DynamicDataManager.Ins.numGem;
+        int gems = World.Game.DynamicDataManager.numGem;
         if (GemNumText == null || gems == shownGems) return;
         shownGems = gems;
         GemNumText.Text = gems.ToString();
@@ -41,17 +41,17 @@ public sealed class ContinuePanelController : Component
 
     public void OnContinueButtonClick()
     {
-        var store = DynamicDataManager.Ins;
+        var store = World.Game.DynamicDataManager;
         if (store.numGem < ContinuePrice)
         {
-            CanvasManager.Ins.OnShopButtonClick();
+            World.Game.CanvasManager.OnShopButtonClick();
             return;
         }
         store.BuyGem(-ContinuePrice);
         Continue();
     }
 
-    public void OnVideoContinueButtonClick() => API.Ins?.ShowRewardedVideo(OnVideoComplete);
+    public void OnVideoContinueButtonClick() => World.Game.API?.ShowRewardedVideo(OnVideoComplete);
 
     public void OnVideoComplete(bool IsComplete)
     {
@@ -62,13 +62,13 @@ public sealed class ContinuePanelController : Component
     /// <summary>Also the back key while the panel is on top (KeyMap).</summary>
     public void OnCloseButtonClick()
     {
-        CanvasManager.Ins.OnLose();
+        World.Game.CanvasManager.OnLose();
         GameObject.SetActive(false);
     }
 
     void Continue()
     {
-        GameManager.Ins.EndlessContinue();
+        World.Game.GameManager.EndlessContinue();
         GameObject.SetActive(false);
     }
 }

@@ -49,6 +49,6 @@ public sealed class ErrorPanelController : Component
     public void OnHomeButtonClick()
     {
         GameObject.SetActive(false);
-        CanvasManager.Ins.ReturnHomeAfterFault();
+        World.Game.CanvasManager.ReturnHomeAfterFault();
     }
 }

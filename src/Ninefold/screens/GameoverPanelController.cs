@@ -20,9 +20,9 @@ public sealed class GameoverPanelController : Component
 
     public void SetLoseData()
     {
-        var score = ScoreManager.Ins;
+        var score = World.Game.ScoreManager;
         Score.Text = score.curScore.ToString();
-        bool endless = GameManager.Ins.GameType != 0;
+        bool endless = World.Game.GameManager.GameType != 0;
         StarsParent.SetActive(!endless);
         HighScoreParent.SetActive(endless);
         if (endless)
@@ -33,7 +33,7 @@ public sealed class GameoverPanelController : Component
         }
         else
         {
-            numLevel.Text = PanelStars.LevelLabel(GameManager.Ins.Level);
+            numLevel.Text = PanelStars.LevelLabel(World.Game.GameManager.Level);
             PanelStars.Set(Stars, score.numCurStar, StarOn, StarOff);
             Label.Text = "FAILED";
         }
@@ -41,14 +41,14 @@ public sealed class GameoverPanelController : Component
 
     public void OnRestartButtonClick()
     {
-        CanvasManager.Ins.ResetBottomPos();
-        GameManager.Ins.ResetLevel();
+        World.Game.CanvasManager.ResetBottomPos();
+        World.Game.GameManager.ResetLevel();
         GameObject.SetActive(false);
     }
 
     public void OnLevelButtonClick()
     {
-        PanelExits.ToLevelSelect();
+        PanelExits.ToLevelSelect(World);
         GameObject.SetActive(false);
     }
 }

@@ -26,9 +26,9 @@ public sealed class KeyMap : Component
 
     public Place Top()
     {
-        var cm = CanvasManager.Ins;
+        var cm = World.Game.CanvasManager;
         if (ErrorPanel is { GameObject.ActiveInHierarchy: true }) return Place.Error;
-        if (API.Ins is { IsAdOpen: true } || World.Time.IsHeld || cm.IsPauseAsked) return Place.Busy;
+        if (World.Game.API is { IsAdOpen: true } || World.Time.IsHeld || cm.IsPauseAsked) return Place.Busy;
         if (QuitPanel.GameObject.ActiveInHierarchy) return Place.Quit;
         if (cm.NotEnoughPanel.ActiveInHierarchy) return Place.NotEnough;
         if (cm.ShopPanel.ActiveInHierarchy) return Place.Shop;
@@ -65,7 +65,7 @@ public sealed class KeyMap : Component
 
     void Back(Place place)
     {
-        var cm = CanvasManager.Ins;
+        var cm = World.Game.CanvasManager;
         switch (place)
         {
             case Place.Error: ErrorPanel!.OnHomeButtonClick(); break;
@@ -80,9 +80,9 @@ public sealed class KeyMap : Component
         }
     }
 
-    static void PauseOrResume(Place place)
+    void PauseOrResume(Place place)
     {
-        var cm = CanvasManager.Ins;
+        var cm = World.Game.CanvasManager;
         if (place == Place.Play) cm.OnPauseButtonClick();
         else if (place == Place.Pause) cm.PausePanel.GetComponent<PausePanelController>()!.OnResumeButtonClick();
     }
@@ -96,12 +96,12 @@ public sealed class KeyMap : Component
     /// <summary>Space skips during a volley (once the skip-turn button is live) and fires between turns; Enter fires.</summary>
     void PlayKeys(PointerInput input)
     {
-        var player = PlayerController.Ins;
+        var player = World.Game.PlayerController;
         bool space = input.KeyPressed(Key.Space);
         if (space && player.IsBallMoving)
         {
             // Click does nothing while the button is not live.
-            CanvasManager.Ins.SkipTurnButton.GameObject.GetComponent<UiButton>()!.Click();
+            World.Game.CanvasManager.SkipTurnButton.GameObject.GetComponent<UiButton>()!.Click();
             return;
         }
         if (space || input.KeyPressed(Key.Enter))

@@ -58,12 +58,12 @@ public sealed class MapSelectButton : Component
 
     public void OnClick()
     {
-        SoundManager.Ins.OnUIButtonClick();
-        GameManager.Ins.SelectLevel(id);
-        CanvasManager.Ins.ResetBottomPos();
-        API.Ins?.ShowBanner();
+        World.Game.SoundManager.OnUIButtonClick();
+        World.Game.GameManager.SelectLevel(id);
+        World.Game.CanvasManager.ResetBottomPos();
+        World.Game.API?.ShowBanner();
         // Name, parameter and value are all the same text.
         string played = "PlayLevel" + id;
-        API.Ins?.LogEvent(played, played, played);
+        World.Game.API?.LogEvent(played, played, played);
     }
 }

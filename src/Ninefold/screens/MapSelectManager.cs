@@ -13,7 +13,6 @@ namespace Ninefold.Screens;
 /// </summary>
 public sealed class MapSelectManager : Component
 {
-    public static MapSelectManager? Ins;
 
     public const int Columns = 5;
     /// <summary>Level ids beyond this are never shown.</summary>
@@ -52,14 +51,14 @@ public sealed class MapSelectManager : Component
         Padding.X + (Size.X + Spacing.X) * (id % Columns),
         Padding.Y + RowHeight * (id / Columns));
 
-    public override void Awake() => Ins = this;
+    public override void Awake() => World.Game.MapSelectManager = this;
 
     public override void Start() => scroll.OnValueChanged += OnScroll;
 
     /// <summary>Each showing places the pool around the highest open level and scrolls there.</summary>
     public override void OnEnable()
     {
-        var store = DynamicDataManager.Ins;
+        var store = World.Game.DynamicDataManager;
         levelStar = store.LevelNumStar;
         int high = 0;
         for (int i = 0; i < levelStar.Count && levelStar[i] >= 0; i++) high = i;
@@ -125,7 +124,7 @@ public sealed class MapSelectManager : Component
         r.AnchoredPosition = PositionOf(id);
     }
 
-    public void UpdateGemNumText() => GemNumText.Text = DynamicDataManager.Ins.numGem.ToString();
+    public void UpdateGemNumText() => GemNumText.Text = World.Game.DynamicDataManager.numGem.ToString();
 
     /// <summary>The scroll view's listener; the position it is given is not needed.</summary>
     public void OnScroll(Vector2 Pos)

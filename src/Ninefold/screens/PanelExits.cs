@@ -1,5 +1,6 @@
 using Ninefold.Board;
 using Ninefold.Play;
+using Ninefold.Platform;
 using Ninefold.Services;
 
 namespace Ninefold.Screens;
@@ -8,18 +9,18 @@ namespace Ninefold.Screens;
 static class PanelExits
 {
     /// <summary>Every pooled object back and the board cleared: the game under way is dropped.</summary>
-    public static void DropGame()
+    public static void DropGame(World world)
     {
-        PoolManger.Ins.RecycleAll();
-        GameManager.Ins.LeaveGame();
+        world.Game.PoolManger.RecycleAll();
+        world.Game.GameManager.LeaveGame();
     }
 
-    public static void ToLevelSelect()
+    public static void ToLevelSelect(World world)
     {
-        DropGame();
-        var cm = CanvasManager.Ins;
+        DropGame(world);
+        var cm = world.Game.CanvasManager;
         cm.MapSelectUI.SetActive(true);
         cm.GameplayUI.SetActive(false);
-        API.Ins?.HideBanner();
+        world.Game.API?.HideBanner();
     }
 }

@@ -13,30 +13,30 @@ public sealed class PausePanelController : Component
     public override void OnEnable()
     {
         sound.SetPauseSound();
-        IsPlay = PlayerController.Ins.IsPlaying;
-        PlayerController.Ins.IsPlaying = false;
+        IsPlay = World.Game.PlayerController.IsPlaying;
+        World.Game.PlayerController.IsPlaying = false;
     }
 
     public void OnResumeButtonClick()
     {
         // The scale saved as the pause opened: a sped-up volley goes on at its speed.
-        World.Time.TimeScale = CanvasManager.Ins.CurTimeScale;
+        World.Time.TimeScale = World.Game.CanvasManager.CurTimeScale;
         GameObject.SetActive(false);
-        PlayerController.Ins.IsPlaying = IsPlay;
+        World.Game.PlayerController.IsPlaying = IsPlay;
     }
 
     public void OnRestartButtonClick()
     {
         World.Time.TimeScale = 1f;
-        CanvasManager.Ins.ResetBottomPos();
-        GameManager.Ins.ResetLevel();
+        World.Game.CanvasManager.ResetBottomPos();
+        World.Game.GameManager.ResetLevel();
         GameObject.SetActive(false);
     }
 
     public void OnLevelButtonClick()
     {
         World.Time.TimeScale = 1f;
-        PanelExits.ToLevelSelect();
+        PanelExits.ToLevelSelect(World);
         GameObject.SetActive(false);
     }
 }

@@ -9,11 +9,11 @@ public sealed class PauseSound : Component
     public UiSprite On, Off;
     public UiImage Img = null!;
 
-    public void SetPauseSound() => (CanvasManager.Ins.IsSoundOn ? On : Off).ApplyTo(Img);
+    public void SetPauseSound() => (World.Game.CanvasManager.IsSoundOn ? On : Off).ApplyTo(Img);
 
     public void OnButtonClick()
     {
-        var cm = CanvasManager.Ins;
+        var cm = World.Game.CanvasManager;
         bool newOn = !cm.IsSoundOn;
         (newOn ? On : Off).ApplyTo(Img);
         cm.OnMusicButtonClick(newOn);

@@ -7,13 +7,13 @@ public sealed class QuitPanelController : Component
 {
     public void OnYesButtonClick()
     {
-        SoundManager.Ins.OnUIButtonClick();
+        World.Game.SoundManager.OnUIButtonClick();
         World.Window.Quit();
     }
 
     public void OnNoButtonClick()
     {
-        SoundManager.Ins.OnUIButtonClick();
+        World.Game.SoundManager.OnUIButtonClick();
         GameObject.SetActive(false);
     }
 }

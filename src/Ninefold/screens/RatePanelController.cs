@@ -16,11 +16,11 @@ public sealed class RatePanelController : Component
     }
 
     // The same record as the win panel's; made twice, it changes nothing.
-    void Landed() => DynamicDataManager.Ins.LevelComplete(GameManager.Ins.Level, ScoreManager.Ins.numCurStar);
+    void Landed() => World.Game.DynamicDataManager.LevelComplete(World.Game.GameManager.Level, World.Game.ScoreManager.numCurStar);
 
     public void OnRateButtonClick()
     {
-        API.Ins?.RateApp();
+        World.Game.API?.RateApp();
         OnLaterButtonClick();
     }
 

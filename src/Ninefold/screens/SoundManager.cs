@@ -6,7 +6,6 @@ namespace Ninefold.Screens;
 /// <summary>Plays the effects by number on a free player, the button click, and the looping warning.</summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager Ins = null!;
 
     public AudioSource UISound = null!;
     /// <summary>Indexed by effect id: 0 brick hit, 1 damage pickup, 2 add-ball pickup, 3 clearing brick, 4 add-balls item, 5 bomb item, 6 game over, 7 level won.</summary>
@@ -17,7 +16,7 @@ public sealed class SoundManager : Component
     public AudioClip WarningClip = null!;
     public Template VFXPlayerTemplate = null!;
 
-    public override void Awake() => Ins = this;
+    public override void Awake() => World.Game.SoundManager = this;
 
     public void OnUIButtonClick() => UISound.Play();
 

@@ -25,9 +25,9 @@ public sealed class WinPanelController : Component
 
     public void SetWinData()
     {
-        var score = ScoreManager.Ins;
-        var store = DynamicDataManager.Ins;
-        int level = GameManager.Ins.Level;
+        var score = World.Game.ScoreManager;
+        var store = World.Game.DynamicDataManager;
+        int level = World.Game.GameManager.Level;
         Score.Text = score.curScore.ToString();
         numLevel.Text = PanelStars.LevelLabel(level);
         PanelStars.Set(Stars, score.numCurStar, StarOn, StarOff);
@@ -48,12 +48,12 @@ public sealed class WinPanelController : Component
     {
         // The gift goes with the stars in one save: saved apart, a crash between them would let the next
         // three-star win of this level give it again.
-        var store = DynamicDataManager.Ins;
+        var store = World.Game.DynamicDataManager;
         using (store.OneSave())
         {
             if (gemGift > 0) store.BuyGem(gemGift);
             gemGift = 0;
-            store.LevelComplete(GameManager.Ins.Level, ScoreManager.Ins.numCurStar);
+            store.LevelComplete(World.Game.GameManager.Level, World.Game.ScoreManager.numCurStar);
         }
         IsScale = false;
     }
@@ -62,16 +62,16 @@ public sealed class WinPanelController : Component
     {
         if (IsScale) return;
         // Without the facade there is no interstitial to wait for.
-        if (API.Ins is { } api) api.ShowInterstitial(NextLevel);
+        if (World.Game.API is { } api) api.ShowInterstitial(NextLevel);
         else NextLevel();
     }
 
     public void NextLevel()
     {
-        if (GameManager.Ins.Level < DynamicDataManager.Ins.numLevel - 1)
+        if (World.Game.GameManager.Level < World.Game.DynamicDataManager.numLevel - 1)
         {
-            GameManager.Ins.NextLevel();
-            CanvasManager.Ins.ResetBottomPos();
+            World.Game.GameManager.NextLevel();
+            World.Game.CanvasManager.ResetBottomPos();
             GameObject.SetActive(false);
             WinFX.Stop();
             WinFX.GameObject.SetActive(false);
@@ -79,7 +79,7 @@ public sealed class WinPanelController : Component
         }
         // The last level was won: back to the list.
         World.Time.TimeScale = 1f;
-        PanelExits.ToLevelSelect();
+        PanelExits.ToLevelSelect(World);
         GameObject.SetActive(false);
     }
 }

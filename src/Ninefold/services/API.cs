@@ -14,7 +14,6 @@ namespace Ninefold.Services;
 /// </summary>
 public sealed partial class API : Component
 {
-    public static API? Ins;
 
     /// <summary>The setting that says advertising was removed; the shop reads it too.</summary>
     public const string KeyRemoveAds = "RemoveAds";
@@ -74,13 +73,13 @@ public sealed partial class API : Component
 
     public override void Awake()
     {
-        if (Ins != null && Ins != this && Ins.World == World && Ins.GameObject.ActiveInHierarchy)
+        if (World.Game.API is { } other && other != this && other.GameObject.ActiveInHierarchy)
         {
             World.Log.Write("API: the scene has a facade already; this one switches itself off");
             GameObject.SetActive(false);
             return;
         }
-        Ins = this;
+        World.Game.API = this;
         analytics = AnalyticsLog.For(DataDir, World.Log, () => World.Now());
         if (Network == null)
         {
@@ -227,7 +226,7 @@ public sealed partial class API : Component
     /// <summary>Remembers that the player has rated, then opens the game's page in the store.</summary>
     public void RateApp()
     {
-        DynamicDataManager.Ins?.Rated();
+        World.Game.DynamicDataManager?.Rated();
         if (!World.Links.Open(StoreLink)) World.Report(StorePageNotice, NoticeSeconds);
     }
 

@@ -1,13 +1,10 @@
-using System.Diagnostics;
 using System.Text;
-using System.Text.Json;
 
 namespace Ninefold.Tools;
 
 /// <summary>
-/// The bot over a whole level pack, every level with several seeds. The game keeps its managers in
-/// class-wide fields, so one process plays one game at a time: the games run as child processes of
-/// this program, side by side.
+/// The bot over a whole level pack, every level with several seeds. Each game has a world of its own,
+/// so the games run side by side in this process, one per worker.
 /// </summary>
 public static class PackRun
 {
@@ -26,35 +23,22 @@ public static class PackRun
         return results.Where(r => r != null).Select(r => r!).ToList();
     }
 
+    /// <summary>One game, as `sim --level` plays it; a game that faults is told and left out of the table.</summary>
     static SimResult? PlayOne(int level, int seed, int turns, string? levelDir, out string? problem)
     {
-        var start = Self();
-        foreach (var a in (string[])["sim", "--level", level.ToString(), "--seed", seed.ToString(), "--turns", turns.ToString()])
-            start.ArgumentList.Add(a);
-        if (levelDir != null) { start.ArgumentList.Add("--levels"); start.ArgumentList.Add(levelDir); }
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        using var child = Process.Start(start)!;
-        var errorText = child.StandardError.ReadToEndAsync();
-        var line = child.StandardOutput.ReadToEnd().Trim();
-        child.WaitForExit();
-        problem = child.ExitCode == 0 ? null : $"exit code {child.ExitCode}: {errorText.Result.Trim()} {line}".Trim();
-        try { return JsonSerializer.Deserialize<SimResult>(line, Sim.Output); }
-        catch (JsonException) { problem ??= $"no result in '{line}'"; return null; }
-    }
-
-    /// <summary>
-    /// This program again. Its own executable (the apphost, or a single-file build, which has no
-    /// assembly file to name) starts as it is; under the shared host, the host is given our assembly,
-    /// which lies next to us as the build put it.
-    /// </summary>
-    static ProcessStartInfo Self()
-    {
-        var host = Environment.ProcessPath ?? throw new InvalidOperationException("the path of this program is not known");
-        var start = new ProcessStartInfo(host) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(PackRun).Assembly.GetName().Name + ".dll"));
-        return start;
+        try
+        {
+            var result = new SimBot(Verb.Levels(levelDir), seed).PlayLevel(level, turns);
+            problem = result.Outcome is "stuck" or "unplayable"
+                ? $"{result.Outcome}{(result.Problem is { } why ? ": " + why : "")}"
+                : null;
+            return result;
+        }
+        catch (Exception e)
+        {
+            problem = $"the game failed: {e.GetType().Name}: {e.Message}";
+            return null;
+        }
     }
 
     /// <summary>Levels in groups of ten: the bot's wins, its median turns and its median stars.</summary>

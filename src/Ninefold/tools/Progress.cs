@@ -53,7 +53,7 @@ public static class Progress
             if (line == settings.Problem || line.StartsWith(ProgressReader.LogPrefix, StringComparison.Ordinal))
                 errors.WriteLine(line);
 
-        output.WriteLine(Json(DynamicDataManager.Ins));
+        output.WriteLine(Json(world.Game.DynamicDataManager));
         return 0;
     }
 

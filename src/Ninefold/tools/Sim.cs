@@ -75,7 +75,9 @@ public static class Sim
             {
                 if (Seeds is int seeds)
                 {
-                    var games = Enumerable.Range(1, seeds).Select(sd => new SimBot(resources, sd).PlayEndless(Turns)).ToList();
+                    // A world each, side by side; the table lists them in the order of their seeds.
+                    var games = Enumerable.Range(1, seeds).AsParallel().AsOrdered().WithDegreeOfParallelism(Jobs)
+                        .Select(sd => new SimBot(Verb.Levels(LevelsDir), sd).PlayEndless(Turns)).ToList();
                     output.Write(EndlessTable(games));
                     return games.Any(g => g.Outcome == "stuck") ? 1 : 0;
                 }

@@ -91,12 +91,12 @@ public sealed class SimBot
     /// <summary>Plays level number level (as shown, from 1) until it is won or lost or maxTurns volleys were fired.</summary>
     public SimResult PlayLevel(int level, int maxTurns)
     {
-        CanvasManager.Ins.ResetBottomPos();
-        GameManager.Ins.SelectLevel(level - 1);
-        if (GameManager.Ins.levelData == null)
+        World.Game.CanvasManager.ResetBottomPos();
+        World.Game.GameManager.SelectLevel(level - 1);
+        if (World.Game.GameManager.levelData == null)
             return new SimResult { Level = level, Seed = seed, Outcome = "unplayable", Problem = World.Notices[^1].Text };
         var (outcome, turns) = Play(maxTurns, null);
-        return Result(outcome, turns) with { Level = level, Stars = ScoreManager.Ins.numCurStar };
+        return Result(outcome, turns) with { Level = level, Stars = World.Game.ScoreManager.numCurStar };
     }
 
     /// <summary>The turns after which an endless game notes its balls and score.</summary>
@@ -105,8 +105,8 @@ public sealed class SimBot
     /// <summary>Plays an endless game until its first loss (no continue is taken) or maxTurns volleys were fired.</summary>
     public SimResult PlayEndless(int maxTurns)
     {
-        CanvasManager.Ins.ResetBottomPos();
-        GameManager.Ins.EndlessMode();
+        World.Game.CanvasManager.ResetBottomPos();
+        World.Game.GameManager.EndlessMode();
         var milestones = new List<Milestone>();
         var (outcome, turns) = Play(maxTurns, milestones);
         return Result(outcome, turns) with { Mode = "endless", Milestones = milestones };
@@ -115,7 +115,7 @@ public sealed class SimBot
     /// <summary>The volleys of one game; when milestones is given it collects the figures at MilestoneTurns.</summary>
     (string Outcome, int Turns) Play(int maxTurns, List<Milestone>? milestones)
     {
-        var player = PlayerController.Ins;
+        var player = World.Game.PlayerController;
         int turns = 0;
         if (!Host.StepUntil(() => player.IsPlaying, StartLimitSeconds)) return ("stuck", 0);
         while (true)
@@ -124,7 +124,7 @@ public sealed class SimBot
                 return ("stuck", turns);
             if (!player.IsPlaying) return (BricksLeft() == 0 ? "win" : "loss", turns);
             if (milestones != null && MilestoneTurns.Contains(turns))
-                milestones.Add(new Milestone(turns, player.TotalBall, ScoreManager.Ins.curScore));
+                milestones.Add(new Milestone(turns, player.TotalBall, World.Game.ScoreManager.curScore));
             if (turns == maxTurns) return ("unfinished", turns);
             var aim = Aim();
             player.ShotDir = new Vector3(aim, 0);
@@ -138,15 +138,15 @@ public sealed class SimBot
         Seed = seed,
         Outcome = outcome,
         Turns = turns,
-        Score = ScoreManager.Ins.curScore,
-        Balls = PlayerController.Ins.TotalBall,
+        Score = World.Game.ScoreManager.curScore,
+        Balls = World.Game.PlayerController.TotalBall,
         BricksLeft = BricksLeft(),
     };
 
     /// <summary>The bot's one rule: a direction whose aim line first meets a brick of the lowest row.</summary>
     public Vector2 Aim()
     {
-        var player = PlayerController.Ins;
+        var player = World.Game.PlayerController;
         Vector2 best = Fan[random.Next(FanSize)];
         float lowest = float.PositiveInfinity;
         int ties = 0;
@@ -164,9 +164,9 @@ public sealed class SimBot
     }
 
     /// <summary>Bricks on the board and in the rows of the level still to enter.</summary>
-    static int BricksLeft()
+    int BricksLeft()
     {
-        var gm = GameManager.Ins;
+        var gm = World.Game.GameManager;
         int left = gm.BoardTile.Count;
         if (gm.GameType == 0 && gm.levelData?.rowDatas is { } rows)
             for (int r = gm.CurShowRow + 1; r < rows.Count; r++)

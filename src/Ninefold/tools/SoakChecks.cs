@@ -68,9 +68,9 @@ public sealed class SoakChecks(World world, Action<string, string> report)
         Overdue = true;
         if (overdueReported) return;
         overdueReported = true;
-        var p = PlayerController.Ins;
+        var p = world.Game.PlayerController;
         report("volley-not-ended", $"{world.Time.Time - turnStartedAt:0} game seconds after the volley; " +
-               $"{p.numReturned} of {p.TotalBall} balls back, {p.numShot} not fired, {Active(PoolManger.Ins.SpherePool)} balls out");
+               $"{p.numReturned} of {p.TotalBall} balls back, {p.numShot} not fired, {Active(world.Game.PoolManger.SpherePool)} balls out");
     }
 
     static int Active(List<SphereController> balls)
@@ -84,7 +84,7 @@ public sealed class SoakChecks(World world, Action<string, string> report)
 
     void CheckBalls()
     {
-        var balls = PoolManger.Ins.SpherePool;
+        var balls = world.Game.PoolManger.SpherePool;
         bool any = false;
         foreach (var b in balls) if (b.GameObject.ActiveSelf) { any = true; break; }
         if (!any) return;
@@ -124,7 +124,7 @@ public sealed class SoakChecks(World world, Action<string, string> report)
     void CollectBricks()
     {
         int n = 0;
-        foreach (var tile in PoolManger.Ins.TilePool)
+        foreach (var tile in world.Game.PoolManger.TilePool)
         {
             var o = tile.GameObject;
             if (tile.IsDead || !o.ActiveInHierarchy) continue;
@@ -196,7 +196,7 @@ public sealed class SoakChecks(World world, Action<string, string> report)
 
     void CheckGamePools()
     {
-        var pm = PoolManger.Ins;
+        var pm = world.Game.PoolManger;
         Keyed("bricks", pm.TilePool, pm.TileTemplates.Count, static t => t.type, pm.TileTally);
         Keyed("stack pieces", pm.TileStackPool, pm.TileStackTemplates.Count, static s => s.Id, pm.TileStackTally);
         Keyed("pickups", pm.ItemPool, pm.ItemTemplates.Count, static i => i.Id, pm.ItemTally);
@@ -285,7 +285,7 @@ public sealed class SoakChecks(World world, Action<string, string> report)
     /// <summary>Every piece the board lists stands there once and is on: listed twice it moves and pays twice, listed off it is free for the pool.</summary>
     void CheckBoardLists()
     {
-        var gm = GameManager.Ins;
+        var gm = world.Game.GameManager;
         Listed("bricks", gm.BoardTile, static t => t.BoardPos);
         Listed("pickups", gm.BoardItem, static i => i.BoardPos);
     }

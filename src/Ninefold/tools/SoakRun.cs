@@ -26,6 +26,8 @@ public sealed class SoakRun
     readonly TextResources resources;
     readonly int seed;
     readonly TextWriter progress;
+    /// <summary>What the progress lines start with: "soak", or the run's seed among several.</summary>
+    readonly string label;
     readonly SoakSummary summary;
     readonly Stopwatch clock = new();
 
@@ -43,11 +45,12 @@ public sealed class SoakRun
     public string Game => game;
     public int Turn => turn;
 
-    public SoakRun(TextResources resources, int seed, TextWriter progress)
+    public SoakRun(TextResources resources, int seed, TextWriter progress, string label = "soak")
     {
         this.resources = resources;
         this.seed = seed;
         this.progress = progress;
+        this.label = label;
         summary = new SoakSummary { Seed = seed };
         NewScene();
     }
@@ -72,7 +75,7 @@ public sealed class SoakRun
         {
             bot.Reseed(seed);
             Guarded($"level {level}", () => PlayLevel(level));
-            progress.WriteLine($"soak: level {level} done; {summary.Frames} frames, {summary.FaultCount} faults");
+            progress.WriteLine($"{label}: level {level} done; {summary.Frames} frames, {summary.FaultCount} faults");
         }
         LeaveWonLevel();
         long endlessStart = summary.EndlessTurns;
@@ -86,7 +89,7 @@ public sealed class SoakRun
             if (summary.EndlessTurns - endlessStart + left == endlessTurns)
             {
                 // A game that never got a turn in would be followed by another just like it, for ever.
-                progress.WriteLine($"soak: endless game {k} played no turn; the endless games stop here");
+                progress.WriteLine($"{label}: endless game {k} played no turn; the endless games stop here");
                 if (summary.FaultCount == 0) Fault("endless-no-turn", "an endless game ended before its first turn ended");
                 break;
             }
@@ -115,17 +118,17 @@ public sealed class SoakRun
     void PlayLevel(int level)
     {
         summary.LevelsPlayed++;
-        var cm = CanvasManager.Ins;
+        var cm = bot.World.Game.CanvasManager;
         // The player's own ways in: a level button, or the win panel's next level after the one before.
-        if (cm.WinPanel.GameObject.ActiveSelf && GameManager.Ins.Level == level - 2)
+        if (cm.WinPanel.GameObject.ActiveSelf && bot.World.Game.GameManager.Level == level - 2)
             cm.WinPanel.OnNextLevelButtonClick();
         else
         {
             LeaveWonLevel();
-            GameManager.Ins.SelectLevel(level - 1);
+            bot.World.Game.GameManager.SelectLevel(level - 1);
             cm.ResetBottomPos();
         }
-        if (GameManager.Ins.levelData == null)
+        if (bot.World.Game.GameManager.levelData == null)
         {
             Fault("level-unplayable", bot.World.Notices.Count > 0 ? bot.World.Notices[^1].Text : "the level did not load");
             summary.LevelsUnfinished++;
@@ -150,16 +153,16 @@ public sealed class SoakRun
     /// <summary>The win panel of the last level played goes as its button takes the player to the level list.</summary>
     void LeaveWonLevel()
     {
-        var win = CanvasManager.Ins.WinPanel;
+        var win = bot.World.Game.CanvasManager.WinPanel;
         if (!win.GameObject.ActiveSelf) return;
-        PanelExits.ToLevelSelect();
+        PanelExits.ToLevelSelect(bot.World);
         win.GameObject.SetActive(false);
     }
 
     void PlayEndless(bool first, long turnsLeft)
     {
         summary.EndlessGames++;
-        var cm = CanvasManager.Ins;
+        var cm = bot.World.Game.CanvasManager;
         // The first from the home screen's button, the rest from the game-over panel's restart.
         if (!first && cm.LosePanel.GameObject.ActiveSelf) cm.LosePanel.OnRestartButtonClick();
         else cm.OnEndlessButtonClick();
@@ -184,7 +187,7 @@ public sealed class SoakRun
                 return;
             }
             // The bot is handed the gems a continue costs, and pays them as a player would.
-            Ninefold.Progress.DynamicDataManager.Ins.BuyGem(ContinuePanelController.ContinuePrice);
+            bot.World.Game.DynamicDataManager.BuyGem(ContinuePanelController.ContinuePrice);
             cm.ContinuePanel.OnContinueButtonClick();
             continues++;
             summary.Continues++;
@@ -196,7 +199,7 @@ public sealed class SoakRun
     /// <summary>The volleys of one game (or of its part after a continue) until it is over or maxTurns were fired.</summary>
     End PlayGame(long maxTurns, bool endless = false)
     {
-        var player = PlayerController.Ins;
+        var player = bot.World.Game.PlayerController;
         if (!bot.Host.StepUntil(() => player.IsPlaying, StartLimitSeconds))
         {
             Fault("start-not-ended", $"the launcher was not handed over within {StartLimitSeconds} s");
@@ -220,7 +223,7 @@ public sealed class SoakRun
             {
                 summary.EndlessTurns++;
                 if (summary.EndlessTurns % 100 == 0)
-                    progress.WriteLine($"soak: {summary.EndlessTurns} endless turns; {summary.Frames} frames, {summary.FaultCount} faults");
+                    progress.WriteLine($"{label}: {summary.EndlessTurns} endless turns; {summary.Frames} frames, {summary.FaultCount} faults");
             }
         }
     }
@@ -228,7 +231,7 @@ public sealed class SoakRun
     /// <summary>Until the player may shoot again or the game is over; a turn over its time is skipped, then given up.</summary>
     bool WaitForTurnEnd()
     {
-        var player = PlayerController.Ins;
+        var player = bot.World.Game.PlayerController;
         bool Ended() => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false };
         checks.TurnStarted();
         // Frames enough for the limit at the slowest time scale a volley runs at, and a skip after it.
@@ -246,7 +249,7 @@ public sealed class SoakRun
         checks.TurnEnded();
         if (Ended()) return true;
         // Already a fault; that the skip did not help either is for the log.
-        progress.WriteLine($"soak: {game}, turn {turn}: the turn did not end after the skip either; the game is given up");
+        progress.WriteLine($"{label}: {game}, turn {turn}: the turn did not end after the skip either; the game is given up");
         return false;
     }
 

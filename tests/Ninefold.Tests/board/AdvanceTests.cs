@@ -9,13 +9,12 @@ using Ninefold.Screens;
 namespace Ninefold.Tests.Board;
 
 /// <summary>The board after a turn: the row that enters, the move, the judgement, the warning and the bomb.</summary>
-[Collection("Scene")]
 public sealed class AdvanceTests
 {
     /// <summary>A volley called back once its first ball is out: the quickest way to the end of a turn.</summary>
     static void SkipATurn(TestScene s, bool waitForTheBoard = true)
     {
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         player.ShotDir = new Vector3(0, 1, 0);
         player.Shot();
         Assert.True(s.Host.StepUntil(() => player.numShot < player.TotalBall, 1));
@@ -28,10 +27,10 @@ public sealed class AdvanceTests
     {
         var s = new TestScene();
         s.StartLevel(4);
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         var brick = gm.BoardTile[1];
         var from = gm.GetLocalPos(0, 6);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         SkipATurn(s, waitForTheBoard: false);
         // The row has been lowered at once; the picture follows over 0.5 s.
         Assert.Equal(new Vector2(0, 5), brick.BoardPos);
@@ -48,7 +47,7 @@ public sealed class AdvanceTests
     {
         var s = new TestScene();
         s.StartLevel(4);
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         var group = s.World.Find("Warning")!;
         Assert.False(gm.IsWarning);
 
@@ -92,7 +91,7 @@ public sealed class AdvanceTests
     {
         var s = new TestScene();
         s.StartLevel(5);
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         gm.BoardTile[0].Destroy();
         s.Host.Step();
         Assert.Empty(gm.BoardTile);
@@ -105,7 +104,7 @@ public sealed class AdvanceTests
         Assert.Equal(3, entered.hp);
         Assert.Equal(moves + 1, s.LogCount("StartMoveDownIE"));
         Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), entered.GameObject.LocalScale);
-        Assert.True(PlayerController.Ins.IsPlaying);
+        Assert.True(s.Game.PlayerController.IsPlaying);
     }
 
     [Fact]
@@ -130,14 +129,14 @@ public sealed class AdvanceTests
     {
         var s = new TestScene();
         s.StartLevel(6);
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         gm.BoardTile[0].Destroy();
         s.Host.Step();
         SkipATurn(s);
         Assert.Single(gm.BoardItem);
         Assert.Equal(new Vector2(2, 8), gm.BoardItem[0].BoardPos);
-        Assert.False(PlayerController.Ins.IsPlaying);
-        Assert.Equal("LEVEL7", CanvasManager.Ins.WinPanel.numLevel.Text);
+        Assert.False(s.Game.PlayerController.IsPlaying);
+        Assert.Equal("LEVEL7", s.Game.CanvasManager.WinPanel.numLevel.Text);
     }
 
     [Fact]
@@ -145,8 +144,8 @@ public sealed class AdvanceTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var gm = GameManager.Ins;
-        var player = PlayerController.Ins;
+        var gm = s.Game.GameManager;
+        var player = s.Game.PlayerController;
         player.ShotDir = new Vector3(-1, 2, 0);
         player.Shot();
         s.Host.StepSeconds(0.5f);
@@ -160,7 +159,7 @@ public sealed class AdvanceTests
         s.Host.Step();
         Assert.Empty(gm.BoardTile);
         Assert.Equal(2f, s.World.Time.TimeScale);
-        Assert.True(CanvasManager.Ins.SpeedUpImage.GameObject.ActiveSelf);
+        Assert.True(s.Game.CanvasManager.SpeedUpImage.GameObject.ActiveSelf);
         Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, 30));
         Assert.Equal(1f, s.World.Time.TimeScale);
         Assert.True(s.StepUntilReady());
@@ -174,11 +173,11 @@ public sealed class AdvanceTests
     {
         var s = new TestScene();
         s.StartLevel(4);
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         var row = gm.PlaceItem(1, 2, 0);
         var column = gm.PlaceItem(2, 3, 0);
         var ball = gm.PlaceItem(0, 5, 0);
-        int total = PlayerController.Ins.TotalBall;
+        int total = s.Game.PlayerController.TotalBall;
 
         SkipATurn(s);
         Assert.False(row.GameObject.ActiveSelf);
@@ -186,11 +185,11 @@ public sealed class AdvanceTests
         Assert.False(ball.GameObject.ActiveSelf);
         // The add-ball pickup has given its ball and is free for the pool: off the board like the others.
         Assert.Empty(gm.BoardItem);
-        Assert.Equal(total + 1, PlayerController.Ins.TotalBall);
+        Assert.Equal(total + 1, s.Game.PlayerController.TotalBall);
 
         SkipATurn(s);
         Assert.Equal(-1, ball.BoardPos.Y);
-        Assert.Equal(total + 1, PlayerController.Ins.TotalBall);
+        Assert.Equal(total + 1, s.Game.PlayerController.TotalBall);
     }
 
     [Fact]
@@ -198,13 +197,13 @@ public sealed class AdvanceTests
     {
         var s = new TestScene();
         s.StartLevel(2);
-        var gm = GameManager.Ins;
-        var player = PlayerController.Ins;
+        var gm = s.Game.GameManager;
+        var player = s.Game.PlayerController;
         var hpBefore = gm.BoardTile.Select(t => t.hp).ToList();
 
         s.Tap("Canvas/Play/BottomButtons/BombButton");
-        Assert.Equal(2, DynamicDataManager.Ins.GetNumItem(1));
-        Assert.Equal("2", ItemManager.Ins.ItemNum[1].Text);
+        Assert.Equal(2, s.Game.DynamicDataManager.GetNumItem(1));
+        Assert.Equal("2", s.Game.ItemManager.ItemNum[1].Text);
         Assert.True(gm.IsUsingItem);
         Assert.False(player.IsShotable);
         Assert.True(gm.BombFX.GameObject.ActiveSelf);
@@ -212,7 +211,7 @@ public sealed class AdvanceTests
         Assert.Equal(hpBefore.Zip(new[] { 3, 1, 3 }, (h, d) => h - d), gm.BoardTile.Select(t => t.hp));
 
         gm.UseBombItem(); // ignored while the blast plays
-        Assert.Equal(2, DynamicDataManager.Ins.GetNumItem(1));
+        Assert.Equal(2, s.Game.DynamicDataManager.GetNumItem(1));
 
         // Held for as long as the blast plays, and let go as it ends.
         int frames = 0;
@@ -233,7 +232,7 @@ public sealed class AdvanceTests
     {
         var s = new TestScene(settings: PlayerSettingsWith(("Item1", 1)));
         s.StartLevel(2);
-        var items = ItemManager.Ins;
+        var items = s.Game.ItemManager;
         var colour = items.ItemNum[1].Color;
         Assert.Equal("1", items.ItemNum[1].Text);
 
@@ -247,7 +246,7 @@ public sealed class AdvanceTests
         Assert.Equal(0, s.World.Settings.GetInt("Item1", -1));
 
         // Items bought again bring the button and its colour back.
-        DynamicDataManager.Ins.UseItem(1, -2);
+        s.Game.DynamicDataManager.UseItem(1, -2);
         Assert.True(button.Interactable);
         Assert.Equal(Rgba.White, badge.Color);
     }

@@ -8,22 +8,21 @@ using Ninefold.Screens;
 namespace Ninefold.Tests.Board;
 
 /// <summary>Endless games: the opening, the generated rows and their hit points, the loss and the continue.</summary>
-[Collection("Scene")]
 public sealed class EndlessModeTests
 {
     /// <summary>An endless game with these chances, started as the home screen's button does.</summary>
     static TestScene StartEndless(List<int> pro)
     {
         var s = new TestScene();
-        GameManager.Ins.Pro = pro;
-        CanvasManager.Ins.ResetBottomPos();
-        GameManager.Ins.EndlessMode();
+        s.Game.GameManager.Pro = pro;
+        s.Game.CanvasManager.ResetBottomPos();
+        s.Game.GameManager.EndlessMode();
         return s;
     }
 
     static void SkipATurn(TestScene s)
     {
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         player.ShotDir = new Vector3(0, 1, 0);
         player.Shot();
         Assert.True(s.Host.StepUntil(() => player.numShot < player.TotalBall, 1));
@@ -35,12 +34,12 @@ public sealed class EndlessModeTests
     static TestScene LoseAGame()
     {
         var s = StartEndless([101]);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         Assert.True(s.Host.StepUntil(() => player.IsPlaying, 5));
         for (int turn = 0; turn < 20 && player.IsPlaying; turn++) SkipATurn(s);
         Assert.False(player.IsPlaying);
-        Assert.Equal(-1, GameManager.Ins.BoardTile[0].BoardPos.Y);
-        Assert.True(GameManager.Ins.IsWarning);
+        Assert.Equal(-1, s.Game.GameManager.BoardTile[0].BoardPos.Y);
+        Assert.True(s.Game.GameManager.IsWarning);
         return s;
     }
 
@@ -48,8 +47,8 @@ public sealed class EndlessModeTests
     public void The_opening_lays_three_full_rows_and_then_hands_one_ball_over()
     {
         var s = new TestScene();
-        var gm = GameManager.Ins;
-        var player = PlayerController.Ins;
+        var gm = s.Game.GameManager;
+        var player = s.Game.PlayerController;
         gm.Pro = [101];
         // Left paused by the game before: the opening must still run.
         s.World.Time.TimeScale = 0;
@@ -149,11 +148,11 @@ public sealed class EndlessModeTests
     public void Chances_of_1_or_below_leave_every_row_empty_and_the_game_never_ends()
     {
         var s = StartEndless([1, 0, -5, 1, 1, 1, 1, 1, 1, 1, 0, 1, 1]);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         Assert.True(s.Host.StepUntil(() => player.IsPlaying, 5));
         for (int turn = 0; turn < 12; turn++) SkipATurn(s);
-        Assert.Empty(GameManager.Ins.BoardTile);
-        Assert.Empty(GameManager.Ins.BoardItem);
+        Assert.Empty(s.Game.GameManager.BoardTile);
+        Assert.Empty(s.Game.GameManager.BoardItem);
         Assert.True(player.IsPlaying);
     }
 
@@ -168,9 +167,9 @@ public sealed class EndlessModeTests
     public void A_row_gains_1_to_3_hit_points_up_to_the_cap_of_the_balls(int balls, int before, int[] expected)
     {
         var s = new TestScene();
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         gm.Pro = [];
-        PlayerController.Ins.TotalBall = balls;
+        s.Game.PlayerController.TotalBall = balls;
         var seen = new SortedSet<int>();
         for (int i = 0; i < 60; i++)
         {
@@ -185,10 +184,10 @@ public sealed class EndlessModeTests
     public void The_shipped_chances_give_bricks_and_add_ball_pickups_in_every_kind_of_row()
     {
         var s = new TestScene();
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         Assert.Equal(EndlessRows.Pro(), gm.Pro);
-        Assert.InRange(gm.Pro.Count, 10, LevelFile.TileTypes + PoolManger.Ins.ItemTemplates.Count);
-        PlayerController.Ins.TotalBall = 10;
+        Assert.InRange(gm.Pro.Count, 10, LevelFile.TileTypes + s.Game.PoolManger.ItemTemplates.Count);
+        s.Game.PlayerController.TotalBall = 10;
         int bricks = 0, addBalls = 0;
         const int rows = 200;
         for (int i = 0; i < rows; i++) bricks += gm.CreateRowEndLess().Count;
@@ -202,9 +201,9 @@ public sealed class EndlessModeTests
     public void A_continue_clears_rows_minus_1_to_3_scoring_them_and_play_goes_on_at_once()
     {
         var s = LoseAGame();
-        var gm = GameManager.Ins;
-        var score = ScoreManager.Ins;
-        var player = PlayerController.Ins;
+        var gm = s.Game.GameManager;
+        var score = s.Game.ScoreManager;
+        var player = s.Game.PlayerController;
         int above = gm.BoardTile.Count(t => t.BoardPos.Y > 3);
         int below = gm.BoardTile.Count(t => t.BoardPos.Y <= 3);
         Assert.True(below >= 9 * 4);
@@ -223,7 +222,7 @@ public sealed class EndlessModeTests
         Assert.False(s.World.Find("Warning")!.ActiveSelf);
 
         // The panel that took the continue closes itself; without one in the scene the lose panel stands in.
-        (s.World.Find("Canvas/Play/ContinuePanel") ?? CanvasManager.Ins.LosePanel.GameObject).SetActive(false);
+        (s.World.Find("Canvas/Play/ContinuePanel") ?? s.Game.CanvasManager.LosePanel.GameObject).SetActive(false);
         s.Shoot(new Vector3(1.5f, 2f, 0));
         Assert.True(player.IsBallMoving);
     }
@@ -232,7 +231,7 @@ public sealed class EndlessModeTests
     public void A_restart_after_a_game_lost_under_the_warning_starts_without_it()
     {
         var s = LoseAGame();
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         var group = s.World.Find("Warning")!;
         Assert.True(group.ActiveSelf);
 
@@ -240,8 +239,8 @@ public sealed class EndlessModeTests
         Assert.False(gm.IsWarning);
         Assert.False(group.ActiveSelf);
         Assert.Equal(1, gm.GameType);
-        Assert.Equal(0, ScoreManager.Ins.curScore);
-        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        Assert.Equal(0, s.Game.ScoreManager.curScore);
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 5));
         Assert.Equal(27, gm.BoardTile.Count);
         Assert.Equal(6, gm.BoardTile[0].BoardPos.Y);
         Assert.False(group.ActiveSelf);

@@ -7,16 +7,15 @@ using Ninefold.Progress;
 
 namespace Ninefold.Tests.Board;
 
-[Collection("Scene")]
 public sealed class GameManagerTests
 {
     [Fact]
     public void Empty_rows_keep_their_height_and_a_pickup_only_row_is_placed_but_not_counted()
     {
         var s = new TestScene();
-        GameManager.Ins.SelectLevel(0);
+        s.Game.GameManager.SelectLevel(0);
 
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         var brick = Assert.Single(gm.BoardTile);
         Assert.Equal(new Vector2(3, 5), brick.BoardPos);
         Assert.Equal(0.55f, brick.GameObject.LocalPosition.Y, 5);
@@ -26,7 +25,7 @@ public sealed class GameManagerTests
 
         Assert.Equal(new[] { 0, 1 }, gm.BoardItem.Select(i => i.Id));
         Assert.All(gm.BoardItem, i => Assert.Equal(6, i.BoardPos.Y));
-        Assert.Equal(10, ScoreManager.Ins.maxLevelScore);
+        Assert.Equal(10, s.Game.ScoreManager.maxLevelScore);
         Assert.Equal(7, gm.TotalRow);
         Assert.Equal(8, gm.CurShowRow);
     }
@@ -35,12 +34,12 @@ public sealed class GameManagerTests
     public void Rows_above_eight_wait_yet_count_towards_the_score_unit()
     {
         var s = new TestScene();
-        GameManager.Ins.SelectLevel(1);
+        s.Game.GameManager.SelectLevel(1);
 
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         Assert.All(gm.BoardTile, t => Assert.InRange(t.BoardPos.Y, 0, 8));
         Assert.Equal(16, gm.BoardTile.Count); // rows 0-8 less the empty row 2, two bricks each
-        Assert.Equal(230, ScoreManager.Ins.maxLevelScore); // all 23 bricks; the 7 pickups do not count
+        Assert.Equal(230, s.Game.ScoreManager.maxLevelScore); // all 23 bricks; the 7 pickups do not count
         Assert.Equal(4, gm.BoardItem.Count);
         // Placed bottom first, so the list is sorted by row.
         var rows = gm.BoardTile.Select(t => t.BoardPos.Y).ToList();
@@ -53,9 +52,9 @@ public sealed class GameManagerTests
     {
         var s = new TestScene();
         s.Host.FrameSeconds = 0.05f;
-        GameManager.Ins.SelectLevel(2);
-        var bricks = GameManager.Ins.BoardTile;
-        var player = PlayerController.Ins;
+        s.Game.GameManager.SelectLevel(2);
+        var bricks = s.Game.GameManager.BoardTile;
+        var player = s.Game.PlayerController;
 
         Assert.False(player.IsPlaying);
         Assert.Equal(PlayerController.StartPosition, player.GameObject.Position);
@@ -82,14 +81,14 @@ public sealed class GameManagerTests
     {
         var s = new TestScene();
         s.Host.FrameSeconds = 0.05f;
-        GameManager.Ins.SelectLevel(2);
+        s.Game.GameManager.SelectLevel(2);
         s.Host.Step(6); // 0.3 s into the first growth
-        GameManager.Ins.ResetLevel();
+        s.Game.GameManager.ResetLevel();
         s.Host.Step(4); // the first growth would have ended here
-        Assert.False(PlayerController.Ins.IsPlaying);
-        Assert.All(GameManager.Ins.BoardTile, b => Assert.True(b.GameObject.LocalScale.Z < 0.5f));
+        Assert.False(s.Game.PlayerController.IsPlaying);
+        Assert.All(s.Game.GameManager.BoardTile, b => Assert.True(b.GameObject.LocalScale.Z < 0.5f));
         s.Host.Step(5);
-        Assert.True(PlayerController.Ins.IsPlaying);
+        Assert.True(s.Game.PlayerController.IsPlaying);
     }
 
     [Fact]
@@ -98,9 +97,9 @@ public sealed class GameManagerTests
         static List<(int, float, float, int, int)> Board(int seed)
         {
             var s = new TestScene(seed: seed);
-            GameManager.Ins.SelectLevel(1);
+            s.Game.GameManager.SelectLevel(1);
             s.Host.Step(30);
-            return GameManager.Ins.BoardTile
+            return s.Game.GameManager.BoardTile
                 .Select(t => (t.type, t.BoardPos.X, t.BoardPos.Y, t.hp, t.MatId)).ToList();
         }
         Assert.Equal(Board(11), Board(11));
@@ -111,8 +110,8 @@ public sealed class GameManagerTests
     public void Piles_and_labels_follow_the_hit_points()
     {
         var s = new TestScene();
-        GameManager.Ins.SelectLevel(2);
-        var (full, tri, single) = (GameManager.Ins.BoardTile[0], GameManager.Ins.BoardTile[1], GameManager.Ins.BoardTile[2]);
+        s.Game.GameManager.SelectLevel(2);
+        var (full, tri, single) = (s.Game.GameManager.BoardTile[0], s.Game.GameManager.BoardTile[1], s.Game.GameManager.BoardTile[2]);
 
         Assert.Equal(4, full.StackObject.Count);
         Assert.Single(single.StackObject); // 9 hit points make one piece
@@ -132,34 +131,34 @@ public sealed class GameManagerTests
     public void Reset_lays_the_same_level_out_again_under_the_same_caption()
     {
         var s = new TestScene();
-        GameManager.Ins.SelectLevel(1);
-        var before = GameManager.Ins.BoardTile.Select(t => (t.type, t.hp, t.BoardPos)).ToList();
-        var tileList = GameManager.Ins.BoardTile;
+        s.Game.GameManager.SelectLevel(1);
+        var before = s.Game.GameManager.BoardTile.Select(t => (t.type, t.hp, t.BoardPos)).ToList();
+        var tileList = s.Game.GameManager.BoardTile;
         s.Host.Step(60);
-        Assert.True(PlayerController.Ins.IsPlaying);
+        Assert.True(s.Game.PlayerController.IsPlaying);
 
-        GameManager.Ins.ResetLevel();
+        s.Game.GameManager.ResetLevel();
 
-        Assert.Equal("LEVEL 2", GameManager.Ins.LevelText.Text);
-        Assert.Equal(1, GameManager.Ins.Level);
-        Assert.Same(tileList, GameManager.Ins.BoardTile); // refilled in place
-        Assert.Equal(before, GameManager.Ins.BoardTile.Select(t => (t.type, t.hp, t.BoardPos)));
-        Assert.False(PlayerController.Ins.IsPlaying);
+        Assert.Equal("LEVEL 2", s.Game.GameManager.LevelText.Text);
+        Assert.Equal(1, s.Game.GameManager.Level);
+        Assert.Same(tileList, s.Game.GameManager.BoardTile); // refilled in place
+        Assert.Equal(before, s.Game.GameManager.BoardTile.Select(t => (t.type, t.hp, t.BoardPos)));
+        Assert.False(s.Game.PlayerController.IsPlaying);
         // Nothing of the first layout is left over: every active brick is on the board.
-        Assert.Equal(GameManager.Ins.BoardTile.Count, PoolManger.Ins.TilePool.Count(t => t.GameObject.ActiveSelf));
+        Assert.Equal(s.Game.GameManager.BoardTile.Count, s.Game.PoolManger.TilePool.Count(t => t.GameObject.ActiveSelf));
     }
 
     [Fact]
     public void Next_level_starts_the_following_index_at_time_scale_one()
     {
         var s = new TestScene();
-        GameManager.Ins.SelectLevel(0);
+        s.Game.GameManager.SelectLevel(0);
         s.World.Time.TimeScale = 2f;
-        GameManager.Ins.NextLevel();
-        Assert.Equal(1, GameManager.Ins.Level);
-        Assert.Equal("LEVEL 2", GameManager.Ins.LevelText.Text);
+        s.Game.GameManager.NextLevel();
+        Assert.Equal(1, s.Game.GameManager.Level);
+        Assert.Equal("LEVEL 2", s.Game.GameManager.LevelText.Text);
         Assert.Equal(1f, s.World.Time.TimeScale);
-        Assert.Equal(0, GameManager.Ins.GameType);
+        Assert.Equal(0, s.Game.GameManager.GameType);
     }
 
     [Theory]
@@ -200,9 +199,9 @@ public sealed class GameManagerTests
     public void An_add_ball_pickup_shows_the_equipped_ball()
     {
         var s = new TestScene();
-        DynamicDataManager.Ins.UseBallId = 3;
-        GameManager.Ins.SelectLevel(0);
-        var pickup = (AddBallItem)GameManager.Ins.BoardItem[0];
+        s.Game.DynamicDataManager.UseBallId = 3;
+        s.Game.GameManager.SelectLevel(0);
+        var pickup = (AddBallItem)s.Game.GameManager.BoardItem[0];
         Assert.Same(pickup.BallMat[3], pickup.BallMesh.Material);
     }
 
@@ -221,23 +220,23 @@ public sealed class GameManagerTests
         {
             var settings = PlayerSettings.Open(dir);
             var s = new TestScene(Path.Combine(TestScene.Fixtures, "broken"), settings);
-            GameManager.Ins.SelectLevel(level);
+            s.Game.GameManager.SelectLevel(level);
             s.Host.Step(60);
 
             var notice = Assert.Single(s.World.Notices).Text;
             Assert.Contains($"Level {level + 1} cannot be played", notice);
             Assert.Contains(reason, notice);
             Assert.Contains(notice, s.World.Log.Lines);
-            Assert.Empty(GameManager.Ins.BoardTile);
-            Assert.Empty(GameManager.Ins.BoardItem);
-            Assert.False(PlayerController.Ins.IsPlaying); // the launcher stays blocked
+            Assert.Empty(s.Game.GameManager.BoardTile);
+            Assert.Empty(s.Game.GameManager.BoardItem);
+            Assert.False(s.Game.PlayerController.IsPlaying); // the launcher stays blocked
             // Only what every start writes: nothing for the level itself.
             Assert.Equal(TestScene.KeysEveryStartWrites, TestScene.SavedKeys(dir));
 
             // The game keeps running: a good level starts afterwards.
             var good = new TestScene(settings: settings);
-            GameManager.Ins.SelectLevel(2);
-            Assert.Equal(3, GameManager.Ins.BoardTile.Count);
+            good.Game.GameManager.SelectLevel(2);
+            Assert.Equal(3, good.Game.GameManager.BoardTile.Count);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
@@ -263,13 +262,13 @@ public sealed class GameManagerTests
             }
             var s = new TestScene(root);
             // A read that waited on the pipe would never return from here.
-            GameManager.Ins.SelectLevel(1);
+            s.Game.GameManager.SelectLevel(1);
             s.Host.Step(2);
             var notice = Assert.Single(s.World.Notices).Text;
             Assert.Contains("Level 2 cannot be played", notice);
             Assert.Contains(reason, notice);
-            GameManager.Ins.SelectLevel(0);
-            Assert.NotEmpty(GameManager.Ins.BoardTile);
+            s.Game.GameManager.SelectLevel(0);
+            Assert.NotEmpty(s.Game.GameManager.BoardTile);
         }
         finally { Directory.Delete(root, recursive: true); }
     }
@@ -282,9 +281,9 @@ public sealed class GameManagerTests
         Assert.True(count >= 5);
         for (int level = 0; level < count; level++)
         {
-            GameManager.Ins.SelectLevel(level);
+            s.Game.GameManager.SelectLevel(level);
             Assert.Empty(s.World.Notices);
-            Assert.NotEmpty(GameManager.Ins.BoardTile);
+            Assert.NotEmpty(s.Game.GameManager.BoardTile);
         }
     }
 }

@@ -3,13 +3,11 @@ using Ninefold.Progress;
 
 namespace Ninefold.Tests.Board;
 
-[Collection("Scene")]
 public sealed class ScoreManagerTests
 {
     static ScoreManager LevelScore(int unit)
     {
-        _ = new TestScene();
-        var s = ScoreManager.Ins;
+        var s = new TestScene().Game.ScoreManager;
         s.SetlevelScore(unit);
         s.ResetScore(0);
         return s;
@@ -85,9 +83,9 @@ public sealed class ScoreManagerTests
     [Fact]
     public void The_endless_best_rises_only_when_passed()
     {
-        _ = new TestScene();
-        DynamicDataManager.Ins.EndlessHighScore = 30;
-        var s = ScoreManager.Ins;
+        var game = new TestScene().Game;
+        game.DynamicDataManager.EndlessHighScore = 30;
+        var s = game.ScoreManager;
         s.ResetScore(1);
         Assert.True(s.EndlessScore.ActiveSelf);
         Assert.False(s.LevelScore.ActiveSelf);

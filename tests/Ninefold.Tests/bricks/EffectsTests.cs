@@ -7,7 +7,6 @@ using Ninefold.Play;
 
 namespace Ninefold.Tests.Bricks;
 
-[Collection("Scene")]
 public sealed class EffectsTests
 {
     readonly TestScene s = new();
@@ -17,7 +16,7 @@ public sealed class EffectsTests
     {
         var lines = new[] { 1, 0, 2 }.Select(id =>
         {
-            var l = PoolManger.Ins.GetLineDamage();
+            var l = s.Game.PoolManger.GetLineDamage();
             l.DrawLine(new Vector3(0, id, 0), new Vector3(1, id, 0), id);
             return l;
         }).ToArray();
@@ -42,15 +41,15 @@ public sealed class EffectsTests
     [Fact]
     public void An_effect_hands_itself_back_when_its_particles_end_or_when_it_is_not_playing()
     {
-        var piece = PoolManger.Ins.GetStack(0, Vector3.Zero, GameManager.Ins.boardTrans);
-        var fx = PoolManger.Ins.GetFX(2, Vector3.Zero, piece.GameObject);
+        var piece = s.Game.PoolManger.GetStack(0, Vector3.Zero, s.Game.GameManager.boardTrans);
+        var fx = s.Game.PoolManger.GetFX(2, Vector3.Zero, piece.GameObject);
         Assert.True(fx.PS!.IsPlaying);
         s.Host.StepSeconds(1f);
         Assert.False(fx.GameObject.ActiveSelf);
-        Assert.Same(PoolManger.Ins.GameObject, fx.GameObject.Parent);
+        Assert.Same(s.Game.PoolManger.GameObject, fx.GameObject.Parent);
         Assert.Empty(piece.GameObject.Children);
 
-        var again = PoolManger.Ins.GetFX(2, Vector3.Zero);
+        var again = s.Game.PoolManger.GetFX(2, Vector3.Zero);
         Assert.Same(fx, again);
         again.PS!.Stop();
         s.Host.Step();
@@ -60,7 +59,7 @@ public sealed class EffectsTests
     [Fact]
     public void An_oriented_brick_collides_where_its_triangular_pieces_stand()
     {
-        var brick = GameManager.Ins.PlaceTile(3, 12, 4, 4);
+        var brick = s.Game.GameManager.PlaceTile(3, 12, 4, 4);
         var piece = brick.StackObject[0];
         var local = piece.GameObject.LocalMatrix;
         // The triangular slab's corners in the piece's own plane (x, z), as it is drawn.

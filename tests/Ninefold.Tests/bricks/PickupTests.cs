@@ -8,26 +8,25 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Bricks;
 
-[Collection("Scene")]
 public sealed class PickupTests
 {
     readonly TestScene s = new();
-    PlayerController Player => PlayerController.Ins;
-    List<MapItem> Board => GameManager.Ins.BoardItem;
+    PlayerController Player => s.Game.PlayerController;
+    List<MapItem> Board => s.Game.GameManager.BoardItem;
 
     /// <summary>Sees each entry right after the pickup's own handler, which comes first on the object.</summary>
     sealed class EntrySpy(MapItem item) : Component, ITriggerHandler
     {
         public readonly List<bool> OnBoardAfterEntry = new();
-        public void OnTriggerEnter(Collider2D other) => OnBoardAfterEntry.Add(GameManager.Ins.BoardItem.Contains(item));
+        public void OnTriggerEnter(Collider2D other) => OnBoardAfterEntry.Add(World.Game.GameManager.BoardItem.Contains(item));
     }
 
-    static TileController Brick(int col, int row, int hp = 5) => GameManager.Ins.PlaceTile(0, hp, col, row);
+    TileController Brick(int col, int row, int hp = 5) => s.Game.GameManager.PlaceTile(0, hp, col, row);
 
-    static int PlayingClip(int id) =>
-        SoundManager.Ins.VFXSource.Count(p => p.IsPlaying && p.Clip == SoundManager.Ins.VFXClip[id]);
+    int PlayingClip(int id) =>
+        s.Game.SoundManager.VFXSource.Count(p => p.IsPlaying && p.Clip == s.Game.SoundManager.VFXClip[id]);
 
-    static List<DamageLineController> ShownLines() => PoolManger.Ins.LinePool.Where(l => l.GameObject.ActiveSelf).ToList();
+    List<DamageLineController> ShownLines() => s.Game.PoolManger.LinePool.Where(l => l.GameObject.ActiveSelf).ToList();
 
 
 
@@ -38,10 +37,10 @@ public sealed class PickupTests
     [Fact]
     public void A_ball_sets_off_an_add_ball_pickup_which_leaves_the_board_at_once_and_falls_to_the_launcher_for_one_more_ball()
     {
-        var item = (AddBallItem)GameManager.Ins.PlaceItem(0, 4, 6); // world y 1.7
+        var item = (AddBallItem)s.Game.GameManager.PlaceItem(0, 4, 6); // world y 1.7
         var spy = item.GameObject.Add(new EntrySpy(item));
-        TestScene.StartTurn(2);
-        TestScene.Launch(new Vector2(0, -1.5f), Vector2.UnitY);
+        s.StartTurn(2);
+        s.Launch(new Vector2(0, -1.5f), Vector2.UnitY);
         Assert.True(s.Host.StepUntil(() => item.IsDropping, 1f));
         Assert.Equal(new[] { false }, spy.OnBoardAfterEntry);
 
@@ -80,9 +79,9 @@ public sealed class PickupTests
     public void An_add_ball_pickup_that_paid_in_the_losing_row_comes_back_from_the_pool_as_one_pickup()
     {
         // Endless rows that bring nothing: the board holds only the pickups placed here, away from the volley.
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         gm.Pro = [];
-        CanvasManager.Ins.ResetBottomPos();
+        s.Game.CanvasManager.ResetBottomPos();
         gm.EndlessMode();
         Assert.True(s.Host.StepUntil(() => Player is { IsPlaying: true, IsShotable: true }, 5));
         var first = gm.PlaceItem(0, 0, 0);
@@ -105,13 +104,13 @@ public sealed class PickupTests
     public void Every_ball_through_a_row_pickup_takes_a_hit_point_from_each_brick_of_the_row_and_shows_its_line()
     {
         // The board has moved down a row: the trigger and the line follow the pickup where it now stands.
-        GameManager.Ins.boardTrans.LocalPosition -= new Vector3(0, GameManager.CellPitch, 0);
-        var item = (DamageItem)GameManager.Ins.PlaceItem(1, 4, 3); // world y −0.5
+        s.Game.GameManager.boardTrans.LocalPosition -= new Vector3(0, GameManager.CellPitch, 0);
+        var item = (DamageItem)s.Game.GameManager.PlaceItem(1, 4, 3); // world y −0.5
         TileController[] row = [Brick(0, 3, 10), Brick(8, 3, 10)];
         var elsewhere = Brick(2, 5, 10);
         s.Host.Step();
-        TestScene.StartTurn(3);
-        var balls = new[] { -0.06f, 0, 0.06f }.Select(x => TestScene.Launch(new Vector2(x, -1.5f), Vector2.UnitY)).ToList();
+        s.StartTurn(3);
+        var balls = new[] { -0.06f, 0, 0.06f }.Select(x => s.Launch(new Vector2(x, -1.5f), Vector2.UnitY)).ToList();
 
         Assert.True(s.Host.StepUntil(() => balls.All(b => b.GameObject.Position.Y > -0.2f), 1f));
         Assert.All(row, b => Assert.Equal(7, b.hp));
@@ -149,7 +148,7 @@ public sealed class PickupTests
     [MemberData(nameof(Reach))]
     public void Each_entry_fires_the_row_the_column_or_both_and_any_other_id_only_marks_the_pickup_used(int id, bool row, bool column)
     {
-        var item = (DamageItem)GameManager.Ins.PlaceItem(id is >= 1 and <= 3 ? id : 1, 4, 4);
+        var item = (DamageItem)s.Game.GameManager.PlaceItem(id is >= 1 and <= 3 ? id : 1, 4, 4);
         item.Id = id;
         // The row's ray starts inside the brick of column 0; that brick counts.
         TileController[] inRow = [Brick(0, 4), Brick(8, 4)], inColumn = [Brick(4, 0), Brick(4, 8)], off = [Brick(1, 1), Brick(7, 7)];
@@ -174,7 +173,7 @@ public sealed class PickupTests
     [Fact]
     public void A_cross_pickup_draws_and_hits_its_row_before_its_column()
     {
-        var item = GameManager.Ins.PlaceItem(3, 4, 4);
+        var item = s.Game.GameManager.PlaceItem(3, 4, 4);
         var far = Brick(4, 8);
         var near = Brick(4, 0);
         var right = Brick(8, 4);
@@ -184,10 +183,10 @@ public sealed class PickupTests
         SetOff(item);
 
         // Each brick sparks as it is hit, so the sparks come out in the order of the hits.
-        var hitOrder = PoolManger.Ins.FXPool.Where(f => f.ID == 2)
+        var hitOrder = s.Game.PoolManger.FXPool.Where(f => f.ID == 2)
             .Select(f => f.GameObject.Parent!.Parent!.GetComponent<TileController>()).ToList();
         Assert.Equal(new[] { left, right, near, far }, hitOrder);
-        var lines = PoolManger.Ins.LinePool;
+        var lines = s.Game.PoolManger.LinePool;
         Assert.Equal(2, lines.Count);
         Assert.Equal(-4f, lines[0].line.GetPosition(0).X);
         Assert.Equal(-6f, lines[1].line.GetPosition(0).Y);
@@ -198,7 +197,7 @@ public sealed class PickupTests
     [InlineData(false)]
     public void Check_disable_takes_off_a_used_damage_pickup_and_leaves_an_unused_one(bool used)
     {
-        var item = (DamageItem)GameManager.Ins.PlaceItem(2, 3, 3);
+        var item = (DamageItem)s.Game.GameManager.PlaceItem(2, 3, 3);
         if (used) SetOff(item);
 
         Assert.Equal(used, item.CheckDisable());
@@ -206,7 +205,7 @@ public sealed class PickupTests
         Assert.Equal(!used, Board.Contains(item));
 
         // From the pool it comes back unused.
-        var again = (DamageItem)GameManager.Ins.PlaceItem(2, 5, 5);
+        var again = (DamageItem)s.Game.GameManager.PlaceItem(2, 5, 5);
         Assert.Equal(used, ReferenceEquals(item, again));
         Assert.False(again.IsUsed);
     }
@@ -215,9 +214,9 @@ public sealed class PickupTests
     public void The_ball_bobs_on_a_two_second_triangle_wave_of_game_time_in_step_and_rests_once_set_off()
     {
         s.Host.FrameSeconds = 0.25f;
-        var first = (AddBallItem)GameManager.Ins.PlaceItem(0, 2, 4);
+        var first = (AddBallItem)s.Game.GameManager.PlaceItem(0, 2, 4);
         s.Host.Step();
-        var second = (AddBallItem)GameManager.Ins.PlaceItem(0, 6, 4);
+        var second = (AddBallItem)s.Game.GameManager.PlaceItem(0, 6, 4);
         Assert.Equal(first.BallMesh.GameObject.LocalPosition, second.BallMesh.GameObject.LocalPosition);
 
         var seen = new List<float>();
@@ -243,9 +242,9 @@ public sealed class PickupTests
     [Fact]
     public void A_zero_time_scale_freezes_the_fall_and_the_bobbing()
     {
-        var falling = (AddBallItem)GameManager.Ins.PlaceItem(0, 4, 1);
-        var bobbing = (AddBallItem)GameManager.Ins.PlaceItem(0, 6, 4);
-        TestScene.StartTurn(5);
+        var falling = (AddBallItem)s.Game.GameManager.PlaceItem(0, 4, 1);
+        var bobbing = (AddBallItem)s.Game.GameManager.PlaceItem(0, 6, 4);
+        s.StartTurn(5);
         s.Host.Step(20);
         SetOff(falling);
         s.Host.Step(3);

@@ -6,15 +6,14 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Bricks;
 
-[Collection("Scene")]
 public sealed class TileControllerTests
 {
     readonly TestScene s = new();
 
-    static TileController Brick(int type, int hp, int col, int row) => GameManager.Ins.PlaceTile(type, hp, col, row);
+    TileController Brick(int type, int hp, int col, int row) => s.Game.GameManager.PlaceTile(type, hp, col, row);
 
-    static int PlayingClip(int id) =>
-        SoundManager.Ins.VFXSource.Count(p => p.IsPlaying && p.Clip == SoundManager.Ins.VFXClip[id]);
+    int PlayingClip(int id) =>
+        s.Game.SoundManager.VFXSource.Count(p => p.IsPlaying && p.Clip == s.Game.SoundManager.VFXClip[id]);
 
     static float[] PieceZ(TileController t) => t.StackObject.Select(p => MathF.Round(p.GameObject.LocalPosition.Z, 4)).ToArray();
 
@@ -76,19 +75,19 @@ public sealed class TileControllerTests
         Assert.True(t.IsDead);
         Assert.Empty(t.StackObject);
         Assert.All(pieces, p => Assert.False(p.GameObject.ActiveSelf));
-        Assert.All(pieces, p => Assert.Same(PoolManger.Ins.GameObject, p.GameObject.Parent));
-        var breakFx = Assert.Single(PoolManger.Ins.FXPool, f => f.ID == 1 && f.GameObject.ActiveSelf);
+        Assert.All(pieces, p => Assert.Same(s.Game.PoolManger.GameObject, p.GameObject.Parent));
+        var breakFx = Assert.Single(s.Game.PoolManger.FXPool, f => f.ID == 1 && f.GameObject.ActiveSelf);
         Assert.Equal(t.GameObject.Rotation, breakFx.GameObject.Rotation);
         Assert.Equal(t.DeadParitcleMats[t.MatId], breakFx.PS!.Material);
         // The brick's spark went back with it.
-        Assert.DoesNotContain(PoolManger.Ins.FXPool, f => f.ID == 3 && f.GameObject.ActiveSelf);
+        Assert.DoesNotContain(s.Game.PoolManger.FXPool, f => f.ID == 3 && f.GameObject.ActiveSelf);
         Assert.True(t.GameObject.ActiveSelf);
-        Assert.Contains(t, GameManager.Ins.BoardTile);
+        Assert.Contains(t, s.Game.GameManager.BoardTile);
 
         s.Host.Step();
         Assert.False(t.GameObject.ActiveSelf);
-        Assert.DoesNotContain(t, GameManager.Ins.BoardTile);
-        Assert.Equal(10, ScoreManager.Ins.curScore);
+        Assert.DoesNotContain(t, s.Game.GameManager.BoardTile);
+        Assert.Equal(10, s.Game.ScoreManager.curScore);
     }
 
     [Fact]
@@ -100,7 +99,7 @@ public sealed class TileControllerTests
         t.Hit(1);
         Assert.Equal(0, t.hp);
         Assert.Equal(0, PlayingClip(0));
-        Assert.DoesNotContain(PoolManger.Ins.FXPool, f => f.GameObject.ActiveSelf);
+        Assert.DoesNotContain(s.Game.PoolManger.FXPool, f => f.GameObject.ActiveSelf);
         Assert.Equal(look, t.StackObject[0].ren.Material);
         Assert.Equal(colour, t.MatId);
     }
@@ -110,14 +109,14 @@ public sealed class TileControllerTests
     {
         var t = Brick(0, 50, 4, 4);
         t.Hit(1);
-        int sparks = PoolManger.Ins.FXPool.Count(f => f.ID == 2 && f.GameObject.ActiveSelf);
+        int sparks = s.Game.PoolManger.FXPool.Count(f => f.ID == 2 && f.GameObject.ActiveSelf);
         Assert.Equal(4, sparks);
         t.Hit(1);
-        Assert.Equal(4, PoolManger.Ins.FXPool.Count(f => f.ID == 2 && f.GameObject.ActiveSelf));
+        Assert.Equal(4, s.Game.PoolManger.FXPool.Count(f => f.ID == 2 && f.GameObject.ActiveSelf));
         s.Host.StepSeconds(1f); // the sparks end and free their pieces
-        Assert.DoesNotContain(PoolManger.Ins.FXPool, f => f.GameObject.ActiveSelf);
+        Assert.DoesNotContain(s.Game.PoolManger.FXPool, f => f.GameObject.ActiveSelf);
         t.Hit(1);
-        Assert.Equal(4, PoolManger.Ins.FXPool.Count(f => f.ID == 2 && f.GameObject.ActiveSelf));
+        Assert.Equal(4, s.Game.PoolManger.FXPool.Count(f => f.ID == 2 && f.GameObject.ActiveSelf));
     }
 
     [Fact]
@@ -128,8 +127,8 @@ public sealed class TileControllerTests
         var bottom = t.StackObject[0];
         t.Hit(25); // 74: the bottom piece drops while its spark still plays
         Assert.Empty(bottom.GameObject.Children);
-        Assert.Equal(3, PoolManger.Ins.FXPool.Count(f => f.ID == 2 && f.GameObject.ActiveSelf));
-        Assert.All(PoolManger.Ins.FXPool.Where(f => !f.GameObject.ActiveSelf), f => Assert.Equal(PoolManger.Ins.GameObject, f.GameObject.Parent));
+        Assert.Equal(3, s.Game.PoolManger.FXPool.Count(f => f.ID == 2 && f.GameObject.ActiveSelf));
+        Assert.All(s.Game.PoolManger.FXPool.Where(f => !f.GameObject.ActiveSelf), f => Assert.Equal(s.Game.PoolManger.GameObject, f.GameObject.Parent));
 
         var next = Brick(0, 100, 2, 4); // takes the parked piece again
         Assert.Contains(bottom, next.StackObject);
@@ -160,7 +159,7 @@ public sealed class TileControllerTests
         foreach (var i in kept) Assert.Equal(500, others[i].hp);
         Assert.Equal(1, PlayingClip(3));
         s.Host.Step();
-        Assert.Equal(gone.Length + 1, ScoreManager.Ins.numDestroyedThisTurn);
+        Assert.Equal(gone.Length + 1, s.Game.ScoreManager.numDestroyedThisTurn);
     }
 
     [Fact]
@@ -170,7 +169,7 @@ public sealed class TileControllerTests
         var cross = Brick(8, 1, 4, 3);
         s.Host.Step();
         cross.Hit(1);
-        var lines = PoolManger.Ins.LinePool.Where(l => l.GameObject.ActiveSelf).ToList();
+        var lines = s.Game.PoolManger.LinePool.Where(l => l.GameObject.ActiveSelf).ToList();
         Assert.Equal(2, lines.Count);
         var y = cross.GameObject.Position.Y;
         Assert.Equal(new Vector3(-4, y, cross.GameObject.Position.Z - 0.5f), lines[0].line.GetPosition(0));
@@ -195,8 +194,8 @@ public sealed class TileControllerTests
         a.Hit(3);
         Assert.Equal(0, b.hp);
         Assert.Equal(2, PlayingClip(3));
-        Assert.Equal(2, PoolManger.Ins.FXPool.Count(f => f.ID == 4 && f.GameObject.ActiveSelf));
+        Assert.Equal(2, s.Game.PoolManger.FXPool.Count(f => f.ID == 4 && f.GameObject.ActiveSelf));
         s.Host.Step();
-        Assert.Empty(GameManager.Ins.BoardTile);
+        Assert.Empty(s.Game.GameManager.BoardTile);
     }
 }

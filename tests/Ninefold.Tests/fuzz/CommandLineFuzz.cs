@@ -16,7 +16,7 @@ namespace Ninefold.Tests.Fuzz;
 /// runs for those whose work is small. The verbs run in a tree of their own, which is the working
 /// folder, and some build the scene, hence the collection.
 /// </summary>
-[Collection("Scene")]
+[Collection("Process")]
 public sealed class CommandLineFuzz(ITestOutputHelper log)
 {
     const string Play = "(play)";

@@ -100,7 +100,6 @@ public sealed partial class LevelFileFuzzTests
 }
 
 /// <summary>Mutated levels that read without a fault are played in the real scene: the board is built as the file says.</summary>
-[Collection("Scene")]
 public sealed class LevelSceneFuzzTests
 {
     /// <summary>One in this many of the levels that read goes into the scene.</summary>
@@ -110,7 +109,7 @@ public sealed class LevelSceneFuzzTests
     {
         public readonly LevelFileFuzzTests.LevelFolder Folder = new();
         public TestScene? Scene;
-        public int Clean, Played;
+        public int Clean;
         public void Dispose() => Folder.Dispose();
     }
 
@@ -128,14 +127,14 @@ public sealed class LevelSceneFuzzTests
             scene.StartLevel(0);
             Assert.Equal(reports, scene.World.Log.Lines.Count(l => l.Contains("cannot be played")));
 
-            var gm = GameManager.Ins;
+            var gm = scene.Game.GameManager;
             var placed = data.rowDatas.Take(9).Select((row, r) => (row, r)).ToList();
             var bricks = placed.SelectMany(x => x.row.tileDatas.Select(t => (t.Xposition, x.r, t.startHP))).ToList();
             Assert.Equal(bricks, gm.BoardTile.Select(t => ((int)t.BoardPos.X, (int)t.BoardPos.Y, t.hp)));
             var pickups = placed.SelectMany(x => x.row.itemMapDatas.Select(i => (i.name, i.Xposition, x.r))).ToList();
             Assert.Equal(pickups, gm.BoardItem.Select(i => (i.Id, (int)i.BoardPos.X, (int)i.BoardPos.Y)));
             Assert.Equal(data.rowDatas.Count, gm.TotalRow);
-            var player = PlayerController.Ins;
+            var player = scene.Game.PlayerController;
             Assert.True(player.IsShotable);
 
             // One turn, cut short: the board moves down and the next level row comes in at the top.
@@ -147,8 +146,8 @@ public sealed class LevelSceneFuzzTests
             Assert.All(gm.BoardTile, t => Assert.InRange(t.BoardPos.Y, -1, 8));
             var cells = gm.BoardTile.Select(t => t.BoardPos).Concat(gm.BoardItem.Select(i => i.BoardPos)).ToList();
             Assert.Equal(cells.Count, cells.Distinct().Count());
-            played = ++rig.Played;
-        }, 0x1e7e1, print: m => m.ToString());
+            Interlocked.Increment(ref played);
+        }, 0x1e7e1, threads: 4, print: m => m.ToString());
         Assert.True(played >= 100, $"only {played} mutated levels were played");
     }
 }

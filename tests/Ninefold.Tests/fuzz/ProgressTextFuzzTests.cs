@@ -12,7 +12,6 @@ namespace Ninefold.Tests.Fuzz;
 /// can play with, the file holds it in good form, and only that key (with the start's own writes and
 /// what hangs on the key) has changed. A second start finds nothing to repair.
 /// </summary>
-[Collection("Scene")]
 public sealed class ProgressTextFuzzTests
 {
     const ulong Seed = 0x9e0ce55;
@@ -160,7 +159,8 @@ public sealed class ProgressTextFuzzTests
     {
         Fuzz.Run(Cases, () => new Rig(), (rig, c) =>
         {
-            var file = Played.DeepClone().AsObject();
+            JsonObject file;
+            lock (Played) file = Played.DeepClone().AsObject(); // a parsed node fills itself in on first reading
             if (c.Value == null) file.Remove(c.Key);
             else file[c.Key] = c.Value.DeepClone();
             File.WriteAllText(rig.SettingsFile, file.ToJsonString());
@@ -215,6 +215,6 @@ public sealed class ProgressTextFuzzTests
             Assert.DoesNotContain(rig.World.Log.Lines, l => l.StartsWith(ProgressReader.LogPrefix, StringComparison.Ordinal));
             Assert.Equivalent(state, State(again), strict: true);
             Assert.Equal(bytes, File.ReadAllBytes(rig.SettingsFile));
-        }, Seed, print: c => c.ToString());
+        }, Seed, threads: 4, print: c => c.ToString());
     }
 }

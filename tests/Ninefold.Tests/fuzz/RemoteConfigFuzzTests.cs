@@ -13,7 +13,6 @@ namespace Ninefold.Tests.Fuzz;
 /// record or on the file's, and either way shows banners, interstitials and rewarded videos without
 /// fault, calls back once, and hands the network clean ids. Only its own files change.
 /// </summary>
-[Collection("Scene")]
 public sealed class RemoteConfigFuzzTests
 {
     const ulong Seed = 0x4e3073;
@@ -105,6 +104,6 @@ public sealed class RemoteConfigFuzzTests
                 Assert.DoesNotContain('\r', ad.UnitId);
             });
             Assert.Empty(FuzzFolder.Changed(before, dir.Snapshot(), f => f is PlayerSettings.FileName or AnalyticsLog.FileName));
-        }, Seed, print: c => c.ToString());
+        }, Seed, threads: 4, print: c => c.ToString());
     }
 }

@@ -2,7 +2,6 @@ using Ninefold.Platform;
 
 namespace Ninefold.Tests.Platform;
 
-[Collection("Scene")]
 public sealed class GameTimeTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Ninefold.Platform;
 
 namespace Ninefold.Tests.Platform;
 
-[Collection("Scene")]
 public sealed class GuardedFrameTests
 {
     readonly World world = new(seed: 1);

@@ -3,7 +3,6 @@ using Ninefold.Platform;
 
 namespace Ninefold.Tests.Platform;
 
-[Collection("Scene")]
 public sealed class HeadlessHostTests
 {
     /// <summary>What Update saw of the input, a line a frame.</summary>

@@ -8,7 +8,6 @@ namespace Ninefold.Tests.Platform;
 /// The settings file under faults that are not the file's own: held locked, denied, a save that cannot
 /// be made, a planted link, leftovers of cut-short saves; and single numbers that are out of kind.
 /// </summary>
-[Collection("Scene")]
 public sealed class PlayerSettingsFaultTests(ITestOutputHelper output) : IDisposable
 {
     readonly TempDir dir = new();

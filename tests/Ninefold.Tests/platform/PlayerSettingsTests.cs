@@ -304,7 +304,7 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 }
 
-[Collection("Scene")]
+[Collection("Process")]
 public sealed class PlayerSettingsWorldTests : IDisposable
 {
     readonly TempDir dir = new();

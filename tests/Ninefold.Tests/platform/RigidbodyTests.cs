@@ -3,7 +3,6 @@ using Ninefold.Platform;
 
 namespace Ninefold.Tests.Platform;
 
-[Collection("Scene")]
 public sealed class RigidbodyTests
 {
     public static TheoryData<Vector3, float, Vector3, float> Spins => new()

@@ -3,7 +3,6 @@ using Ninefold.Platform;
 
 namespace Ninefold.Tests.Platform;
 
-[Collection("Scene")]
 public sealed class RoutineTests
 {
     // Quarter-second frames keep game-time sums exact.

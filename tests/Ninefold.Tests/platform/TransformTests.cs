@@ -3,7 +3,6 @@ using Ninefold.Platform;
 
 namespace Ninefold.Tests.Platform;
 
-[Collection("Scene")]
 public sealed class TransformTests
 {
     const float Tol = 1e-4f;

@@ -6,11 +6,10 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Play;
 
-[Collection("Scene")]
 public sealed class AimTests
 {
-    static List<Vector2> Dots() =>
-        PoolManger.Ins.LineDotPool.Where(d => d.ActiveSelf).Select(d => new Vector2(d.Position.X, d.Position.Y)).ToList();
+    static List<Vector2> Dots(TestScene s) =>
+        s.Game.PoolManger.LineDotPool.Where(d => d.ActiveSelf).Select(d => new Vector2(d.Position.X, d.Position.Y)).ToList();
 
     [Theory]
     [InlineData(2f, 8)]
@@ -22,11 +21,11 @@ public sealed class AimTests
     {
         var s = new TestScene();
         var start = new Vector2(-1, 0.5f);
-        PlayerController.Ins.DrawLine(start, start + new Vector2(0, length));
-        var placed = Dots();
+        s.Game.PlayerController.DrawLine(start, start + new Vector2(0, length));
+        var placed = Dots(s);
         Assert.Equal(dots, placed.Count);
         if (dots > 0) Assert.Contains(placed, d => Vector2.Distance(d, start) < 1e-5f);
-        Assert.All(PoolManger.Ins.LineDotPool.Where(d => d.ActiveSelf), d => Assert.Equal(-0.25f, d.Position.Z));
+        Assert.All(s.Game.PoolManger.LineDotPool.Where(d => d.ActiveSelf), d => Assert.Equal(-0.25f, d.Position.Z));
     }
 
     [Fact]
@@ -34,11 +33,11 @@ public sealed class AimTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         // Up and to the left: the left wall first, then across to the right.
         s.Drag(new Vector3(-1.5f, 0f, 0));
         Assert.True(player.IsAimLine);
-        var dots = Dots();
+        var dots = Dots(s);
         Assert.True(dots.Count > 10);
         Assert.Contains(dots, d => Vector2.Distance(d, new Vector2(0, -2)) < 1e-4f);
         Assert.Contains(dots, d => d.X < -2.2f); // the first segment reaches the wall
@@ -51,13 +50,13 @@ public sealed class AimTests
         // Holding still keeps the line and does no new casts; letting go fires along the last direction.
         var dir = player.ShotDir;
         s.Host.Step(5);
-        Assert.Equal(dots.Count, Dots().Count);
+        Assert.Equal(dots.Count, Dots(s).Count);
         s.Host.PointerUp();
         s.Host.Step();
         Assert.True(player.IsBallMoving);
-        Assert.Empty(Dots());
-        Assert.True(s.Host.StepUntil(() => PoolManger.Ins.SpherePool.Any(b => b.GameObject.ActiveSelf), 1));
-        var ball = PoolManger.Ins.SpherePool.First(b => b.GameObject.ActiveSelf);
+        Assert.Empty(Dots(s));
+        Assert.True(s.Host.StepUntil(() => s.Game.PoolManger.SpherePool.Any(b => b.GameObject.ActiveSelf), 1));
+        var ball = s.Game.PoolManger.SpherePool.First(b => b.GameObject.ActiveSelf);
         Assert.Equal(Vector2.Normalize(new Vector2(dir.X, dir.Y)), Vector2.Normalize(ball.rb.Velocity), new Vec2Tolerance(1e-4f));
     }
 
@@ -69,14 +68,14 @@ public sealed class AimTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         s.Drag(new Vector3(1.5f, -1f, -0.25f)); // a line first, then down to the low point
         Assert.True(player.IsAimLine);
         var low = s.ScreenOf(new Vector3(-1.8f, y, -0.25f));
         s.Host.PointerMove(low.X, low.Y);
         s.Host.Step();
         Assert.False(player.IsAimLine);
-        Assert.Empty(Dots());
+        Assert.Empty(Dots(s));
         s.Host.PointerUp();
         s.Host.Step();
         Assert.False(player.IsBallMoving);
@@ -87,7 +86,7 @@ public sealed class AimTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         var pause = s.ScreenOf("Canvas/Play/PauseButton");
         s.Host.PointerDown(pause.X, pause.Y);
         s.Host.Step();
@@ -114,7 +113,7 @@ public sealed class AimTests
         s.World.ScreenWidth = width;
         s.World.ScreenHeight = height;
         s.StartLevel(3);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         var at = x == 0 ? s.ScreenOf("Canvas/Play/LevelScore") : new Vector2(x, y);
         s.Host.PointerDown(at.X, at.Y);
         s.Host.Step();
@@ -132,9 +131,9 @@ public sealed class AimTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var player = PlayerController.Ins;
-        CanvasManager.Ins.OnPauseButtonClick();
-        Assert.True(s.Host.StepUntil(() => CanvasManager.Ins.PausePanel.ActiveSelf, 1));
+        var player = s.Game.PlayerController;
+        s.Game.CanvasManager.OnPauseButtonClick();
+        Assert.True(s.Host.StepUntil(() => s.Game.CanvasManager.PausePanel.ActiveSelf, 1));
         var board = s.ScreenOf(new Vector3(1f, 2.5f, -0.25f)); // the pause panel's dimmed backdrop
         s.Host.PointerDown(board.X, board.Y);
         s.Host.Step();
@@ -154,13 +153,13 @@ public sealed class AimTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         s.Drag(new Vector3(0.5f, 1f, 0));
         Assert.True(player.IsAimLine);
         s.Host.PointerLeave();
         s.Host.Step();
         Assert.False(player.IsBallMoving);
-        Assert.Empty(Dots());
+        Assert.Empty(Dots(s));
         // Back in with the button still down: nothing until it is let go and pressed again.
         s.Host.PointerMove(100, 300);
         s.Host.Step(2);
@@ -175,7 +174,7 @@ public sealed class AimTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         var at = s.ScreenOf(new Vector3(0.5f, 1f, 0));
         s.Host.PointerDown(at.X, at.Y);
         s.Host.Step();

@@ -5,7 +5,6 @@ using Ninefold.Screens;
 namespace Ninefold.Tests.Play;
 
 /// <summary>Whole games played with the pointer only: drag at a brick, let go, wait for the turn.</summary>
-[Collection("Scene")]
 public sealed class PlayThroughTests
 {
     [Fact]
@@ -13,8 +12,8 @@ public sealed class PlayThroughTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var gm = GameManager.Ins;
-        var player = PlayerController.Ins;
+        var gm = s.Game.GameManager;
+        var player = s.Game.PlayerController;
         var perTurn = new List<int>();
         while (player.IsPlaying && perTurn.Count < 10)
         {
@@ -23,7 +22,7 @@ public sealed class PlayThroughTests
             int most = 0;
             Assert.True(s.Host.StepUntil(() =>
             {
-                most = Math.Max(most, ScoreManager.Ins.numDestroyedThisTurn);
+                most = Math.Max(most, s.Game.ScoreManager.numDestroyedThisTurn);
                 return !player.IsBallMoving && (player.IsShotable || !player.IsPlaying);
             }, 120));
             perTurn.Add(most);
@@ -33,13 +32,13 @@ public sealed class PlayThroughTests
         Assert.Empty(gm.BoardTile);
         Assert.True(perTurn.Count >= 2, "the last brick enters after the first turn");
         Assert.Equal(4, perTurn.Sum()); // every brick of the file, also the one that entered from the top
-        var score = ScoreManager.Ins;
+        var score = s.Game.ScoreManager;
         Assert.Equal(perTurn.Sum(n => 10 * n * (n + 1) / 2), score.curScore);
         int unit = 40, expectedStars = score.curScore >= 3 * unit ? 3 : score.curScore >= 2 * unit ? 2 : score.curScore >= unit ? 1 : 0;
         Assert.Equal(expectedStars, score.numCurStar);
         Assert.Equal(Math.Min(1f, score.curScore / 120f), score.ProgressBar.FillAmount, 5);
         for (int i = 0; i < 3; i++) Assert.Equal(i < expectedStars, score.StarsOn[i].ActiveSelf);
-        var panel = CanvasManager.Ins.WinPanel;
+        var panel = s.Game.CanvasManager.WinPanel;
         Assert.True(panel.GameObject.ActiveInHierarchy);
         Assert.Equal("LEVEL4", panel.numLevel.Text);
         Assert.Equal(1f, s.World.Time.TimeScale);
@@ -50,8 +49,8 @@ public sealed class PlayThroughTests
     {
         var s = new TestScene();
         s.StartLevel(4);
-        var gm = GameManager.Ins;
-        var player = PlayerController.Ins;
+        var gm = s.Game.GameManager;
+        var player = s.Game.PlayerController;
         var warning = s.World.Find("Warning")!;
 
         s.Shoot(gm.BoardTile[0].GameObject.Position);
@@ -65,7 +64,7 @@ public sealed class PlayThroughTests
         Assert.True(s.StepUntilReady());
         Assert.Equal(-1, gm.BoardTile[0].BoardPos.Y);
         Assert.False(player.IsPlaying);
-        var lose = CanvasManager.Ins.LosePanel;
+        var lose = s.Game.CanvasManager.LosePanel;
         Assert.True(s.Host.StepUntil(() => lose.GameObject.ActiveInHierarchy, 1)); // after the interstitial
         Assert.Equal("FAILED", lose.Label.Text);
 

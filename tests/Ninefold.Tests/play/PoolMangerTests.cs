@@ -6,12 +6,11 @@ using Ninefold.Platform;
 
 namespace Ninefold.Tests.Play;
 
-[Collection("Scene")]
 public sealed class PoolMangerTests
 {
     readonly TestScene s = new();
-    PoolManger Pool => PoolManger.Ins;
-    SceneObject Board => GameManager.Ins.boardTrans;
+    PoolManger Pool => s.Game.PoolManger;
+    SceneObject Board => s.Game.GameManager.boardTrans;
 
     [Fact]
     public void Requests_take_the_first_free_object_from_the_front_and_grow_otherwise()
@@ -91,8 +90,8 @@ public sealed class PoolMangerTests
     [Fact]
     public void Recycle_all_frees_everything_and_parks_effects_and_pieces_under_the_pool()
     {
-        GameManager.Ins.SelectLevel(2);
-        var brick = GameManager.Ins.BoardTile[0];
+        s.Game.GameManager.SelectLevel(2);
+        var brick = s.Game.GameManager.BoardTile[0];
         var onPiece = Pool.GetFX(2, Vector3.Zero, brick.StackObject[0].GameObject);
         Pool.GetSphere(Vector3.Zero);
         Pool.GetLineDot(Vector2.Zero);
@@ -116,16 +115,16 @@ public sealed class PoolMangerTests
 
         // A new game reuses what the last one made.
         int pieces = Pool.TileStackPool.Count;
-        GameManager.Ins.SelectLevel(2);
+        s.Game.GameManager.SelectLevel(2);
         Assert.Equal(pieces, Pool.TileStackPool.Count);
     }
 
     [Fact]
     public void Recycling_a_level_twice_does_not_grow_the_pools()
     {
-        GameManager.Ins.SelectLevel(1);
+        s.Game.GameManager.SelectLevel(1);
         var counts = (Pool.TilePool.Count, Pool.TileStackPool.Count, Pool.ItemPool.Count);
-        for (int i = 0; i < 3; i++) GameManager.Ins.ResetLevel();
+        for (int i = 0; i < 3; i++) s.Game.GameManager.ResetLevel();
         Assert.Equal(counts, (Pool.TilePool.Count, Pool.TileStackPool.Count, Pool.ItemPool.Count));
     }
 

@@ -7,17 +7,16 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Play;
 
-[Collection("Scene")]
 public sealed class TurnCycleTests
 {
-    static int Flying => PoolManger.Ins.SpherePool.Count(b => b.GameObject.ActiveSelf);
+    static int Flying(TestScene s) => s.Game.PoolManger.SpherePool.Count(b => b.GameObject.ActiveSelf);
 
     [Fact]
     public void The_next_volley_starts_where_the_first_ball_came_down()
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         s.Shoot(new Vector3(1.5f, 2f, 0));
         float? firstDown = null;
         Assert.True(s.Host.StepUntil(() =>
@@ -32,8 +31,8 @@ public sealed class TurnCycleTests
 
         Assert.True(s.StepUntilReady());
         s.Shoot(new Vector3(0, 2f, 0));
-        Assert.True(s.Host.StepUntil(() => Flying > 0, 1));
-        var ball = PoolManger.Ins.SpherePool.First(b => b.GameObject.ActiveSelf);
+        Assert.True(s.Host.StepUntil(() => Flying(s) > 0, 1));
+        var ball = s.Game.PoolManger.SpherePool.First(b => b.GameObject.ActiveSelf);
         Assert.Equal(firstDown.Value, ball.GameObject.Position.X, 1);
     }
 
@@ -42,7 +41,7 @@ public sealed class TurnCycleTests
     {
         var s = new TestScene();
         s.StartLevel(4);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         s.Shoot(new Vector3(-1f, 3f, 0));
         Assert.True(s.Host.StepUntil(() => player.numShot <= 30, 2));
         var skip = s.World.Find("Canvas/Play/SkipTurnButton")!.GetComponent<UiButton>()!;
@@ -65,7 +64,7 @@ public sealed class TurnCycleTests
         int advances = s.LogCount("StartMoveDownIE");
         Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, 10));
         Assert.Equal(player.TotalBall, player.numReturned);
-        Assert.Equal(0, Flying);
+        Assert.Equal(0, Flying(s));
         s.Host.StepSeconds(2);
         Assert.Equal(player.TotalBall, player.numReturned);
         Assert.Equal(advances + 1, s.LogCount("StartMoveDownIE"));
@@ -77,11 +76,11 @@ public sealed class TurnCycleTests
     {
         var s = new TestScene();
         s.StartLevel(4); // a brick right above the launcher sends each ball straight back
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         player.ShotDir = Vector3.UnitY;
         player.Shot();
         Assert.True(s.Host.StepUntil(() => player.numReturned == 1, 1));
-        Assert.Equal(0, Flying);
+        Assert.Equal(0, Flying(s));
         player.OnSkipTurnClick();
         Assert.False(player.IsBallMoving);
         Assert.Equal("35", player.ReturnNumText.Text);
@@ -94,7 +93,7 @@ public sealed class TurnCycleTests
         var s = new TestScene();
         s.Host.FrameSeconds = 1f / 30;
         s.StartLevel(4);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         player.TotalBall = 1000;
         s.Shoot(new Vector3(-1f, 3f, 0));
         s.Host.StepSeconds(29.9f);
@@ -102,7 +101,7 @@ public sealed class TurnCycleTests
         s.Host.StepSeconds(0.2f);
         Assert.Equal(2.25f, s.World.Time.TimeScale);
         Assert.True(player.numShot > 0, "still firing");
-        Assert.True(CanvasManager.Ins.SpeedUpImage.GameObject.ActiveSelf);
+        Assert.True(s.Game.CanvasManager.SpeedUpImage.GameObject.ActiveSelf);
 
         player.OnSkipTurnClick();
         Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, 20));
@@ -114,16 +113,16 @@ public sealed class TurnCycleTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var player = PlayerController.Ins;
-        Assert.Equal(3, DynamicDataManager.Ins.GetNumItem(0));
+        var player = s.Game.PlayerController;
+        Assert.Equal(3, s.Game.DynamicDataManager.GetNumItem(0));
 
         s.Tap("Canvas/Play/BottomButtons/AddBallsButton");
         Assert.True(player.IsUsingItem);
         Assert.False(player.IsShotable);
-        Assert.Equal(2, DynamicDataManager.Ins.GetNumItem(0));
-        Assert.Equal("2", ItemManager.Ins.ItemNum[0].Text);
+        Assert.Equal(2, s.Game.DynamicDataManager.GetNumItem(0));
+        Assert.Equal("2", s.Game.ItemManager.ItemNum[0].Text);
         s.Tap("Canvas/Play/BottomButtons/AddBallsButton"); // ignored while it counts up
-        Assert.Equal(2, DynamicDataManager.Ins.GetNumItem(0));
+        Assert.Equal(2, s.Game.DynamicDataManager.GetNumItem(0));
 
         s.Host.StepSeconds(0.95f);
         Assert.InRange(int.Parse(player.ShotNumText.Text), 44, 46);
@@ -148,8 +147,8 @@ public sealed class TurnCycleTests
     {
         var s = new TestScene();
         s.StartLevel(0);
-        var player = PlayerController.Ins;
-        var pickup = GameManager.Ins.BoardItem.First(i => i.Id == 0);
+        var player = s.Game.PlayerController;
+        var pickup = s.Game.GameManager.BoardItem.First(i => i.Id == 0);
         s.Shoot(pickup.GameObject.Position);
         Assert.True(s.StepUntilReady());
         Assert.False(pickup.GameObject.ActiveSelf);
@@ -164,15 +163,15 @@ public sealed class TurnCycleTests
     {
         var s = new TestScene();
         s.StartLevel(4);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         s.Shoot(new Vector3(0, 2f, 0));
         player.OnItemAddBallUse();
         player.OnItemVideo();
-        GameManager.Ins.UseBombItem();
-        Assert.Equal(3, DynamicDataManager.Ins.GetNumItem(0));
-        Assert.Equal(3, DynamicDataManager.Ins.GetNumItem(1));
+        s.Game.GameManager.UseBombItem();
+        Assert.Equal(3, s.Game.DynamicDataManager.GetNumItem(0));
+        Assert.Equal(3, s.Game.DynamicDataManager.GetNumItem(1));
         Assert.False(player.IsUsingItem);
-        Assert.False(GameManager.Ins.IsUsingItem);
+        Assert.False(s.Game.GameManager.IsUsingItem);
         Assert.True(s.StepUntilReady());
         Assert.Equal(35, player.numReturned);
     }
@@ -182,13 +181,13 @@ public sealed class TurnCycleTests
     {
         var s = new TestScene();
         s.StartLevel(4);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         s.Shoot(new Vector3(-1f, 3f, 0));
         s.Host.StepSeconds(2f);
-        Assert.True(Flying > 0);
+        Assert.True(Flying(s) > 0);
 
-        GameManager.Ins.ResetLevel();
-        Assert.Equal(0, Flying);
+        s.Game.GameManager.ResetLevel();
+        Assert.Equal(0, Flying(s));
         Assert.False(player.IsPlaying);
         Assert.True(s.Host.StepUntil(() => player.IsPlaying, 2));
         Assert.False(player.IsBallMoving);

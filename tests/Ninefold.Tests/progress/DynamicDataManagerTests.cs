@@ -3,7 +3,6 @@ using Ninefold.Progress;
 
 namespace Ninefold.Tests.Progress;
 
-[Collection("Scene")]
 public sealed class DynamicDataManagerTests : IDisposable
 {
     readonly StoreRuns runs = new(levels: 4);
@@ -15,7 +14,7 @@ public sealed class DynamicDataManagerTests : IDisposable
     {
         var d = runs.Start(balls: 3, videoBalls: 2);
 
-        Assert.Same(d, DynamicDataManager.Ins);
+        Assert.Same(d, d.World.Game.DynamicDataManager);
         Assert.Equal(4, d.numLevel);
         Assert.Equal([0, -1, -1, -1], d.LevelNumStar);
         Assert.Equal(0, d.NumStar);

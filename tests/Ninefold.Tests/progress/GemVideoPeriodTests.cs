@@ -1,7 +1,6 @@
 namespace Ninefold.Tests.Progress;
 
 /// <summary>The gem video counter starts again only at a load 24 hours or more after the previous load.</summary>
-[Collection("Scene")]
 public sealed class GemVideoPeriodTests : IDisposable
 {
     readonly StoreRuns runs = new();

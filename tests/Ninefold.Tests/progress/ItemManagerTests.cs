@@ -9,7 +9,6 @@ using Ninefold.Tests.Services;
 
 namespace Ninefold.Tests.Progress;
 
-[Collection("Scene")]
 public sealed class ItemManagerTests
 {
     const string VideoButton = "Canvas/Play/BottomButtons/VideoButton";
@@ -34,10 +33,10 @@ public sealed class ItemManagerTests
     public void The_video_boost_adds_five_balls_once_per_game_and_takes_no_item()
     {
         var (s, net) = Scene();
-        DynamicDataManager.Ins.UseItem(0, 3); // no add-balls item left: the boost must not need one
+        s.Game.DynamicDataManager.UseItem(0, 3); // no add-balls item left: the boost must not need one
         s.StartLevel(4);
-        var player = PlayerController.Ins;
-        var button = ItemManager.Ins.VideoItemButton;
+        var player = s.Game.PlayerController;
+        var button = s.Game.ItemManager.VideoItemButton;
         Assert.True(button.Interactable);
 
         s.Tap(VideoButton);
@@ -45,12 +44,12 @@ public sealed class ItemManagerTests
         Assert.False(button.Interactable);
         s.Host.StepSeconds(2.5f);
         Assert.Equal(35 + 5, player.TotalBall);
-        Assert.Equal([0, 3], new[] { DynamicDataManager.Ins.GetNumItem(0), DynamicDataManager.Ins.GetNumItem(1) });
+        Assert.Equal([0, 3], new[] { s.Game.DynamicDataManager.GetNumItem(0), s.Game.DynamicDataManager.GetNumItem(1) });
 
         // Off for the rest of the game; the next game judges it again, with the video loaded anew.
         s.Tap(VideoButton);
         Assert.Equal(1, net.Video.Shows);
-        GameManager.Ins.ResetLevel();
+        s.Game.GameManager.ResetLevel();
         Assert.True(button.Interactable);
     }
 
@@ -62,8 +61,8 @@ public sealed class ItemManagerTests
         s.Tap(VideoButton);
         Watch(s, net, toTheEnd: false);
         s.Host.StepSeconds(2.5f);
-        Assert.Equal(35, PlayerController.Ins.TotalBall);
-        Assert.True(ItemManager.Ins.VideoItemButton.Interactable);
+        Assert.Equal(35, s.Game.PlayerController.TotalBall);
+        Assert.True(s.Game.ItemManager.VideoItemButton.Interactable);
     }
 
     [Fact]
@@ -71,12 +70,12 @@ public sealed class ItemManagerTests
     {
         var (s, net) = Scene(ScriptedAdNetwork.LoadOutcome.Wait);
         s.StartLevel(4);
-        var button = ItemManager.Ins.VideoItemButton;
+        var button = s.Game.ItemManager.VideoItemButton;
         Assert.False(button.Interactable);
         net.Video.FinishLoad();
         s.Host.Step();
         Assert.False(button.Interactable);
-        GameManager.Ins.NextLevel();
+        s.Game.GameManager.NextLevel();
         Assert.True(button.Interactable);
     }
 
@@ -86,19 +85,19 @@ public sealed class ItemManagerTests
         var (s, net) = Scene();
         s.StartLevel(4);
         s.Shoot(new Vector3(0, 2f, 0));
-        ItemManager.Ins.OnVideoItem();
+        s.Game.ItemManager.OnVideoItem();
         Assert.Equal(0, net.Video.Shows);
         Assert.True(s.StepUntilReady());
         Assert.True(s.StepUntilBarUp());
 
         // The add-balls item counting up: a video completed now is ignored, as the launcher is busy.
         s.Tap("Canvas/Play/BottomButtons/AddBallsButton");
-        ItemManager.Ins.OnVideoItem();
+        s.Game.ItemManager.OnVideoItem();
         Assert.Equal(0, net.Video.Shows);
-        ItemManager.Ins.VideoComplete(true);
+        s.Game.ItemManager.VideoComplete(true);
         s.Host.StepSeconds(2.5f);
-        Assert.Equal(35 + 20, PlayerController.Ins.TotalBall);
-        Assert.False(ItemManager.Ins.VideoItemButton.Interactable);
+        Assert.Equal(35 + 20, s.Game.PlayerController.TotalBall);
+        Assert.False(s.Game.ItemManager.VideoItemButton.Interactable);
     }
 
     [Fact]
@@ -106,13 +105,13 @@ public sealed class ItemManagerTests
     {
         var s = new TestScene();
         s.StartLevel(4);
-        GameManager.Ins.ResetLevel();
-        Assert.False(PlayerController.Ins.IsPlaying);
-        ItemManager.Ins.OnUseItem(0);
-        ItemManager.Ins.OnUseItem(1);
-        Assert.Equal([3, 3], new[] { DynamicDataManager.Ins.GetNumItem(0), DynamicDataManager.Ins.GetNumItem(1) });
-        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
-        Assert.Equal(35, PlayerController.Ins.TotalBall);
+        s.Game.GameManager.ResetLevel();
+        Assert.False(s.Game.PlayerController.IsPlaying);
+        s.Game.ItemManager.OnUseItem(0);
+        s.Game.ItemManager.OnUseItem(1);
+        Assert.Equal([3, 3], new[] { s.Game.DynamicDataManager.GetNumItem(0), s.Game.DynamicDataManager.GetNumItem(1) });
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 5));
+        Assert.Equal(35, s.Game.PlayerController.TotalBall);
     }
 
     [Fact]
@@ -120,32 +119,32 @@ public sealed class ItemManagerTests
     {
         var s = new TestScene();
         s.StartLevel(4);
-        DynamicDataManager.Ins.UseItem(1, 3);
-        ItemManager.Ins.OnUseItem(1);
-        Assert.True(CanvasManager.Ins.ShopPanel.ActiveSelf);
-        Assert.True(ShopPanelController.Ins.ListItem.ActiveSelf);
-        Assert.False(GameManager.Ins.IsUsingItem);
-        Assert.Equal(0, DynamicDataManager.Ins.GetNumItem(1));
+        s.Game.DynamicDataManager.UseItem(1, 3);
+        s.Game.ItemManager.OnUseItem(1);
+        Assert.True(s.Game.CanvasManager.ShopPanel.ActiveSelf);
+        Assert.True(s.Game.ShopPanelController.ListItem.ActiveSelf);
+        Assert.False(s.Game.GameManager.IsUsingItem);
+        Assert.Equal(0, s.Game.DynamicDataManager.GetNumItem(1));
     }
 
     [Fact]
     public void A_bundle_bought_from_the_game_makes_the_items_usable_in_the_same_game()
     {
         var s = new TestScene();
-        var store = DynamicDataManager.Ins;
+        var store = s.Game.DynamicDataManager;
         store.UseItem(0, 3);
         store.UseItem(1, 3);
         store.BuyGem(250 - store.numGem);
         s.StartLevel(4);
-        var items = ItemManager.Ins;
+        var items = s.Game.ItemManager;
         var button = items.ItemNum[0].GameObject.Parent!.GetComponent<UiButton>()!;
         Assert.False(button.Interactable);
         var badge = button.GameObject.Find("Badge")!.GetComponent<UiImage>()!;
         Assert.Equal(button.Colors.Disabled, badge.Color);
 
         s.Tap("Canvas/Play/ShopButton");
-        Assert.True(ShopPanelController.Ins.ListItem.ActiveSelf);
-        var bundle = ShopPanelController.Ins.ListItem.Children[0].Children[0].Children[1];
+        Assert.True(s.Game.ShopPanelController.ListItem.ActiveSelf);
+        var bundle = s.Game.ShopPanelController.ListItem.Children[0].Children[0].Children[1];
         s.Tap(bundle.Find("BuyButton")!);
         s.Tap("Canvas/ShopPanel/Box/CloseButton");
         Assert.Equal(("12", "12", 50), (items.ItemNum[0].Text, items.ItemNum[1].Text, store.numGem));
@@ -153,7 +152,7 @@ public sealed class ItemManagerTests
         Assert.Equal(Rgba.White, badge.Color);
 
         s.Tap("Canvas/Play/BottomButtons/BombButton");
-        Assert.True(GameManager.Ins.IsUsingItem);
+        Assert.True(s.Game.GameManager.IsUsingItem);
         Assert.Equal(11, store.GetNumItem(1));
     }
 }

@@ -5,7 +5,6 @@ using Ninefold.Progress;
 namespace Ninefold.Tests.Progress;
 
 /// <summary>Stored values the game could not have written: read as on a first run, rewritten, logged once.</summary>
-[Collection("Scene")]
 public sealed class ProgressRepairTests : IDisposable
 {
     readonly StoreRuns runs = new(levels: 4);

@@ -13,6 +13,7 @@ sealed class ShopScene
     public TestScene Scene { get; }
     public World World => Scene.World;
     public HeadlessHost Host => Scene.Host;
+    public Managers Game => World.Game;
     public ScriptedAdNetwork Net { get; }
 
     public ShopScene(PlayerSettings? settings = null, ScriptedAdNetwork? net = null)
@@ -22,8 +23,8 @@ sealed class ShopScene
         Host.Step();
     }
 
-    public static ShopPanelController Shop => ShopPanelController.Ins;
-    public static DynamicDataManager Store => DynamicDataManager.Ins;
+    public ShopPanelController Shop => World.Game.ShopPanelController;
+    public DynamicDataManager Store => World.Game.DynamicDataManager;
 
     public void SetGems(int gems) => Store.BuyGem(gems - Store.numGem);
 
@@ -33,10 +34,10 @@ sealed class ShopScene
     public SceneObject NotEnough => World.Find("Canvas/NotEnoughPanel")!;
 
     /// <summary>The gem tab's entries in the order they stand.</summary>
-    public static List<DiamondShopItem> Diamonds() =>
+    public List<DiamondShopItem> Diamonds() =>
         Shop.ListDiamond.Children[0].Children[0].Children.Select(c => c.GetComponent<DiamondShopItem>()!).ToList();
 
-    public static List<ItemShopItem> Bundles() =>
+    public List<ItemShopItem> Bundles() =>
         Shop.ListItem.Children[0].Children[0].Children.Select(c => c.GetComponent<ItemShopItem>()!).ToList();
 
     public void Back()

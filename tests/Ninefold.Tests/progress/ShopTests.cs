@@ -5,11 +5,9 @@ using Ninefold.Play;
 using Ninefold.Progress;
 using Ninefold.Scene;
 using Ninefold.Screens;
-using static Ninefold.Tests.Progress.ShopScene;
 
 namespace Ninefold.Tests.Progress;
 
-[Collection("Scene")]
 public sealed class ShopTests
 {
     static bool Shows(ShopItem e, SceneObject only) =>
@@ -19,9 +17,9 @@ public sealed class ShopTests
     public void A_new_player_opens_the_ball_tab_on_ball_0_equipped_and_the_others_for_sale()
     {
         var s = new ShopScene();
-        CanvasManager.Ins.OnBallButtonClick();
+        s.Game.CanvasManager.OnBallButtonClick();
 
-        var shop = Shop;
+        var shop = s.Shop;
         Assert.True(shop.ListBall.ActiveSelf);
         Assert.False(shop.ListItem.ActiveSelf);
         Assert.False(shop.ListDiamond.ActiveSelf);
@@ -66,16 +64,16 @@ public sealed class ShopTests
     {
         var s = new ShopScene();
         s.SetGems(gems);
-        CanvasManager.Ins.OnBallButtonClick();
-        var entries = Shop.ListBallShop;
+        s.Game.CanvasManager.OnBallButtonClick();
+        var entries = s.Shop.ListBallShop;
         s.Tap(entries[id].Buy);
 
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         if (bought)
         {
-            Assert.Equal(0, Store.numGem);
-            Assert.Equal(1, Store.UnlockedBall[id]);
-            Assert.Equal(id, Store.UseBallId);
+            Assert.Equal(0, s.Store.numGem);
+            Assert.Equal(1, s.Store.UnlockedBall[id]);
+            Assert.Equal(id, s.Store.UseBallId);
             Assert.Equal(id, s.World.Settings.GetInt("UseBall", -1));
             Assert.True(Shows(entries[id], entries[id].Equiped));
             Assert.True(Shows(entries[0], entries[0].Equip));
@@ -86,9 +84,9 @@ public sealed class ShopTests
         else
         {
             Assert.True(s.NotEnough.ActiveSelf);
-            Assert.Equal(gems, Store.numGem);
-            Assert.Equal(0, Store.UnlockedBall[id]);
-            Assert.Equal(0, Store.UseBallId);
+            Assert.Equal(gems, s.Store.numGem);
+            Assert.Equal(0, s.Store.UnlockedBall[id]);
+            Assert.Equal(0, s.Store.UseBallId);
             Assert.True(Shows(entries[id], entries[id].Buy));
             Assert.True(Shows(entries[0], entries[0].Equiped));
         }
@@ -99,14 +97,14 @@ public sealed class ShopTests
     {
         var s = new ShopScene();
         s.SetGems(10);
-        CanvasManager.Ins.OnBallButtonClick();
-        var first = Shop.ListBallShop.ToList();
+        s.Game.CanvasManager.OnBallButtonClick();
+        var first = s.Shop.ListBallShop.ToList();
         s.Tap(first[2].Buy);
         s.Tap("Canvas/ShopPanel/Box/CloseButton");
-        CanvasManager.Ins.OnBallButtonClick();
+        s.Game.CanvasManager.OnBallButtonClick();
 
-        Assert.Equal(first, Shop.ListBallShop);
-        Assert.Equal(12, Shop.ListBall.Children[0].Children[0].Children.Count);
+        Assert.Equal(first, s.Shop.ListBallShop);
+        Assert.Equal(12, s.Shop.ListBall.Children[0].Children[0].Children.Count);
         Assert.True(Shows(first[2], first[2].Equiped));
         Assert.True(Shows(first[0], first[0].Equip));
 
@@ -114,15 +112,15 @@ public sealed class ShopTests
         Assert.True(Shows(first[0], first[0].Equiped));
         Assert.True(Shows(first[2], first[2].Equip));
         Assert.Equal(0, s.World.Settings.GetInt("UseBall", -1));
-        Assert.Equal(6, Store.numGem);
+        Assert.Equal(6, s.Store.numGem);
     }
 
     [Fact]
     public void The_preview_spins_and_repaints_the_equipped_ball_only_when_it_turned()
     {
         var s = new ShopScene();
-        CanvasManager.Ins.OnBallButtonClick();
-        var view = Shop.ListBall.GetComponentInChildren<BallShopView>()!;
+        s.Game.CanvasManager.OnBallButtonClick();
+        var view = s.Shop.ListBall.GetComponentInChildren<BallShopView>()!;
         Assert.Equal(new Vector3(1, 1, 0), view.rigi.angularVelocity);
         s.Host.Step();
         var texture = view.Preview.Texture!;
@@ -130,7 +128,7 @@ public sealed class ShopTests
         s.Host.Step();
         Assert.True(texture.Version > version);
 
-        Store.UseBall(5);
+        s.Store.UseBall(5);
         view.rigi.angularVelocity = Vector3.Zero;
         s.Host.Step();
         var probe = new UiTexture(texture.Width, texture.Height);
@@ -141,8 +139,8 @@ public sealed class ShopTests
         Assert.Equal(version, texture.Version);
 
         // Shown again, it spins again.
-        Shop.OnItemButtonClick();
-        Shop.OnBallButtonClick();
+        s.Shop.OnItemButtonClick();
+        s.Shop.OnBallButtonClick();
         Assert.Equal(new Vector3(1, 1, 0), view.rigi.angularVelocity);
     }
 
@@ -158,22 +156,22 @@ public sealed class ShopTests
     {
         var s = new ShopScene();
         s.SetGems(gems);
-        CanvasManager.Ins.OnItemButtonClick();
-        var entries = Bundles();
+        s.Game.CanvasManager.OnItemButtonClick();
+        var entries = s.Bundles();
         Assert.Equal(["X 5", "X 12", "X 20"], entries.Select(e => e.NumItem[1].Text));
         Assert.Equal(["100", "200", "300"], entries.Select(e => e.Prize.Text));
         s.Tap(entries[bundle].GameObject.Find("BuyButton")!);
 
         Assert.Equal(after < 0, s.NotEnough.ActiveSelf);
-        Assert.Equal(after < 0 ? gems : after, Store.numGem);
-        Assert.Equal([items, items], Store.NumItems);
+        Assert.Equal(after < 0 ? gems : after, s.Store.numGem);
+        Assert.Equal([items, items], s.Store.NumItems);
         // Bought, it says so as a gem pack does: the gift with the items in place of the gem.
-        Assert.Equal(after >= 0, Shop.GemGift!.GameObject.ActiveSelf);
+        Assert.Equal(after >= 0, s.Shop.GemGift!.GameObject.ActiveSelf);
         if (after < 0) return;
-        Assert.Equal($"+{items - 3}", Shop.GemGiftText!.Text);
-        Assert.False(Shop.GemGift.Gem.Enabled);
-        Assert.True(Shop.GiftItems!.ActiveInHierarchy);
-        Assert.Equal([$"{items}", $"{items}"], ItemManager.Ins.ItemNum.Select(l => l.Text));
+        Assert.Equal($"+{items - 3}", s.Shop.GemGiftText!.Text);
+        Assert.False(s.Shop.GemGift.Gem.Enabled);
+        Assert.True(s.Shop.GiftItems!.ActiveInHierarchy);
+        Assert.Equal([$"{items}", $"{items}"], s.Game.ItemManager.ItemNum.Select(l => l.Text));
         Assert.Equal(items, s.World.Settings.GetInt("Item1"));
     }
 
@@ -182,14 +180,14 @@ public sealed class ShopTests
     {
         var s = new ShopScene();
         s.SetGems(100);
-        CanvasManager.Ins.OnItemButtonClick();
-        s.Tap(Bundles()[0].GameObject.Find("BuyButton")!);
-        Assert.False(Shop.GemGift!.Gem.Enabled);
-        Shop.OnDiamondButtonClick();
-        s.Tap(Diamonds()[2].BuyButton.GameObject);
-        Assert.Equal("+50", Shop.GemGiftText!.Text);
-        Assert.True(Shop.GemGift.Gem.Enabled);
-        Assert.False(Shop.GiftItems!.ActiveSelf);
+        s.Game.CanvasManager.OnItemButtonClick();
+        s.Tap(s.Bundles()[0].GameObject.Find("BuyButton")!);
+        Assert.False(s.Shop.GemGift!.Gem.Enabled);
+        s.Shop.OnDiamondButtonClick();
+        s.Tap(s.Diamonds()[2].BuyButton.GameObject);
+        Assert.Equal("+50", s.Shop.GemGiftText!.Text);
+        Assert.True(s.Shop.GemGift.Gem.Enabled);
+        Assert.False(s.Shop.GiftItems!.ActiveSelf);
     }
 
     [Fact]
@@ -197,11 +195,11 @@ public sealed class ShopTests
     {
         var s = new ShopScene();
         s.SetGems(1000);
-        CanvasManager.Ins.OnItemButtonClick();
-        Shop.OnItemBuyButtonClick(3);
-        Shop.OnItemBuyButtonClick(-1);
-        Assert.Equal(1000, Store.numGem);
-        Assert.Equal([3, 3], Store.NumItems);
+        s.Game.CanvasManager.OnItemButtonClick();
+        s.Shop.OnItemBuyButtonClick(3);
+        s.Shop.OnItemBuyButtonClick(-1);
+        Assert.Equal(1000, s.Store.numGem);
+        Assert.Equal([3, 3], s.Store.NumItems);
         Assert.False(s.NotEnough.ActiveSelf);
     }
 
@@ -209,12 +207,12 @@ public sealed class ShopTests
     public void The_gem_tab_stands_remove_ads_first_then_the_video_and_the_packs()
     {
         var s = new ShopScene();
-        CanvasManager.Ins.OnShopButtonClick();
-        var entries = Diamonds();
+        s.Game.CanvasManager.OnShopButtonClick();
+        var entries = s.Diamonds();
         Assert.Equal([5, 0, 1, 2, 3, 4], entries.Select(e => e.Id));
         Assert.Equal(["10", "50", "120", "180", "250"], entries.Skip(1).Select(e => e.numGemText.Text));
-        Assert.Same(entries[1], Shop.DiamondVideo);
-        Assert.Contains(entries[0].GameObject, Shop.NoAdsObject);
+        Assert.Same(entries[1], s.Shop.DiamondVideo);
+        Assert.Contains(entries[0].GameObject, s.Shop.NoAdsObject);
 
         var noAds = entries[0].numGemText;
         Assert.Equal("REMOVE ADVERTISEMENT \n <color=#FFF601><size=18>BEST FOR YOU EXPERIENCE !!</size></color>", noAds.Text);
@@ -232,13 +230,13 @@ public sealed class ShopTests
     public void A_pack_adds_its_gems_and_the_gift_grows_stays_and_goes()
     {
         var s = new ShopScene();
-        CanvasManager.Ins.OnShopButtonClick();
-        var gift = Shop.GemGift!;
-        s.Tap(Diamonds()[3].BuyButton.GameObject);
-        Assert.Equal(5 + 120, Store.numGem);
-        Assert.Equal("125", Shop.GemNumText.Text);
+        s.Game.CanvasManager.OnShopButtonClick();
+        var gift = s.Shop.GemGift!;
+        s.Tap(s.Diamonds()[3].BuyButton.GameObject);
+        Assert.Equal(5 + 120, s.Store.numGem);
+        Assert.Equal("125", s.Shop.GemNumText.Text);
         Assert.True(gift.GameObject.ActiveSelf);
-        Assert.Equal("+120", Shop.GemGiftText!.Text);
+        Assert.Equal("+120", s.Shop.GemGiftText!.Text);
 
         s.Host.StepSeconds(0.5f);
         Assert.Equal(2f, gift.Gem.GameObject.LocalScale.X, 3);
@@ -248,9 +246,9 @@ public sealed class ShopTests
         Assert.False(gift.GameObject.ActiveSelf);
 
         // The shop closed while a gift shows: it does not play again at the next opening.
-        s.Tap(Diamonds()[2].BuyButton.GameObject);
-        CanvasManager.Ins.OnShopCloseButtonClick();
-        CanvasManager.Ins.OnShopButtonClick();
+        s.Tap(s.Diamonds()[2].BuyButton.GameObject);
+        s.Game.CanvasManager.OnShopCloseButtonClick();
+        s.Game.CanvasManager.OnShopButtonClick();
         Assert.False(gift.GameObject.ActiveSelf);
     }
 
@@ -260,8 +258,8 @@ public sealed class ShopTests
         var settings = PlayerSettings.InMemory();
         settings.SetInt("VideoDay", 2);
         var s = new ShopScene(settings);
-        CanvasManager.Ins.OnShopButtonClick();
-        var video = Shop.DiamondVideo!;
+        s.Game.CanvasManager.OnShopButtonClick();
+        var video = s.Shop.DiamondVideo!;
         Assert.True(video.BuyButton.Interactable);
         Assert.Equal("2/3", video.VideoCount!.Text);
 
@@ -271,8 +269,8 @@ public sealed class ShopTests
         s.Net.Video.Close();
         s.Host.Step();
 
-        Assert.Equal(15, Store.numGem);
-        Assert.Equal(3, Store.numVideoOneDay);
+        Assert.Equal(15, s.Store.numGem);
+        Assert.Equal(3, s.Store.numVideoOneDay);
         Assert.Equal(3, settings.GetInt("VideoDay"));
         Assert.False(video.BuyButton.Interactable);
         var disabled = video.BuyButton.Colors.Disabled;
@@ -282,36 +280,36 @@ public sealed class ShopTests
         Assert.Equal(disabled, video.VideoImg.GetComponentInChildren<UiText>()!.Color);
         // When a start counts from 0 again: a day after this start's LoginDate.
         var login = DateTimeOffset.Parse(settings.GetString("LoginDate"), System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(login.AddDays(1), Store.VideoPeriodEnds);
+        Assert.Equal(login.AddDays(1), s.Store.VideoPeriodEnds);
         Assert.Equal("3/3 UNTIL " + login.AddDays(1).ToString("ddd HH:mm", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant(),
                      video.VideoCount.Text);
 
         // Still greyed on the next opening, though a video is loaded again.
-        Assert.True(API().IsRewardVideoAvailable());
+        Assert.True(API(s).IsRewardVideoAvailable());
         s.Tap("Canvas/ShopPanel/Box/CloseButton");
-        CanvasManager.Ins.OnShopButtonClick();
+        s.Game.CanvasManager.OnShopButtonClick();
         Assert.False(video.BuyButton.Interactable);
     }
 
-    static Ninefold.Services.API API() => Ninefold.Services.API.Ins!;
+    static Ninefold.Services.API API(ShopScene s) => s.Game.API!;
 
     [Fact]
     public void A_video_closed_early_pays_nothing_and_leaves_the_entry_open()
     {
         var s = new ShopScene();
-        CanvasManager.Ins.OnShopButtonClick();
-        var video = Shop.DiamondVideo!;
+        s.Game.CanvasManager.OnShopButtonClick();
+        var video = s.Shop.DiamondVideo!;
         s.Tap(video.BuyButton.GameObject);
         s.Net.Video.Open();
         // The back key during the video is the video's: the shop stays under it.
         s.Back();
-        Assert.True(CanvasManager.Ins.ShopPanel.ActiveSelf);
+        Assert.True(s.Game.CanvasManager.ShopPanel.ActiveSelf);
         s.Net.Video.Close();
         s.Host.Step();
 
-        Assert.Equal(5, Store.numGem);
-        Assert.Equal(0, Store.numVideoOneDay);
-        Assert.False(Shop.GemGift!.GameObject.ActiveSelf);
+        Assert.Equal(5, s.Store.numGem);
+        Assert.Equal(0, s.Store.numVideoOneDay);
+        Assert.False(s.Shop.GemGift!.GameObject.ActiveSelf);
         Assert.True(video.BuyButton.Interactable);
         var pictures = new List<UiImage>();
         video.VideoImg.GetComponentsInChildren(pictures);
@@ -322,8 +320,8 @@ public sealed class ShopTests
     public void Without_a_loaded_video_the_entry_is_greyed_out()
     {
         var s = new ShopScene(net: new Ninefold.Tests.Services.ScriptedAdNetwork(Ninefold.Tests.Services.ScriptedAdNetwork.LoadOutcome.Fail));
-        CanvasManager.Ins.OnShopButtonClick();
-        Assert.False(Shop.DiamondVideo!.BuyButton.Interactable);
+        s.Game.CanvasManager.OnShopButtonClick();
+        Assert.False(s.Shop.DiamondVideo!.BuyButton.Interactable);
     }
 
     [Fact]
@@ -331,8 +329,8 @@ public sealed class ShopTests
     {
         var settings = PlayerSettings.InMemory();
         var s = new ShopScene(settings);
-        CanvasManager.Ins.OnShopButtonClick();
-        var entries = Diamonds();
+        s.Game.CanvasManager.OnShopButtonClick();
+        var entries = s.Diamonds();
         s.Tap(entries[0].BuyButton.GameObject);
 
         Assert.Equal(1, settings.GetInt("RemoveAds"));
@@ -342,8 +340,8 @@ public sealed class ShopTests
         Assert.Equal(entries[0].GameObject.GetComponent<UiRect>()!.AnchoredPosition, entries[1].GameObject.GetComponent<UiRect>()!.AnchoredPosition);
 
         var again = new ShopScene(settings);
-        CanvasManager.Ins.OnShopButtonClick();
-        var later = Diamonds();
+        again.Game.CanvasManager.OnShopButtonClick();
+        var later = again.Diamonds();
         Assert.Equal(5, later[0].Id);
         Assert.False(later[0].GameObject.ActiveSelf);
         Assert.True(later[1].GameObject.ActiveSelf);
@@ -353,44 +351,44 @@ public sealed class ShopTests
     public void Not_enough_gems_leads_to_the_gem_tab_and_the_back_key_closes_it_before_the_shop()
     {
         var s = new ShopScene();
-        CanvasManager.Ins.OnBallButtonClick();
-        s.Tap(Shop.ListBallShop[8].Buy);
+        s.Game.CanvasManager.OnBallButtonClick();
+        s.Tap(s.Shop.ListBallShop[8].Buy);
         Assert.True(s.NotEnough.ActiveSelf);
 
         s.Back();
         Assert.False(s.NotEnough.ActiveSelf);
-        Assert.True(CanvasManager.Ins.ShopPanel.ActiveSelf);
+        Assert.True(s.Game.CanvasManager.ShopPanel.ActiveSelf);
 
-        s.Tap(Shop.ListBallShop[8].Buy);
+        s.Tap(s.Shop.ListBallShop[8].Buy);
         s.Tap("Canvas/NotEnoughPanel/Box/CloseButton");
         Assert.False(s.NotEnough.ActiveSelf);
-        Assert.True(Shop.ListBall.ActiveSelf);
+        Assert.True(s.Shop.ListBall.ActiveSelf);
 
-        s.Tap(Shop.ListBallShop[8].Buy);
+        s.Tap(s.Shop.ListBallShop[8].Buy);
         s.Tap("Canvas/NotEnoughPanel/Box/GemShopButton");
         Assert.False(s.NotEnough.ActiveSelf);
-        Assert.True(Shop.ListDiamond.ActiveSelf);
-        Assert.False(Shop.ListBall.ActiveSelf);
-        Assert.False(Shop.DiamondButton.Interactable);
-        Assert.True(Shop.BallButton.Interactable);
+        Assert.True(s.Shop.ListDiamond.ActiveSelf);
+        Assert.False(s.Shop.ListBall.ActiveSelf);
+        Assert.False(s.Shop.DiamondButton.Interactable);
+        Assert.True(s.Shop.BallButton.Interactable);
 
         s.Back();
-        Assert.False(CanvasManager.Ins.ShopPanel.ActiveSelf);
+        Assert.False(s.Game.CanvasManager.ShopPanel.ActiveSelf);
     }
 
     [Fact]
     public void The_tab_buttons_switch_pages()
     {
         var s = new ShopScene();
-        CanvasManager.Ins.OnBallButtonClick();
+        s.Game.CanvasManager.OnBallButtonClick();
         s.Tap("Canvas/ShopPanel/Box/ItemButton");
-        Assert.True(Shop.ListItem.ActiveSelf);
-        Assert.Equal(3, Bundles().Count);
+        Assert.True(s.Shop.ListItem.ActiveSelf);
+        Assert.Equal(3, s.Bundles().Count);
         s.Tap("Canvas/ShopPanel/Box/DiamondButton");
-        Assert.True(Shop.ListDiamond.ActiveSelf);
+        Assert.True(s.Shop.ListDiamond.ActiveSelf);
         s.Tap("Canvas/ShopPanel/Box/BallButton");
-        Assert.True(Shop.ListBall.ActiveSelf);
-        Assert.False(Shop.ListItem.ActiveSelf || Shop.ListDiamond.ActiveSelf);
-        Assert.Equal(12, Shop.ListBallShop.Count);
+        Assert.True(s.Shop.ListBall.ActiveSelf);
+        Assert.False(s.Shop.ListItem.ActiveSelf || s.Shop.ListDiamond.ActiveSelf);
+        Assert.Equal(12, s.Shop.ListBallShop.Count);
     }
 }

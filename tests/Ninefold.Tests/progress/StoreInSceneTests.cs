@@ -8,7 +8,6 @@ using Ninefold.Tests.Platform;
 namespace Ninefold.Tests.Progress;
 
 /// <summary>The store in the real scene: what its changes refresh, and what the next start reads.</summary>
-[Collection("Scene")]
 public sealed class StoreInSceneTests : IDisposable
 {
     readonly TempDir dir = new();
@@ -18,33 +17,33 @@ public sealed class StoreInSceneTests : IDisposable
     [Fact]
     public void Items_added_are_stored_and_shown_on_the_item_buttons_at_once()
     {
-        new TestScene(settings: PlayerSettings.Open(dir.Path));
-        DynamicDataManager.Ins.UseItem(0, -5);
+        var s = new TestScene(settings: PlayerSettings.Open(dir.Path));
+        s.Game.DynamicDataManager.UseItem(0, -5);
 
-        Assert.Equal(8, DynamicDataManager.Ins.GetNumItem(0));
+        Assert.Equal(8, s.Game.DynamicDataManager.GetNumItem(0));
         Assert.Equal(8, PlayerSettings.Open(dir.Path).GetInt("Item0"));
-        Assert.Equal("8", ItemManager.Ins.ItemNum[0].Text);
-        Assert.Equal("3", ItemManager.Ins.ItemNum[1].Text);
+        Assert.Equal("8", s.Game.ItemManager.ItemNum[0].Text);
+        Assert.Equal("3", s.Game.ItemManager.ItemNum[1].Text);
     }
 
     [Fact]
     public void The_equipped_ball_and_the_endless_best_reach_the_game_and_the_next_start()
     {
         var s = new TestScene(settings: PlayerSettings.Open(dir.Path));
-        Assert.Equal(7, DynamicDataManager.Ins.numLevel); // the fixture levels
-        Assert.Equal(12, DynamicDataManager.Ins.UnlockedBall.Count);
-        DynamicDataManager.Ins.BuyBall(4, 0);
-        DynamicDataManager.Ins.UseBall(4);
-        Assert.Equal(4, PlayerController.Ins.BallId);
-        Assert.Equal(PlayerController.Ins.BallMaterial[4], PlayerController.Ins.Sphere.Material);
+        Assert.Equal(7, s.Game.DynamicDataManager.numLevel); // the fixture levels
+        Assert.Equal(12, s.Game.DynamicDataManager.UnlockedBall.Count);
+        s.Game.DynamicDataManager.BuyBall(4, 0);
+        s.Game.DynamicDataManager.UseBall(4);
+        Assert.Equal(4, s.Game.PlayerController.BallId);
+        Assert.Equal(s.Game.PlayerController.BallMaterial[4], s.Game.PlayerController.Sphere.Material);
 
-        ScoreManager.Ins.EndlessHighScore = 340;
-        DynamicDataManager.Ins.SaveEndlessHighScore();
+        s.Game.ScoreManager.EndlessHighScore = 340;
+        s.Game.DynamicDataManager.SaveEndlessHighScore();
 
-        new TestScene(settings: PlayerSettings.Open(dir.Path));
-        Assert.Equal(4, DynamicDataManager.Ins.UseBallId);
-        Assert.Equal(340, DynamicDataManager.Ins.EndlessHighScore);
-        Assert.NotSame(s.World, DynamicDataManager.Ins.World);
+        var again = new TestScene(settings: PlayerSettings.Open(dir.Path));
+        Assert.Equal(4, again.Game.DynamicDataManager.UseBallId);
+        Assert.Equal(340, again.Game.DynamicDataManager.EndlessHighScore);
+        Assert.NotSame(s.Game.DynamicDataManager, again.Game.DynamicDataManager);
     }
 
     [Fact]
@@ -56,8 +55,8 @@ public sealed class StoreInSceneTests : IDisposable
         var s = new TestScene(settings: PlayerSettings.Open(dir.Path, settingsLog));
 
         Assert.Empty(s.World.Notices);
-        Assert.Equal((5, 3, 7, 90), (DynamicDataManager.Ins.numGem, DynamicDataManager.Ins.GetNumItem(0), DynamicDataManager.Ins.GetNumItem(1), DynamicDataManager.Ins.EndlessHighScore));
-        Assert.True(CanvasManager.Ins.IsSoundOn);
+        Assert.Equal((5, 3, 7, 90), (s.Game.DynamicDataManager.numGem, s.Game.DynamicDataManager.GetNumItem(0), s.Game.DynamicDataManager.GetNumItem(1), s.Game.DynamicDataManager.EndlessHighScore));
+        Assert.True(s.Game.CanvasManager.IsSoundOn);
         var again = PlayerSettings.Open(dir.Path);
         Assert.Equal((5, 3, 7, 90), (again.GetInt("NumGem"), again.GetInt("Item0"), again.GetInt("Item1"), again.GetInt("EndlessHighScore")));
         Assert.False(again.HasKey("Vol"));
@@ -79,10 +78,10 @@ public sealed class StoreInSceneTests : IDisposable
     public void An_action_that_changes_several_keys_writes_the_file_once(string action, string keys)
     {
         var s = new TestScene(settings: PlayerSettings.Open(dir.Path));
-        var store = DynamicDataManager.Ins;
+        var store = s.Game.DynamicDataManager;
         store.BuyGem(500);
-        CanvasManager.Ins.OnBallButtonClick();
-        CanvasManager.Ins.OnShopButtonClick();
+        s.Game.CanvasManager.OnBallButtonClick();
+        s.Game.CanvasManager.OnShopButtonClick();
         s.Host.Step();
         if (action == "first three-star win") s.StartLevel(1);
         var before = Saved();
@@ -91,9 +90,9 @@ public sealed class StoreInSceneTests : IDisposable
 
         switch (action)
         {
-            case "bundle": ShopPanelController.Ins.OnItemBuyButtonClick(1); break;
-            case "ball": ShopPanelController.Ins.OnBallBuyButtonClick(7); break;
-            case "gem video": ShopPanelController.Ins.DiamondVideo!.VideoComplete(true); break;
+            case "bundle": s.Game.ShopPanelController.OnItemBuyButtonClick(1); break;
+            case "ball": s.Game.ShopPanelController.OnBallBuyButtonClick(7); break;
+            case "gem video": s.Game.ShopPanelController.DiamondVideo!.VideoComplete(true); break;
             case "video ball":
                 store.AddVideoBall(0);
                 Assert.Equal(1, writes);
@@ -102,8 +101,8 @@ public sealed class StoreInSceneTests : IDisposable
                 store.AddVideoBall(0);
                 break;
             default:
-                ScoreManager.Ins.numCurStar = 3;
-                GameManager.Ins.Win();
+                s.Game.ScoreManager.numCurStar = 3;
+                s.Game.GameManager.Win();
                 s.Host.StepSeconds(0.6f);
                 break;
         }
@@ -116,8 +115,8 @@ public sealed class StoreInSceneTests : IDisposable
     /// <summary>Wins the level just started with these stars and waits for the panel to record them.</summary>
     static void WinWith(TestScene s, int stars)
     {
-        ScoreManager.Ins.numCurStar = stars;
-        GameManager.Ins.Win();
+        s.Game.ScoreManager.numCurStar = stars;
+        s.Game.GameManager.Win();
         s.Host.StepSeconds(0.6f);
     }
 
@@ -125,18 +124,17 @@ public sealed class StoreInSceneTests : IDisposable
     public void A_level_won_while_still_locked_adds_only_the_stars_earned()
     {
         var s = new TestScene(settings: PlayerSettings.Open(dir.Path));
-        var store = DynamicDataManager.Ins;
+        var store = s.Game.DynamicDataManager;
         Assert.Equal(-1, store.LevelNumStar[4]);
         // As a level named on the command line starts: from home, past the lock.
-        CanvasManager.Ins.ResetBottomPos();
-        GameManager.Ins.SelectLevel(4);
-        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        s.Game.CanvasManager.ResetBottomPos();
+        s.Game.GameManager.SelectLevel(4);
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 5));
         WinWith(s, 2);
 
         Assert.Equal((2, 2), (store.LevelNumStar[4], store.NumStar));
         // The next start counts the same total from the file.
-        new TestScene(settings: PlayerSettings.Open(dir.Path));
-        Assert.Equal(2, DynamicDataManager.Ins.NumStar);
+        Assert.Equal(2, new TestScene(settings: PlayerSettings.Open(dir.Path)).Game.DynamicDataManager.NumStar);
     }
 
     [Fact]
@@ -144,7 +142,7 @@ public sealed class StoreInSceneTests : IDisposable
     {
         File.WriteAllText(Path.Combine(dir.Path, PlayerSettings.FileName), """{"levels":"3/2/1/0/-1/-1/-1/3/2/1/"}""");
         var s = new TestScene(settings: PlayerSettings.Open(dir.Path)); // the seven fixture levels
-        var store = DynamicDataManager.Ins;
+        var store = s.Game.DynamicDataManager;
         Assert.Equal(7, store.LevelNumStar.Count);
         Assert.Equal(6, store.NumStar);
         s.StartLevel(3);
@@ -158,9 +156,9 @@ public sealed class StoreInSceneTests : IDisposable
         var levels = Directory.CreateDirectory(Path.Combine(content.Path, "mapDatas")).FullName;
         for (int i = 0; i < 10; i++)
             File.Copy(Path.Combine(TestScene.Fixtures, "mapDatas", $"levelData{Math.Min(i, 6)}.json"), Path.Combine(levels, $"levelData{i}.json"));
-        new TestScene(content.Path, PlayerSettings.Open(dir.Path));
-        Assert.Equal([3, 2, 1, 2, 0, -1, -1, 3, 2, 1], DynamicDataManager.Ins.LevelNumStar);
-        Assert.Equal(14, DynamicDataManager.Ins.NumStar);
+        var again = new TestScene(content.Path, PlayerSettings.Open(dir.Path));
+        Assert.Equal([3, 2, 1, 2, 0, -1, -1, 3, 2, 1], again.Game.DynamicDataManager.LevelNumStar);
+        Assert.Equal(14, again.Game.DynamicDataManager.NumStar);
     }
 
     Dictionary<string, string> Saved() =>

@@ -14,7 +14,6 @@ namespace Ninefold.Tests.Scene;
 /// shape: piles and bobbing pickups inside the frame's front edge, and nothing of the board over
 /// the score above it or the item bar below it.
 /// </summary>
-[Collection("Scene")]
 public sealed class BoardFramingTests
 {
     /// <summary>Portrait as the canvas, narrower, and a wide window with letterbox bars.</summary>
@@ -24,7 +23,7 @@ public sealed class BoardFramingTests
 
     sealed class View(TestScene s, int width, int height)
     {
-        readonly Camera camera = PlayerController.Ins.MainCamera;
+        readonly Camera camera = s.Game.PlayerController.MainCamera;
         readonly Ninefold.Platform.Ui.Canvas canvas = Ninefold.Platform.Ui.Canvas.Of(s.World.Find("Canvas/Play")!)!;
 
         public Vector2 Canvas(Vector3 world) =>
@@ -50,9 +49,9 @@ public sealed class BoardFramingTests
         }
     }
 
-    static TileController Pile(int col, int row)
+    static TileController Pile(TestScene s, int col, int row)
     {
-        var tile = GameManager.Ins.PlaceTile(0, FullPile, col, row);
+        var tile = s.Game.GameManager.PlaceTile(0, FullPile, col, row);
         tile.GameObject.LocalScale = new Vector3(0.5f);
         return tile;
     }
@@ -72,10 +71,10 @@ public sealed class BoardFramingTests
         for (int row = 0; row <= 9; row++)
             foreach (int col in new[] { 0, 4, 8 })
             {
-                var tile = Pile(col, row);
+                var tile = Pile(s, col, row);
                 Assert.Equal(4, tile.StackObject.Count);
                 points.AddRange(v.Corners(tile).Select(p => ($"pile ({col}, {row})", p)));
-                var pickup = (AddBallItem)GameManager.Ins.PlaceItem(0, col, row);
+                var pickup = (AddBallItem)s.Game.GameManager.PlaceItem(0, col, row);
                 // At the top of its bob, nearest the camera.
                 var ball = pickup.BallMesh.GameObject;
                 ball.LocalPosition = new Vector3(0, 0, -1);
@@ -98,14 +97,14 @@ public sealed class BoardFramingTests
         s.StartLevel(0);
         var v = new View(s, width, height);
         float barTop = Top(s.World.Find("Canvas/Play/BottomButtons")!);
-        float skipTop = Top(CanvasManager.Ins.SkipTurnButton.GameObject, CanvasManager.ShownY);
+        float skipTop = Top(s.Game.CanvasManager.SkipTurnButton.GameObject, CanvasManager.ShownY);
 
         float lowest = float.MaxValue;
         for (int col = 0; col < 9; col++)
-            lowest = MathF.Min(lowest, v.Corners(Pile(col, -1)).Min(p => p.Y));
+            lowest = MathF.Min(lowest, v.Corners(Pile(s, col, -1)).Min(p => p.Y));
         Assert.True(lowest > barTop, $"the losing row reaches down to {lowest}, the item bar up to {barTop}");
 
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         foreach (var label in new[] { player.ShotNumText, player.ReturnNumText })
         {
             float bottom = v.Canvas(label.GameObject.Position - new Vector3(0, label.Height / 2, 0)).Y;

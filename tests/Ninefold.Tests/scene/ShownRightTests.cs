@@ -11,7 +11,6 @@ using Ninefold.Services;
 namespace Ninefold.Tests.Scene;
 
 /// <summary>What the player sees says what is so: no stale counts, greyed buttons that look greyed, boxes clear of the banner, and a word when a page cannot open.</summary>
-[Collection("Scene")]
 public sealed class ShownRightTests
 {
     [Fact]
@@ -19,18 +18,18 @@ public sealed class ShownRightTests
     {
         var s = new TestScene();
         s.StartLevel(0);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         // The last game ended with other counts on the launcher.
         player.ShotNumText.ShowNumber(15);
         player.ReturnNumText.ShowNumber(36);
         player.ShotNumText.Enabled = false;
 
-        GameManager.Ins.ResetLevel();
+        s.Game.GameManager.ResetLevel();
         Assert.False(player.IsPlaying); // the bricks still grow
         Assert.True(player.ShotNumText.Enabled);
         Assert.Equal(("35", "35"), (player.ShotNumText.Text, player.ReturnNumText.Text));
 
-        CanvasManager.Ins.OnEndlessButtonClick();
+        s.Game.CanvasManager.OnEndlessButtonClick();
         Assert.Equal(("1", "1"), (player.ShotNumText.Text, player.ReturnNumText.Text));
     }
 
@@ -42,21 +41,21 @@ public sealed class ShownRightTests
         var s = new TestScene();
         var button = s.World.Find(path)!.GetComponent<UiButton>()!;
         var badge = s.World.Find(path + "/Badge")!.GetComponent<UiImage>()!;
-        var count = ItemManager.Ins.ItemNum[item];
+        var count = s.Game.ItemManager.ItemNum[item];
         var ink = count.Color;
         var pictures = new List<UiImage>();
         button.GameObject.GetComponentsInChildren(pictures);
         pictures.Remove(button.GameObject.GetComponent<UiImage>()!);
         Assert.Contains(pictures, p => p != badge); // the icon
 
-        DynamicDataManager.Ins.UseItem(item, 3);
+        s.Game.DynamicDataManager.UseItem(item, 3);
         s.StartLevel(0);
         Assert.False(button.Interactable);
         Assert.All(pictures, p => Assert.Equal(Rgba.White.Tinted(button.Colors.Disabled), p.Color));
         Assert.Equal(("0", ink), (count.Text, count.Color));
 
-        DynamicDataManager.Ins.UseItem(item, -5);
-        GameManager.Ins.ResetLevel();
+        s.Game.DynamicDataManager.UseItem(item, -5);
+        s.Game.GameManager.ResetLevel();
         Assert.True(button.Interactable);
         Assert.All(pictures, p => Assert.Equal(Rgba.White, p.Color));
         Assert.Equal(("5", ink), (count.Text, count.Color));
@@ -67,10 +66,10 @@ public sealed class ShownRightTests
     {
         var s = new TestScene();
         s.StartLevel(0);
-        var video = ItemManager.Ins.VideoItemButton;
+        var video = s.Game.ItemManager.VideoItemButton;
         var plus = video.GameObject.Find("Plus")!.GetComponent<UiText>()!;
         var ink = plus.Color;
-        ItemManager.Ins.VideoComplete(true);
+        s.Game.ItemManager.VideoComplete(true);
         Assert.False(video.Interactable);
         Assert.Equal(ink.Tinted(video.Colors.Disabled), plus.Color);
         Assert.Equal(video.Colors.Disabled, video.GameObject.Find("Screen")!.GetComponent<UiImage>()!.Color);
@@ -84,8 +83,8 @@ public sealed class ShownRightTests
     {
         var s = new TestScene();
         s.World.Links.Opener = _ => opens;
-        if (rate) CanvasManager.Ins.OnRateGameClick();
-        else CanvasManager.Ins.OnMoreGameClick();
+        if (rate) s.Game.CanvasManager.OnRateGameClick();
+        else s.Game.CanvasManager.OnMoreGameClick();
         Assert.Single(s.World.Links.Opened);
         if (opens) Assert.Empty(s.World.Notices);
         else Assert.Equal(rate ? API.StorePageNotice : API.MoreGamesNotice, Assert.Single(s.World.Notices).Text);
@@ -98,9 +97,9 @@ public sealed class ShownRightTests
         GameScene.Build(world, AdsMode.StandIn);
         var host = new HeadlessHost(world);
         host.StepSeconds(0.2f);
-        CanvasManager.Ins.ResetBottomPos();
-        GameManager.Ins.SelectLevel(0);
-        API.Ins!.ShowBanner();
+        world.Game.CanvasManager.ResetBottomPos();
+        world.Game.GameManager.SelectLevel(0);
+        world.Game.API!.ShowBanner();
         host.Step();
         var banner = world.Find("AdCanvas/BannerStrip")!;
         Assert.True(banner.ActiveInHierarchy);
@@ -116,16 +115,16 @@ public sealed class ShownRightTests
         }
 
         // Opened from the game, on the gem tab, with its list at the bottom.
-        CanvasManager.Ins.OnShopButtonClick();
+        world.Game.CanvasManager.OnShopButtonClick();
         host.Step();
-        var entries = ShopPanelController.Ins.ListDiamond.Children[0].Children[0].Children;
-        var scroll = ShopPanelController.Ins.ListDiamond.Children[0].GetComponent<UiScrollView>()!;
+        var entries = world.Game.ShopPanelController.ListDiamond.Children[0].Children[0].Children;
+        var scroll = world.Game.ShopPanelController.ListDiamond.Children[0].GetComponent<UiScrollView>()!;
         scroll.Content.AnchoredPosition = scroll.Content.AnchoredPosition with { Y = 1e4f };
         host.Step();
         var (viewMin, _) = scroll.GameObject.GetComponent<UiRect>()!.Rect;
         Assert.True(viewMin.Y > bannerTop);
         var last = entries[^1].Find("BuyButton")!;
-        int gems = DynamicDataManager.Ins.numGem;
+        int gems = world.Game.DynamicDataManager.numGem;
         var at = last.GetComponent<UiRect>()!.Rect;
         var screen = Canvas.Of(last)!.CanvasToScreen(new Vector2(at.Min.X + at.Size.X / 2, MathF.Max(at.Min.Y, viewMin.Y) + 4), world.ScreenWidth, world.ScreenHeight);
         host.PointerDown(screen.X, screen.Y);
@@ -133,6 +132,6 @@ public sealed class ShownRightTests
         host.PointerUp();
         host.Step();
         Assert.Equal(0, world.Settings.GetInt("APIcountClickBanner", 0));
-        Assert.True(DynamicDataManager.Ins.numGem > gems);
+        Assert.True(world.Game.DynamicDataManager.numGem > gems);
     }
 }

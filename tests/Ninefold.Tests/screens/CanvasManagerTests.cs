@@ -5,14 +5,13 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class CanvasManagerTests
 {
     [Fact]
     public void The_bar_and_the_skip_button_swap_over_one_second_of_game_time()
     {
         var s = new TestScene();
-        var cm = CanvasManager.Ins;
+        var cm = s.Game.CanvasManager;
         cm.ResetBottomPos();
         var skip = cm.SkipTurnButton.GameObject.GetComponent<UiButton>()!;
         s.Host.FrameSeconds = 0.05f;
@@ -40,11 +39,11 @@ public sealed class CanvasManagerTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var store = Ninefold.Progress.DynamicDataManager.Ins;
+        var store = s.Game.DynamicDataManager;
         const string Bomb = "Canvas/Play/BottomButtons/BombButton";
         var at = s.ScreenOf(Bomb); // where the skip-turn button stands during a volley
         s.Shoot(new Vector3(0, 2f, 0));
-        Assert.True(s.Host.StepUntil(() => !PlayerController.Ins.IsBallMoving, 30));
+        Assert.True(s.Host.StepUntil(() => !s.Game.PlayerController.IsBallMoving, 30));
 
         // Near the end of the swap the bomb is already under the press: it still uses nothing.
         s.Host.StepSeconds(0.85f);
@@ -57,7 +56,7 @@ public sealed class CanvasManagerTests
         // Held through the end of the swap and let go on the bomb: still nothing.
         s.Host.PointerDown(at.X, at.Y);
         s.Host.StepSeconds(0.5f);
-        Assert.Equal(new Vector2(0, CanvasManager.ShownY), CanvasManager.Ins.BottomButtons.AnchoredPosition);
+        Assert.Equal(new Vector2(0, CanvasManager.ShownY), s.Game.CanvasManager.BottomButtons.AnchoredPosition);
         s.Host.PointerUp();
         s.Host.Step();
         Assert.Equal(3, store.GetNumItem(1));
@@ -72,7 +71,7 @@ public sealed class CanvasManagerTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var cm = CanvasManager.Ins;
+        var cm = s.Game.CanvasManager;
         var skip = cm.SkipTurnButton.GameObject.GetComponent<UiButton>()!;
         s.Shoot(new Vector3(0, 2f, 0));
         s.Host.StepSeconds(0.4f);
@@ -88,7 +87,7 @@ public sealed class CanvasManagerTests
     public void The_speed_up_flash_runs_on_real_time_even_while_paused()
     {
         var s = new TestScene();
-        var cm = CanvasManager.Ins;
+        var cm = s.Game.CanvasManager;
         var image = cm.SpeedUpImage;
         s.World.Time.TimeScale = 0f;
         cm.SpeedUpFX();
@@ -114,7 +113,7 @@ public sealed class CanvasManagerTests
     public void Entering_play_puts_the_bar_back_hides_the_flash_and_shows_only_the_play_screen()
     {
         var s = new TestScene();
-        var cm = CanvasManager.Ins;
+        var cm = s.Game.CanvasManager;
         cm.BottomButtons.AnchoredPosition = new Vector2(0, -140);
         cm.SpeedUpFX();
         cm.ResetBottomPos();

@@ -9,7 +9,6 @@ using Ninefold.Tests.Services;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class ContinuePanelTests
 {
     const string Panel = "Canvas/Play/ContinuePanel/Box/";
@@ -17,11 +16,11 @@ public sealed class ContinuePanelTests
     /// <summary>An endless game with a brick pushed into the losing row: the game is over and the continue offered.</summary>
     static ContinuePanelController Lose(TestScene s, int gems)
     {
-        var store = DynamicDataManager.Ins;
+        var store = s.Game.DynamicDataManager;
         store.BuyGem(gems - store.numGem);
-        CanvasManager.Ins.OnEndlessButtonClick();
-        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
-        var gm = GameManager.Ins;
+        s.Game.CanvasManager.OnEndlessButtonClick();
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 5));
+        var gm = s.Game.GameManager;
         // Kept in the board's order, lowest row first, as the advance leaves it.
         void Put(int col, int row)
         {
@@ -36,9 +35,9 @@ public sealed class ContinuePanelTests
         Put(4, 3);
         gm.Warning();
         gm.GameOver();
-        var panel = CanvasManager.Ins.ContinuePanel;
+        var panel = s.Game.CanvasManager.ContinuePanel;
         Assert.True(panel.GameObject.ActiveSelf);
-        Assert.False(PlayerController.Ins.IsPlaying);
+        Assert.False(s.Game.PlayerController.IsPlaying);
         return panel;
     }
 
@@ -48,7 +47,7 @@ public sealed class ContinuePanelTests
         var s = new TestScene();
         var panel = Lose(s, gems: 300);
         var at = s.ScreenOf(Panel + "ContinueButton");
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         void TapAt(float dx)
         {
             s.Host.PointerDown(at.X + dx, at.Y);
@@ -71,20 +70,20 @@ public sealed class ContinuePanelTests
         Assert.True(player.IsBallMoving);
     }
 
-    static int BricksBelowRow4 => GameManager.Ins.BoardTile.Count(t => t.BoardPos.Y <= 3);
+    static int BricksBelowRow4(TestScene s) => s.Game.GameManager.BoardTile.Count(t => t.BoardPos.Y <= 3);
 
     [Fact]
     public void A_continue_costs_100_gems_and_with_fewer_the_gem_shop_opens_over_the_panel()
     {
         var s = new TestScene();
         var panel = Lose(s, gems: 80);
-        var cm = CanvasManager.Ins;
+        var cm = s.Game.CanvasManager;
         var balance = s.World.Find(Panel + "Balance/GemNumText")!.GetComponent<UiText>()!;
         Assert.Equal("80", balance.Text);
         s.Tap(Panel + "ContinueButton");
         Assert.True(cm.ShopPanel.ActiveSelf);
         Assert.True(panel.GameObject.ActiveSelf);
-        Assert.Equal(80, DynamicDataManager.Ins.numGem);
+        Assert.Equal(80, s.Game.DynamicDataManager.numGem);
 
         // The back key closes the shop, not the panel under it.
         s.Host.PressBack();
@@ -93,19 +92,19 @@ public sealed class ContinuePanelTests
         Assert.True(panel.GameObject.ActiveSelf);
 
         // Gems that come in while the panel is open show beside the price at once.
-        DynamicDataManager.Ins.BuyGem(20);
+        s.Game.DynamicDataManager.BuyGem(20);
         s.Host.Step();
         Assert.Equal("100", balance.Text);
-        int score = ScoreManager.Ins.curScore, standing = GameManager.Ins.BoardTile.Count;
+        int score = s.Game.ScoreManager.curScore, standing = s.Game.GameManager.BoardTile.Count;
         s.Tap(Panel + "ContinueButton");
         s.Host.Step();
         Assert.False(panel.GameObject.ActiveSelf);
-        Assert.Equal(0, DynamicDataManager.Ins.numGem);
-        Assert.Equal(0, BricksBelowRow4);
-        Assert.True(ScoreManager.Ins.curScore > score);
-        Assert.True(GameManager.Ins.BoardTile.Count < standing);
-        Assert.False(GameManager.Ins.IsWarning);
-        Assert.True(PlayerController.Ins is { IsPlaying: true, IsShotable: true });
+        Assert.Equal(0, s.Game.DynamicDataManager.numGem);
+        Assert.Equal(0, BricksBelowRow4(s));
+        Assert.True(s.Game.ScoreManager.curScore > score);
+        Assert.True(s.Game.GameManager.BoardTile.Count < standing);
+        Assert.False(s.Game.GameManager.IsWarning);
+        Assert.True(s.Game.PlayerController is { IsPlaying: true, IsShotable: true });
     }
 
     [Fact]
@@ -123,7 +122,7 @@ public sealed class ContinuePanelTests
         net.Video.Close();
         s.Host.Step();
         Assert.True(panel.GameObject.ActiveSelf);
-        Assert.NotEqual(0, BricksBelowRow4);
+        Assert.NotEqual(0, BricksBelowRow4(s));
 
         s.Tap(Panel + "VideoButton");
         net.Video.Open();
@@ -131,8 +130,8 @@ public sealed class ContinuePanelTests
         net.Video.Close();
         s.Host.Step();
         Assert.False(panel.GameObject.ActiveSelf);
-        Assert.Equal(0, BricksBelowRow4);
-        Assert.True(PlayerController.Ins.IsPlaying);
+        Assert.Equal(0, BricksBelowRow4(s));
+        Assert.True(s.Game.PlayerController.IsPlaying);
     }
 
     [Fact]
@@ -151,17 +150,17 @@ public sealed class ContinuePanelTests
     {
         var s = new TestScene();
         var panel = Lose(s, gems: 500);
-        ScoreManager.Ins.EndlessHighScore = 740;
+        s.Game.ScoreManager.EndlessHighScore = 740;
         if (backKey) s.Host.PressBack();
         else s.Tap(Panel + "CloseButton");
         s.Host.StepSeconds(0.1f);
         Assert.False(panel.GameObject.ActiveSelf);
-        var lose = CanvasManager.Ins.LosePanel;
+        var lose = s.Game.CanvasManager.LosePanel;
         Assert.True(lose.GameObject.ActiveSelf);
         Assert.Equal(("ENDLESS", "FINISH", "740"), (lose.numLevel.Text, lose.Label.Text, lose.EndlessHighScore.Text));
         Assert.False(lose.StarsParent.ActiveSelf);
-        Assert.Equal(500, DynamicDataManager.Ins.numGem);
-        Assert.False(PlayerController.Ins.IsPlaying);
+        Assert.Equal(500, s.Game.DynamicDataManager.numGem);
+        Assert.False(s.Game.PlayerController.IsPlaying);
     }
 
     [Fact]
@@ -182,8 +181,8 @@ public sealed class ContinuePanelTests
         net.Video.Close();
         if (net.Interstitial is { IsShown: true } card) card.Close();
         s.Host.StepSeconds(0.1f);
-        Assert.NotEqual(0, BricksBelowRow4);
-        Assert.False(PlayerController.Ins.IsPlaying);
-        Assert.True(CanvasManager.Ins.LosePanel.GameObject.ActiveSelf);
+        Assert.NotEqual(0, BricksBelowRow4(s));
+        Assert.False(s.Game.PlayerController.IsPlaying);
+        Assert.True(s.Game.CanvasManager.LosePanel.GameObject.ActiveSelf);
     }
 }

@@ -7,7 +7,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class ErrorPanelTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("ninefold-fault-").FullName;
@@ -27,16 +26,16 @@ public sealed class ErrorPanelTests : IDisposable
     public void A_fault_in_play_shows_the_panel_and_home_drops_the_game_with_progress_kept()
     {
         var s = new TestScene(settings: PlayerSettings.Open(dir));
-        DynamicDataManager.Ins.BuyGem(40);
+        s.Game.DynamicDataManager.BuyGem(40);
         s.StartLevel(0);
-        s.Shoot(GameManager.Ins.BoardTile[0].GameObject.Position);
+        s.Shoot(s.Game.GameManager.BoardTile[0].GameObject.Position);
         s.Host.Step(10);
-        Assert.True(PlayerController.Ins.IsBallMoving);
+        Assert.True(s.Game.PlayerController.IsBallMoving);
         var saved = File.ReadAllText(Path.Combine(dir, PlayerSettings.FileName));
 
         // A brick's own component fails in the middle of the volley, every frame from now on.
         s.Host.GuardFaults = true;
-        var thrower = GameManager.Ins.BoardTile[0].GameObject.Add(new Thrower());
+        var thrower = s.Game.GameManager.BoardTile[0].GameObject.Add(new Thrower());
         s.Host.Step(5);
 
         var panel = s.World.Find("ErrorCanvas/ErrorPanel")!;
@@ -46,22 +45,22 @@ public sealed class ErrorPanelTests : IDisposable
         Assert.True(s.World.Log.Contains("KeyNotFoundException: brick type 12"));
         s.Tap("ErrorCanvas/ErrorPanel/Box/HomeButton");
 
-        var cm = CanvasManager.Ins;
+        var cm = s.Game.CanvasManager;
         Assert.False(panel.ActiveSelf);
         Assert.True(cm.MainUI.ActiveSelf);
         Assert.False(cm.GameplayUI.ActiveSelf);
-        Assert.DoesNotContain(PoolManger.Ins.SpherePool, b => b.GameObject.ActiveSelf);
-        Assert.DoesNotContain(PoolManger.Ins.TilePool, t => t.GameObject.ActiveSelf);
+        Assert.DoesNotContain(s.Game.PoolManger.SpherePool, b => b.GameObject.ActiveSelf);
+        Assert.DoesNotContain(s.Game.PoolManger.TilePool, t => t.GameObject.ActiveSelf);
         int faults = s.World.Log.Lines.Count(l => l.StartsWith("fault in frame"));
         s.Host.Step(60);
         Assert.Equal(faults, s.World.Log.Lines.Count(l => l.StartsWith("fault in frame"))); // none is left running
         Assert.Equal(saved, File.ReadAllText(Path.Combine(dir, PlayerSettings.FileName)));
-        Assert.Equal(45, DynamicDataManager.Ins.numGem);
+        Assert.Equal(45, s.Game.DynamicDataManager.numGem);
 
         // And the game goes on as usual (the brick goes back to the pool with the test's thrower on it).
         thrower.Armed = false;
         s.StartLevel(1);
-        Assert.True(PlayerController.Ins.IsShotable);
+        Assert.True(s.Game.PlayerController.IsShotable);
     }
 
     [Theory]

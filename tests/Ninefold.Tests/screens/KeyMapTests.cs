@@ -7,7 +7,6 @@ using static Ninefold.Screens.KeyMap;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class KeyMapTests
 {
     static KeyMap Keys(TestScene s) => s.World.Find("KeyMap")!.GetComponent<KeyMap>()!;
@@ -15,7 +14,7 @@ public sealed class KeyMapTests
     /// <summary>Brings the scene to a place the way a player would get there.</summary>
     static void GoTo(TestScene s, Place place)
     {
-        var cm = CanvasManager.Ins;
+        var cm = s.Game.CanvasManager;
         switch (place)
         {
             case Place.Home: break;
@@ -82,7 +81,7 @@ public sealed class KeyMapTests
         Assert.Equal(to, Keys(s).Top());
         var w = (HeadlessWindow)s.World.Window;
         Assert.Equal(window, w.QuitRequested ? "quit" : w.IsFullscreen ? "fullscreen" : "");
-        Assert.False(PlayerController.Ins.IsBallMoving);
+        Assert.False(s.Game.PlayerController.IsBallMoving);
     }
 
     [Theory]
@@ -106,7 +105,7 @@ public sealed class KeyMapTests
         s.Host.TapKey(Key.Enter);
         s.Host.Step();
         Assert.True(s.World.Window.IsFullscreen);
-        Assert.False(PlayerController.Ins.IsBallMoving);
+        Assert.False(s.Game.PlayerController.IsBallMoving);
         s.Host.Step(); // let go of Enter
         s.Host.TapKey(Key.Enter);
         s.Host.Step();
@@ -124,7 +123,7 @@ public sealed class KeyMapTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         for (int i = 0; i < 5; i++)
         {
             s.Host.TapKey(turn);
@@ -132,14 +131,14 @@ public sealed class KeyMapTests
         }
         Assert.True(player.IsAimLine);
         Assert.Equal(degrees, Degrees(player.ShotDir), 3);
-        Assert.Contains(PoolManger.Ins.LineDotPool, d => d.ActiveSelf && Vector2.Distance(new(d.Position.X, d.Position.Y), new(0, -2)) < 1e-4f);
+        Assert.Contains(s.Game.PoolManger.LineDotPool, d => d.ActiveSelf && Vector2.Distance(new(d.Position.X, d.Position.Y), new(0, -2)) < 1e-4f);
 
         s.Host.TapKey(fireWithSpace > 0 ? Key.Space : Key.Enter);
         s.Host.Step();
         Assert.True(player.IsBallMoving);
         Assert.False(player.IsAimLine);
-        Assert.True(s.Host.StepUntil(() => PoolManger.Ins.SpherePool.Any(b => b.GameObject.ActiveSelf), 1));
-        var ball = PoolManger.Ins.SpherePool.First(b => b.GameObject.ActiveSelf);
+        Assert.True(s.Host.StepUntil(() => s.Game.PoolManger.SpherePool.Any(b => b.GameObject.ActiveSelf), 1));
+        var ball = s.Game.PoolManger.SpherePool.First(b => b.GameObject.ActiveSelf);
         Assert.Equal(degrees, MathF.Atan2(ball.rb.Velocity.Y, ball.rb.Velocity.X) * 180f / MathF.PI, 2);
     }
 
@@ -155,7 +154,7 @@ public sealed class KeyMapTests
         s.Host.StepSeconds(seconds + s.Host.FrameSeconds); // the press frame, then the held ones
         s.Host.KeyUp(Key.Right);
         s.Host.Step();
-        Assert.Equal(90f - turned, Degrees(PlayerController.Ins.ShotDir), 0);
+        Assert.Equal(90f - turned, Degrees(s.Game.PlayerController.ShotDir), 0);
     }
 
     [Fact]
@@ -163,7 +162,7 @@ public sealed class KeyMapTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var player = PlayerController.Ins;
+        var player = s.Game.PlayerController;
         s.Host.TapKey(Key.Right);
         s.Host.Step();
         Assert.True(player.IsAimLine);
@@ -201,8 +200,8 @@ public sealed class KeyMapTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var player = PlayerController.Ins;
-        var skip = CanvasManager.Ins.SkipTurnButton.GameObject.GetComponent<UiButton>()!;
+        var player = s.Game.PlayerController;
+        var skip = s.Game.CanvasManager.SkipTurnButton.GameObject.GetComponent<UiButton>()!;
         s.Host.TapKey(Key.Space);
         s.Host.Step();
         Assert.True(player.IsBallMoving);

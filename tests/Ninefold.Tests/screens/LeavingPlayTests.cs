@@ -4,7 +4,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class LeavingPlayTests
 {
     [Fact]
@@ -12,22 +11,22 @@ public sealed class LeavingPlayTests
     {
         var s = new TestScene();
         s.StartLevel(0);
-        var cm = CanvasManager.Ins;
-        s.Shoot(GameManager.Ins.BoardTile[0].GameObject.Position);
+        var cm = s.Game.CanvasManager;
+        s.Shoot(s.Game.GameManager.BoardTile[0].GameObject.Position);
         s.Host.Step(10);
-        Assert.True(PlayerController.Ins.IsBallMoving);
+        Assert.True(s.Game.PlayerController.IsBallMoving);
         cm.OnPauseButtonClick();
         Assert.True(s.Host.StepUntil(() => cm.PausePanel.ActiveSelf, 1));
         s.Tap("Canvas/Play/PausePanel/Box/LevelButton");
 
         s.Host.StepSeconds(20);
         Assert.True(cm.MapSelectUI.ActiveSelf);
-        Assert.DoesNotContain(PoolManger.Ins.SpherePool, b => b.GameObject.ActiveSelf);
+        Assert.DoesNotContain(s.Game.PoolManger.SpherePool, b => b.GameObject.ActiveSelf);
         Assert.False(cm.WinPanel.GameObject.ActiveSelf);
         Assert.False(cm.LosePanel.GameObject.ActiveSelf);
         Assert.Equal(1f, s.World.Time.TimeScale);
 
         s.StartLevel(1);
-        Assert.True(PlayerController.Ins.IsShotable);
+        Assert.True(s.Game.PlayerController.IsShotable);
     }
 }

@@ -8,7 +8,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class MapSelectTests
 {
     /// <summary>Canvas units: the grid's row height and bottom margin as the scene sets them.</summary>
@@ -22,11 +21,12 @@ public sealed class MapSelectTests
         public readonly MapSelectManager M;
         public readonly UiScrollView Scroll;
         public readonly List<int> Stars;
+        public Managers Game => S.Game;
 
         public Screen(int numLevel, Func<int, int> stars)
         {
             S.Host.Step(); // the scene's own starts first
-            var store = DynamicDataManager.Ins;
+            var store = S.Game.DynamicDataManager;
             store.numLevel = numLevel;
             Stars = store.LevelNumStar;
             Stars.Clear();
@@ -38,7 +38,7 @@ public sealed class MapSelectTests
 
         public void Show()
         {
-            CanvasManager.Ins.GameplayUI.SetActive(false);
+            S.Game.CanvasManager.GameplayUI.SetActive(false);
             Object.SetActive(true);
             S.Host.Step();
         }
@@ -113,8 +113,8 @@ public sealed class MapSelectTests
     public void The_first_showing_lays_the_pool_around_the_highest_open_level(int levels, int high, int first, int count, float row)
     {
         var s = new Screen(levels, high < 0 ? _ => 2 : OpenUpTo(high));
-        DynamicDataManager.Ins.NumStar = 17;
-        DynamicDataManager.Ins.numGem = 42;
+        s.Game.DynamicDataManager.NumStar = 17;
+        s.Game.DynamicDataManager.numGem = 42;
         s.Show();
 
         Assert.Equal(Enumerable.Range(first, count), s.Ids);
@@ -126,7 +126,7 @@ public sealed class MapSelectTests
         Assert.Equal(count, s.M.ScrollContent.GameObject.Children.Count);
         Assert.Equal("17", s.M.NumStarText.Text);
         Assert.Equal("42", s.M.GemNumText.Text);
-        DynamicDataManager.Ins.numGem = 7;
+        s.Game.DynamicDataManager.numGem = 7;
         s.M.UpdateGemNumText();
         Assert.Equal("7", s.M.GemNumText.Text);
     }
@@ -166,7 +166,7 @@ public sealed class MapSelectTests
 
         // Progress made in between shows at the next showing: the store's list is read again.
         s.Object.SetActive(false);
-        DynamicDataManager.Ins.LevelComplete(212, 3);
+        s.Game.DynamicDataManager.LevelComplete(212, 3);
         s.Show();
         Assert.Equal(0, s.Stars[213]);
         Assert.False(s.M.ListButton.Single(b => b.id == 213).Lock.ActiveSelf);
@@ -334,12 +334,12 @@ public sealed class MapSelectTests
 
         s.S.Tap(path + "Level9");
         Assert.True(s.Object.ActiveSelf);
-        Assert.False(CanvasManager.Ins.GameplayUI.ActiveSelf);
+        Assert.False(s.Game.CanvasManager.GameplayUI.ActiveSelf);
 
         s.S.Tap(path + "Level8");
-        Assert.Equal(7, GameManager.Ins.Level);
-        Assert.NotNull(GameManager.Ins.levelData);
-        Assert.True(CanvasManager.Ins.GameplayUI.ActiveSelf);
+        Assert.Equal(7, s.Game.GameManager.Level);
+        Assert.NotNull(s.Game.GameManager.levelData);
+        Assert.True(s.Game.CanvasManager.GameplayUI.ActiveSelf);
         Assert.False(s.Object.ActiveSelf);
         Assert.Equal(1, s.S.LogCount("analytics: PlayLevel7 PlayLevel7=PlayLevel7"));
     }

@@ -5,19 +5,18 @@ using Ninefold.Services;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class PauseTests
 {
-    static List<Vector3> Balls() =>
-        PoolManger.Ins.SpherePool.Where(b => b.GameObject.ActiveSelf).Select(b => b.GameObject.Position).ToList();
+    static List<Vector3> Balls(TestScene s) =>
+        s.Game.PoolManger.SpherePool.Where(b => b.GameObject.ActiveSelf).Select(b => b.GameObject.Position).ToList();
 
     [Fact]
     public void The_pause_stops_a_volley_at_the_press_through_the_card_in_front_of_it_and_resume_gives_back_its_speed()
     {
         var s = new TestScene(adsMode: AdsMode.StandIn);
         s.StartLevel(3);
-        var player = PlayerController.Ins;
-        var cm = CanvasManager.Ins;
+        var player = s.Game.PlayerController;
+        var cm = s.Game.CanvasManager;
         s.Shoot(new Vector3(-1.5f, 1f, 0));
         s.Host.StepSeconds(2f);
         s.World.Time.TimeScale = 1.25f; // one speed-up step
@@ -26,14 +25,14 @@ public sealed class PauseTests
         s.Tap("Canvas/Play/PauseButton");
         Assert.True(card.ActiveInHierarchy);
         s.Host.Step(); // a ball that arrived home in the frame of the press is counted in the next
-        var frozen = Balls();
+        var frozen = Balls(s);
         int shot = player.numShot, back = player.numReturned;
         Assert.NotEmpty(frozen);
 
         Assert.True(s.Host.StepUntil(() => cm.PausePanel.ActiveSelf, 4));
         Assert.False(card.ActiveInHierarchy);
         s.Host.StepSeconds(1f);
-        Assert.Equal(frozen, Balls());
+        Assert.Equal(frozen, Balls(s));
         Assert.Equal((shot, back), (player.numShot, player.numReturned));
 
         s.Host.PressBack();
@@ -41,7 +40,7 @@ public sealed class PauseTests
         Assert.False(cm.PausePanel.ActiveSelf);
         Assert.Equal(1.25f, s.World.Time.TimeScale);
         s.Host.Step();
-        Assert.NotEqual(frozen, Balls());
+        Assert.NotEqual(frozen, Balls(s));
     }
 
     [Fact]
@@ -49,7 +48,7 @@ public sealed class PauseTests
     {
         var s = new TestScene();
         s.StartLevel(3);
-        var cm = CanvasManager.Ins;
+        var cm = s.Game.CanvasManager;
         s.World.Time.TimeScale = 1.5f;
         cm.OnPauseButtonClick();
         cm.OnPauseButtonClick();

@@ -5,18 +5,17 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class ResultPanelTests
 {
     /// <summary>Ends the level just started as won, with these stars and this score.</summary>
-    static void WinWith(int stars, int score)
+    static void WinWith(TestScene s, int stars, int score)
     {
         // A panel left open from the game before opens afresh.
-        CanvasManager.Ins.WinPanel.GameObject.SetActive(false);
-        CanvasManager.Ins.RatePanel.SetActive(false);
-        ScoreManager.Ins.numCurStar = stars;
-        ScoreManager.Ins.curScore = score;
-        GameManager.Ins.Win();
+        s.Game.CanvasManager.WinPanel.GameObject.SetActive(false);
+        s.Game.CanvasManager.RatePanel.SetActive(false);
+        s.Game.ScoreManager.numCurStar = stars;
+        s.Game.ScoreManager.curScore = score;
+        s.Game.GameManager.Win();
     }
 
     static bool Lit(WinPanelController p, int star) => p.Stars[star].PictureColor == p.StarOn.Color;
@@ -25,12 +24,12 @@ public sealed class ResultPanelTests
     public void The_win_panel_shows_level_score_stars_and_gives_a_gem_only_for_the_first_three_star_win()
     {
         var s = new TestScene();
-        var store = DynamicDataManager.Ins;
-        var panel = CanvasManager.Ins.WinPanel;
+        var store = s.Game.DynamicDataManager;
+        var panel = s.Game.CanvasManager.WinPanel;
         int gems = store.numGem;
 
         s.StartLevel(4);
-        WinWith(2, 250);
+        WinWith(s, 2, 250);
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.Equal("LEVEL5", panel.numLevel.Text);
         Assert.Equal("250", panel.Score.Text);
@@ -46,7 +45,7 @@ public sealed class ResultPanelTests
         Assert.Equal(0, store.LevelNumStar[5]);
 
         s.StartLevel(4);
-        WinWith(3, 400);
+        WinWith(s, 3, 400);
         Assert.Equal("X1", panel.GemGiftText.Text);
         // The gem is given with the stars, as the box lands: one save for both.
         Assert.Equal(gems, store.numGem);
@@ -55,7 +54,7 @@ public sealed class ResultPanelTests
         Assert.Equal(3, store.LevelNumStar[4]);
 
         s.StartLevel(4);
-        WinWith(3, 400);
+        WinWith(s, 3, 400);
         Assert.Equal("X0", panel.GemGiftText.Text);
         Assert.Equal(gems + 1, store.numGem);
     }
@@ -86,30 +85,30 @@ public sealed class ResultPanelTests
     public void Next_level_waits_for_the_box_then_goes_on_after_the_interstitial()
     {
         var s = new TestScene();
-        var panel = CanvasManager.Ins.WinPanel;
+        var panel = s.Game.CanvasManager.WinPanel;
         s.StartLevel(1);
-        WinWith(1, 50);
+        WinWith(s, 1, 50);
         s.Tap("Canvas/Play/WinPanel/Box/NextButton");
         s.Host.Step(2);
         Assert.True(panel.GameObject.ActiveSelf);
-        Assert.Equal(1, GameManager.Ins.Level);
+        Assert.Equal(1, s.Game.GameManager.Level);
 
         s.Host.StepSeconds(0.6f);
         s.Tap("Canvas/Play/WinPanel/Box/NextButton");
         Assert.True(s.Host.StepUntil(() => !panel.GameObject.ActiveSelf, 1));
-        Assert.Equal(2, GameManager.Ins.Level);
-        Assert.True(CanvasManager.Ins.GameplayUI.ActiveSelf);
-        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 2));
+        Assert.Equal(2, s.Game.GameManager.Level);
+        Assert.True(s.Game.CanvasManager.GameplayUI.ActiveSelf);
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 2));
     }
 
     [Fact]
     public void After_the_last_level_next_leads_to_the_level_list_at_normal_speed_with_the_board_cleared()
     {
         var s = new TestScene();
-        var cm = CanvasManager.Ins;
-        int last = DynamicDataManager.Ins.numLevel - 1;
+        var cm = s.Game.CanvasManager;
+        int last = s.Game.DynamicDataManager.numLevel - 1;
         s.StartLevel(last);
-        WinWith(1, 10);
+        WinWith(s, 1, 10);
         s.World.Time.TimeScale = 2f;
         s.Host.StepSeconds(0.6f);
         cm.WinPanel.OnNextLevelButtonClick();
@@ -117,19 +116,19 @@ public sealed class ResultPanelTests
         Assert.False(cm.GameplayUI.ActiveSelf);
         Assert.False(cm.WinPanel.GameObject.ActiveSelf);
         Assert.Equal(1f, s.World.Time.TimeScale);
-        Assert.DoesNotContain(PoolManger.Ins.TilePool, t => t.GameObject.ActiveSelf);
-        Assert.Equal(last, GameManager.Ins.Level);
+        Assert.DoesNotContain(s.Game.PoolManger.TilePool, t => t.GameObject.ActiveSelf);
+        Assert.Equal(last, s.Game.GameManager.Level);
     }
 
     [Fact]
     public void The_game_over_panel_tells_a_lost_level_from_a_finished_endless_game()
     {
         var s = new TestScene();
-        var lose = CanvasManager.Ins.LosePanel;
+        var lose = s.Game.CanvasManager.LosePanel;
         s.StartLevel(2);
-        ScoreManager.Ins.numCurStar = 1;
-        ScoreManager.Ins.curScore = 70;
-        GameManager.Ins.GameOver();
+        s.Game.ScoreManager.numCurStar = 1;
+        s.Game.ScoreManager.curScore = 70;
+        s.Game.GameManager.GameOver();
         Assert.True(s.Host.StepUntil(() => lose.GameObject.ActiveSelf, 1));
         Assert.Equal(("FAILED", "LEVEL3", "70"), (lose.Label.Text, lose.numLevel.Text, lose.Score.Text));
         Assert.True(lose.StarsParent.ActiveSelf);
@@ -137,8 +136,8 @@ public sealed class ResultPanelTests
         Assert.Equal(lose.StarOn.Color, lose.Stars[0].PictureColor);
         Assert.Equal(lose.StarOff.Color, lose.Stars[1].PictureColor);
 
-        GameManager.Ins.GameType = 1;
-        ScoreManager.Ins.EndlessHighScore = 1234;
+        s.Game.GameManager.GameType = 1;
+        s.Game.ScoreManager.EndlessHighScore = 1234;
         lose.SetLoseData();
         Assert.Equal(("FINISH", "ENDLESS", "1234"), (lose.Label.Text, lose.numLevel.Text, lose.EndlessHighScore.Text));
         Assert.False(lose.StarsParent.ActiveSelf);
@@ -149,10 +148,10 @@ public sealed class ResultPanelTests
     public void The_rate_panel_comes_with_the_third_levels_win_until_the_player_rates()
     {
         var s = new TestScene();
-        var cm = CanvasManager.Ins;
-        var store = DynamicDataManager.Ins;
+        var cm = s.Game.CanvasManager;
+        var store = s.Game.DynamicDataManager;
         s.StartLevel(2);
-        WinWith(1, 40);
+        WinWith(s, 1, 40);
         Assert.True(cm.RatePanel.ActiveSelf);
         s.Host.StepSeconds(0.6f);
         s.Tap("Canvas/Play/RatePanel/Box/LaterButton");
@@ -161,7 +160,7 @@ public sealed class ResultPanelTests
         Assert.False(s.World.Settings.HasKey("Rate"));
 
         s.StartLevel(2);
-        WinWith(1, 40);
+        WinWith(s, 1, 40);
         Assert.True(cm.RatePanel.ActiveSelf);
         s.Host.StepSeconds(0.6f); // the box scales in from nothing
         s.Tap("Canvas/Play/RatePanel/Box/RateButton");
@@ -170,7 +169,7 @@ public sealed class ResultPanelTests
         Assert.Equal(1, s.World.Settings.GetInt("Rate"));
 
         s.StartLevel(2);
-        WinWith(1, 40);
+        WinWith(s, 1, 40);
         Assert.True(cm.WinPanel.GameObject.ActiveSelf);
         Assert.False(cm.RatePanel.ActiveSelf);
     }

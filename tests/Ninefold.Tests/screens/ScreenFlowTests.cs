@@ -8,7 +8,6 @@ using Ninefold.Tests.Platform;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class ScreenFlowTests
 {
     static string Shown(CanvasManager cm) =>
@@ -19,7 +18,7 @@ public sealed class ScreenFlowTests
     public void The_screens_switch_as_the_buttons_say_and_one_is_shown_at_a_time()
     {
         var s = new TestScene();
-        var cm = CanvasManager.Ins;
+        var cm = s.Game.CanvasManager;
         s.Host.Step();
         Assert.Equal("home", Shown(cm));
 
@@ -31,9 +30,9 @@ public sealed class ScreenFlowTests
 
         // A level button enters play; the pause panel's level button leaves it.
         cm.ResetBottomPos();
-        GameManager.Ins.SelectLevel(0);
+        s.Game.GameManager.SelectLevel(0);
         Assert.Equal("play", Shown(cm));
-        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsShotable, 5));
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsShotable, 5));
         s.Tap("Canvas/Play/PauseButton");
         Assert.True(s.Host.StepUntil(() => cm.PausePanel.ActiveSelf, 1));
         s.Tap("Canvas/Play/PausePanel/Box/LevelButton");
@@ -43,16 +42,16 @@ public sealed class ScreenFlowTests
 
         // The game-over panel's restart stays in play, its level button leaves.
         s.StartLevel(1);
-        GameManager.Ins.GameOver();
+        s.Game.GameManager.GameOver();
         Assert.True(s.Host.StepUntil(() => cm.LosePanel.GameObject.ActiveSelf, 1));
         s.Tap("Canvas/Play/LosePanel/Box/RestartButton");
         Assert.Equal("play", Shown(cm));
-        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsShotable, 5));
-        GameManager.Ins.GameOver();
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsShotable, 5));
+        s.Game.GameManager.GameOver();
         Assert.True(s.Host.StepUntil(() => cm.LosePanel.GameObject.ActiveSelf, 1));
         s.Tap("Canvas/Play/LosePanel/Box/LevelButton");
         Assert.Equal("select", Shown(cm));
-        Assert.DoesNotContain(PoolManger.Ins.TilePool, t => t.GameObject.ActiveSelf);
+        Assert.DoesNotContain(s.Game.PoolManger.TilePool, t => t.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -60,7 +59,7 @@ public sealed class ScreenFlowTests
     {
         using var dir = new TempDir();
         var s = new TestScene(settings: PlayerSettings.Open(dir.Path));
-        var cm = CanvasManager.Ins;
+        var cm = s.Game.CanvasManager;
         Assert.True(cm.IsSoundOn);
         Assert.True(cm.MusicToggle.IsOn);
 
@@ -70,7 +69,7 @@ public sealed class ScreenFlowTests
         Assert.Equal(-80f, db);
 
         var again = new TestScene(settings: PlayerSettings.Open(dir.Path));
-        cm = CanvasManager.Ins;
+        cm = again.Game.CanvasManager;
         Assert.False(cm.IsSoundOn);
         Assert.False(cm.MusicToggle.IsOn);
         again.World.Audio.Mixer.GetFloat(AudioMixer.MainVolume, out db);
@@ -89,8 +88,8 @@ public sealed class ScreenFlowTests
     {
         var s = new TestScene();
         s.StartLevel(0);
-        var cm = CanvasManager.Ins;
-        var player = PlayerController.Ins;
+        var cm = s.Game.CanvasManager;
+        var player = s.Game.PlayerController;
         s.World.Time.TimeScale = speed;
 
         s.Tap("Canvas/Play/PauseButton");
@@ -119,7 +118,7 @@ public sealed class ScreenFlowTests
     {
         var s = new TestScene();
         s.StartLevel(0);
-        var cm = CanvasManager.Ins;
+        var cm = s.Game.CanvasManager;
         cm.MusicToggle.IsOn = false;
         s.Tap("Canvas/Play/PauseButton");
         Assert.True(s.Host.StepUntil(() => cm.PausePanel.ActiveSelf, 1));
@@ -140,8 +139,8 @@ public sealed class ScreenFlowTests
     {
         var s = new TestScene();
         s.StartLevel(0);
-        var cm = CanvasManager.Ins;
-        var player = PlayerController.Ins;
+        var cm = s.Game.CanvasManager;
+        var player = s.Game.PlayerController;
 
         cm.OnItemButtonClick();
         Assert.True(cm.ShopPanel.ActiveSelf);
@@ -152,15 +151,15 @@ public sealed class ScreenFlowTests
 
         // A purchase short of gems leads on to the gem tab inside the shop; closing still gives play back.
         cm.OnBallButtonClick();
-        ShopPanelController.Ins.OnBallBuyButtonClick(7);
+        s.Game.ShopPanelController.OnBallBuyButtonClick(7);
         s.Tap("Canvas/NotEnoughPanel/Box/GemShopButton");
         Assert.False(cm.NotEnoughPanel.ActiveSelf);
-        Assert.True(ShopPanelController.Ins.ListDiamond.ActiveSelf);
+        Assert.True(s.Game.ShopPanelController.ListDiamond.ActiveSelf);
         s.Tap("Canvas/ShopPanel/Box/CloseButton");
         Assert.True(player.IsPlaying);
 
         // Opened over a lost game, play stays stopped; the back key closes it too.
-        GameManager.Ins.GameOver();
+        s.Game.GameManager.GameOver();
         cm.OnShopButtonClick();
         s.Host.PressBack();
         s.Host.Step();

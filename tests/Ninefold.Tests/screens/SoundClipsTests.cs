@@ -4,7 +4,6 @@ using Ninefold.Scene;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class SoundClipsTests
 {
     public static TheoryData<string> Names => new(All().Select(c => c.Name));

@@ -5,7 +5,6 @@ using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;
 
-[Collection("Scene")]
 public sealed class SoundManagerTests
 {
     readonly World world = new(seed: 3);
@@ -21,7 +20,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void The_scene_gives_the_manager_its_players_and_clips()
     {
-        Assert.Same(sound, SoundManager.Ins);
+        Assert.Same(sound, world.Game.SoundManager);
         Assert.Equal(8, sound.VFXClip.Count);
         Assert.Equal(SoundScene.StartPlayers, sound.VFXSource.Count);
         Assert.All(sound.VFXSource, p => Assert.Same(world.Find("SoundManager"), p.GameObject.Parent));

@@ -7,7 +7,6 @@ using LoadOutcome = Ninefold.Tests.Services.ScriptedAdNetwork.LoadOutcome;
 
 namespace Ninefold.Tests.Services;
 
-[Collection("Scene")]
 public sealed class APITests
 {
     [Fact]
@@ -284,7 +283,7 @@ public sealed class APITests
     {
         var r = new APIRig();
         var second = AdScene.Build(r.World, new ScriptedAdNetwork());
-        Assert.Same(r.Api, API.Ins);
+        Assert.Same(r.Api, r.World.Game.API);
         Assert.False(second.GameObject.ActiveInHierarchy);
     }
 
@@ -293,7 +292,8 @@ public sealed class APITests
     {
         var old = new APIRig();
         var fresh = new APIRig();
-        Assert.Same(fresh.Api, API.Ins);
-        Assert.NotSame(old.Api, API.Ins);
+        Assert.Same(fresh.Api, fresh.World.Game.API);
+        Assert.Same(old.Api, old.World.Game.API);
+        Assert.NotSame(old.Api, fresh.Api);
     }
 }

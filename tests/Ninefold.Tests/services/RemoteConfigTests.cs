@@ -5,7 +5,6 @@ using Ninefold.Tests.Platform;
 
 namespace Ninefold.Tests.Services;
 
-[Collection("Scene")]
 public sealed class RemoteConfigTests : IDisposable
 {
     readonly TempDir dir = new();

@@ -6,7 +6,6 @@ using Ninefold.Services;
 
 namespace Ninefold.Tests.Services;
 
-[Collection("Scene")]
 public sealed class StandInCardsTests
 {
     /// <summary>The game's canvas with one button over the whole of it, then the facade on the stand-in network.</summary>

@@ -4,7 +4,6 @@ using Ninefold.Tests.Platform;
 
 namespace Ninefold.Tests.Tools;
 
-[Collection("Scene")]
 public sealed class ProgressTests : IDisposable
 {
     readonly TempDir dir = new();

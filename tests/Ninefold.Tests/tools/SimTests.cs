@@ -6,7 +6,6 @@ using Ninefold.Tools;
 
 namespace Ninefold.Tests.Tools;
 
-[Collection("Scene")]
 public sealed class SimTests
 {
     static readonly string FixtureLevels = Path.Combine(TestScene.Fixtures, LevelFile.Folder);
@@ -71,14 +70,14 @@ public sealed class SimTests
     public void The_aim_goes_at_a_brick_of_the_lowest_row()
     {
         var bot = new SimBot(new TextResources(TestScene.Fixtures), seed: 3);
-        GameManager.Ins.SelectLevel(1);
-        Assert.True(bot.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
-        float lowest = GameManager.Ins.BoardTile.Min(t => t.BoardPos.Y);
+        bot.World.Game.GameManager.SelectLevel(1);
+        Assert.True(bot.Host.StepUntil(() => bot.World.Game.PlayerController.IsPlaying, 5));
+        float lowest = bot.World.Game.GameManager.BoardTile.Min(t => t.BoardPos.Y);
 
         for (int i = 0; i < 5; i++)
         {
             var aim = bot.Aim();
-            Assert.True(PlayerController.Ins.FirstAimHit(aim, out var hit));
+            Assert.True(bot.World.Game.PlayerController.FirstAimHit(aim, out var hit));
             var brick = hit.Collider.GameObject.GetComponent<Ninefold.Bricks.TileController>();
             Assert.NotNull(brick);
             Assert.Equal(lowest, brick.BoardPos.Y);

@@ -8,7 +8,6 @@ using Ninefold.Tools;
 
 namespace Ninefold.Tests.Tools;
 
-[Collection("Scene")]
 public sealed class SoakTests
 {
     [Fact]
@@ -43,6 +42,31 @@ public sealed class SoakTests
         Assert.Contains(faults.EnumerateArray(), f => f.GetProperty("kind").GetString() == "level-unplayable" && f.GetProperty("game").GetString() == "level 5");
     }
 
+    [Fact]
+    public void Several_seeds_run_side_by_side_each_as_its_own_run_would()
+    {
+        var (code, output, errors) = Verbs.Run("soak", "--seeds", "2", "--levels", "1", "--endless-turns", "3");
+
+        Assert.True(code == 0, output + errors);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        for (int seed = 1; seed <= 2; seed++)
+        {
+            var (_, alone, _) = Verbs.Run("soak", "--seed", seed.ToString(), "--levels", "1", "--endless-turns", "3");
+            Assert.Equal(Figures(alone), Figures(lines[seed - 1]));
+        }
+        Assert.Contains("soak seed 2: level 1 done", errors);
+    }
+
+    /// <summary>A run's summary without its timings.</summary>
+    static string Figures(string json)
+    {
+        var o = System.Text.Json.Nodes.JsonNode.Parse(json)!.AsObject();
+        o.Remove("wallSeconds");
+        o.Remove("checkSeconds");
+        return o.ToJsonString();
+    }
+
     [Theory]
     [InlineData("--levels", "0")]
     [InlineData("--levels", "3-1")]
@@ -52,6 +76,9 @@ public sealed class SoakTests
     [InlineData("--endless-turns", "-1")]
     [InlineData("--seed", "x")]
     [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--seed", "1", "--seeds", "2")]
+    [InlineData("--jobs", "2")]
+    [InlineData("--seeds", "0")]
     [InlineData("--turns", "5")]
     [InlineData("--levels-dir", "/no/such/folder")]
     public void Bad_arguments_get_the_usage_line_and_exit_code_2(params string[] args)
@@ -81,14 +108,14 @@ public sealed class SoakTests
         return run =>
         {
             if (done) return;
-            var ball = PoolManger.Ins.SpherePool.FirstOrDefault(b => b.GameObject.ActiveSelf && !b.IsReturning);
+            var ball = run.Bot.World.Game.PoolManger.SpherePool.FirstOrDefault(b => b.GameObject.ActiveSelf && !b.IsReturning);
             if (ball == null) return;
             done = true;
             plant(run, ball);
         };
     }
 
-    static TileController LiveBrick() => GameManager.Ins.BoardTile.First(t => !t.IsDead);
+    static TileController LiveBrick(SoakRun run) => run.Bot.World.Game.GameManager.BoardTile.First(t => !t.IsDead);
 
     public static TheoryData<string, string> Plants => new()
     {
@@ -105,32 +132,32 @@ public sealed class SoakTests
 
     static Action<SoakRun> Plant(string kind) => kind switch
     {
-        "ball-in-brick" => Once((_, ball) =>
+        "ball-in-brick" => Once((run, ball) =>
         {
-            var p = LiveBrick().GameObject.Position;
+            var p = LiveBrick(run).GameObject.Position;
             ball.GameObject.Position = p with { Z = ball.GameObject.Position.Z };
         }),
-        "ball-outside-walls" => Once((_, ball) => ball.GameObject.Position = new Vector3(3f, 0, ball.GameObject.Position.Z)),
+        "ball-outside-walls" => Once((run, ball) => ball.GameObject.Position = new Vector3(3f, 0, ball.GameObject.Position.Z)),
         // One ball more than were fired can never come back.
-        "volley-not-ended" => Once((_, _) => PlayerController.Ins.TotalBall++),
-        "pool-lost" => Once((_, _) => PoolManger.Ins.TilePool.RemoveAt(0)),
+        "volley-not-ended" => Once((run, _) => run.Bot.World.Game.PlayerController.TotalBall++),
+        "pool-lost" => Once((run, _) => run.Bot.World.Game.PoolManger.TilePool.RemoveAt(0)),
         "pool-hidden" => Once((run, _) =>
         {
             var shut = new SceneObject(run.Bot.World, "Shut");
             shut.SetActive(false);
-            PoolManger.Ins.GetFX(0, Vector3.Zero, shut);
+            run.Bot.World.Game.PoolManger.GetFX(0, Vector3.Zero, shut);
         }),
         // A template whose key is not its index: every spark of a plain brick is made anew.
-        "pool-grew" => Once((_, _) => PoolManger.Ins.FXTemplates[2] = PoolManger.Ins.FXTemplates[3]),
-        "steps-lost" => Once((_, _) =>
+        "pool-grew" => Once((run, _) => run.Bot.World.Game.PoolManger.FXTemplates[2] = run.Bot.World.Game.PoolManger.FXTemplates[3]),
+        "steps-lost" => Once((run, _) =>
         {
             var pool = new StepsPool<Forever>(() => new Forever());
-            PoolManger.Ins.StartRoutine(pool.Take());
+            run.Bot.World.Game.PoolManger.StartRoutine(pool.Take());
             pool.Take(); // taken and never run
         }),
         "exception" => Once((run, _) => new SceneObject(run.Bot.World, "Thrower").Add(new Thrower())),
         // Still sorted by row, but the lowest brick would move and score twice.
-        "board-list" => Once((_, _) => GameManager.Ins.BoardTile.Insert(0, GameManager.Ins.BoardTile[0])),
+        "board-list" => Once((run, _) => run.Bot.World.Game.GameManager.BoardTile.Insert(0, run.Bot.World.Game.GameManager.BoardTile[0])),
         _ => throw new ArgumentException(kind),
     };
 

@@ -3,7 +3,6 @@ using Ninefold.Platform.Audio;
 
 namespace Ninefold.Tests.Platform.Audio;
 
-[Collection("Scene")]
 public sealed class AudioSourceTests
 {
     readonly World world = new(seed: 1);

@@ -4,7 +4,6 @@ using Ninefold.Platform.Physics;
 
 namespace Ninefold.Tests.Platform.Physics;
 
-[Collection("Scene")]
 public sealed class BounceTests
 {
     readonly Arena arena = new();

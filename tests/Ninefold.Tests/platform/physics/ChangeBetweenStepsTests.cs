@@ -8,7 +8,6 @@ namespace Ninefold.Tests.Platform.Physics;
 /// A ball already in flight (so the step holds on to the shapes it found around it) meets a change made
 /// between steps: the next steps must see it at once.
 /// </summary>
-[Collection("Scene")]
 public sealed class ChangeBetweenStepsTests
 {
     public static TheoryData<string, bool> Changes => new()

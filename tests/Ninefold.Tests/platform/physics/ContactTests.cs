@@ -4,7 +4,6 @@ using Ninefold.Platform.Physics;
 
 namespace Ninefold.Tests.Platform.Physics;
 
-[Collection("Scene")]
 public sealed class ContactTests
 {
     readonly Arena arena = new();

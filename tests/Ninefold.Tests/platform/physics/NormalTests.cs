@@ -3,7 +3,6 @@ using Ninefold.Platform.Physics;
 
 namespace Ninefold.Tests.Platform.Physics;
 
-[Collection("Scene")]
 public sealed class NormalTests
 {
     const float H = 0.5f; // half a cell: a unit box at scale 0.5 reaches 0.25

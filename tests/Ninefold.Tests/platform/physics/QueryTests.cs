@@ -4,7 +4,6 @@ using Ninefold.Platform.Physics;
 
 namespace Ninefold.Tests.Platform.Physics;
 
-[Collection("Scene")]
 public sealed class QueryTests
 {
     readonly Arena arena = new();
@@ -13,12 +12,22 @@ public sealed class QueryTests
 
     public QueryTests()
     {
-        LayerMask.SetName(Arena.Brick, "Tile");
-        LayerMask.SetName(Arena.Wall, "Wall");
-        tiles = LayerMask.GetMask("Tile");
+        arena.World.LayerMask.SetName(Arena.Brick, "Tile");
+        arena.World.LayerMask.SetName(Arena.Wall, "Wall");
+        tiles = arena.World.LayerMask.GetMask("Tile");
     }
 
     static Collider2D C(SceneObject o) => o.GetComponent<Collider2D>()!;
+
+    [Fact]
+    public void ALayerNameTheWorldDoesNotHoldIsRefusedAndEachWorldNamesItsOwn()
+    {
+        Assert.Equal(1 << Arena.Brick, tiles);
+        Assert.Throws<ArgumentException>(() => arena.World.LayerMask.GetMask("Tile", "Brick"));
+        var other = new World();
+        Assert.Throws<ArgumentException>(() => other.LayerMask.GetMask("Tile"));
+        Assert.Equal(-1, other.LayerMask.NameToLayer("Tile"));
+    }
 
     [Fact]
     public void ARayAlongARowReturnsEveryBrickOfItInOrderEachOnce()
@@ -53,7 +62,7 @@ public sealed class QueryTests
         var high = arena.Triangle(4, 5, 0);
         var aside = arena.Square(5, 3); // 0.05 right of the path's edge: missed
         var origin = new Vector2(Arena.Cell(4, 0).X - 0.1f, -2f);
-        int all = LayerMask.GetMask("Tile", "Wall");
+        int all = arena.World.LayerMask.GetMask("Tile", "Wall");
 
         Assert.True(arena.Physics.CircleCast(origin, Arena.Radius, Vector2.UnitY, 20, tiles, out var hit));
         Assert.Same(C(low), hit.Collider);

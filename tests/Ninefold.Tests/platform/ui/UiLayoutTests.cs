@@ -4,7 +4,6 @@ using Ninefold.Platform.Ui;
 
 namespace Ninefold.Tests.Platform.Ui;
 
-[Collection("Scene")]
 public sealed class UiLayoutTests
 {
     static UiRect R(float ax0, float ay0, float ax1, float ay1, float px, float py, float x, float y, float w, float h) => new()

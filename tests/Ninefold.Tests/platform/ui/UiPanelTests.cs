@@ -4,7 +4,6 @@ using Ninefold.Platform.Ui;
 
 namespace Ninefold.Tests.Platform.Ui;
 
-[Collection("Scene")]
 public sealed class UiPanelTests
 {
     [Theory]

@@ -6,7 +6,6 @@ namespace Ninefold.Tests.Platform.Ui;
 
 // The view spans x 100 to 600 and y 300 to 900 of the canvas; its content is 3000 tall, anchored at
 // the view's bottom, so its y runs from 0 (its bottom in view) down to -2400 (its top in view).
-[Collection("Scene")]
 public sealed class UiScrollViewTests
 {
     static readonly Vector2 ViewAt = new(100, 300), ViewSize = new(500, 600);

@@ -3,7 +3,6 @@ using Ninefold.Platform.Ui;
 
 namespace Ninefold.Tests.Platform.Ui;
 
-[Collection("Scene")]
 public sealed class UiToggleTests
 {
     static readonly Vector2 At = new(300, 600), Size = new(120, 120), On = new(360, 660);

@@ -1,0 +1,28 @@
+using Ninefold.Board;
+using Ninefold.Play;
+using Ninefold.Progress;
+using Ninefold.Screens;
+using Ninefold.Services;
+
+namespace Ninefold;
+
+/// <summary>
+/// The managers of one game, each under its class's name. Every manager enters itself here when it
+/// wakes, and a component reaches the others through its own world (<c>World.Game.GameManager</c>), so
+/// that several games can live side by side in one process. A manager not built (or not yet awake) is
+/// null.
+/// </summary>
+public sealed class Managers
+{
+    public GameManager GameManager = null!;
+    public ScoreManager ScoreManager = null!;
+    public PlayerController PlayerController = null!;
+    public PoolManger PoolManger = null!;
+    public DynamicDataManager DynamicDataManager = null!;
+    public ItemManager ItemManager = null!;
+    public CanvasManager CanvasManager = null!;
+    public MapSelectManager? MapSelectManager;
+    public ShopPanelController ShopPanelController = null!;
+    public SoundManager SoundManager = null!;
+    public API? API;
+}
