@@ -75,7 +75,7 @@ public sealed class AdvanceTests
     {
         var s = new TestScene();
         s.StartLevel(4);
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         gm.Warning();
         s.Host.StepSeconds(3f); // whatever the start left running is over
         int blinking = s.World.Routines.Count;
@@ -112,7 +112,7 @@ public sealed class AdvanceTests
     {
         var s = new TestScene();
         s.StartLevel(5);
-        var gm = GameManager.Ins;
+        var gm = s.Game.GameManager;
         var brick = Assert.Single(gm.BoardTile);
         brick.hp = 100; // out of the way of the volley's first ball
 
@@ -121,7 +121,7 @@ public sealed class AdvanceTests
         Assert.Equal([brick], gm.BoardTile);
         Assert.Equal(new Vector2(4, 4), brick.BoardPos);
         Assert.Equal(gm.GetLocalPos(4, 4), brick.GameObject.LocalPosition);
-        Assert.True(PlayerController.Ins is { IsPlaying: true, IsShotable: true });
+        Assert.True(s.Game.PlayerController is { IsPlaying: true, IsShotable: true });
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class AdvanceTests
         s.Host.Step();
         Assert.Equal(2, gm.BoardTile.Count);
         Assert.Equal(1f, s.World.Time.TimeScale);
-        Assert.False(CanvasManager.Ins.SpeedUpImage.GameObject.ActiveSelf);
+        Assert.False(s.Game.CanvasManager.SpeedUpImage.GameObject.ActiveSelf);
         foreach (var t in gm.BoardTile.ToList()) t.Destroy();
         s.Host.Step();
         Assert.Empty(gm.BoardTile);

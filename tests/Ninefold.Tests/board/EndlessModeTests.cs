@@ -89,29 +89,29 @@ public sealed class EndlessModeTests
     public void The_best_score_is_saved_as_each_turn_ends_and_shown_by_the_next_start()
     {
         var s = StartEndless([101]);
-        var gm = GameManager.Ins;
-        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        var gm = s.Game.GameManager;
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 5));
         gm.BoardTile[0].Destroy();
         gm.BoardTile[1].Destroy();
         s.Host.Step();
-        int best = ScoreManager.Ins.curScore;
+        int best = s.Game.ScoreManager.curScore;
         Assert.True(best > 0);
 
         SkipATurn(s);
         Assert.Equal(best, s.World.Settings.GetInt("EndlessHighScore"));
 
-        _ = new TestScene(settings: s.World.Settings);
-        GameManager.Ins.Pro = [101];
-        GameManager.Ins.EndlessMode();
-        Assert.Equal(best.ToString(), ScoreManager.Ins.EndlessHighScoreText.Text);
+        var again = new TestScene(settings: s.World.Settings);
+        again.Game.GameManager.Pro = [101];
+        again.Game.GameManager.EndlessMode();
+        Assert.Equal(best.ToString(), again.Game.ScoreManager.EndlessHighScoreText.Text);
     }
 
     [Fact]
     public void Bricks_already_on_the_board_keep_their_depth_while_a_new_row_grows()
     {
         var s = StartEndless([101]);
-        var gm = GameManager.Ins;
-        var player = PlayerController.Ins;
+        var gm = s.Game.GameManager;
+        var player = s.Game.PlayerController;
         Assert.True(s.Host.StepUntil(() => player.IsPlaying, 5));
         var standing = gm.BoardTile.ToList();
 
@@ -133,15 +133,15 @@ public sealed class EndlessModeTests
     {
         var s = new TestScene();
         s.StartLevel(2);
-        GameManager.Ins.UseBombItem();
-        GameManager.Ins.Pro = [101];
-        GameManager.Ins.EndlessMode();
-        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
-        var before = GameManager.Ins.BoardTile.Select(t => t.hp).ToList();
+        s.Game.GameManager.UseBombItem();
+        s.Game.GameManager.Pro = [101];
+        s.Game.GameManager.EndlessMode();
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 5));
+        var before = s.Game.GameManager.BoardTile.Select(t => t.hp).ToList();
 
-        GameManager.Ins.UseBombItem();
-        Assert.Equal(1, DynamicDataManager.Ins.GetNumItem(1));
-        Assert.All(GameManager.Ins.BoardTile.Zip(before), p => Assert.True(p.First.hp < p.Second));
+        s.Game.GameManager.UseBombItem();
+        Assert.Equal(1, s.Game.DynamicDataManager.GetNumItem(1));
+        Assert.All(s.Game.GameManager.BoardTile.Zip(before), p => Assert.True(p.First.hp < p.Second));
     }
 
     [Fact]

@@ -168,8 +168,8 @@ public sealed class GameManagerTests
     public void A_new_game_starts_without_the_board_or_the_score_of_the_game_before(string start)
     {
         var s = new TestScene();
-        var gm = GameManager.Ins;
-        var score = ScoreManager.Ins;
+        var gm = s.Game.GameManager;
+        var score = s.Game.ScoreManager;
         s.StartLevel(1);
         gm.BoardTile[0].Destroy();
         s.Host.Step();
@@ -184,13 +184,13 @@ public sealed class GameManagerTests
                 gm.EndlessMode();
                 break;
         }
-        Assert.True(s.Host.StepUntil(() => PlayerController.Ins.IsPlaying, 5));
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 5));
 
         // Level 3 holds three bricks and no pickups.
         Assert.Equal(start == "endless" ? 0 : 3, gm.BoardTile.Count);
         Assert.Empty(gm.BoardItem);
-        Assert.Equal(gm.BoardTile.Count, PoolManger.Ins.TilePool.Count(t => t.GameObject.ActiveSelf));
-        Assert.DoesNotContain(PoolManger.Ins.ItemPool, i => i.GameObject.ActiveSelf);
+        Assert.Equal(gm.BoardTile.Count, s.Game.PoolManger.TilePool.Count(t => t.GameObject.ActiveSelf));
+        Assert.DoesNotContain(s.Game.PoolManger.ItemPool, i => i.GameObject.ActiveSelf);
         Assert.Equal(0, score.curScore);
         Assert.Equal("0", (start == "endless" ? score.EndlessScoreText : score.ScoreText).Text);
     }

@@ -63,16 +63,16 @@ public sealed class ResultPanelTests
     public void A_score_exactly_on_the_three_star_mark_wins_three_stars_and_the_gem()
     {
         var s = new TestScene();
-        var store = DynamicDataManager.Ins;
-        var panel = CanvasManager.Ins.WinPanel;
+        var store = s.Game.DynamicDataManager;
+        var panel = s.Game.CanvasManager.WinPanel;
         int gems = store.numGem;
         s.StartLevel(0); // one brick: the marks are 10, 20 and 30
-        ScoreManager.Ins.curScore = 20;
-        GameManager.Ins.BoardTile[0].Destroy();
+        s.Game.ScoreManager.curScore = 20;
+        s.Game.GameManager.BoardTile[0].Destroy();
         s.Host.Step();
-        Assert.Equal(30, ScoreManager.Ins.curScore);
+        Assert.Equal(30, s.Game.ScoreManager.curScore);
 
-        GameManager.Ins.MoveDown(); // the turn ends on an empty board
+        s.Game.GameManager.MoveDown(); // the turn ends on an empty board
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.Equal([true, true, true], Enumerable.Range(0, 3).Select(i => Lit(panel, i)));
         Assert.Equal("X1", panel.GemGiftText.Text);
