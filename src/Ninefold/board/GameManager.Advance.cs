@@ -129,6 +129,7 @@ public sealed partial class GameManager
         if (IsStartCreate) return;
         PlayerController.Ins.IsShotable = true;
         CheckWinLose();
+        KeepSnapshot();
     }
 
     Vector3 Slid(Vector2 cell, float f)
@@ -190,6 +191,7 @@ public sealed partial class GameManager
 
     public void Win()
     {
+        EndSnapshots();
         PlayerController.Ins.IsPlaying = false;
         World.Time.TimeScale = 1f;
         CanvasManager.Ins.Win(Level == 2);
@@ -197,6 +199,8 @@ public sealed partial class GameManager
 
     public void GameOver()
     {
+        // Also before a continue: the game resumed from home would be the turn before the loss.
+        EndSnapshots();
         PlayerController.Ins.IsPlaying = false;
         if (GameType == 1 && !IsEndlessContinue) CanvasManager.Ins.ContinuePanel.GameObject.SetActive(true);
         else CanvasManager.Ins.OnLose();
@@ -224,6 +228,7 @@ public sealed partial class GameManager
         if (IsUsingItem || PlayerController.Ins is not { IsShotable: true, IsPlaying: true }) return;
         IsUsingItem = true;
         DynamicDataManager.Ins.UseItem(1, 1);
+        ItemsUsed[1]++;
         SoundManager.Ins.PlayVFX(5);
         BombFX.GameObject.SetActive(true);
         BombFX.Play();
@@ -239,6 +244,7 @@ public sealed partial class GameManager
         IsUsingItem = false;
         PlayerController.Ins.IsShotable = true;
         BombFX.GameObject.SetActive(false);
+        KeepSnapshot();
     }
 
     /// <summary>Repaints the add-ball pickups with the equipped ball.</summary>

@@ -52,6 +52,7 @@ public sealed partial class GameManager : Component
 
     void StartLevelGame(int level)
     {
+        DropSnapshot();
         GameType = 0;
         ClearBoard();
         Level = level;
@@ -63,6 +64,7 @@ public sealed partial class GameManager : Component
 
     public void ResetLevel()
     {
+        DropSnapshot();
         ClearBoard();
         PoolManger.Ins.RecycleAll();
         if (GameType != 0)
@@ -80,6 +82,7 @@ public sealed partial class GameManager : Component
     /// </summary>
     public void LeaveGame()
     {
+        DropSnapshot();
         ClearBoard();
         var player = PlayerController.Ins;
         player.ResetPlayerPos();
@@ -90,6 +93,9 @@ public sealed partial class GameManager : Component
     /// <summary>The end of every start: fresh item buttons, the launcher back and blocked, normal speed.</summary>
     void ReadyTheLauncher()
     {
+        ended = false;
+        Array.Clear(ItemsUsed);
+        BoostUsed = false;
         ItemManager.Ins.UpdateItemButton();
         ItemManager.Ins.ResetVideoButton();
         PlayerController.Ins.ResetPlayerPos();
@@ -100,7 +106,7 @@ public sealed partial class GameManager : Component
     /// Empties the board lists in place. The growth and advance routines of the game before stop
     /// here too: run on, they would hand the new board to the player before it has grown.
     /// </summary>
-    void ClearBoard()
+    internal void ClearBoard()
     {
         StopAllRoutines();
         // The blink that would have hidden the warning has just been stopped.

@@ -50,6 +50,8 @@ public sealed partial class PlayerController : Component
     public bool IsShotting;
     public ParticleSystem AddBallItemFX = null!;
     public bool IsUsingItem;
+    /// <summary>Volleys fired in this game.</summary>
+    public int Turn;
     /// <summary>The game's main camera, through which the pointer is projected onto the aiming surface.</summary>
     public Camera MainCamera = null!;
 
@@ -97,6 +99,7 @@ public sealed partial class PlayerController : Component
         interruptedAt = double.NegativeInfinity;
         IsShotting = false;
         IsUsingItem = false;
+        Turn = 0;
         SetPlayerBall(DynamicDataManager.Ins.UseBallId);
     }
 
@@ -114,6 +117,7 @@ public sealed partial class PlayerController : Component
     public void Shot()
     {
         numShot = TotalBall;
+        Turn++;
         IsShotable = false;
         ShotNumText.ShowNumber(TotalBall);
         ShotNumText.Enabled = true;
@@ -123,7 +127,35 @@ public sealed partial class PlayerController : Component
         IsBallMoving = true;
         CanvasManager.Ins.BottomButtonsDown();
         StartRoutine((volleys ??= new(() => new Shotting(this))).Take());
-        StartRoutine((speedUps ??= new(() => new AddTimeScale(this))).Take());
+        speedUpRuns.RemoveAll(static r => r.IsDone);
+        speedUpRuns.Add(StartRoutine((speedUps ??= new(() => new AddTimeScale(this))).Take()));
+    }
+
+    // Those of earlier volleys too: one that wakes in a later volley speeds that one up.
+    readonly List<Routine> speedUpRuns = new();
+
+    /// <summary>Real seconds until each speed-up still waiting wakes, oldest first.</summary>
+    public List<double> SpeedUpWaits()
+    {
+        var left = new List<double>();
+        foreach (var r in speedUpRuns)
+            if (r.RealtimeWake is double at) left.Add(at - World.Time.Realtime);
+        return left;
+    }
+
+    /// <summary>A speed-up of a volley before, waiting realSeconds more; from its wake on it runs as any other.</summary>
+    public void ResumeSpeedUp(double realSeconds)
+    {
+        speedUpRuns.RemoveAll(static r => r.IsDone);
+        speedUpRuns.Add(StartRoutine(ResumedSpeedUp(World.Time.Realtime + realSeconds)));
+    }
+
+    IEnumerator ResumedSpeedUp(double wakeAt)
+    {
+        yield return Wait.RealtimeAt(wakeAt);
+        if (!IsBallMoving) yield break;
+        SpeedUp();
+        yield return (speedUps ??= new(() => new AddTimeScale(this))).Take();
     }
 
     // Kept for the next turn; a volley started before the last one ended gets steps of its own.
@@ -371,6 +403,7 @@ public sealed partial class PlayerController : Component
         if (!CanTakeBonus) return;
         IsUsingItem = true;
         DynamicDataManager.Ins.UseItem(0, 1);
+        GameManager.Ins.ItemsUsed[0]++;
         StartBonus(20);
     }
 
@@ -406,6 +439,8 @@ public sealed partial class PlayerController : Component
         AddBallItemFX.GameObject.SetActive(false);
         IsUsingItem = false;
         IsShotable = true;
+        // The balls gained are the game's now: a resumed game has them too.
+        GameManager.Ins.KeepSnapshot();
     }
 
     void ShowCount(int n)

@@ -41,6 +41,9 @@ public sealed class ItemManager : Component
     /// <summary>Judged once per game: a video that loads later does not turn the button on until the next game.</summary>
     public void ResetVideoButton() => VideoLook.Set(API.Ins?.IsRewardVideoAvailable() == true);
 
+    /// <summary>The boost of this game is taken: its button is off until the next game.</summary>
+    public void ShowBoostTaken() => VideoLook.Set(false);
+
     public void OnUseItem(int Id)
     {
         SoundManager.Ins.OnUIButtonClick();
@@ -66,7 +69,8 @@ public sealed class ItemManager : Component
     public void VideoComplete(bool IsComplete)
     {
         if (!IsComplete) return;
-        VideoLook.Set(false);
+        ShowBoostTaken();
+        GameManager.Ins.BoostUsed = true;
         PlayerController.Ins.OnItemVideo();
     }
 }
