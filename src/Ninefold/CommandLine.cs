@@ -197,11 +197,7 @@ public static class CommandLine
         world.Links.Opener = Links.SystemOpener;
         GameScene.Build(world, o.Ads);
         // The game in progress is kept beside the settings, so home can offer to continue it.
-        if (GameSnapshotFile.For(world) is { } kept)
-        {
-            kept.Load(world.Resources);
-            GameManager.Ins.Snapshots = kept;
-        }
+        GameManager.Ins.Snapshots = GameSnapshotFile.Open(world);
 
         int levels = world.Resources.Count(LevelFile.Folder);
         if (o.Level is int asked && asked > levels)

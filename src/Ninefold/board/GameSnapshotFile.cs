@@ -36,6 +36,14 @@ public sealed class GameSnapshotFile
     public static GameSnapshotFile? For(World world) =>
         world.Settings.FilePath is { } f && Path.GetDirectoryName(f) is { } dir ? new GameSnapshotFile(dir, world.Log, m => world.Report(m)) : null;
 
+    /// <summary>The file of a world's settings folder with the game it keeps read (and set aside when it cannot be taken).</summary>
+    public static GameSnapshotFile? Open(World world)
+    {
+        var file = For(world);
+        file?.Load(world.Resources);
+        return file;
+    }
+
     public void Save(GameSnapshot s)
     {
         Kept = s;
@@ -104,7 +112,9 @@ public sealed class GameSnapshotFile
         string told;
         try
         {
-            File.Move(FilePath, target);
+            // A folder in its place would refuse every write of the game too.
+            if (Directory.Exists(FilePath) && !File.Exists(FilePath)) Directory.Move(FilePath, target);
+            else File.Move(FilePath, target);
             SetAsidePath = target;
             told = $"The game kept from last time cannot be resumed ({reason}). It was set aside as {Path.GetFileName(target)}.";
         }
