@@ -98,6 +98,8 @@ public static class GameSnapshots
         player.Turn = s.turn;
         player.ShotNumText.ShowNumber(s.TotalBall);
         player.ReturnNumText.ShowNumber(s.TotalBall);
+        // After a volley only the count under the launcher shows, as the end of the turn left it.
+        player.ShotNumText.Enabled = s.turn == 0;
         player.GameObject.Position = PlayerController.StartPosition with { X = s.launcherX };
         RestoreBalls(pool, s.numzero, player.GameObject.Position);
         foreach (var wait in s.speedUps) player.ResumeSpeedUp(wait);
