@@ -112,6 +112,35 @@ public sealed class ResumeTests : IDisposable
     }
 
     [Fact]
+    public void An_item_used_between_turns_and_a_paid_continue_are_kept_too()
+    {
+        var s = Open();
+        PlayTurns(s, 1);
+        var file = GameManager.Ins.Snapshots!;
+        int balls = file.Kept!.TotalBall, bricks = file.Kept.bricks.Count;
+        ItemManager().OnUseItem(0);
+        Assert.True(s.Host.StepUntil(() => file.Kept!.TotalBall == balls + 20, 5));
+        ItemManager().OnUseItem(1);
+        Assert.True(s.Host.StepUntil(() => file.Kept!.itemsUsed[1] == 1, 5));
+        Assert.Equal([1, 1], file.Kept!.itemsUsed);
+        Assert.Equal(GameSnapshots.ToJson(file.Kept), File.ReadAllText(KeptFile));
+
+        CanvasManager.Ins.OnEndlessButtonClick();
+        Assert.True(s.Host.StepUntil(() => PlayerController.Ins is { IsPlaying: true, IsShotable: true }, 10));
+        s.Shoot(new Vector3(0, 1, -0.25f));
+        Assert.True(s.StepUntilReady());
+        Assert.True(file.Kept!.Endless);
+        GameManager.Ins.GameOver();
+        Assert.False(File.Exists(KeptFile));
+        GameManager.Ins.EndlessContinue();
+        s.Host.Step(2);
+        Assert.True(File.Exists(KeptFile));
+        Assert.Equal("CONTINUE ENDLESS", ContinueOffer.Caption(file.Kept!));
+    }
+
+    static Ninefold.Progress.ItemManager ItemManager() => Ninefold.Progress.ItemManager.Ins;
+
+    [Fact]
     public void Without_a_data_folder_nothing_is_kept()
     {
         var s = new TestScene();
