@@ -196,6 +196,8 @@ public static class CommandLine
         var world = new World(settings, TextResources.Shipped(), o.Seed, log);
         world.Links.Opener = Links.SystemOpener;
         GameScene.Build(world, o.Ads);
+        // The game in progress is kept beside the settings, so home can offer to continue it.
+        world.Game.GameManager.Snapshots = GameSnapshotFile.Open(world);
 
         int levels = world.Resources.Count(LevelFile.Folder);
         if (o.Level is int asked && asked > levels)

@@ -129,6 +129,7 @@ public sealed partial class GameManager
         if (IsStartCreate) return;
         World.Game.PlayerController.IsShotable = true;
         CheckWinLose();
+        KeepSnapshot();
     }
 
     Vector3 Slid(Vector2 cell, float f)
@@ -190,6 +191,7 @@ public sealed partial class GameManager
 
     public void Win()
     {
+        EndSnapshots();
         World.Game.PlayerController.IsPlaying = false;
         World.Time.TimeScale = 1f;
         World.Game.CanvasManager.Win(Level == 2);
@@ -197,6 +199,8 @@ public sealed partial class GameManager
 
     public void GameOver()
     {
+        // Also before a continue: the game resumed from home would be the turn before the loss.
+        EndSnapshots();
         World.Game.PlayerController.IsPlaying = false;
         if (GameType == 1 && !IsEndlessContinue) World.Game.CanvasManager.ContinuePanel.GameObject.SetActive(true);
         else World.Game.CanvasManager.OnLose();
@@ -224,6 +228,7 @@ public sealed partial class GameManager
         if (IsUsingItem || World.Game.PlayerController is not { IsShotable: true, IsPlaying: true }) return;
         IsUsingItem = true;
         World.Game.DynamicDataManager.UseItem(1, 1);
+        ItemsUsed[1]++;
         World.Game.SoundManager.PlayVFX(5);
         BombFX.GameObject.SetActive(true);
         BombFX.Play();
@@ -239,6 +244,7 @@ public sealed partial class GameManager
         IsUsingItem = false;
         World.Game.PlayerController.IsShotable = true;
         BombFX.GameObject.SetActive(false);
+        KeepSnapshot();
     }
 
     /// <summary>Repaints the add-ball pickups with the equipped ball.</summary>

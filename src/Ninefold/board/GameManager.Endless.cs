@@ -20,6 +20,7 @@ public sealed partial class GameManager
 
     public void EndlessMode()
     {
+        DropSnapshot();
         GameType = 1;
         curBlockHP = 1;
         ClearBoard();
@@ -104,5 +105,7 @@ public sealed partial class GameManager
             if (t.BoardPos.Y <= ContinueClearsUpToRow) t.Destroy();
         IsWarning = false;
         World.Game.PlayerController.IsPlaying = true;
+        ended = false;
+        KeepSnapshot();
     }
 }

@@ -51,6 +51,7 @@ public sealed partial class GameManager : Component
 
     void StartLevelGame(int level)
     {
+        DropSnapshot();
         GameType = 0;
         ClearBoard();
         Level = level;
@@ -62,6 +63,7 @@ public sealed partial class GameManager : Component
 
     public void ResetLevel()
     {
+        DropSnapshot();
         ClearBoard();
         World.Game.PoolManger.RecycleAll();
         if (GameType != 0)
@@ -79,6 +81,7 @@ public sealed partial class GameManager : Component
     /// </summary>
     public void LeaveGame()
     {
+        DropSnapshot();
         ClearBoard();
         var player = World.Game.PlayerController;
         player.ResetPlayerPos();
@@ -89,6 +92,9 @@ public sealed partial class GameManager : Component
     /// <summary>The end of every start: fresh item buttons, the launcher back and blocked, normal speed.</summary>
     void ReadyTheLauncher()
     {
+        ended = false;
+        Array.Clear(ItemsUsed);
+        BoostUsed = false;
         World.Game.ItemManager.UpdateItemButton();
         World.Game.ItemManager.ResetVideoButton();
         World.Game.PlayerController.ResetPlayerPos();
@@ -99,7 +105,7 @@ public sealed partial class GameManager : Component
     /// Empties the board lists in place. The growth and advance routines of the game before stop
     /// here too: run on, they would hand the new board to the player before it has grown.
     /// </summary>
-    void ClearBoard()
+    internal void ClearBoard()
     {
         StopAllRoutines();
         // The blink that would have hidden the warning has just been stopped.

@@ -78,6 +78,25 @@ public sealed class TileController : Component, IContactHandler
         }
     }
 
+    /// <summary>
+    /// A brick as a snapshot keeps it, after SetMaterial: its hit points, its colour, and its pile down to
+    /// the pieces it had left (each lost piece moved the rest back by one, as a drop does).
+    /// </summary>
+    public void Wear(int hitPoints, int pieces, int look)
+    {
+        hp = hitPoints;
+        SetHPtext();
+        MatId = look;
+        while (StackObject.Count > Math.Max(1, pieces))
+        {
+            World.Game.PoolManger.Park(StackObject[0].GameObject);
+            StackObject.RemoveAt(0);
+            foreach (var s in StackObject) s.GameObject.LocalPosition += new Vector3(0, 0, PieceSpacing);
+            if (textHP != null) textHP.GameObject.LocalPosition += new Vector3(0, 0, PieceSpacing);
+        }
+        ColourPieces();
+    }
+
     void ChangeMat()
     {
         MatId = World.Random.Range(0, 6);

@@ -21,6 +21,9 @@ public readonly struct Routine
 
     public bool IsDone => run == null || run.Generation != generation || run.Done;
 
+    /// <summary>The real time it wakes at while it waits for real seconds; null otherwise.</summary>
+    public double? RealtimeWake => !IsDone && run!.WakeOnRealtime && !run.Waiting && run.Until == null ? run.WakeAt : null;
+
     public void Stop()
     {
         if (!IsDone) run!.Done = true;

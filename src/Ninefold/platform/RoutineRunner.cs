@@ -207,6 +207,10 @@ public sealed class RoutineRunner
                     r.WakeOnRealtime = s.Real;
                     r.WakeAt = (s.Real ? world.Time.Realtime : world.Time.Time) + s.Duration;
                     return;
+                case Wait.AtWait a:
+                    r.WakeOnRealtime = true;
+                    r.WakeAt = a.At;
+                    return;
                 case Wait.UntilWait u:
                     r.Until = u.Condition;
                     return;

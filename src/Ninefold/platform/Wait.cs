@@ -5,6 +5,8 @@ public abstract class Wait
 {
     public static Wait Seconds(float s) => new SecondsWait(s, false);
     public static Wait Realtime(float s) => new SecondsWait(s, true);
+    /// <summary>Until real time reaches at: a wait carried over to another world to the exact moment.</summary>
+    public static Wait RealtimeAt(double at) => new AtWait(at);
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);
     public static readonly Wait EndOfFrame = new EndOfFrameWait();
 
@@ -12,6 +14,11 @@ public abstract class Wait
     {
         public readonly float Duration = seconds;
         public readonly bool Real = real;
+    }
+
+    internal sealed class AtWait(double at) : Wait
+    {
+        public readonly double At = at;
     }
 
     internal sealed class UntilWait(Func<bool> condition) : Wait

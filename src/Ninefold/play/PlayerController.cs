@@ -49,6 +49,8 @@ public sealed partial class PlayerController : Component
     public bool IsShotting;
     public ParticleSystem AddBallItemFX = null!;
     public bool IsUsingItem;
+    /// <summary>Volleys fired in this game.</summary>
+    public int Turn;
     /// <summary>The game's main camera, through which the pointer is projected onto the aiming surface.</summary>
     public Camera MainCamera = null!;
 
@@ -96,6 +98,7 @@ public sealed partial class PlayerController : Component
         interruptedAt = double.NegativeInfinity;
         IsShotting = false;
         IsUsingItem = false;
+        Turn = 0;
         SetPlayerBall(World.Game.DynamicDataManager.UseBallId);
     }
 
@@ -113,6 +116,7 @@ public sealed partial class PlayerController : Component
     public void Shot()
     {
         numShot = TotalBall;
+        Turn++;
         IsShotable = false;
         ShotNumText.ShowNumber(TotalBall);
         ShotNumText.Enabled = true;
@@ -122,7 +126,35 @@ public sealed partial class PlayerController : Component
         IsBallMoving = true;
         World.Game.CanvasManager.BottomButtonsDown();
         StartRoutine((volleys ??= new(() => new Shotting(this))).Take());
-        StartRoutine((speedUps ??= new(() => new AddTimeScale(this))).Take());
+        speedUpRuns.RemoveAll(static r => r.IsDone);
+        speedUpRuns.Add(StartRoutine((speedUps ??= new(() => new AddTimeScale(this))).Take()));
+    }
+
+    // Those of earlier volleys too: one that wakes in a later volley speeds that one up.
+    readonly List<Routine> speedUpRuns = new();
+
+    /// <summary>Real seconds until each speed-up still waiting wakes, oldest first.</summary>
+    public List<double> SpeedUpWaits()
+    {
+        var left = new List<double>();
+        foreach (var r in speedUpRuns)
+            if (r.RealtimeWake is double at) left.Add(at - World.Time.Realtime);
+        return left;
+    }
+
+    /// <summary>A speed-up of a volley before, waiting realSeconds more; from its wake on it runs as any other.</summary>
+    public void ResumeSpeedUp(double realSeconds)
+    {
+        speedUpRuns.RemoveAll(static r => r.IsDone);
+        speedUpRuns.Add(StartRoutine(ResumedSpeedUp(World.Time.Realtime + realSeconds)));
+    }
+
+    IEnumerator ResumedSpeedUp(double wakeAt)
+    {
+        yield return Wait.RealtimeAt(wakeAt);
+        if (!IsBallMoving) yield break;
+        SpeedUp();
+        yield return (speedUps ??= new(() => new AddTimeScale(this))).Take();
     }
 
     // Kept for the next turn; a volley started before the last one ended gets steps of its own.
@@ -370,6 +402,7 @@ public sealed partial class PlayerController : Component
         if (!CanTakeBonus) return;
         IsUsingItem = true;
         World.Game.DynamicDataManager.UseItem(0, 1);
+        World.Game.GameManager.ItemsUsed[0]++;
         StartBonus(20);
     }
 
@@ -405,6 +438,8 @@ public sealed partial class PlayerController : Component
         AddBallItemFX.GameObject.SetActive(false);
         IsUsingItem = false;
         IsShotable = true;
+        // The balls gained are the game's now: a resumed game has them too.
+        World.Game.GameManager.KeepSnapshot();
     }
 
     void ShowCount(int n)

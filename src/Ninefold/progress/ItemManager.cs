@@ -40,6 +40,9 @@ public sealed class ItemManager : Component
     /// <summary>Judged once per game: a video that loads later does not turn the button on until the next game.</summary>
     public void ResetVideoButton() => VideoLook.Set(World.Game.API?.IsRewardVideoAvailable() == true);
 
+    /// <summary>The boost of this game is taken: its button is off until the next game.</summary>
+    public void ShowBoostTaken() => VideoLook.Set(false);
+
     public void OnUseItem(int Id)
     {
         World.Game.SoundManager.OnUIButtonClick();
@@ -65,7 +68,8 @@ public sealed class ItemManager : Component
     public void VideoComplete(bool IsComplete)
     {
         if (!IsComplete) return;
-        VideoLook.Set(false);
+        ShowBoostTaken();
+        World.Game.GameManager.BoostUsed = true;
         World.Game.PlayerController.OnItemVideo();
     }
 }

@@ -28,6 +28,12 @@ public static class HomeScreen
         Text(home, "Title", Centre(0, 150, 680, 130), "NINEFOLD", 112, Ink);
         Text(home, "Tagline", Centre(0, 70, 680, 50), "<color=#B8C0E0>bricks, balls and</color> <color=#FFD23F>nine columns</color>", 34, Ink);
 
+        // Over Play, shown while a game is kept from last time.
+        var resume = Button(home, "ContinueButton", Centre(0, 4, 420, 66), ButtonBlue, () => canvas.World.Game.CanvasManager.OnContinueClick());
+        var resumeLabel = Text(resume.GameObject, "Label", Centre(0, 0, 410, 56), "", 36, Ink);
+        home.Add(new ContinueOffer { Button = resume.GameObject, Label = resumeLabel });
+        resume.GameObject.SetActive(false);
+
         var play = Button(home, "PlayButton", Centre(0, -110, 420, 140), Green, () => canvas.World.Game.CanvasManager.OnPlayButtonClick());
         Image(play.GameObject, "Icon", Centre(-120, 0, 52, 60), Ink, UiPicture.Triangle, takesPointer: false);
         Text(play.GameObject, "Label", Centre(30, 0, 260, 100), "PLAY", 64, Ink);

@@ -94,6 +94,22 @@ public sealed class CanvasManager : Component
         World.Game.API?.ShowBanner();
     }
 
+    /// <summary>Home's continue: the game kept from last time comes back as it was, unless its level changed meanwhile.</summary>
+    public void OnContinueClick()
+    {
+        var file = World.Game.GameManager.Snapshots;
+        if (file?.Kept is not { } kept) return;
+        Click();
+        if (GameSnapshots.Fits(kept, World.Resources, out var level) is { } problem)
+        {
+            file.SetAside(problem);
+            return;
+        }
+        ResetBottomPos();
+        GameSnapshots.Restore(World, kept, level);
+        World.Game.API?.ShowBanner();
+    }
+
     public void OnMoreGameClick()
     {
         Click();

@@ -54,8 +54,13 @@ public sealed class SimBot
 
     static readonly Vector2[] Fan = MakeFan();
 
-    Random random;
+    GameRandom random;
     readonly int seed;
+
+    /// <summary>The bot's own choices; a snapshot of the game does not hold it, a caller that forks the bot copies it.</summary>
+    public GameRandom Random => random;
+    /// <summary>Called whenever the launcher is ready for the next volley, with the volleys fired so far.</summary>
+    public Action<int>? TurnReady { get; set; }
 
     public World World { get; }
     public HeadlessHost Host { get; }
@@ -65,7 +70,7 @@ public sealed class SimBot
         World = new World(PlayerSettings.InMemory(), resources, seed);
         GameScene.Build(World);
         Host = new HeadlessHost(World);
-        random = new Random(seed);
+        random = new GameRandom(seed);
         this.seed = seed;
     }
 
@@ -73,7 +78,7 @@ public sealed class SimBot
     public void Reseed(int s)
     {
         World.Random.Reseed(s);
-        random = new Random(s);
+        random.Reseed(s);
     }
 
     static Vector2[] MakeFan()
@@ -99,6 +104,18 @@ public sealed class SimBot
         return Result(outcome, turns) with { Level = level, Stars = World.Game.ScoreManager.numCurStar };
     }
 
+    /// <summary>Restores a snapshot and plays on from its turn until the game ends or maxTurns volleys were fired in all.</summary>
+    public SimResult PlayOn(GameSnapshot snapshot, int maxTurns)
+    {
+        // A frame first: the first step of the volley reads the last frame's length, as in the game never stopped.
+        Host.Step();
+        World.Game.CanvasManager.ResetBottomPos();
+        GameSnapshots.Restore(World, snapshot);
+        var (outcome, turns) = Play(maxTurns, null, snapshot.turn);
+        var result = Result(outcome, turns);
+        return snapshot.Endless ? result with { Mode = "endless" } : result with { Level = snapshot.level + 1, Stars = World.Game.ScoreManager.numCurStar };
+    }
+
     /// <summary>The turns after which an endless game notes its balls and score.</summary>
     public static readonly int[] MilestoneTurns = [10, 25, 50, 100, 200, 500];
 
@@ -113,16 +130,16 @@ public sealed class SimBot
     }
 
     /// <summary>The volleys of one game; when milestones is given it collects the figures at MilestoneTurns.</summary>
-    (string Outcome, int Turns) Play(int maxTurns, List<Milestone>? milestones)
+    (string Outcome, int Turns) Play(int maxTurns, List<Milestone>? milestones, int turns = 0)
     {
         var player = World.Game.PlayerController;
-        int turns = 0;
         if (!Host.StepUntil(() => player.IsPlaying, StartLimitSeconds)) return ("stuck", 0);
         while (true)
         {
             if (!Host.StepUntil(() => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false }, VolleyLimitSeconds))
                 return ("stuck", turns);
             if (!player.IsPlaying) return (BricksLeft() == 0 ? "win" : "loss", turns);
+            TurnReady?.Invoke(turns);
             if (milestones != null && MilestoneTurns.Contains(turns))
                 milestones.Add(new Milestone(turns, player.TotalBall, World.Game.ScoreManager.curScore));
             if (turns == maxTurns) return ("unfinished", turns);
@@ -147,7 +164,7 @@ public sealed class SimBot
     public Vector2 Aim()
     {
         var player = World.Game.PlayerController;
-        Vector2 best = Fan[random.Next(FanSize)];
+        Vector2 best = Fan[random.Range(0, FanSize)];
         float lowest = float.PositiveInfinity;
         int ties = 0;
         foreach (var dir in Fan)
@@ -158,7 +175,7 @@ public sealed class SimBot
             if (row < lowest) { lowest = row; ties = 0; }
             else if (row > lowest) continue;
             // Each equal direction is kept with an even chance, so none is favoured by its place in the fan.
-            if (random.Next(++ties) == 0) best = dir;
+            if (random.Range(0, ++ties) == 0) best = dir;
         }
         return best;
     }

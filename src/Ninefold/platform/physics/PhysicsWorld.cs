@@ -52,6 +52,16 @@ public sealed class PhysicsWorld
     double banked;
     bool stepping;
 
+    /// <summary>
+    /// Game seconds taken in and not yet stepped (less than a step). A game restored into a fresh world
+    /// sets it back, so its steps fall between the frames as they did.
+    /// </summary>
+    public double Carry
+    {
+        get => banked;
+        set => banked = value >= 0 && value <= StepSeconds ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a carry is less than a step");
+    }
+
     /// <summary>Contacts begun since the world was made (each gets one end); a figure for soak runs.</summary>
     public long ContactsBegun { get; internal set; }
 

@@ -1,0 +1,88 @@
+using System.Collections;
+using Ninefold.Bricks;
+using Ninefold.Platform;
+using Ninefold.Play;
+
+namespace Ninefold.Board;
+
+/// <summary>The game kept between turns, so that a closed window can resume it, and the board laid out again from it.</summary>
+public sealed partial class GameManager
+{
+    /// <summary>Where the game in progress is kept; null (tests, tools) keeps nothing.</summary>
+    public GameSnapshotFile? Snapshots;
+    /// <summary>Uses of item 0 and item 1 in this game.</summary>
+    public readonly int[] ItemsUsed = new int[2];
+    /// <summary>The video boost of this game has been taken.</summary>
+    public bool BoostUsed;
+
+    // Won or lost: nothing of this game is kept any more (a continue takes it back).
+    bool ended;
+
+    /// <summary>
+    /// Keeps the game once it stands still between turns: at once, or as soon as the pickups still
+    /// falling and the bricks still breaking are done. Given up when the next volley comes first.
+    /// </summary>
+    public void KeepSnapshot()
+    {
+        if (Snapshots == null || ended) return;
+        StartRoutine(KeepWhenStill(World.Game.PlayerController.Turn));
+    }
+
+    IEnumerator KeepWhenStill(int turn)
+    {
+        while (!ended && World.Game.PlayerController.Turn == turn)
+        {
+            if (GameSnapshots.Take(World) is { } snapshot)
+            {
+                Snapshots?.Save(snapshot);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>A start, a restart or leaving play: the game kept before is gone.</summary>
+    void DropSnapshot() => Snapshots?.Remove();
+
+    /// <summary>A win or a loss.</summary>
+    void EndSnapshots()
+    {
+        ended = true;
+        DropSnapshot();
+    }
+
+    /// <summary>
+    /// The board of a snapshot, fully grown, in place of whatever game was under way: the pieces in
+    /// their cells, the level's rows still to come (level, already checked against the snapshot) or
+    /// the endless state, and the warning when a brick stands in row 0.
+    /// </summary>
+    internal void RestoreBoard(GameSnapshot s, Datas? level)
+    {
+        ClearBoard();
+        World.Game.PoolManger.RecycleAll();
+        GameType = s.Endless ? 1 : 0;
+        Level = s.Endless ? 0 : s.level;
+        levelData = level;
+        asset = level == null ? null : new TextResource(LevelFile.ResourceName(Level));
+        TotalRow = level?.rowDatas.Count ?? 0;
+        CurShowRow = s.Endless ? TopRow : s.CurShowRow;
+        curBlockHP = s.curBlockHP;
+        IsEndlessContinue = s.IsEndlessContinue;
+        IsWarning = false;
+        IsUsingItem = false;
+        ended = false;
+        s.itemsUsed.CopyTo(ItemsUsed, 0);
+        BoostUsed = s.boostUsed;
+        LevelText.Text = s.Endless ? "Endless" : "LEVEL " + (Level + 1);
+        // The board's order is lowest row first; a stable sort keeps a snapshot's own order within a row.
+        foreach (var b in s.bricks.OrderBy(static b => b.row))
+        {
+            var tile = PlaceTile(b.type, b.maxHp, b.col, b.row);
+            tile.Wear(b.hp, b.pieces, b.look);
+            tile.GameObject.LocalScale = FullScale;
+        }
+        foreach (var p in s.pickups) PlaceItem(p.id, p.col, p.row);
+        World.Time.TimeScale = 1f;
+        if (BoardTile.Count > 0 && BoardTile[0].BoardPos.Y == 0) Warning();
+    }
+}

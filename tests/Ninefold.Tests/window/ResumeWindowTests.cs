@@ -1,0 +1,38 @@
+using Ninefold.Board;
+
+namespace Ninefold.Tests.Window;
+
+[Collection("Window")]
+public sealed class ResumeWindowTests
+{
+    [WindowFact]
+    public void A_turn_played_in_the_window_is_kept_and_home_offers_it_when_the_window_opens_again()
+    {
+        var dir = Directory.CreateTempSubdirectory("ninefold-resume-").FullName;
+        try
+        {
+            var (code, output) = WindowFactAttribute.RunGame(
+                ["--level", "1", "--demo", "--data-dir", dir, "--seed", "3", "--ads", "none", "--screenshot", Path.Combine(dir, "play.png"), "--after", "9"],
+                TimeSpan.FromSeconds(90));
+            Assert.True(code == 0, $"the game ended with {code}: {output}");
+            var kept = Path.Combine(dir, GameSnapshotFile.FileName);
+            var snapshot = GameSnapshots.Parse(File.ReadAllText(kept), out var problem, out _);
+            Assert.True(snapshot != null, problem);
+            Assert.Equal((1, 0, GameSnapshot.LevelMode), (snapshot.turn, snapshot.level, snapshot.mode));
+
+            var home = Path.Combine(dir, "home.png");
+            (code, output) = WindowFactAttribute.RunGame(
+                ["--data-dir", dir, "--ads", "none", "--screenshot", home, "--after", "1.5"], TimeSpan.FromSeconds(90));
+            Assert.True(code == 0, $"the game ended with {code}: {output}");
+            // The continue button's blue between the name and the play button.
+            var png = Png.Read(home);
+            int blue = 0;
+            for (int y = 450; y < 505; y += 2)
+                for (int x = 0; x < png.Width; x += 2)
+                    if (png[x, y] == (0x3B, 0x4A, 0x8C)) blue++;
+            Assert.True(blue > 1500, $"only {blue} samples of the continue button");
+            Assert.True(File.Exists(kept));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
