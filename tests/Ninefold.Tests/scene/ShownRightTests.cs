@@ -91,6 +91,24 @@ public sealed class ShownRightTests
         else Assert.Equal(rate ? API.StorePageNotice : API.MoreGamesNotice, Assert.Single(s.World.Notices).Text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_opener_that_fails_after_it_started_still_brings_the_notice(bool fails)
+    {
+        var s = new TestScene();
+        var exit = new TaskCompletionSource<bool>();
+        s.World.Links.Opener = _ => LinkOpening.Later(exit.Task);
+        CanvasManager.Ins.OnMoreGameClick();
+        s.Host.Step();
+        Assert.Empty(s.World.Notices);
+        exit.SetResult(!fails);
+        s.Host.Step();
+        if (fails) Assert.Equal(API.MoreGamesNotice, Assert.Single(s.World.Notices).Text);
+        else Assert.Empty(s.World.Notices);
+        Assert.Equal(0, s.World.Links.Pending);
+    }
+
     [Fact]
     public void The_shop_and_every_panel_stand_above_the_banner_and_a_tap_on_the_shops_last_row_is_no_banner_click()
     {
