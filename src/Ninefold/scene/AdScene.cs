@@ -38,7 +38,7 @@ public static class AdScene
     /// <summary>The facade on the desktop network of this mode.</summary>
     public static API Build(World world, AdsMode mode)
     {
-        var holder = new SceneObject(world, "API");
+        var holder = new SceneObject(world, StandInCards.HolderName);
         var cards = mode == AdsMode.StandIn ? holder.Add(BuildCards(world)) : null;
         return AddFacade(world, holder, new DesktopAdNetwork(mode, cards));
     }
@@ -75,6 +75,7 @@ public static class AdScene
         var strip = Button(canvasObject, "BannerStrip", UiRect.At(new(0.5f, 0), Vector2.Zero, new(StandInCards.BannerWidth, BannerHeight)), Strip, cards.ClickBanner);
         strip.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Rect;
         Text(strip.GameObject, "Label", UiRect.Fill(), "Advertisement - stand-in banner", 32, Muted);
+        var shade = Image(strip.GameObject, "Shade", UiRect.Fill(), UiPalette.Dim, UiPicture.Rect).GameObject;
 
         cards.AdCanvas = canvasObject;
         cards.InterstitialCard = full;
@@ -82,6 +83,8 @@ public static class AdScene
         cards.InterstitialCountdown = fullCountdown;
         cards.RewardedCountdown = rewardCountdown;
         cards.BannerStrip = strip.GameObject.GetComponent<UiRect>()!;
+        cards.BannerShade = shade;
+        shade.SetActive(false);
         full.SetActive(false);
         rewarded.SetActive(false);
         strip.GameObject.SetActive(false);

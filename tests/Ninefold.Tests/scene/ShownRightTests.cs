@@ -99,7 +99,8 @@ public sealed class ShownRightTests
         var s = new TestScene();
         var exit = new TaskCompletionSource<bool>();
         s.World.Links.Opener = _ => LinkOpening.Later(exit.Task);
-        CanvasManager.Ins.OnMoreGameClick();
+        s.Tap("Canvas/Home/MoreGameButton");
+        Assert.Single(s.World.Links.Opened);
         s.Host.Step();
         Assert.Empty(s.World.Notices);
         exit.SetResult(!fails);
@@ -107,6 +108,30 @@ public sealed class ShownRightTests
         if (fails) Assert.Equal(API.MoreGamesNotice, Assert.Single(s.World.Notices).Text);
         else Assert.Empty(s.World.Notices);
         Assert.Equal(0, s.World.Links.Pending);
+    }
+
+    [Fact]
+    public void A_dimmed_panel_dims_the_banner_with_the_rest_and_a_tap_there_is_no_banner_click()
+    {
+        var s = new TestScene(adsMode: AdsMode.StandIn);
+        s.Host.StepSeconds(0.2f);
+        var strip = s.World.Find("AdCanvas/BannerStrip")!;
+        var shade = strip.Find("Shade")!;
+        Assert.True(strip.ActiveInHierarchy);
+        Assert.False(shade.ActiveSelf);
+
+        s.Host.PressBack();
+        s.Host.Step();
+        Assert.True(s.World.Find("Canvas/Home/QuitPanel")!.ActiveSelf);
+        Assert.True(shade.ActiveInHierarchy);
+        Assert.Equal(strip.GetComponent<UiRect>()!.Rect, shade.GetComponent<UiRect>()!.Rect);
+        s.Tap(strip);
+        s.Host.Step();
+        Assert.Equal(0, s.World.Settings.GetInt("APIcountClickBanner"));
+
+        s.Tap("Canvas/Home/QuitPanel/Box/NoButton");
+        s.Host.Step();
+        Assert.False(shade.ActiveSelf);
     }
 
     [Fact]
