@@ -7,23 +7,25 @@ namespace Ninefold.Platform;
 /// Opens web addresses with the operating system's opener. Only http and https go out, and the
 /// link schemes mapped to a web page (a store's own scheme, say); anything else is refused and
 /// logged. Until a host sets <see cref="Opener"/>, addresses are only recorded, so headless worlds
-/// never launch anything.
+/// never launch anything. An opener that is still running when it returns tells its outcome later;
+/// <see cref="Poll"/>, called on the frame's thread, hands a late failure to whoever opened the link.
 /// </summary>
 public sealed class Links
 {
     /// <summary>Characters; longer addresses are not links anyone meant to open.</summary>
     public const int MaxLength = 2048;
-    /// <summary>How long a click waits to hear whether the system's opener found a browser.</summary>
+    /// <summary>How long an opener's exit is watched for a failure; one still running by then has found a browser.</summary>
     const int OpenerWaitMilliseconds = 1500;
 
     readonly List<string> opened = new();
+    readonly List<(string Address, Task<bool> Outcome, Action? Failed)> pending = new();
     readonly List<(string Prefix, string WebPrefix, string Host)> schemes = new();
 
     /// <summary>Where refusals and failures are written.</summary>
     public DebugLog? Log { get; set; }
 
-    /// <summary>Opens a checked address for real; false when it could not. Null: record only.</summary>
-    public Func<string, bool>? Opener { get; set; }
+    /// <summary>Opens a checked address for real; false when it could not, or an outcome to come. Null: record only.</summary>
+    public Func<string, LinkOpening>? Opener { get; set; }
 
     /// <summary>Every address handed on (to the opener, or only recorded), as handed on.</summary>
     public IReadOnlyList<string> Opened => opened;
@@ -36,19 +38,48 @@ public sealed class Links
         schemes.Add((prefix, webPrefix, web.Host));
     }
 
-    /// <summary>Opens the address; false when it was refused or could not be opened.</summary>
-    public bool Open(string? url)
+    /// <summary>
+    /// Opens the address; false when it was refused or could not be opened. failed is called, on the
+    /// frame's thread, whenever the address turns out not to open: at once, or from <see cref="Poll"/>
+    /// when the opener fails after it started.
+    /// </summary>
+    public bool Open(string? url, Action? failed = null)
     {
         if (!TryCheck(url, out var address, out var why))
         {
             Log?.Write($"links: refused {Printable(url)}: {why}");
+            failed?.Invoke();
             return false;
         }
         opened.Add(address);
         if (Opener == null) return true;
-        if (Opener(address)) return true;
+        var opening = Opener(address);
+        if (opening.Outcome is { } outcome)
+        {
+            pending.Add((address, outcome, failed));
+            return true;
+        }
+        if (opening.Opened) return true;
         Log?.Write($"links: could not open {address}");
+        failed?.Invoke();
         return false;
+    }
+
+    /// <summary>Openers whose outcome has not been heard yet.</summary>
+    public int Pending => pending.Count;
+
+    /// <summary>Hears from openers that have ended since the last call; the world calls it every frame.</summary>
+    public void Poll()
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var (address, outcome, failed) = pending[i];
+            if (!outcome.IsCompleted) continue;
+            pending.RemoveAt(i--);
+            if (outcome.IsCompletedSuccessfully && outcome.Result) continue;
+            Log?.Write($"links: could not open {address}");
+            failed?.Invoke();
+        }
     }
 
     /// <summary>The address as it would be opened (mapped, and in its canonical form), or why not.</summary>
@@ -99,26 +130,56 @@ public sealed class Links
     /// a shell: xdg-open on Linux, open on macOS, the shell's file association on Windows (which
     /// opens the web browser for an http or https address without a command interpreter).
     /// </summary>
-    public static bool SystemOpener(string address)
+    public static LinkOpening SystemOpener(string address)
     {
-        try
+        if (OperatingSystem.IsWindows())
         {
-            ProcessStartInfo start;
-            if (OperatingSystem.IsWindows()) start = new ProcessStartInfo(address) { UseShellExecute = true };
-            else
+            try
             {
-                start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-                start.ArgumentList.Add(address);
+                using var shell = Process.Start(new ProcessStartInfo(address) { UseShellExecute = true });
+                return true; // ShellExecute may hand over to a running browser and start nothing
             }
-            using var process = Process.Start(start);
-            if (process == null) return OperatingSystem.IsWindows(); // ShellExecute may hand over to a running browser
-            // xdg-open and open give up at once, with a failing exit code, where no browser is set up;
-            // one still running after the wait has found one (some wait for the browser to close).
-            return OperatingSystem.IsWindows() || !process.WaitForExit(OpenerWaitMilliseconds) || process.ExitCode == 0;
+            catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+            {
+                return false;
+            }
         }
+        return Launch(OperatingSystem.IsMacOS() ? "open" : "xdg-open", address);
+    }
+
+    /// <summary>
+    /// Starts program with the address and returns at once. xdg-open and open give up quickly, with a
+    /// failing exit code, where no browser is set up; one still running after the wait has found one
+    /// (some wait for the browser to close), so the frame never waits for it.
+    /// </summary>
+    internal static LinkOpening Launch(string program, string address, int waitMilliseconds = OpenerWaitMilliseconds)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        start.ArgumentList.Add(address);
+        Process? process;
+        try { process = Process.Start(start); }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             return false;
+        }
+        if (process == null) return false;
+        return LinkOpening.Later(Watch(process, waitMilliseconds));
+    }
+
+    static async Task<bool> Watch(Process process, int waitMilliseconds)
+    {
+        using (process)
+        {
+            using var wait = new CancellationTokenSource(waitMilliseconds);
+            try
+            {
+                await process.WaitForExitAsync(wait.Token).ConfigureAwait(false);
+                return process.ExitCode == 0;
+            }
+            catch (OperationCanceledException)
+            {
+                return true;
+            }
         }
     }
 }

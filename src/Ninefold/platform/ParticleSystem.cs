@@ -29,6 +29,8 @@ public sealed class ParticleSystem : Component
     /// <summary>When set, StartRotation turns each particle about x first, then y, then z, radians; it turns how a particle looks, not where it flies.</summary>
     public bool StartRotation3D;
     public Vector3 StartRotation;
+    /// <summary>When set, a world-space box: a particle that leaves it dies, as if it struck what encloses it.</summary>
+    public (Vector3 Min, Vector3 Max)? Bounds;
 
     /// <summary>One live particle as the drawer sees it: the colour is the material's, faded with age.</summary>
     public readonly record struct Particle(Vector3 Position, float Size, Rgba Color, Quaternion Rotation);
@@ -100,6 +102,11 @@ public sealed class ParticleSystem : Component
             }
             p.Velocity += pull;
             p.Position += p.Velocity * dt;
+            if (Bounds is var (min, max) && p.Position != Vector3.Clamp(p.Position, min, max))
+            {
+                particles[i] = particles[--live];
+                continue;
+            }
             i++;
         }
         if (live == 0) playing = false;

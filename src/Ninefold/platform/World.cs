@@ -69,6 +69,7 @@ public sealed class World
     public void Frame(float realStep)
     {
         Time.Advance(realStep);
+        Links.Poll();
         Ui.Process(Input, ScreenWidth, ScreenHeight);
         RunStarts();
         Physics.Advance(Time.DeltaTime);

@@ -38,7 +38,7 @@ public static class AdScene
     /// <summary>The facade on the desktop network of this mode.</summary>
     public static API Build(World world, AdsMode mode)
     {
-        var holder = new SceneObject(world, "API");
+        var holder = new SceneObject(world, StandInCards.HolderName);
         var cards = mode == AdsMode.StandIn ? holder.Add(BuildCards(world)) : null;
         return AddFacade(world, holder, new DesktopAdNetwork(mode, cards));
     }
@@ -66,15 +66,17 @@ public static class AdScene
         var canvasObject = new SceneObject(world, "AdCanvas");
         canvasObject.Add(new Canvas());
 
+        // The strip first: a card's backdrop then covers it, dims it and takes its presses.
+        var strip = Button(canvasObject, "BannerStrip", UiRect.At(new(0.5f, 0), Vector2.Zero, new(StandInCards.BannerWidth, BannerHeight)), Strip, cards.ClickBanner);
+        strip.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Rect;
+        Text(strip.GameObject, "Label", UiRect.Fill(), "Advertisement - stand-in banner", 32, Muted);
+        var shade = Image(strip.GameObject, "Shade", UiRect.Fill(), UiPalette.Dim, UiPicture.Rect).GameObject;
+
         var (full, fullBody) = Card(canvasObject, "InterstitialCard", cards, "A stand-in for an\nadvertisement\nbetween games.");
         var fullCountdown = Text(fullBody, "Countdown", Centre(0, -120, 480, 60), "", 38, Muted);
 
         var (rewarded, rewardedBody) = Card(canvasObject, "RewardedCard", cards, "A stand-in for a\nrewarded video.\nStay to the end\nfor the reward.");
         var rewardCountdown = Text(rewardedBody, "Countdown", Centre(0, -120, 480, 70), "", 50, Gold);
-
-        var strip = Button(canvasObject, "BannerStrip", UiRect.At(new(0.5f, 0), Vector2.Zero, new(StandInCards.BannerWidth, BannerHeight)), Strip, cards.ClickBanner);
-        strip.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Rect;
-        Text(strip.GameObject, "Label", UiRect.Fill(), "Advertisement - stand-in banner", 32, Muted);
 
         cards.AdCanvas = canvasObject;
         cards.InterstitialCard = full;
@@ -82,6 +84,8 @@ public static class AdScene
         cards.InterstitialCountdown = fullCountdown;
         cards.RewardedCountdown = rewardCountdown;
         cards.BannerStrip = strip.GameObject.GetComponent<UiRect>()!;
+        cards.BannerShade = shade;
+        shade.SetActive(false);
         full.SetActive(false);
         rewarded.SetActive(false);
         strip.GameObject.SetActive(false);

@@ -30,6 +30,12 @@ public static class GameScene
     /// </summary>
     public const float FrameFront = -1.4f, FrameBack = -0.15f, RimWidth = 0.06f;
 
+    /// <summary>
+    /// The tray the frame encloses, for the board's sparks: whatever stays in it shows inside the frame's
+    /// front edge on screen, and one that leaves it dies on the wall. Behind the back nothing shows anyway.
+    /// </summary>
+    public static readonly (Vector3 Min, Vector3 Max) Tray = (new Vector3(-WallX, FloorTop, FrameFront), new Vector3(WallX, WallTop, 1f));
+
     /// <summary>Builds the scene; tests and tools get the ad network that answers at once, or their own.</summary>
     public static void Build(World world, AdsMode ads = AdsMode.Instant, IAdNetwork? adNetwork = null)
     {
@@ -188,7 +194,7 @@ public static class GameScene
         var ps = o.Add(new ParticleSystem
         {
             Count = 90, Lifetime = 0.9f, Speed = 4.5f, SpeedSpread = 2f, Size = 0.16f, ConeDegrees = 180f,
-            Material = Looks.Blast, PlayOnEnable = false,
+            Material = Looks.Blast, PlayOnEnable = false, Bounds = Tray,
         });
         o.SetActive(false);
         return ps;

@@ -25,6 +25,7 @@ public static class Panels
         var panel = Image(parent, name, UiRect.Fill(), Dim, UiPicture.Rect).GameObject;
         var edge = Image(panel, "Box", Centre(0, boxY, 620, boxHeight), PanelEdge).GameObject;
         Image(edge, "Face", Centre(0, 0, 604, boxHeight - 16), PanelBox, takesPointer: false);
+        panel.Add(new DimsBanner());
         panel.SetActive(false);
         return (panel, edge);
     }

@@ -112,6 +112,7 @@ public static class Templates
             2 or 3 => new ParticleSystem { Count = 5, Lifetime = 0.25f, Speed = 1.6f, SpeedSpread = 0.6f, Size = 0.05f },
             _ => new ParticleSystem { Count = 24, Lifetime = 0.6f, Speed = 3.5f, SpeedSpread = 1.5f, Size = 0.11f, Material = Looks.Blast },
         });
+        ps.Bounds = GameScene.Tray;
         o.Add(new FXController { ID = id, PS = ps });
         return o;
     });

@@ -227,12 +227,12 @@ public sealed partial class API : Component
     public void RateApp()
     {
         World.Game.DynamicDataManager?.Rated();
-        if (!World.Links.Open(StoreLink)) World.Report(StorePageNotice, NoticeSeconds);
+        World.Links.Open(StoreLink, () => World.Report(StorePageNotice, NoticeSeconds));
     }
 
     public void MoreGame()
     {
-        if (!World.Links.Open(URL_MORE_ANDROID)) World.Report(MoreGamesNotice, NoticeSeconds);
+        World.Links.Open(URL_MORE_ANDROID, () => World.Report(MoreGamesNotice, NoticeSeconds));
     }
 
     /// <summary>The share dialog exists on phones only.</summary>

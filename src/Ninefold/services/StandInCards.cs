@@ -17,6 +17,8 @@ public sealed class StandInCards : Component
     public const float RewardSeconds = 5f;
     /// <summary>Canvas units: the standard banner's width; the smart banner takes the whole width.</summary>
     public const float BannerWidth = 640f;
+    /// <summary>The object the cards live on.</summary>
+    public const string HolderName = "API";
 
     public SceneObject AdCanvas = null!;
     public SceneObject InterstitialCard = null!;
@@ -24,8 +26,11 @@ public sealed class StandInCards : Component
     public UiText InterstitialCountdown = null!;
     public UiText RewardedCountdown = null!;
     public UiRect BannerStrip = null!;
+    /// <summary>Over the strip: the panels' dimming, shown while a dimmed panel is up.</summary>
+    public SceneObject BannerShade = null!;
 
     DesktopAd? card, banner;
+    int dimmers;
     bool bannerShown, holdingTime;
     float remaining;
 
@@ -79,10 +84,18 @@ public sealed class StandInCards : Component
     public void ClickBanner()
     {
         var ad = banner;
-        if (ad == null || !bannerShown) return;
+        // Dimmed, it lies under a panel that has the window.
+        if (ad == null || !bannerShown || dimmers > 0) return;
         ad.RaiseOpening();
         ad.RaiseLeavingApplication();
         ad.RaiseClosed();
+    }
+
+    /// <summary>A dimmed panel came up (or went); the banner wears the dimming while any is up.</summary>
+    public void Dim(bool on)
+    {
+        dimmers = Math.Max(0, dimmers + (on ? 1 : -1));
+        BannerShade.SetActive(dimmers > 0);
     }
 
     int shownSecond = -1;

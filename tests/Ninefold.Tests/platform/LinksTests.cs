@@ -85,4 +85,44 @@ public sealed class LinksTests
         Assert.True(world.Links.Open("https://ninefold.example/more-games"));
         Assert.Equal(["https://ninefold.example/more-games"], world.Links.Opened);
     }
+    [Theory]
+    [InlineData("sleep 0.3; exit 3", false)] // no browser: the opener gives up a moment later
+    [InlineData("exec sleep 3", true)]       // still running after the watch: a browser took it
+    [InlineData("exit 0", true)]
+    public void The_system_opener_returns_at_once_and_its_exit_is_heard_later(string script, bool opens)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = Directory.CreateTempSubdirectory("ninefold-opener-");
+        try
+        {
+            var program = Path.Combine(dir.FullName, "opener");
+            File.WriteAllText(program, "#!/bin/sh\n" + script + "\n");
+            File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var log = new DebugLog();
+            int failures = 0;
+            var links = new Links { Log = log, Opener = a => Links.Launch(program, a, waitMilliseconds: 1000) };
+            Assert.True(links.Open("https://ninefold.example/", () => failures++));
+            if (script != "exit 0") Assert.Equal(1, links.Pending); // the click did not wait for the exit
+            Assert.Equal(0, failures);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (links.Pending > 0 && clock.ElapsedMilliseconds < 10_000)
+            {
+                Thread.Sleep(20);
+                links.Poll();
+            }
+            Assert.Equal(0, links.Pending);
+            Assert.Equal(opens ? 0 : 1, failures);
+            Assert.Equal(!opens, log.Contains("links: could not open https://ninefold.example/"));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void An_opener_that_cannot_start_fails_at_once()
+    {
+        int failures = 0;
+        var links = new Links { Opener = a => Links.Launch("/nonexistent/ninefold-opener", a) };
+        Assert.False(links.Open("https://ninefold.example/", () => failures++));
+        Assert.Equal(1, failures);
+    }
 }

@@ -15,6 +15,27 @@ public sealed class ParticleSystemTests
             .Add(new ParticleSystem { Count = 14, Lifetime = 0.5f, Gravity = gravity, PlayOnEnable = playOnEnable });
 
     [Fact]
+    public void A_particle_that_leaves_its_bounds_dies_there_and_the_rest_fly_on()
+    {
+        var ps = Burst(new Vector3(0.9f, 0, -0.5f), gravity: 6f);
+        ps.Bounds = (new Vector3(-1, -1, -1), new Vector3(1, 1, 1));
+        host.Step();
+        int lastCount = ps.LiveCount, died = 0;
+        while (ps.IsPlaying)
+        {
+            host.Step();
+            for (int i = 0; i < ps.LiveCount; i++)
+            {
+                var at = ps.GetParticle(i).Position;
+                Assert.Equal(Vector3.Clamp(at, ps.Bounds.Value.Min, ps.Bounds.Value.Max), at);
+            }
+            if (ps.LiveCount < lastCount && world.Time.Time < 0.45f) died += lastCount - ps.LiveCount;
+            lastCount = ps.LiveCount;
+        }
+        Assert.InRange(died, 1, 13); // some struck the side before their time, not all at once
+    }
+
+    [Fact]
     public void A_burst_flies_and_fades_for_its_lifetime_of_game_time_then_ends_by_itself()
     {
         var at = new Vector3(1, 2, -0.5f);

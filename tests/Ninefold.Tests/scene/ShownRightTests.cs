@@ -90,6 +90,49 @@ public sealed class ShownRightTests
         else Assert.Equal(rate ? API.StorePageNotice : API.MoreGamesNotice, Assert.Single(s.World.Notices).Text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_opener_that_fails_after_it_started_still_brings_the_notice(bool fails)
+    {
+        var s = new TestScene();
+        var exit = new TaskCompletionSource<bool>();
+        s.World.Links.Opener = _ => LinkOpening.Later(exit.Task);
+        s.Tap("Canvas/Home/MoreGameButton");
+        Assert.Single(s.World.Links.Opened);
+        s.Host.Step();
+        Assert.Empty(s.World.Notices);
+        exit.SetResult(!fails);
+        s.Host.Step();
+        if (fails) Assert.Equal(API.MoreGamesNotice, Assert.Single(s.World.Notices).Text);
+        else Assert.Empty(s.World.Notices);
+        Assert.Equal(0, s.World.Links.Pending);
+    }
+
+    [Fact]
+    public void A_dimmed_panel_dims_the_banner_with_the_rest_and_a_tap_there_is_no_banner_click()
+    {
+        var s = new TestScene(adsMode: AdsMode.StandIn);
+        s.Host.StepSeconds(0.2f);
+        var strip = s.World.Find("AdCanvas/BannerStrip")!;
+        var shade = strip.Find("Shade")!;
+        Assert.True(strip.ActiveInHierarchy);
+        Assert.False(shade.ActiveSelf);
+
+        s.Host.PressBack();
+        s.Host.Step();
+        Assert.True(s.World.Find("Canvas/Home/QuitPanel")!.ActiveSelf);
+        Assert.True(shade.ActiveInHierarchy);
+        Assert.Equal(strip.GetComponent<UiRect>()!.Rect, shade.GetComponent<UiRect>()!.Rect);
+        s.Tap(strip);
+        s.Host.Step();
+        Assert.Equal(0, s.World.Settings.GetInt("APIcountClickBanner"));
+
+        s.Tap("Canvas/Home/QuitPanel/Box/NoButton");
+        s.Host.Step();
+        Assert.False(shade.ActiveSelf);
+    }
+
     [Fact]
     public void The_shop_and_every_panel_stand_above_the_banner_and_a_tap_on_the_shops_last_row_is_no_banner_click()
     {

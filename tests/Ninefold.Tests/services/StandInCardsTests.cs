@@ -65,7 +65,9 @@ public sealed class StandInCardsTests
 
         r.TapBackdrop();
         r.Tap(Interstitial + "/Ad/Title");
+        r.Tap("AdCanvas/BannerStrip"); // the start banner lies under the backdrop too
         Assert.Equal(0, r.GameClicks);
+        Assert.Equal(0, r.World.Settings.GetInt("APIcountClickBanner"));
         Assert.True(r.Find(Interstitial).ActiveInHierarchy);
 
         r.Tap(Interstitial + "/Ad/CloseButton");
