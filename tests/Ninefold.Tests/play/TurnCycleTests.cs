@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Board;
+using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Play;
 using Ninefold.Progress;
@@ -35,6 +36,100 @@ public sealed class TurnCycleTests
         Assert.True(s.Host.StepUntil(() => Flying > 0, 1));
         var ball = PoolManger.Ins.SpherePool.First(b => b.GameObject.ActiveSelf);
         Assert.Equal(firstDown.Value, ball.GameObject.Position.X, 1);
+    }
+
+    [Fact]
+    public void The_launcher_keeps_its_place_while_it_fires_and_joins_the_first_ball_home_after_the_last()
+    {
+        var s = new TestScene();
+        s.StartLevel(4); // the brick right above sends each ball back down, to the right of the launcher
+        var player = PlayerController.Ins;
+        player.ShotDir = new Vector3(0.3f, 1f, 0);
+        player.Shot();
+        bool downWhileFiring = false;
+        Assert.True(s.Host.StepUntil(() =>
+        {
+            if (!player.IsShotting) return true;
+            Assert.Equal(PlayerController.StartPosition, player.GameObject.Position);
+            downWhileFiring |= !player.IsFirstReturn;
+            return false;
+        }, 10));
+        Assert.True(downWhileFiring);
+        var marker = player.ShotStartSphere;
+        Assert.True(marker.Position.X > 0.1f, $"first ball down at {marker.Position}");
+        Assert.Equal(marker.Position, player.GameObject.Position);
+        Assert.Equal(Vector3.Zero, marker.LocalPosition);
+        Assert.True(player.Sphere.Enabled);
+    }
+
+    [Fact]
+    public void A_skip_sends_every_ball_in_flight_straight_home()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        s.Shoot(new Vector3(-1f, 3f, 0));
+        s.Host.StepSeconds(1.5f);
+        // Those already on their way home are left out: the skip may add a second trip to theirs.
+        var balls = PoolManger.Ins.SpherePool.Where(b => b.GameObject.ActiveSelf && !b.IsReturning).ToList();
+        Assert.True(balls.Count > 5);
+        var before = balls.Select(b => b.GameObject.Position).ToList();
+
+        player.OnSkipTurnClick();
+        s.Host.Step();
+        var home = player.IsFirstReturn ? player.GameObject.Position : player.ShotStartSphere.Position;
+        float step = 10f * s.Host.FrameSeconds; // the return trip's speed
+        for (int i = 0; i < balls.Count; i++)
+        {
+            if (!balls[i].GameObject.ActiveSelf) continue; // already home
+            var moved = balls[i].GameObject.Position - before[i];
+            Assert.InRange(moved.Length(), step - 1e-4f, 2 * step + 1e-4f);
+            Assert.True(Vector3.Distance(Vector3.Normalize(moved), Vector3.Normalize(home - before[i])) < 1e-3f, $"ball {i} moved by {moved}, home is {home}");
+        }
+        float far = before.Max(p => Vector3.Distance(p, home));
+        Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, far / 10f + 0.1f));
+        Assert.Equal(0, Flying);
+    }
+
+    [Fact]
+    public void The_item_bar_sinks_for_the_volley_and_rises_again_after_the_turn()
+    {
+        var s = new TestScene();
+        s.StartLevel(4);
+        var player = PlayerController.Ins;
+        var bar = s.World.Find("Canvas/Play/BottomButtons")!.GetComponent<UiRect>()!;
+        var skip = s.World.Find("Canvas/Play/SkipTurnButton")!.GetComponent<UiRect>()!;
+        s.Shoot(new Vector3(-1f, 3f, 0));
+        Assert.True(s.Host.StepUntil(() => bar.AnchoredPosition.Y == CanvasManager.HiddenY, 2));
+        Assert.Equal(CanvasManager.ShownY, skip.AnchoredPosition.Y);
+
+        Assert.True(s.StepUntilReady());
+        Assert.True(s.Host.StepUntil(() => bar.AnchoredPosition.Y == CanvasManager.ShownY, 2));
+        Assert.Equal(CanvasManager.HiddenY, skip.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void The_equipped_ball_is_the_look_of_the_launcher_its_marker_and_every_ball_fired()
+    {
+        var s = new TestScene();
+        var player = PlayerController.Ins;
+        DynamicDataManager.Ins.UseBallId = 3; // as a saved choice loads
+        s.StartLevel(3);
+        Assert.Same(player.BallMaterial[3], player.Sphere.Material);
+        Assert.Same(player.BallMaterial[3], player.ShotStartSphere.GetComponent<MeshRenderer>()!.Material);
+        s.Shoot(new Vector3(-1f, 3f, 0));
+        Assert.True(s.Host.StepUntil(() => Flying >= 3, 2));
+        Assert.All(PoolManger.Ins.SpherePool.Where(b => b.GameObject.ActiveSelf),
+            b => Assert.Same(player.BallMaterial[3], b.GameObject.GetComponent<MeshRenderer>()!.Material));
+        player.OnSkipTurnClick();
+        Assert.True(s.StepUntilReady());
+
+        DynamicDataManager.Ins.UnlockedBall[5] = 1;
+        DynamicDataManager.Ins.UseBall(5);
+        s.Shoot(new Vector3(1f, 3f, 0));
+        Assert.True(s.Host.StepUntil(() => Flying >= 3, 2));
+        Assert.All(PoolManger.Ins.SpherePool.Where(b => b.GameObject.ActiveSelf),
+            b => Assert.Same(player.BallMaterial[5], b.GameObject.GetComponent<MeshRenderer>()!.Material));
     }
 
     [Fact]
@@ -107,6 +202,23 @@ public sealed class TurnCycleTests
         player.OnSkipTurnClick();
         Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, 20));
         Assert.Equal(1f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_speed_up_due_while_paused_leaves_the_game_paused()
+    {
+        var s = new TestScene();
+        s.Host.FrameSeconds = 1f / 30;
+        s.StartLevel(4);
+        var player = PlayerController.Ins;
+        player.TotalBall = 1000;
+        s.Shoot(new Vector3(-1f, 3f, 0));
+        s.Host.StepSeconds(5f);
+        CanvasManager.Ins.TurnOnPause();
+        var balls = PoolManger.Ins.SpherePool.Where(b => b.GameObject.ActiveSelf).Select(b => b.GameObject.Position).ToList();
+        s.Host.StepSeconds(8f); // past the next speed-up
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Assert.Equal(balls, PoolManger.Ins.SpherePool.Where(b => b.GameObject.ActiveSelf).Select(b => b.GameObject.Position));
     }
 
     [Fact]
