@@ -80,6 +80,57 @@ public sealed class BounceTests
         Assert.True(ends() > endsBefore);
     }
 
+    /// <summary>Where a ball heading at a wall (or into a corner) meets it within one step: fraction of the step, direction.</summary>
+    public static TheoryData<string, float, float, float> Bounces => new()
+    {
+        { "wall", 0.2f, 1, 0 },
+        { "wall", 0.5f, 1, 0 },
+        { "wall", 0.8f, 1, 0.6f },
+        { "corner", 0.3f, 1, 1 },
+        { "corner", 0.7f, 1, 0.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bounces))]
+    public void ABallThatBouncesWithinAStepTravelsTheDistanceItsSpeedAllowsNoMore(string walls, float fraction, float dx, float dy)
+    {
+        // A wall whose face is x = 1 and, for the corner, a ceiling whose face is y = 1.
+        arena.WallBox("east", new(1.5f, 0), new(1, 8));
+        if (walls == "corner") arena.WallBox("north", new(0, 1.5f), new(8, 1));
+        var dir = Vector2.Normalize(new(dx, dy));
+        var v = dir * Arena.Speed;
+        float travel = Arena.Speed * PhysicsWorld.StepSeconds;
+        float stopX = 1 - Arena.Radius - Stepper.Skin;
+        // Starts so that the ball reaches the wall after `fraction` of the step; the ceiling, if any, later.
+        var start = new Vector2(stopX - dir.X * travel * fraction, walls == "corner" ? 1 - Arena.Radius - Stepper.Skin - dir.Y * travel * (fraction + 1) / 2 : 0);
+        var (ball, body, log) = arena.ShootBall(start, v);
+        arena.Physics.Step();
+
+        // Unfolded, the path is the straight one: each wall mirrors what is left of it.
+        var straight = start + v * PhysicsWorld.StepSeconds;
+        var want = new Vector2(2 * stopX - straight.X, walls == "corner" ? 2 * (1 - Arena.Radius - Stepper.Skin) - straight.Y : straight.Y);
+        Assert.Equal(walls == "corner" ? 2 : 1, log.Count("begin"));
+        Assert.Equal(want.X, Arena.At(ball).X, 3);
+        Assert.Equal(want.Y, Arena.At(ball).Y, 3);
+        Assert.Equal(Arena.Speed, body.Velocity.Length(), 3);
+    }
+
+    [Fact]
+    public void ABallAmongMoreShapesThanUsualStillMeetsTheNearestFirst()
+    {
+        // A cluster of 24 tiny boxes, all within the ball's first step.
+        var boxes = new List<SceneObject>();
+        for (int i = 0; i < 6; i++)
+            for (int j = 0; j < 4; j++)
+                boxes.Add(arena.WallBox($"pebble {i},{j}", new(0.15f + i * 0.012f, -0.06f + j * 0.04f), new(0.006f, 0.006f)));
+        var (ball, body, log) = arena.ShootBall(new(0, -0.02f), new(Arena.Speed, 0)); // level with the second row
+        arena.Physics.Step();
+
+        var hit = Assert.Single(log.Calls, c => c.Kind == "begin");
+        Assert.Same(boxes[1].GetComponent<Collider2D>(), hit.Other);
+        Assert.True(body.Velocity.X < 0);
+    }
+
     [Fact]
     public void TheSameSceneGivesTheSamePositionsOnEveryRun()
     {
@@ -175,6 +226,43 @@ public sealed class BounceTests
             Assert.Equal(new Vector2(0, 1), log.Calls[0].Normal);
             Assert.True(body.Velocity.Y > 0);
         }
+    }
+
+    [Fact]
+    public void APushOutMovesTheBallJustClearOfTheBrickItIsInAndNeverTowardsOneItIsNotIn()
+    {
+        // The neighbour first, so it is looked at before the push: the ball is within its bounds' reach
+        // at the corner, 0.04 clear of the brick itself.
+        arena.Square(5, 2);
+        var brick = arena.Square(4, 2);
+        float top = Arena.Cell(4, 2).Y + 0.25f, left = Arena.Cell(5, 2).X - 0.25f;
+        var start = new Vector2(left - 0.099f, top + 0.099f); // 0.001 into the brick
+        var (ball, _, log) = arena.ShootBall(start, Vector2.Zero);
+        arena.Physics.Step();
+
+        Assert.Equal(start.X, Arena.At(ball).X, 5);
+        Assert.Equal(top + Arena.Radius + Stepper.Skin / 2, Arena.At(ball).Y, 5);
+        Assert.Empty(log.Calls);
+    }
+
+    [Fact]
+    public void ABallPushedOutOfOneBrickIntoAnotherIsPushedOutOfThatToo()
+    {
+        // A steep face leaning over the brick: out of the brick, straight up, is 0.01 into the face.
+        var face = new SceneObject(arena.World, "face") { Layer = Arena.Wall };
+        var n = new Vector2(-MathF.Cos(0.26f), -MathF.Sin(0.26f));
+        var along = new Vector2(-n.Y, n.X);
+        float top = Arena.Cell(4, 2).Y + 0.25f;
+        var start = new Vector2(Arena.Cell(4, 2).X + 0.1f, top + 0.05f); // 0.05 into the brick
+        var foot = start - (Arena.Radius + 0.002f) * n;
+        face.Add(new PolygonCollider2D { Points = [foot + 0.3f * along, foot + 0.3f * along - 0.3f * n, foot - 0.3f * along - 0.3f * n, foot - 0.3f * along] });
+        arena.Square(4, 2);
+        var (ball, _, _) = arena.ShootBall(start, Vector2.Zero);
+        arena.Physics.Step();
+
+        var p = Arena.At(ball);
+        Assert.True(p.Y - Arena.Radius - top > -Stepper.Skin / 2, $"in the brick at {p}");
+        Assert.True(Vector2.Dot(p - foot, n) - Arena.Radius > -Stepper.Skin / 2, $"in the face at {p}");
     }
 
     [Theory]

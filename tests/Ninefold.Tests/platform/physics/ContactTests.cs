@@ -126,6 +126,55 @@ public sealed class ContactTests
         Assert.DoesNotContain(slowLog.Calls, c => c.Kind == "begin" && c.Other == pickup.GetComponent<Collider2D>());
     }
 
+    SceneObject Pickup(Vector2 at, string name = "pickup")
+    {
+        var o = new SceneObject(arena.World, name) { Layer = Arena.Pickup, LocalPosition = new Vector3(at, 0) };
+        o.Add(new CircleCollider2D { Radius = 0.02f, IsTrigger = true });
+        return o;
+    }
+
+    [Fact]
+    public void ABallOverSeveralTriggersAtOnceEntersEachOnceInTheOrderItReachesThem()
+    {
+        // Close enough that the ball overlaps two, then three at a time.
+        var pickups = Enumerable.Range(0, 4).Select(i => Pickup(new(i * 0.1f, 0), $"pickup {i}")).ToList();
+        var (_, body, log) = arena.ShootBall(new(-0.3f, 0), new(1f, 0));
+        Steps(120);
+        var colliders = pickups.Select(p => p.GetComponent<Collider2D>()!).ToList();
+        Assert.Equal(colliders, log.Calls.Where(c => c.Kind == "trigger").Select(c => c.Other));
+
+        // Back over them: each once more, in the other order.
+        body.Velocity = new(-1f, 0);
+        Steps(120);
+        Assert.Equal(colliders.Concat(Enumerable.Reverse(colliders)), log.Calls.Where(c => c.Kind == "trigger").Select(c => c.Other));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnImpactPlannedForTheStepIsDroppedWhenATriggerHandlerPutsTheBallElsewhere(bool moves)
+    {
+        arena.WallBox("east", new(1.5f, 0), new(1, 4)); // face at x = 1
+        var pickup = Pickup(new(0.85f, 0));
+        // Within this step it passes over the pickup and reaches the wall.
+        var (ball, body, log) = arena.ShootBall(new(0.8f, 0), new(Arena.Speed, 0));
+        log.OnTrigger = _ => { if (moves) ball.Position = new Vector3(0, 0.5f, 0); };
+        arena.Physics.Step();
+
+        Assert.Equal(["trigger"], log.Calls.Take(1).Select(c => c.Kind));
+        if (moves)
+        {
+            Assert.Equal(new Vector2(0, 0.5f), Arena.At(ball));
+            Assert.Equal(new Vector2(Arena.Speed, 0), body.Velocity);
+            Assert.Equal(0, log.Count("begin"));
+        }
+        else
+        {
+            Assert.Equal(1, log.Count("begin"));
+            Assert.True(body.Velocity.X < 0);
+        }
+    }
+
     [Fact]
     public void AHandlerAddedToAnObjectAlsoGetsItsCallsEvenWhenAddedDuringOne()
     {
