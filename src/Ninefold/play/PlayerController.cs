@@ -178,13 +178,8 @@ public sealed class PlayerController : Component
 
         protected override bool Step()
         {
-            if (waited)
-            {
-                waited = false;
-                if (!p.IsBallMoving) return false;
-                p.SpeedUp();
-            }
             if (!p.IsBallMoving) return false;
+            if (waited) p.SpeedUp();
             Current = SpeedUpWait;
             waited = true;
             return true;
@@ -206,7 +201,6 @@ public sealed class PlayerController : Component
             IsFirstReturn = false;
             ShotStartSphere.Position = StartPosition with { X = Pos.X };
             ShotStartSphere.SetActive(true);
-            if (MarkerLook is { } marker) marker.Enabled = true;
             if (!IsShotting)
             {
                 JoinMarker();
@@ -240,7 +234,6 @@ public sealed class PlayerController : Component
         CanvasManager.Ins.BottomButtonsUp();
         ScoreManager.Ins.numDestroyedThisTurn = 0;
         if (World.Time.TimeScale != 1f) World.Time.TimeScale = 1f;
-        if (MarkerLook is { Enabled: false } marker) marker.Enabled = true;
     }
 
     /// <summary>

@@ -60,6 +60,23 @@ public sealed class AimTests
         Assert.Equal(Vector2.Normalize(new Vector2(dir.X, dir.Y)), Vector2.Normalize(ball.rb.Velocity), new Vec2Tolerance(1e-4f));
     }
 
+    [Fact]
+    public void Moving_the_touch_redraws_the_line_rather_than_adding_to_it()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        s.Drag(new Vector3(-1.5f, 0f, 0));
+        var first = Dots();
+        var other = s.ScreenOf(new Vector3(1f, 1f, 0));
+        s.Host.PointerMove(other.X, other.Y);
+        s.Host.Step();
+        Assert.NotEqual(first, Dots());
+        var back = s.ScreenOf(new Vector3(-1.5f, 0f, 0));
+        s.Host.PointerMove(back.X, back.Y);
+        s.Host.Step();
+        Assert.Equal(first, Dots());
+    }
+
     [Theory]
     [InlineData(-2.01f)] // just below the launcher, on the aiming surface
     [InlineData(-2.08f)]

@@ -63,6 +63,82 @@ public sealed class TurnCycleTests
     }
 
     [Fact]
+    public void The_launcher_shows_the_balls_left_to_fire_and_the_balls_back()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        var marker = player.ShotStartSphere;
+        // Three balls: all are out before the first comes down.
+        player.TotalBall = 3;
+        s.Shoot(new Vector3(-1f, 3f, 0));
+        Assert.Equal("3", player.ShotNumText.Text);
+        Assert.True(s.Host.StepUntil(() => !player.IsShotting, 1));
+        Assert.False(player.ShotNumText.Enabled);
+        Assert.False(player.Sphere.Enabled); // its ball is the last one out
+        Assert.False(marker.ActiveSelf);
+        Assert.True(s.Host.StepUntil(() => !player.IsFirstReturn, 5));
+        Assert.True(marker.ActiveSelf);
+        Assert.True(player.Sphere.Enabled);
+        Assert.Equal(marker.Position, player.GameObject.Position);
+        Assert.True(s.StepUntilReady());
+
+        // A full volley: the count above goes down ball by ball, the one below up, the marker waits for the first down.
+        player.TotalBall = 35;
+        s.Shoot(new Vector3(1f, 3f, 0));
+        Assert.True(player.ShotNumText.Enabled);
+        Assert.Equal("35", player.ShotNumText.Text);
+        Assert.False(marker.ActiveSelf);
+        s.Host.StepSeconds(1f);
+        Assert.InRange(35 - player.numShot, 7, 10); // a ball every tenth of a second, from this volley alone
+        Assert.True(s.Host.StepUntil(() =>
+        {
+            if (player.IsShotting)
+            {
+                Assert.True(player.ShotNumText.Enabled);
+                Assert.Equal($"{player.numShot}", player.ShotNumText.Text);
+            }
+            if (player.numReturned > 0) Assert.Equal($"{player.numReturned}", player.ReturnNumText.Text);
+            return !player.IsBallMoving;
+        }));
+    }
+
+    [Theory]
+    [InlineData("all fired")]
+    [InlineData("first ball down")]
+    public void A_new_game_shows_the_launcher_ball_and_its_count_and_no_marker(string when)
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        player.TotalBall = 3;
+        s.Shoot(new Vector3(-1f, 3f, 0));
+        Assert.True(s.Host.StepUntil(() => when == "all fired" ? !player.IsShotting : !player.IsFirstReturn, 5));
+        GameManager.Ins.ResetLevel();
+        Assert.True(player.Sphere.Enabled);
+        Assert.True(player.ShotNumText.Enabled);
+        Assert.False(player.ShotStartSphere.ActiveSelf);
+        Assert.Equal(PlayerController.StartPosition, player.GameObject.Position);
+    }
+
+    [Fact]
+    public void A_skip_before_any_ball_is_down_brings_them_all_to_the_launcher()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = PlayerController.Ins;
+        s.Shoot(new Vector3(-1f, 3f, 0));
+        s.Host.StepSeconds(0.3f);
+        Assert.True(player.IsFirstReturn);
+        player.OnSkipTurnClick();
+        Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, 2));
+        Assert.Equal(PlayerController.StartPosition, player.GameObject.Position);
+        // The marker shows where the next volley starts: here.
+        Assert.True(player.ShotStartSphere.ActiveSelf);
+        Assert.Equal(PlayerController.StartPosition, player.ShotStartSphere.Position);
+    }
+
+    [Fact]
     public void A_skip_sends_every_ball_in_flight_straight_home()
     {
         var s = new TestScene();
@@ -179,6 +255,7 @@ public sealed class TurnCycleTests
         Assert.Equal(0, Flying);
         player.OnSkipTurnClick();
         Assert.False(player.IsBallMoving);
+        Assert.False(player.ShotNumText.Enabled);
         Assert.Equal("35", player.ReturnNumText.Text);
         Assert.True(s.StepUntilReady(2));
     }
@@ -247,6 +324,7 @@ public sealed class TurnCycleTests
         Assert.Equal(55, player.numReturned);
         Assert.True(s.Host.StepUntil(() => player.IsShotable, 3));
         Assert.False(player.IsUsingItem);
+        Assert.False(player.AddBallItemFX.GameObject.ActiveSelf);
 
         // A volley of the new count ends.
         s.Shoot(new Vector3(0, 2f, 0));
