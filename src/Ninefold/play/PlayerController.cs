@@ -60,9 +60,6 @@ public sealed class PlayerController : Component
         Ins = this;
         RaycastMask = LayerMask.GetMask("ControllRaycast");
         AimMask = LayerMask.GetMask("Wall", "Tile");
-        IsShotable = true;
-        IsAimLine = false;
-        IsBallMoving = false;
     }
 
     /// <summary>The balls a level game starts with, by level index.</summary>
