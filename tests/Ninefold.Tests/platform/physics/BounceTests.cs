@@ -196,15 +196,22 @@ public sealed class BounceTests
     [Theory]
     [InlineData("ball")]
     [InlineData("brick")]
+    [InlineData("no ball collider")]
     public void ABodyPassesThroughWhenEitherColliderIsDisabled(string disabled)
     {
         var brick = arena.Square(4, 3);
-        var (ball, _, log) = arena.ShootBall(Arena.Cell(4, 1), new(0, Arena.Speed));
-        (disabled == "ball" ? ball : brick).GetComponent<Collider2D>()!.Enabled = false;
+        var (ball, _, log) = disabled == "no ball collider" ? Bare(Arena.Cell(4, 1)) : arena.ShootBall(Arena.Cell(4, 1), new(0, Arena.Speed));
+        if (disabled != "no ball collider") (disabled == "ball" ? ball : brick).GetComponent<Collider2D>()!.Enabled = false;
         for (int i = 0; i < 30; i++) arena.Physics.Step();
 
         Assert.Empty(log.Calls);
         Assert.Equal(Arena.Cell(4, 1).Y + 30 * Arena.Speed * PhysicsWorld.StepSeconds, Arena.At(ball).Y, 3);
+    }
+
+    (SceneObject, Rigidbody2D, ContactLog) Bare(Vector2 at)
+    {
+        var o = new SceneObject(arena.World, "bare") { Layer = Arena.Ball, LocalPosition = new Vector3(at, 0) };
+        return (o, o.Add(new Rigidbody2D { Velocity = new(0, Arena.Speed) }), o.Add(new ContactLog()));
     }
 
     [Theory]
@@ -228,20 +235,35 @@ public sealed class BounceTests
         }
     }
 
-    [Fact]
-    public void APushOutMovesTheBallJustClearOfTheBrickItIsInAndNeverTowardsOneItIsNotIn()
+    [Theory]
+    [InlineData(-0.099f, 0.099f, false)] // 0.04 clear of the neighbour
+    [InlineData(-0.0707107f, 0.0707107f, false)] // just touching it
+    [InlineData(-0.05f, 0.05f, true)] // inside it, but it is switched off
+    public void APushOutMovesTheBallJustClearOfTheBrickItIsInAndOfNothingElse(float dx, float dy, bool neighbourOff)
     {
-        // The neighbour first, so it is looked at before the push: the ball is within its bounds' reach
-        // at the corner, 0.04 clear of the brick itself.
-        arena.Square(5, 2);
-        var brick = arena.Square(4, 2);
+        // The neighbour first, so it is looked at before the push. The ball sits off its top-left corner,
+        // within its bounds' reach, and in the brick beside it.
+        var neighbour = arena.Square(5, 2);
+        neighbour.GetComponent<Collider2D>()!.Enabled = !neighbourOff;
+        arena.Square(4, 2);
         float top = Arena.Cell(4, 2).Y + 0.25f, left = Arena.Cell(5, 2).X - 0.25f;
-        var start = new Vector2(left - 0.099f, top + 0.099f); // 0.001 into the brick
+        var start = new Vector2(left + dx, top + dy);
         var (ball, _, log) = arena.ShootBall(start, Vector2.Zero);
         arena.Physics.Step();
 
         Assert.Equal(start.X, Arena.At(ball).X, 5);
         Assert.Equal(top + Arena.Radius + Stepper.Skin / 2, Arena.At(ball).Y, 5);
+        Assert.Empty(log.Calls);
+    }
+
+    [Fact]
+    public void ABallRestingRightOnASurfaceIsLeftWhereItIs()
+    {
+        arena.Square(4, 2);
+        var start = new Vector2(Arena.Cell(4, 2).X, Arena.Cell(4, 2).Y + 0.25f + Arena.Radius);
+        var (ball, _, log) = arena.ShootBall(start, Vector2.Zero);
+        for (int i = 0; i < 5; i++) arena.Physics.Step();
+        Assert.Equal(start, Arena.At(ball));
         Assert.Empty(log.Calls);
     }
 

@@ -26,6 +26,7 @@ public sealed class ContactTests
         var ballCircle = ball.GetComponent<Collider2D>()!;
         var brickBox = brick.GetComponent<Collider2D>()!;
         Assert.True(brickLog.Calls.Count >= 4, "the ball should have hit the brick at least twice");
+        Assert.Equal(log.Count("begin"), arena.Physics.ContactsBegun);
         // Per collider touched, calls alternate begin, end, and the last one is an end.
         foreach (var group in log.Calls.GroupBy(c => c.Other))
         {
@@ -149,30 +150,67 @@ public sealed class ContactTests
         Assert.Equal(colliders.Concat(Enumerable.Reverse(colliders)), log.Calls.Where(c => c.Kind == "trigger").Select(c => c.Other));
     }
 
+    /// <summary>What the handler of a pickup in the ball's path does, with the wall right behind it in the same step.</summary>
+    public static TheoryData<string> TriggerActs => new() { "nothing", "moves the ball", "switches the ball off", "switches the wall off" };
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AnImpactPlannedForTheStepIsDroppedWhenATriggerHandlerPutsTheBallElsewhere(bool moves)
+    [MemberData(nameof(TriggerActs))]
+    public void ATriggerHandlerThatChangesTheSceneChangesTheRestOfTheStep(string act)
     {
-        arena.WallBox("east", new(1.5f, 0), new(1, 4)); // face at x = 1
-        var pickup = Pickup(new(0.85f, 0));
-        // Within this step it passes over the pickup and reaches the wall.
+        var wall = arena.WallBox("east", new(1.5f, 0), new(1, 4)); // face at x = 1
+        Pickup(new(0.85f, 0));
+        var second = Pickup(new(0.88f, 0), "second");
+        // Within this step it passes over both pickups and reaches the wall.
         var (ball, body, log) = arena.ShootBall(new(0.8f, 0), new(Arena.Speed, 0));
-        log.OnTrigger = _ => { if (moves) ball.Position = new Vector3(0, 0.5f, 0); };
+        bool once = false;
+        log.OnTrigger = _ =>
+        {
+            if (once) return;
+            once = true;
+            switch (act)
+            {
+                case "moves the ball": ball.Position = new Vector3(0, 0.5f, 0); break;
+                case "switches the ball off": ball.SetActive(false); break;
+                case "switches the wall off": wall.GetComponent<Collider2D>()!.Enabled = false; break;
+            }
+        };
         arena.Physics.Step();
 
-        Assert.Equal(["trigger"], log.Calls.Take(1).Select(c => c.Kind));
-        if (moves)
+        int triggers = log.Count("trigger"), begins = log.Count("begin");
+        switch (act)
         {
-            Assert.Equal(new Vector2(0, 0.5f), Arena.At(ball));
-            Assert.Equal(new Vector2(Arena.Speed, 0), body.Velocity);
-            Assert.Equal(0, log.Count("begin"));
+            case "nothing":
+                Assert.Equal((2, 1), (triggers, begins));
+                Assert.True(body.Velocity.X < 0);
+                break;
+            case "moves the ball":
+                // Both pickups lay on the way it came; the planned impact is void: it carries on from where it was put.
+                Assert.Equal((2, 0), (triggers, begins));
+                Assert.Equal(new Vector2(0, 0.5f), Arena.At(ball));
+                Assert.Equal(new Vector2(Arena.Speed, 0), body.Velocity);
+                break;
+            case "switches the ball off":
+                Assert.Equal((1, 0), (triggers, begins));
+                Assert.True(Arena.At(ball).X < 0.9f);
+                break;
+            case "switches the wall off":
+                Assert.Equal((2, 0), (triggers, begins));
+                Assert.Equal(0.8f + Arena.Speed * PhysicsWorld.StepSeconds, Arena.At(ball).X, 4);
+                Assert.Equal(new Vector2(Arena.Speed, 0), body.Velocity);
+                break;
         }
-        else
-        {
-            Assert.Equal(1, log.Count("begin"));
-            Assert.True(body.Velocity.X < 0);
-        }
+    }
+
+    [Fact]
+    public void ABallAtRestEntersTheTriggerItIsOnAndNotOneBesideIt()
+    {
+        var on = Pickup(new(0, 0));
+        var beside = Pickup(new(0.095f, 0.095f), "beside"); // within the ball's bounds, clear of the ball
+        var off = Pickup(new(-0.05f, 0), "switched off");
+        off.GetComponent<Collider2D>()!.Enabled = false;
+        var (_, _, log) = arena.ShootBall(new(0, 0), Vector2.Zero);
+        Steps(3);
+        Assert.Equal([on.GetComponent<Collider2D>()!], log.Calls.Where(c => c.Kind == "trigger").Select(c => c.Other));
     }
 
     [Fact]
