@@ -102,6 +102,32 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void WhatAHandlerSwitchesOffNoLongerActsOnTheBodiesMovedAfterItInTheSameStep()
+    {
+        arena.WallBox("post", new(-1f, 1f), new(0.2f, 0.2f)); // face at x = -1.1
+        var neighbour = arena.Square(5, 2); // first, so the push looks at it before the brick
+        arena.Square(4, 2);
+        var pickup = Pickup(new(1.5f, 0.85f));
+        // The first ball meets the post within the step, and its handler switches the others off.
+        var (_, _, log) = arena.ShootBall(new(-1.25f, 1f), new(Arena.Speed, 0));
+        log.OnBegin = _ =>
+        {
+            neighbour.GetComponent<Collider2D>()!.Enabled = false;
+            pickup.GetComponent<Collider2D>()!.Enabled = false;
+        };
+        // Then one in the brick's top-right corner and the neighbour's top-left one, and one about to cross the pickup.
+        float top = Arena.Cell(4, 2).Y + 0.25f, right = Arena.Cell(4, 2).X + 0.25f;
+        var (squeezed, _, _) = arena.ShootBall(new(right, top + 0.05f), Vector2.Zero, "squeezed");
+        var (_, _, crossing) = arena.ShootBall(new(1.5f, 0.8f), new(0, Arena.Speed), "crossing");
+        arena.Physics.Step();
+
+        Assert.Equal(1, log.Count("begin"));
+        Assert.Equal(right, Arena.At(squeezed).X, 5);
+        Assert.Equal(top + Arena.Radius + Stepper.Skin / 2, Arena.At(squeezed).Y, 5);
+        Assert.Empty(crossing.Calls);
+    }
+
+    [Fact]
     public void ATriggerIsEnteredOnceWhileOverlappedAndAgainOnlyAfterLeaving()
     {
         arena.Walls();
