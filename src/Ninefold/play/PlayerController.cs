@@ -113,12 +113,15 @@ public sealed class PlayerController : Component
         IsBallMoving = true;
         CanvasManager.Ins.BottomButtonsDown();
         StartRoutine((volleys ??= new(() => new Shotting(this))).Take());
-        StartRoutine((speedUps ??= new(() => new AddTimeScale(this))).Take());
+        // The last volley's may still be waiting out its six seconds: it would speed this one up early.
+        StopRoutine(speedUp);
+        speedUp = StartRoutine((speedUps ??= new(() => new AddTimeScale(this))).Take());
     }
 
     // Kept for the next turn; a volley started before the last one ended gets steps of its own.
     StepsPool<Shotting>? volleys;
     StepsPool<AddTimeScale>? speedUps;
+    Routine speedUp;
 
     /// <summary>One ball every ShotInterval of game time until all are out.</summary>
     sealed class Shotting(PlayerController p) : RoutineSteps

@@ -130,7 +130,10 @@ public sealed class TurnCycleTests
         s.Shoot(new Vector3(-1f, 3f, 0));
         s.Host.StepSeconds(0.3f);
         Assert.True(player.IsFirstReturn);
+        var device = new Ninefold.Tests.Platform.Audio.RecordingBackend();
+        s.World.Audio.Backend = device;
         player.OnSkipTurnClick();
+        Assert.Single(device.Log, l => l.StartsWith("play UISound"));
         Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, 2));
         Assert.Equal(PlayerController.StartPosition, player.GameObject.Position);
         // The marker shows where the next volley starts: here.
@@ -278,6 +281,12 @@ public sealed class TurnCycleTests
 
         player.OnSkipTurnClick();
         Assert.True(s.Host.StepUntil(() => !player.IsBallMoving, 20));
+        Assert.Equal(1f, s.World.Time.TimeScale);
+
+        // The next volley starts at normal speed and waits its own six seconds.
+        Assert.True(s.StepUntilReady());
+        s.Shoot(new Vector3(1f, 3f, 0));
+        s.Host.StepSeconds(5.5f);
         Assert.Equal(1f, s.World.Time.TimeScale);
     }
 
