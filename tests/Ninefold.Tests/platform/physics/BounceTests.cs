@@ -118,11 +118,11 @@ public sealed class BounceTests
     [Fact]
     public void ABallAmongMoreShapesThanUsualStillMeetsTheNearestFirst()
     {
-        // A cluster of 24 tiny boxes, all within the ball's first step.
+        // A cluster of 40 tiny boxes, all within reach of the ball's first step.
         var boxes = new List<SceneObject>();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 10; i++)
             for (int j = 0; j < 4; j++)
-                boxes.Add(arena.WallBox($"pebble {i},{j}", new(0.15f + i * 0.012f, -0.06f + j * 0.04f), new(0.006f, 0.006f)));
+                boxes.Add(arena.WallBox($"pebble {i},{j}", new(0.13f + i * 0.008f, -0.06f + j * 0.04f), new(0.005f, 0.005f)));
         var (ball, body, log) = arena.ShootBall(new(0, -0.02f), new(Arena.Speed, 0)); // level with the second row
         arena.Physics.Step();
 
