@@ -61,9 +61,6 @@ public sealed partial class PlayerController : Component
         World.Game.PlayerController = this;
         RaycastMask = World.LayerMask.GetMask("ControllRaycast");
         AimMask = World.LayerMask.GetMask("Wall", "Tile");
-        IsShotable = true;
-        IsAimLine = false;
-        IsBallMoving = false;
     }
 
     /// <summary>The balls a level game starts with, by level index.</summary>
@@ -216,13 +213,8 @@ public sealed partial class PlayerController : Component
 
         protected override bool Step()
         {
-            if (waited)
-            {
-                waited = false;
-                if (!p.IsBallMoving) return false;
-                p.SpeedUp();
-            }
             if (!p.IsBallMoving) return false;
+            if (waited) p.SpeedUp();
             Current = SpeedUpWait;
             waited = true;
             return true;
@@ -244,7 +236,6 @@ public sealed partial class PlayerController : Component
             IsFirstReturn = false;
             ShotStartSphere.Position = StartPosition with { X = Pos.X };
             ShotStartSphere.SetActive(true);
-            if (MarkerLook is { } marker) marker.Enabled = true;
             if (!IsShotting)
             {
                 JoinMarker();
@@ -278,7 +269,6 @@ public sealed partial class PlayerController : Component
         World.Game.CanvasManager.BottomButtonsUp();
         World.Game.ScoreManager.numDestroyedThisTurn = 0;
         if (World.Time.TimeScale != 1f) World.Time.TimeScale = 1f;
-        if (MarkerLook is { Enabled: false } marker) marker.Enabled = true;
     }
 
     /// <summary>

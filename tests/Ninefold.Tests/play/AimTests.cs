@@ -60,6 +60,23 @@ public sealed class AimTests
         Assert.Equal(Vector2.Normalize(new Vector2(dir.X, dir.Y)), Vector2.Normalize(ball.rb.Velocity), new Vec2Tolerance(1e-4f));
     }
 
+    [Fact]
+    public void Moving_the_touch_redraws_the_line_rather_than_adding_to_it()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        s.Drag(new Vector3(-1.5f, 0f, 0));
+        var first = Dots(s);
+        var other = s.ScreenOf(new Vector3(1f, 1f, 0));
+        s.Host.PointerMove(other.X, other.Y);
+        s.Host.Step();
+        Assert.NotEqual(first, Dots(s));
+        var back = s.ScreenOf(new Vector3(-1.5f, 0f, 0));
+        s.Host.PointerMove(back.X, back.Y);
+        s.Host.Step();
+        Assert.Equal(first, Dots(s));
+    }
+
     [Theory]
     [InlineData(-2.01f)] // just below the launcher, on the aiming surface
     [InlineData(-2.08f)]
@@ -189,6 +206,53 @@ public sealed class AimTests
         s.Host.PointerUp();
         s.Host.Step();
         Assert.False(player.IsBallMoving);
+    }
+
+    [Theory]
+    [InlineData("volley")]
+    [InlineData("game over")]
+    public void A_press_while_the_launcher_is_not_ready_neither_aims_nor_fires(string state)
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = s.Game.PlayerController;
+        if (state == "volley")
+        {
+            s.Shoot(new Vector3(-1f, 3f, 0));
+            Assert.True(s.Host.StepUntil(() => player.numShot <= 30, 2));
+        }
+        else s.Game.GameManager.GameOver();
+        int unfired = player.numShot;
+
+        s.Drag(new Vector3(1f, 1f, 0));
+        Assert.False(player.IsAimLine);
+        Assert.Empty(Dots(s));
+        s.Host.PointerUp();
+        s.Host.Step();
+        Assert.True(player.numShot <= unfired);
+        Assert.Equal(state == "volley", player.IsBallMoving);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1.6f)]
+    public void With_the_launcher_off_centre_the_line_and_the_shot_point_from_it_to_the_touch(float launcherX)
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = s.Game.PlayerController;
+        var launcher = new Vector2(launcherX, -2f);
+        player.GameObject.Position = new Vector3(launcher, -0.25f); // where a turn left it
+        var touch = new Vector2(0.2f, -0.5f);
+        s.Drag(new Vector3(touch, 0));
+
+        // The touch lands on the aiming surface a little off the point dragged to, seen through the camera.
+        var want = Vector2.Normalize(new Vector2(player.ShotDir.X, player.ShotDir.Y));
+        Assert.Equal(Vector2.Normalize(touch - launcher), want, new Vec2Tolerance(0.05f));
+        // The first dots run from the launcher along the aim (towards where the cast touches the wall or brick).
+        var first = Dots(s).OrderBy(d => Vector2.Distance(d, launcher)).Take(4).ToList();
+        Assert.True(Vector2.Distance(first[0], launcher) < 1e-4f, $"no dot at the launcher: {first[0]}");
+        Assert.All(first.Skip(1), d => Assert.Equal(want, Vector2.Normalize(d - launcher), new Vec2Tolerance(0.05f)));
     }
 
     /// <summary>Compares vectors within a tolerance.</summary>

@@ -84,6 +84,7 @@ sealed class ContactLog : Component, IContactHandler, ITriggerHandler
 
     public readonly List<Call> Calls = new();
     public Action<Contact2D>? OnBegin, OnEnd;
+    public Action<Collider2D>? OnTrigger;
 
     public int Count(string kind) => Calls.Count(c => c.Kind == kind);
 
@@ -102,5 +103,6 @@ sealed class ContactLog : Component, IContactHandler, ITriggerHandler
     public void OnTriggerEnter(Collider2D other)
     {
         Calls.Add(new("trigger", GameObject.GetComponent<Collider2D>()!, other, default, default));
+        OnTrigger?.Invoke(other);
     }
 }

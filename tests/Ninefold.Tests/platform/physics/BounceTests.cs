@@ -79,6 +79,57 @@ public sealed class BounceTests
         Assert.True(ends() > endsBefore);
     }
 
+    /// <summary>Where a ball heading at a wall (or into a corner) meets it within one step: fraction of the step, direction.</summary>
+    public static TheoryData<string, float, float, float> Bounces => new()
+    {
+        { "wall", 0.2f, 1, 0 },
+        { "wall", 0.5f, 1, 0 },
+        { "wall", 0.8f, 1, 0.6f },
+        { "corner", 0.3f, 1, 1 },
+        { "corner", 0.7f, 1, 0.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bounces))]
+    public void ABallThatBouncesWithinAStepTravelsTheDistanceItsSpeedAllowsNoMore(string walls, float fraction, float dx, float dy)
+    {
+        // A wall whose face is x = 1 and, for the corner, a ceiling whose face is y = 1.
+        arena.WallBox("east", new(1.5f, 0), new(1, 8));
+        if (walls == "corner") arena.WallBox("north", new(0, 1.5f), new(8, 1));
+        var dir = Vector2.Normalize(new(dx, dy));
+        var v = dir * Arena.Speed;
+        float travel = Arena.Speed * PhysicsWorld.StepSeconds;
+        float stopX = 1 - Arena.Radius - Stepper.Skin;
+        // Starts so that the ball reaches the wall after `fraction` of the step; the ceiling, if any, later.
+        var start = new Vector2(stopX - dir.X * travel * fraction, walls == "corner" ? 1 - Arena.Radius - Stepper.Skin - dir.Y * travel * (fraction + 1) / 2 : 0);
+        var (ball, body, log) = arena.ShootBall(start, v);
+        arena.Physics.Step();
+
+        // Unfolded, the path is the straight one: each wall mirrors what is left of it.
+        var straight = start + v * PhysicsWorld.StepSeconds;
+        var want = new Vector2(2 * stopX - straight.X, walls == "corner" ? 2 * (1 - Arena.Radius - Stepper.Skin) - straight.Y : straight.Y);
+        Assert.Equal(walls == "corner" ? 2 : 1, log.Count("begin"));
+        Assert.Equal(want.X, Arena.At(ball).X, 3);
+        Assert.Equal(want.Y, Arena.At(ball).Y, 3);
+        Assert.Equal(Arena.Speed, body.Velocity.Length(), 3);
+    }
+
+    [Fact]
+    public void ABallAmongMoreShapesThanUsualStillMeetsTheNearestFirst()
+    {
+        // A cluster of 40 tiny boxes, all within reach of the ball's first step.
+        var boxes = new List<SceneObject>();
+        for (int i = 0; i < 10; i++)
+            for (int j = 0; j < 4; j++)
+                boxes.Add(arena.WallBox($"pebble {i},{j}", new(0.13f + i * 0.008f, -0.06f + j * 0.04f), new(0.005f, 0.005f)));
+        var (ball, body, log) = arena.ShootBall(new(0, -0.02f), new(Arena.Speed, 0)); // level with the second row
+        arena.Physics.Step();
+
+        var hit = Assert.Single(log.Calls, c => c.Kind == "begin");
+        Assert.Same(boxes[1].GetComponent<Collider2D>(), hit.Other);
+        Assert.True(body.Velocity.X < 0);
+    }
+
     [Fact]
     public void TheSameSceneGivesTheSamePositionsOnEveryRun()
     {
@@ -144,15 +195,22 @@ public sealed class BounceTests
     [Theory]
     [InlineData("ball")]
     [InlineData("brick")]
+    [InlineData("no ball collider")]
     public void ABodyPassesThroughWhenEitherColliderIsDisabled(string disabled)
     {
         var brick = arena.Square(4, 3);
-        var (ball, _, log) = arena.ShootBall(Arena.Cell(4, 1), new(0, Arena.Speed));
-        (disabled == "ball" ? ball : brick).GetComponent<Collider2D>()!.Enabled = false;
+        var (ball, _, log) = disabled == "no ball collider" ? Bare(Arena.Cell(4, 1)) : arena.ShootBall(Arena.Cell(4, 1), new(0, Arena.Speed));
+        if (disabled != "no ball collider") (disabled == "ball" ? ball : brick).GetComponent<Collider2D>()!.Enabled = false;
         for (int i = 0; i < 30; i++) arena.Physics.Step();
 
         Assert.Empty(log.Calls);
         Assert.Equal(Arena.Cell(4, 1).Y + 30 * Arena.Speed * PhysicsWorld.StepSeconds, Arena.At(ball).Y, 3);
+    }
+
+    (SceneObject, Rigidbody2D, ContactLog) Bare(Vector2 at)
+    {
+        var o = new SceneObject(arena.World, "bare") { Layer = Arena.Ball, LocalPosition = new Vector3(at, 0) };
+        return (o, o.Add(new Rigidbody2D { Velocity = new(0, Arena.Speed) }), o.Add(new ContactLog()));
     }
 
     [Theory]
@@ -174,6 +232,58 @@ public sealed class BounceTests
             Assert.Equal(new Vector2(0, 1), log.Calls[0].Normal);
             Assert.True(body.Velocity.Y > 0);
         }
+    }
+
+    [Theory]
+    [InlineData(-0.099f, 0.099f, false)] // 0.04 clear of the neighbour
+    [InlineData(-0.0707107f, 0.0707107f, false)] // just touching it
+    [InlineData(-0.05f, 0.05f, true)] // inside it, but it is switched off
+    public void APushOutMovesTheBallJustClearOfTheBrickItIsInAndOfNothingElse(float dx, float dy, bool neighbourOff)
+    {
+        // The neighbour first, so it is looked at before the push. The ball sits off its top-left corner,
+        // within its bounds' reach, and in the brick beside it.
+        var neighbour = arena.Square(5, 2);
+        neighbour.GetComponent<Collider2D>()!.Enabled = !neighbourOff;
+        arena.Square(4, 2);
+        float top = Arena.Cell(4, 2).Y + 0.25f, left = Arena.Cell(5, 2).X - 0.25f;
+        var start = new Vector2(left + dx, top + dy);
+        var (ball, _, log) = arena.ShootBall(start, Vector2.Zero);
+        arena.Physics.Step();
+
+        Assert.Equal(start.X, Arena.At(ball).X, 5);
+        Assert.Equal(top + Arena.Radius + Stepper.Skin / 2, Arena.At(ball).Y, 5);
+        Assert.Empty(log.Calls);
+    }
+
+    [Fact]
+    public void ABallRestingRightOnASurfaceIsLeftWhereItIs()
+    {
+        arena.Square(4, 2);
+        var start = new Vector2(Arena.Cell(4, 2).X, Arena.Cell(4, 2).Y + 0.25f + Arena.Radius);
+        var (ball, _, log) = arena.ShootBall(start, Vector2.Zero);
+        for (int i = 0; i < 5; i++) arena.Physics.Step();
+        Assert.Equal(start, Arena.At(ball));
+        Assert.Empty(log.Calls);
+    }
+
+    [Fact]
+    public void ABallPushedOutOfOneBrickIntoAnotherIsPushedOutOfThatToo()
+    {
+        // A steep face leaning over the brick: out of the brick, straight up, is 0.01 into the face.
+        var face = new SceneObject(arena.World, "face") { Layer = Arena.Wall };
+        var n = new Vector2(-MathF.Cos(0.26f), -MathF.Sin(0.26f));
+        var along = new Vector2(-n.Y, n.X);
+        float top = Arena.Cell(4, 2).Y + 0.25f;
+        var start = new Vector2(Arena.Cell(4, 2).X + 0.1f, top + 0.05f); // 0.05 into the brick
+        var foot = start - (Arena.Radius + 0.002f) * n;
+        face.Add(new PolygonCollider2D { Points = [foot + 0.3f * along, foot + 0.3f * along - 0.3f * n, foot - 0.3f * along - 0.3f * n, foot - 0.3f * along] });
+        arena.Square(4, 2);
+        var (ball, _, _) = arena.ShootBall(start, Vector2.Zero);
+        arena.Physics.Step();
+
+        var p = Arena.At(ball);
+        Assert.True(p.Y - Arena.Radius - top > -Stepper.Skin / 2, $"in the brick at {p}");
+        Assert.True(Vector2.Dot(p - foot, n) - Arena.Radius > -Stepper.Skin / 2, $"in the face at {p}");
     }
 
     [Theory]
