@@ -104,6 +104,15 @@ public sealed class SimBot
         return Result(outcome, turns) with { Level = level, Stars = World.Game.ScoreManager.numCurStar };
     }
 
+    /// <summary>Plays a level that is not a shipped one (the editor's) until it is won or lost or maxTurns volleys were fired.</summary>
+    public SimResult PlayCustom(Datas level, int maxTurns)
+    {
+        World.Game.CanvasManager.ResetBottomPos();
+        World.Game.GameManager.PlayCustom(new PlayedLevel("RATING", level, _ => { }));
+        var (outcome, turns) = Play(maxTurns, null);
+        return Result(outcome, turns) with { Stars = World.Game.ScoreManager.numCurStar };
+    }
+
     /// <summary>Restores a snapshot and plays on from its turn until the game ends or maxTurns volleys were fired in all.</summary>
     public SimResult PlayOn(GameSnapshot snapshot, int maxTurns)
     {
