@@ -61,6 +61,7 @@ public sealed partial class GameManager : Component
     public void PlayCustom(PlayedLevel level)
     {
         Custom = level;
+        World.Log.Write($"playing {level.Title}");
         StartLevelGame(CustomLevelNumber);
     }
 
