@@ -65,6 +65,14 @@ public sealed class EditorController : Component
         Refresh();
     }
 
+    /// <summary>Back to the level in the editor when it has changes not saved, else a new level: leaving loses no edit.</summary>
+    public void Resume()
+    {
+        if (!Draft.Dirty) { Open(null); return; }
+        GameObject.SetActive(true);
+        Refresh();
+    }
+
     public void Say(string text) => Message.Text = text;
 
     public void Choose(int palette)

@@ -35,7 +35,9 @@ public sealed class RatingRun
         results = bots.Select(_ => new List<SimResult>()).ToArray();
         // The worker gets a copy of its own: the level passed in may be changed on the main thread.
         var copy = Json.Read<Datas>(Json.Write(level))!;
-        Worker = new Thread(() => Work(copy, resources)) { IsBackground = true, Name = "rating" };
+        // Resources of its own too: the reader keeps a cache that is not shared across threads.
+        var root = resources.Root;
+        Worker = new Thread(() => Work(copy, new TextResources(root))) { IsBackground = true, Name = "rating" };
     }
 
     public static RatingRun Start(Datas level, TextResources resources, IRatingBot[]? bots = null)

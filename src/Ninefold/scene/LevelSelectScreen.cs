@@ -64,7 +64,7 @@ public static class LevelSelectScreen
         return screen;
     }
 
-    /// <summary>EDIT opens the editor on a new level; MY LEVELS lists the player's own.</summary>
+    /// <summary>EDIT opens the editor (on the level left there unsaved, or a new one); MY LEVELS lists the player's own.</summary>
     static void BuildStrip(SceneObject screen)
     {
         var strip = Image(screen, "Strip", new UiRect
@@ -74,7 +74,7 @@ public static class LevelSelectScreen
         var edit = Button(strip, "EditButton", Centre(-170, 0, 260, 66), Orange, () =>
         {
             screen.SetActive(false);
-            screen.World.Game.EditorController!.Open(null);
+            screen.World.Game.EditorController!.Resume();
         });
         Text(edit.GameObject, "Label", Centre(0, 0, 260, 66), "EDIT", 32, Ink);
         var mine = Button(strip, "MyLevelsButton", Centre(170, 0, 260, 66), Green, () =>

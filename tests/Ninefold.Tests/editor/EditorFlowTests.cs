@@ -116,6 +116,21 @@ public sealed class EditorFlowTests
     }
 
     [Fact]
+    public void Leaving_the_editor_loses_no_edit_and_a_saved_level_makes_way_for_a_new_one()
+    {
+        var (s, e) = OpenEditor();
+        Place(s, 0, 1, 1);
+        s.Tap(Ed + "BackButton");
+        s.Tap("Canvas/MapSelect/Strip/EditButton");
+        Assert.NotNull(e.Draft[1, 1]);
+        s.Tap(Ed + "SAVEButton");
+        s.Tap(Ed + "BackButton");
+        s.Tap("Canvas/MapSelect/Strip/EditButton");
+        Assert.Null(e.Draft[1, 1]);
+        Assert.Null(e.Name);
+    }
+
+    [Fact]
     public void An_empty_level_is_neither_saved_nor_played()
     {
         var (s, e) = OpenEditor();
