@@ -2,6 +2,7 @@ using Ninefold.Editor;
 using Ninefold.Platform;
 using Ninefold.Tests.Platform;
 using Ninefold.Tools;
+using Ninefold.Tests.Tools;
 
 namespace Ninefold.Tests.Editor;
 
@@ -119,5 +120,28 @@ public sealed class UserLevelsTests
         levels.Won("c", 3);
         Assert.Equal("a:2/c:3", settings.GetString(UserLevels.StarsKey));
         Assert.False(settings.HasKey("levels"));
+    }
+
+    [Fact]
+    public void The_import_verb_checks_holds_the_folder_and_replaces_only_when_told()
+    {
+        using var dir = new TempDir();
+        var file = Path.Combine(dir.Path, "Shared.json");
+        File.WriteAllText(file, Good);
+        Assert.Equal(0, Verbs.Run("import-level", file, "--data-dir", dir.Path).Code);
+        Assert.True(File.Exists(Path.Combine(dir.Path, UserLevels.FolderName, "shared.json")));
+        var again = Verbs.Run("import-level", file, "--data-dir", dir.Path);
+        Assert.Equal(1, again.Code);
+        Assert.Contains("give --replace", again.Err);
+        Assert.Equal(0, Verbs.Run("import-level", file, "--data-dir", dir.Path, "--replace").Code);
+
+        File.WriteAllText(file, Level(Row("""{"name":0,"startHP":0,"Xposition":2}""")));
+        var bad = Verbs.Run("import-level", file, "--data-dir", dir.Path, "--replace");
+        Assert.Equal(1, bad.Code);
+        Assert.Contains("Shared.json, row 0", bad.Err);
+
+        using (DataFolderLock.TryTake(dir.Path, out _))
+            Assert.Contains(DataFolderLock.InUse, Verbs.Run("import-level", file, "--data-dir", dir.Path).Err);
+        Assert.Equal(2, Verbs.Run("import-level", "--data-dir", dir.Path).Code);
     }
 }
