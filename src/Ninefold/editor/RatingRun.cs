@@ -15,7 +15,7 @@ public sealed class RatingRun
     public const int GamesPerBot = 5, MaxTurns = 150;
 
     /// <summary>The bots that rate a level.</summary>
-    public static IRatingBot[] Bots() => [new LowestRowBot()];
+    public static IRatingBot[] Bots() => [new SimRatingBot("LOWEST ROW", BotKind.Lowest), new SimRatingBot("PLANNER", BotKind.Planner)];
 
     readonly IRatingBot[] bots;
     readonly ConcurrentQueue<(int Bot, SimResult? Result, string? Fault)> posted = new();

@@ -69,13 +69,15 @@ public sealed class Planner
         GameSnapshot? snapshot = null;
         bot.Host.StepUntil(() => (snapshot = GameSnapshots.Take(bot.World)) != null || !player.IsPlaying, StillLimitSeconds);
         if (snapshot == null) return null;
-        var level = LevelOf(snapshot);
+        // A level that is not a shipped one (the editor's) is played from its records, in the forks too.
+        var custom = bot.World.Game.GameManager.Custom;
+        var level = custom?.Data ?? LevelOf(snapshot);
 
         // The fan turns by a fraction of its step from the bot's own stream, so seeds play different games.
         float step = (ToDegrees - FromDegrees) / CoarseSize;
         float offset = bot.Random.Range(0, 1000) / 1000f * step;
         var coarse = Enumerable.Range(0, CoarseSize).Select(k => FromDegrees + offset + k * step).ToArray();
-        var coarseOutcomes = TryAll(snapshot, level, coarse);
+        var coarseOutcomes = TryAll(snapshot, level, coarse, custom);
         int best = BestOf(coarseOutcomes);
         var fine = new List<float>();
         for (int k = 1; k <= FineSize / 2; k++)
@@ -84,7 +86,7 @@ public sealed class Planner
                 float deg = coarse[best] + side * k * step / (FineSize / 2 + 1);
                 if (deg is >= FromDegrees - 5f and <= ToDegrees + 5f) fine.Add(deg);
             }
-        var fineOutcomes = TryAll(snapshot, level, fine.ToArray());
+        var fineOutcomes = TryAll(snapshot, level, fine.ToArray(), custom);
         int bestFine = BestOf(fineOutcomes);
         // The coarse one keeps its place on a tie: it came first.
         float chosen = bestFine >= 0 && Outcome.Compare(fineOutcomes[bestFine], coarseOutcomes[best]) > 0 ? fine[bestFine] : coarse[best];
@@ -108,19 +110,19 @@ public sealed class Planner
         return level;
     }
 
-    Outcome[] TryAll(GameSnapshot s, Datas? level, float[] degrees)
+    Outcome[] TryAll(GameSnapshot s, Datas? level, float[] degrees, PlayedLevel? custom)
     {
         var outcomes = new Outcome[degrees.Length];
         if (jobs == 1)
-            for (int i = 0; i < degrees.Length; i++) outcomes[i] = TryOne(s, level, Direction(degrees[i]));
+            for (int i = 0; i < degrees.Length; i++) outcomes[i] = TryOne(s, level, Direction(degrees[i]), custom);
         else
             Parallel.For(0, degrees.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs },
-                         i => outcomes[i] = TryOne(s, level, Direction(degrees[i])));
+                         i => outcomes[i] = TryOne(s, level, Direction(degrees[i]), custom));
         return outcomes;
     }
 
     /// <summary>Plays one volley in a fork from the snapshot, to the end of its turn.</summary>
-    Outcome TryOne(GameSnapshot s, Datas? level, Vector2 dir)
+    Outcome TryOne(GameSnapshot s, Datas? level, Vector2 dir, PlayedLevel? custom)
     {
         if (!forks.TryTake(out var fork))
         {
@@ -134,6 +136,8 @@ public sealed class Planner
         fork.Host.Step();
         world.Game.CanvasManager.ResetBottomPos();
         GameSnapshots.Restore(world, s, level);
+        // Won in a fork, such a level must end as it does in the bot's game: with no shipped stars to record.
+        if (custom != null) world.Game.GameManager.Custom = new PlayedLevel(custom.Title, custom.Data, _ => { });
         bool ran = fork.Host.StepUntil(() => player.IsPlaying, StartLimitSeconds);
         if (ran)
         {

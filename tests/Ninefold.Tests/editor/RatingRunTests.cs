@@ -54,14 +54,29 @@ public sealed class RatingRunTests
     }
 
     [Fact]
-    public void The_lowest_row_bot_wins_a_level_of_one_weak_brick()
+    public void Both_bots_win_a_level_of_one_weak_brick()
     {
         var run = RatingRun.Start(OneBrick(), new TextResources(TestScene.Fixtures));
         Assert.True(run.Worker.Join(TimeSpan.FromMinutes(2)));
         run.Poll();
-        Assert.Equal(RatingRun.GamesPerBot, run.ResultsOf(0).Count);
-        Assert.Equal(1f, run.WinRate(0));
-        Assert.InRange(run.MedianStars(0), 1f, 3f);
+        for (int bot = 0; bot < 2; bot++)
+        {
+            Assert.Equal(RatingRun.GamesPerBot, run.ResultsOf(bot).Count);
+            Assert.Equal(1f, run.WinRate(bot));
+            Assert.InRange(run.MedianStars(bot), 1f, 3f);
+        }
+    }
+
+    [Fact]
+    public void The_planner_plays_a_level_of_the_editor_through_its_forks()
+    {
+        // Bricks enough that a turn does not end the game, so the planner tries its shots in forks.
+        var d = new LevelDraft();
+        for (int c = 0; c < 9; c++) d.Place(6, c, EditCell.Brick(c % 2 == 0 ? 0 : 5, 30));
+        d.Place(5, 4, EditCell.Pickup(0));
+        var result = new SimRatingBot("PLANNER", BotKind.Planner).Play(d.ToDatas(), new TextResources(TestScene.Fixtures), 1, 3, () => false);
+        Assert.True(result.Outcome is "win" or "loss" or "unfinished", result.Outcome + result.Problem);
+        Assert.True(result.Turns > 0);
     }
 
     [Fact]
@@ -78,8 +93,17 @@ public sealed class RatingRunTests
         // Frames go on while the bots play: an edit is taken at once.
         e.OnCell(5, 5);
         Assert.NotNull(e.Draft[5, 5]);
-        Assert.True(s.Host.StepUntil(() => e.Rating!.Done, 120));
+        // The worker runs in real time beside the frames: frames are stepped while waiting for it.
+        var until = DateTime.UtcNow.AddMinutes(2);
+        while (!e.Rating!.Done && DateTime.UtcNow < until)
+        {
+            s.Host.Step();
+            Thread.Sleep(2);
+        }
+        Assert.True(e.Rating.Done);
         s.Host.Step();
-        Assert.Contains("LOWEST ROW: WINS", s.World.Find("Canvas/Editor/Rating")!.GetComponent<Ninefold.Platform.Ui.UiText>()!.Text);
+        var text = s.World.Find("Canvas/Editor/Rating")!.GetComponent<Ninefold.Platform.Ui.UiText>()!.Text;
+        Assert.Contains("LOWEST ROW: WINS", text);
+        Assert.Contains("PLANNER: WINS", text);
     }
 }
