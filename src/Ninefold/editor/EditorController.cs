@@ -273,7 +273,7 @@ public sealed class EditorController : Component
         for (int i = 0; i < PaletteFrames.Length; i++) PaletteFrames[i].GameObject.SetActive(i == Selected);
         Counts.Text = $"BRICKS {Draft.BrickCount}   PICKUPS {Draft.PickupCount}   SCORE UNIT {Draft.ScoreUnit}   ROWS {Draft.RowCount}";
         HpText.Text = Cursor is { } k && Draft[k.Row, k.Col] is { IsPickup: false } b ? $"HP {b.Hp}" : $"NEW BRICK HP {BrushHp}";
-        Title.Text = (Name ?? "NEW LEVEL") + (Draft.Dirty ? " *" : "");
+        Title.Text = (Name?.ToUpperInvariant() ?? "NEW LEVEL") + (Draft.Dirty ? " *" : "");
         ProgressBar.GameObject.SetActive(Rating != null);
         if (Rating == null) RatingText.Text = "";
         else if (!Rating.Done) RatingText.Text = "RATING…";

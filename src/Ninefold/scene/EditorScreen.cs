@@ -74,10 +74,10 @@ public static class EditorScreen
             }
         }
 
-        var counts = Text(screen, "Counts", Centre(0, -350, 700, 36), "", 24, Ink);
-        var bar = Image(screen, "Progress", Centre(0, -390, 600, 14), Gold, UiPicture.Rect, takesPointer: false);
+        var counts = Text(screen, "Counts", Centre(0, -343, 700, 32), "", 24, Ink);
+        var bar = Image(screen, "Progress", Centre(0, -372, 600, 10), Gold, UiPicture.Rect, takesPointer: false);
         bar.FillAmount = 0;
-        var rating = Text(screen, "Rating", Centre(0, -405, 700, 40), "", 20, Muted);
+        var rating = Text(screen, "Rating", Centre(0, -400, 700, 44), "", 18, Muted);
 
         var frames = new UiImage[EditorController.Eraser + 1];
         for (int i = 0; i <= EditorController.Eraser; i++)
