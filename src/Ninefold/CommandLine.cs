@@ -40,6 +40,7 @@ public static class CommandLine
         ["generate-levels"] = (GenerateLevels.Usage, GenerateLevels.Read),
         ["progress"] = (Tools.Progress.Usage, Tools.Progress.Read),
         ["soak"] = (Soak.Usage, Soak.Read),
+        ["import-level"] = (ImportLevel.Usage, ImportLevel.Read),
     };
 
     public sealed class PlayOptions

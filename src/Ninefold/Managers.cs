@@ -1,4 +1,5 @@
 using Ninefold.Board;
+using Ninefold.Editor;
 using Ninefold.Play;
 using Ninefold.Progress;
 using Ninefold.Screens;
@@ -25,4 +26,7 @@ public sealed class Managers
     public ShopPanelController ShopPanelController = null!;
     public SoundManager SoundManager = null!;
     public API? API;
+    /// <summary>The editor and the list of the player's levels; entered by the scene as it builds them.</summary>
+    public EditorController? EditorController;
+    public MyLevelsController? MyLevelsController;
 }

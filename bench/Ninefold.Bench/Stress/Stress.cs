@@ -9,8 +9,8 @@ namespace Ninefold.Bench.Stress;
 /// </summary>
 public static class StressCommand
 {
-    public const string Usage = "usage: Ninefold.Bench stress [--runs K] [--no-window] [--only start|physics|frame|steady|levels|window]";
-    static readonly string[] Groups = ["start", "physics", "frame", "steady", "levels", "window"];
+    public const string Usage = "usage: Ninefold.Bench stress [--runs K] [--no-window] [--only start|physics|frame|steady|levels|planner|window]";
+    static readonly string[] Groups = ["start", "physics", "frame", "steady", "levels", "planner", "window"];
     static readonly int[] BallCounts = [100, 500, 1000, 2000];
 
     public static int Run(string[] args)
@@ -40,6 +40,7 @@ public static class StressCommand
         if (Runs("frame")) foreach (var f in FrameFigures(runs)) Add(f);
         if (Runs("steady")) foreach (var f in SteadyPlayFigures()) Add(f);
         if (Runs("levels")) Add(LevelSelectCases.Scroll(runs: Math.Min(runs, 5)));
+        if (Runs("planner")) foreach (var f in PlannerCases.Figures()) Add(f);
         if (!window) Console.WriteLine("# window cases: skipped (--no-window)");
         else if (Runs("window")) foreach (var f in WindowFigures(Math.Min(runs, 5))) Add(f);
 

@@ -194,7 +194,7 @@ public sealed partial class GameManager
         EndSnapshots();
         World.Game.PlayerController.IsPlaying = false;
         World.Time.TimeScale = 1f;
-        World.Game.CanvasManager.Win(Level == 2);
+        World.Game.CanvasManager.Win(Level == 2 && Custom == null);
     }
 
     public void GameOver()

@@ -21,6 +21,7 @@ public sealed partial class GameManager
     public void EndlessMode()
     {
         DropSnapshot();
+        Custom = null;
         GameType = 1;
         curBlockHP = 1;
         ClearBoard();

@@ -24,7 +24,8 @@ public sealed partial class GameManager
     /// </summary>
     public void KeepSnapshot()
     {
-        if (Snapshots == null || ended) return;
+        // A level of the player's may be changed or gone by the next start: it is not kept.
+        if (Snapshots == null || ended || Custom != null) return;
         StartRoutine(KeepWhenStill(World.Game.PlayerController.Turn));
     }
 
@@ -60,6 +61,7 @@ public sealed partial class GameManager
     {
         ClearBoard();
         World.Game.PoolManger.RecycleAll();
+        Custom = null;
         GameType = s.Endless ? 1 : 0;
         Level = s.Endless ? 0 : s.level;
         levelData = level;

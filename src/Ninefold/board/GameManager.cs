@@ -45,7 +45,25 @@ public sealed partial class GameManager : Component
     /// <summary>The local position of a cell under boardTrans.</summary>
     public Vector3 GetLocalPos(int col, int row) => new(col * CellPitch - 2.2f, row * CellPitch - 2.2f, -0.25f);
 
-    public void SelectLevel(int level) => StartLevelGame(level);
+    /// <summary>The level played when it is not a shipped one; null for the shipped levels and endless.</summary>
+    public PlayedLevel? Custom;
+
+    /// <summary>Balls of a level that is not a shipped one: those of the later shipped levels.</summary>
+    public const int CustomLevelNumber = 1000;
+
+    public void SelectLevel(int level)
+    {
+        Custom = null;
+        StartLevelGame(level);
+    }
+
+    /// <summary>Plays a level that is not a shipped one, at once.</summary>
+    public void PlayCustom(PlayedLevel level)
+    {
+        Custom = level;
+        World.Log.Write($"playing {level.Title}");
+        StartLevelGame(CustomLevelNumber);
+    }
 
     public void NextLevel() => StartLevelGame(Level + 1);
 
@@ -57,7 +75,7 @@ public sealed partial class GameManager : Component
         Level = level;
         World.Game.PoolManger.RecycleAll();
         CreateLevel();
-        LevelText.Text = "LEVEL " + (Level + 1);
+        LevelText.Text = Custom?.Title ?? "LEVEL " + (Level + 1);
         ReadyTheLauncher();
     }
 
@@ -118,9 +136,11 @@ public sealed partial class GameManager : Component
     {
         IsWarning = false;
         IsUsingItem = false;
-        var name = LevelFile.ResourceName(Level);
-        levelData = LevelFile.Load(World.Resources, Level, World.Game.PoolManger.TileTemplates.Count,
-                                   World.Game.PoolManger.ItemTemplates.Count, out var problem);
+        var name = Custom?.Title ?? LevelFile.ResourceName(Level);
+        string? problem = null;
+        // A level of the player's was checked when it was saved or read, and is played as it is.
+        levelData = Custom?.Data ?? LevelFile.Load(World.Resources, Level, World.Game.PoolManger.TileTemplates.Count,
+                                                   World.Game.PoolManger.ItemTemplates.Count, out problem);
         // A broken file leaves an empty board and a blocked launcher; nothing is saved because of it.
         if (levelData == null) World.Report($"Level {Level + 1} cannot be played: {problem}.");
         asset = levelData == null ? null : new TextResource(name);

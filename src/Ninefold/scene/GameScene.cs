@@ -72,6 +72,10 @@ public static class GameScene
         var (home, soundToggle) = HomeScreen.Build(canvas);
         var quit = QuitPanel.Build(home);
         var levelSelect = LevelSelectScreen.Build(world, canvas);
+        var editor = EditorScreen.Build(world, canvas, w => w.Game.CanvasManager.MapSelectUI.SetActive(true));
+        var myLevels = MyLevelsScreen.Build(canvas, w => w.Game.CanvasManager.MapSelectUI.SetActive(true));
+        world.Game.EditorController = editor;
+        world.Game.MyLevelsController = myLevels;
         var play = PlayScreen.Build(world, canvas);
         var panels = Panels.Build(play.Screen);
         // Over every screen; the not-enough panel over the shop.

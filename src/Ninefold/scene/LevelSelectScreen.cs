@@ -20,6 +20,8 @@ public static class LevelSelectScreen
     public static readonly Vector2 Size = new(110, 110), Spacing = new(20, 20), Padding = new(45, 60);
     /// <summary>Height of the header, canvas units; the grid's view takes the rest of the screen.</summary>
     public const float HeaderHeight = 150;
+    /// <summary>Height of the strip under the header with the ways to the player's own levels.</summary>
+    public const float StripHeight = 90;
     const float IconButton = 88, StarSize = 26, StarGap = 28;
 
     /// <summary>The level buttons: locked ones keep the locked face instead of greying out.</summary>
@@ -36,7 +38,7 @@ public static class LevelSelectScreen
         // The view first, so the header draws over (and takes presses before) rows scrolled under it.
         var view = Node(screen, "Scroll", new UiRect
         {
-            AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new(0.5f, 0), SizeDelta = new(0, -HeaderHeight),
+            AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new(0.5f, 0), SizeDelta = new(0, -HeaderHeight - StripHeight),
         });
         view.Add(new UiImage { PictureColor = Screen, Picture = UiPicture.Rect });
         var content = Node(view, "Content", new UiRect
@@ -46,6 +48,7 @@ public static class LevelSelectScreen
         var scroll = view.Add(new UiScrollView { Content = content });
 
         var (stars, gems) = BuildHeader(screen);
+        BuildStrip(screen);
 
         screen.Add(new MapSelectManager
         {
@@ -59,6 +62,27 @@ public static class LevelSelectScreen
             scroll = scroll,
         });
         return screen;
+    }
+
+    /// <summary>EDIT opens the editor (on the level left there unsaved, or a new one); MY LEVELS lists the player's own.</summary>
+    static void BuildStrip(SceneObject screen)
+    {
+        var strip = Image(screen, "Strip", new UiRect
+        {
+            AnchorMin = new(0, 1), AnchorMax = Vector2.One, Pivot = new(0.5f, 1), AnchoredPosition = new(0, -HeaderHeight), SizeDelta = new(0, StripHeight),
+        }, Screen, UiPicture.Rect).GameObject;
+        var edit = Button(strip, "EditButton", Centre(-170, 0, 260, 66), Orange, () =>
+        {
+            screen.SetActive(false);
+            screen.World.Game.EditorController!.Resume();
+        });
+        Text(edit.GameObject, "Label", Centre(0, 0, 260, 66), "EDIT", 32, Ink);
+        var mine = Button(strip, "MyLevelsButton", Centre(170, 0, 260, 66), Green, () =>
+        {
+            screen.SetActive(false);
+            screen.World.Game.MyLevelsController!.Open();
+        });
+        Text(mine.GameObject, "Label", Centre(0, 0, 260, 66), "MY LEVELS", 32, Ink);
     }
 
     static (UiText Stars, UiText Gems) BuildHeader(SceneObject screen)

@@ -321,6 +321,8 @@ public sealed class CanvasManager : Component
         IsPauseAsked = false;
         GameplayUI.SetActive(false);
         MapSelectUI.SetActive(false);
+        World.Game.EditorController?.GameObject.SetActive(false);
+        World.Game.MyLevelsController?.GameObject.SetActive(false);
         MainUI.SetActive(true);
         World.Game.API?.ShowBanner();
     }

@@ -33,7 +33,7 @@ public sealed class GameoverPanelController : Component
         }
         else
         {
-            numLevel.Text = PanelStars.LevelLabel(World.Game.GameManager.Level);
+            numLevel.Text = World.Game.GameManager.Custom?.Title ?? PanelStars.LevelLabel(World.Game.GameManager.Level);
             PanelStars.Set(Stars, score.numCurStar, StarOn, StarOff);
             Label.Text = "FAILED";
         }

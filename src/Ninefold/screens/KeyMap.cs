@@ -22,7 +22,7 @@ public sealed class KeyMap : Component
     public ErrorPanelController? ErrorPanel;
 
     /// <summary>What takes the keys now. Busy: an advertisement is open or the pause is on its way.</summary>
-    public enum Place { Busy, Error, Quit, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Home }
+    public enum Place { Busy, Error, Quit, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
 
     public Place Top()
     {
@@ -43,6 +43,8 @@ public sealed class KeyMap : Component
             return Place.Play;
         }
         if (cm.MapSelectUI.ActiveInHierarchy) return Place.Levels;
+        if (World.Game.EditorController is { GameObject.ActiveInHierarchy: true }) return Place.Editor;
+        if (World.Game.MyLevelsController is { GameObject.ActiveInHierarchy: true }) return Place.MyLevels;
         if (cm.MainUI.ActiveInHierarchy) return Place.Home;
         return Place.Busy;
     }
@@ -61,6 +63,7 @@ public sealed class KeyMap : Component
         else if (input.KeyPressed(Key.P)) PauseOrResume(place);
         else if (place == Place.Quit) QuitKeys(input);
         else if (place == Place.Play) PlayKeys(input);
+        else if (place == Place.Editor) World.Game.EditorController!.Keys(input);
     }
 
     void Back(Place place)
@@ -76,6 +79,8 @@ public sealed class KeyMap : Component
             case Place.Continue: cm.ContinuePanel.OnCloseButtonClick(); break;
             case Place.Pause or Place.Play: PauseOrResume(place); break;
             case Place.Levels: cm.OnReturnHomeClick(); break;
+            case Place.Editor: World.Game.EditorController!.Back(); break;
+            case Place.MyLevels: World.Game.MyLevelsController!.Back(); break;
             case Place.Home: QuitPanel.GameObject.SetActive(true); break;
         }
     }

@@ -15,11 +15,14 @@ static class PanelExits
         world.Game.GameManager.LeaveGame();
     }
 
+    /// <summary>Out of play to the level list; out of a level of the player's to where it was started from.</summary>
     public static void ToLevelSelect(World world)
     {
+        var custom = world.Game.GameManager.Custom;
         DropGame(world);
         var cm = world.Game.CanvasManager;
-        cm.MapSelectUI.SetActive(true);
+        if (custom != null) custom.Back(world);
+        else cm.MapSelectUI.SetActive(true);
         cm.GameplayUI.SetActive(false);
         world.Game.API?.HideBanner();
     }

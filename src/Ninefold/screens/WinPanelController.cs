@@ -28,11 +28,13 @@ public sealed class WinPanelController : Component
         var score = World.Game.ScoreManager;
         var store = World.Game.DynamicDataManager;
         int level = World.Game.GameManager.Level;
+        var custom = World.Game.GameManager.Custom;
         Score.Text = score.curScore.ToString();
-        numLevel.Text = PanelStars.LevelLabel(level);
+        numLevel.Text = custom?.Title ?? PanelStars.LevelLabel(level);
         PanelStars.Set(Stars, score.numCurStar, StarOn, StarOff);
         // The win is recorded only when the box has landed, so the stored best is still the old one.
-        gemGift = score.numCurStar == 3 && store.LevelNumStar[level] < 3 ? 1 : 0;
+        // A level of the player's gives no gems: one could be made to be won at once.
+        gemGift = custom == null && score.numCurStar == 3 && store.LevelNumStar[level] < 3 ? 1 : 0;
         GemGiftText.Text = "X" + gemGift;
     }
 
@@ -49,6 +51,12 @@ public sealed class WinPanelController : Component
         // The gift goes with the stars in one save: saved apart, a crash between them would let the next
         // three-star win of this level give it again.
         var store = World.Game.DynamicDataManager;
+        if (World.Game.GameManager.Custom is { } custom)
+        {
+            custom.Won?.Invoke(World.Game.ScoreManager.numCurStar);
+            IsScale = false;
+            return;
+        }
         using (store.OneSave())
         {
             if (gemGift > 0) store.BuyGem(gemGift);
@@ -68,7 +76,7 @@ public sealed class WinPanelController : Component
 
     public void NextLevel()
     {
-        if (World.Game.GameManager.Level < World.Game.DynamicDataManager.numLevel - 1)
+        if (World.Game.GameManager.Custom == null && World.Game.GameManager.Level < World.Game.DynamicDataManager.numLevel - 1)
         {
             World.Game.GameManager.NextLevel();
             World.Game.CanvasManager.ResetBottomPos();

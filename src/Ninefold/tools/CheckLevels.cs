@@ -9,7 +9,7 @@ namespace Ninefold.Tools;
 /// </summary>
 public static class CheckLevels
 {
-    public const string Usage = "usage: ninefold check-levels [DIR]";
+    public const string Usage = "usage: ninefold check-levels [DIR | FILE]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) => Verb.Run(Read, args, output, errors);
 
@@ -19,6 +19,12 @@ public static class CheckLevels
         if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         var dir = a.Words.Count > 0 ? a.Words[0] : Path.Combine(TextResources.Shipped().Root, LevelFile.Folder);
         code = Verb.BadArgumentsCode;
+        // One file, such as a level of the player's, which need not be named as the shipped ones.
+        if (File.Exists(dir))
+        {
+            code = 0;
+            return new FileJob(dir);
+        }
         if (!Verb.LevelFolder(dir, errors)) return null;
         code = 0;
         return new Job(dir);
@@ -28,6 +34,18 @@ public static class CheckLevels
     public sealed record Job(string Dir) : IVerbJob
     {
         public int Run(TextWriter output, TextWriter errors) => Check(Dir, output, errors);
+    }
+
+    /// <summary>Checks one level file, whatever its name.</summary>
+    public sealed record FileJob(string File) : IVerbJob
+    {
+        public int Run(TextWriter output, TextWriter errors)
+        {
+            int faults = 0;
+            CheckFile(File, output, f => { faults++; errors.WriteLine(f); });
+            output.WriteLine(faults == 0 ? "no faults" : Count(faults, "fault"));
+            return faults == 0 ? 0 : 1;
+        }
     }
 
     static int Check(string dir, TextWriter output, TextWriter errors)
@@ -48,32 +66,35 @@ public static class CheckLevels
             if (!levels.ContainsKey(n))
                 Fault($"{LevelFile.Name(n)}.json is missing: the game counts {count} levels and loads them by number from 0");
 
-        foreach (var (n, path) in levels)
-        {
-            var file = Path.GetFileName(path);
-            string text;
-            try { text = RegularFile.ReadAllText(path, TextResources.MaxBytes); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Fault($"{file} could not be read: {e.Message}");
-                continue;
-            }
-            var data = LevelFile.Read(file, text, out var problem);
-            if (data == null)
-            {
-                Fault(problem!);
-                continue;
-            }
-            foreach (var f in LevelFile.Faults(file, data)) Fault(f);
-            if (data.rowDatas == null) continue;
-            var rows = data.rowDatas.Where(r => r != null).ToList();
-            int bricks = rows.Sum(r => r.tileDatas?.Count ?? 0), pickups = rows.Sum(r => r.itemMapDatas?.Count ?? 0);
-            output.WriteLine($"{file}: {Count(data.rowDatas.Count, "row")}, {Count(bricks, "brick")}, " +
-                             $"{Count(pickups, "pickup")}, score unit {bricks * 10}");
-        }
+        foreach (var (n, path) in levels) CheckFile(path, output, Fault);
 
         output.WriteLine($"{Count(levels.Count, "level")}, {(faults == 0 ? "no faults" : Count(faults, "fault"))}");
         return faults == 0 ? 0 : 1;
+    }
+
+    /// <summary>Reports the faults of one file, then its line of counts when its records read.</summary>
+    static void CheckFile(string path, TextWriter output, Action<string> Fault)
+    {
+        var file = Path.GetFileName(path);
+        string text;
+        try { text = RegularFile.ReadAllText(path, TextResources.MaxBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fault($"{file} could not be read: {e.Message}");
+            return;
+        }
+        var data = LevelFile.Read(file, text, out var problem);
+        if (data == null)
+        {
+            Fault(problem!);
+            return;
+        }
+        foreach (var f in LevelFile.Faults(file, data)) Fault(f);
+        if (data.rowDatas == null) return;
+        var rows = data.rowDatas.Where(r => r != null).ToList();
+        int bricks = rows.Sum(r => r.tileDatas?.Count ?? 0), pickups = rows.Sum(r => r.itemMapDatas?.Count ?? 0);
+        output.WriteLine($"{file}: {Count(data.rowDatas.Count, "row")}, {Count(bricks, "brick")}, " +
+                         $"{Count(pickups, "pickup")}, score unit {bricks * 10}");
     }
 
     static string Count(int n, string noun) => $"{n} {noun}{(n == 1 ? "" : "s")}";

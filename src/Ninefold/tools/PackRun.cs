@@ -8,7 +8,7 @@ namespace Ninefold.Tools;
 /// </summary>
 public static class PackRun
 {
-    public static List<SimResult> Play(int levels, int seeds, int turns, string? levelDir, int jobs, TextWriter errors)
+    public static List<SimResult> Play(int levels, int seeds, int turns, string? levelDir, int jobs, TextWriter errors, BotKind bot = BotKind.Lowest)
     {
         var games = new List<(int Level, int Seed)>();
         for (int seed = 1; seed <= seeds; seed++)
@@ -17,18 +17,18 @@ public static class PackRun
         Parallel.For(0, games.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             var (level, seed) = games[i];
-            results[i] = PlayOne(level, seed, turns, levelDir, out var problem);
+            results[i] = PlayOne(level, seed, turns, levelDir, bot, out var problem);
             if (problem != null) lock (errors) errors.WriteLine($"ninefold: level {level}, seed {seed}: {problem}");
         });
         return results.Where(r => r != null).Select(r => r!).ToList();
     }
 
     /// <summary>One game, as `sim --level` plays it; a game that faults is told and left out of the table.</summary>
-    static SimResult? PlayOne(int level, int seed, int turns, string? levelDir, out string? problem)
+    static SimResult? PlayOne(int level, int seed, int turns, string? levelDir, BotKind bot, out string? problem)
     {
         try
         {
-            var result = new SimBot(Verb.Levels(levelDir), seed).PlayLevel(level, turns);
+            var result = new SimBot(Verb.Levels(levelDir), seed, bot).PlayLevel(level, turns);
             problem = result.Outcome is "stuck" or "unplayable"
                 ? $"{result.Outcome}{(result.Problem is { } why ? ": " + why : "")}"
                 : null;

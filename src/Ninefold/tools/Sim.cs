@@ -8,7 +8,7 @@ namespace Ninefold.Tools;
 public static class Sim
 {
     public const string Usage =
-        "usage: ninefold sim (--level N | --endless [--seeds K] | --pack [--seeds K] [--jobs J]) [--turns T] [--seed S] [--levels DIR]";
+        "usage: ninefold sim (--level N | --endless [--seeds K] | --pack [--seeds K] [--jobs J]) [--turns T] [--seed S] [--levels DIR] [--bot lowest|planner]";
 
     /// <summary>Volleys a game may last when no limit is given.</summary>
     const int DefaultTurns = 1000;
@@ -23,7 +23,7 @@ public static class Sim
 
     public static IVerbJob? Read(IReadOnlyList<string> args, TextWriter errors, out int code)
     {
-        var a = VerbArgs.Parse(args, ["--level", "--turns", "--seed", "--levels", "--seeds", "--jobs"], ["--endless", "--pack"],
+        var a = VerbArgs.Parse(args, ["--level", "--turns", "--seed", "--levels", "--seeds", "--jobs", "--bot"], ["--endless", "--pack"],
                                maxWords: 0, out var error);
         if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         bool pack = a.Has("--pack");
@@ -44,10 +44,12 @@ public static class Sim
             !a.Int("--seeds", 1, 1000, 5, out int seeds, ref error) ||
             !a.Int("--jobs", 1, 256, Environment.ProcessorCount, out int jobs, ref error))
             return Verb.Refuse(errors, Usage, error, out code);
+        if (ParseBot(a["--bot"]) is not { } bot)
+            return Verb.Refuse(errors, Usage, $"--bot is lowest or planner, not '{a["--bot"]}'", out code);
 
         code = Verb.BadArgumentsCode;
         var job = new Job(endless ? Mode.Endless : pack ? Mode.Pack : Mode.Level, level, turns, seed,
-                          a["--seeds"] != null || pack ? seeds : null, jobs, a["--levels"]);
+                          a["--seeds"] != null || pack ? seeds : null, jobs, a["--levels"], bot);
         if (job.LevelsDir is { } dir && !Verb.LevelFolder(dir, errors)) return null;
         if (job.Mode == Mode.Level && job.Resources().Count(LevelFile.Folder) is var levels && level > levels)
         {
@@ -60,11 +62,19 @@ public static class Sim
 
     public enum Mode { Level, Endless, Pack }
 
+    /// <summary>The bot a --bot value names; absent is the lowest-row bot, whose figures the older tables hold.</summary>
+    public static BotKind? ParseBot(string? name) => name switch
+    {
+        null or "lowest" => BotKind.Lowest,
+        "planner" => BotKind.Planner,
+        _ => null,
+    };
+
     /// <summary>
     /// One level game, or endless games, or every level of the pack; Seeds is null for one game with Seed.
     /// LevelsDir stands in for the shipped levels when given.
     /// </summary>
-    public sealed record Job(Mode Mode, int Level, int Turns, int Seed, int? Seeds, int Jobs, string? LevelsDir) : IVerbJob
+    public sealed record Job(Mode Mode, int Level, int Turns, int Seed, int? Seeds, int Jobs, string? LevelsDir, BotKind Bot = BotKind.Lowest) : IVerbJob
     {
         public TextResources Resources() => Verb.Levels(LevelsDir);
 
@@ -77,11 +87,11 @@ public static class Sim
                 {
                     // A world each, side by side; the table lists them in the order of their seeds.
                     var games = Enumerable.Range(1, seeds).AsParallel().AsOrdered().WithDegreeOfParallelism(Jobs)
-                        .Select(sd => new SimBot(Verb.Levels(LevelsDir), sd).PlayEndless(Turns)).ToList();
+                        .Select(sd => new SimBot(Verb.Levels(LevelsDir), sd, Bot).PlayEndless(Turns)).ToList();
                     output.Write(EndlessTable(games));
                     return games.Any(g => g.Outcome == "stuck") ? 1 : 0;
                 }
-                var game = new SimBot(resources, Seed).PlayEndless(Turns);
+                var game = new SimBot(resources, Seed, Bot, Jobs).PlayEndless(Turns);
                 output.WriteLine(JsonSerializer.Serialize(game, Output));
                 return game.Outcome == "stuck" ? 1 : 0;
             }
@@ -89,11 +99,11 @@ public static class Sim
             if (Mode == Mode.Pack)
             {
                 int k = Seeds ?? 1;
-                var results = PackRun.Play(levels, k, Turns, LevelsDir, Jobs, errors);
+                var results = PackRun.Play(levels, k, Turns, LevelsDir, Jobs, errors, Bot);
                 output.Write(PackRun.Table(results));
                 return results.Count == levels * k && results.All(r => r.Outcome is not ("stuck" or "unplayable")) ? 0 : 1;
             }
-            var result = new SimBot(resources, Seed).PlayLevel(Level, Turns);
+            var result = new SimBot(resources, Seed, Bot, Jobs).PlayLevel(Level, Turns);
             output.WriteLine(JsonSerializer.Serialize(result, Output));
             return result.Outcome is "stuck" or "unplayable" ? 1 : 0;
         }

@@ -65,8 +65,12 @@ public sealed class SimBot
     public World World { get; }
     public HeadlessHost Host { get; }
 
-    public SimBot(TextResources resources, int seed)
+    /// <summary>Set for the planner bot, which aims by trying its shots; null aims by the lowest row.</summary>
+    public Planner? Planner { get; }
+
+    public SimBot(TextResources resources, int seed, BotKind bot = BotKind.Lowest, int planJobs = 1)
     {
+        if (bot == BotKind.Planner) Planner = new Planner(resources, planJobs);
         World = new World(PlayerSettings.InMemory(), resources, seed);
         GameScene.Build(World);
         Host = new HeadlessHost(World);
@@ -102,6 +106,15 @@ public sealed class SimBot
             return new SimResult { Level = level, Seed = seed, Outcome = "unplayable", Problem = World.Notices[^1].Text };
         var (outcome, turns) = Play(maxTurns, null);
         return Result(outcome, turns) with { Level = level, Stars = World.Game.ScoreManager.numCurStar };
+    }
+
+    /// <summary>Plays a level that is not a shipped one (the editor's) until it is won or lost or maxTurns volleys were fired.</summary>
+    public SimResult PlayCustom(Datas level, int maxTurns)
+    {
+        World.Game.CanvasManager.ResetBottomPos();
+        World.Game.GameManager.PlayCustom(new PlayedLevel("RATING", level, _ => { }));
+        var (outcome, turns) = Play(maxTurns, null);
+        return Result(outcome, turns) with { Stars = World.Game.ScoreManager.numCurStar };
     }
 
     /// <summary>Restores a snapshot and plays on from its turn until the game ends or maxTurns volleys were fired in all.</summary>
@@ -143,7 +156,7 @@ public sealed class SimBot
             if (milestones != null && MilestoneTurns.Contains(turns))
                 milestones.Add(new Milestone(turns, player.TotalBall, World.Game.ScoreManager.curScore));
             if (turns == maxTurns) return ("unfinished", turns);
-            var aim = Aim();
+            var aim = Planner?.Aim(this) ?? Aim();
             player.ShotDir = new Vector3(aim, 0);
             player.Shot();
             turns++;
@@ -181,7 +194,7 @@ public sealed class SimBot
     }
 
     /// <summary>Bricks on the board and in the rows of the level still to enter.</summary>
-    int BricksLeft()
+    internal int BricksLeft()
     {
         var gm = World.Game.GameManager;
         int left = gm.BoardTile.Count;

@@ -121,7 +121,7 @@ public sealed class CheckLevelsTests : IDisposable
         {
             var (code, _, errors) = Verbs.Run(args);
             Assert.Equal(2, code);
-            Assert.Contains("usage: ninefold check-levels [DIR]", errors);
+            Assert.Contains("usage: ninefold check-levels [DIR | FILE]", errors);
         }
         var missing = Verbs.Run("check-levels", dir.File("nowhere"));
         Assert.Equal(2, missing.Code);

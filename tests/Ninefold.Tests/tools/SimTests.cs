@@ -120,6 +120,25 @@ public sealed class SimTests
         Assert.DoesNotContain("| 25 |", output);
     }
 
+    [Fact]
+    public void The_bot_is_chosen_by_name_and_the_lowest_row_bot_is_the_default()
+    {
+        var levels = Path.Combine(TestScene.Fixtures, "planner", LevelFile.Folder);
+        string[] game = ["sim", "--level", "1", "--levels", levels, "--seed", "2"];
+        var byDefault = Verbs.Run(game);
+        var lowest = Verbs.Run([.. game, "--bot", "lowest"]);
+        var planner = Verbs.Run([.. game, "--bot", "planner"]);
+
+        Assert.Equal((0, byDefault.Out), (lowest.Code, lowest.Out));
+        Assert.Equal(0, planner.Code);
+        Assert.NotEqual(lowest.Out, planner.Out);
+        Assert.Equal("win", JsonDocument.Parse(planner.Out).RootElement.GetProperty("outcome").GetString());
+
+        var (code, table, errors) = Verbs.Run("sim", "--pack", "--seeds", "2", "--levels", levels, "--bot", "planner");
+        Assert.True(code == 0, errors);
+        Assert.Contains("| 1–1 | 2 of 2 |", table);
+    }
+
     [Theory]
     [InlineData]
     [InlineData("--level", "1", "--endless")]
@@ -132,6 +151,8 @@ public sealed class SimTests
     [InlineData("--endless", "--jobs", "2")]
     [InlineData("--endless", "--levels", "/tmp")]
     [InlineData("--level", "1", "--bot", "smart")]
+    [InlineData("--level", "1", "--bot", "Planner")]
+    [InlineData("--pack", "--bot")]
     [InlineData("--level", "201")]
     [InlineData("--level", "1", "--levels", "/no/such/folder")]
     public void Bad_arguments_get_a_message_and_code_2(params string[] args)

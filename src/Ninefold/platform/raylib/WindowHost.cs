@@ -117,6 +117,15 @@ public sealed class WindowHost(World world)
         (Key.Right, [KeyboardKey.Right]), (Key.A, [KeyboardKey.A]), (Key.D, [KeyboardKey.D]),
         (Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]), (Key.Alt, [KeyboardKey.LeftAlt, KeyboardKey.RightAlt]),
         (Key.F11, [KeyboardKey.F11]), (Key.Y, [KeyboardKey.Y]), (Key.N, [KeyboardKey.N]),
+        (Key.Ctrl, [KeyboardKey.LeftControl, KeyboardKey.RightControl]), (Key.Z, [KeyboardKey.Z]),
+        // Plus is the = key unshifted too, as on most layouts it shares that key.
+        (Key.Plus, [KeyboardKey.Equal, KeyboardKey.KpAdd]), (Key.Minus, [KeyboardKey.Minus, KeyboardKey.KpSubtract]),
+        (Key.Delete, [KeyboardKey.Delete]), (Key.Backspace, [KeyboardKey.Backspace]),
+        (Key.D0, [KeyboardKey.Zero, KeyboardKey.Kp0]), (Key.D1, [KeyboardKey.One, KeyboardKey.Kp1]),
+        (Key.D2, [KeyboardKey.Two, KeyboardKey.Kp2]), (Key.D3, [KeyboardKey.Three, KeyboardKey.Kp3]),
+        (Key.D4, [KeyboardKey.Four, KeyboardKey.Kp4]), (Key.D5, [KeyboardKey.Five, KeyboardKey.Kp5]),
+        (Key.D6, [KeyboardKey.Six, KeyboardKey.Kp6]), (Key.D7, [KeyboardKey.Seven, KeyboardKey.Kp7]),
+        (Key.D8, [KeyboardKey.Eight, KeyboardKey.Kp8]), (Key.D9, [KeyboardKey.Nine, KeyboardKey.Kp9]),
     ];
 
     readonly List<Key> keysDown = new();
