@@ -58,18 +58,18 @@ public static class LevelGenerator
     {
         public int RowsAtStart { get; init; } = 5;
         public float RowsPerLevel { get; init; } = 0.1f;
-        public int MostRows { get; init; } = 24;
+        public int MostRows { get; init; } = 19;
         public float FillAtStart { get; init; } = 0.5f;
-        public float FillAtEnd { get; init; } = 0.42f;
+        public float FillAtEnd { get; init; } = 0.25f;
         /// <summary>
         /// The load of a row: its hit points over the balls the level starts with, at the first level
         /// and at the end of the pack, and how it bends between them (below 1 rises early).
         /// </summary>
-        public float LoadAtStart { get; init; } = 0.7f;
-        public float LoadAtEnd { get; init; } = 2.9f;
-        public float LoadCurve { get; init; } = 0.7f;
+        public float LoadAtStart { get; init; } = 0.8f;
+        public float LoadAtEnd { get; init; } = 2.8f;
+        public float LoadCurve { get; init; } = 0.45f;
         /// <summary>A brick of a sparse row takes at most this many times the hit points of an average brick.</summary>
-        public float MostPerBrick { get; init; } = 2f;
+        public float MostPerBrick { get; init; } = 3f;
         /// <summary>The top row of a level is this much tougher than its bottom row.</summary>
         public float HpRiseInLevel { get; init; } = 0.6f;
         public float AddBallChance { get; init; } = 0.35f;
@@ -99,12 +99,14 @@ public static class LevelGenerator
         {
             float height = contentRows > 1 ? k / (float)(contentRows - 1) : 0f;
             float rowHp = rowLoad * (1f - s.HpRiseInLevel / 2 + s.HpRiseInLevel * height);
-            rows.Add(MakeRow(rng, s, palette, fill, rowHp));
+            // Pickups that add balls come at a steady pace: how many a level holds decides much of how hard it is.
+            bool addBall = (int)((k + 1) * s.AddBallChance) > (int)(k * s.AddBallChance);
+            rows.Add(MakeRow(rng, s, palette, fill, rowHp, addBall));
         }
         return new Datas { rowDatas = rows, levelID = index };
     }
 
-    static RowData MakeRow(Random rng, Settings s, Palette palette, float fill, float rowHp)
+    static RowData MakeRow(Random rng, Settings s, Palette palette, float fill, float rowHp, bool addBall)
     {
         var row = RowData.Empty();
         var cells = new int[LevelFile.Columns];
@@ -133,7 +135,7 @@ public static class LevelGenerator
         }
 
         var free = Enumerable.Range(0, LevelFile.Columns).Where(c => cells[c] < 0).ToList();
-        if (free.Count > 0 && rng.NextDouble() < s.AddBallChance)
+        if (free.Count > 0 && addBall)
             TakeCell(rng, free, row, AddBall);
         var (pickups, shown) = (palette.Pickups, palette.ShownPickup);
         if (free.Count > 0 && pickups.Length > 0 && rng.NextDouble() < (shown >= 0 ? 0.5 : s.SpecialPickupChance))

@@ -41,17 +41,18 @@ public static class PackRun
         }
     }
 
-    /// <summary>Levels in groups of ten: the bot's wins, its median turns and its median stars.</summary>
+    /// <summary>Levels in groups of ten: the bot's wins, its three-star wins, its median turns and its median stars.</summary>
     public static string Table(IReadOnlyList<SimResult> results)
     {
         var b = new StringBuilder();
-        b.AppendLine("| Levels | Bot wins | Median turns | Median stars | Median balls at the end |");
-        b.AppendLine("|---|---|---|---|---|");
+        b.AppendLine("| Levels | Bot wins | Three-star wins | Median turns | Median stars | Median balls at the end |");
+        b.AppendLine("|---|---|---|---|---|---|");
         foreach (var group in results.GroupBy(r => (r.Level - 1) / 10).OrderBy(g => g.Key))
         {
             var games = group.ToList();
             int from = group.Key * 10 + 1, to = games.Max(r => r.Level);
             b.AppendLine($"| {from}–{to} | {games.Count(r => r.Outcome == "win")} of {games.Count} | " +
+                         $"{games.Count(r => r.Outcome == "win" && r.Stars == 3)} | " +
                          $"{Median(games.Select(r => r.Turns))} | {Median(games.Select(r => r.Stars ?? 0))} | {Median(games.Select(r => r.Balls))} |");
         }
         // The levels lost most, to set beside their neighbours in the table.

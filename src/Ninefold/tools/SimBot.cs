@@ -41,7 +41,8 @@ public sealed record Milestone(int Turn, int Balls, int Score);
 /// A player that needs no window: it plays the real scene on a headless host and aims with one
 /// simple rule. Of a fan of 32 directions from 10° to 170°, it takes one whose first cast (the aim
 /// line's own) meets a brick of the lowest row on the board, picking among equals at random; with no
-/// brick in reach it fires along a random direction of the fan.
+/// brick in reach it fires along a random direction of the fan. Given a <see cref="Tools.Planner"/>,
+/// it aims by the planner instead.
 /// </summary>
 public sealed class SimBot
 {

@@ -52,7 +52,7 @@ public sealed class SimTests
         var limited = Game("--level", "200", "--turns", "1");
         Assert.Equal("unfinished", limited.GetProperty("outcome").GetString());
         Assert.Equal(1, limited.GetProperty("turns").GetInt32());
-        Assert.True(limited.GetProperty("bricksLeft").GetInt32() > 50);
+        Assert.True(limited.GetProperty("bricksLeft").GetInt32() > 40);
     }
 
     [Fact]
