@@ -192,9 +192,9 @@ public sealed class EndlessModeTests
         const int rows = 200;
         for (int i = 0; i < rows; i++) bricks += gm.CreateRowEndLess().Count;
         addBalls = gm.BoardItem.Count(p => p.Id == 0);
-        // About three bricks and one or two add-ball pickups a row.
-        Assert.InRange(bricks / (double)rows, 2.5, 3.9);
-        Assert.InRange(addBalls / (double)rows, 1.3, 2.1);
+        // About two or three bricks and two add-ball pickups a row.
+        Assert.InRange(bricks / (double)rows, 2.1, 3.0);
+        Assert.InRange(addBalls / (double)rows, 1.5, 2.2);
     }
 
     [Fact]
