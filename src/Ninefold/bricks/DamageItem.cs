@@ -23,11 +23,10 @@ public sealed class DamageItem : MapItem, ITriggerHandler
     // Reused by every entry; nothing a hit brick does can call back into this pickup.
     readonly List<RaycastHit2D> hits = new();
 
-    public override void OnEnable()
-    {
-        IsUsed = false;
-        TileMask = World.LayerMask.GetMask("Tile");
-    }
+    // Once: the names go in as an array, made at every call.
+    public override void Awake() => TileMask = World.LayerMask.GetMask("Tile");
+
+    public override void OnEnable() => IsUsed = false;
 
     public void OnTriggerEnter(Collider2D other)
     {

@@ -132,7 +132,9 @@ public sealed class World
             c.started = true;
             c.Start();
         }
-        toStart.RemoveAll(c => c.started);
+        // One switched off before its Start is added again when it is switched back on: kept here, it
+        // would pile up every time (a panel opened and closed within one frame).
+        toStart.RemoveAll(static c => c.started || !c.enabledInWorld);
     }
 
     // ---- lifecycle, called by scene objects ----
@@ -198,9 +200,18 @@ public sealed class World
     /// <summary>Finds a top-level object by name, or an object by a slash path ("Canvas/Play/LevelText").</summary>
     public SceneObject? Find(string path)
     {
+        // A top-level name, as components look up on enable, is found without splitting.
+        if (!path.Contains('/')) return FindRoot(path);
         var parts = path.Split('/');
-        var o = roots.FirstOrDefault(r => r.Name == parts[0]);
+        var o = FindRoot(parts[0]);
         for (int i = 1; o != null && i < parts.Length; i++) o = o.Find(parts[i]);
         return o;
+    }
+
+    SceneObject? FindRoot(string name)
+    {
+        foreach (var r in roots)
+            if (r.Name == name) return r;
+        return null;
     }
 }
