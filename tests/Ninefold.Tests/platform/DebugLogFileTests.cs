@@ -17,12 +17,7 @@ public sealed class DebugLogFileTests : IDisposable
         if (kind == "fifo" && !OperatingSystem.IsLinux()) return;
         var log = dir.File("game.log");
         var target = dir.File("someone-elses-file");
-        switch (kind)
-        {
-            case "link to a file": File.WriteAllText(target, "keep"); File.CreateSymbolicLink(log, target); break;
-            case "link to nowhere": File.CreateSymbolicLink(log, target); break;
-            case "fifo": RegularFileTests.MakeFifo(log); break;
-        }
+        RegularFileTests.PlantInstead(kind, log, target);
         var errors = new StringWriter();
         var o = new CommandLine.PlayOptions { DataDir = dir.File("data"), LogFile = log };
         Directory.CreateDirectory(o.DataDir);

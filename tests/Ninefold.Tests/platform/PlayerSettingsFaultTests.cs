@@ -232,9 +232,7 @@ public sealed class PlayerSettingsFaultTests(ITestOutputHelper output) : IDispos
         if (!OperatingSystem.IsLinux() && what != "over the cap") return;
         switch (what)
         {
-            case "a named pipe":
-                using (var p = System.Diagnostics.Process.Start("mkfifo", [SettingsFile])) p.WaitForExit();
-                break;
+            case "a named pipe": RegularFileTests.MakeFifo(SettingsFile); break;
             case "a link to /dev/zero": File.CreateSymbolicLink(SettingsFile, "/dev/zero"); break;
             case "a folder": Directory.CreateDirectory(SettingsFile); break;
             default: File.WriteAllText(SettingsFile, "{\"coins\":5" + new string(' ', (int)PlayerSettings.MaxBytes) + "}"); break;

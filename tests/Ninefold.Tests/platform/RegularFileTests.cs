@@ -18,6 +18,18 @@ public sealed class RegularFileTests : IDisposable
         Assert.Equal(0, p.ExitCode);
     }
 
+    /// <summary>Puts a link or a pipe where <paramref name="path"/> should be; a linked file is <paramref name="target"/>.</summary>
+    internal static void PlantInstead(string kind, string path, string target)
+    {
+        switch (kind)
+        {
+            case "link to a file": File.WriteAllText(target, "keep"); File.CreateSymbolicLink(path, target); break;
+            case "link to nowhere": File.CreateSymbolicLink(path, target); break;
+            case "fifo": MakeFifo(path); break;
+            default: throw new ArgumentException(kind);
+        }
+    }
+
     // A hang would be the fault, so the call runs on its own thread and must end at once.
     static Exception? Failure(Func<object> call)
     {

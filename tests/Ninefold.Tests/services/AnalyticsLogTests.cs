@@ -51,12 +51,7 @@ public sealed class AnalyticsLogTests : IDisposable
         if (kind == "fifo" && !OperatingSystem.IsLinux()) return;
         var path = dir.File(AnalyticsLog.FileName);
         var target = dir.File("someone-elses-file");
-        switch (kind)
-        {
-            case "link to a file": File.WriteAllText(target, "keep"); File.CreateSymbolicLink(path, target); break;
-            case "link to nowhere": File.CreateSymbolicLink(path, target); break;
-            case "fifo": RegularFileTests.MakeFifo(path); break;
-        }
+        RegularFileTests.PlantInstead(kind, path, target);
         var log = new DebugLog();
         var analytics = AnalyticsLog.For(dir.Path, log, () => At);
         var writes = Task.Run(() =>

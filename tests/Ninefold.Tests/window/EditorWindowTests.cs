@@ -22,22 +22,21 @@ public sealed class EditorWindowTests
         return new(mid.X * Scale, (canvas.Y - mid.Y) * Scale);
     }
 
-    static void Run(string display, params string[] args)
+    /// <summary>Runs xdotool on the display and gives what it printed.</summary>
+    static string Run(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { Environment = { ["DISPLAY"] = display }, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        p.WaitForExit(10_000);
+        var said = p.StandardOutput.ReadToEndAsync();
+        return p.WaitForExit(10_000) && said.Wait(5_000) ? said.Result : "";
     }
 
     static string Window(string display)
     {
         for (int i = 0; i < 100; i++)
         {
-            var psi = new ProcessStartInfo("xdotool", ["search", "--onlyvisible", "--name", "Ninefold"]) { Environment = { ["DISPLAY"] = display }, RedirectStandardOutput = true, RedirectStandardError = true };
-            using var p = Process.Start(psi)!;
-            var ids = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            p.WaitForExit();
+            var ids = Run(display, "search", "--onlyvisible", "--name", "Ninefold").Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (ids.Length > 0) return ids[^1];
             Thread.Sleep(200);
         }
@@ -56,14 +55,9 @@ public sealed class EditorWindowTests
             s.Host.Step();
             using var server = XServer.Start(XScreen.Default);
             var log = Path.Combine(dir, "log.txt");
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                ArgumentList = { Path.Combine(AppContext.BaseDirectory, "ninefold.dll"), "--data-dir", dir, "--ads", "instant", "--log", log,
-                                 "--screenshot", Path.Combine(dir, "end.png"), "--after", "40" },
-                Environment = { ["DISPLAY"] = server.Display },
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
+            var psi = WindowFactAttribute.GameStart(["--data-dir", dir, "--ads", "instant", "--log", log,
+                                                     "--screenshot", Path.Combine(dir, "end.png"), "--after", "40"]);
+            psi.Environment["DISPLAY"] = server.Display;
             using var game = Process.Start(psi)!;
             var output = game.StandardOutput.ReadToEndAsync();
             var errors = game.StandardError.ReadToEndAsync();

@@ -26,12 +26,9 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         using var server = screen != null || Environment.GetEnvironmentVariable("DISPLAY") == null
             ? XServer.Start(screen ?? XScreen.Default) : null;
-        var psi = new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "ninefold.dll") } };
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = GameStart(args);
         if (server != null) psi.Environment["DISPLAY"] = server.Display;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -41,6 +38,16 @@ public sealed class WindowFactAttribute : FactAttribute
             return (-1, "timed out");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>How the game's executable is started, its output read by the caller.</summary>
+    public static ProcessStartInfo GameStart(IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "ninefold.dll") } };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        return psi;
     }
 }
 

@@ -106,12 +106,7 @@ public sealed class WindowSmokeTests
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = Directory.CreateTempSubdirectory("ninefold-nodisplay-").FullName;
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "ninefold.dll"), "--data-dir", dir },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
+        var psi = WindowFactAttribute.GameStart(["--data-dir", dir]);
         psi.Environment.Remove("DISPLAY");
         using var p = System.Diagnostics.Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
