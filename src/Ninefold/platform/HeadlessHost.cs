@@ -8,8 +8,7 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
     Vector2 pointer;
     bool held, back, inWindow = true;
     float wheel;
-    readonly HashSet<Key> keysHeld = new();
-    readonly HashSet<Key> keysTapped = new();
+    uint keysHeld, keysTapped;
 
     public World World { get; } = world;
     public float FrameSeconds { get; set; } = frameSeconds;
@@ -25,10 +24,10 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
     public void PointerLeave() => inWindow = false;
     public void PressBack() => back = true;
     /// <summary>Holds a key down from the next step until KeyUp.</summary>
-    public void KeyDown(Key k) => keysHeld.Add(k);
-    public void KeyUp(Key k) => keysHeld.Remove(k);
+    public void KeyDown(Key k) => keysHeld |= PointerInput.Bit(k);
+    public void KeyUp(Key k) => keysHeld &= ~PointerInput.Bit(k);
     /// <summary>Presses a key for the next step only (the keys held stay held).</summary>
-    public void TapKey(Key k) => keysTapped.Add(k);
+    public void TapKey(Key k) => keysTapped |= PointerInput.Bit(k);
     /// <summary>Turns the mouse wheel for the next step: positive notches away from the user (up).</summary>
     public void Wheel(float notches) => wheel += notches;
 
@@ -36,10 +35,10 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
     {
         for (int i = 0; i < frames; i++)
         {
-            World.Input.FeedKeys(keysTapped.Count == 0 ? keysHeld : keysHeld.Concat(keysTapped));
+            World.Input.FeedKeys(keysHeld | keysTapped);
             World.Input.Feed(pointer, held, back, inWindow, wheel);
             back = false;
-            keysTapped.Clear();
+            keysTapped = 0;
             wheel = 0;
             if (GuardFaults) World.GuardedFrame(FrameSeconds);
             else World.Frame(FrameSeconds);

@@ -1,6 +1,6 @@
 namespace Ninefold.Platform;
 
-/// <summary>The keys the game listens to; hosts report only these, so an unknown key does nothing.</summary>
+/// <summary>The keys the game listens to; hosts report only these, so an unknown key does nothing. At most 32: hosts feed them as the bits of one number.</summary>
 public enum Key
 {
     Escape, Enter, Space, P, Left, Right, A, D, Shift, Alt, F11, Y, N,

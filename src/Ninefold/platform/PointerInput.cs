@@ -22,14 +22,14 @@ public sealed class PointerInput
     /// <summary>The key went down this frame.</summary>
     public bool KeyPressed(Key k) => (keysDown & ~keysWereDown & Bit(k)) != 0;
 
-    static uint Bit(Key k) => 1u << (int)k;
+    /// <summary>The key's bit in a set of keys, as hosts feed them.</summary>
+    public static uint Bit(Key k) => 1u << (int)k;
 
-    /// <summary>Hosts call this once per frame, before Feed, with the keys held now.</summary>
-    public void FeedKeys(IEnumerable<Key> held)
+    /// <summary>Hosts call this once per frame, before Feed, with the keys held now (one Bit each).</summary>
+    public void FeedKeys(uint held)
     {
         keysWereDown = keysDown;
-        keysDown = 0;
-        foreach (var k in held) keysDown |= Bit(k);
+        keysDown = held;
     }
     /// <summary>Notches the wheel turned this frame, positive away from the user (up); 0 outside the window.</summary>
     public float Wheel { get; private set; }

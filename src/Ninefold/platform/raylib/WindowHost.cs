@@ -128,22 +128,21 @@ public sealed class WindowHost(World world)
         (Key.D8, [KeyboardKey.Eight, KeyboardKey.Kp8]), (Key.D9, [KeyboardKey.Nine, KeyboardKey.Kp9]),
     ];
 
-    readonly List<Key> keysDown = new();
     readonly HashSet<KeyboardKey> tapped = new();
 
     /// <summary>
     /// The keys held now, and those pressed and let go again since the last frame (a quick tap, or a
     /// slow frame): they count as held for this one frame, so the tap is not lost.
     /// </summary>
-    List<Key> KeysDown()
+    uint KeysDown()
     {
-        keysDown.Clear();
+        uint keysDown = 0;
         tapped.Clear();
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) tapped.Add((KeyboardKey)k);
         if (!RL.IsWindowFocused()) return keysDown;
         foreach (var (key, names) in KeyNames)
             foreach (var n in names)
-                if (RL.IsKeyDown(n) || tapped.Contains(n)) { keysDown.Add(key); break; }
+                if (RL.IsKeyDown(n) || tapped.Contains(n)) { keysDown |= PointerInput.Bit(key); break; }
         return keysDown;
     }
 
