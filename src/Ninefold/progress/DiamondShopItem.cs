@@ -28,7 +28,7 @@ public sealed class DiamondShopItem : Component
     /// <summary>The video entry's "n/3", and once all are watched the time from which a start gives three more.</summary>
     public UiText? VideoCount;
 
-    readonly List<UiImage> badgePictures = new();
+    ButtonLook? videoLook;
 
     public void SetInfo(int id, int NumGem)
     {
@@ -54,12 +54,8 @@ public sealed class DiamondShopItem : Component
         VideoImg.SetActive(true);
         PrizeText.GameObject.SetActive(false);
         bool open = World.Game.API is { } api && api.IsRewardVideoAvailable() && World.Game.DynamicDataManager.numVideoOneDay < VideosPerPeriod;
-        BuyButton.Interactable = open;
-        var colour = open ? Rgba.White : BuyButton.Colors.Disabled;
-        badgePictures.Clear();
-        VideoImg.GetComponentsInChildren(badgePictures);
-        foreach (var picture in badgePictures) picture.Color = colour;
-        if (VideoImg.GetComponentInChildren<UiText>() is { } label) label.Color = colour;
+        // The badge greys with the button; the hidden price label keeps its colour.
+        (videoLook ??= new ButtonLook(BuyButton, PrizeText)).Set(open);
         ShowVideoCount();
     }
 

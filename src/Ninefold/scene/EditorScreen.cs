@@ -56,7 +56,7 @@ public static class EditorScreen
 
         string[] top = ["TEST", "SAVE", "RATE", "EXPORT", "IMPORT"];
         Action[] topDo = [ed.TestPlay, ed.Save, ed.Rate, ed.Export, ed.ImportFromFolder];
-        for (int i = 0; i < top.Length; i++) LabelButton(screen, top[i] + "Button", Centre((i - 2) * 138, 480, 128, 64), top[i], i == 0 ? Green : ButtonBlue, topDo[i]);
+        for (int i = 0; i < top.Length; i++) LabelledButton(screen, top[i] + "Button", Centre((i - 2) * 138, 480, 128, 64), i == 0 ? Green : ButtonBlue, top[i], 26, topDo[i]);
 
         var board = Node(screen, "Board", UiRect.Fill());
         var cells = new UiImage[EditorController.VisibleRows, LevelDraft.Columns];
@@ -95,7 +95,7 @@ public static class EditorScreen
         string[] bottom = ["UNDO", "REDO", "+ROW", "-ROW", "UP", "DOWN"];
         string[] bottomNames = ["Undo", "Redo", "AddRow", "RemoveRow", "Up", "Down"];
         Action[] bottomDo = [ed.Undo, ed.Redo, ed.AddRow, ed.RemoveRow, () => ed.ScrollRows(1), () => ed.ScrollRows(-1)];
-        for (int i = 0; i < bottom.Length; i++) LabelButton(screen, bottomNames[i] + "Button", Centre((i - 2.5f) * 116, -570, 108, 64), bottom[i], ButtonBlue, bottomDo[i]);
+        for (int i = 0; i < bottom.Length; i++) LabelledButton(screen, bottomNames[i] + "Button", Centre((i - 2.5f) * 116, -570, 108, 64), ButtonBlue, bottom[i], 26, bottomDo[i]);
 
         ed.Cells = cells;
         ed.CellTexts = texts;
@@ -112,11 +112,5 @@ public static class EditorScreen
         ed.Leave = leave;
         screen.Add(ed);
         return ed;
-    }
-
-    static void LabelButton(SceneObject parent, string name, UiRect rect, string label, Rgba colour, Action onClick)
-    {
-        var b = Button(parent, name, rect, colour, onClick);
-        Text(b.GameObject, "Label", Centre(0, 0, rect.SizeDelta.X, rect.SizeDelta.Y), label, 26, Ink);
     }
 }

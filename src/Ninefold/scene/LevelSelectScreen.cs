@@ -71,18 +71,16 @@ public static class LevelSelectScreen
         {
             AnchorMin = new(0, 1), AnchorMax = Vector2.One, Pivot = new(0.5f, 1), AnchoredPosition = new(0, -HeaderHeight), SizeDelta = new(0, StripHeight),
         }, Screen, UiPicture.Rect).GameObject;
-        var edit = Button(strip, "EditButton", Centre(-170, 0, 260, 66), Orange, () =>
+        LabelledButton(strip, "EditButton", Centre(-170, 0, 260, 66), Orange, "EDIT", 32, () =>
         {
             screen.SetActive(false);
             screen.World.Game.EditorController!.Resume();
         });
-        Text(edit.GameObject, "Label", Centre(0, 0, 260, 66), "EDIT", 32, Ink);
-        var mine = Button(strip, "MyLevelsButton", Centre(170, 0, 260, 66), Green, () =>
+        LabelledButton(strip, "MyLevelsButton", Centre(170, 0, 260, 66), Green, "MY LEVELS", 32, () =>
         {
             screen.SetActive(false);
             screen.World.Game.MyLevelsController!.Open();
         });
-        Text(mine.GameObject, "Label", Centre(0, 0, 260, 66), "MY LEVELS", 32, Ink);
     }
 
     static (UiText Stars, UiText Gems) BuildHeader(SceneObject screen)

@@ -17,7 +17,7 @@ public static class MyLevelsScreen
         screen.Add(new UiImage { PictureColor = Screen, Picture = UiPicture.Rect });
         var ml = new MyLevelsController();
 
-        Label(Button(screen, "BackButton", Centre(-290, 600, 120, 64), ButtonBlue, () => ml.Back()), "BACK", 120);
+        LabelledButton(screen, "BackButton", Centre(-290, 600, 120, 64), ButtonBlue, "BACK", 28, () => ml.Back());
         Text(screen, "Title", Centre(60, 600, 480, 64), "MY LEVELS", 44, Ink);
         var message = Text(screen, "Message", Centre(0, 530, 700, 40), "", 22, Muted);
 
@@ -31,12 +31,12 @@ public static class MyLevelsScreen
             entries[i] = row;
             var play = Button(row, "PlayButton", Centre(-70, 0, 500, 90), ButtonBlue, () => ml.Play(entry));
             labels[i] = Text(play.GameObject, "Name", Centre(0, 0, 480, 90), "", 32, Ink);
-            Label(Button(row, "EditButton", Centre(255, 0, 130, 90), Orange, () => ml.Edit(entry)), "EDIT", 130);
+            LabelledButton(row, "EditButton", Centre(255, 0, 130, 90), Orange, "EDIT", 28, () => ml.Edit(entry));
         }
-        Label(Button(screen, "PrevButton", Centre(-240, -540, 160, 70), ButtonBlue, () => ml.Turn(-1)), "PREV", 160);
+        LabelledButton(screen, "PrevButton", Centre(-240, -540, 160, 70), ButtonBlue, "PREV", 28, () => ml.Turn(-1));
         var page = Text(screen, "Page", Centre(0, -540, 200, 70), "", 28, Muted);
-        Label(Button(screen, "NextButton", Centre(240, -540, 160, 70), ButtonBlue, () => ml.Turn(1)), "NEXT", 160);
-        Label(Button(screen, "NewButton", Centre(0, -460, 240, 70), Green, () => ml.NewLevel()), "NEW", 240);
+        LabelledButton(screen, "NextButton", Centre(240, -540, 160, 70), ButtonBlue, "NEXT", 28, () => ml.Turn(1));
+        LabelledButton(screen, "NewButton", Centre(0, -460, 240, 70), Green, "NEW", 28, () => ml.NewLevel());
 
         ml.Labels = labels;
         ml.Entries = entries;
@@ -46,6 +46,4 @@ public static class MyLevelsScreen
         screen.Add(ml);
         return ml;
     }
-
-    static void Label(UiButton b, string text, float width) => Text(b.GameObject, "Label", Centre(0, 0, width, 70), text, 28, Ink);
 }

@@ -27,6 +27,14 @@ static class Widgets
         return img.GameObject.Add(new UiButton { OnClick = onClick, Colors = ButtonColours });
     }
 
+    /// <summary>A button with a caption centred over its whole face.</summary>
+    public static UiButton LabelledButton(SceneObject parent, string name, UiRect rect, Rgba colour, string caption, float size, Action onClick)
+    {
+        var b = Button(parent, name, rect, colour, onClick);
+        Text(b.GameObject, "Label", Centre(0, 0, rect.SizeDelta.X, rect.SizeDelta.Y), caption, size, UiPalette.Ink);
+        return b;
+    }
+
     /// <summary>As drawn under the pointer (a tint cannot brighten), darker when pressed, greyed and see-through when off.</summary>
     public static readonly UiColors ButtonColours = new(
         Rgba.White, new Rgba(255, 255, 255), new Rgba(200, 200, 210), new Rgba(120, 120, 130, 170));
