@@ -123,12 +123,19 @@ public sealed partial class PlayerController : Component
         IsBallMoving = true;
         World.Game.CanvasManager.BottomButtonsDown();
         StartRoutine((volleys ??= new(() => new Shotting(this))).Take());
-        speedUpRuns.RemoveAll(static r => r.IsDone);
-        speedUpRuns.Add(StartRoutine((speedUps ??= new(() => new AddTimeScale(this))).Take()));
+        RunSpeedUp(NextSpeedUp());
     }
 
     // Those of earlier volleys too: one that wakes in a later volley speeds that one up.
     readonly List<Routine> speedUpRuns = new();
+
+    void RunSpeedUp(IEnumerator steps)
+    {
+        speedUpRuns.RemoveAll(static r => r.IsDone);
+        speedUpRuns.Add(StartRoutine(steps));
+    }
+
+    AddTimeScale NextSpeedUp() => (speedUps ??= new(() => new AddTimeScale(this))).Take();
 
     /// <summary>Real seconds until each speed-up still waiting wakes, oldest first.</summary>
     public List<double> SpeedUpWaits()
@@ -142,8 +149,7 @@ public sealed partial class PlayerController : Component
     /// <summary>A speed-up of a volley before, waiting realSeconds more; from its wake on it runs as any other.</summary>
     public void ResumeSpeedUp(double realSeconds)
     {
-        speedUpRuns.RemoveAll(static r => r.IsDone);
-        speedUpRuns.Add(StartRoutine(ResumedSpeedUp(World.Time.Realtime + realSeconds)));
+        RunSpeedUp(ResumedSpeedUp(World.Time.Realtime + realSeconds));
     }
 
     IEnumerator ResumedSpeedUp(double wakeAt)
@@ -151,7 +157,7 @@ public sealed partial class PlayerController : Component
         yield return Wait.RealtimeAt(wakeAt);
         if (!IsBallMoving) yield break;
         SpeedUp();
-        yield return (speedUps ??= new(() => new AddTimeScale(this))).Take();
+        yield return NextSpeedUp();
     }
 
     // Kept for the next turn; a volley started before the last one ended gets steps of its own.
