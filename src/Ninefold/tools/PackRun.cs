@@ -66,11 +66,14 @@ public static class PackRun
         return b.ToString();
     }
 
-    internal static string Median(IEnumerable<int> values)
+    internal static string Median(IEnumerable<int> values) =>
+        MedianOf(values) is double m ? m.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) : "–";
+
+    /// <summary>The middle value, or the mean of the two middle ones; null for none.</summary>
+    internal static double? MedianOf(IEnumerable<int> values)
     {
         var v = values.Order().ToList();
-        if (v.Count == 0) return "–";
-        double m = v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2.0;
-        return m.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+        if (v.Count == 0) return null;
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2.0;
     }
 }
