@@ -86,14 +86,19 @@ public sealed class SimBot
         random.Reseed(s);
     }
 
+    /// <summary>The unit direction at degrees from the right, upwards.</summary>
+    internal static Vector2 Direction(float degrees)
+    {
+        float rad = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+    }
+
     static Vector2[] MakeFan()
     {
         var fan = new Vector2[FanSize];
         for (int k = 0; k < FanSize; k++)
         {
-            float deg = FanFromDegrees + k * (FanToDegrees - FanFromDegrees) / (FanSize - 1);
-            float rad = deg * MathF.PI / 180f;
-            fan[k] = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+            fan[k] = Direction(FanFromDegrees + k * (FanToDegrees - FanFromDegrees) / (FanSize - 1));
         }
         return fan;
     }
@@ -121,13 +126,19 @@ public sealed class SimBot
     /// <summary>Restores a snapshot and plays on from its turn until the game ends or maxTurns volleys were fired in all.</summary>
     public SimResult PlayOn(GameSnapshot snapshot, int maxTurns)
     {
-        // A frame first: the first step of the volley reads the last frame's length, as in the game never stopped.
-        Host.Step();
-        World.Game.CanvasManager.ResetBottomPos();
-        GameSnapshots.Restore(World, snapshot);
+        Restore(snapshot);
         var (outcome, turns) = Play(maxTurns, null, snapshot.turn);
         var result = Result(outcome, turns);
         return snapshot.Endless ? result with { Mode = "endless" } : result with { Level = snapshot.level + 1, Stars = World.Game.ScoreManager.numCurStar };
+    }
+
+    /// <summary>Puts the snapshot's game into this world; level is the snapshot's level when the caller has it already.</summary>
+    public void Restore(GameSnapshot snapshot, Datas? level = null)
+    {
+        // A frame first: the first step of the volley reads the last frame's length, as if the game never stopped.
+        Host.Step();
+        World.Game.CanvasManager.ResetBottomPos();
+        GameSnapshots.Restore(World, snapshot, level);
     }
 
     /// <summary>The turns after which an endless game notes its balls and score.</summary>
