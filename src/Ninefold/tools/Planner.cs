@@ -19,8 +19,7 @@ public enum BotKind { Lowest, Planner }
 public sealed class Planner
 {
     public const int CoarseSize = 24, FineSize = 4;
-    const float FromDegrees = 10f, ToDegrees = 170f;
-    const float VolleyLimitSeconds = 600f, StartLimitSeconds = 10f;
+    const float FromDegrees = SimBot.FanFromDegrees, ToDegrees = SimBot.FanToDegrees;
     /// <summary>Seconds the game may take to stand still (pickups falling, bricks breaking) before a snapshot can be taken.</summary>
     const float StillLimitSeconds = 5f;
 
@@ -129,12 +128,12 @@ public sealed class Planner
         fork.Restore(s, level);
         // Won in a fork, such a level must end as it does in the bot's game: with no shipped stars to record.
         if (custom != null) world.Game.GameManager.Custom = new PlayedLevel(custom.Title, custom.Data, _ => { });
-        bool ran = fork.Host.StepUntil(() => player.IsPlaying, StartLimitSeconds);
+        bool ran = fork.Host.StepUntil(() => player.IsPlaying, SimBot.StartLimitSeconds);
         if (ran)
         {
             player.ShotDir = new Vector3(dir, 0);
             player.Shot();
-            ran = fork.Host.StepUntil(() => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false }, VolleyLimitSeconds);
+            ran = fork.Host.StepUntil(() => SimBot.TurnOver(player), SimBot.VolleyLimitSeconds);
         }
         int bricksLeft = fork.BricksLeft();
         bool over = !player.IsPlaying;

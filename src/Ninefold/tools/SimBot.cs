@@ -47,11 +47,14 @@ public sealed record Milestone(int Turn, int Balls, int Score);
 public sealed class SimBot
 {
     public const int FanSize = 32;
-    const float FanFromDegrees = 10f, FanToDegrees = 170f;
+    internal const float FanFromDegrees = 10f, FanToDegrees = 170f;
     /// <summary>Seconds a volley may run before the bot calls the game stuck.</summary>
-    const float VolleyLimitSeconds = 600f;
+    internal const float VolleyLimitSeconds = 600f;
     /// <summary>Seconds a new game may take to hand the launcher over.</summary>
-    const float StartLimitSeconds = 10f;
+    internal const float StartLimitSeconds = 10f;
+
+    /// <summary>The volley is over: the player may shoot again, or the game has ended.</summary>
+    internal static bool TurnOver(PlayerController player) => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false };
 
     static readonly Vector2[] Fan = MakeFan();
 
@@ -161,7 +164,7 @@ public sealed class SimBot
         if (!Host.StepUntil(() => player.IsPlaying, StartLimitSeconds)) return ("stuck", 0);
         while (true)
         {
-            if (!Host.StepUntil(() => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false }, VolleyLimitSeconds))
+            if (!Host.StepUntil(() => TurnOver(player), VolleyLimitSeconds))
                 return ("stuck", turns);
             if (!player.IsPlaying) return (BricksLeft() == 0 ? "win" : "loss", turns);
             TurnReady?.Invoke(turns);
