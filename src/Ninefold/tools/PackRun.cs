@@ -13,12 +13,12 @@ public static class PackRun
         var games = new List<(int Level, int Seed)>();
         for (int seed = 1; seed <= seeds; seed++)
             for (int level = 1; level <= levels; level++) games.Add((level, seed));
-        var results = new SimResult?[games.Count];
-        Parallel.For(0, games.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        var results = SideBySide.Run(games.Count, jobs, i =>
         {
             var (level, seed) = games[i];
-            results[i] = PlayOne(level, seed, turns, levelDir, bot, out var problem);
+            var result = PlayOne(level, seed, turns, levelDir, bot, out var problem);
             if (problem != null) lock (errors) errors.WriteLine($"ninefold: level {level}, seed {seed}: {problem}");
+            return result;
         });
         return results.Where(r => r != null).Select(r => r!).ToList();
     }
