@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Raylib;
@@ -23,9 +24,7 @@ public static class CommandLine
     {
         get
         {
-            var v = typeof(CommandLine).Assembly
-                .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
-                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0";
+            var v = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
             int plus = v.IndexOf('+');
             return plus < 0 ? v : v[..plus];
         }

@@ -14,11 +14,9 @@ public sealed record LevelRating(int Games, int Wins, double MedianStars)
     /// </summary>
     public static LevelRating Of(string? levelDir, int level, int games, BotKind bot, int turns = 1000, int jobs = 0)
     {
-        var results = new SimResult[games];
-        Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = jobs > 0 ? jobs : Environment.ProcessorCount },
-                     i => results[i] = new SimBot(Verb.Levels(levelDir), i + 1, bot).PlayLevel(level, turns));
-        var stars = results.Select(r => r.Outcome == "win" ? r.Stars ?? 0 : 0).Order().ToList();
-        double median = stars.Count == 0 ? 0 : stars.Count % 2 == 1 ? stars[stars.Count / 2] : (stars[stars.Count / 2 - 1] + stars[stars.Count / 2]) / 2.0;
+        var results = SideBySide.Run(games, jobs > 0 ? jobs : Environment.ProcessorCount,
+                                     i => new SimBot(Verb.Levels(levelDir), i + 1, bot).PlayLevel(level, turns));
+        double median = PackRun.MedianOf(results.Select(r => r.Outcome == "win" ? r.Stars ?? 0 : 0)) ?? 0;
         return new LevelRating(games, results.Count(r => r.Outcome == "win"), median);
     }
 }

@@ -13,12 +13,12 @@ public static class PackRun
         var games = new List<(int Level, int Seed)>();
         for (int seed = 1; seed <= seeds; seed++)
             for (int level = 1; level <= levels; level++) games.Add((level, seed));
-        var results = new SimResult?[games.Count];
-        Parallel.For(0, games.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        var results = SideBySide.Run(games.Count, jobs, i =>
         {
             var (level, seed) = games[i];
-            results[i] = PlayOne(level, seed, turns, levelDir, bot, out var problem);
+            var result = PlayOne(level, seed, turns, levelDir, bot, out var problem);
             if (problem != null) lock (errors) errors.WriteLine($"ninefold: level {level}, seed {seed}: {problem}");
+            return result;
         });
         return results.Where(r => r != null).Select(r => r!).ToList();
     }
@@ -66,11 +66,14 @@ public static class PackRun
         return b.ToString();
     }
 
-    internal static string Median(IEnumerable<int> values)
+    internal static string Median(IEnumerable<int> values) =>
+        MedianOf(values) is double m ? m.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) : "–";
+
+    /// <summary>The middle value, or the mean of the two middle ones; null for none.</summary>
+    internal static double? MedianOf(IEnumerable<int> values)
     {
         var v = values.Order().ToList();
-        if (v.Count == 0) return "–";
-        double m = v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2.0;
-        return m.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+        if (v.Count == 0) return null;
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2.0;
     }
 }

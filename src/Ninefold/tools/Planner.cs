@@ -19,8 +19,7 @@ public enum BotKind { Lowest, Planner }
 public sealed class Planner
 {
     public const int CoarseSize = 24, FineSize = 4;
-    const float FromDegrees = 10f, ToDegrees = 170f;
-    const float VolleyLimitSeconds = 600f, StartLimitSeconds = 10f;
+    const float FromDegrees = SimBot.FanFromDegrees, ToDegrees = SimBot.FanToDegrees;
     /// <summary>Seconds the game may take to stand still (pickups falling, bricks breaking) before a snapshot can be taken.</summary>
     const float StillLimitSeconds = 5f;
 
@@ -55,12 +54,6 @@ public sealed class Planner
         }
     }
 
-    static Vector2 Direction(float degrees)
-    {
-        float rad = degrees * MathF.PI / 180f;
-        return new Vector2(MathF.Cos(rad), MathF.Sin(rad));
-    }
-
     /// <summary>The direction to fire in the bot's game, or null when no snapshot could be taken (the caller falls back on its own rule).</summary>
     public Vector2? Aim(SimBot bot)
     {
@@ -90,7 +83,7 @@ public sealed class Planner
         int bestFine = BestOf(fineOutcomes);
         // The coarse one keeps its place on a tie: it came first.
         float chosen = bestFine >= 0 && Outcome.Compare(fineOutcomes[bestFine], coarseOutcomes[best]) > 0 ? fine[bestFine] : coarse[best];
-        return Direction(chosen);
+        return SimBot.Direction(chosen);
     }
 
     static int BestOf(Outcome[] outcomes)
@@ -114,10 +107,10 @@ public sealed class Planner
     {
         var outcomes = new Outcome[degrees.Length];
         if (jobs == 1)
-            for (int i = 0; i < degrees.Length; i++) outcomes[i] = TryOne(s, level, Direction(degrees[i]), custom);
+            for (int i = 0; i < degrees.Length; i++) outcomes[i] = TryOne(s, level, SimBot.Direction(degrees[i]), custom);
         else
             Parallel.For(0, degrees.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs },
-                         i => outcomes[i] = TryOne(s, level, Direction(degrees[i]), custom));
+                         i => outcomes[i] = TryOne(s, level, SimBot.Direction(degrees[i]), custom));
         return outcomes;
     }
 
@@ -132,18 +125,15 @@ public sealed class Planner
         Interlocked.Increment(ref Tried);
         var world = fork.World;
         var player = world.Game.PlayerController;
-        // A frame first, as the game between turns had one: the volley's first step reads its length.
-        fork.Host.Step();
-        world.Game.CanvasManager.ResetBottomPos();
-        GameSnapshots.Restore(world, s, level);
+        fork.Restore(s, level);
         // Won in a fork, such a level must end as it does in the bot's game: with no shipped stars to record.
         if (custom != null) world.Game.GameManager.Custom = new PlayedLevel(custom.Title, custom.Data, _ => { });
-        bool ran = fork.Host.StepUntil(() => player.IsPlaying, StartLimitSeconds);
+        bool ran = fork.Host.StepUntil(() => player.IsPlaying, SimBot.StartLimitSeconds);
         if (ran)
         {
             player.ShotDir = new Vector3(dir, 0);
             player.Shot();
-            ran = fork.Host.StepUntil(() => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false }, VolleyLimitSeconds);
+            ran = fork.Host.StepUntil(() => SimBot.TurnOver(player), SimBot.VolleyLimitSeconds);
         }
         int bricksLeft = fork.BricksLeft();
         bool over = !player.IsPlaying;

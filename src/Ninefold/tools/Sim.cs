@@ -86,8 +86,7 @@ public static class Sim
                 if (Seeds is int seeds)
                 {
                     // A world each, side by side; the table lists them in the order of their seeds.
-                    var games = Enumerable.Range(1, seeds).AsParallel().AsOrdered().WithDegreeOfParallelism(Jobs)
-                        .Select(sd => new SimBot(Verb.Levels(LevelsDir), sd, Bot).PlayEndless(Turns)).ToList();
+                    var games = SideBySide.Run(seeds, Jobs, i => new SimBot(Verb.Levels(LevelsDir), i + 1, Bot).PlayEndless(Turns));
                     output.Write(EndlessTable(games));
                     return games.Any(g => g.Outcome == "stuck") ? 1 : 0;
                 }

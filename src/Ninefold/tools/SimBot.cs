@@ -47,11 +47,14 @@ public sealed record Milestone(int Turn, int Balls, int Score);
 public sealed class SimBot
 {
     public const int FanSize = 32;
-    const float FanFromDegrees = 10f, FanToDegrees = 170f;
+    internal const float FanFromDegrees = 10f, FanToDegrees = 170f;
     /// <summary>Seconds a volley may run before the bot calls the game stuck.</summary>
-    const float VolleyLimitSeconds = 600f;
+    internal const float VolleyLimitSeconds = 600f;
     /// <summary>Seconds a new game may take to hand the launcher over.</summary>
-    const float StartLimitSeconds = 10f;
+    internal const float StartLimitSeconds = 10f;
+
+    /// <summary>The volley is over: the player may shoot again, or the game has ended.</summary>
+    internal static bool TurnOver(PlayerController player) => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false };
 
     static readonly Vector2[] Fan = MakeFan();
 
@@ -86,14 +89,19 @@ public sealed class SimBot
         random.Reseed(s);
     }
 
+    /// <summary>The unit direction at degrees from the right, upwards.</summary>
+    internal static Vector2 Direction(float degrees)
+    {
+        float rad = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+    }
+
     static Vector2[] MakeFan()
     {
         var fan = new Vector2[FanSize];
         for (int k = 0; k < FanSize; k++)
         {
-            float deg = FanFromDegrees + k * (FanToDegrees - FanFromDegrees) / (FanSize - 1);
-            float rad = deg * MathF.PI / 180f;
-            fan[k] = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+            fan[k] = Direction(FanFromDegrees + k * (FanToDegrees - FanFromDegrees) / (FanSize - 1));
         }
         return fan;
     }
@@ -121,13 +129,19 @@ public sealed class SimBot
     /// <summary>Restores a snapshot and plays on from its turn until the game ends or maxTurns volleys were fired in all.</summary>
     public SimResult PlayOn(GameSnapshot snapshot, int maxTurns)
     {
-        // A frame first: the first step of the volley reads the last frame's length, as in the game never stopped.
-        Host.Step();
-        World.Game.CanvasManager.ResetBottomPos();
-        GameSnapshots.Restore(World, snapshot);
+        Restore(snapshot);
         var (outcome, turns) = Play(maxTurns, null, snapshot.turn);
         var result = Result(outcome, turns);
         return snapshot.Endless ? result with { Mode = "endless" } : result with { Level = snapshot.level + 1, Stars = World.Game.ScoreManager.numCurStar };
+    }
+
+    /// <summary>Puts the snapshot's game into this world; level is the snapshot's level when the caller has it already.</summary>
+    public void Restore(GameSnapshot snapshot, Datas? level = null)
+    {
+        // A frame first: the first step of the volley reads the last frame's length, as if the game never stopped.
+        Host.Step();
+        World.Game.CanvasManager.ResetBottomPos();
+        GameSnapshots.Restore(World, snapshot, level);
     }
 
     /// <summary>The turns after which an endless game notes its balls and score.</summary>
@@ -150,7 +164,7 @@ public sealed class SimBot
         if (!Host.StepUntil(() => player.IsPlaying, StartLimitSeconds)) return ("stuck", 0);
         while (true)
         {
-            if (!Host.StepUntil(() => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false }, VolleyLimitSeconds))
+            if (!Host.StepUntil(() => TurnOver(player), VolleyLimitSeconds))
                 return ("stuck", turns);
             if (!player.IsPlaying) return (BricksLeft() == 0 ? "win" : "loss", turns);
             TurnReady?.Invoke(turns);

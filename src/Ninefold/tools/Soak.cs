@@ -58,9 +58,8 @@ public static class Soak
                 return summary.ExitCode;
             }
             var progress = TextWriter.Synchronized(errors);
-            var summaries = new SoakSummary[seeds];
-            Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = Jobs }, i =>
-                summaries[i] = new SoakRun(Verb.Levels(LevelsDir), i + 1, progress, $"soak seed {i + 1}").Play(From, To, EndlessTurns));
+            var summaries = SideBySide.Run(seeds, Jobs, i =>
+                new SoakRun(Verb.Levels(LevelsDir), i + 1, progress, $"soak seed {i + 1}").Play(From, To, EndlessTurns));
             foreach (var summary in summaries) output.WriteLine(JsonSerializer.Serialize(summary, Sim.Output));
             return summaries.Max(r => r.ExitCode);
         }

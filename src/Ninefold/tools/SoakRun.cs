@@ -232,7 +232,7 @@ public sealed class SoakRun
     bool WaitForTurnEnd()
     {
         var player = bot.World.Game.PlayerController;
-        bool Ended() => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false };
+        bool Ended() => SimBot.TurnOver(player);
         checks.TurnStarted();
         // Frames enough for the limit at the slowest time scale a volley runs at, and a skip after it.
         int frameLimit = (int)(2 * SoakChecks.VolleyLimitSeconds / bot.Host.FrameSeconds) + 1;
