@@ -64,12 +64,9 @@ public sealed class ChangeMapData : Component
     {
         var path = Path.Combine(folder, levelName + ".json");
         log.Write(path);
-        AtomicFile.RemoveLeftovers(path, LeftoverAge);
+        AtomicFile.RemoveLeftovers(path, AtomicFile.LeftoverAge);
         AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(data));
     }
-
-    /// <summary>A temporary file younger than this may be another run's write under way.</summary>
-    static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
 
     bool Convert(int a)
     {

@@ -76,7 +76,7 @@ public sealed class GameSnapshotFile
     public void Load(TextResources resources)
     {
         Kept = null;
-        AtomicFile.RemoveLeftovers(FilePath, TimeSpan.FromMinutes(1));
+        AtomicFile.RemoveLeftovers(FilePath, AtomicFile.LeftoverAge);
         string text;
         try { text = RegularFile.ReadAllText(FilePath, MaxBytes); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return; }

@@ -78,13 +78,8 @@ public sealed class RatingRun
     public float WinRate(int bot) => results[bot].Count == 0 ? 0 : (float)results[bot].Count(r => r.Outcome == "win") / results[bot].Count;
 
     /// <summary>The median of the stars of all games (a lost game has none).</summary>
-    public float MedianStars(int bot)
-    {
-        var stars = results[bot].Select(r => r.Outcome == "win" ? r.Stars ?? 0 : 0).Order().ToList();
-        if (stars.Count == 0) return 0;
-        int mid = stars.Count / 2;
-        return stars.Count % 2 == 1 ? stars[mid] : (stars[mid - 1] + stars[mid]) / 2f;
-    }
+    public float MedianStars(int bot) =>
+        (float)(PackRun.MedianOf(results[bot].Select(r => r.Outcome == "win" ? r.Stars ?? 0 : 0)) ?? 0);
 
     public string Summary()
     {

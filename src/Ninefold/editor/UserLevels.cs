@@ -147,7 +147,7 @@ public sealed partial class UserLevels
     /// Reads a level file from a path and keeps it under a name made from its file name. A file that
     /// fails a check is refused with its first fault, and a level of that name is kept unless replace.
     /// </summary>
-    public ImportResult Import(string path, bool replace, out string name, out string message)
+    public ImportResult Import(string path, bool replace, out string name, out string message, string replaceHint = "import again")
     {
         var file = Path.GetFileName(path);
         name = NameFrom(file);
@@ -165,7 +165,7 @@ public sealed partial class UserLevels
         }
         if (Exists(name) && !replace)
         {
-            message = $"A level named {name} exists already: import again to replace it.";
+            message = $"A level named {name} exists already: {replaceHint} to replace it.";
             return ImportResult.Exists;
         }
         // Written as the game writes its own, so what is kept is exactly what was checked.

@@ -46,6 +46,9 @@ public static partial class AtomicFile
     public static string TempName(string path) =>
         $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}{TempEnd}";
 
+    /// <summary>Temporary files younger than this may be a write under way in a process that holds no lock.</summary>
+    public static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
+
     /// <summary>
     /// Removes the temporary files that writes of path left when they were cut short: our own names
     /// only (path.&lt;16 hex&gt;.tmp, and path.tmp of earlier versions), and only those older than minAge, so

@@ -17,8 +17,6 @@ public sealed partial class PlayerSettings : IDisposable
 
     // The file is read by people too: keep "+" and other plain characters as they are.
     static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-    /// <summary>Temporary files younger than this may be a write under way in a process that holds no lock.</summary>
-    static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
 
     readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
     readonly DebugLog? log;
@@ -71,7 +69,7 @@ public sealed partial class PlayerSettings : IDisposable
         var s = new PlayerSettings(Path.Combine(dir, FileName), log, folderLock);
         s.Load();
         // Under the lock no other game writes here, so every leftover is one.
-        AtomicFile.RemoveLeftovers(s.FilePath!, folderLock is { Held: true } ? TimeSpan.Zero : LeftoverAge);
+        AtomicFile.RemoveLeftovers(s.FilePath!, folderLock is { Held: true } ? TimeSpan.Zero : AtomicFile.LeftoverAge);
         return s;
     }
 

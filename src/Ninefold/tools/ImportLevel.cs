@@ -36,13 +36,13 @@ public static class ImportLevel
                 return 1;
             }
             var levels = new UserLevels(Dir, PlayerSettings.InMemory());
-            var result = levels.Import(File, Replace, out _, out var message);
+            var result = levels.Import(File, Replace, out _, out var message, replaceHint: "give --replace");
             if (result == UserLevels.ImportResult.Imported)
             {
                 output.WriteLine(message);
                 return 0;
             }
-            errors.WriteLine(result == UserLevels.ImportResult.Exists ? message.Replace("import again", "give --replace") : message);
+            errors.WriteLine(message);
             return 1;
         }
     }
