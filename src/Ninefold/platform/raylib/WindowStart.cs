@@ -16,9 +16,9 @@ public static unsafe class WindowStart
     /// <summary>Exit code of a start that could not open its window.</summary>
     public const int FailedCode = 1;
 
-    /// <summary>Where the messages of a failed start go; the window library's own warnings go there too.</summary>
-    public static TextWriter Errors { get; set; } = Console.Error;
+    static TextWriter Errors => Console.Error;
 
+    // The native window is one per process, and so is what its log callback needs to know.
     static bool starting;
     static string? lastLibraryError;
 
