@@ -9,7 +9,7 @@ public sealed class WindowStartTests
     [Theory]
     [InlineData(null)]
     [InlineData(":9999")]
-    public void A_start_without_a_display_says_so_and_touches_nothing(string? display)
+    public async Task A_start_without_a_display_says_so_and_touches_nothing(string? display)
     {
         if (!OperatingSystem.IsLinux()) return;
         var root = Directory.CreateTempSubdirectory("ninefold-start-").FullName;
@@ -25,8 +25,8 @@ public sealed class WindowStartTests
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the start did not end");
 
             Assert.Equal(1, p.ExitCode);
-            Assert.StartsWith("ninefold: no window can be opened: ", errors.Result);
-            Assert.Equal("", output.Result);
+            Assert.StartsWith("ninefold: no window can be opened: ", await errors);
+            Assert.Equal("", await output);
             Assert.Empty(Directory.GetFileSystemEntries(root));
         }
         finally { Directory.Delete(root, recursive: true); }
