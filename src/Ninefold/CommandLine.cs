@@ -179,7 +179,9 @@ public static class CommandLine
                 return null;
             }
         var log = new DebugLog();
-        if (o.LogFile != null)
+        if (o.LogFile != null && RegularFile.SystemPlace(o.LogFile) is { } logPlace)
+            errors.WriteLine($"ninefold: the log is not kept: {logPlace}");
+        else if (o.LogFile != null)
         {
             // A link, a pipe or a file we may not write is not ours to write into, yet nothing is lost
             // by playing without the log.
