@@ -17,7 +17,7 @@ public static class CommandLine
         "usage: ninefold [--level N | --endless] [--demo] [--data-dir DIR] [--seed N] [--ads stand-in|instant|none] [--log FILE] [--screenshot FILE [--after SECONDS]]";
 
     public static string Usage => string.Join(Environment.NewLine,
-        [PlayUsage, "       ninefold --version", .. Verbs.Values.Select(v => "       " + v.Usage["usage: ".Length..])]);
+        [PlayUsage, "       ninefold --version | --help", .. Verbs.Values.Select(v => "       " + v.Usage["usage: ".Length..])]);
 
     /// <summary>The version the build was given, without the source revision the build appends.</summary>
     public static string Version
@@ -66,8 +66,20 @@ public static class CommandLine
             output.WriteLine($"ninefold {Version}");
             return 0;
         }
+        if (args is ["--help" or "-h"])
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
         if (args.Length > 0 && Verbs.TryGetValue(args[0], out var verb))
+        {
+            if (args is [_, "--help" or "-h"])
+            {
+                output.WriteLine(verb.Usage);
+                return 0;
+            }
             return Verb.Run(verb.Read, args[1..], output, errors);
+        }
         if (!TryParsePlay(args, out var o, out var error))
             return Verb.BadArguments(errors, Usage, error);
         return Play(o);
@@ -104,10 +116,18 @@ public static class CommandLine
 
     static int Play(PlayOptions o)
     {
+        // The window first: a start that cannot have one must leave the data folder as it found it.
+        if (WindowStart.Open(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Ninefold", WindowHost.Flags(uncapped: false))
+            is string problem)
+        {
+            Console.Error.WriteLine(WindowStart.Message(problem));
+            return WindowStart.FailedCode;
+        }
         if (Open(o, Console.Error, out int code, out bool inUse) is not { } world)
         {
             // Said on stderr already; the player who started it from a desktop sees why nothing opened.
             if (inUse) MessageWindow.Show(DataFolderLock.InUse, screenshotPath: o.Screenshot);
+            else Raylib_cs.Raylib.CloseWindow();
             return code;
         }
         var host = new WindowHost(world)
@@ -150,19 +170,30 @@ public static class CommandLine
             code = Verb.BadArgumentsCode;
             return null;
         }
+        // Kernel file systems and devices take writes as commands to the system, not as files.
+        foreach (var (path, what) in new[] { (dir, "data folder"), (o.Screenshot, "screenshot") })
+            if (path != null && RegularFile.SystemPlace(path) is { } place)
+            {
+                errors.WriteLine($"ninefold: the {what} cannot be kept there: {place}");
+                code = Verb.BadArgumentsCode;
+                return null;
+            }
         var log = new DebugLog();
-        if (o.LogFile != null)
+        if (o.LogFile != null && RegularFile.SystemPlace(o.LogFile) is { } logPlace)
+            errors.WriteLine($"ninefold: the log is not kept: {logPlace}");
+        else if (o.LogFile != null)
         {
+            // A link, a pipe or a file we may not write is not ours to write into, yet nothing is lost
+            // by playing without the log.
             try { log.WriteTo(o.LogFile); }
-            // A link or a pipe is not ours to write into, yet nothing is lost by playing without the log.
             catch (RegularFile.RefusedException e)
             {
                 errors.WriteLine($"ninefold: the log is not kept: {e.Message}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine($"ninefold: cannot write the log {o.LogFile}: {e.Message}");
-                return null;
+                errors.WriteLine($"ninefold: the log is not kept: {o.LogFile} cannot be written ({RegularFile.Reason(e)})");
+                log.Write($"log: opening {o.LogFile} failed: {e.Message}");
             }
         }
         // A data folder named on the command line is made only inside a folder that is there, as a verb's output is.
@@ -190,10 +221,12 @@ public static class CommandLine
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             folderLock?.Dispose();
-            errors.WriteLine($"ninefold: cannot use the data folder {dir}: {e.Message}");
+            errors.WriteLine($"ninefold: cannot use the data folder {dir}: {RegularFile.Reason(e)}");
+            log.Write($"settings: the data folder {dir} failed: {e.Message}");
             return null;
         }
         var world = new World(settings, TextResources.Shipped(), o.Seed, log);
+        log.Tell = message => world.Report(message);
         world.Links.Opener = Links.SystemOpener;
         GameScene.Build(world, o.Ads);
         // The game in progress is kept beside the settings, so home can offer to continue it.

@@ -65,6 +65,20 @@ public sealed class CommandLineTests
         Assert.Contains("ninefold --version", errors.ToString());
     }
 
+    [Theory]
+    [InlineData("--help", "usage: ninefold [--level N")]
+    [InlineData("-h", "       ninefold sim ")]
+    [InlineData("sim --help", "usage: ninefold sim ")]
+    [InlineData("check-levels -h", "usage: ninefold check-levels ")]
+    public void Help_prints_the_usage_and_succeeds(string line, string says)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(0, CommandLine.Run(Words(line), output, errors));
+        Assert.Contains(says, output.ToString());
+        Assert.Equal("", errors.ToString());
+    }
+
     static string[] Words(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }
 
@@ -107,6 +121,40 @@ public sealed class PlayOpenTests : IDisposable
         var again = CommandLine.Open(o, new StringWriter(), out _);
         Assert.NotNull(again);
         again.Settings.Dispose();
+    }
+
+    [Theory]
+    [InlineData("/proc", "procfs")]
+    [InlineData("/sys/ninefold", "sysfs")]
+    public void A_data_folder_on_a_kernel_file_system_is_refused_in_plain_words(string path, string said)
+    {
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/" + path.Split('/')[1])) return;
+        var errors = new StringWriter();
+        Assert.Null(CommandLine.Open(new CommandLine.PlayOptions { DataDir = path }, errors, out int code));
+        Assert.Equal(Verb.BadArgumentsCode, code);
+        Assert.Equal($"ninefold: the data folder cannot be kept there: {path} is on the kernel's {(said == "procfs" ? "process" : "system")} file system ({said}), not a place for the game's files{Environment.NewLine}",
+            errors.ToString());
+    }
+
+    [Fact]
+    public void A_log_that_fails_during_play_goes_off_with_one_notice_on_screen_and_play_goes_on()
+    {
+        var o = new CommandLine.PlayOptions { DataDir = dir.File("data"), LogFile = dir.File("game.log") };
+        Directory.CreateDirectory(o.DataDir);
+        var world = CommandLine.Open(o, new StringWriter(), out _);
+        Assert.NotNull(world);
+        try
+        {
+            Assert.Equal(o.LogFile, world.Log.FilePath);
+            world.Log.WriteTo(new FullDisk(roomBytes: 0), o.LogFile);
+            world.Game.CanvasManager.OnEndlessButtonClick();
+            for (int i = 0; i < 120; i++) world.Frame(1 / 60f);
+            world.Log.Write("one more line");
+
+            Assert.Single(world.Notices, n => n.Text.StartsWith("The diagnostic log game.log is off: the disk is full.", StringComparison.Ordinal));
+            Assert.True(world.Game.GameManager.BoardTile.Count > 0, "the game went on");
+        }
+        finally { world.Settings.Dispose(); }
     }
 
     [Fact]

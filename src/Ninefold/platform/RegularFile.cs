@@ -97,10 +97,11 @@ public static class RegularFile
         try
         {
             var stx = new byte[256];
-            if (statx(fd, "", AtEmptyPath, StatxType | StatxSize, stx) != 0)
+            if (statx(fd, "", AtEmptyPath, StatxType | StatxSize | StatxMountId, stx) != 0)
                 throw new IOException($"{path} could not be examined: {Marshal.GetLastPInvokeErrorMessage()}");
             int type = BitConverter.ToUInt16(stx, 28) & 0xF000;
             if (type != 0x8000) throw NotRegular(path, Describe(type));
+            if (write && KernelFileSystem(stx) is { } fs) throw OnKernelFileSystem(path, fs);
             if (BitConverter.ToInt64(stx, 40) > maxBytes) throw TooLarge(path, maxBytes);
             return new FileStream(handle, write ? FileAccess.Write : FileAccess.Read, bufferSize: 0);
         }
@@ -134,7 +135,97 @@ public static class RegularFile
     };
 
     const int AtEmptyPath = 0x1000;
-    const uint StatxType = 0x1, StatxSize = 0x200;
+    const uint StatxType = 0x1, StatxSize = 0x200, StatxMountId = 0x1000;
+
+    /// <summary>
+    /// Null when the game may keep files at path (a file or a folder, there or not yet: the nearest
+    /// part of it that is there is asked); otherwise what the place is, in plain words. Kernel file
+    /// systems (procfs, sysfs, /dev) look like folders of files, yet writing there changes the
+    /// system, not a file, and a device is not a file at all.
+    /// </summary>
+    public static string? SystemPlace(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string? at;
+        try { at = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+        var stx = new byte[256];
+        while (at != null && statx(-100, at, 0, StatxType | StatxMountId, stx) != 0)
+            at = Path.GetDirectoryName(at);
+        if (at == null) return null;
+        int type = BitConverter.ToUInt16(stx, 28) & 0xF000;
+        if (type is 0x2000 or 0x6000) return $"{path} is {Describe(type)}, not a place for the game's files";
+        return KernelFileSystem(stx) is { } fs ? $"{path} is on {fs}, not a place for the game's files" : null;
+    }
+
+    static RefusedException OnKernelFileSystem(string path, string fs) => new($"{path} is on {fs}, not a regular file; it was not used");
+
+    static readonly Dictionary<string, string> KernelFileSystems = new()
+    {
+        ["proc"] = "the kernel's process file system (procfs)",
+        ["sysfs"] = "the kernel's system file system (sysfs)",
+        ["devtmpfs"] = "the file system of the devices (/dev)",
+        ["devpts"] = "the file system of the terminals (/dev/pts)",
+    };
+
+    static readonly HashSet<string> OtherKernelFileSystems =
+    [
+        "debugfs", "tracefs", "securityfs", "cgroup", "cgroup2", "configfs", "bpf", "pstore", "efivarfs",
+        "mqueue", "fusectl", "binfmt_misc", "selinuxfs", "nsfs", "rpc_pipefs",
+    ];
+
+    /// <summary>The kernel file system a statx result lies on, in words, or null (a disk, or unknown).</summary>
+    static string? KernelFileSystem(byte[] stx)
+    {
+        // Older kernels fill no mount id; their files are taken as they are.
+        if ((BitConverter.ToUInt32(stx, 0) & StatxMountId) == 0) return null;
+        var name = MountType(BitConverter.ToUInt64(stx, 0x90));
+        if (name == null) return null;
+        if (KernelFileSystems.TryGetValue(name, out var words)) return words;
+        return OtherKernelFileSystems.Contains(name) ? $"the kernel's {name} file system" : null;
+    }
+
+    /// <summary>The file system type of a mount by its id, from the process's own mount table.</summary>
+    static string? MountType(ulong mountId)
+    {
+        try
+        {
+            var id = mountId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ";
+            foreach (var line in File.ReadLines("/proc/self/mountinfo"))
+            {
+                if (!line.StartsWith(id, StringComparison.Ordinal)) continue;
+                int dash = line.IndexOf(" - ", StringComparison.Ordinal);
+                if (dash < 0) return null;
+                var rest = line.AsSpan(dash + 3);
+                int end = rest.IndexOf(' ');
+                return (end < 0 ? rest : rest[..end]).ToString();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    /// <summary>
+    /// Why a file operation failed, in the player's words; the exception's own text (paths of
+    /// temporary files, system phrasing) belongs in the log.
+    /// </summary>
+    public static string Reason(Exception e)
+    {
+        int code = e.HResult & 0xFFFF;
+        return e switch
+        {
+            RefusedException => "it is not a regular file",
+            PathTooLongException => "the path is too long",
+            DirectoryNotFoundException => "a folder on the way is missing",
+            FileNotFoundException => "it is not there",
+            UnauthorizedAccessException => "access is denied",
+            // ENOSPC and EDQUOT on Linux and macOS, then Windows' disk full and handle-disk-full.
+            IOException when (OperatingSystem.IsWindows() ? code is 0x70 or 0x27 : code is 28 or 122 or 69) => "the disk is full",
+            IOException when !OperatingSystem.IsWindows() && code == 30 => "the disk is read-only",
+            IOException when !OperatingSystem.IsWindows() && code == 5 => "the disk reported an error",
+            _ => "the system refused it",
+        };
+    }
 
     [DllImport("libc", SetLastError = true)]
     static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);

@@ -59,9 +59,28 @@ public static class Verb
     /// <summary>False, with a message, when the folder is not there.</summary>
     public static bool FolderExists(string dir, string what, TextWriter errors)
     {
-        if (Directory.Exists(dir)) return true;
-        errors.WriteLine($"ninefold: the {what} folder {dir} does not exist");
+        if (Directory.Exists(dir))
+        {
+            // The data folder is where a verb keeps the player's files, so it must be a place for files.
+            if (what != "data" || RegularFile.SystemPlace(dir) is not { } place) return true;
+            errors.WriteLine($"ninefold: the data folder cannot be kept there: {place}");
+            return false;
+        }
+        errors.WriteLine($"ninefold: the {what} folder {dir} {NotAFolder(dir)}");
         return false;
+    }
+
+    /// <summary>What stands at a path that is not a folder, in words that follow its name.</summary>
+    static string NotAFolder(string dir)
+    {
+        try
+        {
+            var info = new FileInfo(dir);
+            if (info.LinkTarget != null && !info.Exists) return "is a link to nothing";
+            if (info.Exists) return "is a file, not a folder";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+        return "does not exist";
     }
 
     /// <summary>
@@ -70,7 +89,12 @@ public static class Verb
     /// </summary>
     public static bool OutputFolder(string dir, TextWriter errors, string what = "output")
     {
-        if (Directory.Exists(dir)) return true;
+        if (Directory.Exists(dir))
+        {
+            if (RegularFile.SystemPlace(dir) is not { } place) return true;
+            errors.WriteLine($"ninefold: the {what} folder cannot be kept there: {place}");
+            return false;
+        }
         // "out/" names the folder out, whose parent is the one to look for.
         var parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)));
         if (parent == null || !Directory.Exists(parent))
@@ -78,10 +102,15 @@ public static class Verb
             errors.WriteLine($"ninefold: cannot make the {what} folder {dir}: its parent folder does not exist");
             return false;
         }
+        if (RegularFile.SystemPlace(dir) is { } where)
+        {
+            errors.WriteLine($"ninefold: cannot make the {what} folder {dir}: {where}");
+            return false;
+        }
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"ninefold: cannot make the {what} folder {dir}: {e.Message}");
+            errors.WriteLine($"ninefold: cannot make the {what} folder {dir}: {RegularFile.Reason(e)}");
             return false;
         }
         return true;

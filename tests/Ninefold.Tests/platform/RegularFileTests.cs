@@ -130,6 +130,32 @@ public sealed class RegularFileTests : IDisposable
         if (kind == "dangling link") Assert.False(File.Exists(target));
     }
 
+    // Writing there changes the system, not a file: /proc/self/comm renames this very process.
+    [Theory]
+    [InlineData("/proc", "procfs")]
+    [InlineData("/proc/ninefold/settings.json", "procfs")]
+    [InlineData("/sys/kernel", "sysfs")]
+    [InlineData("/sys/ninefold", "sysfs")]
+    [InlineData("/dev/null", "a character device")]
+    [InlineData("/proc/self/comm", "procfs")]
+    public void Kernel_file_systems_and_devices_are_no_place_for_the_games_files(string path, string said)
+    {
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/" + path.Split('/')[1])) return;
+        Assert.Contains(said, RegularFile.SystemPlace(path));
+        if (!File.Exists(path) || path.StartsWith("/dev/", StringComparison.Ordinal)) return;
+        var before = File.ReadAllText(path);
+        var refused = Assert.IsType<RegularFile.RefusedException>(Failure(() => RegularFile.OpenAppend(path)));
+        Assert.Contains(said, refused.Message);
+        Assert.Equal(before, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_folder_on_a_disk_is_a_place_for_files_whether_or_not_it_is_there_yet()
+    {
+        Assert.Null(RegularFile.SystemPlace(dir));
+        Assert.Null(RegularFile.SystemPlace(At(Path.Combine("not", "yet", "settings.json"))));
+    }
+
     [Theory]
     [InlineData(65536, "64 KB")]
     [InlineData(1 << 20, "1 MB")]

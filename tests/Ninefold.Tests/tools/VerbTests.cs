@@ -28,6 +28,20 @@ public sealed class VerbTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
     }
 
+    [Theory]
+    [InlineData("sim", "--level 1 --levels {0}", "level")]
+    [InlineData("soak", "--levels-dir {0}", "level")]
+    [InlineData("convert-levels", "--from 0 --to 1 --source {0} --out out", "source")]
+    public void A_file_given_for_a_folder_is_called_a_file(string verb, string args, string what)
+    {
+        var file = Path.Combine(dir.Path, "level.json");
+        File.WriteAllText(file, "{}");
+        var (code, _, errors) = Verbs.Run([verb, .. string.Format(args, file).Split(' ')]);
+        Assert.Equal(Verb.BadArgumentsCode, code);
+        Assert.Contains($"the {what} folder {file}", errors);
+        Assert.Contains("is a file, not a folder", errors);
+    }
+
     // An empty folder (a wrong path) used to pass: "0 levels, no faults", or a pack table saying the bot won every game.
     [Theory]
     [InlineData("check-levels", "{0}")]

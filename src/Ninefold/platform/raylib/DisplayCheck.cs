@@ -17,6 +17,18 @@ static partial class DisplayCheck
     /// <summary>Null when a window can be opened, otherwise why not.</summary>
     public static string? Problem()
     {
+        var problem = Hold(out var held);
+        held.Dispose();
+        return problem;
+    }
+
+    /// <summary>
+    /// As Problem, keeping the connection open until held is disposed: while it is open the server
+    /// has a client, so it does not reset under a connection made meanwhile.
+    /// </summary>
+    public static string? Hold(out Connection held)
+    {
+        held = default;
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "DISPLAY is not set";
@@ -24,12 +36,21 @@ static partial class DisplayCheck
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return $"the display {display} cannot be opened";
-            XCloseDisplay(d);
+            held = new Connection(d);
             return null;
         }
         catch (DllNotFoundException)
         {
             return "the X11 library (libX11.so.6) is not installed";
+        }
+    }
+
+    /// <summary>An open connection to the X server, or none.</summary>
+    public readonly struct Connection(IntPtr display) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (display != IntPtr.Zero) XCloseDisplay(display);
         }
     }
 }

@@ -17,11 +17,18 @@ public static class MessageWindow
     /// <summary>Shows text; with screenshotPath, writes the first frame there and closes at once.</summary>
     public static void Show(string text, float seconds = 5f, string? screenshotPath = null)
     {
-        if (DisplayCheck.Problem() != null) return;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.VSyncHint);
-        RL.InitWindow(Width, Height, "Ninefold");
-        if (!RL.IsWindowReady()) return;
+        // The game's window made way for the message's; a connection held meanwhile keeps the X server
+        // from resetting between the two.
+        var held = default(DisplayCheck.Connection);
+        if (RL.IsWindowReady())
+        {
+            DisplayCheck.Hold(out held);
+            RL.CloseWindow();
+        }
+        string? problem;
+        try { problem = WindowStart.Open(Width, Height, "Ninefold", ConfigFlags.VSyncHint); }
+        finally { held.Dispose(); }
+        if (problem != null) return;
         try
         {
             RL.SetTargetFPS(30);

@@ -27,27 +27,26 @@ public sealed class WindowHost(World world)
     /// <summary>Called after each frame is on screen; returning false closes the window.</summary>
     public Func<bool>? AfterFrame { get; init; }
 
-    public int Run()
+    /// <summary>The window's flags: hidden until it stands where the settings put it.</summary>
+    public static ConfigFlags Flags(bool uncapped)
     {
-        if (DisplayCheck.Problem() is string problem)
-        {
-            Console.Error.WriteLine($"ninefold: no window can be opened: {problem}. " +
-                                    "Start the game from a desktop session, or under xvfb-run for a screenshot.");
-            return 1;
-        }
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until it stands where the settings put it. Drawn at the screen's full density: macOS
-        // needs asking for it; elsewhere the window counts in the screen's own pixels as long as raylib is
-        // not asked, and its high-density mode there loses its scale at the first resize (so the game
-        // itself sizes the window by the screen's scale).
+        // Drawn at the screen's full density: macOS needs asking for it; elsewhere the window counts in
+        // the screen's own pixels as long as raylib is not asked, and its high-density mode there loses
+        // its scale at the first resize (so the game itself sizes the window by the screen's scale).
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        RL.SetConfigFlags(Uncapped ? flags : flags | ConfigFlags.VSyncHint);
-        RL.InitWindow(Width, Height, Title);
-        if (!RL.IsWindowReady())
+        return uncapped ? flags : flags | ConfigFlags.VSyncHint;
+    }
+
+    /// <summary>
+    /// Runs in the window <see cref="WindowStart"/> opened for it, or opens one now when none is open.
+    /// </summary>
+    public int Run()
+    {
+        if (!RL.IsWindowReady() && WindowStart.Open(Width, Height, Title, Flags(Uncapped)) is string problem)
         {
-            Console.Error.WriteLine("ninefold: could not open a window (is a display available?)");
-            return 1;
+            Console.Error.WriteLine(WindowStart.Message(problem));
+            return WindowStart.FailedCode;
         }
         WindowIcon.Set();
         var window = RaylibWindow.Open(world.Settings, world.Log, Width, Height);
