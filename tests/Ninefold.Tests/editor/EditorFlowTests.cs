@@ -103,8 +103,10 @@ public sealed class EditorFlowTests
         s.Host.TapKey(Key.Plus);
         s.Host.Step();
         s.Host.Step();
+        s.Host.KeyDown(Key.Ctrl);
         s.Host.Wheel(1);
         s.Host.Step();
+        s.Host.KeyUp(Key.Ctrl);
         Assert.Equal(12, e.Draft[0, 0]!.Hp);
         s.Host.TapKey(Key.Delete);
         s.Host.Step();
@@ -173,6 +175,7 @@ public sealed class EditorFlowTests
         // The win panel's next goes back to the list of the player's levels.
         win.NextLevel();
         Assert.True(s.Game.MyLevelsController!.GameObject.ActiveInHierarchy);
-        Assert.EndsWith(" " + new string('*', stars), s.World.Find("Canvas/MyLevels/Entry0/PlayButton/Name")!.GetComponent<Ninefold.Platform.Ui.UiText>()!.Text);
+        Assert.Equal("MINE-1", s.World.Find("Canvas/MyLevels/Entry0/PlayButton/Name")!.GetComponent<Ninefold.Platform.Ui.UiText>()!.Text);
+        Assert.Equal(stars, MyLevelsTests.LitStars(s, 0));
     }
 }
