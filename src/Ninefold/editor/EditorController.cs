@@ -50,7 +50,7 @@ public sealed class EditorController : Component
     // The file an import was refused for because its name is taken: importing it again replaces.
     string? replaceArmedFor;
     public RatingRun? Rating { get; private set; }
-    int ratedVersion;
+    int ratedVersion, warnedVersion = -1;
     // What the question of the ask panel does on each answer.
     Action? onDiscard, onCancel;
     /// <summary>The name being typed, or null when no name is being typed.</summary>
@@ -90,6 +90,7 @@ public sealed class EditorController : Component
         typed = "";
         NameTyped = null;
         replaceArmedFor = null;
+        warnedVersion = -1;
         Close();
         GameObject.SetActive(true);
         Refresh();
@@ -363,14 +364,19 @@ public sealed class EditorController : Component
     public void TestPlay()
     {
         if (Draft.SaveProblem() is { } why) { Say(why); return; }
-        var low = Draft.FirstTurnBricks().ToList();
+        // Warned once for the level as it stands: TEST again plays it anyway.
+        int low = Draft.FirstTurnBricks().Count();
+        if (low > 0 && warnedVersion != Draft.Version)
+        {
+            warnedVersion = Draft.Version;
+            Say(FirstTurnWarning(low) + " TEST again plays it as it is.");
+            return;
+        }
         CancelRating();
         var gm = World.Game.GameManager;
         GameObject.SetActive(false);
         World.Game.CanvasManager.ResetBottomPos();
         gm.PlayCustom(new PlayedLevel("TEST PLAY", Draft.ToDatas(), _ => { GameObject.SetActive(true); Refresh(); }));
-        // Said after, so it is on screen when the player comes back.
-        if (low.Count > 0) Say(FirstTurnWarning(low.Count));
     }
 
     public static string FirstTurnWarning(int bricks) =>

@@ -64,6 +64,8 @@ public sealed class MyLevelsController : Component
         PageText.Text = pages > 1 ? $"{Page + 1} / {pages}" : "";
         PrevButton.SetActive(pages > 1);
         NextButton.SetActive(pages > 1);
+        var shown = Enumerable.Range(Page * PerPage, Math.Min(PerPage, names.Count - Page * PerPage)).Select(k => $"{names[k]} {Levels.Stars(names[k])} stars");
+        World.Log.Write($"my levels: {string.Join(", ", shown)}");
         if (names.Count == 0) Say("No levels of your own yet: NEW makes one.");
         else if (Message.Text.StartsWith("No levels", StringComparison.Ordinal)) Say("");
     }
@@ -89,7 +91,11 @@ public sealed class MyLevelsController : Component
         GameObject.SetActive(false);
         World.Game.CanvasManager.ResetBottomPos();
         World.Game.GameManager.PlayCustom(new PlayedLevel(name.ToUpperInvariant(), data,
-            _ => Open(), stars => levels.Won(name, stars)));
+            _ => Open(), stars =>
+            {
+                levels.Won(name, stars);
+                World.Log.Write($"won {name.ToUpperInvariant()} with {stars} stars");
+            }));
     }
 
     /// <summary>Opens entry i in the editor; a draft there with changes not saved is asked about first, and CANCEL comes back here.</summary>

@@ -46,6 +46,9 @@ public sealed class EditorFlowTests
         var before = Json.Write(e.Draft.ToDatas());
 
         // Test play: the real play screen with the edited bricks; leaving comes back to the editor.
+        // The brick in the lowest row is warned of first.
+        s.Tap(Ed + "TESTButton");
+        Assert.False(s.Game.CanvasManager.GameplayUI.ActiveSelf);
         s.Tap(Ed + "TESTButton");
         var gm = s.Game.GameManager;
         Assert.True(s.Game.CanvasManager.GameplayUI.ActiveSelf);
