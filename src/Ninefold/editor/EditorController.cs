@@ -270,7 +270,7 @@ public sealed class EditorController : Component
     {
         if (Selection is not { } s) { Say("Choose what to copy first: a cell, Shift+press for a rectangle, a row number for a row."); return; }
         Clipboard = Draft.Copy(s.Row0, s.Col0, s.Row1, s.Col1);
-        Say($"Copied {Clipboard.GetLength(0)} × {Clipboard.GetLength(1)} cells: choose a cell and paste.");
+        Say($"Copied {Clipboard.GetLength(0)} by {Clipboard.GetLength(1)} cells: choose a cell and paste.");
         Refresh();
     }
 

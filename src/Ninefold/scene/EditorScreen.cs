@@ -45,11 +45,12 @@ public static class EditorScreen
 
     static Rgba EmptyOf(int row) => row < LevelDraft.EmptyBottomRows ? EmptyStart : row > GameManager.TopRow ? EmptyHigh : EmptyLow;
 
+    // A clearing brick's letter goes above its hit points, so four digits still fit at a readable size.
     static string CellMark(EditCell cell) =>
-        cell.IsPickup ? PickupMarks[cell.Type] : TypeMarks[cell.Type] is "" ? cell.Hp.ToString() : TypeMarks[cell.Type] + cell.Hp;
+        cell.IsPickup ? PickupMarks[cell.Type] : TypeMarks[cell.Type] is "" ? cell.Hp.ToString() : TypeMarks[cell.Type] + "\n" + cell.Hp;
 
-    /// <summary>The size of a cell's mark so that it fits the cell at any number of digits.</summary>
-    public static float MarkSize(string mark) => Math.Min(24, (CellSize - 6) / (0.62f * Math.Max(1, mark.Length)));
+    /// <summary>The size of a cell's mark so that its longest line fits the cell at any number of digits.</summary>
+    public static float MarkSize(string mark) => Math.Min(24, (CellSize - 6) / (0.62f * Math.Max(1, mark.Split('\n').Max(l => l.Length))));
 
     public static EditorController Build(World world, SceneObject canvas, Action<World> leave)
     {

@@ -209,7 +209,8 @@ public class LevelDraftTests
         var d = Sample();
         d.MarkSaved();
         Assert.False(d.Dirty);
-        foreach (Func<bool> change in new Func<bool>[] { () => d.SetHp(0, 0, 9), d.Undo, d.Redo, () => d.Fill(3, 3, 3, 3, EditCell.Pickup(0)) > 0 })
+        // The second hit-point change goes on the run of the first, across the save.
+        foreach (Func<bool> change in new Func<bool>[] { () => d.SetHp(0, 0, 9), () => d.SetHp(0, 0, 11), d.Undo, d.Redo, () => d.Fill(3, 3, 3, 3, EditCell.Pickup(0)) > 0 })
         {
             d.MarkSaved();
             Assert.True(change());
