@@ -565,8 +565,13 @@ public sealed class EditorController : Component
         }
         if (at is { } q && q != strokeAt)
         {
+            // A quick drag passes cells between two frames: each of them is painted, so a stroke has no gaps.
+            var from = strokeAt!.Value;
+            int steps = Math.Max(Math.Abs(q.Row - from.Row), Math.Abs(q.Col - from.Col));
+            for (int i = 1; i <= steps; i++)
+                DragTo(from.Row + (int)MathF.Round((q.Row - from.Row) * i / (float)steps),
+                       from.Col + (int)MathF.Round((q.Col - from.Col) * i / (float)steps), erase: stroke == false);
             strokeAt = q;
-            DragTo(q.Row, q.Col, erase: stroke == false);
         }
     }
 

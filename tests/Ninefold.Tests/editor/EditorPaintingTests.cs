@@ -65,6 +65,10 @@ public sealed class EditorPaintingTests
         s.Tap(Ed + "UndoButton");
         Assert.Equal(".........", Row(e.Draft, 4));
         Assert.False(e.Draft.CanUndo);
+        // A drag quicker than the frames leaves no gaps between the cells it passed.
+        Drag(s, false, (2, 0), (2, 8), (6, 8));
+        Assert.Equal("000000000", Row(e.Draft, 2));
+        for (int r = 3; r <= 6; r++) Assert.Equal("........0", Row(e.Draft, r));
     }
 
     [Fact]

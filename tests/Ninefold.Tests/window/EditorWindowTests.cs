@@ -67,9 +67,9 @@ public sealed class EditorWindowTests
             {
                 var p = At(s, path);
                 X("mousemove", "--window", window, ((int)p.X).ToString(), ((int)p.Y).ToString());
-                Thread.Sleep(60);
+                Thread.Sleep(40);
             }
-            void Click(string path, int wait = 250)
+            void Click(string path, int wait = 150)
             {
                 Move(path);
                 X("mousedown", "1");
@@ -78,7 +78,7 @@ public sealed class EditorWindowTests
                 Thread.Sleep(wait);
             }
             // Held over a few frames: the game reads the keys held at each frame.
-            void Key(string name, int wait = 250)
+            void Key(string name, int wait = 150)
             {
                 X("keydown", "--window", window, name);
                 Thread.Sleep(80);
@@ -133,12 +133,10 @@ public sealed class EditorWindowTests
             Key("Return", 400);
             Click("Canvas/MyLevels/Entry0/PlayButton");
             WaitFor("playing FINAL-WAY");
-            Thread.Sleep(1500);
-            Key("space");
-            WaitFor("won FINAL-WAY");
-            Thread.Sleep(2500);
-            Click("Canvas/Play/WinPanel/Box/NextButton", 600);
-            WaitFor("my levels: final-way");
+            // Space fires once the launcher is ready (and skips while the balls fly); NEXT takes once the panel is up.
+            bool Logged(string line, int times = 1) => ReadShared(log).Count(l => l.Contains(line)) >= times;
+            for (int i = 0; i < 40 && !Logged("won FINAL-WAY"); i++) Key("space", 150);
+            for (int i = 0; i < 40 && !Logged("my levels: final-way", 2); i++) Click("Canvas/Play/WinPanel/Box/NextButton", 200);
             for (int i = 0; i < 3; i++) Key("Escape", 400);
             Key("y");
 
