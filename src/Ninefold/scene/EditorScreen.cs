@@ -90,13 +90,13 @@ public static class EditorScreen
         }
         // The losing row: a brick reaching it ends the game.
         var losing = Image(board, "LosingRow", Centre(0, BoardBottom - Pitch / 2 - 1, 9 * Pitch, 4), Badge, UiPicture.Rect, takesPointer: false);
-        Text(losing.GameObject, "Label", Centre(-335 + 0, 0, 44, 20), "LOSE", 14, Badge);
+        Text(losing.GameObject, "Label", Centre(-335, 0, 60, 20), "LOSE", 20, Badge);
 
         var counts = Text(screen, "Counts", Centre(0, -350, 700, 28), "", 22, Ink);
         var track = Image(screen, "ProgressTrack", Centre(0, -376, 600, 12), StarDim, UiPicture.Rect, takesPointer: false);
         var bar = Image(screen, "Progress", Centre(0, -376, 600, 12), Gold, UiPicture.Rect, takesPointer: false);
         bar.FillAmount = 0;
-        var rating = Text(screen, "Rating", Centre(0, -404, 700, 44), "", 18, Muted);
+        var rating = Text(screen, "Rating", Centre(0, -406, 700, 48), "", 20, Muted);
 
         var frames = new UiImage[EditorController.Eraser + 1];
         for (int i = 0; i <= EditorController.Eraser; i++)

@@ -198,7 +198,7 @@ public sealed class EditorPaintingTests
         s2.Tap(Ed + $"Board/Cell{LevelDraft.EmptyBottomRows}_4");
         s2.Tap(Ed + "TESTButton");
         Assert.True(s2.Game.CanvasManager.GameplayUI.ActiveSelf);
-        Assert.Equal(0, e2.Draft.FirstTurnBricks().Count());
+        Assert.Empty(e2.Draft.FirstTurnBricks());
     }
 
     [Fact]
