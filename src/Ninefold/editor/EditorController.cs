@@ -16,7 +16,7 @@ public sealed class EditorController : Component
     /// <summary>Palette entries: the nine brick types, the four pickups, then the eraser.</summary>
     public const int Eraser = LevelFile.TileTypes + LevelFile.ItemIds;
     /// <summary>Characters of a message line at the message's size: longer ones are broken.</summary>
-    public const int MessageLine = 54, MessageLines = 3;
+    public const int MessageLine = 60, MessageLines = 3;
 
     public UiImage[,] Cells = null!;
     public UiText[,] CellTexts = null!;
@@ -182,7 +182,7 @@ public sealed class EditorController : Component
         {
             result.RemoveRange(lines, result.Count - lines);
             var last = result[^1];
-            result[^1] = (last.Length >= width ? last[..(width - 1)] : last) + "…";
+            result[^1] = (last.Length > width - 3 ? last[..Math.Max(0, width - 3)] : last) + "...";
         }
         return string.Join("\n", result);
     }
@@ -666,6 +666,6 @@ public sealed class EditorController : Component
         ProgressBar.GameObject.SetActive(Rating != null);
         ProgressTrack?.GameObject.SetActive(Rating != null);
         if (Rating == null) RatingText.Text = "";
-        else if (!Rating.Done) RatingText.Text = "RATING…";
+        else if (!Rating.Done) RatingText.Text = "RATING...";
     }
 }

@@ -208,7 +208,7 @@ public sealed class EditorDraftSafetyTests
         var lines = TextOf(s, Ed + "Message").Split('\n');
         Assert.Equal(EditorController.MessageLines, lines.Length);
         Assert.All(lines, l => Assert.InRange(l.Length, 1, EditorController.MessageLine));
-        Assert.EndsWith("…", lines[^1]);
+        Assert.EndsWith("...", lines[^1]);
         Assert.Equal("a b\nc", EditorController.Wrap("a b c", 3, 3));
         Assert.Equal("abc\nde", EditorController.Wrap("abcde", 3, 3));
     }
