@@ -181,6 +181,23 @@ public sealed class EditorPaintingTests
     }
 
     [Fact]
+    public void A_row_is_added_below_the_first_when_the_first_is_chosen()
+    {
+        var (s, e) = OpenEditor();
+        s.Tap(Ed + "Palette0");
+        s.Tap(Ed + "Board/Cell0_2");
+        s.Tap(Ed + "AddRowButton");
+        Assert.Equal(LevelDraft.StartRows + 1, e.Draft.RowCount);
+        Assert.Equal(".........", Row(e.Draft, 0));
+        Assert.Equal("..0......", Row(e.Draft, 1));
+        // The lowest rows are shown as the start's empty rows, the losing line under them.
+        Assert.True(s.World.Find(Ed + "Board/LosingRow")!.ActiveSelf);
+        while (e.Draft.RowCount < 20) e.Draft.AddRow(e.Draft.RowCount);
+        e.ScrollRows(1);
+        Assert.False(s.World.Find(Ed + "Board/LosingRow")!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_brick_in_the_lowest_row_is_warned_of_before_a_test_play_and_a_second_press_plays()
     {
         var (s, e) = OpenEditor();
