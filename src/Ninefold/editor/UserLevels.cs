@@ -187,18 +187,21 @@ public sealed partial class UserLevels
             problem = $"{file}: the level has no bricks, so it would be won before the first shot";
             return null;
         }
-        if (data.rowDatas.Count > LevelDraft.MaxRows)
-        {
-            problem = $"{file}: the level has {data.rowDatas.Count} rows; the editor keeps at most {LevelDraft.MaxRows}";
-            return null;
-        }
-        // Written back as the game writes its levels, it must still be a file the game reads.
-        if (Encoding.UTF8.GetByteCount(Json.Write(data)) > TextResources.MaxBytes)
-        {
-            problem = $"{file}: written as the game writes levels, the level would be larger than {RegularFile.Size(TextResources.MaxBytes)}, more than a level file may hold";
-            return null;
-        }
         return data;
+    }
+
+    /// <summary>
+    /// Why a level that passed the checks is more than the editor makes, or null: more rows than it
+    /// allows, or a file past the size limit once written as the game writes levels. Imports keep to
+    /// these; a level already in the folder is played and edited as it is.
+    /// </summary>
+    public static string? BeyondEditor(string file, Datas data)
+    {
+        if (data.rowDatas.Count > LevelDraft.MaxRows)
+            return $"{file}: the level has {data.rowDatas.Count} rows; the editor keeps at most {LevelDraft.MaxRows}";
+        if (Encoding.UTF8.GetByteCount(Json.Write(data)) > TextResources.MaxBytes)
+            return $"{file}: written as the game writes levels, the level would be larger than {RegularFile.Size(TextResources.MaxBytes)}, more than a level file may hold";
+        return null;
     }
 
     /// <summary>Writes the level under a name, whole; the reason it was not written, or null.</summary>
@@ -265,7 +268,7 @@ public sealed partial class UserLevels
                 : $"{file} could not be read{Why(e)}.";
             return ImportResult.Refused;
         }
-        if (Check(file, text, out var problem) is not { } data)
+        if (Check(file, text, out var problem) is not { } data || (problem = BeyondEditor(file, data)) != null)
         {
             message = problem!;
             return ImportResult.Refused;

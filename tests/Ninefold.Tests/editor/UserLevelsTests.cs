@@ -210,6 +210,10 @@ public sealed class UserLevelsTests
         var result = levels.Import(path, false, out _, out var message);
         Assert.Equal(taken ? UserLevels.ImportResult.Imported : UserLevels.ImportResult.Refused, result);
         if (!taken) Assert.Contains("201 rows; the editor keeps at most 200", message);
+        // One already in the folder (kept by an older version) still plays and opens.
+        Directory.CreateDirectory(levels.Dir!);
+        File.Copy(path, Path.Combine(levels.Dir!, "kept.json"));
+        Assert.Equal(rows, levels.Load("kept", out _)!.rowDatas.Count);
     }
 
     [Fact]
