@@ -296,7 +296,9 @@ public sealed partial class UserLevels
         {
             if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } dir)
             {
-                if (FolderProblem(dir) is { } bad) return bad;
+                // Our own export folder must be a folder; a path the player gives is taken as given.
+                if (ExportDir != null && dir == Path.GetFullPath(ExportDir) && FolderProblem(dir) is { } bad) return bad;
+                if (File.Exists(dir)) return $"{Path.GetFileName(path)} could not be written: there is a file where its folder should be.";
                 Directory.CreateDirectory(dir);
             }
             AtomicFile.Write(path, Encoding.UTF8.GetBytes(Json.Write(data)));

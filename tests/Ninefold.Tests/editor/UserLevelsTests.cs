@@ -254,7 +254,7 @@ public sealed class UserLevelsTests
         Assert.Equal("taken.json could not be written.", levels.Save("taken", OneBrick()));
         // An export under a file, and one to a folder that cannot be made.
         File.WriteAllText(dir.File("plain"), "");
-        Assert.Equal("There is a file where the plain folder should be: move it away.", levels.Export("ok", Path.Combine(dir.File("plain"), "out.json")));
+        Assert.Equal("out.json could not be written: there is a file where its folder should be.", levels.Export("ok", Path.Combine(dir.File("plain"), "out.json")));
         Assert.Equal("out.json could not be written: its folder cannot be made there.", levels.Export("ok", "/proc/ninefold-export/out.json"));
     }
 
