@@ -3,20 +3,33 @@ using Ninefold.Board;
 namespace Ninefold.Editor;
 
 /// <summary>
-/// A level being edited: rows of nine cells, lowest first, with one undo stack for every edit. Each
-/// edit keeps the level as it stood before it; undo and redo swap whole levels, so no edit can be
-/// undone only halfway.
+/// A level being edited: rows of nine cells, lowest first, with one undo stack for every edit. A step
+/// on the stack holds what the edit changed (cells before and after, rows put in or taken out), never
+/// a copy of the level, and the stack keeps the last MaxSteps steps. A step is undone whole: a paint
+/// stroke, a fill or a paste is one step however many cells it changed.
 /// </summary>
 public sealed class LevelDraft
 {
     public const int Columns = LevelFile.Columns;
     /// <summary>A new level's rows: the board's rows that are laid out at the start.</summary>
     public const int StartRows = GameManager.TopRow + 1;
+    /// <summary>Rows a new level leaves empty at the bottom, as the shipped levels do: a brick there reaches the bottom within the first turns.</summary>
+    public const int EmptyBottomRows = 3;
     /// <summary>Rows a level may have at most; the board has no room for an endless list.</summary>
     public const int MaxRows = 200;
+    /// <summary>Undo steps kept; the oldest go first.</summary>
+    public const int MaxSteps = 500;
+
+    abstract record Change;
+    sealed record CellChange(int Row, int Col, EditCell? Before, EditCell? After) : Change;
+    /// <summary>A row put in at At (Removed false) or taken out from At (Removed true), with its cells.</summary>
+    sealed record RowChange(int At, EditCell?[] Cells, bool Removed) : Change;
 
     List<EditCell?[]> rows = new();
-    readonly Stack<List<EditCell?[]>> undo = new(), redo = new();
+    readonly LinkedList<List<Change>> undo = new();
+    readonly Stack<List<Change>> redo = new();
+    // The step being built by a stroke (BeginStep to EndStep), or null: each edit is a step of its own.
+    List<Change>? open;
     // The cell of the last hit-point change: a run of changes to one brick (a turn of the wheel,
     // digits typed one by one) is undone in one step.
     (int Row, int Col)? lastHpCell;
@@ -30,8 +43,11 @@ public sealed class LevelDraft
     public EditCell? this[int row, int col] => rows[row][col];
     public bool CanUndo => undo.Count > 0;
     public bool CanRedo => redo.Count > 0;
+    public int UndoSteps => undo.Count;
     /// <summary>Changed since it was loaded or last marked saved.</summary>
     public bool Dirty { get; private set; }
+    /// <summary>Counts every change, undo and redo: what was shown of the level (a rating) is stale once it moves.</summary>
+    public int Version { get; private set; }
 
     public int BrickCount => rows.Sum(r => r.Count(c => c is { IsPickup: false }));
     public int PickupCount => rows.Sum(r => r.Count(c => c is { IsPickup: true }));
@@ -40,20 +56,32 @@ public sealed class LevelDraft
 
     public void MarkSaved() => Dirty = false;
 
+    /// <summary>Edits from here to EndStep are one undo step (a paint stroke).</summary>
+    public void BeginStep()
+    {
+        EndStep();
+        open = new List<Change>();
+        lastHpCell = null;
+    }
+
+    public void EndStep()
+    {
+        if (open is { Count: > 0 }) Push(open);
+        open = null;
+    }
+
     /// <summary>Puts a brick or a pickup in a cell, in place of what was there.</summary>
     public bool Place(int row, int col, EditCell cell)
     {
         if (!InBoard(row, col) || rows[row][col] == cell) return false;
-        Edit();
-        rows[row][col] = cell;
+        Record(new CellChange(row, col, rows[row][col], cell));
         return true;
     }
 
     public bool Remove(int row, int col)
     {
         if (!InBoard(row, col) || rows[row][col] == null) return false;
-        Edit();
-        rows[row][col] = null;
+        Record(new CellChange(row, col, rows[row][col], null));
         return true;
     }
 
@@ -63,19 +91,27 @@ public sealed class LevelDraft
         if (!InBoard(row, col) || rows[row][col] is not { IsPickup: false } brick) return false;
         hp = Math.Clamp(hp, EditCell.MinHp, EditCell.MaxHp);
         if (brick.Hp == hp) return false;
-        if (lastHpCell != (row, col) || !CanUndo) Edit();
-        else { redo.Clear(); Dirty = true; }
-        rows[row][col] = brick with { Hp = hp };
+        var after = brick with { Hp = hp };
+        if (open == null && lastHpCell == (row, col) && undo.Last?.Value is [CellChange last] && (last.Row, last.Col) == (row, col))
+        {
+            // The run goes on: the step keeps its first before and takes the new after.
+            undo.Last.Value[0] = last with { After = after };
+            Apply(new CellChange(row, col, brick, after), forward: true);
+            redo.Clear();
+            Touch();
+        }
+        else Record(new CellChange(row, col, brick, after));
         lastHpCell = (row, col);
         return true;
     }
 
     /// <summary>Inserts an empty row at index at (0 to RowCount); the rows from there move up.</summary>
-    public bool AddRow(int at)
+    public bool AddRow(int at) => InsertRow(at, new EditCell?[Columns]);
+
+    bool InsertRow(int at, EditCell?[] cells)
     {
         if (at < 0 || at > rows.Count || rows.Count >= MaxRows) return false;
-        Edit();
-        rows.Insert(at, new EditCell?[Columns]);
+        Record(new RowChange(at, cells, Removed: false));
         return true;
     }
 
@@ -83,36 +119,135 @@ public sealed class LevelDraft
     public bool RemoveRow(int at)
     {
         if (at < 0 || at >= rows.Count || rows.Count <= 1) return false;
-        Edit();
-        rows.RemoveAt(at);
+        Record(new RowChange(at, rows[at], Removed: true));
         return true;
     }
 
-    public bool Undo() => Swap(undo, redo);
-    public bool Redo() => Swap(redo, undo);
-
-    bool Swap(Stack<List<EditCell?[]>> from, Stack<List<EditCell?[]>> to)
+    /// <summary>Fills the rectangle between two cells (corners in any order) with a cell, or empties it with null; one step.</summary>
+    public int Fill(int row0, int col0, int row1, int col1, EditCell? cell)
     {
-        if (from.Count == 0) return false;
-        to.Push(Copy(rows));
-        rows = from.Pop();
+        var (r0, r1) = (Math.Max(0, Math.Min(row0, row1)), Math.Min(rows.Count - 1, Math.Max(row0, row1)));
+        var (c0, c1) = (Math.Max(0, Math.Min(col0, col1)), Math.Min(Columns - 1, Math.Max(col0, col1)));
+        return InOneStep(() =>
+        {
+            int n = 0;
+            for (int r = r0; r <= r1; r++)
+                for (int c = c0; c <= c1; c++)
+                    if (cell == null ? Remove(r, c) : Place(r, c, cell)) n++;
+            return n;
+        });
+    }
+
+    /// <summary>The cells of a rectangle, lowest row first, to paste elsewhere.</summary>
+    public EditCell?[,] Copy(int row0, int col0, int row1, int col1)
+    {
+        var (r0, r1) = (Math.Max(0, Math.Min(row0, row1)), Math.Min(rows.Count - 1, Math.Max(row0, row1)));
+        var (c0, c1) = (Math.Max(0, Math.Min(col0, col1)), Math.Min(Columns - 1, Math.Max(col0, col1)));
+        var block = new EditCell?[r1 - r0 + 1, c1 - c0 + 1];
+        for (int r = r0; r <= r1; r++)
+            for (int c = c0; c <= c1; c++) block[r - r0, c - c0] = rows[r][c];
+        return block;
+    }
+
+    /// <summary>
+    /// Pastes a block with its lowest left cell at (row, col), empty cells of the block included, in
+    /// one step; rows are added on top when the block reaches past them (up to MaxRows). What falls off
+    /// the board's columns is left out. The cells changed, or -1 when the rows would pass MaxRows.
+    /// </summary>
+    public int Paste(int row, int col, EditCell?[,] block)
+    {
+        int top = row + block.GetLength(0);
+        if (row < 0 || top > MaxRows) return -1;
+        return InOneStep(() =>
+        {
+            int n = 0;
+            while (rows.Count < top) AddRow(rows.Count);
+            for (int r = 0; r < block.GetLength(0); r++)
+                for (int c = 0; c < block.GetLength(1) && col + c < Columns; c++)
+                {
+                    if (col + c < 0) continue;
+                    if (block[r, c] is { } cell ? Place(row + r, col + c, cell) : Remove(row + r, col + c)) n++;
+                }
+            return n;
+        });
+    }
+
+    int InOneStep(Func<int> edits)
+    {
+        bool mine = open == null;
+        if (mine) BeginStep();
+        try { return edits(); }
+        finally { if (mine) EndStep(); }
+    }
+
+    public bool Undo()
+    {
+        EndStep();
+        if (undo.Last is not { } node) return false;
+        undo.RemoveLast();
+        for (int i = node.Value.Count - 1; i >= 0; i--) Apply(node.Value[i], forward: false);
+        redo.Push(node.Value);
         lastHpCell = null;
-        Dirty = true;
+        Touch();
         return true;
     }
 
-    void Edit()
+    public bool Redo()
     {
-        undo.Push(Copy(rows));
+        EndStep();
+        if (redo.Count == 0) return false;
+        var step = redo.Pop();
+        foreach (var c in step) Apply(c, forward: true);
+        undo.AddLast(step);
+        lastHpCell = null;
+        Touch();
+        return true;
+    }
+
+    void Record(Change change)
+    {
+        Apply(change, forward: true);
+        if (open != null) open.Add(change);
+        else
+        {
+            Push([change]);
+            lastHpCell = null;
+        }
+        Touch();
+    }
+
+    void Push(List<Change> step)
+    {
+        undo.AddLast(step);
+        while (undo.Count > MaxSteps) undo.RemoveFirst();
         redo.Clear();
-        lastHpCell = null;
+    }
+
+    void Touch()
+    {
         Dirty = true;
+        Version++;
+    }
+
+    void Apply(Change change, bool forward)
+    {
+        switch (change)
+        {
+            case CellChange c: rows[c.Row][c.Col] = forward ? c.After : c.Before; break;
+            case RowChange r when r.Removed == forward: rows.RemoveAt(r.At); break;
+            case RowChange r: rows.Insert(r.At, (EditCell?[])r.Cells.Clone()); break;
+        }
     }
 
     bool InBoard(int row, int col) => row >= 0 && row < rows.Count && col >= 0 && col < Columns;
 
-    static List<EditCell?[]> Copy(List<EditCell?[]> rows) => rows.Select(r => (EditCell?[])r.Clone()).ToList();
-
+    /// <summary>Bricks in the rows that reach the bottom within the first turn: a brick in row 0 that survives the first volley loses the level.</summary>
+    public IEnumerable<(int Row, int Col)> FirstTurnBricks()
+    {
+        for (int c = 0; c < Columns; c++)
+            if (rows[0][c] is { IsPickup: false }) yield return (0, c);
+    }
+    
     /// <summary>The level file's records: bricks and pickups of each row in column order.</summary>
     public Datas ToDatas() => new()
     {

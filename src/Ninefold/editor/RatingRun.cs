@@ -81,11 +81,26 @@ public sealed class RatingRun
     public float MedianStars(int bot) =>
         (float)(PackRun.MedianOf(results[bot].Select(r => r.Outcome == "win" ? r.Stars ?? 0 : 0)) ?? 0);
 
+    /// <summary>The verdict of the bots' wins over all their games: easy, fair, hard or very hard.</summary>
+    public string Verdict()
+    {
+        int games = results.Sum(r => r.Count), wins = results.Sum(r => r.Count(x => x.Outcome == "win"));
+        return VerdictOf(games == 0 ? 0 : (float)wins / games);
+    }
+
+    public static string VerdictOf(float winRate) => winRate switch
+    {
+        >= 0.8f => "EASY",
+        >= 0.5f => "FAIR",
+        >= 0.2f => "HARD",
+        _ => "VERY HARD",
+    };
+
     public string Summary()
     {
         var lines = bots.Select((bot, b) =>
             $"{bot.Name}: WINS {results[b].Count(r => r.Outcome == "win")}/{results[b].Count} ({WinRate(b):P0}), MEDIAN STARS {MedianStars(b):0.#}");
-        var text = string.Join("\n", lines);
+        var text = Verdict() + "   " + string.Join("\n", lines);
         if (faults.Count > 0) text += "\n" + faults[0];
         return text;
     }

@@ -8,7 +8,9 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
     Vector2 pointer;
     bool held, back, inWindow = true;
     float wheel;
-    uint keysHeld, keysTapped;
+    ulong keysHeld, keysTapped;
+    string typing = "";
+    bool secondary;
 
     public World World { get; } = world;
     public float FrameSeconds { get; set; } = frameSeconds;
@@ -28,6 +30,10 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
     public void KeyUp(Key k) => keysHeld &= ~PointerInput.Bit(k);
     /// <summary>Presses a key for the next step only (the keys held stay held).</summary>
     public void TapKey(Key k) => keysTapped |= PointerInput.Bit(k);
+    /// <summary>Types text for the next step, as a keyboard layout gives it.</summary>
+    public void Type(string text) => typing += text;
+    public void SecondaryDown(float x, float y) { pointer = new(x, y); secondary = true; inWindow = true; }
+    public void SecondaryUp() => secondary = false;
     /// <summary>Turns the mouse wheel for the next step: positive notches away from the user (up).</summary>
     public void Wheel(float notches) => wheel += notches;
 
@@ -35,8 +41,10 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
     {
         for (int i = 0; i < frames; i++)
         {
-            World.Input.FeedKeys(keysHeld | keysTapped);
+            World.Input.FeedKeys(keysHeld | keysTapped, typing);
             World.Input.Feed(pointer, held, back, inWindow, wheel);
+            World.Input.FeedSecondary(secondary);
+            typing = "";
             back = false;
             keysTapped = 0;
             wheel = 0;

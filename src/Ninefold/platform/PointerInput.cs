@@ -6,7 +6,8 @@ namespace Ninefold.Platform;
 public sealed class PointerInput
 {
     bool held, wasHeld, back, leftWhileHeld, waitForLetGo;
-    uint keysDown, keysWereDown;
+    ulong keysDown, keysWereDown;
+    bool secondary, wasSecondary;
 
     /// <summary>Screen pixels, origin at the top left.</summary>
     public Vector2 Position { get; private set; }
@@ -23,13 +24,28 @@ public sealed class PointerInput
     public bool KeyPressed(Key k) => (keysDown & ~keysWereDown & Bit(k)) != 0;
 
     /// <summary>The key's bit in a set of keys, as hosts feed them.</summary>
-    public static uint Bit(Key k) => 1u << (int)k;
+    public static ulong Bit(Key k) => 1ul << (int)k;
 
     /// <summary>Hosts call this once per frame, before Feed, with the keys held now (one Bit each).</summary>
-    public void FeedKeys(uint held)
+    public void FeedKeys(ulong held, string typed = "")
     {
         keysWereDown = keysDown;
         keysDown = held;
+        Typed = typed;
+    }
+
+    /// <summary>The characters typed this frame, as the keyboard layout gives them (text input).</summary>
+    public string Typed { get; private set; } = "";
+
+    /// <summary>The secondary (right) button; hosts without one never feed it.</summary>
+    public bool SecondaryHeld => secondary;
+    public bool SecondaryPressed => secondary && !wasSecondary;
+
+    /// <summary>Hosts call this once per frame with the secondary button held now.</summary>
+    public void FeedSecondary(bool isHeld)
+    {
+        wasSecondary = secondary;
+        secondary = isHeld && InWindow;
     }
     /// <summary>Notches the wheel turned this frame, positive away from the user (up); 0 outside the window.</summary>
     public float Wheel { get; private set; }

@@ -60,10 +60,12 @@ public sealed class KeyMap : Component
         }
         var place = Top();
         if (input.BackPressed) Back(place);
+        // The editor and the level list take typed names, P among the letters.
+        else if (place == Place.Editor) World.Game.EditorController!.Keys(input);
+        else if (place == Place.MyLevels) World.Game.MyLevelsController!.Keys(input);
         else if (input.KeyPressed(Key.P)) PauseOrResume(place);
         else if (place == Place.Quit) QuitKeys(input);
         else if (place == Place.Play) PlayKeys(input);
-        else if (place == Place.Editor) World.Game.EditorController!.Keys(input);
     }
 
     void Back(Place place)

@@ -36,6 +36,8 @@ public static class ImportLevel
                 return 1;
             }
             var levels = new UserLevels(Dir, PlayerSettings.InMemory());
+            // Held, the folder is ours: what a killed write left there can go.
+            levels.RemoveLeftovers();
             var result = levels.Import(File, Replace, out _, out var message, replaceHint: "give --replace");
             if (result == UserLevels.ImportResult.Imported)
             {

@@ -46,6 +46,9 @@ public sealed class EditorFlowTests
         var before = Json.Write(e.Draft.ToDatas());
 
         // Test play: the real play screen with the edited bricks; leaving comes back to the editor.
+        // The brick in the lowest row is warned of first.
+        s.Tap(Ed + "TESTButton");
+        Assert.False(s.Game.CanvasManager.GameplayUI.ActiveSelf);
         s.Tap(Ed + "TESTButton");
         var gm = s.Game.GameManager;
         Assert.True(s.Game.CanvasManager.GameplayUI.ActiveSelf);
@@ -103,8 +106,10 @@ public sealed class EditorFlowTests
         s.Host.TapKey(Key.Plus);
         s.Host.Step();
         s.Host.Step();
+        s.Host.KeyDown(Key.Ctrl);
         s.Host.Wheel(1);
         s.Host.Step();
+        s.Host.KeyUp(Key.Ctrl);
         Assert.Equal(12, e.Draft[0, 0]!.Hp);
         s.Host.TapKey(Key.Delete);
         s.Host.Step();
@@ -173,6 +178,7 @@ public sealed class EditorFlowTests
         // The win panel's next goes back to the list of the player's levels.
         win.NextLevel();
         Assert.True(s.Game.MyLevelsController!.GameObject.ActiveInHierarchy);
-        Assert.EndsWith(" " + new string('*', stars), s.World.Find("Canvas/MyLevels/Entry0/PlayButton/Name")!.GetComponent<Ninefold.Platform.Ui.UiText>()!.Text);
+        Assert.Equal("MINE-1", s.World.Find("Canvas/MyLevels/Entry0/PlayButton/Name")!.GetComponent<Ninefold.Platform.Ui.UiText>()!.Text);
+        Assert.Equal(stars, MyLevelsTests.LitStars(s, 0));
     }
 }

@@ -90,9 +90,9 @@ public sealed class RatingRunTests
         e.OnCell(4, 4);
         e.Rate();
         Assert.True(s.World.Find("Canvas/Editor/Progress")!.ActiveSelf);
-        // Frames go on while the bots play: an edit is taken at once.
-        e.OnCell(5, 5);
-        Assert.NotNull(e.Draft[5, 5]);
+        // Frames go on while the bots play: a press is taken at once.
+        e.PressCell(5, 5, EditorController.PressKind.Choose);
+        Assert.Equal((5, 5), e.Cursor);
         // The worker runs in real time beside the frames: frames are stepped while waiting for it.
         var until = DateTime.UtcNow.AddMinutes(2);
         while (!e.Rating!.Done && DateTime.UtcNow < until)
@@ -105,5 +105,22 @@ public sealed class RatingRunTests
         var text = s.World.Find("Canvas/Editor/Rating")!.GetComponent<Ninefold.Platform.Ui.UiText>()!.Text;
         Assert.Contains("LOWEST ROW: WINS", text);
         Assert.Contains("PLANNER: WINS", text);
+        Assert.Matches("^(EASY|FAIR|HARD|VERY HARD) ", text);
+        // The rating is of the level as it was: an edit clears it.
+        e.OnCell(5, 5);
+        s.Host.Step();
+        Assert.Null(e.Rating);
+        Assert.Equal("", s.World.Find("Canvas/Editor/Rating")!.GetComponent<Ninefold.Platform.Ui.UiText>()!.Text);
+        Assert.False(s.World.Find("Canvas/Editor/Progress")!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1f, "EASY")]
+    [InlineData(0.8f, "EASY")]
+    [InlineData(0.6f, "FAIR")]
+    [InlineData(0.2f, "HARD")]
+    [InlineData(0.1f, "VERY HARD")]
+    [InlineData(0f, "VERY HARD")]
+    public void The_verdict_follows_the_share_of_games_won(float rate, string verdict) =>
+        Assert.Equal(verdict, RatingRun.VerdictOf(rate));
 }

@@ -105,6 +105,10 @@ public sealed class UserLevelsTests
     [InlineData("../../etc/passwd", "passwd")]
     [InlineData("...json", "imported")]
     [InlineData("ÄÖÜ.json", "imported")]
+    [InlineData("level10.json", "level10")]
+    [InlineData("level1.json", "level1")]
+    [InlineData("v1.2.json", "v1-2")]
+    [InlineData("mine-0.json", "mine-0")]
     public void Names_from_file_names_are_plain_and_never_paths(string file, string name) =>
         Assert.Equal(name, UserLevels.NameFrom(file));
 
@@ -143,5 +147,182 @@ public sealed class UserLevelsTests
         using (DataFolderLock.TryTake(dir.Path, out _))
             Assert.Contains(DataFolderLock.InUse, Verbs.Run("import-level", file, "--data-dir", dir.Path).Err);
         Assert.Equal(2, Verbs.Run("import-level", "--data-dir", dir.Path).Code);
+    }
+
+    static LevelDraft OneBrick(int hp = 3)
+    {
+        var d = new LevelDraft();
+        d.Place(4, 4, EditCell.Brick(0, hp));
+        return d;
+    }
+
+    [Theory]
+    [InlineData("My Level", "my-level")]
+    [InlineData("  --Big_One--  ", "big-one")]
+    [InlineData("ÄÖ", null)]
+    [InlineData("", null)]
+    [InlineData("../x", "x")]
+    [InlineData("a123456789b123456789c123456789d123456789e12", "a123456789b123456789c123456789d123456789")]
+    public void Names_typed_follow_the_import_rules(string typed, string? name)
+    {
+        Assert.Equal(name, UserLevels.CleanName(typed));
+        var kept = string.Concat(typed.Select(UserLevels.NameChar).Where(c => c != null));
+        if (name != null) Assert.Equal(name, UserLevels.CleanName(kept));
+    }
+
+    [Fact]
+    public void A_9999_hit_point_brick_and_three_stars_come_back_as_saved()
+    {
+        using var dir = new TempDir();
+        var settings = PlayerSettings.InMemory();
+        var levels = new UserLevels(dir.Path, settings);
+        Assert.Null(levels.Save("top", OneBrick(EditCell.MaxHp)));
+        var data = levels.Load("top", out var problem);
+        Assert.True(data != null, problem);
+        Assert.Equal(EditCell.MaxHp, data.rowDatas[4].tileDatas[0].startHP);
+        levels.Won("top", 3);
+        Assert.Equal(3, new UserLevels(dir.Path, settings).Stars("top"));
+    }
+
+    [Fact]
+    public void Free_names_start_at_one_and_skip_taken_ones()
+    {
+        var levels = new UserLevels(null, PlayerSettings.InMemory());
+        Assert.Equal("mine-1", levels.FreeName());
+        levels.Save("mine-1", OneBrick());
+        levels.Save("mine-3", OneBrick());
+        Assert.Equal("mine-2", levels.FreeName());
+        levels.Save("mine-2", OneBrick());
+        Assert.Equal("mine-4", levels.FreeName());
+        Assert.True(UserLevels.IsName(levels.FreeName(new string('a', 40))));
+    }
+
+    /// <summary>Levels the editor could not have made: a row past its 200, or a file that grows past 1 MB when written as the game writes.</summary>
+    [Theory]
+    [InlineData(201, false)]
+    [InlineData(200, true)]
+    public void An_import_keeps_to_the_editors_row_limit(int rows, bool taken)
+    {
+        using var dir = new TempDir();
+        var levels = new UserLevels(dir.Path, PlayerSettings.InMemory());
+        var path = Path.Combine(dir.Path, "tall.json");
+        File.WriteAllText(path, Level(Enumerable.Range(0, rows).Select(r => r == 0 ? Row(Brick) : Row("")).ToArray()));
+        var result = levels.Import(path, false, out _, out var message);
+        Assert.Equal(taken ? UserLevels.ImportResult.Imported : UserLevels.ImportResult.Refused, result);
+        if (!taken) Assert.Contains("201 rows; the editor keeps at most 200", message);
+        // One already in the folder (kept by an older version) still plays and opens.
+        Directory.CreateDirectory(levels.Dir!);
+        File.Copy(path, Path.Combine(levels.Dir!, "kept.json"));
+        Assert.Equal(rows, levels.Load("kept", out _)!.rowDatas.Count);
+    }
+
+    [Fact]
+    public void A_long_level_under_1_MB_that_would_grow_past_it_when_written_is_refused()
+    {
+        using var dir = new TempDir();
+        var levels = new UserLevels(dir.Path, PlayerSettings.InMemory());
+        // Bricks without their names read as type 0 and are written with it: the file grows.
+        var row = Row(string.Join(",", Enumerable.Range(0, 2).Select(c => $$"""{"startHP":9,"Xposition":{{c}}}""")));
+        var text = Level(Enumerable.Repeat(row, 10_000).ToArray());
+        Assert.InRange(text.Length, 900_000, (int)TextResources.MaxBytes);
+        var path = Path.Combine(dir.Path, "long.json");
+        File.WriteAllText(path, text);
+        var result = levels.Import(path, false, out _, out var message);
+        Assert.True(result == UserLevels.ImportResult.Refused, message);
+        Assert.Contains("10000 rows; the editor keeps at most 200", message);
+        Assert.False(Directory.Exists(levels.Dir));
+    }
+
+    [Fact]
+    public void Failures_are_told_in_plain_words_and_the_details_go_to_the_log()
+    {
+        using var dir = new TempDir();
+        var log = new List<string>();
+        // No folder can be made under /proc: a save there fails as on a read-only disk.
+        var proc = new UserLevels("/proc", PlayerSettings.InMemory()) { Log = log.Add };
+        var first = proc.Save(proc.FreeName(), OneBrick());
+        Assert.Equal("mine-1.json could not be written: its folder cannot be made there.", first);
+        Assert.NotEmpty(log);
+
+        var levels = new UserLevels(dir.Path, PlayerSettings.InMemory()) { Log = log.Add };
+        Assert.Null(levels.Save("ok", OneBrick()));
+        // A level file too large to be one, and one whose place holds a folder.
+        File.WriteAllBytes(Path.Combine(levels.Dir!, "huge.json"), new byte[TextResources.MaxBytes + 1]);
+        Assert.Null(levels.Load("huge", out var why));
+        Assert.Equal("huge.json could not be read: it is not a plain file of a level's size.", why);
+        Directory.CreateDirectory(Path.Combine(levels.Dir!, "taken.json"));
+        Assert.Equal("taken.json could not be written.", levels.Save("taken", OneBrick()));
+        // An export under a file, and one to a folder that cannot be made.
+        File.WriteAllText(dir.File("plain"), "");
+        Assert.Equal("out.json could not be written: there is a file where its folder should be.", levels.Export("ok", Path.Combine(dir.File("plain"), "out.json")));
+        Assert.Equal("out.json could not be written: its folder cannot be made there.", levels.Export("ok", "/proc/ninefold-export/out.json"));
+    }
+
+    [Fact]
+    public void Links_for_the_levels_and_export_folders_are_refused_and_leftovers_removed()
+    {
+        using var dir = new TempDir();
+        using var elsewhere = new TempDir();
+        var levels = new UserLevels(dir.Path, PlayerSettings.InMemory());
+        Directory.CreateSymbolicLink(levels.Dir!, elsewhere.Path);
+        Assert.Contains("is a link", levels.Save("a", OneBrick()));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(elsewhere.Path));
+        File.WriteAllText(Path.Combine(elsewhere.Path, "b.json"), Good);
+        Assert.Empty(levels.Names());
+        Assert.Null(levels.Load("b", out var problem));
+        Assert.Contains("is a link", problem);
+        Directory.Delete(levels.Dir!);
+
+        Assert.Null(levels.Save("a", OneBrick()));
+        Directory.CreateSymbolicLink(levels.ExportDir!, elsewhere.Path);
+        Assert.Contains("is a link", levels.Export("a", levels.ExportPath("a")));
+        Assert.False(File.Exists(Path.Combine(elsewhere.Path, "a.json")));
+        // A level file that is a link is not read through.
+        File.CreateSymbolicLink(Path.Combine(levels.Dir!, "c.json"), Path.Combine(elsewhere.Path, "b.json"));
+        Assert.Null(levels.Load("c", out problem));
+        Assert.Contains("c.json is a link", problem);
+
+        Directory.Delete(levels.ExportDir!);
+        Directory.CreateDirectory(levels.ExportDir!);
+        var stale = new[] { Path.Combine(levels.Dir!, "a.json.0123456789abcdef.tmp"), Path.Combine(levels.ExportDir!, "a.json.fedcba9876543210.tmp") };
+        var fresh = Path.Combine(levels.Dir!, "b.json.00112233445566ff.tmp");
+        var theirs = Path.Combine(levels.Dir!, "notes.json.tmp.txt");
+        foreach (var f in stale.Append(fresh).Append(theirs)) File.WriteAllText(f, "{");
+        foreach (var f in stale) File.SetLastWriteTimeUtc(f, DateTime.UtcNow.AddHours(-1));
+        Assert.Equal(2, levels.RemoveLeftovers());
+        Assert.All(stale, f => Assert.False(File.Exists(f)));
+        Assert.True(File.Exists(fresh));
+        Assert.True(File.Exists(theirs));
+    }
+
+    [Fact]
+    public void Stars_follow_a_rename_stay_off_a_copy_and_go_with_a_delete()
+    {
+        using var dir = new TempDir();
+        var settings = PlayerSettings.InMemory();
+        var levels = new UserLevels(dir.Path, settings);
+        levels.Save("first", OneBrick());
+        levels.Save("other", OneBrick(5));
+        levels.Won("first", 2);
+        levels.Won("other", 1);
+        Assert.Null(levels.Rename("first", "best"));
+        Assert.Equal(["best", "other"], levels.Names());
+        Assert.Equal(2, levels.Stars("best"));
+        Assert.Equal(0, levels.Stars("first"));
+        Assert.Contains("exists already", levels.Rename("best", "other"));
+        Assert.Equal(5, levels.Load("other", out _)!.rowDatas[4].tileDatas[0].startHP);
+
+        Assert.Equal("best-copy", levels.Duplicate("best", out _));
+        Assert.Equal("best-copy-1", levels.Duplicate("best", out _));
+        Assert.Equal(0, levels.Stars("best-copy"));
+        Assert.Equal(Json.Write(levels.Load("best", out _)!), Json.Write(levels.Load("best-copy", out _)!));
+
+        Assert.Null(levels.Delete("best"));
+        Assert.Equal(["best-copy", "best-copy-1", "other"], levels.Names());
+        Assert.Equal(0, levels.Stars("best"));
+        Assert.Equal("other:1", settings.GetString(UserLevels.StarsKey));
+        // A new level of the old name starts without stars.
+        levels.Save("best", OneBrick());
+        Assert.Equal(0, levels.Stars("best"));
     }
 }

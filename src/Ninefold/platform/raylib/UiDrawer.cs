@@ -184,6 +184,20 @@ sealed class UiDrawer(World world, Font font) : IDisposable
             case UiPicture.Triangle:
                 RL.DrawTriangle(p, new Vector2(p.X, p.Y + size.Y), new Vector2(p.X + size.X, p.Y + size.Y / 2), color);
                 break;
+            case UiPicture.SlopeLowerLeft or UiPicture.SlopeLowerRight or UiPicture.SlopeUpperRight or UiPicture.SlopeUpperLeft:
+            {
+                Vector2 tl = p, tr = p + new Vector2(size.X, 0), bl = p + new Vector2(0, size.Y), br = p + size;
+                // Each listed anticlockwise on screen (y down).
+                var (a, b, c) = picture switch
+                {
+                    UiPicture.SlopeLowerLeft => (tl, bl, br),
+                    UiPicture.SlopeLowerRight => (bl, br, tr),
+                    UiPicture.SlopeUpperRight => (tl, br, tr),
+                    _ => (tl, bl, tr),
+                };
+                RL.DrawTriangle(a, b, c, color);
+                break;
+            }
             case UiPicture.DoubleTriangle:
             {
                 var half = new Vector2(size.X / 2, size.Y);

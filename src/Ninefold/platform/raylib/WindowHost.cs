@@ -70,9 +70,10 @@ public sealed class WindowHost(World world)
                 world.ScreenWidth = RL.GetScreenWidth();
                 world.ScreenHeight = RL.GetScreenHeight();
                 bool held = RL.IsMouseButtonDown(MouseButton.Left) && RL.IsWindowFocused();
-                world.Input.FeedKeys(KeysDown());
+                world.Input.FeedKeys(KeysDown(), TypedText());
                 world.Input.Feed(RL.GetMousePosition(), held, false, RL.IsCursorOnScreen(),
                     RL.GetMouseWheelMove());
+                world.Input.FeedSecondary(RL.IsMouseButtonDown(MouseButton.Right) && RL.IsWindowFocused());
                 // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 // A fault in the game's frame or its drawing is shown on the game's error panel, not a crash.
                 world.GuardedFrame(first ? 0f : RL.GetFrameTime());
@@ -125,7 +126,20 @@ public sealed class WindowHost(World world)
         (Key.D4, [KeyboardKey.Four, KeyboardKey.Kp4]), (Key.D5, [KeyboardKey.Five, KeyboardKey.Kp5]),
         (Key.D6, [KeyboardKey.Six, KeyboardKey.Kp6]), (Key.D7, [KeyboardKey.Seven, KeyboardKey.Kp7]),
         (Key.D8, [KeyboardKey.Eight, KeyboardKey.Kp8]), (Key.D9, [KeyboardKey.Nine, KeyboardKey.Kp9]),
+        (Key.C, [KeyboardKey.C]), (Key.V, [KeyboardKey.V]), (Key.PageUp, [KeyboardKey.PageUp]),
+        (Key.PageDown, [KeyboardKey.PageDown]), (Key.Home, [KeyboardKey.Home]), (Key.End, [KeyboardKey.End]),
     ];
+
+    readonly System.Text.StringBuilder typedText = new();
+
+    /// <summary>The characters typed since the last frame, as the layout gives them (names typed in the editor).</summary>
+    string TypedText()
+    {
+        typedText.Clear();
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (c is > 31 and < 0x10000 and not 127) typedText.Append((char)c);
+        return RL.IsWindowFocused() ? typedText.ToString() : "";
+    }
 
     readonly HashSet<KeyboardKey> tapped = new();
 
@@ -133,9 +147,9 @@ public sealed class WindowHost(World world)
     /// The keys held now, and those pressed and let go again since the last frame (a quick tap, or a
     /// slow frame): they count as held for this one frame, so the tap is not lost.
     /// </summary>
-    uint KeysDown()
+    ulong KeysDown()
     {
-        uint keysDown = 0;
+        ulong keysDown = 0;
         tapped.Clear();
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) tapped.Add((KeyboardKey)k);
         if (!RL.IsWindowFocused()) return keysDown;

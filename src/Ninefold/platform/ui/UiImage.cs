@@ -13,6 +13,8 @@ public enum UiPicture
     Triangle,
     /// <summary>Two triangles pointing right, side by side.</summary>
     DoubleTriangle,
+    /// <summary>Half the rectangle cut along a diagonal, its right angle at the corner named.</summary>
+    SlopeLowerLeft, SlopeLowerRight, SlopeUpperRight, SlopeUpperLeft,
 }
 
 public enum FillMethod
