@@ -18,11 +18,16 @@ using Ninefold.Services;
 // Fields are separated by tabs. The crash test holds the file on disk against these lines.
 // Like the game it holds the data folder: a second one on the same folder says so and ends with 3.
 //
+// With --game DATA_DIR SEED it plays instead (see KeptGameChurn): items, wins, continues and purchases
+// over the settings and the kept game together.
+//
 // With --race FILE WRITER it writes FILE over and over by atomic replace, each time a whole object
 // that says who wrote it and checks itself (see RaceWrites), until it is killed.
 
 if (args.Length == 3 && args[0] == "--race" && int.TryParse(args[2], out var writer))
     return RaceWrites(args[1], writer);
+if (args.Length == 3 && args[0] == "--game" && int.TryParse(args[2], out var gameSeed))
+    return KeptGameChurn.Run(args[1], gameSeed);
 if (args.Length != 2 || !int.TryParse(args[1], out var seed))
 {
     Console.Error.WriteLine("usage: Ninefold.SaveChurn DATA_DIR SEED | --race FILE WRITER");

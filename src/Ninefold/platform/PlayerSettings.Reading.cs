@@ -74,6 +74,7 @@ public sealed partial class PlayerSettings
     byte[]? Read(out string? cannotRead, out string? refused)
     {
         (cannotRead, refused) = (null, null);
+        if (recoveredSettings != null) return recoveredSettings;
         for (int attempt = 0; ; attempt++)
         {
             try { return RegularFile.ReadAllBytes(FilePath!, MaxBytes); }
@@ -112,7 +113,10 @@ public sealed partial class PlayerSettings
             // ENOSPC and EDQUOT (Linux, macOS), and Windows' disk full.
             IOException when code is 28 or 122 or 69 or unchecked((int)0x80070070) or unchecked((int)0x80070027) => "the disk is full",
             IOException when code == 30 => "the disk is read-only", // EROFS
-            _ => e.Message,
+            FileNotFoundException => $"the system does not let {what} hold files",
+            IOException when code is 2 or 20 or 21 => $"the system does not let {what} hold files", // ENOENT, ENOTDIR, EISDIR where a folder is there
+            // The system's own words go to the log; the player reads plain ones.
+            _ => $"the system refused to write {what}",
         };
     }
 
