@@ -116,6 +116,9 @@ public sealed class DataFolderLock : IDisposable
         OperatingSystem.IsWindows() ? e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021)
         : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
+    /// <summary>A lock that is not held, as a folder that takes no files gives.</summary>
+    internal static DataFolderLock NotHeld() => new(null);
+
     /// <summary>False when the folder could not hold a lock and the game runs without one.</summary>
     public bool Held => stream != null;
 
