@@ -122,7 +122,7 @@ public sealed partial class PlayerSettings
     /// whole: it goes, and both files stay as before the action. Told only in the log: it is no damage.
     /// A run that may not write leaves it for the next one, and reads the settings from it.
     /// </summary>
-    void Recover()
+    void Recover(bool write)
     {
         var journal = JournalPath!;
         byte[] bytes;
@@ -152,10 +152,10 @@ public sealed partial class PlayerSettings
         catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
         {
             log?.Write($"settings: the journal {journal} does not read ({e.Message}); the save it began is rolled back");
-            if (!readOnly) TryDelete(journal);
+            if (write) TryDelete(journal);
             return;
         }
-        if (readOnly)
+        if (!write)
         {
             recoveredSettings = settingsBytes;
             return;

@@ -68,8 +68,9 @@ public sealed partial class PlayerSettings : IDisposable
         Directory.CreateDirectory(dir);
         var s = new PlayerSettings(Path.Combine(dir, FileName), log, folderLock);
         // Without the lock another game may write here too: this one writes nothing, not even a journal's end.
-        if (folderLock is { Held: false }) s.saveOff = true;
-        else s.Recover();
+        bool locked = folderLock is not { Held: false };
+        if (!locked) s.saveOff = true;
+        s.Recover(write: locked);
         s.Load();
         if (folderLock is { Held: false } && s.Problem == null)
         {
@@ -77,7 +78,10 @@ public sealed partial class PlayerSettings : IDisposable
             log?.Write("settings: " + s.Problem);
         }
         // Under the lock no other game writes here, so every leftover is one.
-        AtomicFile.RemoveLeftovers(s.FilePath!, folderLock is { Held: true } ? TimeSpan.Zero : AtomicFile.LeftoverAge);
+        if (s.saveOff) return s;
+        var age = folderLock is { Held: true } ? TimeSpan.Zero : AtomicFile.LeftoverAge;
+        AtomicFile.RemoveLeftovers(s.FilePath!, age);
+        AtomicFile.RemoveLeftovers(s.JournalPath!, age);
         return s;
     }
 
@@ -88,7 +92,7 @@ public sealed partial class PlayerSettings : IDisposable
     public static PlayerSettings OpenToRead(string dir, DebugLog? log = null)
     {
         var s = new PlayerSettings(Path.Combine(dir, FileName), log, readOnly: true);
-        s.Recover();
+        s.Recover(write: false);
         s.Load();
         return s;
     }
