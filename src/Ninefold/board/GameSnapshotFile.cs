@@ -168,7 +168,8 @@ public sealed class GameSnapshotFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            told = $"The game kept from last time cannot be resumed ({reason}), nor set aside ({e.Message}).";
+            told = $"The game kept from last time cannot be resumed ({reason}), nor set aside ({PlayerSettings.Plain(e, "the data folder")}).";
+            log.Write($"game: cannot set {FilePath} aside: {e.Message}");
         }
         log.Write("game: " + told);
         tell(told);

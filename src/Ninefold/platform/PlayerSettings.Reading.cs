@@ -101,7 +101,7 @@ public sealed partial class PlayerSettings
     }
 
     /// <summary>A file fault in the player's words; what names the file or the folder.</summary>
-    static string Plain(Exception e, string what)
+    internal static string Plain(Exception e, string what)
     {
         int code = e.HResult;
         return e switch
@@ -116,7 +116,7 @@ public sealed partial class PlayerSettings
             FileNotFoundException => $"the system does not let {what} hold files",
             IOException when code is 2 or 20 or 21 => $"the system does not let {what} hold files", // ENOENT, ENOTDIR, EISDIR where a folder is there
             // The system's own words go to the log; the player reads plain ones.
-            _ => $"the system refused to write {what}",
+            _ => $"the system would not let the game use {what}",
         };
     }
 
@@ -149,7 +149,8 @@ public sealed partial class PlayerSettings
         {
             // It could not be moved; never write over it.
             saveOff = true;
-            Problem = $"Saved progress could not be read ({reason}) nor set aside ({e.Message}). Progress of this run will not be saved.";
+            Problem = $"Saved progress could not be read ({reason}) nor set aside ({Plain(e, "the data folder")}). Progress of this run will not be saved.";
+            log?.Write($"settings: cannot set {FilePath} aside: {e.Message}");
         }
         log?.Write("settings: " + Problem);
         if (detail.Length > 0) log?.Write("settings: " + detail);
