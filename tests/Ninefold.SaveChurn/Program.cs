@@ -75,6 +75,8 @@ Say("ready", settings.ToJson());
 
 var store = world.Game.DynamicDataManager;
 var rng = new Random(seed);
+// Written as the settings file writes its texts, so that a date's "+" compares equal.
+var ExpectOptions = new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 // Meant to be killed long before; one left behind by a failed test stops by itself.
 var stopAt = DateTime.UtcNow.AddSeconds(30);
 for (int k = 0; DateTime.UtcNow < stopAt; k++)
@@ -91,7 +93,7 @@ for (int k = 0; DateTime.UtcNow < stopAt; k++)
         case 4: (what, act) = Ball(expect); break;
         default: (what, act) = GemVideo(expect); break;
     }
-    Say("change", k.ToString(CultureInfo.InvariantCulture), what, settings.ToJson(), JsonSerializer.Serialize(expect));
+    Say("change", k.ToString(CultureInfo.InvariantCulture), what, settings.ToJson(), JsonSerializer.Serialize(expect, ExpectOptions));
     act();
     Say("done", k.ToString(CultureInfo.InvariantCulture), settings.ToJson());
 }
@@ -169,6 +171,10 @@ return 0;
 {
     expect["NumGem"] = store.numGem + 10;
     expect["VideoDay"] = store.numVideoOneDay + 1;
+    // The first video of a period begins it, at the store's clock: held still for the change, so it can be told.
+    var now = DateTimeOffset.Now;
+    world.Now = () => now;
+    if (store.numVideoOneDay == 0) expect["VideoPeriodStart"] = now.ToString("o", CultureInfo.InvariantCulture);
     return ("gem video", () => shop.DiamondVideo!.VideoComplete(true));
 }
 
