@@ -173,4 +173,47 @@ public sealed class KeptGameTests
         Assert.NotNull(file.SetAsidePath);
         Assert.Contains(second.World.Notices, n => n.Text.Contains("level 4 is not open"));
     }
+
+    [Fact]
+    public void An_endless_game_lost_in_play_is_kept_with_its_losing_row_and_closing_there_brings_the_panel_back()
+    {
+        using var data = new TempDir();
+        var s = new TestScene(settings: PlayerSettings.Open(data.Path));
+        var file = s.Game.GameManager.Snapshots = GameSnapshotFile.Open(s.World)!;
+        s.Game.CanvasManager.OnEndlessButtonClick();
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController is { IsPlaying: true, IsShotable: true }, 10));
+        // Volleys along the wall until the board reaches the bottom.
+        for (int turn = 0; turn < 40 && !s.Game.CanvasManager.ContinuePanel.GameObject.ActiveSelf; turn++)
+        {
+            s.Host.Step(30);
+            s.Shoot(new Vector3(-2.3f, 0.5f, -0.25f));
+            Assert.True(s.StepUntilReady());
+        }
+        Assert.True(s.Game.CanvasManager.ContinuePanel.GameObject.ActiveSelf, "the game was not lost");
+        Assert.True(s.Host.StepUntil(() => file.Kept is { continueOffered: true }, 2));
+        Assert.Contains(file.Kept!.bricks, b => b.row == -1);
+        s.World.Settings.Dispose();
+
+        // The window closed there: the next start offers it, and it opens on its panel.
+        var next = new TestScene(settings: PlayerSettings.Open(data.Path));
+        var again = next.Game.GameManager.Snapshots = GameSnapshotFile.Open(next.World)!;
+        Assert.NotNull(again.Kept);
+        next.Game.CanvasManager.OnContinueClick();
+        next.Host.Step();
+        Assert.True(next.Game.CanvasManager.ContinuePanel.GameObject.ActiveSelf);
+        Assert.Contains(next.Game.GameManager.BoardTile, t => t.BoardPos.Y == -1);
+
+        // Continued: the losing row goes and play goes on, kept again as a game between turns.
+        next.Game.CanvasManager.ContinuePanel.OnVideoComplete(true);
+        Assert.True(next.Host.StepUntil(() => again.Kept is { continueOffered: false }, 5));
+        Assert.DoesNotContain(next.Game.GameManager.BoardTile, t => t.BoardPos.Y <= 3);
+        Assert.True(next.Game.PlayerController.IsPlaying);
+
+        // Declined instead: nothing is kept.
+        next.Game.GameManager.GameOver();
+        Assert.True(next.Host.StepUntil(() => again.Kept is { continueOffered: true }, 2));
+        next.Game.CanvasManager.ContinuePanel.OnCloseButtonClick();
+        Assert.Null(again.Kept);
+        Assert.False(File.Exists(data.File(GameSnapshotFile.FileName)));
+    }
 }
