@@ -54,7 +54,8 @@ public sealed partial class PlayerSettings
         Commit(path, bytes);
     }
 
-    // The kept file of a journal that could not be written out: every later save goes with it again.
+    // The kept file of a save over both that did not finish: every later save goes with it again, so the
+    // settings never reach the disk without the board they belong to.
     (string Path, byte[]? Bytes)? journalLeft;
 
     void Commit(string path, byte[]? bytes)
@@ -69,8 +70,9 @@ public sealed partial class PlayerSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // No journal, nothing written: both files stay as they were, and the next change tries again.
+            // No journal, nothing written: both files stay as they were, and the next change tries both again.
             unsaved = true;
+            journalLeft = (path, bytes);
             Failed(e);
             throw;
         }

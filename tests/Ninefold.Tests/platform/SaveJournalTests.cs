@@ -156,4 +156,26 @@ public sealed class SaveJournalTests : IDisposable
         world.Settings.SetInt("NumGem", 7);
         Assert.DoesNotContain(world.Notices, n => n.Text.Contains("Could not") || n.Text.Contains(".tmp"));
     }
+
+    [Fact]
+    public void A_save_over_both_that_fails_is_tried_again_with_both_and_never_writes_the_settings_alone()
+    {
+        var s = PlayerSettings.Open(dir.Path, folderLock: DataFolderLock.TryTake(dir.Path, out _));
+        s.SetInt("Item1", 3);
+        // The journal's name taken by a folder: the save over both cannot begin.
+        Directory.CreateDirectory(Journal);
+        s.HoldForKeptFile();
+        s.SetInt("Item1", 2);
+        Assert.ThrowsAny<IOException>(() => s.SaveWith(Kept, "{\"bombed\":true}"u8.ToArray()));
+        s.SetInt("NumGem", 9);
+        Assert.Equal("""{"Item1":3}""", File.ReadAllText(Settings));
+        Assert.False(File.Exists(Kept));
+
+        Directory.Delete(Journal);
+        s.SetInt("NumGem", 10);
+        Assert.Equal("""{"Item1":2,"NumGem":10}""", File.ReadAllText(Settings));
+        Assert.Equal("{\"bombed\":true}", File.ReadAllText(Kept));
+        Assert.False(File.Exists(Journal));
+        s.Dispose();
+    }
 }
