@@ -209,13 +209,19 @@ public static class CommandLine
             Directory.CreateDirectory(dir);
             // One game per folder: a second one would write its own copy of the progress over the first's.
             folderLock = DataFolderLock.TryTake(dir, out var lockProblem);
+            if (folderLock == null && lockProblem != null)
+            {
+                // Something of the player's stands at the lock's name: never played on unlocked.
+                errors.WriteLine($"ninefold: {lockProblem}");
+                return null;
+            }
             if (folderLock == null)
             {
                 errors.WriteLine($"ninefold: {DataFolderLock.InUse} ({dir})");
                 inUse = true;
                 return null;
             }
-            if (lockProblem != null) log.Write($"settings: the data folder cannot be locked ({lockProblem}); the game runs without the lock");
+            if (lockProblem != null) log.Write($"settings: the data folder cannot be locked ({lockProblem}); the game runs without the lock and saves nothing");
             settings = PlayerSettings.Open(dir, log, folderLock);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -29,4 +29,6 @@ public sealed class Managers
     /// <summary>The editor and the list of the player's levels; entered by the scene as it builds them.</summary>
     public EditorController? EditorController;
     public MyLevelsController? MyLevelsController;
+    /// <summary>Asks before a new game ends the kept one.</summary>
+    public KeptGameAsk? KeptGameAsk;
 }

@@ -18,11 +18,16 @@ using Ninefold.Services;
 // Fields are separated by tabs. The crash test holds the file on disk against these lines.
 // Like the game it holds the data folder: a second one on the same folder says so and ends with 3.
 //
+// With --game DATA_DIR SEED it plays instead (see KeptGameChurn): items, wins, continues and purchases
+// over the settings and the kept game together.
+//
 // With --race FILE WRITER it writes FILE over and over by atomic replace, each time a whole object
 // that says who wrote it and checks itself (see RaceWrites), until it is killed.
 
 if (args.Length == 3 && args[0] == "--race" && int.TryParse(args[2], out var writer))
     return RaceWrites(args[1], writer);
+if (args.Length == 3 && args[0] == "--game" && int.TryParse(args[2], out var gameSeed))
+    return KeptGameChurn.Run(args[1], gameSeed);
 if (args.Length != 2 || !int.TryParse(args[1], out var seed))
 {
     Console.Error.WriteLine("usage: Ninefold.SaveChurn DATA_DIR SEED | --race FILE WRITER");
@@ -70,6 +75,8 @@ Say("ready", settings.ToJson());
 
 var store = world.Game.DynamicDataManager;
 var rng = new Random(seed);
+// Written as the settings file writes its texts, so that a date's "+" compares equal.
+var ExpectOptions = new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 // Meant to be killed long before; one left behind by a failed test stops by itself.
 var stopAt = DateTime.UtcNow.AddSeconds(30);
 for (int k = 0; DateTime.UtcNow < stopAt; k++)
@@ -86,7 +93,7 @@ for (int k = 0; DateTime.UtcNow < stopAt; k++)
         case 4: (what, act) = Ball(expect); break;
         default: (what, act) = GemVideo(expect); break;
     }
-    Say("change", k.ToString(CultureInfo.InvariantCulture), what, settings.ToJson(), JsonSerializer.Serialize(expect));
+    Say("change", k.ToString(CultureInfo.InvariantCulture), what, settings.ToJson(), JsonSerializer.Serialize(expect, ExpectOptions));
     act();
     Say("done", k.ToString(CultureInfo.InvariantCulture), settings.ToJson());
 }
@@ -164,6 +171,10 @@ return 0;
 {
     expect["NumGem"] = store.numGem + 10;
     expect["VideoDay"] = store.numVideoOneDay + 1;
+    // The first video of a period begins it, at the store's clock: held still for the change, so it can be told.
+    var now = DateTimeOffset.Now;
+    world.Now = () => now;
+    if (store.numVideoOneDay == 0) expect["VideoPeriodStart"] = now.ToString("o", CultureInfo.InvariantCulture);
     return ("gem video", () => shop.DiamondVideo!.VideoComplete(true));
 }
 

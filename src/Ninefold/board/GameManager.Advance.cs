@@ -191,7 +191,7 @@ public sealed partial class GameManager
 
     public void Win()
     {
-        EndSnapshots();
+        EndWithWin();
         World.Game.PlayerController.IsPlaying = false;
         World.Time.TimeScale = 1f;
         World.Game.CanvasManager.Win(Level == 2 && Custom == null);
@@ -199,11 +199,18 @@ public sealed partial class GameManager
 
     public void GameOver()
     {
-        // Also before a continue: the game resumed from home would be the turn before the loss.
-        EndSnapshots();
         World.Game.PlayerController.IsPlaying = false;
-        if (GameType == 1 && !IsEndlessContinue) World.Game.CanvasManager.ContinuePanel.GameObject.SetActive(true);
-        else World.Game.CanvasManager.OnLose();
+        // Offered a continue, the game is kept as lost, so that a start after a close offers it again.
+        if (GameType == 1 && !IsEndlessContinue)
+        {
+            World.Game.CanvasManager.ContinuePanel.GameObject.SetActive(true);
+            KeepAtContinue();
+        }
+        else
+        {
+            EndSnapshots();
+            World.Game.CanvasManager.OnLose();
+        }
     }
 
     /// <summary>A destroyed brick leaves the board; an emptied board speeds up the balls still out.</summary>
@@ -227,6 +234,7 @@ public sealed partial class GameManager
     {
         if (IsUsingItem || World.Game.PlayerController is not { IsShotable: true, IsPlaying: true }) return;
         IsUsingItem = true;
+        HoldSettingsForBoard();
         World.Game.DynamicDataManager.UseItem(1, 1);
         ItemsUsed[1]++;
         World.Game.SoundManager.PlayVFX(5);

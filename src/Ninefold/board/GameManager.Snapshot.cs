@@ -45,11 +45,67 @@ public sealed partial class GameManager
     /// <summary>A start, a restart or leaving play: the game kept before is gone.</summary>
     void DropSnapshot() => Snapshots?.Remove();
 
-    /// <summary>A win or a loss.</summary>
+    /// <summary>A loss.</summary>
     void EndSnapshots()
     {
         ended = true;
         DropSnapshot();
+    }
+
+    /// <summary>
+    /// The settings' writes from now on wait for the next keeping of this game, so that an item spent and
+    /// the board it changed (or gems paid and the game they continue) reach the disk together.
+    /// </summary>
+    public void HoldSettingsForBoard()
+    {
+        if (Snapshots is { MayWrite: true } && Custom == null) World.Settings.HoldForKeptFile();
+    }
+
+    /// <summary>
+    /// A level won: the kept game stays until the win is recorded (<see cref="WinRecorded"/>), so that a
+    /// kill before then leaves the game to be played again and never a win with no stars.
+    /// </summary>
+    void EndWithWin()
+    {
+        ended = true;
+        if (Custom != null) DropSnapshot();
+    }
+
+    /// <summary>The win's stars and gem are set: they go to the disk with the end of the kept game.</summary>
+    public void WinRecorded() => DropSnapshot();
+
+    /// <summary>An endless game lost with its continue offered: kept as the loss left it, until the player declines.</summary>
+    void KeepAtContinue()
+    {
+        ended = true;
+        if (Snapshots == null || Custom != null) return;
+        StartRoutine(KeepLostWhenStill());
+    }
+
+    // Until then the game of the last turn stays kept; given up when the panel goes first.
+    IEnumerator KeepLostWhenStill()
+    {
+        var panel = World.Game.CanvasManager.ContinuePanel.GameObject;
+        while (ended && panel.ActiveSelf)
+        {
+            if (GameSnapshots.TakeAtContinue(World) is { } snapshot)
+            {
+                Snapshots?.Save(snapshot);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>The continue is declined: the game is over and nothing of it is kept.</summary>
+    public void DeclineContinue() => DropSnapshot();
+
+    /// <summary>A game resumed at its loss: the CONTINUE? panel opens over it again.</summary>
+    internal void OfferContinue()
+    {
+        ended = true;
+        World.Game.PlayerController.IsPlaying = false;
+        World.Game.CanvasManager.ContinuePanel.GameObject.SetActive(true);
     }
 
     /// <summary>

@@ -51,6 +51,12 @@ public sealed class GameSnapshot
     public double physicsCarry;
     /// <summary>The game's random stream.</summary>
     public StreamState random = null!;
+    /// <summary>Bricks destroyed since the last end of a turn (a bomb, a continue): the next volley's kills count on from them.</summary>
+    public int destroyedThisTurn;
+    /// <summary>The game's time scale: 2 after a board emptied between turns, which the next volley still runs at.</summary>
+    public float timeScale = 1f;
+    /// <summary>An endless game lost, its CONTINUE? panel open: the board is as the loss left it, and resuming opens the panel.</summary>
+    public bool continueOffered;
 
     public bool Endless => mode == EndlessMode;
 }

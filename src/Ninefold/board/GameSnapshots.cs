@@ -27,6 +27,10 @@ public static class GameSnapshots
     /// <summary>Speed-ups of earlier volleys still waiting: one per volley of the last few seconds.</summary>
     const int MaxSpeedUps = 64;
     const double SpeedUpSeconds = 6;
+    /// <summary>More bricks than a board holds, with every row a level file could bring between two turns.</summary>
+    const int MaxDestroyed = 10_000;
+    /// <summary>An emptied board runs at 2; a few speed-ups more stay sane.</summary>
+    const float MaxTimeScale = 16;
 
     /// <summary>The managers a snapshot reads and restores, found in one place.</summary>
     readonly record struct Parts(GameManager Board, ScoreManager Score, PlayerController Player, ItemManager Items, PoolManger Pool, API? Ads);
@@ -40,12 +44,30 @@ public static class GameSnapshots
     /// <summary>The game as it stands, or null when it is not between turns: no game, a volley, an item, a panel, a pickup falling, a brick breaking.</summary>
     public static GameSnapshot? Take(World world)
     {
-        var (gm, score, player, _, pool, ads) = Of(world);
-        if (player is not { IsPlaying: true, IsShotable: true, IsBallMoving: false, IsShotting: false, IsUsingItem: false } || gm.IsUsingItem)
+        var player = world.Game.PlayerController;
+        if (player is not { IsPlaying: true, IsShotable: true, IsBallMoving: false, IsShotting: false, IsUsingItem: false } || world.Game.GameManager.IsUsingItem)
             return null;
+        return Still(world, lost: false);
+    }
+
+    /// <summary>
+    /// An endless game just lost with its continue offered, as the loss left it (bricks in the losing row
+    /// included), or null while something still moves. Resumed, it opens the panel again.
+    /// </summary>
+    public static GameSnapshot? TakeAtContinue(World world)
+    {
+        var player = world.Game.PlayerController;
+        if (world.Game.GameManager.GameType == 0 || player is not { IsPlaying: false, IsBallMoving: false, IsShotting: false, IsUsingItem: false } || world.Game.GameManager.IsUsingItem)
+            return null;
+        return Still(world, lost: true);
+    }
+
+    static GameSnapshot? Still(World world, bool lost)
+    {
+        var (gm, score, player, _, pool, ads) = Of(world);
         if (gm.GameType == 0 && (gm.levelData == null || gm.asset == null)) return null;
         foreach (var t in gm.BoardTile)
-            if (t.IsDead || t.BoardPos.Y < 0) return null;
+            if (t.IsDead || t.BoardPos.Y < (lost ? -1 : 0)) return null;
         foreach (var i in pool.ItemPool)
             if (i is AddBallItem { IsDropping: true } && i.GameObject.ActiveSelf) return null;
         bool endless = gm.GameType != 0;
@@ -74,6 +96,10 @@ public static class GameSnapshots
             sinceInterstitial = ads == null ? 0 : Math.Max(0, world.Time.Time - ads.lastTimeShowInterstitial),
             physicsCarry = world.Physics.Carry,
             random = new StreamState { seed = world.Random.Seed, draws = world.Random.Draws },
+            destroyedThisTurn = score.numDestroyedThisTurn,
+            // Paused, the scale is the one the pause put away.
+            timeScale = world.Time.TimeScale > 0 ? world.Time.TimeScale : world.Game.CanvasManager?.CurTimeScale is > 0 and var kept ? kept : 1f,
+            continueOffered = lost,
         };
     }
 
@@ -91,6 +117,7 @@ public static class GameSnapshots
         if (level != null) score.SetlevelScore(10 * level.rowDatas.Sum(static r => r.IsEmpty ? 0 : r.tileDatas.Count));
         score.ResetScore(gm.GameType);
         score.curScore = s.curScore;
+        score.numDestroyedThisTurn = s.destroyedThisTurn;
         score.UpdateScore();
         score.CheckStar();
         items.UpdateItemButton();
@@ -109,8 +136,10 @@ public static class GameSnapshots
         foreach (var wait in s.speedUps) player.ResumeSpeedUp(wait);
         if (ads != null) ads.lastTimeShowInterstitial = world.Time.Time - s.sinceInterstitial;
         world.Physics.Carry = s.physicsCarry;
+        world.Time.TimeScale = s.timeScale;
         // Last: laying out the bricks drew their colours from the stream.
         world.Random.Restore(s.random.seed, s.random.draws);
+        if (s.continueOffered) gm.OfferContinue();
     }
 
     /// <summary>The pool holds at least as many balls as the snapshot's, each with its count; the ones past them count from 0, as new ones would.</summary>
@@ -174,11 +203,14 @@ public static class GameSnapshots
         if (!(s.sinceInterstitial >= 0) || double.IsInfinity(s.sinceInterstitial)) return "the advertising clock is below 0";
         if (!(s.physicsCarry >= 0 && s.physicsCarry <= PhysicsWorld.StepSeconds)) return "the physics carry is not less than a step";
         if (s.random.draws is < 0 or > MaxDraws) return $"{s.random.draws} random draws is not 0 to {MaxDraws}";
+        if (s.destroyedThisTurn is < 0 or > MaxDestroyed) return $"{s.destroyedThisTurn} bricks destroyed since the turn ended is not 0 to {MaxDestroyed}";
+        if (!(s.timeScale >= 1 && s.timeScale <= MaxTimeScale)) return $"the time scale {s.timeScale} is not 1 to {MaxTimeScale}";
+        if (s.continueOffered && !s.Endless) return "a level game cannot wait on a continue";
         var taken = new HashSet<(int, int)>();
         foreach (var b in s.bricks)
         {
             if (b == null) return "a brick entry is null";
-            if (Cell(b.col, b.row, taken) is { } fault) return "a brick " + fault;
+            if (Cell(b.col, b.row, taken, s.continueOffered ? -1 : 0) is { } fault) return "a brick " + fault;
             if (b.type is < 0 or >= LevelFile.TileTypes) return $"brick type {b.type} does not exist";
             if (b.hp < 1 || b.maxHp < b.hp) return $"a brick has {b.hp} of {b.maxHp} hit points";
             if (b.pieces is < 1 or > 4) return $"a brick's pile of {b.pieces} is not 1 to 4 pieces";
@@ -193,9 +225,9 @@ public static class GameSnapshots
         return null;
     }
 
-    static string? Cell(int col, int row, HashSet<(int, int)> taken)
+    static string? Cell(int col, int row, HashSet<(int, int)> taken, int lowest = 0)
     {
-        if (col is < 0 or >= LevelFile.Columns || row is < 0 or >= Rows) return $"stands off the board (column {col}, row {row})";
+        if (col is < 0 or >= LevelFile.Columns || row < lowest || row >= Rows) return $"stands off the board (column {col}, row {row})";
         return taken.Add((col, row)) ? null : $"shares its cell (column {col}, row {row})";
     }
 

@@ -28,11 +28,11 @@ public sealed class ScoreManager : Component
 
     public void SetlevelScore(int num) => maxLevelScore = num;
 
-    /// <summary>The k-th brick destroyed in a turn scores 10 × k.</summary>
+    /// <summary>The k-th brick destroyed in a turn scores 10 × k; the score stops at the largest number rather than wrap below 0.</summary>
     public void TileDestroyed()
     {
-        numDestroyedThisTurn += 1;
-        curScore += 10 * numDestroyedThisTurn;
+        if (numDestroyedThisTurn < int.MaxValue) numDestroyedThisTurn += 1;
+        curScore = (int)Math.Min(int.MaxValue, curScore + 10L * numDestroyedThisTurn);
         UpdateScore();
         CheckStar();
     }

@@ -74,6 +74,7 @@ public sealed partial class PlayerSettings
     byte[]? Read(out string? cannotRead, out string? refused)
     {
         (cannotRead, refused) = (null, null);
+        if (recoveredSettings != null) return recoveredSettings;
         for (int attempt = 0; ; attempt++)
         {
             try { return RegularFile.ReadAllBytes(FilePath!, MaxBytes); }
@@ -100,7 +101,7 @@ public sealed partial class PlayerSettings
     }
 
     /// <summary>A file fault in the player's words; what names the file or the folder.</summary>
-    static string Plain(Exception e, string what)
+    internal static string Plain(Exception e, string what)
     {
         int code = e.HResult;
         return e switch
@@ -112,7 +113,10 @@ public sealed partial class PlayerSettings
             // ENOSPC and EDQUOT (Linux, macOS), and Windows' disk full.
             IOException when code is 28 or 122 or 69 or unchecked((int)0x80070070) or unchecked((int)0x80070027) => "the disk is full",
             IOException when code == 30 => "the disk is read-only", // EROFS
-            _ => e.Message,
+            FileNotFoundException => $"the system does not let {what} hold files",
+            IOException when code is 2 or 20 or 21 => $"the system does not let {what} hold files", // ENOENT, ENOTDIR, EISDIR where a folder is there
+            // The system's own words go to the log; the player reads plain ones.
+            _ => $"the system would not let the game use {what}",
         };
     }
 
@@ -145,7 +149,8 @@ public sealed partial class PlayerSettings
         {
             // It could not be moved; never write over it.
             saveOff = true;
-            Problem = $"Saved progress could not be read ({reason}) nor set aside ({e.Message}). Progress of this run will not be saved.";
+            Problem = $"Saved progress could not be read ({reason}) nor set aside ({Plain(e, "the data folder")}). Progress of this run will not be saved.";
+            log?.Write($"settings: cannot set {FilePath} aside: {e.Message}");
         }
         log?.Write("settings: " + Problem);
         if (detail.Length > 0) log?.Write("settings: " + detail);

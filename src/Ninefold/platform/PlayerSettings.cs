@@ -67,9 +67,21 @@ public sealed partial class PlayerSettings : IDisposable
     {
         Directory.CreateDirectory(dir);
         var s = new PlayerSettings(Path.Combine(dir, FileName), log, folderLock);
+        // Without the lock another game may write here too: this one writes nothing, not even a journal's end.
+        bool locked = folderLock is not { Held: false };
+        if (!locked) s.saveOff = true;
+        s.Recover(write: locked);
         s.Load();
+        if (folderLock is { Held: false } && s.Problem == null)
+        {
+            s.Problem = "The data folder cannot be written to, so progress of this run will not be saved.";
+            log?.Write("settings: " + s.Problem);
+        }
         // Under the lock no other game writes here, so every leftover is one.
-        AtomicFile.RemoveLeftovers(s.FilePath!, folderLock is { Held: true } ? TimeSpan.Zero : AtomicFile.LeftoverAge);
+        if (s.saveOff) return s;
+        var age = folderLock is { Held: true } ? TimeSpan.Zero : AtomicFile.LeftoverAge;
+        AtomicFile.RemoveLeftovers(s.FilePath!, age);
+        AtomicFile.RemoveLeftovers(s.JournalPath!, age);
         return s;
     }
 
@@ -80,6 +92,7 @@ public sealed partial class PlayerSettings : IDisposable
     public static PlayerSettings OpenToRead(string dir, DebugLog? log = null)
     {
         var s = new PlayerSettings(Path.Combine(dir, FileName), log, readOnly: true);
+        s.Recover(write: false);
         s.Load();
         return s;
     }
@@ -155,34 +168,52 @@ public sealed partial class PlayerSettings : IDisposable
 
     void EndBatch()
     {
-        if (batchDepth == 0 || --batchDepth > 0 || !unsaved) return;
+        if (batchDepth == 0 || --batchDepth > 0 || !unsaved || holds > 0) return;
         unsaved = false;
         Save();
     }
 
     void Changed()
     {
-        if (batchDepth > 0) unsaved = true;
+        if (batchDepth > 0 || holds > 0) unsaved = true;
         else Save();
     }
 
     void Save()
     {
-        if (FilePath == null || readOnly || saveOff) return;
+        if (!MaySave) return;
+        if (journalLeft is var (keptPath, keptBytes))
+        {
+            // A journal this run could not finish would undo this write at the next start: the two go together again.
+            unsaved = true;
+            try { Commit(keptPath, keptBytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return;
+        }
         DropBadNumbers();
         try
         {
-            AtomicFile.Write(FilePath, Serialize(), BeforeReplace);
+            AtomicFile.Write(FilePath!, Serialize(), BeforeReplace);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Write($"settings: could not save {FilePath}: {e.Message}");
-            // Told once; the values stay here and the next change writes them all.
-            if (saveProblem != null) return;
-            saveProblem = Plain(e, "the data folder");
-            Tell?.Invoke($"Progress could not be saved: {saveProblem}. Play goes on; the game tries again at the next change.");
+            Failed(e);
             return;
         }
+        Succeeded();
+    }
+
+    void Failed(Exception e)
+    {
+        log?.Write($"settings: could not save {FilePath}: {e.Message}");
+        // Told once; the values stay here and the next change writes them all.
+        if (saveProblem != null) return;
+        saveProblem = Plain(e, "the data folder");
+        Tell?.Invoke($"Progress could not be saved: {saveProblem}. Play goes on; the game tries again at the next change.");
+    }
+
+    void Succeeded()
+    {
         if (saveProblem == null) return;
         saveProblem = null;
         log?.Write($"settings: saved {FilePath} again");

@@ -49,8 +49,16 @@ public sealed class DiamondShopItem : Component
         Icon.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(NoAdsIcon.Width, NoAdsIcon.Height);
     }
 
+    // The period ends while the shop stays open: the entry opens again as its caption promised.
+    public override void Update()
+    {
+        var store = World.Game.DynamicDataManager;
+        if (Id == VideoId && store.numVideoOneDay >= VideosPerPeriod && store.RefreshVideoPeriod(World.Now())) CheckVideo();
+    }
+
     public void CheckVideo()
     {
+        World.Game.DynamicDataManager.RefreshVideoPeriod(World.Now());
         VideoImg.SetActive(true);
         PrizeText.GameObject.SetActive(false);
         bool open = World.Game.API is { } api && api.IsRewardVideoAvailable() && World.Game.DynamicDataManager.numVideoOneDay < VideosPerPeriod;

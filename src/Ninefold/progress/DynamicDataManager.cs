@@ -22,8 +22,10 @@ public sealed class DynamicDataManager : Component
     /// <summary>The balance while GemTest is on.</summary>
     const int TestGems = 999999;
     const int Locked = -1, MaxStars = 3;
-    /// <summary>Time after the previous load from which the gem video counter starts again.</summary>
+    /// <summary>Time after the first gem video of a period from which the counter starts again.</summary>
     static readonly TimeSpan VideoPeriod = TimeSpan.FromDays(1);
+    /// <summary>When the first gem video of the period was watched: the period is kept across starts.</summary>
+    const string VideoPeriodKey = "VideoPeriodStart";
 
     public readonly List<int> LevelNumStar = new();
     public int numLevel;
@@ -40,7 +42,7 @@ public sealed class DynamicDataManager : Component
     public int numBallVideo = 2;
     public readonly List<int> numVideoBall = new();
     public int numVideoOneDay;
-    /// <summary>From then on a start counts the gem videos from 0 again: this start's LoginDate plus the period.</summary>
+    /// <summary>From then on the gem videos count from 0 again: 24 hours after the first video of the period.</summary>
     public DateTimeOffset VideoPeriodEnds;
 
     // The load appends to the lists, so a second enable must not run it again.
@@ -97,20 +99,15 @@ public sealed class DynamicDataManager : Component
         numVideoOneDay = saved.Int("VideoDay", 0, n => n >= 0);
         var now = World.Now();
         var login = saved.Text("LoginDate");
+        DateTimeOffset? lastLogin = null;
         if (login != ProgressReader.NotWritten)
         {
             // A date that does not read counts as no previous load; it is overwritten just below.
-            if (!DateTimeOffset.TryParseExact(login, "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out var last))
-                saved.Repaired("LoginDate", $"holds {ProgressReader.Shown(login)}, not a date and time; counted as no previous load");
-            // A clock set back gives a negative difference: the counter goes on.
-            else if (now - last >= VideoPeriod)
-            {
-                numVideoOneDay = 0;
-                Settings.SetInt("VideoDay", 0);
-            }
+            if (DateTimeOffset.TryParseExact(login, "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out var last)) lastLogin = last;
+            else saved.Repaired("LoginDate", $"holds {ProgressReader.Shown(login)}, not a date and time; counted as no previous load");
         }
+        ReadVideoPeriod(saved, lastLogin, now);
         Settings.SetString("LoginDate", now.ToString("o", CultureInfo.InvariantCulture));
-        VideoPeriodEnds = now + VideoPeriod;
 
         IsRate = saved.Int("Rate", 0) != 0;
     }
@@ -238,8 +235,54 @@ public sealed class DynamicDataManager : Component
         Settings.SetInt("EndlessHighScore", EndlessHighScore);
     }
 
+    /// <summary>
+    /// The period of the gem videos: it begins at the first video and lasts 24 hours, whatever the starts
+    /// in between. A file of a version that knew no such time counts from its last start, as that version did.
+    /// </summary>
+    void ReadVideoPeriod(ProgressReader saved, DateTimeOffset? lastLogin, DateTimeOffset now)
+    {
+        VideoPeriodEnds = now + VideoPeriod;
+        var text = saved.Text(VideoPeriodKey);
+        DateTimeOffset? start = null;
+        if (text != ProgressReader.NotWritten)
+        {
+            if (DateTimeOffset.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)) start = t;
+            else saved.Repaired(VideoPeriodKey, $"holds {ProgressReader.Shown(text)}, not a date and time; the period counts from this start");
+        }
+        if (numVideoOneDay == 0)
+        {
+            if (start != null) Settings.DeleteKey(VideoPeriodKey);
+            return;
+        }
+        start ??= lastLogin ?? now;
+        // A start set later than now (a clock set back) counts from now: never a period longer than a day.
+        if (start > now) start = now;
+        if (text == ProgressReader.NotWritten || start.Value.ToString("o", CultureInfo.InvariantCulture) != text)
+            Settings.SetString(VideoPeriodKey, start.Value.ToString("o", CultureInfo.InvariantCulture));
+        VideoPeriodEnds = start.Value + VideoPeriod;
+        RefreshVideoPeriod(now);
+    }
+
+    /// <summary>Once the period is over the gem videos count from 0 again; also while the game stays open.</summary>
+    public bool RefreshVideoPeriod(DateTimeOffset now)
+    {
+        if (numVideoOneDay == 0 || now < VideoPeriodEnds) return false;
+        using var save = OneSave();
+        numVideoOneDay = 0;
+        Settings.SetInt("VideoDay", 0);
+        Settings.DeleteKey(VideoPeriodKey);
+        return true;
+    }
+
     public void WatchGemVideo()
     {
+        var now = World.Now();
+        RefreshVideoPeriod(now);
+        if (numVideoOneDay == 0)
+        {
+            VideoPeriodEnds = now + VideoPeriod;
+            Settings.SetString(VideoPeriodKey, now.ToString("o", CultureInfo.InvariantCulture));
+        }
         numVideoOneDay++;
         Settings.SetInt("VideoDay", numVideoOneDay);
     }

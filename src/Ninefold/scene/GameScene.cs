@@ -78,6 +78,7 @@ public static class GameScene
         world.Game.MyLevelsController = myLevels;
         var play = PlayScreen.Build(world, canvas);
         var panels = Panels.Build(play.Screen);
+        world.Game.KeptGameAsk = KeptGamePanel.Build(canvas);
         // Over every screen; the not-enough panel over the shop.
         var shop = ShopPanel.Build(canvas);
         new SceneObject(world, "CanvasManager").Add(new CanvasManager

@@ -38,7 +38,7 @@ public static class HomeScreen
         Image(play.GameObject, "Icon", Centre(-120, 0, 52, 60), Ink, UiPicture.Triangle, takesPointer: false);
         Text(play.GameObject, "Label", Centre(30, 0, 260, 100), "PLAY", 64, Ink);
 
-        var endless = Button(home, "EndlessButton", Centre(0, -280, 420, 120), Orange, () => canvas.World.Game.CanvasManager.OnEndlessButtonClick());
+        var endless = Button(home, "EndlessButton", Centre(0, -280, 420, 120), Orange, () => canvas.World.Game.KeptGameAsk!.Ask(canvas.World.Game.CanvasManager.OnEndlessButtonClick));
         Text(endless.GameObject, "Label", Centre(0, 0, 400, 80), "ENDLESS", 56, Ink);
 
         RoundButton(home, "MoreGameButton", -200, "MORE", () => canvas.World.Game.CanvasManager.OnMoreGameClick(), o =>

@@ -47,6 +47,8 @@ public sealed class ContinuePanelController : Component
             World.Game.CanvasManager.OnShopButtonClick();
             return;
         }
+        // The gems paid reach the disk with the game they continue.
+        World.Game.GameManager.HoldSettingsForBoard();
         store.BuyGem(-ContinuePrice);
         Continue();
     }
@@ -62,6 +64,7 @@ public sealed class ContinuePanelController : Component
     /// <summary>Also the back key while the panel is on top (KeyMap).</summary>
     public void OnCloseButtonClick()
     {
+        World.Game.GameManager.DeclineContinue();
         World.Game.CanvasManager.OnLose();
         GameObject.SetActive(false);
     }

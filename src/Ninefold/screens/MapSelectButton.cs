@@ -59,6 +59,13 @@ public sealed class MapSelectButton : Component
     public void OnClick()
     {
         World.Game.SoundManager.OnUIButtonClick();
+        // A game kept for later would end: asked first.
+        if (World.Game.KeptGameAsk is { } ask) ask.Ask(Start);
+        else Start();
+    }
+
+    void Start()
+    {
         World.Game.GameManager.SelectLevel(id);
         World.Game.CanvasManager.ResetBottomPos();
         World.Game.API?.ShowBanner();

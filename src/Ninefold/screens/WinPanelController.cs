@@ -57,12 +57,15 @@ public sealed class WinPanelController : Component
             IsScale = false;
             return;
         }
+        // ... and both with the end of the kept game, so a kill never leaves the win unrecorded and its game gone.
+        World.Game.GameManager.HoldSettingsForBoard();
         using (store.OneSave())
         {
             if (gemGift > 0) store.BuyGem(gemGift);
             gemGift = 0;
             store.LevelComplete(World.Game.GameManager.Level, World.Game.ScoreManager.numCurStar);
         }
+        World.Game.GameManager.WinRecorded();
         IsScale = false;
     }
 

@@ -131,4 +131,19 @@ public sealed class ScoreManagerTests
         s.UpdateScore();
         Assert.Equal(0f, s.ProgressBar.FillAmount);
     }
+
+    [Fact]
+    public void An_endless_score_near_the_largest_number_stops_there_instead_of_turning_negative()
+    {
+        var s = new TestScene().Game.ScoreManager;
+        s.ResetScore(1);
+        s.curScore = int.MaxValue - 15;
+        s.numDestroyedThisTurn = 3;
+        s.TileDestroyed();
+        Assert.Equal(int.MaxValue, s.curScore);
+        Assert.Equal(int.MaxValue, s.EndlessHighScore);
+        s.numDestroyedThisTurn = int.MaxValue;
+        s.TileDestroyed();
+        Assert.Equal((int.MaxValue, int.MaxValue), (s.curScore, s.numDestroyedThisTurn));
+    }
 }

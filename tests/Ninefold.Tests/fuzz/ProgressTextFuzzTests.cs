@@ -182,7 +182,8 @@ public sealed class ProgressTextFuzzTests
 
             var after = Saved(rig.SettingsFile);
             Assert.Equal(Now.ToString("o", CultureInfo.InvariantCulture), after["LoginDate"]);
-            var mayChange = new HashSet<string> { c.Key, "LoginDate" };
+            // The gem videos' period is written where the file of an older version had none.
+            var mayChange = new HashSet<string> { c.Key, "LoginDate", "VideoPeriodStart" };
             if (c.Key == "LoginDate") mayChange.Add("VideoDay");
             if (c.Key == "UnlockBall") mayChange.Add("UseBall");
             var changed = after.Keys.Union(before.Keys).Where(k => before.GetValueOrDefault(k) != after.GetValueOrDefault(k)).ToList();

@@ -72,7 +72,7 @@ public sealed class StoreInSceneTests : IDisposable
     [Theory]
     [InlineData("bundle", "Item0 Item1 NumGem")]
     [InlineData("ball", "NumGem UnlockBall UseBall")]
-    [InlineData("gem video", "NumGem VideoDay")]
+    [InlineData("gem video", "NumGem VideoDay VideoPeriodStart")] // the first video of a period begins it
     [InlineData("first three-star win", "NumGem levels")]
     [InlineData("video ball", "UnlockBall VideoUnlockBall")]
     public void An_action_that_changes_several_keys_writes_the_file_once(string action, string keys)

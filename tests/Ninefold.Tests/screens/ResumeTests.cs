@@ -21,6 +21,8 @@ public sealed class ResumeTests : IDisposable
         var levels = Directory.CreateDirectory(Path.Combine(content.Path, LevelFile.Folder)).FullName;
         foreach (var f in Directory.GetFiles(Path.Combine(TestScene.Fixtures, LevelFile.Folder)))
             File.Copy(f, Path.Combine(levels, Path.GetFileName(f)));
+        // Levels 1 and 2 open: a kept game of a level the player has not opened is not offered.
+        File.WriteAllText(data.File(PlayerSettings.FileName), """{"levels":"1/0/"}""");
     }
 
     public void Dispose()
@@ -130,10 +132,12 @@ public sealed class ResumeTests : IDisposable
         Assert.True(s.StepUntilReady());
         Assert.True(file.Kept!.Endless);
         s.Game.GameManager.GameOver();
-        Assert.False(File.Exists(KeptFile));
+        // Lost with the continue offered: kept as lost, until it is paid or declined.
+        Assert.True(s.Host.StepUntil(() => file.Kept is { continueOffered: true }, 2));
+        Assert.Equal(GameSnapshots.ToJson(file.Kept!), File.ReadAllText(KeptFile));
         s.Game.GameManager.EndlessContinue();
         s.Host.Step(2);
-        Assert.True(File.Exists(KeptFile));
+        Assert.True(s.Host.StepUntil(() => file.Kept is { continueOffered: false }, 5));
         Assert.Equal("CONTINUE ENDLESS", ContinueOffer.Caption(file.Kept!));
     }
 
