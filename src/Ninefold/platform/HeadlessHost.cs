@@ -6,7 +6,7 @@ namespace Ninefold.Platform;
 public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
 {
     Vector2 pointer;
-    bool held, back, inWindow = true;
+    bool held, back, inWindow = true, focused = true;
     float wheel;
     uint keysHeld, keysTapped;
 
@@ -23,6 +23,8 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
     /// <summary>The pointer goes out of the window (still held if it was).</summary>
     public void PointerLeave() => inWindow = false;
     public void PressBack() => back = true;
+    /// <summary>The window loses or takes the keyboard and mouse focus from the next step on.</summary>
+    public void Focus(bool on) => focused = on;
     /// <summary>Holds a key down from the next step until KeyUp.</summary>
     public void KeyDown(Key k) => keysHeld |= PointerInput.Bit(k);
     public void KeyUp(Key k) => keysHeld &= ~PointerInput.Bit(k);
@@ -36,7 +38,7 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
         for (int i = 0; i < frames; i++)
         {
             World.Input.FeedKeys(keysHeld | keysTapped);
-            World.Input.Feed(pointer, held, back, inWindow, wheel);
+            World.Input.Feed(pointer, held, back, inWindow, wheel, focused);
             back = false;
             keysTapped = 0;
             wheel = 0;

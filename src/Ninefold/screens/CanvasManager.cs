@@ -145,6 +145,7 @@ public sealed class CanvasManager : Component
         swapRoutines.Clear();
         SkipButton.Interactable = false;
         IsPauseAsked = false;
+        IsLoseAsked = false;
         BottomButtons.AnchoredPosition = new Vector2(0, ShownY);
         SkipTurnButton.AnchoredPosition = new Vector2(0, HiddenY);
         SpeedUpImage.GameObject.SetActive(false);
@@ -280,20 +281,27 @@ public sealed class CanvasManager : Component
 
     public void Win(bool RateOn)
     {
+        DropPauseAsked();
         World.Game.SoundManager.PlayVFX(7);
         WinPanel.SetWinData();
         WinPanel.GameObject.SetActive(true);
         if (RateOn && !World.Game.DynamicDataManager.IsRate) RatePanel.SetActive(true);
     }
 
+    /// <summary>A loss is judged and its panel waits for the interstitial: nothing may take that callback's place.</summary>
+    public bool IsLoseAsked { get; private set; }
+
     public void OnLose()
     {
+        IsLoseAsked = true;
+        DropPauseAsked();
         if (World.Game.API is { } api) api.ShowInterstitial(Lose);
         else Lose();
     }
 
     void Lose()
     {
+        IsLoseAsked = false;
         World.Game.SoundManager.PlayVFX(6);
         LosePanel.GameObject.SetActive(true);
         LosePanel.SetLoseData();
@@ -319,6 +327,7 @@ public sealed class CanvasManager : Component
         catch (Exception e) { World.Log.Write($"fault on the way home: {e}"); }
         World.Time.TimeScale = 1f;
         IsPauseAsked = false;
+        IsLoseAsked = false;
         GameplayUI.SetActive(false);
         MapSelectUI.SetActive(false);
         World.Game.EditorController?.GameObject.SetActive(false);
@@ -339,11 +348,26 @@ public sealed class CanvasManager : Component
     public void OnPauseButtonClick()
     {
         // Under an advertisement the game stands still already, and the scale read there is not its own.
-        if (World.Game.API is not { } api || IsPauseAsked || PausePanel.ActiveSelf || World.Time.IsHeld) return;
+        // A lost game waits for its panel: the pause would take the interstitial from it.
+        if (World.Game.API is not { } api || IsPauseAsked || IsLoseAsked || PausePanel.ActiveSelf || World.Time.IsHeld) return;
         IsPauseAsked = true;
         CurTimeScale = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
-        api.ShowInterstitial(TurnOnPause);
+        api.ShowInterstitial(PauseAnswered);
+    }
+
+    /// <summary>A pause pressed in the frame before the game ended gives way to the end's panel, and play time comes back.</summary>
+    void DropPauseAsked()
+    {
+        if (!IsPauseAsked) return;
+        IsPauseAsked = false;
+        if (World.Time.TimeScale == 0) World.Time.TimeScale = CurTimeScale;
+    }
+
+    // The game ended while the pause waited: its panel went first, and no pause follows it.
+    void PauseAnswered()
+    {
+        if (IsPauseAsked) TurnOnPause();
     }
 
     public void TurnOnPause()
