@@ -148,6 +148,8 @@ public sealed class CanvasManager : Component
         IsLoseAsked = false;
         BottomButtons.AnchoredPosition = new Vector2(0, ShownY);
         SkipTurnButton.AnchoredPosition = new Vector2(0, HiddenY);
+        Park(BottomButtons, false);
+        Park(SkipTurnButton, true);
         SpeedUpImage.GameObject.SetActive(false);
         MapSelectUI.SetActive(false);
         GameplayUI.SetActive(true);
@@ -187,6 +189,12 @@ public sealed class CanvasManager : Component
         if (!Swapping && !World.Input.Held && SwapGuard is { ActiveSelf: true } guard) guard.SetActive(false);
     }
 
+    /// <summary>
+    /// Parked below the board, a button is switched off: in a window taller than the canvas that place
+    /// is on screen, under the banner, where it would look live and take no press.
+    /// </summary>
+    static void Park(UiRect button, bool parked) => button.GameObject.SetActive(!parked);
+
     /// <summary>One rises from hidden to shown while the other sinks, linearly over a second of game time.</summary>
     sealed class Swap(CanvasManager c) : RoutineSteps
     {
@@ -203,6 +211,7 @@ public sealed class CanvasManager : Component
         {
             t = 0;
             if (!down) c.SkipButton.Interactable = false;
+            Park(down ? c.SkipTurnButton : c.BottomButtons, false);
         }
 
         protected override bool Step()
@@ -217,6 +226,7 @@ public sealed class CanvasManager : Component
                 return true;
             }
             if (down) c.SkipButton.Interactable = true;
+            Park(sinking, true);
             return false;
         }
     }
