@@ -54,7 +54,7 @@ public sealed class PointerInput
         }
         // The system lets go of the buttons as the focus goes: still a release outside.
         if (!focused && wasHeld) leftWhileHeld = true;
-        held = isHeld && inWindow && focused && !waitForLetGo;
+        held = isHeld && inWindow && !waitForLetGo;
         Position = position;
         InWindow = inWindow;
         back = backPressed;

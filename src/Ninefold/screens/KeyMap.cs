@@ -21,7 +21,7 @@ public sealed class KeyMap : Component
     public QuitPanelController QuitPanel = null!;
     public ErrorPanelController? ErrorPanel;
 
-    /// <summary>What takes the keys now. Busy: an advertisement is open or the pause or a loss's panel is on its way; Card: a stand-in card.</summary>
+    /// <summary>What takes the keys now. Busy: an advertisement is open or the pause is on its way; Card: a stand-in card.</summary>
     public enum Place { Busy, Card, Error, Quit, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
 
     public Place Top()
@@ -29,7 +29,7 @@ public sealed class KeyMap : Component
         var cm = World.Game.CanvasManager;
         if (ErrorPanel is { GameObject.ActiveInHierarchy: true }) return Place.Error;
         if (Cards is { OpenCard: not null }) return Place.Card;
-        if (World.Game.API is { IsAdOpen: true } || World.Time.IsHeld || cm.IsPauseAsked || cm.IsLoseAsked) return Place.Busy;
+        if (World.Game.API is { IsAdOpen: true } || World.Time.IsHeld || cm.IsPauseAsked) return Place.Busy;
         if (QuitPanel.GameObject.ActiveInHierarchy) return Place.Quit;
         if (cm.NotEnoughPanel.ActiveInHierarchy) return Place.NotEnough;
         if (cm.ShopPanel.ActiveInHierarchy) return Place.Shop;
@@ -70,7 +70,6 @@ public sealed class KeyMap : Component
         else if (place == Place.Play) PlayKeys(input);
         else if (place == Place.Editor) World.Game.EditorController!.Keys(input);
         else if (input.KeyPressed(Key.Enter)) Main(place);
-        WatchFireKeys(input, place);
     }
 
     /// <summary>Enter: the main button of what is on top.</summary>
@@ -147,11 +146,11 @@ public sealed class KeyMap : Component
     }
 
     /// <summary>
-    /// Space or Enter went down while the launcher was not ready (a volley, the board's advance, a panel)
-    /// and has not been let go since, or went down in the moment after a volley while the player may
-    /// still be skipping: either way it was not meant to fire the next volley.
+    /// Space or Enter pressed in the moment after a volley was meant for it (a skip that landed as the
+    /// turn ended): it does not fire the next one. A key held from the volley on never fires either,
+    /// as only a key going down does.
     /// </summary>
-    bool fireKeyHeldOver, sawVolley, wasReady;
+    bool sawVolley, wasReady;
     double settledAt = double.NegativeInfinity;
 
     /// <summary>Real seconds after the launcher is ready again from a volley in which Space or Enter does not fire.</summary>
@@ -159,7 +158,7 @@ public sealed class KeyMap : Component
 
     bool Ready(Place place) => place == Place.Play && World.Game.PlayerController is { IsShotable: true, IsPlaying: true, IsBallMoving: false };
 
-    bool FireKeyCounts => !fireKeyHeldOver && World.Time.Realtime >= settledAt;
+    bool FireKeyCounts => World.Time.Realtime >= settledAt;
 
     /// <summary>Before the keys of the frame are read: when the launcher became ready, and after what.</summary>
     void WatchReady(Place place)
@@ -172,13 +171,6 @@ public sealed class KeyMap : Component
             sawVolley = false;
         }
         wasReady = ready;
-    }
-
-    /// <summary>After the keys of the frame: a fire key down now that could not fire is held over until let go.</summary>
-    void WatchFireKeys(PointerInput input, Place place)
-    {
-        if (!(input.KeyHeld(Key.Space) || input.KeyHeld(Key.Enter))) fireKeyHeldOver = false;
-        else if (!Ready(place) || World.Time.Realtime < settledAt) fireKeyHeldOver = true;
     }
 
     float Turn(PointerInput input, Key arrow, Key letter)

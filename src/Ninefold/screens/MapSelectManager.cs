@@ -211,14 +211,5 @@ public sealed class MapSelectManager : Component
         var p = ScrollContent.AnchoredPosition;
         ScrollContent.AnchoredPosition = new Vector2(p.X, -(Padding.Y + RowHeight * (highLevel / Columns)));
         OldScrollPosY = ScrollContent.AnchoredPosition.Y;
-        // Then back within the scroll's limits, as a drag would leave it: the first row keeps its margin
-        // above the window's edge, and the last rows do not leave the view's top empty.
-        yield return null;
-        var (_, view) = scroll.Viewport.Rect;
-        float lowest = MathF.Min(0, view.Y - ScrollContent.SizeDelta.Y);
-        float y = ScrollContent.AnchoredPosition.Y, inside = Math.Clamp(y, lowest, 0);
-        if (inside == y) yield break;
-        ScrollContent.AnchoredPosition = new Vector2(ScrollContent.AnchoredPosition.X, inside);
-        OnScroll(ScrollContent.AnchoredPosition);
     }
 }

@@ -58,12 +58,13 @@ public sealed class PauseTests
         Assert.Equal(1.5f, s.World.Time.TimeScale);
     }
 
-    public enum Press { PKey, EscapeKey, PauseButton, PauseJustBefore }
+    public enum Press { PKey, EscapeKey, PauseButton, ButtonLetGoThen, PauseJustBefore }
 
     [Theory]
     [InlineData(AdsMode.Instant, Press.PKey)]
     [InlineData(AdsMode.Instant, Press.EscapeKey)]
     [InlineData(AdsMode.Instant, Press.PauseButton)]
+    [InlineData(AdsMode.Instant, Press.ButtonLetGoThen)] // the button's click lands in that very frame
     [InlineData(AdsMode.Instant, Press.PauseJustBefore)]
     [InlineData(AdsMode.StandIn, Press.PKey)]
     [InlineData(AdsMode.StandIn, Press.PauseButton)]
@@ -80,6 +81,7 @@ public sealed class PauseTests
             case Press.PKey: s.Host.TapKey(Ninefold.Platform.Key.P); break;
             case Press.EscapeKey: s.Host.PressBack(); break;
             case Press.PauseButton: s.Tap("Canvas/Play/PauseButton"); break;
+            case Press.ButtonLetGoThen: cm.OnPauseButtonClick(); break;
         }
         s.Host.Step();
 
