@@ -312,4 +312,41 @@ public sealed class KeyMapTests
         Assert.Equal(rewarded ? 0 : 1, closed);
         Assert.False(s.Game.PlayerController.IsBallMoving);
     }
+
+    [Fact]
+    public void A_level_is_played_from_home_to_the_next_level_by_keyboard_alone()
+    {
+        var s = new TestScene();
+        s.Host.Step();
+        void Tap(Key k, int frames = 2)
+        {
+            s.Host.TapKey(k);
+            s.Host.Step(frames);
+        }
+        Tap(Key.Enter); // PLAY
+        Tap(Key.Enter); // the highest open level
+        var player = s.Game.PlayerController;
+        var gm = s.Game.GameManager;
+        Assert.True(s.Host.StepUntil(() => player is { IsPlaying: true, IsShotable: true }, 5));
+        Assert.Equal(0, gm.Level);
+
+        var win = s.Game.CanvasManager.WinPanel.GameObject;
+        for (int turn = 0; turn < 20 && !win.ActiveSelf; turn++)
+        {
+            // Turned a degree a tap towards the lowest brick, then fired.
+            var to = gm.BoardTile[0].GameObject.Position - player.GameObject.Position;
+            int taps = (int)MathF.Round(player.KeyAimDegrees - MathF.Atan2(to.Y, to.X) * 180 / MathF.PI);
+            for (int i = 0; i < Math.Abs(taps); i++) Tap(taps > 0 ? Key.Right : Key.Left);
+            Tap(Key.Space, 1);
+            Assert.True(player.IsBallMoving);
+            Assert.True(s.StepUntilReady(60));
+            s.Host.StepSeconds(FireKeySettleSeconds);
+        }
+        Assert.True(win.ActiveSelf);
+        s.Host.StepSeconds(Ninefold.Screens.ScaleIn.Seconds + 0.1f);
+        Tap(Key.Enter, 3); // NEXT
+        Assert.True(s.Host.StepUntil(() => player is { IsPlaying: true, IsShotable: true }, 5));
+        Assert.Equal(1, gm.Level);
+        Assert.False(win.ActiveSelf);
+    }
 }
