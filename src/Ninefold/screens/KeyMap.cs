@@ -79,6 +79,7 @@ public sealed class KeyMap : Component
         switch (place)
         {
             case Place.Card: Cards!.CloseCard(); break;
+            case Place.Error: ErrorPanel!.OnHomeButtonClick(); break;
             case Place.NotEnough: cm.NotEnoughPanel.GetComponent<NotEnoughController>()!.OnGemShopButtonClick(); break;
             case Place.Rate: cm.RatePanel.GetComponent<RatePanelController>()!.OnRateButtonClick(); break;
             case Place.Win: cm.WinPanel.OnNextLevelButtonClick(); break;

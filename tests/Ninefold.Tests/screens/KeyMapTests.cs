@@ -81,6 +81,7 @@ public sealed class KeyMapTests
     [InlineData(Place.Home, Key.Enter, Place.Levels)]
     [InlineData(Place.Levels, Key.Enter, Place.Play)]
     [InlineData(Place.Error, Key.Escape, Place.Home)]
+    [InlineData(Place.Error, Key.Enter, Place.Home)]
     [InlineData(Place.Home, Key.F11, Place.Home, "fullscreen")]
     [InlineData(Place.Play, Key.F11, Place.Play, "fullscreen")]
     // Keys that mean nothing where they are pressed.
