@@ -56,4 +56,23 @@ public sealed class TextSizeTests
         }
         Assert.Empty(small);
     }
+
+    [Fact]
+    public void The_labels_on_the_board_and_the_launcher_are_not_under_ten_pixels_at_360_by_640()
+    {
+        var s = new TestScene();
+        s.World.ScreenWidth = 360;
+        s.World.ScreenHeight = 640;
+        s.StartLevel(3);
+        var camera = s.Game.PlayerController.MainCamera;
+        var labels = new List<TextLabel> { s.Game.PlayerController.ShotNumText, s.Game.PlayerController.ReturnNumText };
+        labels.AddRange(s.Game.GameManager.BoardTile.Select(t => t.GameObject.GetComponentInChildren<TextLabel>()!));
+        foreach (var label in labels)
+        {
+            var at = label.GameObject.Position;
+            var half = new System.Numerics.Vector3(0, label.Height / 2, 0);
+            float px = MathF.Abs(camera.WorldToScreenPoint(at + half, 360, 640).Y - camera.WorldToScreenPoint(at - half, 360, 640).Y);
+            Assert.True(px >= SmallestPixels, $"{label.GameObject.Name}: {px:0.#} px");
+        }
+    }
 }
