@@ -366,12 +366,13 @@ public sealed class CanvasManager : Component
         api.ShowInterstitial(PauseAnswered);
     }
 
-    /// <summary>A pause pressed in the frame before the game ended gives way to the end's panel, and play time comes back.</summary>
+    /// <summary>A pause pressed in the frame before the game ended gives way to the end's panel; time runs at its own pace again.</summary>
     void DropPauseAsked()
     {
         if (!IsPauseAsked) return;
         IsPauseAsked = false;
-        if (World.Time.TimeScale == 0) World.Time.TimeScale = CurTimeScale;
+        // A turn's end has set the scale to 1 already; the one saved at the press was the volley's.
+        World.Time.TimeScale = 1f;
     }
 
     // The game ended while the pause waited: its panel went first, and no pause follows it.

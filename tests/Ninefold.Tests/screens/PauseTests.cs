@@ -74,7 +74,11 @@ public sealed class PauseTests
         var s = new TestScene(adsMode: ads);
         s.StartLevel(3);
         var cm = s.Game.CanvasManager;
-        if (press == Press.PauseJustBefore) cm.OnPauseButtonClick();
+        if (press == Press.PauseJustBefore)
+        {
+            s.World.Time.TimeScale = 1.5f; // the volley's speed-up, saved by the pause
+            cm.OnPauseButtonClick();
+        }
         s.Game.GameManager.GameOver();
         switch (press)
         {
@@ -90,7 +94,7 @@ public sealed class PauseTests
         s.Host.Step(3);
         Assert.False(cm.PausePanel.ActiveSelf);
         Assert.False(cm.IsPauseAsked);
-        Assert.NotEqual(0f, s.World.Time.TimeScale);
+        Assert.Equal(1f, s.World.Time.TimeScale);
         // And the game after it plays.
         cm.LosePanel.OnRestartButtonClick();
         Assert.True(s.Host.StepUntil(() => s.Game.PlayerController is { IsPlaying: true, IsShotable: true }, 3));
