@@ -125,4 +125,19 @@ public sealed class PauseTests
         s.Host.StepSeconds(0.5f);
         Assert.True(s.Game.PlayerController.numShot < s.Game.PlayerController.TotalBall);
     }
+
+    [Fact]
+    public void A_pause_pressed_in_the_frame_before_a_win_opens_nothing_over_the_win_panel()
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var cm = s.Game.CanvasManager;
+        cm.OnPauseButtonClick();
+        s.Game.GameManager.Win();
+        s.Host.StepSeconds(ScaleIn.Seconds + 0.2f);
+        Assert.True(cm.WinPanel.GameObject.ActiveSelf);
+        Assert.False(cm.PausePanel.ActiveSelf);
+        Assert.False(cm.WinPanel.IsScale); // the box landed: time ran
+        Assert.Equal(1f, s.World.Time.TimeScale);
+    }
 }
