@@ -6,7 +6,7 @@ namespace Ninefold.Platform;
 public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
 {
     Vector2 pointer;
-    bool held, back, inWindow = true;
+    bool held, back, inWindow = true, focused = true;
     float wheel;
     ulong keysHeld, keysTapped;
     string typing = "";
@@ -25,6 +25,8 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
     /// <summary>The pointer goes out of the window (still held if it was).</summary>
     public void PointerLeave() => inWindow = false;
     public void PressBack() => back = true;
+    /// <summary>The window loses or takes the keyboard and mouse focus from the next step on.</summary>
+    public void Focus(bool on) => focused = on;
     /// <summary>Holds a key down from the next step until KeyUp.</summary>
     public void KeyDown(Key k) => keysHeld |= PointerInput.Bit(k);
     public void KeyUp(Key k) => keysHeld &= ~PointerInput.Bit(k);
@@ -42,8 +44,8 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
         for (int i = 0; i < frames; i++)
         {
             World.Input.FeedKeys(keysHeld | keysTapped, typing);
-            World.Input.Feed(pointer, held, back, inWindow, wheel);
-            World.Input.FeedSecondary(secondary);
+            World.Input.Feed(pointer, held, back, inWindow, wheel, focused);
+            World.Input.FeedSecondary(secondary && focused);
             typing = "";
             back = false;
             keysTapped = 0;

@@ -52,20 +52,24 @@ public sealed class PointerInput
 
     /// <summary>
     /// Hosts call this once per frame, before the frame runs. A pointer that leaves the window while
-    /// held is released there; a new press needs the button let go first.
+    /// held is released there; a new press needs the button let go first. Not focused (or only just
+    /// focused, as the host judges it), the window takes no press: the click that brings it to the
+    /// front is the desktop's, and losing the focus while held lets go outside.
     /// </summary>
-    public void Feed(Vector2 position, bool isHeld, bool backPressed, bool inWindow = true, float wheel = 0)
+    public void Feed(Vector2 position, bool isHeld, bool backPressed, bool inWindow = true, float wheel = 0, bool focused = true)
     {
         wasHeld = held;
         leftWhileHeld = false;
         if (!isHeld) waitForLetGo = false;
         // Held outside the window: released there if it was ours, and no press until let go, so a
         // button held down elsewhere and brought in does not press either.
-        if (isHeld && !inWindow)
+        if (isHeld && !inWindow || isHeld && !focused)
         {
             leftWhileHeld = wasHeld;
             waitForLetGo = true;
         }
+        // The system lets go of the buttons as the focus goes: still a release outside.
+        if (!focused && wasHeld) leftWhileHeld = true;
         held = isHeld && inWindow && !waitForLetGo;
         Position = position;
         InWindow = inWindow;

@@ -177,6 +177,9 @@ public sealed class World
     /// <summary>Messages the host shows on screen for a while.</summary>
     public IReadOnlyList<Notice> Notices => notices;
 
+    /// <summary>Canvas units above the canvas's bottom edge kept clear of notices (the banner's place).</summary>
+    public float NoticesAbove { get; set; }
+
     /// <summary>A fault the player should hear of: to the log and on screen for a few seconds.</summary>
     public void Report(string message, float seconds = 8f)
     {

@@ -70,6 +70,7 @@ public sealed partial class PlayerController : Component
     public void ResetPlayerPos()
     {
         GameObject.Position = StartPosition;
+        PlaceCount();
         StopAllRoutines();
         IsPlaying = false;
         // Shown from here on while the bricks grow: the labels must not show the last game's counts.
@@ -255,6 +256,21 @@ public sealed partial class PlayerController : Component
     {
         GameObject.Position = ShotStartSphere.Position;
         ShotStartSphere.LocalPosition = Vector3.Zero;
+        PlaceCount();
+    }
+
+    /// <summary>Scene units from the launcher's centre to its count, which stands level with it.</summary>
+    public const float CountBeside = 0.34f;
+
+    /// <summary>
+    /// The count stands beside the launcher, on the side towards the middle of the board: above it, it
+    /// would cover the hit points of a brick in the lowest row.
+    /// </summary>
+    void PlaceCount()
+    {
+        float side = GameObject.Position.X > 0 ? -1 : 1;
+        var at = ShotNumText.GameObject.LocalPosition;
+        if (at.X != side * CountBeside || at.Y != 0) ShotNumText.GameObject.LocalPosition = at with { X = side * CountBeside, Y = 0 };
     }
 
     /// <summary>Counts one ball back; the last one ends the turn.</summary>
@@ -298,6 +314,7 @@ public sealed partial class PlayerController : Component
     public override void Update()
     {
         var input = World.Input;
+        PlaceCount(); // a restored game puts the launcher where it was
         WatchPress(input);
         if (!IsShotable || !IsPlaying) return;
         // A press refused at its start never aims, and its release never fires.

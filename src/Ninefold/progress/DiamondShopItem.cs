@@ -16,7 +16,7 @@ public sealed class DiamondShopItem : Component
     public const int VideoGems = 10, VideosPerPeriod = 3;
     static readonly int[] PackGems = [0, 50, 120, 180, 250];
 
-    public const string RemoveAdsCaption = "REMOVE ADVERTISEMENT \n <color=#FFF601><size=18>BEST FOR YOU EXPERIENCE !!</size></color>";
+    public const string RemoveAdsCaption = "REMOVE ADVERTISEMENT \n <color=#FFF601><size=20>BEST FOR YOU EXPERIENCE !!</size></color>";
 
     public int Id;
     public UiText numGemText = null!;

@@ -39,6 +39,8 @@ public static class AdScene
     public static API Build(World world, AdsMode mode)
     {
         var holder = new SceneObject(world, StandInCards.HolderName);
+        // Notices stand clear of where the banner shows.
+        if (mode == AdsMode.StandIn) world.NoticesAbove = BannerHeight;
         var cards = mode == AdsMode.StandIn ? holder.Add(BuildCards(world)) : null;
         return AddFacade(world, holder, new DesktopAdNetwork(mode, cards));
     }
@@ -96,7 +98,7 @@ public static class AdScene
     /// <summary>A full-window backdrop that takes every press, the card on it (a tap on the card is a click on the ad) and its close button.</summary>
     static (SceneObject Root, SceneObject Body) Card(SceneObject canvas, string name, StandInCards cards, string message)
     {
-        var root = Image(canvas, name, UiRect.Fill(), Backdrop, UiPicture.Rect).GameObject;
+        var root = Image(canvas, name, Panels.WholeWindow(), Backdrop, UiPicture.Rect).GameObject;
         var body = Button(root, "Ad", Centre(0, 0, CardWidth, CardHeight), CardColour, cards.ClickCard);
         Text(body.GameObject, "Title", Centre(0, 230, 480, 70), "Advertisement", 52, Ink);
         Text(body.GameObject, "Message", Centre(0, 60, 480, 200), message, 34, Muted);

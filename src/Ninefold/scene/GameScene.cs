@@ -213,8 +213,8 @@ public static class GameScene
         var sphereMesh = sphere.Add(new MeshRenderer { Shape = MeshShape.Sphere, Size = new Vector3(Templates.BallRadius * 2), Material = balls[0] });
         var marker = new SceneObject("ShotStartSphere", launcher);
         marker.Add(new MeshRenderer { Shape = MeshShape.Sphere, Size = new Vector3(Templates.BallRadius * 2), Material = balls[0] });
-        // Balls still to fire above the launcher, balls back (and between turns the count) below it.
-        var shotNum = new SceneObject("ShotNumText", launcher) { LocalPosition = new Vector3(0, 0.3f, -0.1f) };
+        // Balls still to fire beside the launcher (the player places it), balls back (and between turns the count) below it.
+        var shotNum = new SceneObject("ShotNumText", launcher) { LocalPosition = new Vector3(PlayerController.CountBeside, 0, -0.1f) };
         // On plates of the board's colour: the aim line starts right under them.
         var shotLabel = shotNum.Add(new TextLabel { Height = 0.22f, Color = Rgba.Hex(0xF4F6FF), Plate = Looks.BoardBack.Color });
         var returnNum = new SceneObject("ReturnNumText", launcher) { LocalPosition = new Vector3(0, -0.26f, -0.1f) };

@@ -19,10 +19,19 @@ public static class Panels
     public static Built Build(SceneObject play) =>
         new(BuildWin(play), BuildLose(play), BuildContinue(play), BuildPause(play), BuildRate(play));
 
-    /// <summary>A dimmed panel over its parent, taking the pointer, with a box in the middle.</summary>
+    /// <summary>Times the canvas a backdrop reaches: a window of any shape around the canvas is covered.</summary>
+    const float BackdropReach = 16;
+
+    /// <summary>
+    /// Centred on its parent and far beyond it: in a window of another shape than the canvas, the
+    /// bands beside or above and below it are dimmed and take the pointer too.
+    /// </summary>
+    public static UiRect WholeWindow() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Canvas.DefaultReferenceSize * BackdropReach };
+
+    /// <summary>A dimmed panel over the whole window, taking the pointer, with a box in the middle.</summary>
     public static (SceneObject Panel, SceneObject Box) Panel(SceneObject parent, string name, float boxHeight, float boxY = 40)
     {
-        var panel = Image(parent, name, UiRect.Fill(), Dim, UiPicture.Rect).GameObject;
+        var panel = Image(parent, name, WholeWindow(), Dim, UiPicture.Rect).GameObject;
         var edge = Image(panel, "Box", Centre(0, boxY, 620, boxHeight), PanelEdge).GameObject;
         Image(edge, "Face", Centre(0, 0, 604, boxHeight - 16), PanelBox, takesPointer: false);
         panel.Add(new DimsBanner());

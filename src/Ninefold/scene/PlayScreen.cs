@@ -46,6 +46,7 @@ public static class PlayScreen
         var bottom = BuildBottomBar(world, play);
         var skip = Button(play, "SkipTurnButton", BottomCentre(CanvasManager.HiddenY, 340, 110), Rgba.Hex(0xF79D3C), () => world.Game.PlayerController.OnSkipTurnClick());
         skip.Interactable = false;
+        skip.GameObject.SetActive(false); // parked until a volley
         Text(skip.GameObject, "Label", Centre(-30, 0, 200, 80), "SKIP", 46, Ink);
         Image(skip.GameObject, "Icon", Centre(95, 0, 70, 44), Ink, UiPicture.DoubleTriangle, takesPointer: false);
 

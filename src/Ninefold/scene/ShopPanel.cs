@@ -204,10 +204,11 @@ public static class ShopPanel
         var amount = Text(card, "numGemText", Centre(-20, 0, 320, 120), "", 56, Ink, TextAlign.Left);
         var count = Text(card, "VideoCount", Centre(-30, -46, 300, 34), "", 24, Muted, TextAlign.Left);
         count.GameObject.SetActive(false);
-        var buy = Button(card, "BuyButton", Centre(200, 0, 190, 90), Green, () => { });
-        var prize = Text(buy.GameObject, "PrizeText", Centre(0, 0, 180, 60), "FREE", 38, Ink);
-        var video = VideoBadge(buy.GameObject, "VideoImg", Centre(0, 0, 180, 80), -56);
-        Text(video, "Label", Centre(28, 0, 112, 50), "WATCH", 27, Rgba.White);
+        // Narrow enough to leave the remove-ads caption its width at a readable size.
+        var buy = Button(card, "BuyButton", Centre(212, 0, 170, 90), Green, () => { });
+        var prize = Text(buy.GameObject, "PrizeText", Centre(0, 0, 160, 60), "FREE", 38, Ink);
+        var video = VideoBadge(buy.GameObject, "VideoImg", Centre(0, 0, 160, 80), -58);
+        Text(video, "Label", Centre(26, 0, 104, 50), "WATCH", 27, Rgba.White);
         video.SetActive(false);
         var item = card.Add(new DiamondShopItem
         {

@@ -145,8 +145,11 @@ public sealed class CanvasManager : Component
         swapRoutines.Clear();
         SkipButton.Interactable = false;
         IsPauseAsked = false;
+        IsLoseAsked = false;
         BottomButtons.AnchoredPosition = new Vector2(0, ShownY);
         SkipTurnButton.AnchoredPosition = new Vector2(0, HiddenY);
+        Park(BottomButtons, false);
+        Park(SkipTurnButton, true);
         SpeedUpImage.GameObject.SetActive(false);
         MapSelectUI.SetActive(false);
         GameplayUI.SetActive(true);
@@ -186,6 +189,12 @@ public sealed class CanvasManager : Component
         if (!Swapping && !World.Input.Held && SwapGuard is { ActiveSelf: true } guard) guard.SetActive(false);
     }
 
+    /// <summary>
+    /// Parked below the board, a button is switched off: in a window taller than the canvas that place
+    /// is on screen, under the banner, where it would look live and take no press.
+    /// </summary>
+    static void Park(UiRect button, bool parked) => button.GameObject.SetActive(!parked);
+
     /// <summary>One rises from hidden to shown while the other sinks, linearly over a second of game time.</summary>
     sealed class Swap(CanvasManager c) : RoutineSteps
     {
@@ -202,6 +211,7 @@ public sealed class CanvasManager : Component
         {
             t = 0;
             if (!down) c.SkipButton.Interactable = false;
+            Park(down ? c.SkipTurnButton : c.BottomButtons, false);
         }
 
         protected override bool Step()
@@ -216,6 +226,7 @@ public sealed class CanvasManager : Component
                 return true;
             }
             if (down) c.SkipButton.Interactable = true;
+            Park(sinking, true);
             return false;
         }
     }
@@ -280,20 +291,27 @@ public sealed class CanvasManager : Component
 
     public void Win(bool RateOn)
     {
+        DropPauseAsked();
         World.Game.SoundManager.PlayVFX(7);
         WinPanel.SetWinData();
         WinPanel.GameObject.SetActive(true);
         if (RateOn && !World.Game.DynamicDataManager.IsRate) RatePanel.SetActive(true);
     }
 
+    /// <summary>A loss is judged and its panel waits for the interstitial: nothing may take that callback's place.</summary>
+    public bool IsLoseAsked { get; private set; }
+
     public void OnLose()
     {
+        IsLoseAsked = true;
+        DropPauseAsked();
         if (World.Game.API is { } api) api.ShowInterstitial(Lose);
         else Lose();
     }
 
     void Lose()
     {
+        IsLoseAsked = false;
         World.Game.SoundManager.PlayVFX(6);
         LosePanel.GameObject.SetActive(true);
         LosePanel.SetLoseData();
@@ -319,6 +337,7 @@ public sealed class CanvasManager : Component
         catch (Exception e) { World.Log.Write($"fault on the way home: {e}"); }
         World.Time.TimeScale = 1f;
         IsPauseAsked = false;
+        IsLoseAsked = false;
         GameplayUI.SetActive(false);
         MapSelectUI.SetActive(false);
         World.Game.EditorController?.GameObject.SetActive(false);
@@ -339,11 +358,27 @@ public sealed class CanvasManager : Component
     public void OnPauseButtonClick()
     {
         // Under an advertisement the game stands still already, and the scale read there is not its own.
-        if (World.Game.API is not { } api || IsPauseAsked || PausePanel.ActiveSelf || World.Time.IsHeld) return;
+        // A lost game waits for its panel: the pause would take the interstitial from it.
+        if (World.Game.API is not { } api || IsPauseAsked || IsLoseAsked || PausePanel.ActiveSelf || World.Time.IsHeld) return;
         IsPauseAsked = true;
         CurTimeScale = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
-        api.ShowInterstitial(TurnOnPause);
+        api.ShowInterstitial(PauseAnswered);
+    }
+
+    /// <summary>A pause pressed in the frame before the game ended gives way to the end's panel; time runs at its own pace again.</summary>
+    void DropPauseAsked()
+    {
+        if (!IsPauseAsked) return;
+        IsPauseAsked = false;
+        // A turn's end has set the scale to 1 already; the one saved at the press was the volley's.
+        World.Time.TimeScale = 1f;
+    }
+
+    // The game ended while the pause waited: its panel went first, and no pause follows it.
+    void PauseAnswered()
+    {
+        if (IsPauseAsked) TurnOnPause();
     }
 
     public void TurnOnPause()

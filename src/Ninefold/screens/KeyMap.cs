@@ -21,13 +21,14 @@ public sealed class KeyMap : Component
     public QuitPanelController QuitPanel = null!;
     public ErrorPanelController? ErrorPanel;
 
-    /// <summary>What takes the keys now. Busy: an advertisement is open or the pause is on its way.</summary>
-    public enum Place { Busy, Error, Quit, KeptGame, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
+    /// <summary>What takes the keys now. Busy: an advertisement is open or the pause is on its way; Card: a stand-in card.</summary>
+    public enum Place { Busy, Card, Error, Quit, KeptGame, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
 
     public Place Top()
     {
         var cm = World.Game.CanvasManager;
         if (ErrorPanel is { GameObject.ActiveInHierarchy: true }) return Place.Error;
+        if (Cards is { OpenCard: not null }) return Place.Card;
         if (World.Game.API is { IsAdOpen: true } || World.Time.IsHeld || cm.IsPauseAsked) return Place.Busy;
         if (QuitPanel.GameObject.ActiveInHierarchy) return Place.Quit;
         if (World.Game.KeptGameAsk is { GameObject.ActiveInHierarchy: true }) return Place.KeptGame;
@@ -50,6 +51,9 @@ public sealed class KeyMap : Component
         return Place.Busy;
     }
 
+    StandInCards? Cards => cards ??= World.Find(StandInCards.HolderName)?.GetComponent<StandInCards>();
+    StandInCards? cards;
+
     public override void Update()
     {
         var input = World.Input;
@@ -60,6 +64,7 @@ public sealed class KeyMap : Component
             return;
         }
         var place = Top();
+        WatchReady(place);
         if (input.BackPressed) Back(place);
         // The editor and the level list take typed names, P among the letters.
         else if (place == Place.Editor) World.Game.EditorController!.Keys(input);
@@ -68,6 +73,26 @@ public sealed class KeyMap : Component
         else if (place == Place.Quit) QuitKeys(input);
         else if (place == Place.KeptGame && input.KeyPressed(Key.Enter)) World.Game.KeptGameAsk!.OnNewGameButtonClick();
         else if (place == Place.Play) PlayKeys(input);
+        else if (input.KeyPressed(Key.Enter)) Main(place);
+    }
+
+    /// <summary>Enter: the main button of what is on top.</summary>
+    void Main(Place place)
+    {
+        var cm = World.Game.CanvasManager;
+        switch (place)
+        {
+            case Place.Card: Cards!.CloseCard(); break;
+            case Place.Error: ErrorPanel!.OnHomeButtonClick(); break;
+            case Place.NotEnough: cm.NotEnoughPanel.GetComponent<NotEnoughController>()!.OnGemShopButtonClick(); break;
+            case Place.Rate: cm.RatePanel.GetComponent<RatePanelController>()!.OnRateButtonClick(); break;
+            case Place.Win: cm.WinPanel.OnNextLevelButtonClick(); break;
+            case Place.GameOver: cm.LosePanel.OnRestartButtonClick(); break;
+            case Place.Continue: cm.ContinuePanel.OnContinueButtonClick(); break;
+            case Place.Pause: PauseOrResume(place); break;
+            case Place.Levels: World.Game.MapSelectManager!.PlayHighest(); break;
+            case Place.Home: cm.OnPlayButtonClick(); break;
+        }
     }
 
     void Back(Place place)
@@ -76,11 +101,14 @@ public sealed class KeyMap : Component
         switch (place)
         {
             case Place.Error: ErrorPanel!.OnHomeButtonClick(); break;
+            case Place.Card: Cards!.CloseCard(); break;
             case Place.Quit: QuitPanel.OnNoButtonClick(); break;
             case Place.KeptGame: World.Game.KeptGameAsk!.OnCancelButtonClick(); break;
             case Place.NotEnough: cm.NotEnoughPanel.GetComponent<NotEnoughController>()!.OnCloseButtonClick(); break;
             case Place.Shop: cm.OnShopCloseButtonClick(); break;
             case Place.Rate: cm.RatePanel.GetComponent<RatePanelController>()!.OnLaterButtonClick(); break;
+            case Place.Win: cm.WinPanel.OnLevelButtonClick(); break;
+            case Place.GameOver: cm.LosePanel.OnLevelButtonClick(); break;
             case Place.Continue: cm.ContinuePanel.OnCloseButtonClick(); break;
             case Place.Pause or Place.Play: PauseOrResume(place); break;
             case Place.Levels: cm.OnReturnHomeClick(); break;
@@ -116,11 +144,39 @@ public sealed class KeyMap : Component
         }
         if (space || input.KeyPressed(Key.Enter))
         {
-            player.FireAim();
+            if (FireKeyCounts) player.FireAim();
             return;
         }
         float turn = Turn(input, Key.Right, Key.D) - Turn(input, Key.Left, Key.A);
         if (turn != 0) player.TurnAim(turn);
+    }
+
+    /// <summary>
+    /// Space or Enter pressed in the moment after a volley was meant for it (a skip that landed as the
+    /// turn ended): it does not fire the next one. A key held from the volley on never fires either,
+    /// as only a key going down does.
+    /// </summary>
+    bool sawVolley, wasReady;
+    double settledAt = double.NegativeInfinity;
+
+    /// <summary>Real seconds after the launcher is ready again from a volley in which Space or Enter does not fire.</summary>
+    public const float FireKeySettleSeconds = 0.3f;
+
+    bool Ready(Place place) => place == Place.Play && World.Game.PlayerController is { IsShotable: true, IsPlaying: true, IsBallMoving: false };
+
+    bool FireKeyCounts => World.Time.Realtime >= settledAt;
+
+    /// <summary>Before the keys of the frame are read: when the launcher became ready, and after what.</summary>
+    void WatchReady(Place place)
+    {
+        bool ready = Ready(place);
+        if (World.Game.PlayerController.IsBallMoving) sawVolley = true;
+        if (ready && !wasReady)
+        {
+            settledAt = sawVolley ? World.Time.Realtime + FireKeySettleSeconds : double.NegativeInfinity;
+            sawVolley = false;
+        }
+        wasReady = ready;
     }
 
     float Turn(PointerInput input, Key arrow, Key letter)

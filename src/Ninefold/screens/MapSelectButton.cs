@@ -56,21 +56,5 @@ public sealed class MapSelectButton : Component
         }
     }
 
-    public void OnClick()
-    {
-        World.Game.SoundManager.OnUIButtonClick();
-        // A game kept for later would end: asked first.
-        if (World.Game.KeptGameAsk is { } ask) ask.Ask(Start);
-        else Start();
-    }
-
-    void Start()
-    {
-        World.Game.GameManager.SelectLevel(id);
-        World.Game.CanvasManager.ResetBottomPos();
-        World.Game.API?.ShowBanner();
-        // Name, parameter and value are all the same text.
-        string played = "PlayLevel" + id;
-        World.Game.API?.LogEvent(played, played, played);
-    }
+    public void OnClick() => World.Game.MapSelectManager!.Play(id);
 }

@@ -124,6 +124,33 @@ public sealed class MapSelectManager : Component
         r.AnchoredPosition = PositionOf(id);
     }
 
+    /// <summary>Enter on the list: the highest open level, where the list scrolls to.</summary>
+    public void PlayHighest()
+    {
+        int high = 0;
+        for (int i = 0; i < levelStar.Count && i < numLevel && levelStar[i] >= 0; i++) high = i;
+        Play(high);
+    }
+
+    /// <summary>What a level's button does.</summary>
+    public void Play(int id)
+    {
+        World.Game.SoundManager.OnUIButtonClick();
+        // A game kept for later would end: asked first.
+        if (World.Game.KeptGameAsk is { } ask) ask.Ask(() => Start(id));
+        else Start(id);
+    }
+
+    void Start(int id)
+    {
+        World.Game.GameManager.SelectLevel(id);
+        World.Game.CanvasManager.ResetBottomPos();
+        World.Game.API?.ShowBanner();
+        // Name, parameter and value are all the same text.
+        string played = "PlayLevel" + id;
+        World.Game.API?.LogEvent(played, played, played);
+    }
+
     public void UpdateGemNumText() => GemNumText.Text = World.Game.DynamicDataManager.numGem.ToString();
 
     /// <summary>The scroll view's listener; the position it is given is not needed.</summary>

@@ -89,8 +89,22 @@ public sealed class WinPanelController : Component
             return;
         }
         // The last level was won: back to the list.
+        ToLevelSelect();
+    }
+
+    /// <summary>The back key: to the level list, once the win is recorded.</summary>
+    public void OnLevelButtonClick()
+    {
+        if (IsScale) return;
+        ToLevelSelect();
+    }
+
+    void ToLevelSelect()
+    {
         World.Time.TimeScale = 1f;
         PanelExits.ToLevelSelect(World);
         GameObject.SetActive(false);
+        WinFX.Stop();
+        WinFX.GameObject.SetActive(false);
     }
 }

@@ -257,4 +257,29 @@ public sealed class AdvanceTests
         foreach (var (k, v) in values) settings.SetInt(k, v);
         return settings;
     }
+
+    [Theory]
+    [InlineData(2, true)]   // every row of the level is on the board
+    [InlineData(5, false)]  // a brick is still to come in the level's top row
+    public void A_bomb_that_takes_the_last_bricks_of_the_level_wins_it_at_once(int level, bool wins)
+    {
+        var s = new TestScene();
+        s.StartLevel(level);
+        var gm = s.Game.GameManager;
+        foreach (var t in gm.BoardTile)
+        {
+            // A bomb takes 30 % of a brick's first hit points: 3 of 10, the last 1 left.
+            t.hp = 10;
+            t.SetMaxHp();
+            t.hp = 1;
+        }
+
+        gm.UseBombItem();
+        Assert.True(s.Host.StepUntil(() => !gm.IsUsingItem, 3));
+        s.Host.Step();
+        Assert.Empty(gm.BoardTile);
+        Assert.Equal(wins, s.Game.CanvasManager.WinPanel.GameObject.ActiveSelf);
+        Assert.Equal(!wins, s.Game.PlayerController.IsPlaying);
+        if (wins) Assert.Equal(1f, s.World.Time.TimeScale);
+    }
 }

@@ -261,4 +261,49 @@ public sealed class AimTests
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= eps;
         public int GetHashCode(Vector2 v) => 0;
     }
+
+    [Theory]
+    [InlineData(false)] // pressed while the window had no focus, let go after it came
+    [InlineData(true)]  // the focus lost while aiming
+    public void A_press_the_window_had_no_focus_for_never_aims_or_fires(bool loseWhileHeld)
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = s.Game.PlayerController;
+        var at = s.ScreenOf(new Vector3(1f, 1f, -0.25f));
+        if (!loseWhileHeld) s.Host.Focus(false);
+        s.Host.PointerDown(at.X, at.Y);
+        s.Host.Step();
+        if (loseWhileHeld) Assert.True(player.IsAimLine);
+        s.Host.Focus(loseWhileHeld ? false : true);
+        s.Host.PointerMove(at.X + 4, at.Y + 4);
+        s.Host.Step(3);
+        Assert.False(player.IsAimLine);
+        s.Host.PointerUp();
+        s.Host.Focus(true);
+        s.Host.Step(2);
+        Assert.False(player.IsBallMoving);
+        // The next press is the player's.
+        s.Shoot(new Vector3(1f, 1f, -0.25f));
+        Assert.True(player.IsBallMoving);
+    }
+
+    [Theory]
+    [InlineData(-2.35f)]
+    [InlineData(0f)]
+    [InlineData(2.35f)]
+    public void The_launchers_count_stands_clear_of_a_brick_in_the_lowest_row_and_inside_the_walls(float x)
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = s.Game.PlayerController;
+        player.GameObject.Position = PlayerController.StartPosition with { X = x };
+        s.Host.Step();
+        var label = player.ShotNumText;
+        var p = label.GameObject.Position;
+        float rowZeroBottom = s.Game.GameManager.GetLocalPos(0, 0).Y + 0.6f - 0.25f; // the board stands 0.6 up
+        Assert.True(p.Y + label.Height / 2 < rowZeroBottom, $"label top {p.Y + label.Height / 2} over the row's bottom {rowZeroBottom}");
+        Assert.InRange(p.X, -2.475f + 0.2f, 2.475f - 0.2f);
+        Assert.True(MathF.Abs(p.X - x) >= 0.3f); // beside the ball, not on it
+    }
 }

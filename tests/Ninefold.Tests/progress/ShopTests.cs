@@ -215,7 +215,7 @@ public sealed class ShopTests
         Assert.Contains(entries[0].GameObject, s.Shop.NoAdsObject);
 
         var noAds = entries[0].numGemText;
-        Assert.Equal("REMOVE ADVERTISEMENT \n <color=#FFF601><size=18>BEST FOR YOU EXPERIENCE !!</size></color>", noAds.Text);
+        Assert.Equal("REMOVE ADVERTISEMENT \n <color=#FFF601><size=20>BEST FOR YOU EXPERIENCE !!</size></color>", noAds.Text);
         Assert.Equal((0.75f, 20f), (noAds.LineSpacing, noAds.FontSize));
         Assert.Equal(2, noAds.Lines.Count);
 

@@ -97,7 +97,9 @@ public sealed class BoardFramingTests
         s.StartLevel(0);
         var v = new View(s, width, height);
         float barTop = Top(s.World.Find("Canvas/Play/BottomButtons")!);
-        float skipTop = Top(s.Game.CanvasManager.SkipTurnButton.GameObject, CanvasManager.ShownY);
+        var skip = s.Game.CanvasManager.SkipTurnButton.GameObject;
+        skip.SetActive(true); // parked and switched off between turns; measured where a volley shows it
+        float skipTop = Top(skip, CanvasManager.ShownY);
 
         float lowest = float.MaxValue;
         for (int col = 0; col < 9; col++)

@@ -22,16 +22,45 @@ public sealed class CanvasManagerTests
         Assert.Equal(190 - 330 * 0.5f, cm.BottomButtons.AnchoredPosition.Y, 2);
         Assert.Equal(-140 + 330 * 0.5f, cm.SkipTurnButton.AnchoredPosition.Y, 2);
         Assert.False(skip.Interactable);
+        Assert.True(cm.BottomButtons.GameObject.ActiveSelf && cm.SkipTurnButton.GameObject.ActiveSelf); // both seen while they pass
         s.Host.Step(6); // the step after the last move makes the button live
         Assert.Equal(new Vector2(0, -140), cm.BottomButtons.AnchoredPosition);
         Assert.Equal(new Vector2(0, 190), cm.SkipTurnButton.AnchoredPosition);
         Assert.True(skip.Interactable);
+        // Parked below the canvas, which a taller window shows: switched off, not left there looking live.
+        Assert.False(cm.BottomButtons.GameObject.ActiveSelf);
 
         cm.BottomButtonsUp();
         Assert.False(skip.Interactable);
         s.Host.Step(11);
         Assert.Equal(new Vector2(0, 190), cm.BottomButtons.AnchoredPosition);
         Assert.Equal(new Vector2(0, -140), cm.SkipTurnButton.AnchoredPosition);
+        Assert.True(cm.BottomButtons.GameObject.ActiveSelf);
+        Assert.False(cm.SkipTurnButton.GameObject.ActiveSelf);
+        cm.BottomButtonsDown();
+        s.Host.Step(2);
+        cm.ResetBottomPos(); // a restart while they swap
+        Assert.True(cm.BottomButtons.GameObject.ActiveSelf);
+        Assert.False(cm.SkipTurnButton.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(400, 1000)]
+    [InlineData(360, 720)]
+    [InlineData(960, 540)]
+    [InlineData(3000, 700)]
+    public void The_dimming_of_panels_and_cards_covers_the_whole_window_of_any_shape(int w, int h)
+    {
+        var s = new TestScene(adsMode: Ninefold.Services.AdsMode.StandIn);
+        s.World.ScreenWidth = w;
+        s.World.ScreenHeight = h;
+        foreach (var path in new[] { "Canvas/Play/PausePanel", "Canvas/Play/WinPanel", "Canvas/Play/LosePanel", "Canvas/ShopPanel",
+                                     "Canvas/Home/QuitPanel", "AdCanvas/InterstitialCard", "AdCanvas/RewardedCard" })
+        {
+            var o = s.World.Find(path) ?? throw new ArgumentException(path);
+            var (topLeft, size) = Canvas.Of(o)!.ToScreen(o.GetComponent<UiRect>()!.Rect, w, h);
+            Assert.True(topLeft.X <= 0 && topLeft.Y <= 0 && topLeft.X + size.X >= w && topLeft.Y + size.Y >= h, $"{path}: {topLeft} {size}");
+        }
     }
 
     [Fact]

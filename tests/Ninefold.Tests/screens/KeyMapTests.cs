@@ -20,6 +20,11 @@ public sealed class KeyMapTests
             case Place.Home: break;
             case Place.Quit: Keys(s).QuitPanel.GameObject.SetActive(true); break;
             case Place.Levels: cm.OnPlayButtonClick(); break;
+            case Place.MyLevels:
+                cm.OnPlayButtonClick();
+                s.Host.Step();
+                s.Tap("Canvas/MapSelect/Strip/MyLevelsButton");
+                break;
             case Place.Error:
                 s.World.Fault(new InvalidOperationException("a fault"));
                 break;
@@ -32,7 +37,11 @@ public sealed class KeyMapTests
                 }
                 if (place is Place.Shop or Place.NotEnough) cm.OnItemButtonClick();
                 if (place == Place.NotEnough) cm.NotEnoughPanel.SetActive(true);
-                if (place is Place.Win or Place.Rate) cm.Win(place == Place.Rate);
+                if (place is Place.Win or Place.Rate)
+                {
+                    cm.Win(place == Place.Rate);
+                    s.Host.StepSeconds(ScaleIn.Seconds + 0.1f); // the win is recorded as the box lands
+                }
                 if (place == Place.GameOver)
                 {
                     cm.OnLose();
@@ -60,14 +69,26 @@ public sealed class KeyMapTests
     [InlineData(Place.NotEnough, Key.Escape, Place.Shop)]
     [InlineData(Place.Rate, Key.Escape, Place.Win)]
     [InlineData(Place.Continue, Key.Escape, Place.GameOver)]
+    [InlineData(Place.MyLevels, Key.Escape, Place.Levels)]
+    // Escape is each panel's way back and Enter its main button, so a keyboard is never stuck.
+    [InlineData(Place.Win, Key.Escape, Place.Levels)]
+    [InlineData(Place.Win, Key.Enter, Place.Play)]
+    [InlineData(Place.GameOver, Key.Escape, Place.Levels)]
+    [InlineData(Place.GameOver, Key.Enter, Place.Play)]
+    [InlineData(Place.Continue, Key.Enter, Place.Shop)] // CONTINUE, with too few gems
+    [InlineData(Place.Pause, Key.Enter, Place.Play)]
+    [InlineData(Place.NotEnough, Key.Enter, Place.Shop)]
+    [InlineData(Place.Home, Key.Enter, Place.Levels)]
+    [InlineData(Place.Levels, Key.Enter, Place.Play)]
     [InlineData(Place.Error, Key.Escape, Place.Home)]
+    [InlineData(Place.Error, Key.Enter, Place.Home)]
     [InlineData(Place.Home, Key.F11, Place.Home, "fullscreen")]
     [InlineData(Place.Play, Key.F11, Place.Play, "fullscreen")]
     // Keys that mean nothing where they are pressed.
-    [InlineData(Place.Win, Key.Escape, Place.Win)]
-    [InlineData(Place.GameOver, Key.Escape, Place.GameOver)]
+    [InlineData(Place.Win, Key.P, Place.Win)]
+    [InlineData(Place.GameOver, Key.P, Place.GameOver)]
     [InlineData(Place.Home, Key.P, Place.Home)]
-    [InlineData(Place.Home, Key.Enter, Place.Home)]
+    [InlineData(Place.MyLevels, Key.Enter, Place.MyLevels)]
     [InlineData(Place.Levels, Key.Space, Place.Levels)]
     [InlineData(Place.Shop, Key.P, Place.Shop)]
     [InlineData(Place.Play, Key.Y, Place.Play)]
@@ -78,6 +99,7 @@ public sealed class KeyMapTests
         GoTo(s, from);
         s.Host.TapKey(key);
         s.Host.Step(3); // an interstitial's callback comes a frame later
+        if (to == Place.Play) Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 3)); // a new game's bricks grow first
         Assert.Equal(to, Keys(s).Top());
         var w = (HeadlessWindow)s.World.Window;
         Assert.Equal(window, w.QuitRequested ? "quit" : w.IsFullscreen ? "fullscreen" : "");
@@ -215,5 +237,117 @@ public sealed class KeyMapTests
         Assert.Equal(0, player.numShot);
         Assert.True(s.StepUntilReady(5));
         Assert.False(player.IsAimLine);
+    }
+
+    [Theory]
+    [InlineData(true)]  // Space held from the skip through the board's advance
+    [InlineData(false)] // Space tapped to skip again as the launcher is ready
+    public void A_Space_meant_for_the_volley_never_fires_the_next_one(bool held)
+    {
+        var s = new TestScene();
+        s.StartLevel(3);
+        var player = s.Game.PlayerController;
+        var skip = s.Game.CanvasManager.SkipTurnButton.GameObject.GetComponent<UiButton>()!;
+        s.Shoot(new Vector3(1f, 1f, 0));
+        Assert.True(s.Host.StepUntil(() => skip.Interactable, 2));
+        if (held) s.Host.KeyDown(Key.Space);
+        else s.Host.TapKey(Key.Space);
+        s.Host.Step();
+        Assert.True(s.StepUntilReady(5));
+        Assert.True(player.IsShotable);
+
+        if (!held) s.Host.TapKey(Key.Space);
+        s.Host.Step(held ? 60 : 1);
+        Assert.False(player.IsBallMoving);
+        s.Host.KeyUp(Key.Space);
+        s.Host.StepSeconds(FireKeySettleSeconds);
+        // A new press, once the launcher has settled, fires.
+        s.Host.TapKey(Key.Space);
+        s.Host.Step();
+        Assert.True(player.IsBallMoving);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_tap_turns_by_its_step_at_any_frame_rate_and_Shift_makes_it_fine(int fps)
+    {
+        var s = new TestScene();
+        s.Host.FrameSeconds = 1f / fps;
+        s.StartLevel(3);
+        var player = s.Game.PlayerController;
+        s.Host.TapKey(Key.Right);
+        s.Host.Step(2);
+        Assert.Equal(90f - TurnPerPress, Degrees(player.ShotDir), 3);
+        s.Host.KeyDown(Key.Shift);
+        s.Host.TapKey(Key.Right);
+        s.Host.Step(2);
+        Assert.Equal(90f - TurnPerPress - FineTurnPerPress, Degrees(player.ShotDir), 3);
+        s.Host.TapKey(Key.Left);
+        s.Host.Step(2);
+        Assert.Equal(90f - TurnPerPress, Degrees(player.ShotDir), 3);
+    }
+
+    [Theory]
+    [InlineData(false, Key.Escape)]
+    [InlineData(false, Key.Enter)]
+    [InlineData(true, Key.Escape)]
+    [InlineData(true, Key.Enter)]
+    public void Escape_and_Enter_close_a_stand_in_card_and_a_rewarded_one_closed_early_gives_nothing(bool rewarded, Key key)
+    {
+        var s = new TestScene(adsMode: Ninefold.Services.AdsMode.StandIn);
+        s.StartLevel(3);
+        var results = new List<bool>();
+        int closed = 0;
+        if (rewarded) s.Game.API!.ShowRewardedVideo(results.Add);
+        else s.Game.API!.ShowInterstitial(() => closed++);
+        s.Host.Step();
+        Assert.Equal(Place.Card, Keys(s).Top());
+
+        s.Host.TapKey(key);
+        s.Host.Step(3);
+        Assert.Equal(Place.Play, Keys(s).Top());
+        Assert.False(s.World.Time.IsHeld);
+        Assert.Equal(rewarded ? [false] : [], results);
+        Assert.Equal(rewarded ? 0 : 1, closed);
+        Assert.False(s.Game.PlayerController.IsBallMoving);
+    }
+
+    [Fact]
+    public void A_level_is_played_from_home_to_the_next_level_by_keyboard_alone()
+    {
+        var s = new TestScene();
+        s.Host.Step();
+        void Tap(Key k, int frames = 2)
+        {
+            s.Host.TapKey(k);
+            s.Host.Step(frames);
+        }
+        Tap(Key.Enter); // PLAY
+        Tap(Key.Enter); // the highest open level
+        var player = s.Game.PlayerController;
+        var gm = s.Game.GameManager;
+        Assert.True(s.Host.StepUntil(() => player is { IsPlaying: true, IsShotable: true }, 5));
+        Assert.Equal(0, gm.Level);
+
+        var win = s.Game.CanvasManager.WinPanel.GameObject;
+        for (int turn = 0; turn < 20 && !win.ActiveSelf; turn++)
+        {
+            // Turned a degree a tap towards the lowest brick, then fired.
+            var to = gm.BoardTile[0].GameObject.Position - player.GameObject.Position;
+            int taps = (int)MathF.Round(player.KeyAimDegrees - MathF.Atan2(to.Y, to.X) * 180 / MathF.PI);
+            for (int i = 0; i < Math.Abs(taps); i++) Tap(taps > 0 ? Key.Right : Key.Left);
+            Tap(Key.Space, 1);
+            Assert.True(player.IsBallMoving);
+            Assert.True(s.StepUntilReady(60));
+            s.Host.StepSeconds(FireKeySettleSeconds);
+        }
+        Assert.True(win.ActiveSelf);
+        s.Host.StepSeconds(Ninefold.Screens.ScaleIn.Seconds + 0.1f);
+        Tap(Key.Enter, 3); // NEXT
+        Assert.True(s.Host.StepUntil(() => player is { IsPlaying: true, IsShotable: true }, 5));
+        Assert.Equal(1, gm.Level);
+        Assert.False(win.ActiveSelf);
     }
 }

@@ -172,6 +172,25 @@ public sealed class MapSelectTests
         Assert.False(s.M.ListButton.Single(b => b.id == 213).Lock.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, 0)]      // a new player: the first row
+    [InlineData(-1, 195)]   // every level open: the last row, under the view's top
+    [InlineData(100, 100)]
+    public void Once_shown_the_view_comes_to_rest_within_the_list_with_the_row_of_the_highest_level_whole(int high, int firstOfRow)
+    {
+        var s = new Screen(200, high < 0 ? _ => 2 : OpenUpTo(high));
+        s.Show();
+        s.S.Host.Step(2);
+        Assert.InRange(s.ContentY, s.Top, 0);
+        var (vMin, vSize) = s.View;
+        foreach (var b in s.M.ListButton.Where(b => b.id / 5 == firstOfRow / 5))
+        {
+            var (min, size) = b.rect.Rect;
+            Assert.InRange(min.Y, vMin.Y - 0.01f, vMin.Y + vSize.Y - size.Y + 0.01f);
+        }
+        s.AssertInPlace();
+    }
+
     [Fact]
     public void An_open_level_past_a_locked_one_is_where_the_view_goes()
     {

@@ -214,4 +214,29 @@ public sealed class StandInCardsTests
             Assert.Equal(word, AdsModes.Word(m));
         }
     }
+
+    [Theory]
+    [InlineData(false, "hide")]
+    [InlineData(false, "show")]
+    [InlineData(false, "hide show")]
+    [InlineData(true, "hide")]
+    [InlineData(true, "hide show")]
+    public void A_banner_change_while_a_card_is_open_leaves_no_time_held_after_it(bool rewarded, string changes)
+    {
+        var r = new Rig();
+        r.World.Time.TimeScale = 1.25f;
+        if (rewarded) r.Api.ShowRewardedVideo(_ => { });
+        else r.Api.ShowInterstitial(null);
+        foreach (var c in changes.Split(' '))
+        {
+            if (c == "hide") r.Api.HideBanner();
+            else r.Api.ShowBanner();
+            r.Host.Step();
+            Assert.True(r.World.Time.IsHeld);
+        }
+        r.Tap((rewarded ? Rewarded : Interstitial) + "/Ad/CloseButton");
+        Assert.False(r.World.Time.IsHeld);
+        Assert.Equal(1.25f, r.World.Time.TimeScale);
+        Assert.Equal(changes.EndsWith("show"), r.Find("AdCanvas/BannerStrip").ActiveInHierarchy);
+    }
 }

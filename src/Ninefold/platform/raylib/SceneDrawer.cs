@@ -162,7 +162,10 @@ sealed class SceneDrawer : IDisposable
         if (list.Count == 0) return;
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         float fs = MathF.Max(14, w / 32f);
-        float y = h - 12;
+        // Above the banner's place at the canvas's bottom, so its text is never drawn over.
+        var reference = Canvas.DefaultReferenceSize;
+        float scale = MathF.Min(w / reference.X, h / reference.Y);
+        float y = (h + reference.Y * scale) / 2 - world.NoticesAbove * scale - 12;
         for (int i = list.Count - 1; i >= 0 && y > h / 2; i--)
         {
             var lines = Wrap(list[i].Text, fs, w - 40);

@@ -69,11 +69,11 @@ public sealed class WindowHost(World world)
             {
                 world.ScreenWidth = RL.GetScreenWidth();
                 world.ScreenHeight = RL.GetScreenHeight();
-                bool held = RL.IsMouseButtonDown(MouseButton.Left) && RL.IsWindowFocused();
+                bool focused = Settled(RL.IsWindowFocused(), clock.Elapsed.TotalSeconds, first);
                 world.Input.FeedKeys(KeysDown(), TypedText());
-                world.Input.Feed(RL.GetMousePosition(), held, false, RL.IsCursorOnScreen(),
-                    RL.GetMouseWheelMove());
-                world.Input.FeedSecondary(RL.IsMouseButtonDown(MouseButton.Right) && RL.IsWindowFocused());
+                world.Input.Feed(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left), false, RL.IsCursorOnScreen(),
+                    RL.GetMouseWheelMove(), focused);
+                world.Input.FeedSecondary(RL.IsMouseButtonDown(MouseButton.Right) && focused);
                 // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 // A fault in the game's frame or its drawing is shown on the game's error panel, not a crash.
                 world.GuardedFrame(first ? 0f : RL.GetFrameTime());
@@ -107,6 +107,19 @@ public sealed class WindowHost(World world)
             RL.CloseWindow();
         }
         return status;
+    }
+
+    /// <summary>Seconds after the window takes the focus in which a press is still the one that gave it.</summary>
+    const double FocusSettleSeconds = 0.2;
+    double focusedAt = double.NegativeInfinity;
+    bool wasFocused;
+
+    /// <summary>Focused and not just now: the click that brings the window to the front never aims.</summary>
+    bool Settled(bool focused, double now, bool first)
+    {
+        if (focused && !wasFocused) focusedAt = first ? double.NegativeInfinity : now;
+        wasFocused = focused;
+        return focused && now - focusedAt >= FocusSettleSeconds;
     }
 
     // The game's keys and the window's names for them; either of a left/right pair counts.
