@@ -145,9 +145,45 @@ public sealed class SaveJournalTests : IDisposable
     public void A_folder_that_takes_no_files_is_played_on_without_the_lock_saving_nothing_and_told_in_plain_words()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var errors = new StringWriter();
-        var world = CommandLine.Open(new CommandLine.PlayOptions { DataDir = "/proc" }, errors, out int code, out _);
-        Assert.True(world != null, errors.ToString());
+        // A folder nobody may add to: read-only for a user, immutable for root.
+        var shut = Path.Combine(dir.Path, "shut");
+        Directory.CreateDirectory(shut);
+        File.SetUnixFileMode(shut, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        bool immutable = Environment.UserName == "root" && Chattr("+i", shut);
+        try
+        {
+            if (TakesFiles(shut)) return; // this file system lets us add anyway: nothing to test here
+            var errors = new StringWriter();
+            var world = CommandLine.Open(new CommandLine.PlayOptions { DataDir = shut }, errors, out int code, out _);
+            Assert.True(world != null, errors.ToString());
+            PlaysWithoutSaving(world, code);
+        }
+        finally
+        {
+            if (immutable) Chattr("-i", shut);
+            File.SetUnixFileMode(shut, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    static bool Chattr(string flag, string path)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    static bool TakesFiles(string folder)
+    {
+        try { File.WriteAllText(Path.Combine(folder, "probe"), ""); File.Delete(Path.Combine(folder, "probe")); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    static void PlaysWithoutSaving(World world, int code)
+    {
         using var settings = world.Settings;
         Assert.Equal(0, code);
         Assert.False(settings.MaySave);
