@@ -50,10 +50,29 @@ public sealed class TextSizeTests
             var root = s.World.Find(name)!;
             var canvas = root.GetComponent<Canvas>()!;
             float fit = canvas.Fit(s.World.ScreenWidth, s.World.ScreenHeight).Scale;
-            // The editor's own screen is laid out apart from these.
             foreach (var c in root.Children)
                 if (c.Name != "Editor") Walk(c, canvas, small, fit);
         }
+        Assert.Empty(small);
+    }
+
+    [Fact]
+    public void No_text_of_the_editor_or_my_levels_is_under_ten_pixels_at_360_by_640()
+    {
+        var s = new TestScene();
+        s.World.ScreenWidth = 360;
+        s.World.ScreenHeight = 640;
+        s.Host.Step();
+        s.Tap("Canvas/Home/PlayButton");
+        s.Tap("Canvas/MapSelect/Strip/EditButton");
+        s.Host.Step(2);
+        var root = s.World.Find("Canvas")!;
+        float fit = root.GetComponent<Canvas>()!.Fit(360, 640).Scale;
+        var small = new List<string>();
+        Walk(s.World.Find("Canvas/Editor")!, root.GetComponent<Canvas>()!, small, fit);
+        s.Game.MyLevelsController!.Open();
+        s.Host.Step(2);
+        Walk(s.World.Find("Canvas/MyLevels")!, root.GetComponent<Canvas>()!, small, fit);
         Assert.Empty(small);
     }
 
