@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using Ninefold;
 using Ninefold.Board;
 using Ninefold.Platform;
@@ -74,6 +75,25 @@ static class KeptGameChurn
         string Kept(int used0, int used1, int balls, bool atContinue, GameSnapshot? k = null) =>
             $"{k?.mode ?? (gm.GameType == 0 ? GameSnapshot.LevelMode : GameSnapshot.EndlessMode)} {k?.level ?? (gm.GameType == 0 ? gm.Level : 0)} used {used0},{used1} balls {balls}{(atContinue ? " at continue" : "")}";
 
+        // The state of a win of the level under way with stars not known beforehand, as a pattern.
+        string WonPattern(int item0, int item1, int gems)
+        {
+            var levels = store.LevelNumStar.ToList();
+            int lv = gm.Level;
+            levels[lv] = 7; // no level holds 7 stars: the place of the stars in the pattern
+            if (lv + 1 < levels.Count && levels[lv + 1] < 0) levels[lv + 1] = 0;
+            var text = Regex.Escape(StateWith(item0, item1, gems, levels, "none"));
+            return "~" + text.Replace("7/", $"[{Math.Max(1, store.LevelNumStar[lv])}-3]/")
+                .Replace($"gems\\ {gems}\\ ", $"gems\\ ({gems}|{gems + 1})\\ ");
+        }
+        void EndWin()
+        {
+            var panel = canvas.WinPanel;
+            Until(() => !panel.IsScale, "the win");
+            panel.GameObject.SetActive(false);
+            canvas.RatePanel.SetActive(false);
+        }
+
         Say("ready", State(), world.Notices.Count.ToString(CultureInfo.InvariantCulture));
 
         bool Ready() => player is { IsPlaying: true, IsShotable: true, IsUsingItem: false } && !gm.IsUsingItem && !settings.Holding;
@@ -90,6 +110,7 @@ static class KeptGameChurn
         {
             var before = State();
             string what, after;
+            string? orWon = null;
             Action act;
             var kept = file.Kept;
             int i0 = store.GetNumItem(0), i1 = store.GetNumItem(1), gems = store.numGem;
@@ -147,8 +168,11 @@ static class KeptGameChurn
                     (what, after, act) = ("bomb", StateWith(i0, i1 - 1, gems, null, Kept(gm.ItemsUsed[0], used1, player.TotalBall, false)), () =>
                     {
                         world.Game.ItemManager.OnUseItem(1);
-                        Until(() => Still() && file.Kept!.itemsUsed[1] == used1, "the bomb");
+                        Until(() => Still() && file.Kept!.itemsUsed[1] == used1 || !player.IsPlaying && file.Kept == null, "the bomb");
+                        if (file.Kept == null) EndWin();
                     });
+                    // A bomb that takes a level's last bricks wins it, with stars the score decides.
+                    if (level) orWon = WonPattern(i0, i1 - 1, gems);
                 }
                 else if (pick == 1 && i0 > 0)
                 {
@@ -188,10 +212,7 @@ static class KeptGameChurn
                     {
                         world.Game.ScoreManager.numCurStar = stars;
                         gm.Win();
-                        var panel = canvas.WinPanel;
-                        Until(() => !panel.IsScale, "the win");
-                        panel.GameObject.SetActive(false);
-                        canvas.RatePanel.SetActive(false);
+                        EndWin();
                     });
                 }
                 else
@@ -204,7 +225,8 @@ static class KeptGameChurn
                 }
             }
             var id2 = n.ToString(CultureInfo.InvariantCulture);
-            Say("change", id2, what, before, after);
+            if (orWon != null) Say("change", id2, what, before, after, orWon);
+            else Say("change", id2, what, before, after);
             act();
             Say("done", id2, State());
         }

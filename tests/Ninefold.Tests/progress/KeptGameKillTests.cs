@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.RegularExpressions;
 using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Tests.Platform;
@@ -60,7 +61,7 @@ public sealed class KeptGameKillTests(ITestOutputHelper output)
             string? fault = null;
             if (run.Ready == null) fault = $"the game did not start: {run.Error}";
             else if (run.Notices != "0") fault = $"the start showed {run.Notices} notices, as if the files were damaged";
-            else if (allowed != null && !allowed.Contains(run.Ready))
+            else if (allowed != null && !allowed.Any(a => Fits(a, run.Ready)))
                 fault = $"the start read\n  {run.Ready}\nnot one of\n  {string.Join("\n  ", allowed)}\nafter {lastAction}";
             else if (Directory.GetFileSystemEntries(data.Path, "*.unreadable-*").Length > 0) fault = "a file was set aside";
             else if (run.ModelFault != null) fault = run.ModelFault;
@@ -83,8 +84,12 @@ public sealed class KeptGameKillTests(ITestOutputHelper output)
         // change k what before after
         var what = last[2];
         var kind = what.Split(' ')[0] switch { "win" => "win", "start" => "start", "bundle" => "bundle", var x => what.StartsWith("pay") ? "continue" : what.StartsWith("decline") ? "decline" : what.StartsWith("lose") ? "loss" : x };
-        return ([last[3], last[4]], true, kind);
+        return ([.. last[3..]], true, kind);
     }
+
+    /// <summary>A state the child named, or a pattern of states ("~" and a regular expression) it gave for an outcome it cannot know beforehand.</summary>
+    static bool Fits(string allowed, string state) =>
+        allowed.StartsWith('~') ? Regex.IsMatch(state, "^" + allowed[1..] + "$") : allowed == state;
 
     sealed record Run(string? Ready, string? Notices, List<string> Last, int Actions, string? Error, string? ModelFault);
 
@@ -97,7 +102,7 @@ public sealed class KeptGameKillTests(ITestOutputHelper output)
         var ready = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var last = new List<string>();
         int actions = 0;
-        string? modelFault = null, pendingAfter = null;
+        string? modelFault = null, pendingAfter = null, pendingWon = null;
         var reading = Task.Run(async () =>
         {
             var stream = p.StandardOutput.BaseStream;
@@ -118,12 +123,12 @@ public sealed class KeptGameKillTests(ITestOutputHelper output)
                     else
                     {
                         var f = text.Split('\t');
-                        if (f[0] == "change") pendingAfter = f[4];
+                        if (f[0] == "change") (pendingAfter, pendingWon) = (f[4], f.Length > 5 ? f[5] : null);
                         else if (f[0] == "done")
                         {
                             actions++;
                             // The child's own account of what an action leaves must hold when nothing cuts it short.
-                            if (modelFault == null && pendingAfter != null && f[2] != pendingAfter)
+                            if (modelFault == null && pendingAfter != null && f[2] != pendingAfter && !(pendingWon != null && Fits(pendingWon, f[2])))
                                 modelFault = $"action {f[1]} left\n  {f[2]}\nnot\n  {pendingAfter}";
                         }
                         last.Add(text);
