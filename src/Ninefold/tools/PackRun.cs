@@ -66,6 +66,18 @@ public static class PackRun
         return b.ToString();
     }
 
+    /// <summary>One line a level: its games, wins and three-star wins, for the figures between neighbours.</summary>
+    public static string EachLevel(IReadOnlyList<SimResult> results)
+    {
+        var b = new StringBuilder();
+        b.AppendLine();
+        b.AppendLine("| Level | Games | Wins | Three-star wins |");
+        b.AppendLine("|---|---|---|---|");
+        foreach (var g in results.GroupBy(r => r.Level).OrderBy(g => g.Key))
+            b.AppendLine($"| {g.Key} | {g.Count()} | {g.Count(r => r.Outcome == "win")} | {g.Count(r => r.Outcome == "win" && r.Stars == 3)} |");
+        return b.ToString();
+    }
+
     internal static string Median(IEnumerable<int> values) =>
         MedianOf(values) is double m ? m.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) : "–";
 

@@ -8,7 +8,7 @@ namespace Ninefold.Tools;
 public static class Sim
 {
     public const string Usage =
-        "usage: ninefold sim (--level N | --endless [--seeds K|A-B] | --pack [--seeds K|A-B] [--only A-B] [--jobs J]) [--turns T] [--seed S] [--levels DIR]\n" +
+        "usage: ninefold sim (--level N | --endless [--seeds K|A-B] | --pack [--seeds K|A-B] [--only A-B] [--each] [--jobs J]) [--turns T] [--seed S] [--levels DIR]\n" +
         "                    [--bot lowest|planner|skilled|casual] [--sigma DEGREES] [--bombs B]";
 
     /// <summary>Volleys a game may last when no limit is given.</summary>
@@ -24,13 +24,15 @@ public static class Sim
 
     public static IVerbJob? Read(IReadOnlyList<string> args, TextWriter errors, out int code)
     {
-        var a = VerbArgs.Parse(args, ["--level", "--turns", "--seed", "--levels", "--seeds", "--jobs", "--bot", "--sigma", "--bombs", "--only"], ["--endless", "--pack"],
+        var a = VerbArgs.Parse(args, ["--level", "--turns", "--seed", "--levels", "--seeds", "--jobs", "--bot", "--sigma", "--bombs", "--only"], ["--endless", "--pack", "--each"],
                                maxWords: 0, out var error);
         if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         bool pack = a.Has("--pack");
         if (new[] { a["--level"] != null, a.Has("--endless"), pack }.Count(x => x) != 1)
             return Verb.Refuse(errors, Usage, "give one of --level N, --endless and --pack", out code);
         bool endless = a.Has("--endless");
+        if (!pack && a.Has("--each"))
+            return Verb.Refuse(errors, Usage, "--each goes with --pack", out code);
         if (!pack && a["--jobs"] != null)
             return Verb.Refuse(errors, Usage, "--jobs goes with --pack", out code);
         if (!pack && !endless && a["--seeds"] != null)
@@ -67,7 +69,7 @@ public static class Sim
 
         code = Verb.BadArgumentsCode;
         var job = new Job(endless ? Mode.Endless : pack ? Mode.Pack : Mode.Level, level, turns, seed,
-                          a["--seeds"] != null || pack ? seeds : null, jobs, a["--levels"], new BotSpec(bot, sigma, bombs), only);
+                          a["--seeds"] != null || pack ? seeds : null, jobs, a["--levels"], new BotSpec(bot, sigma, bombs), only, a.Has("--each"));
         if (job.LevelsDir is { } dir && !Verb.LevelFolder(dir, errors)) return null;
         if (job.Mode == Mode.Level && job.Resources().Count(LevelFile.Folder) is var levels && level > levels)
         {
@@ -109,7 +111,7 @@ public static class Sim
     /// One level game, or endless games, or every level of the pack; Seeds is null for one game with Seed.
     /// LevelsDir stands in for the shipped levels when given.
     /// </summary>
-    public sealed record Job(Mode Mode, int Level, int Turns, int Seed, FromTo? Seeds, int Jobs, string? LevelsDir, BotSpec Bot, FromTo? Only = null) : IVerbJob
+    public sealed record Job(Mode Mode, int Level, int Turns, int Seed, FromTo? Seeds, int Jobs, string? LevelsDir, BotSpec Bot, FromTo? Only = null, bool Each = false) : IVerbJob
     {
         public TextResources Resources() => Verb.Levels(LevelsDir);
 
@@ -136,6 +138,7 @@ public static class Sim
                 var played = Only is { } o ? new FromTo(o.From, Math.Min(o.To, levels)) : new FromTo(1, levels);
                 var results = PackRun.Play(played, range, Turns, LevelsDir, Jobs, errors, Bot);
                 output.Write(PackRun.Table(results));
+                if (Each) output.Write(PackRun.EachLevel(results));
                 return results.Count == played.Count * range.Count && results.All(r => r.Outcome is not ("stuck" or "unplayable")) ? 0 : 1;
             }
             var result = Bot.Make(resources, Seed, Jobs).PlayLevel(Level, Turns);
