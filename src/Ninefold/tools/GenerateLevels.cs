@@ -6,7 +6,7 @@ namespace Ninefold.Tools;
 /// <summary>The verb generate-levels: writes a level pack made from a seed into a folder.</summary>
 public static class GenerateLevels
 {
-    public const string Usage = "usage: ninefold generate-levels --seed S --count N --out DIR [--layout L]";
+    public const string Usage = "usage: ninefold generate-levels --seed S --count N --out DIR";
 
     const int MostLevels = 10_000;
 
@@ -14,20 +14,19 @@ public static class GenerateLevels
 
     public static IVerbJob? Read(IReadOnlyList<string> args, TextWriter errors, out int code)
     {
-        var a = VerbArgs.Parse(args, ["--seed", "--count", "--out", "--layout"], [], maxWords: 0, out var error);
+        var a = VerbArgs.Parse(args, ["--seed", "--count", "--out"], [], maxWords: 0, out var error);
         if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         if (a.Missing("--seed", "--count", "--out") is { } missing)
             return Verb.Refuse(errors, Usage, $"{missing} is required", out code);
         if (!a.Int("--seed", int.MinValue, int.MaxValue, 0, out int seed, ref error) ||
-            !a.Int("--count", 1, MostLevels, 0, out int count, ref error) ||
-            !a.Int("--layout", 0, 9, -1, out int layout, ref error))
+            !a.Int("--count", 1, MostLevels, 0, out int count, ref error))
             return Verb.Refuse(errors, Usage, error, out code);
         code = 0;
-        return new Job(seed, count, a["--out"]!, layout < 0 ? null : layout);
+        return new Job(seed, count, a["--out"]!);
     }
 
-    /// <summary>Levels 0 to Count-1 made from Seed, written into Out; with Layout, every level drawn as that layout instead of the kept one.</summary>
-    public sealed record Job(int Seed, int Count, string Out, int? Layout = null) : IVerbJob
+    /// <summary>Levels 0 to Count-1 made from Seed, written into Out.</summary>
+    public sealed record Job(int Seed, int Count, string Out) : IVerbJob
     {
         public int Run(TextWriter output, TextWriter errors)
         {
@@ -38,7 +37,7 @@ public static class GenerateLevels
             try
             {
                 for (int i = 0; i < Count; i++)
-                    ChangeMapData.SaveLevel(dir, LevelFile.Name(i), Json.Write(LevelGenerator.Generate(Seed, i, layout: Layout)), log);
+                    ChangeMapData.SaveLevel(dir, LevelFile.Name(i), Json.Write(LevelGenerator.Generate(Seed, i)), log);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

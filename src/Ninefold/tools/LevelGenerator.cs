@@ -84,24 +84,10 @@ public static class LevelGenerator
         public int PackLength { get; init; } = 200;
     }
 
-    /// <summary>The seed of the shipped pack.</summary>
-    public const int ShippedSeed = 1;
-
-    /// <summary>
-    /// Which of its layouts each level of the shipped pack keeps, by index (layout 0 beyond the end):
-    /// every level was drawn four ways and the one kept that played nearest the pack's curve
-    /// (docs/levels.md says how it was measured).
-    /// </summary>
-    public const string KeptLayouts =
-        "0000000000000000000000000000000000000000000020000000000000000000000000000000000000000000000200001120" +
-        "0112212102000001023100020000000032322321100212120130011010030002011001030023301301022012320202300303";
-
-    /// <summary>Level index made from seed, as its layout-th draw; null takes the kept one.</summary>
-    public static Datas Generate(int seed, int index, Settings? settings = null, int? layout = null)
+    public static Datas Generate(int seed, int index, Settings? settings = null)
     {
         var s = settings ?? new Settings();
-        int kept = layout ?? (seed == ShippedSeed && index < KeptLayouts.Length ? KeptLayouts[index] - '0' : 0);
-        var rng = new Random(Mix(seed, index) ^ kept * 0x5BD1E995);
+        var rng = new Random(Mix(seed, index));
         float ramp = Math.Clamp(index / (float)(s.PackLength - 1), 0f, 1f);
         var palette = PaletteOf(index);
 
