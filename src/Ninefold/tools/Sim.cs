@@ -8,8 +8,8 @@ namespace Ninefold.Tools;
 public static class Sim
 {
     public const string Usage =
-        "usage: ninefold sim (--level N | --endless [--seeds K|A-B] | --pack [--seeds K|A-B] [--only A-B] [--each] [--jobs J]) [--turns T] [--seed S] [--levels DIR]\n" +
-        "                    [--bot lowest|planner|skilled|casual] [--sigma DEGREES] [--bombs B]";
+        "usage: ninefold sim (--level N | --endless [--seeds K|A-B] | --pack [--seeds K|A-B] [--only A-B] [--each] [--jobs J]) [--turns T] [--seed S] [--levels DIR] " +
+        "[--bot lowest|planner|skilled|casual] [--sigma DEGREES] [--bombs B]";
 
     /// <summary>Volleys a game may last when no limit is given.</summary>
     const int DefaultTurns = 1000;
