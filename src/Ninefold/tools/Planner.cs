@@ -16,6 +16,8 @@ public enum BotKind { Lowest, Planner, Skilled, Casual }
 /// a win (the higher score first), then no loss, then the lowest brick farthest from the bottom, then
 /// the fewest hit points left, then the most balls, then the higher score; equal outcomes go to the
 /// earlier candidate, so how many worlds try them never changes the choice. It uses no items.
+/// In an endless game the row drawn after the volley is left out of the outcome: the player cannot
+/// see it when aiming, and each fork would draw it differently.
 /// </summary>
 public sealed class Planner
 {
@@ -62,6 +64,7 @@ public sealed class Planner
     public Position? Take(SimBot bot)
     {
         var player = bot.World.Game.PlayerController;
+        // Pickups still falling or bricks still breaking: wait until the game stands still.
         GameSnapshot? snapshot = null;
         bot.Host.StepUntil(() => (snapshot = GameSnapshots.Take(bot.World)) != null || !player.IsPlaying, StillLimitSeconds);
         if (snapshot == null) return null;

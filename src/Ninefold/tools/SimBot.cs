@@ -41,8 +41,9 @@ public sealed record Milestone(int Turn, int Balls, int Score);
 /// A player that needs no window: it plays the real scene on a headless host and aims with one
 /// simple rule. Of a fan of 32 directions from 10° to 170°, it takes one whose first cast (the aim
 /// line's own) meets a brick of the lowest row on the board, picking among equals at random; with no
-/// brick in reach it fires along a random direction of the fan. Given a <see cref="Tools.Planner"/>,
-/// it aims by the planner instead.
+/// brick in reach it fires along a random direction of the fan. The other bots aim by their own
+/// rules: the planner (<see cref="Tools.Planner"/>), the skilled player (<see cref="SkilledAim"/>)
+/// and the casual one (<see cref="CasualAim"/>).
 /// </summary>
 public sealed class SimBot
 {
