@@ -15,8 +15,26 @@ public sealed partial class GameManager
     /// <summary>Content indices from here on are pickups; below are brick types.</summary>
     const int FirstPickup = LevelFile.TileTypes;
 
+    /// <summary>The balls a new endless game gives; the opening rows are capped by them.</summary>
+    const int OpeningBalls = 1;
+
     /// <summary>Chances of the cell contents, one entry per content (bricks 0 to 8, then pickups); set in the scene.</summary>
     public List<int> Pro = new();
+
+    /// <summary>
+    /// How the chances and the cap change as an endless game goes on, by the turn; set in the scene.
+    /// Empty, the rows follow Pro and the cap as they are for the whole game.
+    /// </summary>
+    public List<EndlessStage> Stages = new();
+
+    /// <summary>The stage of the row drawn after turn volleys, or null without stages.</summary>
+    public EndlessStage? StageAt(int turn)
+    {
+        EndlessStage? at = null;
+        foreach (var stage in Stages)
+            if (stage.FromTurn <= turn) at = stage;
+        return at;
+    }
 
     public void EndlessMode()
     {
@@ -43,7 +61,8 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Three rows grow in and move down without a judgement; then the player gets one ball. The rows
-    /// come before that ball, so their cap is the count the launcher still holds from before.
+    /// come before that ball is given, but are capped by it: the count the launcher still holds from
+    /// before (a new player's 50, a long game's hundreds) would make them walls for one ball.
     /// </summary>
     public IEnumerator StartEndless()
     {
@@ -56,7 +75,10 @@ public sealed partial class GameManager
     IEnumerator EndlessRowFX(bool IsStartCreate)
     {
         var entry = TakeRowEntry();
-        CreateRowEndLess(entry.Row);
+        var player = World.Game.PlayerController;
+        // The launcher still holds the last game's balls and turns while the opening rows are made.
+        if (IsStartCreate) CreateRowEndLess(entry.Row, OpeningBalls, 0);
+        else CreateRowEndLess(entry.Row, player.TotalBall, player.Turn);
         return entry.Begin(entry.Row, IsStartCreate);
     }
 
@@ -64,10 +86,13 @@ public sealed partial class GameManager
     /// The content of one cell: the entries are tried in order, each with a fresh draw, so a later
     /// entry only counts when every earlier one was passed over. −1 is an empty cell.
     /// </summary>
-    public int GetTypeEndless()
+    public int GetTypeEndless() => GetTypeEndless(null);
+
+    /// <summary>The same, with each entry moved by the stage's shift.</summary>
+    int GetTypeEndless(EndlessStage? stage)
     {
         for (int i = 0; i < Pro.Count; i++)
-            if (World.Random.Range(1, 101) < Pro[i]) return i;
+            if (World.Random.Range(1, 101) < (stage?.Moved(i, Pro[i]) ?? Pro[i])) return i;
         return -1;
     }
 
@@ -79,16 +104,25 @@ public sealed partial class GameManager
         return row;
     }
 
-    /// <summary>The same, added to a list the caller keeps.</summary>
-    public void CreateRowEndLess(List<TileController> row)
+    /// <summary>
+    /// The same, added to a list the caller keeps. The stage of the turn moves the chances and scales
+    /// the cap; the rise of 1 to 3 a row stays.
+    /// </summary>
+    public void CreateRowEndLess(List<TileController> row) =>
+        CreateRowEndLess(row, World.Game.PlayerController.TotalBall, World.Game.PlayerController.Turn);
+
+    /// <summary>The same, capped by balls, in the stage of the row drawn after turn volleys.</summary>
+    void CreateRowEndLess(List<TileController> row, int balls, int turn)
     {
-        int balls = World.Game.PlayerController.TotalBall;
+        var stage = StageAt(turn);
         int a = World.Random.Range(1, 4);
         int b = World.Random.Range(1, 3);
-        curBlockHP = Math.Min(curBlockHP + a, balls + b + balls / 10 * 5);
+        int cap = balls + b + balls / 10 * 5;
+        if (stage != null) cap = (int)Math.Min(int.MaxValue, MathF.Round(cap * stage.CapFactor));
+        curBlockHP = Math.Min(curBlockHP + a, cap);
         for (int col = 0; col < LevelFile.Columns; col++)
         {
-            int content = GetTypeEndless();
+            int content = GetTypeEndless(stage);
             if (content < 0) continue;
             if (content < FirstPickup) PlaceTile(content, curBlockHP, col, EntryRow, row);
             else PlaceItem(content - FirstPickup, col, EntryRow);
@@ -109,4 +143,17 @@ public sealed partial class GameManager
         ended = false;
         KeepSnapshot();
     }
+}
+
+/// <summary>
+/// A stage of an endless game: from the row drawn after FromTurn volleys, each chance of Pro is moved
+/// by its entry of Shift (missing entries move nothing) and the hit-point cap is scaled by CapFactor.
+/// An entry that is off (1 or below) stays off, and one that is always taken (101 or above) stays so.
+/// </summary>
+public sealed record EndlessStage(int FromTurn, int[] Shift, float CapFactor = 1f)
+{
+    public int ShiftOf(int entry) => entry < Shift.Length ? Shift[entry] : 0;
+
+    public int Moved(int entry, int chance) =>
+        chance <= 1 || chance >= 101 ? chance : chance + ShiftOf(entry);
 }

@@ -109,6 +109,7 @@ public static class GameScene
             WarningImg = BuildWarning(world),
             BombFX = BuildBombFX(world),
             Pro = EndlessRows.Pro(),
+            Stages = EndlessRows.Stages(),
         });
 
         // Last, so that the stand-in's cards draw over the game's canvas.

@@ -60,19 +60,23 @@ public static class LevelGenerator
         public float RowsPerLevel { get; init; } = 0.1f;
         public int MostRows { get; init; } = 19;
         public float FillAtStart { get; init; } = 0.5f;
-        public float FillAtEnd { get; init; } = 0.25f;
+        public float FillAtEnd { get; init; } = 0.3f;
         /// <summary>
         /// The load of a row: its hit points over the balls the level starts with, at the first level
         /// and at the end of the pack, and how it bends between them (below 1 rises early).
         /// </summary>
-        public float LoadAtStart { get; init; } = 0.8f;
-        public float LoadAtEnd { get; init; } = 2.8f;
-        public float LoadCurve { get; init; } = 0.45f;
-        /// <summary>A brick of a sparse row takes at most this many times the hit points of an average brick.</summary>
-        public float MostPerBrick { get; init; } = 3f;
+        public float LoadAtStart { get; init; } = 0.55f;
+        public float LoadAtEnd { get; init; } = 3.3f;
+        public float LoadCurve { get; init; } = 0.6f;
         /// <summary>The top row of a level is this much tougher than its bottom row.</summary>
         public float HpRiseInLevel { get; init; } = 0.6f;
         public float AddBallChance { get; init; } = 0.35f;
+        /// <summary>The chance that a row's add-ball pickup stands over a brick of the row below, at the first level and at the end.</summary>
+        public float ShelterAtStart { get; init; } = 0f;
+        public float ShelterAtEnd { get; init; } = 0.8f;
+        /// <summary>The first rows of bricks that keep out of the corner columns early in the pack, and the ramp from which they no longer do.</summary>
+        public int RowsClearOfCorners { get; init; } = 3;
+        public float CornersFromRamp { get; init; } = 1f;
         public float SpecialPickupChance { get; init; } = 0.1f;
         public float SlopeShare { get; init; } = 0.2f;
         public float SpecialBrickChance { get; init; } = 0.03f;
@@ -93,40 +97,76 @@ public static class LevelGenerator
         float load = s.LoadAtStart + (s.LoadAtEnd - s.LoadAtStart) * MathF.Pow(ramp, s.LoadCurve);
         float rowLoad = load * PlayerController.BallsForLevel(index);
 
+        // The level's bricks are counted first and spread over its rows, so neighbouring levels hold
+        // about as many: the third star rests on how many bricks a level has.
+        int total = Math.Max(2 * contentRows, (int)MathF.Round(fill * LevelFile.Columns * contentRows));
+        var counts = SpreadBricks(rng, total, contentRows);
+        float shelter = s.ShelterAtStart + (s.ShelterAtEnd - s.ShelterAtStart) * ramp;
+
         var rows = new List<RowData>();
         for (int r = 0; r < EmptyRowsFirst; r++) rows.Add(RowData.Empty());
+        bool[] below = new bool[LevelFile.Columns];
         for (int k = 0; k < contentRows; k++)
         {
             float height = contentRows > 1 ? k / (float)(contentRows - 1) : 0f;
             float rowHp = rowLoad * (1f - s.HpRiseInLevel / 2 + s.HpRiseInLevel * height);
             // Pickups that add balls come at a steady pace: how many a level holds decides much of how hard it is.
             bool addBall = (int)((k + 1) * s.AddBallChance) > (int)(k * s.AddBallChance);
-            rows.Add(MakeRow(rng, s, palette, fill, rowHp, addBall));
+            // Early on, the first rows keep out of the corners: a corner brick low on the board takes
+            // a shot along the floor, which a new player misses.
+            bool corners = k >= s.RowsClearOfCorners || rng.NextDouble() < ramp / s.CornersFromRamp;
+            rows.Add(MakeRow(rng, s, palette, counts[k], fill, rowHp, addBall, rng.NextDouble() < shelter ? below : null, corners));
+            below = new bool[LevelFile.Columns];
+            foreach (var t in rows[^1].tileDatas) below[t.Xposition] = true;
         }
         return new Datas { rowDatas = rows, levelID = index };
     }
 
-    static RowData MakeRow(Random rng, Settings s, Palette palette, float fill, float rowHp, bool addBall)
+    /// <summary>Bricks per row: total spread evenly, then a few moved between rows; never fewer than two or more than a row holds.</summary>
+    static int[] SpreadBricks(Random rng, int total, int rows)
     {
+        var counts = new int[rows];
+        for (int k = 0; k < rows; k++) counts[k] = (int)((long)(k + 1) * total / rows - (long)k * total / rows);
+        for (int n = 0; n < rows; n++)
+        {
+            int from = rng.Next(rows), to = rng.Next(rows);
+            if (counts[from] > MinBricksPerRow && counts[to] < LevelFile.Columns) { counts[from]--; counts[to]++; }
+        }
+        return counts;
+    }
+
+    /// <summary>A row never stands on one brick: a lone brick would carry the whole row's load.</summary>
+    const int MinBricksPerRow = 2;
+
+    /// <summary>
+    /// One row of count bricks sharing rowHp. shelterOver, when given, holds the bricks of the row below:
+    /// the add-ball pickup then stands over one of them, to be earned by a shot around it.
+    /// </summary>
+    static RowData MakeRow(Random rng, Settings s, Palette palette, int count, float fill, float rowHp, bool addBall, bool[]? shelterOver, bool corners)
+    {
+        int first = corners ? 0 : 1;
+        if (!corners) count = Math.Min(count, LevelFile.Columns - 2);
         var row = RowData.Empty();
         var cells = new int[LevelFile.Columns];
         Array.Fill(cells, -1);
+        const int middle = LevelFile.Columns / 2;
         // Most rows are mirrored about the middle column, which reads as a designed layout.
-        bool mirrored = rng.NextDouble() < 0.75;
-        int half = mirrored ? LevelFile.Columns / 2 + 1 : LevelFile.Columns;
-        for (int c = 0; c < half; c++)
+        if (rng.NextDouble() < 0.75)
         {
-            if (rng.NextDouble() >= fill) continue;
-            cells[c] = PickBrick(rng, s, palette);
-            if (mirrored && c != LevelFile.Columns - 1 - c) cells[LevelFile.Columns - 1 - c] = Mirror(cells[c]);
+            if (count % 2 == 1) cells[middle] = PickBrick(rng, s, palette);
+            foreach (int c in Pick(rng, Enumerable.Range(first, middle - first).ToList(), count / 2))
+            {
+                cells[c] = PickBrick(rng, s, palette);
+                cells[LevelFile.Columns - 1 - c] = Mirror(cells[c]);
+            }
         }
-        // A row never stands empty by chance: empty rows are for the start.
-        if (cells.All(c => c < 0)) cells[rng.Next(LevelFile.Columns)] = Plain;
+        else
+            foreach (int c in Pick(rng, Enumerable.Range(first, LevelFile.Columns - 2 * first).ToList(), count))
+                cells[c] = PickBrick(rng, s, palette);
 
         // The row's hit points are shared among its bricks, so a full row is no harder than a sparse
-        // one; the bricks of a sparse row are capped, which leaves it lighter.
-        int count = cells.Count(c => c >= 0);
-        float each = MathF.Min(rowHp / count, s.MostPerBrick * rowHp / (fill * LevelFile.Columns));
+        // one; a row sparser than the level's fill takes only its part, so it is lighter, not a wall.
+        float each = rowHp / MathF.Max(count, fill * LevelFile.Columns);
         for (int c = 0; c < LevelFile.Columns; c++)
         {
             if (cells[c] < 0) continue;
@@ -136,11 +176,34 @@ public static class LevelGenerator
 
         var free = Enumerable.Range(0, LevelFile.Columns).Where(c => cells[c] < 0).ToList();
         if (free.Count > 0 && addBall)
-            TakeCell(rng, free, row, AddBall);
+        {
+            var sheltered = shelterOver == null ? [] : free.Where(c => shelterOver[c]).ToList();
+            if (sheltered.Count > 0)
+            {
+                int c = sheltered[rng.Next(sheltered.Count)];
+                row.itemMapDatas.Add(new ItemMapData { name = AddBall, Xposition = c });
+                free.Remove(c);
+            }
+            else TakeCell(rng, free, row, AddBall);
+        }
         var (pickups, shown) = (palette.Pickups, palette.ShownPickup);
         if (free.Count > 0 && pickups.Length > 0 && rng.NextDouble() < (shown >= 0 ? 0.5 : s.SpecialPickupChance))
             TakeCell(rng, free, row, shown >= 0 ? shown : pickups[rng.Next(pickups.Length)]);
+        row.itemMapDatas.Sort((a, b) => a.Xposition.CompareTo(b.Xposition));
         return row;
+    }
+
+    /// <summary>n different entries of from, at random.</summary>
+    static List<int> Pick(Random rng, List<int> from, int n)
+    {
+        var picked = new List<int>();
+        for (int i = 0; i < n && from.Count > 0; i++)
+        {
+            int k = rng.Next(from.Count);
+            picked.Add(from[k]);
+            from.RemoveAt(k);
+        }
+        return picked;
     }
 
     static void TakeCell(Random rng, List<int> free, RowData row, int id)

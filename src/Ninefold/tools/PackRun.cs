@@ -8,11 +8,11 @@ namespace Ninefold.Tools;
 /// </summary>
 public static class PackRun
 {
-    public static List<SimResult> Play(int levels, int seeds, int turns, string? levelDir, int jobs, TextWriter errors, BotKind bot = BotKind.Lowest)
+    public static List<SimResult> Play(FromTo levels, FromTo seeds, int turns, string? levelDir, int jobs, TextWriter errors, BotSpec bot)
     {
         var games = new List<(int Level, int Seed)>();
-        for (int seed = 1; seed <= seeds; seed++)
-            for (int level = 1; level <= levels; level++) games.Add((level, seed));
+        for (int seed = seeds.From; seed <= seeds.To; seed++)
+            for (int level = levels.From; level <= levels.To; level++) games.Add((level, seed));
         var results = SideBySide.Run(games.Count, jobs, i =>
         {
             var (level, seed) = games[i];
@@ -24,11 +24,11 @@ public static class PackRun
     }
 
     /// <summary>One game, as `sim --level` plays it; a game that faults is told and left out of the table.</summary>
-    static SimResult? PlayOne(int level, int seed, int turns, string? levelDir, BotKind bot, out string? problem)
+    static SimResult? PlayOne(int level, int seed, int turns, string? levelDir, BotSpec bot, out string? problem)
     {
         try
         {
-            var result = new SimBot(Verb.Levels(levelDir), seed, bot).PlayLevel(level, turns);
+            var result = bot.Make(Verb.Levels(levelDir), seed).PlayLevel(level, turns);
             problem = result.Outcome is "stuck" or "unplayable"
                 ? $"{result.Outcome}{(result.Problem is { } why ? ": " + why : "")}"
                 : null;
@@ -63,6 +63,18 @@ public static class PackRun
         b.AppendLine(hardest.Count == 0
             ? "The bot won every game."
             : "Levels lost most: " + string.Join(", ", hardest.Select(l => $"{l.Level} ({l.Wins} of {l.Games})")) + ".");
+        return b.ToString();
+    }
+
+    /// <summary>One line a level: its games, wins and three-star wins, for the figures between neighbours.</summary>
+    public static string EachLevel(IReadOnlyList<SimResult> results)
+    {
+        var b = new StringBuilder();
+        b.AppendLine();
+        b.AppendLine("| Level | Games | Wins | Three-star wins |");
+        b.AppendLine("|---|---|---|---|");
+        foreach (var g in results.GroupBy(r => r.Level).OrderBy(g => g.Key))
+            b.AppendLine($"| {g.Key} | {g.Count()} | {g.Count(r => r.Outcome == "win")} | {g.Count(r => r.Outcome == "win" && r.Stars == 3)} |");
         return b.ToString();
     }
 

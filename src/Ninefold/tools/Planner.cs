@@ -1,12 +1,13 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Ninefold.Board;
+using Ninefold.Bricks;
 using Ninefold.Platform;
 
 namespace Ninefold.Tools;
 
 /// <summary>Which rule a bot aims by.</summary>
-public enum BotKind { Lowest, Planner }
+public enum BotKind { Lowest, Planner, Skilled, Casual }
 
 /// <summary>
 /// Aims by trying: before each volley it restores the game from its snapshot into worlds of its own,
@@ -15,6 +16,8 @@ public enum BotKind { Lowest, Planner }
 /// a win (the higher score first), then no loss, then the lowest brick farthest from the bottom, then
 /// the fewest hit points left, then the most balls, then the higher score; equal outcomes go to the
 /// earlier candidate, so how many worlds try them never changes the choice. It uses no items.
+/// In an endless game the row drawn after the volley is left out of the outcome: the player cannot
+/// see it when aiming, and each fork would draw it differently.
 /// </summary>
 public sealed class Planner
 {
@@ -54,8 +57,11 @@ public sealed class Planner
         }
     }
 
-    /// <summary>The direction to fire in the bot's game, or null when no snapshot could be taken (the caller falls back on its own rule).</summary>
-    public Vector2? Aim(SimBot bot)
+    /// <summary>The game as the bot's player sees it between volleys, ready to be tried in forks.</summary>
+    public sealed record Position(GameSnapshot Snapshot, Datas? Level, PlayedLevel? Custom);
+
+    /// <summary>The game of the bot once it stands still, or null when it did not (pickups falling, bricks breaking).</summary>
+    public Position? Take(SimBot bot)
     {
         var player = bot.World.Game.PlayerController;
         // Pickups still falling or bricks still breaking: wait until the game stands still.
@@ -64,13 +70,19 @@ public sealed class Planner
         if (snapshot == null) return null;
         // A level that is not a shipped one (the editor's) is played from its records, in the forks too.
         var custom = bot.World.Game.GameManager.Custom;
-        var level = custom?.Data ?? LevelOf(snapshot);
+        return new Position(snapshot, custom?.Data ?? LevelOf(snapshot), custom);
+    }
+
+    /// <summary>The direction to fire in the bot's game, or null when no snapshot could be taken (the caller falls back on its own rule).</summary>
+    public Vector2? Aim(SimBot bot)
+    {
+        if (Take(bot) is not { } at) return null;
 
         // The fan turns by a fraction of its step from the bot's own stream, so seeds play different games.
         float step = (ToDegrees - FromDegrees) / CoarseSize;
         float offset = bot.Random.Range(0, 1000) / 1000f * step;
         var coarse = Enumerable.Range(0, CoarseSize).Select(k => FromDegrees + offset + k * step).ToArray();
-        var coarseOutcomes = TryAll(snapshot, level, coarse, custom);
+        var coarseOutcomes = Judge(at, coarse.Select(SimBot.Direction).ToArray());
         int best = BestOf(coarseOutcomes);
         var fine = new List<float>();
         for (int k = 1; k <= FineSize / 2; k++)
@@ -79,14 +91,14 @@ public sealed class Planner
                 float deg = coarse[best] + side * k * step / (FineSize / 2 + 1);
                 if (deg is >= FromDegrees - 5f and <= ToDegrees + 5f) fine.Add(deg);
             }
-        var fineOutcomes = TryAll(snapshot, level, fine.ToArray(), custom);
+        var fineOutcomes = Judge(at, fine.Select(SimBot.Direction).ToArray());
         int bestFine = BestOf(fineOutcomes);
         // The coarse one keeps its place on a tie: it came first.
         float chosen = bestFine >= 0 && Outcome.Compare(fineOutcomes[bestFine], coarseOutcomes[best]) > 0 ? fine[bestFine] : coarse[best];
         return SimBot.Direction(chosen);
     }
 
-    static int BestOf(Outcome[] outcomes)
+    internal static int BestOf(Outcome[] outcomes)
     {
         int best = -1;
         for (int i = 0; i < outcomes.Length; i++)
@@ -103,14 +115,15 @@ public sealed class Planner
         return level;
     }
 
-    Outcome[] TryAll(GameSnapshot s, Datas? level, float[] degrees, PlayedLevel? custom)
+    /// <summary>Each direction played in a fork of the position to the end of its turn.</summary>
+    public Outcome[] Judge(Position at, Vector2[] dirs)
     {
-        var outcomes = new Outcome[degrees.Length];
+        var outcomes = new Outcome[dirs.Length];
         if (jobs == 1)
-            for (int i = 0; i < degrees.Length; i++) outcomes[i] = TryOne(s, level, SimBot.Direction(degrees[i]), custom);
+            for (int i = 0; i < dirs.Length; i++) outcomes[i] = TryOne(at.Snapshot, at.Level, dirs[i], at.Custom);
         else
-            Parallel.For(0, degrees.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs },
-                         i => outcomes[i] = TryOne(s, level, SimBot.Direction(degrees[i]), custom));
+            Parallel.For(0, dirs.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs },
+                         i => outcomes[i] = TryOne(at.Snapshot, at.Level, dirs[i], at.Custom));
         return outcomes;
     }
 
@@ -137,23 +150,28 @@ public sealed class Planner
         }
         int bricksLeft = fork.BricksLeft();
         bool over = !player.IsPlaying;
+        // The endless row drawn after the volley is not judged: the player cannot see it when aiming, and
+        // each fork's draws differ. It stands alone in the top row, the older rows having moved below it.
+        var gm = world.Game.GameManager;
+        bool Seen(TileController t) => !s.Endless || t.BoardPos.Y < GameManager.TopRow;
+        var seen = gm.BoardTile.Where(Seen).ToList();
         var outcome = new Outcome(
             Win: ran && over && bricksLeft == 0,
             Loss: !ran || (over && bricksLeft > 0),
             Score: world.Game.ScoreManager.curScore,
-            LowestRow: world.Game.GameManager.BoardTile.Count == 0 ? GameManager.TopRow + 1 : world.Game.GameManager.BoardTile.Min(t => (int)t.BoardPos.Y),
-            HpLeft: HpLeft(world),
+            LowestRow: seen.Count == 0 ? GameManager.TopRow + 1 : seen.Min(t => (int)t.BoardPos.Y),
+            HpLeft: seen.Sum(t => (long)t.hp) + HpToEnter(world),
             Balls: player.TotalBall);
         // A world whose game ended shows its end panels; a fresh one is simpler than undoing them.
         if (!over && ran) forks.Add(fork);
         return outcome;
     }
 
-    /// <summary>Hit points on the board and in the level's rows still to enter.</summary>
-    static long HpLeft(World world)
+    /// <summary>Hit points in the level's rows still to enter.</summary>
+    static long HpToEnter(World world)
     {
         var gm = world.Game.GameManager;
-        long left = gm.BoardTile.Sum(t => (long)t.hp);
+        long left = 0;
         if (gm.GameType == 0 && gm.levelData?.rowDatas is { } rows)
             for (int r = gm.CurShowRow + 1; r < rows.Count; r++)
                 left += rows[r].tileDatas.Sum(t => (long)t.startHP);

@@ -8,7 +8,8 @@ namespace Ninefold.Tools;
 public static class Sim
 {
     public const string Usage =
-        "usage: ninefold sim (--level N | --endless [--seeds K] | --pack [--seeds K] [--jobs J]) [--turns T] [--seed S] [--levels DIR] [--bot lowest|planner]";
+        "usage: ninefold sim (--level N | --endless [--seeds K|A-B] | --pack [--seeds K|A-B] [--only A-B] [--each] [--jobs J]) [--turns T] [--seed S] [--levels DIR] " +
+        "[--bot lowest|planner|skilled|casual] [--sigma DEGREES] [--bombs B]";
 
     /// <summary>Volleys a game may last when no limit is given.</summary>
     const int DefaultTurns = 1000;
@@ -23,13 +24,15 @@ public static class Sim
 
     public static IVerbJob? Read(IReadOnlyList<string> args, TextWriter errors, out int code)
     {
-        var a = VerbArgs.Parse(args, ["--level", "--turns", "--seed", "--levels", "--seeds", "--jobs", "--bot"], ["--endless", "--pack"],
+        var a = VerbArgs.Parse(args, ["--level", "--turns", "--seed", "--levels", "--seeds", "--jobs", "--bot", "--sigma", "--bombs", "--only"], ["--endless", "--pack", "--each"],
                                maxWords: 0, out var error);
         if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         bool pack = a.Has("--pack");
         if (new[] { a["--level"] != null, a.Has("--endless"), pack }.Count(x => x) != 1)
             return Verb.Refuse(errors, Usage, "give one of --level N, --endless and --pack", out code);
         bool endless = a.Has("--endless");
+        if (!pack && a.Has("--each"))
+            return Verb.Refuse(errors, Usage, "--each goes with --pack", out code);
         if (!pack && a["--jobs"] != null)
             return Verb.Refuse(errors, Usage, "--jobs goes with --pack", out code);
         if (!pack && !endless && a["--seeds"] != null)
@@ -41,15 +44,32 @@ public static class Sim
         if (!a.Int("--level", 1, int.MaxValue, 1, out int level, ref error) ||
             !a.Int("--turns", 1, 1_000_000, DefaultTurns, out int turns, ref error) ||
             !a.Int("--seed", int.MinValue, int.MaxValue, 0, out int seed, ref error) ||
-            !a.Int("--seeds", 1, 1000, 5, out int seeds, ref error) ||
-            !a.Int("--jobs", 1, 256, Environment.ProcessorCount, out int jobs, ref error))
+            !a.Int("--jobs", 1, 256, Environment.ProcessorCount, out int jobs, ref error) ||
+            !a.Int("--bombs", 0, 99, 0, out int bombs, ref error))
             return Verb.Refuse(errors, Usage, error, out code);
+        if (ParseSeeds(a["--seeds"] ?? "5") is not { } seeds)
+            return Verb.Refuse(errors, Usage, $"--seeds takes K (seeds 1 to K) or A-B, from 1 to {MostSeed}, not '{a["--seeds"]}'", out code);
         if (ParseBot(a["--bot"]) is not { } bot)
-            return Verb.Refuse(errors, Usage, $"--bot is lowest or planner, not '{a["--bot"]}'", out code);
+            return Verb.Refuse(errors, Usage, $"--bot is lowest, planner, skilled or casual, not '{a["--bot"]}'", out code);
+        float? sigma = null;
+        if (a["--sigma"] is { } sigmaText)
+        {
+            if (bot is not (BotKind.Skilled or BotKind.Casual))
+                return Verb.Refuse(errors, Usage, "--sigma goes with --bot skilled and --bot casual", out code);
+            if (!float.TryParse(sigmaText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s) ||
+                !(s >= 0 && s <= 45))
+                return Verb.Refuse(errors, Usage, "--sigma takes degrees from 0 to 45", out code);
+            sigma = s;
+        }
+        FromTo? only = null;
+        if (a["--only"] is { } onlyText && (!pack || (only = ParseSeeds(onlyText)) == null))
+            return Verb.Refuse(errors, Usage, "--only A-B goes with --pack: it plays levels A to B of the pack", out code);
+        if (a["--bombs"] != null && bot != BotKind.Casual)
+            return Verb.Refuse(errors, Usage, "--bombs goes with --bot casual", out code);
 
         code = Verb.BadArgumentsCode;
         var job = new Job(endless ? Mode.Endless : pack ? Mode.Pack : Mode.Level, level, turns, seed,
-                          a["--seeds"] != null || pack ? seeds : null, jobs, a["--levels"], bot);
+                          a["--seeds"] != null || pack ? seeds : null, jobs, a["--levels"], new BotSpec(bot, sigma, bombs), only, a.Has("--each"));
         if (job.LevelsDir is { } dir && !Verb.LevelFolder(dir, errors)) return null;
         if (job.Mode == Mode.Level && job.Resources().Count(LevelFile.Folder) is var levels && level > levels)
         {
@@ -67,14 +87,31 @@ public static class Sim
     {
         null or "lowest" => BotKind.Lowest,
         "planner" => BotKind.Planner,
+        "skilled" => BotKind.Skilled,
+        "casual" => BotKind.Casual,
         _ => null,
     };
+
+    const int MostSeed = 100_000;
+
+    /// <summary>K is seeds 1 to K; A-B is seeds A to B. Null for anything else.</summary>
+    public static FromTo? ParseSeeds(string text)
+    {
+        var parts = text.Split('-');
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        if (parts.Length is < 1 or > 2 || parts.Any(p => p.Length == 0 || !p.All(char.IsAsciiDigit))) return null;
+        if (!int.TryParse(parts[0], System.Globalization.NumberStyles.None, ci, out int from)) return null;
+        int to = from;
+        if (parts.Length == 2 && !int.TryParse(parts[1], System.Globalization.NumberStyles.None, ci, out to)) return null;
+        if (parts.Length == 1) (from, to) = (1, from);
+        return from >= 1 && to >= from && to <= MostSeed ? new FromTo(from, to) : null;
+    }
 
     /// <summary>
     /// One level game, or endless games, or every level of the pack; Seeds is null for one game with Seed.
     /// LevelsDir stands in for the shipped levels when given.
     /// </summary>
-    public sealed record Job(Mode Mode, int Level, int Turns, int Seed, int? Seeds, int Jobs, string? LevelsDir, BotKind Bot = BotKind.Lowest) : IVerbJob
+    public sealed record Job(Mode Mode, int Level, int Turns, int Seed, FromTo? Seeds, int Jobs, string? LevelsDir, BotSpec Bot, FromTo? Only = null, bool Each = false) : IVerbJob
     {
         public TextResources Resources() => Verb.Levels(LevelsDir);
 
@@ -83,36 +120,38 @@ public static class Sim
             var resources = Resources();
             if (Mode == Mode.Endless)
             {
-                if (Seeds is int seeds)
+                if (Seeds is { } seeds)
                 {
                     // A world each, side by side; the table lists them in the order of their seeds.
-                    var games = SideBySide.Run(seeds, Jobs, i => new SimBot(Verb.Levels(LevelsDir), i + 1, Bot).PlayEndless(Turns));
-                    output.Write(EndlessTable(games));
+                    var games = SideBySide.Run(seeds.Count, Jobs, i => Bot.Make(Verb.Levels(LevelsDir), seeds.From + i).PlayEndless(Turns));
+                    output.Write(EndlessTable(games, seeds));
                     return games.Any(g => g.Outcome == "stuck") ? 1 : 0;
                 }
-                var game = new SimBot(resources, Seed, Bot, Jobs).PlayEndless(Turns);
+                var game = Bot.Make(resources, Seed, Jobs).PlayEndless(Turns);
                 output.WriteLine(JsonSerializer.Serialize(game, Output));
                 return game.Outcome == "stuck" ? 1 : 0;
             }
             int levels = resources.Count(LevelFile.Folder);
             if (Mode == Mode.Pack)
             {
-                int k = Seeds ?? 1;
-                var results = PackRun.Play(levels, k, Turns, LevelsDir, Jobs, errors, Bot);
+                var range = Seeds ?? new FromTo(1, 1);
+                var played = Only is { } o ? new FromTo(o.From, Math.Min(o.To, levels)) : new FromTo(1, levels);
+                var results = PackRun.Play(played, range, Turns, LevelsDir, Jobs, errors, Bot);
                 output.Write(PackRun.Table(results));
-                return results.Count == levels * k && results.All(r => r.Outcome is not ("stuck" or "unplayable")) ? 0 : 1;
+                if (Each) output.Write(PackRun.EachLevel(results));
+                return results.Count == played.Count * range.Count && results.All(r => r.Outcome is not ("stuck" or "unplayable")) ? 0 : 1;
             }
-            var result = new SimBot(resources, Seed, Bot, Jobs).PlayLevel(Level, Turns);
+            var result = Bot.Make(resources, Seed, Jobs).PlayLevel(Level, Turns);
             output.WriteLine(JsonSerializer.Serialize(result, Output));
             return result.Outcome is "stuck" or "unplayable" ? 1 : 0;
         }
     }
 
     /// <summary>Endless games side by side: how long they lasted, and the balls and score of those still on after some turns.</summary>
-    public static string EndlessTable(IReadOnlyList<SimResult> games)
+    public static string EndlessTable(IReadOnlyList<SimResult> games, FromTo seeds)
     {
         var b = new System.Text.StringBuilder();
-        b.AppendLine($"Endless games with seeds 1 to {games.Count}: {games.Count(g => g.Outcome == "loss")} lost, " +
+        b.AppendLine($"Endless games with seeds {seeds.From} to {seeds.To}: {games.Count(g => g.Outcome == "loss")} lost, " +
                      $"{games.Count(g => g.Outcome == "unfinished")} reached the turn limit, {games.Count(g => g.Outcome == "stuck")} stuck.");
         b.AppendLine();
         b.AppendLine("| At the end | Min | Median | Max |");
@@ -137,4 +176,16 @@ public static class Sim
             b.AppendLine($"| {turn} | {at.Count} of {games.Count} | {PackRun.Median(at.Select(m => m.Balls))} | {PackRun.Median(at.Select(m => m.Score))} |");
         return b.ToString();
     }
+}
+
+/// <summary>Whole numbers From to To, both included: seeds, or levels as shown.</summary>
+public readonly record struct FromTo(int From, int To)
+{
+    public int Count => To - From + 1;
+}
+
+/// <summary>A bot and its settings: the aim error of the skilled and the casual bot, and the casual bot's bombs.</summary>
+public readonly record struct BotSpec(BotKind Kind, float? Sigma = null, int Bombs = 0)
+{
+    public SimBot Make(TextResources resources, int seed, int planJobs = 1) => new(resources, seed, Kind, planJobs, Sigma, Bombs);
 }

@@ -41,8 +41,9 @@ public sealed record Milestone(int Turn, int Balls, int Score);
 /// A player that needs no window: it plays the real scene on a headless host and aims with one
 /// simple rule. Of a fan of 32 directions from 10° to 170°, it takes one whose first cast (the aim
 /// line's own) meets a brick of the lowest row on the board, picking among equals at random; with no
-/// brick in reach it fires along a random direction of the fan. Given a <see cref="Tools.Planner"/>,
-/// it aims by the planner instead.
+/// brick in reach it fires along a random direction of the fan. The other bots aim by their own
+/// rules: the planner (<see cref="Tools.Planner"/>), the skilled player (<see cref="SkilledAim"/>)
+/// and the casual one (<see cref="CasualAim"/>).
 /// </summary>
 public sealed class SimBot
 {
@@ -69,12 +70,20 @@ public sealed class SimBot
     public World World { get; }
     public HeadlessHost Host { get; }
 
-    /// <summary>Set for the planner bot, which aims by trying its shots; null aims by the lowest row.</summary>
+    /// <summary>Set for the planner bot, which aims by trying its shots, and for the skilled bot, which tries its few.</summary>
     public Planner? Planner { get; }
+    public BotKind Kind { get; }
+    /// <summary>The aim error of the skilled and the casual bot, in degrees.</summary>
+    public float Sigma { get; }
+    /// <summary>Bombs the casual bot holds at the start of each game.</summary>
+    public int Bombs { get; }
 
-    public SimBot(TextResources resources, int seed, BotKind bot = BotKind.Lowest, int planJobs = 1)
+    public SimBot(TextResources resources, int seed, BotKind bot = BotKind.Lowest, int planJobs = 1, float? sigma = null, int bombs = 0)
     {
-        if (bot == BotKind.Planner) Planner = new Planner(resources, planJobs);
+        Kind = bot;
+        Sigma = sigma ?? (bot == BotKind.Casual ? CasualAim.DefaultSigma : SkilledAim.DefaultSigma);
+        Bombs = bot == BotKind.Casual ? bombs : 0;
+        if (bot is BotKind.Planner or BotKind.Skilled) Planner = new Planner(resources, planJobs);
         World = new World(PlayerSettings.InMemory(), resources, seed);
         GameScene.Build(World);
         Host = new HeadlessHost(World);
@@ -162,6 +171,9 @@ public sealed class SimBot
     {
         var player = World.Game.PlayerController;
         if (!Host.StepUntil(() => player.IsPlaying, StartLimitSeconds)) return ("stuck", 0);
+        // A fresh stock each game: a restored one plays on with what its game holds.
+        var data = World.Game.DynamicDataManager;
+        if (turns == 0) data.UseItem(1, data.GetNumItem(1) - Bombs);
         while (true)
         {
             if (!Host.StepUntil(() => TurnOver(player), VolleyLimitSeconds))
@@ -171,7 +183,20 @@ public sealed class SimBot
             if (milestones != null && MilestoneTurns.Contains(turns))
                 milestones.Add(new Milestone(turns, player.TotalBall, World.Game.ScoreManager.curScore));
             if (turns == maxTurns) return ("unfinished", turns);
-            var aim = Planner?.Aim(this) ?? Aim();
+            if (Kind == BotKind.Casual && CasualAim.WantsBomb(World))
+            {
+                World.Game.GameManager.UseBombItem();
+                if (!Host.StepUntil(() => !World.Game.GameManager.IsUsingItem, VolleyLimitSeconds)) return ("stuck", turns);
+                if (!Host.StepUntil(() => TurnOver(player), VolleyLimitSeconds)) return ("stuck", turns);
+                if (!player.IsPlaying) return (BricksLeft() == 0 ? "win" : "loss", turns);
+            }
+            var aim = Kind switch
+            {
+                BotKind.Skilled => SkilledAim.Aim(this, Planner!, Sigma),
+                BotKind.Casual => CasualAim.Aim(this, Sigma),
+                BotKind.Planner => Planner!.Aim(this) ?? Aim(),
+                _ => Aim(),
+            };
             player.ShotDir = new Vector3(aim, 0);
             player.Shot();
             turns++;

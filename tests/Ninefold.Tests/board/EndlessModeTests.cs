@@ -54,7 +54,9 @@ public sealed class EndlessModeTests
         s.World.Time.TimeScale = 0;
         // And a volley cut short left the launcher locked: the opening rows must not unlock it.
         player.IsShotable = false;
-        Assert.Equal(50, player.TotalBall);
+        // A long game before: many balls and turns, which must not shape the opening.
+        player.TotalBall = 300;
+        player.Turn = 500;
         gm.EndlessMode();
 
         Assert.Equal(1, gm.GameType);
@@ -71,15 +73,13 @@ public sealed class EndlessModeTests
 
         Assert.Equal(27, gm.BoardTile.Count);
         Assert.All(gm.BoardTile, t => Assert.Equal(0, t.type));
-        // Made before the one ball is given, so capped by the 50 balls held before: 1 to 3 more a row.
-        int hp = 1;
+        // Made before the one ball is given, but capped by it: 1 + 1 or 2, each row.
         for (int row = 6; row <= 8; row++)
         {
             var cells = gm.BoardTile.Where(t => t.BoardPos.Y == row).ToList();
             Assert.Equal(Enumerable.Range(0, 9), cells.Select(t => (int)t.BoardPos.X).Order());
             Assert.Single(cells.Select(t => t.hp).Distinct());
-            Assert.InRange(cells[0].hp, hp + 1, hp + 3);
-            hp = cells[0].hp;
+            Assert.InRange(cells[0].hp, 2, 3);
         }
         Assert.Empty(gm.BoardItem);
         Assert.False(gm.IsWarning);
@@ -181,13 +181,69 @@ public sealed class EndlessModeTests
     }
 
     [Fact]
+    public void The_stage_of_the_turn_moves_the_chances_and_scales_the_cap()
+    {
+        var s = new TestScene();
+        var gm = s.Game.GameManager;
+        var player = s.Game.PlayerController;
+        gm.Stages = [new(0, [-50]), new(10, []), new(20, [50], 2f)];
+        Assert.Equal([0, 0, 10, 10, 20, 20], new[] { 0, 9, 10, 19, 20, 900 }.Select(t => gm.StageAt(t)!.FromTurn));
+
+        // A chance of 51 is moved to 1 (never) before turn 10, and to 101 (always) from turn 20.
+        gm.Pro = [51];
+        player.TotalBall = 10;
+        int Bricks(int turn)
+        {
+            player.Turn = turn;
+            return Enumerable.Range(0, 20).Sum(_ => gm.CreateRowEndLess().Count);
+        }
+        Assert.Equal(0, Bricks(5));
+        Assert.InRange(Bricks(15), 40, 140);
+        Assert.Equal(20 * 9, Bricks(25));
+
+        // An entry that is off stays off, one always taken stays so, whatever the shift.
+        gm.Pro = [1];
+        Assert.Equal(0, Bricks(25));
+        gm.Pro = [101];
+        Assert.Equal(20 * 9, Bricks(5));
+
+        // The cap of 10 balls is 16 or 17; the last stage doubles it. The rise of 1 to 3 a row stays.
+        gm.Pro = [];
+        SortedSet<int> Hp(int turn, int before)
+        {
+            player.Turn = turn;
+            var seen = new SortedSet<int>();
+            for (int i = 0; i < 60; i++)
+            {
+                gm.curBlockHP = before;
+                gm.CreateRowEndLess();
+                seen.Add(gm.curBlockHP);
+            }
+            return seen;
+        }
+        Assert.Equal([16, 17], Hp(15, 100));
+        Assert.Equal([32, 34], Hp(25, 100));
+        Assert.Equal([21, 22, 23], Hp(25, 20));
+    }
+
+    [Fact]
     public void The_shipped_chances_give_bricks_and_add_ball_pickups_in_every_kind_of_row()
     {
         var s = new TestScene();
         var gm = s.Game.GameManager;
         Assert.Equal(EndlessRows.Pro(), gm.Pro);
+        // A gentler start, then these chances as they are, then stages that only add bricks and raise the cap.
+        var stages = gm.Stages;
+        Assert.Equal(0, stages[0].FromTurn);
+        Assert.True(stages[0].ShiftOf(0) < 0);
+        Assert.Contains(stages, st => st.Shift.Length == 0 && st.CapFactor == 1f);
+        var late = stages.SkipWhile(st => st.Shift.Length > 0).Skip(1).ToList();
+        Assert.NotEmpty(late);
+        Assert.All(late.Zip(late.Skip(1)), p => Assert.True(p.Second.ShiftOf(0) >= p.First.ShiftOf(0) && p.Second.CapFactor >= p.First.CapFactor));
         Assert.InRange(gm.Pro.Count, 10, LevelFile.TileTypes + s.Game.PoolManger.ItemTemplates.Count);
         s.Game.PlayerController.TotalBall = 10;
+        // In the middle of a game, where the chances hold as they are.
+        s.Game.PlayerController.Turn = 30;
         int bricks = 0, addBalls = 0;
         const int rows = 200;
         for (int i = 0; i < rows; i++) bricks += gm.CreateRowEndLess().Count;

@@ -62,7 +62,7 @@ public sealed class RestoreTests
         { "level", 150, 5 },
         { "level", 200, 5 },
         { "endless", 150, 4 },
-        { "endless", 150, 3 },
+        { "endless", 150, 5 },
     };
 
     [Theory]

@@ -106,7 +106,7 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
         ConvertLevels.Job => true,
         CheckLevels.Job j => Inside(j.Dir, tree),
         GenerateLevels.Job j => j.Count <= 5,
-        Sim.Job j => j.Mode != Sim.Mode.Pack && (j.Seeds ?? 1) * (long)j.Turns <= 6,
+        Sim.Job j => j.Mode != Sim.Mode.Pack && (j.Seeds?.Count ?? 1) * (long)j.Turns <= 6,
         // Never the player's own progress.
         ProgressVerb.Job j => Inside(j.Dir, tree),
         // One small level of the tree and a turn or two of endless play: the whole run, checks and all.

@@ -84,7 +84,7 @@ public sealed class DeterminismTests
     public static TheoryData<int?, int, int, string> Scripted => new()
     {
         { 2, 5, 8, "E5119A957D90F12B" },
-        { null, 9, 12, "A515D5059DD23F3D" },
+        { null, 9, 12, "F6B6C82DF723E2F8" },
     };
 
     [Theory]

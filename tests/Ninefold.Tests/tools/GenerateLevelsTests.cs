@@ -36,7 +36,8 @@ public sealed class GenerateLevelsTests : IDisposable
         {
             Assert.Empty(LevelFile.Faults($"level {level.levelID}", level));
             Assert.All(level.rowDatas.Take(LevelGenerator.EmptyRowsFirst), r => Assert.True(r.IsEmpty));
-            Assert.All(level.rowDatas.Skip(LevelGenerator.EmptyRowsFirst), r => Assert.NotEmpty(r.tileDatas));
+            // Never a lone brick carrying its row's whole load.
+            Assert.All(level.rowDatas.Skip(LevelGenerator.EmptyRowsFirst), r => Assert.True(r.tileDatas.Count >= 2, $"level {level.levelID + 1} has a row of one brick"));
         }
     }
 

@@ -44,6 +44,24 @@ public sealed class PlannerTests
     }
 
     [Fact]
+    public void Endless_candidates_are_judged_on_what_the_player_sees_not_on_the_row_drawn_after_them()
+    {
+        var bot = new SimBot(TextResources.Shipped(), 5, BotKind.Planner);
+        bot.World.Game.CanvasManager.ResetBottomPos();
+        bot.World.Game.GameManager.EndlessMode();
+        Assert.True(bot.Host.StepUntil(() => bot.World.Game.PlayerController.IsPlaying, 5));
+        var at = bot.Planner!.Take(bot)!;
+        // The same board with the random stream moved on: only the rows still to be drawn differ.
+        var moved = Json.Read<GameSnapshot>(GameSnapshots.ToJson(at.Snapshot))!;
+        moved.random.draws += 11;
+        var dirs = new[] { 40f, 75f, 90f, 110f, 150f }.Select(SimBot.Direction).ToArray();
+
+        var seen = bot.Planner.Judge(at, dirs);
+        Assert.Equal(seen, bot.Planner.Judge(at with { Snapshot = moved }, dirs));
+        Assert.Contains(seen, o => o.HpLeft > 0);
+    }
+
+    [Fact]
     public void A_rating_gives_the_win_rate_and_the_median_stars()
     {
         var planner = LevelRating.Of(Path.Combine(Levels, LevelFile.Folder), 1, 4, BotKind.Planner);

@@ -52,7 +52,8 @@ public sealed class SimTests
         var limited = Game("--level", "200", "--turns", "1");
         Assert.Equal("unfinished", limited.GetProperty("outcome").GetString());
         Assert.Equal(1, limited.GetProperty("turns").GetInt32());
-        Assert.True(limited.GetProperty("bricksLeft").GetInt32() > 40);
+        // Most of the level's 48 bricks: those of the rows still to enter count too.
+        Assert.True(limited.GetProperty("bricksLeft").GetInt32() > 30);
     }
 
     [Fact]
@@ -104,7 +105,7 @@ public sealed class SimTests
         Assert.False(game.TryGetProperty("stars", out _));
 
         // Left to run, the bot with its one ball loses early on this seed.
-        var lost = Game("--endless", "--seed", "2");
+        var lost = Game("--endless", "--seed", "6");
         Assert.Equal("loss", lost.GetProperty("outcome").GetString());
         Assert.InRange(lost.GetProperty("turns").GetInt32(), 7, 1000);
     }
@@ -137,6 +138,29 @@ public sealed class SimTests
         var (code, table, errors) = Verbs.Run("sim", "--pack", "--seeds", "2", "--levels", levels, "--bot", "planner");
         Assert.True(code == 0, errors);
         Assert.Contains("| 1–1 | 2 of 2 |", table);
+
+        // The two that play like people, each its own game; the same seed plays the same game.
+        var skilled = Verbs.Run([.. game, "--bot", "skilled"]);
+        var casual = Verbs.Run([.. game, "--bot", "casual", "--sigma", "6", "--bombs", "1"]);
+        Assert.Equal((0, 0), (skilled.Code, casual.Code));
+        Assert.Equal(skilled.Out, Verbs.Run([.. game, "--bot", "skilled"]).Out);
+        Assert.Equal(4, new[] { lowest.Out, planner.Out, skilled.Out, casual.Out }.Distinct().Count());
+    }
+
+    [Fact]
+    public void Seeds_are_given_as_a_count_or_a_range_and_the_pack_can_be_played_in_part()
+    {
+        var (code, output, errors) = Verbs.Run("sim", "--endless", "--seeds", "3-4", "--turns", "12");
+        Assert.True(code == 0, errors);
+        Assert.StartsWith("Endless games with seeds 3 to 4: ", output);
+        Assert.Matches(@"\| 10 \| \d of 2 \| ", output);
+
+        var part = Verbs.Run("sim", "--pack", "--seeds", "2-3", "--only", "2-3", "--levels", FixtureLevels, "--turns", "30", "--each");
+        Assert.Contains("| 1–3 | ", part.Out);
+        Assert.Contains(" of 4 |", part.Out);
+        Assert.Contains("| 2 | 2 | ", part.Out);
+        Assert.Contains("| 3 | 2 | ", part.Out);
+        Assert.DoesNotContain("| 1 | 2 | ", part.Out);
     }
 
     [Theory]
@@ -155,6 +179,18 @@ public sealed class SimTests
     [InlineData("--pack", "--bot")]
     [InlineData("--level", "201")]
     [InlineData("--level", "1", "--levels", "/no/such/folder")]
+    [InlineData("--endless", "--seeds", "5-3")]
+    [InlineData("--endless", "--seeds", "0-3")]
+    [InlineData("--endless", "--seeds", "1-2-3")]
+    [InlineData("--endless", "--seeds", "-3")]
+    [InlineData("--level", "1", "--sigma", "2")]
+    [InlineData("--level", "1", "--bot", "casual", "--sigma", "-1")]
+    [InlineData("--level", "1", "--bot", "skilled", "--sigma", "NaN")]
+    [InlineData("--level", "1", "--bot", "skilled", "--bombs", "1")]
+    [InlineData("--level", "1", "--bot", "casual", "--bombs", "100")]
+    [InlineData("--level", "1", "--only", "1-2")]
+    [InlineData("--pack", "--only", "3-1")]
+    [InlineData("--endless", "--each")]
     public void Bad_arguments_get_a_message_and_code_2(params string[] args)
     {
         var (code, output, errors) = Verbs.Run(["sim", .. args]);

@@ -14,13 +14,14 @@ public sealed class ResumeWindowTests
             // Level 2 open: a kept game of a level the player has not opened is set aside.
             File.WriteAllText(Path.Combine(dir, Ninefold.Platform.PlayerSettings.FileName), """{"levels":"1/0/"}""");
             var (code, output) = WindowFactAttribute.RunGame(
-                ["--level", "2", "--demo", "--data-dir", dir, "--seed", "3", "--ads", "none", "--screenshot", Path.Combine(dir, "play.png"), "--after", "9"],
+                ["--level", "3", "--demo", "--data-dir", dir, "--seed", "3", "--ads", "none", "--screenshot", Path.Combine(dir, "play.png"), "--after", "9"],
                 TimeSpan.FromSeconds(90));
             Assert.True(code == 0, $"the game ended with {code}: {output}");
             var kept = Path.Combine(dir, GameSnapshotFile.FileName);
             var snapshot = GameSnapshots.Parse(File.ReadAllText(kept), out var problem, out _);
             Assert.True(snapshot != null, problem);
-            Assert.Equal((1, 1, GameSnapshot.LevelMode), (snapshot.turn, snapshot.level, snapshot.mode));
+            // Level 3, which the one volley of the demo does not clear.
+            Assert.Equal((1, 2, GameSnapshot.LevelMode), (snapshot.turn, snapshot.level, snapshot.mode));
 
             var home = Path.Combine(dir, "home.png");
             (code, output) = WindowFactAttribute.RunGame(
