@@ -11,8 +11,8 @@ public sealed class ResumeWindowTests
         var dir = Directory.CreateTempSubdirectory("ninefold-resume-").FullName;
         try
         {
-            // Level 2 open: a kept game of a level the player has not opened is set aside.
-            File.WriteAllText(Path.Combine(dir, Ninefold.Platform.PlayerSettings.FileName), """{"levels":"1/0/"}""");
+            // Level 3 open: a kept game of a level the player has not opened is set aside.
+            File.WriteAllText(Path.Combine(dir, Ninefold.Platform.PlayerSettings.FileName), """{"levels":"1/1/0/"}""");
             var (code, output) = WindowFactAttribute.RunGame(
                 ["--level", "3", "--demo", "--data-dir", dir, "--seed", "3", "--ads", "none", "--screenshot", Path.Combine(dir, "play.png"), "--after", "9"],
                 TimeSpan.FromSeconds(90));
