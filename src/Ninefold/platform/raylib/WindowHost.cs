@@ -24,7 +24,18 @@ public sealed class WindowHost(World world)
     /// <summary>No vsync and no frame-rate cap, so a frame's period is what the frame costs (for measuring).</summary>
     public bool Uncapped { get; init; }
 
-    /// <summary>Called after each frame is on screen; returning false closes the window.</summary>
+    /// <summary>Draws every frame, also when the picture has not changed (for measuring drawing).</summary>
+    public bool AlwaysDraw { get; init; }
+
+    /// <summary>The longest a still screen goes without being drawn again (a window uncovered on a desktop without a compositor).</summary>
+    const double StillRedrawSeconds = 1.0;
+    const double TickSeconds = 1.0 / 60;
+
+    /// <summary>Frames drawn and frames whose picture was unchanged and left as it was, since the window opened.</summary>
+    public int DrawnFrames { get; private set; }
+    public int StillFrames { get; private set; }
+
+    /// <summary>Called after each frame, drawn or left as it was; returning false closes the window.</summary>
     public Func<bool>? AfterFrame { get; init; }
 
     public int Run()
@@ -40,7 +51,9 @@ public sealed class WindowHost(World world)
         // needs asking for it; elsewhere the window counts in the screen's own pixels as long as raylib is
         // not asked, and its high-density mode there loses its scale at the first resize (so the game
         // itself sizes the window by the screen's scale).
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        bool msaa = Multisampling.Wanted();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         RL.SetConfigFlags(Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         RL.InitWindow(Width, Height, Title);
@@ -49,6 +62,13 @@ public sealed class WindowHost(World world)
             Console.Error.WriteLine("ninefold: could not open a window (is a display available?)");
             return 1;
         }
+        var renderer = Multisampling.Renderer();
+        if (msaa && Multisampling.IsSoftware(renderer) && Environment.GetEnvironmentVariable("NINEFOLD_MSAA") == null)
+        {
+            Multisampling.TurnOff();
+            msaa = false;
+        }
+        world.Log.Write($"drawing with {renderer ?? "an unknown driver"}, multisampling {(msaa ? "on" : "off")}");
         WindowIcon.Set();
         var window = RaylibWindow.Open(world.Settings, world.Log, Width, Height);
         var headless = world.Window;
@@ -66,23 +86,57 @@ public sealed class WindowHost(World world)
             catch (Exception e) { world.Fault(e); }
             var clock = Stopwatch.StartNew();
             bool first = true;
+            double lastTick = 0, lastDrawn = 0;
+            int lastPrint = 0;
+            Vector2 lastMouse = default;
+            bool lastHeld = false, lastOnScreen = false, lastFocused = false;
             while (!RL.WindowShouldClose())
             {
+                double tick = clock.Elapsed.TotalSeconds;
+                float step = first ? 0f : (float)(tick - lastTick);
+                lastTick = tick;
                 world.ScreenWidth = RL.GetScreenWidth();
                 world.ScreenHeight = RL.GetScreenHeight();
-                bool held = RL.IsMouseButtonDown(MouseButton.Left) && RL.IsWindowFocused();
-                world.Input.FeedKeys(KeysDown());
-                world.Input.Feed(RL.GetMousePosition(), held, false, RL.IsCursorOnScreen(),
-                    RL.GetMouseWheelMove());
+                bool focused = RL.IsWindowFocused();
+                bool held = RL.IsMouseButtonDown(MouseButton.Left) && focused;
+                uint keys = KeysDown();
+                var mouse = RL.GetMousePosition();
+                bool onScreen = RL.IsCursorOnScreen();
+                float wheel = RL.GetMouseWheelMove();
+                world.Input.FeedKeys(keys);
+                world.Input.Feed(mouse, held, false, onScreen, wheel);
+                // Any input or window event is drawn, whatever it changed.
+                bool stirred = keys != 0 || tapped.Count > 0 || held || held != lastHeld || wheel != 0 || mouse != lastMouse
+                               || onScreen != lastOnScreen || focused != lastFocused || RL.IsWindowResized();
+                (lastMouse, lastHeld, lastOnScreen, lastFocused) = (mouse, held, onScreen, focused);
                 // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 // A fault in the game's frame or its drawing is shown on the game's error panel, not a crash.
-                world.GuardedFrame(first ? 0f : RL.GetFrameTime());
+                world.GuardedFrame(step);
                 audio?.Update();
+
+                bool shoot = ScreenshotPath != null && clock.Elapsed.TotalSeconds >= ScreenshotAfter;
+                int print = SceneFingerprint.Of(world, out bool moving);
+                bool draw = first || shoot || AlwaysDraw || stirred || moving || print != lastPrint
+                            || tick - lastDrawn >= StillRedrawSeconds;
+                lastPrint = print;
+                if (!draw)
+                {
+                    // Nothing on screen would change: keep the picture, take the events, and sleep to the next tick.
+                    StillFrames++;
+                    RL.PollInputEvents();
+                    window.AfterFrame(clock.Elapsed.TotalSeconds);
+                    if (window.QuitRequested) break;
+                    if (AfterFrame != null && !AfterFrame()) break;
+                    double rest = TickSeconds - (clock.Elapsed.TotalSeconds - tick);
+                    if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                    continue;
+                }
+                lastDrawn = tick;
+                DrawnFrames++;
 
                 RL.BeginDrawing();
                 try { drawer.Draw(); }
                 catch (Exception e) { world.Fault(e); }
-                bool shoot = ScreenshotPath != null && clock.Elapsed.TotalSeconds >= ScreenshotAfter;
                 if (shoot)
                 {
                     Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before we read it
