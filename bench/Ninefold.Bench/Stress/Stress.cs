@@ -77,7 +77,12 @@ public static class StressCommand
             yield return new Figure("physics_step_aether", n, null, theirs, "ms",
                 Detail: $"Aether.Physics2D 2.2.0, bullets, {theirBytes:0} B allocated per step, {aether.Inside()} balls within the walls");
             yield return new Figure("physics_ratio_ours_over_aether", n, null, Samples.Ratio(ours, theirs), "ratio");
-            yield return new Figure("physics_speedup_vs_aether", n, null, Samples.Ratio(theirs, ours), "x", n == 1000 ? 100 : null, AtLeast: true);
+            var floor = physics.CopyToFloor();
+            var least = Samples.Time(runs, () => floor.Step(oursBlock)).Scale(1.0 / oursBlock);
+            yield return new Figure("physics_step_floor", n, null, least, "ms",
+                Detail: $"flat arrays and a fixed grid, the same sweeps and impact cap; {floor.Inside(PhysicsCases.InsideWalls)} balls within the walls");
+            yield return new Figure("physics_ratio_ours_over_floor", n, null, Samples.Ratio(ours, least), "ratio", n == 1000 ? 1.5 : null);
+            yield return new Figure("physics_speedup_vs_aether", n, null, Samples.Ratio(theirs, ours), "x", n == 1000 ? 250 : null, AtLeast: true);
         }
     }
 
