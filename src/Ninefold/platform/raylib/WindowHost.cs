@@ -89,7 +89,7 @@ public sealed class WindowHost(World world)
             double lastTick = 0, lastDrawn = 0;
             int lastPrint = 0;
             Vector2 lastMouse = default;
-            bool lastHeld = false, lastOnScreen = false, lastFocused = false;
+            bool lastHeld = false, lastOnScreen = false, lastFocused = false, lastMinimized = false;
             while (!RL.WindowShouldClose())
             {
                 double tick = clock.Elapsed.TotalSeconds;
@@ -97,7 +97,7 @@ public sealed class WindowHost(World world)
                 lastTick = tick;
                 world.ScreenWidth = RL.GetScreenWidth();
                 world.ScreenHeight = RL.GetScreenHeight();
-                bool focused = RL.IsWindowFocused();
+                bool focused = RL.IsWindowFocused(), minimized = RL.IsWindowMinimized();
                 bool held = RL.IsMouseButtonDown(MouseButton.Left) && focused;
                 uint keys = KeysDown();
                 var mouse = RL.GetMousePosition();
@@ -107,8 +107,8 @@ public sealed class WindowHost(World world)
                 world.Input.Feed(mouse, held, false, onScreen, wheel);
                 // Any input or window event is drawn, whatever it changed.
                 bool stirred = keys != 0 || tapped.Count > 0 || held || held != lastHeld || wheel != 0 || mouse != lastMouse
-                               || onScreen != lastOnScreen || focused != lastFocused || RL.IsWindowResized();
-                (lastMouse, lastHeld, lastOnScreen, lastFocused) = (mouse, held, onScreen, focused);
+                               || onScreen != lastOnScreen || focused != lastFocused || minimized != lastMinimized || RL.IsWindowResized();
+                (lastMouse, lastHeld, lastOnScreen, lastFocused, lastMinimized) = (mouse, held, onScreen, focused, minimized);
                 // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 // A fault in the game's frame or its drawing is shown on the game's error panel, not a crash.
                 world.GuardedFrame(step);
