@@ -74,7 +74,8 @@ public sealed class WindowHost(World world)
         var headless = world.Window;
         world.Window = window;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        RL.SetTargetFPS(Uncapped ? 0 : 60);
+        // Paced here with a sleep: the library's own cap spins on the clock for the end of each wait.
+        RL.SetTargetFPS(0);
         var drawer = new SceneDrawer(world);
         // No sound device is no error: the players keep their timing and nothing is heard.
         var audio = RaylibAudio.TryOpen();
@@ -127,8 +128,7 @@ public sealed class WindowHost(World world)
                     window.AfterFrame(clock.Elapsed.TotalSeconds);
                     if (window.QuitRequested) break;
                     if (AfterFrame != null && !AfterFrame()) break;
-                    double rest = TickSeconds - (clock.Elapsed.TotalSeconds - tick);
-                    if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                    SleepToNextTick(clock, tick);
                     continue;
                 }
                 lastDrawn = tick;
@@ -149,6 +149,7 @@ public sealed class WindowHost(World world)
                 window.AfterFrame(clock.Elapsed.TotalSeconds);
                 if (shoot || window.QuitRequested) break;
                 if (AfterFrame != null && !AfterFrame()) break;
+                if (!Uncapped) SleepToNextTick(clock, tick); // with vsync the swap has mostly waited already
             }
         }
         finally
@@ -161,6 +162,12 @@ public sealed class WindowHost(World world)
             RL.CloseWindow();
         }
         return status;
+    }
+
+    static void SleepToNextTick(Stopwatch clock, double tick)
+    {
+        double rest = TickSeconds - (clock.Elapsed.TotalSeconds - tick);
+        if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
     }
 
     // The game's keys and the window's names for them; either of a left/right pair counts.
