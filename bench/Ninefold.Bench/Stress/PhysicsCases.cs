@@ -54,6 +54,12 @@ public sealed class PhysicsCases
         for (int i = 0; i < steps; i++) world.Physics.Step();
     }
 
+    /// <summary>The same shapes and the balls as they stand now, in the flat-array floor case.</summary>
+    public FloorCase CopyToFloor() =>
+        new(shapes, balls.Select(b => (new Vector2(b.GameObject.Position.X, b.GameObject.Position.Y), b.Velocity)), BallRadius);
+
+    public static bool InsideWalls(float x, float y) => Inside(x, y);
+
     /// <summary>The same shapes and the balls as they stand now, in a fresh Aether world.</summary>
     public AetherCopy CopyToAether() => new(shapes, balls);
 

@@ -77,13 +77,19 @@ public static class StressCommand
             yield return new Figure("physics_step_aether", n, null, theirs, "ms",
                 Detail: $"Aether.Physics2D 2.2.0, bullets, {theirBytes:0} B allocated per step, {aether.Inside()} balls within the walls");
             yield return new Figure("physics_ratio_ours_over_aether", n, null, Samples.Ratio(ours, theirs), "ratio");
-            yield return new Figure("physics_speedup_vs_aether", n, null, Samples.Ratio(theirs, ours), "x", n == 1000 ? 100 : null, AtLeast: true);
+            var floor = physics.CopyToFloor();
+            var least = Samples.Time(runs, () => floor.Step(oursBlock)).Scale(1.0 / oursBlock);
+            yield return new Figure("physics_step_floor", n, null, least, "ms",
+                Detail: $"flat arrays and a fixed grid, the same sweeps and impact cap; {floor.Inside(PhysicsCases.InsideWalls)} balls within the walls");
+            yield return new Figure("physics_ratio_ours_over_floor", n, null, Samples.Ratio(ours, least), "ratio", n == 1000 ? 1.5 : null);
+            yield return new Figure("physics_speedup_vs_aether", n, null, Samples.Ratio(theirs, ours), "x", n == 1000 ? 250 : null, AtLeast: true);
         }
     }
 
     static IEnumerable<Figure> FrameFigures(int runs)
     {
         var scene = new VolleyScene();
+        var frames = new Dictionary<(int, float), Samples>();
         foreach (int n in BallCounts)
         {
             scene.FillTo(n);
@@ -94,10 +100,13 @@ public static class StressCommand
                 var frame = Samples.Time(runs, () => { for (int i = 0; i < block; i++) scene.World.Frame(1f / 60); }).Scale(1.0 / block);
                 double bytes = Samples.BytesEach(120, () => scene.World.Frame(1f / 60));
                 double? budget = n == 1000 ? (scale == 1 ? 0.5 : 2) : null;
+                frames[(n, scale)] = frame;
                 yield return new Figure("headless_frame", n, scale, frame, "ms", budget, Detail: $"{bytes:0} B allocated per frame in the volley");
             }
             scene.World.Time.TimeScale = 1;
         }
+        // The cost should grow with the balls, not faster.
+        yield return new Figure("headless_frame_ratio_2000_over_1000", 2000, 4, Samples.Ratio(frames[(2000, 4)], frames[(1000, 4)]), "ratio", 2.2);
     }
 
     static IEnumerable<Figure> SteadyPlayFigures()
@@ -116,14 +125,26 @@ public static class StressCommand
             yield break;
         }
         yield return new Figure("start_to_first_frame_window", null, null, Samples.Of(Repeat(runs, WindowCases.FirstFrameSeconds)), "s", 1);
-        foreach (int n in (int[])[0, 500, 1000])
+        var cpu = new Dictionary<int, Samples>();
+        foreach (int n in (int[])[0, 1000, 2000])
         {
             var each = Enumerable.Range(0, runs).Select(_ => WindowCases.Frames(n, 300)).ToList();
+            cpu[n] = Samples.Of(each.Select(r => r.CpuMsPerFrame).ToList());
+            yield return new Figure("window_cpu_per_frame", n, 1, cpu[n], "ms",
+                Detail: "processor time of every thread of the process over 300 frames, per frame");
             yield return new Figure("window_frame_median", n, 1, Samples.Of(each.Select(r => r.MedianMs).ToList()), "ms",
                 Detail: "540 x 960, uncapped, the median of 300 frames");
             yield return new Figure("window_frame_p95", n, 1, Samples.Of(each.Select(r => r.P95Ms).ToList()), "ms", n == 1000 ? 1000.0 / 60 : null,
                 Detail: $"the 95th percentile of 300 frames; slowest frame of all runs {Figure.Number(each.Max(r => r.MaxMs))} ms; {each.Average(r => r.BytesPerFrame):0} B allocated per frame");
         }
+        yield return new Figure("window_cpu_ratio_2000_over_0", 2000, 1, Samples.Ratio(cpu[2000], cpu[0]), "ratio", 1.3);
+        double idleBudget = 5;
+        yield return new Figure("idle_cpu_home", null, null, Samples.Of(Repeat(Math.Min(runs, 3), () => WindowCases.IdleGamePercent())), "%", idleBudget,
+            Detail: "the game on its home screen, left alone: processor time over 5 s, in percent of one core");
+        yield return new Figure("idle_cpu_board", 0, null, Samples.Of(Repeat(Math.Min(runs, 3), WindowCases.IdleBoardPercent)), "%", idleBudget,
+            Detail: "the stress board waiting to be aimed, nothing moving: processor time over 5 s, in percent of one core");
+        yield return new Figure("idle_cpu_level_1", null, null, Samples.Of(Repeat(Math.Min(runs, 3), () => WindowCases.IdleGamePercent("--level", "1"))), "%",
+            Detail: "the game on level 1 waiting to be aimed, its pickup bobbing: processor time over 5 s, in percent of one core");
     }
 
     static void PrintTable(List<Figure> figures)

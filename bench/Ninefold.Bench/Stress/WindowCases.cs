@@ -38,27 +38,121 @@ public static partial class WindowCases
         var periods = new List<double>(frames);
         int drawn = 0;
         long last = 0, bytesBefore = 0, bytesAfter = 0;
+        TimeSpan cpuBefore = default, cpuAfter = default;
+        using var self = Process.GetCurrentProcess();
         var host = new WindowHost(scene.World)
         {
             Width = Width,
             Height = Height,
             Uncapped = true,
+            AlwaysDraw = true,
             AfterFrame = () =>
             {
                 long now = Stopwatch.GetTimestamp();
-                if (drawn == WarmupFrames) bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                if (drawn == WarmupFrames)
+                {
+                    bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                    self.Refresh();
+                    cpuBefore = self.TotalProcessorTime;
+                }
                 if (drawn >= WarmupFrames) periods.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 last = now;
                 drawn++;
                 if (periods.Count < frames) return true;
                 bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+                self.Refresh();
+                cpuAfter = self.TotalProcessorTime;
                 return false;
             },
         };
         int code = host.Run();
         if (code != 0 || periods.Count < frames)
             throw new InvalidOperationException($"the window ended early (status {code}, {periods.Count} of {frames} frames measured)");
-        return WindowRun.Of(balls, periods) with { BytesPerFrame = (bytesAfter - bytesBefore) / (double)frames };
+        return WindowRun.Of(balls, periods) with
+        {
+            BytesPerFrame = (bytesAfter - bytesBefore) / (double)frames,
+            CpuMsPerFrame = (cpuAfter - cpuBefore).TotalMilliseconds / frames,
+        };
+    }
+
+    public const double IdleWarmSeconds = 2, IdleSeconds = 5;
+
+    /// <summary>
+    /// The processor time the whole process (all its threads) uses over 5 s of the stress scene's board
+    /// with no ball in flight, in the window as the game runs it (vsync, 60 frames a second), after 2 s
+    /// to settle; in percent of one core.
+    /// </summary>
+    public static double IdleBoardPercent()
+    {
+        RequireDisplay();
+        var scene = PlayScreen(0);
+        using var self = Process.GetCurrentProcess();
+        var clock = Stopwatch.StartNew();
+        TimeSpan before = default;
+        bool started = false;
+        double percent = double.NaN;
+        var host = new WindowHost(scene.World)
+        {
+            Width = Width,
+            Height = Height,
+            AfterFrame = () =>
+            {
+                double t = clock.Elapsed.TotalSeconds;
+                if (!started && t >= IdleWarmSeconds) { self.Refresh(); before = self.TotalProcessorTime; started = true; }
+                if (!started || t < IdleWarmSeconds + IdleSeconds) return true;
+                self.Refresh();
+                percent = 100 * (self.TotalProcessorTime - before).TotalSeconds / (t - IdleWarmSeconds);
+                return false;
+            },
+        };
+        int code = host.Run();
+        if (code != 0 || double.IsNaN(percent)) throw new InvalidOperationException($"the window ended early (status {code})");
+        return percent;
+    }
+
+    /// <summary>
+    /// The game itself in a fresh process and data folder (with `args`, e.g. a level to open), left alone:
+    /// the processor time its process uses over 5 s, 2 s after its first drawn frame; in percent of one core.
+    /// </summary>
+    public static double IdleGamePercent(params string[] args)
+    {
+        RequireDisplay();
+        var game = Path.Combine(AppContext.BaseDirectory, "ninefold.dll");
+        var dir = Directory.CreateTempSubdirectory("ninefold-idle-").FullName;
+        try
+        {
+            var log = Path.Combine(dir, "log.txt");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in (string[])[game, "--data-dir", Path.Combine(dir, "data"), "--log", log, .. args]) start.ArgumentList.Add(a);
+            using var child = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started");
+            child.OutputDataReceived += (_, _) => { };
+            child.ErrorDataReceived += (_, _) => { };
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+            try
+            {
+                var waited = Stopwatch.StartNew();
+                while (!(File.Exists(log) && File.ReadAllText(log).Contains("first frame drawn")))
+                {
+                    if (child.HasExited) throw new InvalidOperationException($"the game ended with {child.ExitCode} before its first frame");
+                    if (waited.Elapsed.TotalSeconds > 30) throw new TimeoutException("no first frame within 30 s");
+                    Thread.Sleep(50);
+                }
+                Thread.Sleep(TimeSpan.FromSeconds(IdleWarmSeconds));
+                child.Refresh();
+                var before = child.TotalProcessorTime;
+                var t0 = Stopwatch.GetTimestamp();
+                Thread.Sleep(TimeSpan.FromSeconds(IdleSeconds));
+                child.Refresh();
+                var used = child.TotalProcessorTime - before;
+                return 100 * used.TotalSeconds / Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            }
+            finally
+            {
+                if (!child.HasExited) { child.Kill(entireProcessTree: true); child.WaitForExit(); }
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     /// <summary>The stress scene at `balls` in the window, and one screenshot after `after` real seconds; for looking at what is measured.</summary>
@@ -66,6 +160,7 @@ public static partial class WindowCases
     {
         RequireDisplay();
         var scene = PlayScreen(balls);
+        scene.World.Time.TimeScale = 0; // held still, so two builds' pictures can be compared pixel for pixel
         int code = new WindowHost(scene.World) { Width = Width, Height = Height, ScreenshotPath = path, ScreenshotAfter = after }.Run();
         if (code != 0) throw new InvalidOperationException($"the window ended with status {code}");
     }

@@ -5,6 +5,8 @@ public readonly record struct WindowRun(int Balls, int Frames, double MedianMs, 
 {
     /// <summary>Managed bytes allocated per measured frame, update and drawing together.</summary>
     public double BytesPerFrame { get; init; }
+    /// <summary>Processor time of the whole process (every thread, the driver's too) per measured frame.</summary>
+    public double CpuMsPerFrame { get; init; }
 
     public static WindowRun Of(int balls, IReadOnlyList<double> periodsMs)
     {

@@ -20,11 +20,34 @@ public sealed class SoundManager : Component
 
     public void OnUIButtonClick() => UISound.Play();
 
+    /// <summary>
+    /// Hit sounds heard at once, at most. A volley of thousands of balls hits bricks hundreds of times a
+    /// frame; past this many the ear hears no more, while every one would cost a player and a voice.
+    /// </summary>
+    public const int MaxHitSounds = 32;
+    const int HitId = 0;
+
+    // The players of the last hit sounds, oldest at the cursor. All hits share one clip, so when the
+    // oldest still sounds all of them do, and the next hit restarts the oldest instead of adding one.
+    readonly AudioSource?[] hits = new AudioSource?[MaxHitSounds];
+    int hitCursor;
+
     public void PlayVFX(int id)
     {
-        var player = GetVFXPlayer();
-        player.Clip = VFXClip[id];
-        player.Play();
+        var clip = VFXClip[id];
+        if (id != HitId)
+        {
+            var player = GetVFXPlayer();
+            player.Clip = clip;
+            player.Play();
+            return;
+        }
+        var oldest = hits[hitCursor];
+        var hit = oldest != null && oldest.IsPlaying && oldest.Clip == clip && !oldest.Loop ? oldest : GetVFXPlayer();
+        hit.Clip = clip;
+        hit.Play();
+        hits[hitCursor] = hit;
+        hitCursor = (hitCursor + 1) % MaxHitSounds;
     }
 
     public void PlayWarningVFX()

@@ -109,4 +109,29 @@ public sealed class SoundManagerTests
         Assert.False(sound.UISound.IsPlaying);
         Assert.Equal(2, device.Log.Count(l => l.StartsWith("play UISound")));
     }
+
+    [Fact]
+    public void Hit_sounds_at_once_stay_within_the_cap_and_other_effects_still_get_a_player()
+    {
+        for (int i = 0; i < 1000; i++) sound.PlayVFX(0);
+
+        Assert.Equal(SoundManager.MaxHitSounds, sound.VFXSource.Count);
+        Assert.All(sound.VFXSource, p => Assert.True(p.IsPlaying));
+        sound.PlayVFX(7);
+        Assert.Equal(SoundManager.MaxHitSounds + 1, sound.VFXSource.Count);
+        Assert.Same(sound.VFXClip[7], sound.VFXSource[^1].Clip);
+
+        // A looping warning is never cut short by the hits.
+        sound.PlayWarningVFX();
+        var warning = sound.WarningVFX!;
+        for (int i = 0; i < 100; i++) sound.PlayVFX(0);
+        Assert.Same(sound.WarningClip, warning.Clip);
+
+        // Once they ring out, the hits reuse the players; none is added.
+        host.StepSeconds(sound.VFXClip[7].Length + 0.01f);
+        int players = sound.VFXSource.Count;
+        for (int i = 0; i < 1000; i++) sound.PlayVFX(0);
+        Assert.Equal(players, sound.VFXSource.Count);
+        Assert.True(warning.IsPlaying);
+    }
 }

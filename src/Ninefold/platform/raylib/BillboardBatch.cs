@@ -12,13 +12,15 @@ using RL = Raylib_cs.Raylib;
 /// </summary>
 sealed class BillboardBatch : IDisposable
 {
-    const int DiscPixels = 64;
+    /// <summary>The ball picture's side is the largest ball's on screen, within these; drawn at its own size, it needs no smaller copies.</summary>
+    const int MinDiscPixels = 8, MaxDiscPixels = 256;
     /// <summary>How far particles are pulled towards the eye (keeping their size on screen): a full pile, so a brick's sparks show over it.</summary>
     const float ParticleLift = 1.5f;
 
     readonly record struct Disc(Vector3 Centre, float Radius, Rgba Color);
 
-    readonly Texture2D disc;
+    Texture2D disc;
+    int discPixels;
     readonly List<Disc> discs = new();
     // Balls with a picture of their own, one batch per picture; the lists are kept from frame to frame.
     readonly Dictionary<Ui.UiTexture, List<Disc>> pictured = new(ReferenceEqualityComparer.Instance);
@@ -29,7 +31,8 @@ sealed class BillboardBatch : IDisposable
 
     public BillboardBatch()
     {
-        disc = MakeDisc();
+        discPixels = 64;
+        disc = MakeDisc(discPixels);
     }
 
     public void Dispose()
@@ -74,9 +77,13 @@ sealed class BillboardBatch : IDisposable
 
     public void Add(SpriteRenderer s) => sprites.Add(s);
 
-    /// <summary>Draws everything gathered; inside 3D mode, with the camera at eye (our frame).</summary>
-    public void Draw(Vector3 eye)
+    /// <summary>
+    /// Draws everything gathered; inside 3D mode, with the camera at eye (our frame) looking along z;
+    /// `pixelsAtUnit` is how many screen pixels a unit spans at a unit's distance in front of the eye.
+    /// </summary>
+    public void Draw(Vector3 eye, float pixelsAtUnit)
     {
+        FitDisc(eye, pixelsAtUnit);
         int pictureBalls = 0;
         foreach (var list in pictured.Values) pictureBalls += list.Count;
         if (discs.Count + pictureBalls + bursts.Count + lines.Count + sprites.Count == 0) return;
@@ -196,20 +203,37 @@ sealed class BillboardBatch : IDisposable
     // Our frame is left-handed; raylib's is right-handed.
     static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, -p.Z);
 
-    /// <summary>A white ball lit from the upper left, with a soft edge; tinted per ball when drawn.</summary>
-    static Texture2D MakeDisc()
+    /// <summary>Remakes the ball picture when the balls' size on screen changed (the window was resized).</summary>
+    void FitDisc(Vector3 eye, float pixelsAtUnit)
     {
-        // Clear pixels take the rim's grey, so the smaller copies do not darken the edge.
-        var image = RL.GenImageColor(DiscPixels, DiscPixels, new Color(107, 107, 107, 0));
+        if (discs.Count == 0) return;
+        float most = 0;
+        foreach (var d in discs)
+        {
+            float depth = d.Centre.Z - eye.Z;
+            if (depth > 1e-3f) most = MathF.Max(most, d.Radius / depth);
+        }
+        int want = Math.Clamp((int)MathF.Ceiling(2 * most * pixelsAtUnit), MinDiscPixels, MaxDiscPixels);
+        if (want == discPixels) return;
+        RL.UnloadTexture(disc);
+        discPixels = want;
+        disc = MakeDisc(want);
+    }
+
+    /// <summary>A white ball lit from the upper left, with a soft edge; tinted per ball when drawn.</summary>
+    static Texture2D MakeDisc(int pixels)
+    {
+        // Clear pixels take the rim's grey, so filtering does not darken the edge.
+        var image = RL.GenImageColor(pixels, pixels, new Color(107, 107, 107, 0));
         var light = Vector3.Normalize(new Vector3(-0.45f, 0.55f, 0.7f));
         var halfway = Vector3.Normalize(light + Vector3.UnitZ);
-        float pixel = 2f / DiscPixels;
-        for (int py = 0; py < DiscPixels; py++)
-            for (int px = 0; px < DiscPixels; px++)
+        float pixel = 2f / pixels;
+        for (int py = 0; py < pixels; py++)
+            for (int px = 0; px < pixels; px++)
             {
                 float x = (px + 0.5f) * pixel - 1f, y = 1f - (py + 0.5f) * pixel;
                 float rr = x * x + y * y;
-                float edge = Math.Clamp((1f - MathF.Sqrt(rr)) / (1.5f * pixel), 0f, 1f);
+                float edge = Math.Clamp((1f - MathF.Sqrt(rr)) / pixel, 0f, 1f);
                 if (edge <= 0) continue;
                 var n = new Vector3(x, y, MathF.Sqrt(MathF.Max(0f, 1f - rr)));
                 float diffuse = MathF.Max(0f, Vector3.Dot(n, light));
@@ -220,8 +244,7 @@ sealed class BillboardBatch : IDisposable
             }
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
 }

@@ -78,7 +78,8 @@ sealed class SceneDrawer : IDisposable
         {
             foreach (var root in world.Roots) DrawTree(root);
             solids.Draw();
-            flats.Draw(FromRl(camera.Position));
+            float pixelsAtUnit = RL.GetScreenHeight() / (2 * MathF.Tan(camera.FovY * MathF.PI / 360));
+            flats.Draw(FromRl(camera.Position), pixelsAtUnit);
         }
         finally
         {

@@ -54,8 +54,13 @@ sealed class SolidBatch
     public void Draw()
     {
         opaque.Sort(NearerFirst);
+        // One run of triangles for the whole board: a call per triangle cost more than filling it.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
         foreach (ref var p in CollectionsMarshal.AsSpan(opaque)) DrawPrism(ref p, cull: true);
         foreach (var m in rest) DrawMesh(m);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     void DrawMesh(MeshRenderer m)
@@ -141,8 +146,11 @@ sealed class SolidBatch
     }
 
     // Our frame is left-handed; raylib's is right-handed.
-    static Vector3 ToRl(Vector3 v) => new(v.X, v.Y, -v.Z);
-
-    static void Tri(Vector3 a, Vector3 b, Vector3 c, Rgba col) =>
-        RL.DrawTriangle3D(ToRl(a), ToRl(b), ToRl(c), new Color(col.R, col.G, col.B, col.A));
+    static void Tri(Vector3 a, Vector3 b, Vector3 c, Rgba col)
+    {
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.Vertex3f(a.X, a.Y, -a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, -b.Z);
+        Rlgl.Vertex3f(c.X, c.Y, -c.Z);
+    }
 }

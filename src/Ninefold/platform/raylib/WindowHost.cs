@@ -24,7 +24,18 @@ public sealed class WindowHost(World world)
     /// <summary>No vsync and no frame-rate cap, so a frame's period is what the frame costs (for measuring).</summary>
     public bool Uncapped { get; init; }
 
-    /// <summary>Called after each frame is on screen; returning false closes the window.</summary>
+    /// <summary>Draws every frame, also when the picture has not changed (for measuring drawing).</summary>
+    public bool AlwaysDraw { get; init; }
+
+    /// <summary>The longest a still screen goes without being drawn again (a window uncovered on a desktop without a compositor).</summary>
+    const double StillRedrawSeconds = 1.0;
+    const double TickSeconds = 1.0 / 60;
+
+    /// <summary>Frames drawn and frames whose picture was unchanged and left as it was, since the window opened.</summary>
+    public int DrawnFrames { get; private set; }
+    public int StillFrames { get; private set; }
+
+    /// <summary>Called after each frame, drawn or left as it was; returning false closes the window.</summary>
     public Func<bool>? AfterFrame { get; init; }
 
     /// <summary>The window's flags: hidden until it stands where the settings put it.</summary>
@@ -33,7 +44,8 @@ public sealed class WindowHost(World world)
         // Drawn at the screen's full density: macOS needs asking for it; elsewhere the window counts in
         // the screen's own pixels as long as raylib is not asked, and its high-density mode there loses
         // its scale at the first resize (so the game itself sizes the window by the screen's scale).
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (Multisampling.Wanted()) flags |= ConfigFlags.Msaa4xHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         return uncapped ? flags : flags | ConfigFlags.VSyncHint;
     }
@@ -48,12 +60,21 @@ public sealed class WindowHost(World world)
             Console.Error.WriteLine(WindowStart.Message(problem));
             return WindowStart.FailedCode;
         }
+        bool msaa = Multisampling.Wanted();
+        var renderer = Multisampling.Renderer();
+        if (msaa && Multisampling.IsSoftware(renderer) && Environment.GetEnvironmentVariable("NINEFOLD_MSAA") == null)
+        {
+            Multisampling.TurnOff();
+            msaa = false;
+        }
+        world.Log.Write($"drawing with {renderer ?? "an unknown driver"}, multisampling {(msaa ? "on" : "off")}");
         WindowIcon.Set();
         var window = RaylibWindow.Open(world.Settings, world.Log, Width, Height);
         var headless = world.Window;
         world.Window = window;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        RL.SetTargetFPS(Uncapped ? 0 : 60);
+        // Paced here with a sleep: the library's own cap spins on the clock for the end of each wait.
+        RL.SetTargetFPS(0);
         var drawer = new SceneDrawer(world);
         // No sound device is no error: the players keep their timing and nothing is heard.
         var audio = RaylibAudio.TryOpen();
@@ -65,24 +86,61 @@ public sealed class WindowHost(World world)
             catch (Exception e) { world.Fault(e); }
             var clock = Stopwatch.StartNew();
             bool first = true;
+            double lastTick = 0, lastDrawn = 0;
+            int lastPrint = 0;
+            Vector2 lastMouse = default;
+            bool lastHeld = false, lastOnScreen = false, lastFocused = false, lastMinimized = false;
             while (!RL.WindowShouldClose())
             {
+                double tick = clock.Elapsed.TotalSeconds;
+                float step = first ? 0f : (float)(tick - lastTick);
+                lastTick = tick;
                 world.ScreenWidth = RL.GetScreenWidth();
                 world.ScreenHeight = RL.GetScreenHeight();
-                bool focused = Settled(RL.IsWindowFocused(), clock.Elapsed.TotalSeconds, first);
-                world.Input.FeedKeys(KeysDown(), TypedText());
-                world.Input.Feed(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left), false, RL.IsCursorOnScreen(),
-                    RL.GetMouseWheelMove(), focused);
-                world.Input.FeedSecondary(RL.IsMouseButtonDown(MouseButton.Right) && focused);
+                bool rawFocused = RL.IsWindowFocused(), minimized = RL.IsWindowMinimized();
+                bool focused = Settled(rawFocused, tick, first);
+                bool held = RL.IsMouseButtonDown(MouseButton.Left);
+                bool right = RL.IsMouseButtonDown(MouseButton.Right) && focused;
+                var keys = KeysDown();
+                string typed = TypedText();
+                var mouse = RL.GetMousePosition();
+                bool onScreen = RL.IsCursorOnScreen();
+                float wheel = RL.GetMouseWheelMove();
+                world.Input.FeedKeys(keys, typed);
+                world.Input.Feed(mouse, held, false, onScreen, wheel, focused);
+                world.Input.FeedSecondary(right);
+                // Any input or window event is drawn, whatever it changed.
+                bool stirred = keys != 0 || typed.Length > 0 || tapped.Count > 0 || held || right || held != lastHeld || wheel != 0
+                               || mouse != lastMouse || onScreen != lastOnScreen || rawFocused != lastFocused
+                               || minimized != lastMinimized || RL.IsWindowResized();
+                (lastMouse, lastHeld, lastOnScreen, lastFocused, lastMinimized) = (mouse, held, onScreen, rawFocused, minimized);
                 // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 // A fault in the game's frame or its drawing is shown on the game's error panel, not a crash.
-                world.GuardedFrame(first ? 0f : RL.GetFrameTime());
+                world.GuardedFrame(step);
                 audio?.Update();
+
+                bool shoot = ScreenshotPath != null && clock.Elapsed.TotalSeconds >= ScreenshotAfter;
+                int print = SceneFingerprint.Of(world, out bool moving);
+                bool draw = first || shoot || AlwaysDraw || stirred || moving || print != lastPrint
+                            || tick - lastDrawn >= StillRedrawSeconds;
+                lastPrint = print;
+                if (!draw)
+                {
+                    // Nothing on screen would change: keep the picture, take the events, and sleep to the next tick.
+                    StillFrames++;
+                    RL.PollInputEvents();
+                    window.AfterFrame(clock.Elapsed.TotalSeconds);
+                    if (window.QuitRequested) break;
+                    if (AfterFrame != null && !AfterFrame()) break;
+                    SleepToNextTick(clock, tick);
+                    continue;
+                }
+                lastDrawn = tick;
+                DrawnFrames++;
 
                 RL.BeginDrawing();
                 try { drawer.Draw(); }
                 catch (Exception e) { world.Fault(e); }
-                bool shoot = ScreenshotPath != null && clock.Elapsed.TotalSeconds >= ScreenshotAfter;
                 if (shoot)
                 {
                     Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before we read it
@@ -95,6 +153,7 @@ public sealed class WindowHost(World world)
                 window.AfterFrame(clock.Elapsed.TotalSeconds);
                 if (shoot || window.QuitRequested) break;
                 if (AfterFrame != null && !AfterFrame()) break;
+                if (!Uncapped) SleepToNextTick(clock, tick); // with vsync the swap has mostly waited already
             }
         }
         finally
@@ -120,6 +179,12 @@ public sealed class WindowHost(World world)
         if (focused && !wasFocused) focusedAt = first ? double.NegativeInfinity : now;
         wasFocused = focused;
         return focused && now - focusedAt >= FocusSettleSeconds;
+    }
+
+    static void SleepToNextTick(Stopwatch clock, double tick)
+    {
+        double rest = TickSeconds - (clock.Elapsed.TotalSeconds - tick);
+        if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
     }
 
     // The game's keys and the window's names for them; either of a left/right pair counts.

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Ninefold.Platform.Physics;
+
+namespace Ninefold.Bench.Stress;
+
+/// <summary>
+/// The least a step of this scene can cost, to hold our engine against: the same shapes and balls in
+/// flat arrays, a fixed grid of shape lists, the same sweeps and the same cap on impacts a step, and
+/// nothing else (no objects, no contact calls, no triggers, no layers). Balls bounce off the shapes
+/// and never meet each other.
+/// </summary>
+public sealed class FloorCase
+{
+    const float Cell = 0.25f, Skin = Stepper.Skin;
+
+    struct Ball
+    {
+        public Vector2 P, V;
+    }
+
+    readonly Ball[] balls;
+    readonly float radius;
+    readonly Vector2[] verts, normals;
+    readonly int[] first, count;
+    readonly Vector4[] bounds; // min x, min y, max x, max y
+    readonly Vector2 origin;
+    readonly int cols, rows;
+    readonly int[] cellStart, cellShapes;
+    readonly int[] seen;
+    int stamp;
+
+    public int Count => balls.Length;
+
+    public FloorCase(IReadOnlyList<Vector2[]> shapes, IEnumerable<(Vector2 Position, Vector2 Velocity)> state, float radius)
+    {
+        this.radius = radius;
+        balls = state.Select(s => new Ball { P = s.Position, V = s.Velocity }).ToArray();
+        int total = shapes.Sum(s => s.Length);
+        verts = new Vector2[total];
+        normals = new Vector2[total];
+        first = new int[shapes.Count];
+        count = new int[shapes.Count];
+        bounds = new Vector4[shapes.Count];
+        seen = new int[shapes.Count];
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int s = 0, at = 0; s < shapes.Count; s++)
+        {
+            var pts = shapes[s];
+            first[s] = at;
+            count[s] = pts.Length;
+            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int k = 0; k < pts.Length; k++)
+            {
+                var a = pts[k];
+                var e = pts[(k + 1) % pts.Length] - a;
+                verts[at + k] = a;
+                normals[at + k] = Vector2.Normalize(new Vector2(e.Y, -e.X)); // outward for counter-clockwise corners
+                min = Vector2.Min(min, a);
+                max = Vector2.Max(max, a);
+            }
+            at += pts.Length;
+            bounds[s] = new Vector4(min, max.X, max.Y);
+            lo = Vector2.Min(lo, min);
+            hi = Vector2.Max(hi, max);
+        }
+        origin = lo;
+        cols = (int)MathF.Ceiling((hi.X - lo.X) / Cell) + 1;
+        rows = (int)MathF.Ceiling((hi.Y - lo.Y) / Cell) + 1;
+        // Each shape listed in every cell its bounds (grown by a ball and a skin) reach.
+        var lists = new List<int>[cols * rows];
+        for (int c = 0; c < lists.Length; c++) lists[c] = new();
+        float grow = radius + 2 * Skin;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var b = bounds[s];
+            var (x0, y0) = CellOf(new Vector2(b.X - grow, b.Y - grow));
+            var (x1, y1) = CellOf(new Vector2(b.Z + grow, b.W + grow));
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) lists[y * cols + x].Add(s);
+        }
+        cellStart = new int[lists.Length + 1];
+        for (int c = 0; c < lists.Length; c++) cellStart[c + 1] = cellStart[c] + lists[c].Count;
+        cellShapes = lists.SelectMany(l => l).ToArray();
+    }
+
+    (int X, int Y) CellOf(Vector2 p) =>
+        (Math.Clamp((int)((p.X - origin.X) * (1 / Cell)), 0, cols - 1), Math.Clamp((int)((p.Y - origin.Y) * (1 / Cell)), 0, rows - 1));
+
+    public void Step(int steps)
+    {
+        for (int s = 0; s < steps; s++)
+            for (int i = 0; i < balls.Length; i++) Move(ref balls[i], PhysicsWorld.StepSeconds);
+    }
+
+    void Move(ref Ball b, float dt)
+    {
+        float remaining = dt, r = radius;
+        for (int impacts = 0; remaining > 0 && impacts <= Stepper.MaxImpactsPerStep; impacts++)
+        {
+            Vector2 p = b.P, d = b.V * remaining;
+            Vector2 min = Vector2.Min(p, p + d) - new Vector2(r + Skin), max = Vector2.Max(p, p + d) + new Vector2(r + Skin);
+            var (x0, y0) = CellOf(min);
+            var (x1, y1) = CellOf(max);
+            // A path within one cell meets each of its shapes once; across cells a shape may be listed twice.
+            bool one = x0 == x1 && y0 == y1;
+            if (!one) stamp++;
+            float toi = float.PositiveInfinity;
+            Vector2 normal = default;
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int c = y * cols + x;
+                    for (int k = cellStart[c]; k < cellStart[c + 1]; k++)
+                    {
+                        int sh = cellShapes[k];
+                        if (!one)
+                        {
+                            if (seen[sh] == stamp) continue;
+                            seen[sh] = stamp;
+                        }
+                        var bb = bounds[sh];
+                        if (bb.X > max.X || bb.Y > max.Y || bb.Z < min.X || bb.W < min.Y) continue;
+                        var v = new ReadOnlySpan<Vector2>(verts, first[sh], count[sh]);
+                        var n = new ReadOnlySpan<Vector2>(normals, first[sh], count[sh]);
+                        float t;
+                        Vector2 tn;
+                        // Only a shape whose bounds come within a skin of the ball can be touching it now.
+                        float gx = MathF.Max(MathF.Max(bb.X - p.X, p.X - bb.Z), 0), gy = MathF.Max(MathF.Max(bb.Y - p.Y, p.Y - bb.W), 0);
+                        bool near = gx * gx + gy * gy < (r + Skin) * (r + Skin);
+                        if (near && Geometry2D.PolygonDistance(v, n, p, out tn, out _) - r < Skin)
+                        {
+                            if (Geometry2D.Dot(d, tn) >= 0) continue;
+                            t = 0;
+                        }
+                        else if (!Geometry2D.SweepPolygon(v, n, p, d, r + Skin, out t, out tn, out _)) continue;
+                        if (t >= toi) continue;
+                        toi = t;
+                        normal = tn;
+                    }
+                }
+            if (toi == float.PositiveInfinity)
+            {
+                b.P = p + d;
+                return;
+            }
+            b.P = p + d * toi;
+            remaining *= 1 - toi;
+            float into = Geometry2D.Dot(b.V, normal);
+            if (into < 0) b.V -= 2 * into * normal;
+        }
+    }
+
+    /// <summary>Balls whose centre is within the walls.</summary>
+    public int Inside(Func<float, float, bool> inside) => balls.Count(b => inside(b.P.X, b.P.Y));
+}
