@@ -73,7 +73,9 @@ public sealed class KeptGameTableTests : IDisposable
     {
         var gm = s.Game.GameManager;
         var at = gm.BoardTile.Count > 0 ? gm.BoardTile[0].GameObject.Position : new Vector3(0, 1, -0.25f);
+        int turn = s.Game.PlayerController.Turn;
         s.Shoot(at + new Vector3(0.07f * (i % 5 - 2), 0, 0));
+        Assert.Equal(turn + 1, s.Game.PlayerController.Turn);
         Assert.True(s.StepUntilReady());
     }
 
@@ -201,6 +203,9 @@ public sealed class KeptGameTableTests : IDisposable
         Assert.Equal(View(straight.World), View(resumed.World));
         Assert.Equal(RestoreTests.BoardHash(straight.World), RestoreTests.BoardHash(resumed.World));
 
+        // A press in the moment after a panel closed is the panel's: both wait it out alike.
+        straight.Host.StepSeconds(0.5f);
+        resumed.Host.StepSeconds(0.5f);
         for (int i = 0; i < 2 && straight.Game.PlayerController.IsPlaying; i++)
         {
             Turn(straight, i);

@@ -229,6 +229,10 @@ public sealed class BrickEffectsTests
         s.StartTurn(1);
         var ball = s.Launch(new Vector2(t.GameObject.Position.X, -1.5f), Vector2.UnitY);
         Assert.True(s.Host.StepUntil(() => t.IsDead || !t.GameObject.ActiveSelf, 2));
+        // The ball that broke it flies on at full speed, off the brick it touched.
+        Assert.False(ball.IsColl);
+        Assert.Equal(ball.speed, ball.rb.Velocity.Length(), 3);
+        Assert.True(ball.rb.Velocity.Y < 0, "the ball did not bounce off the brick it broke");
         s.Host.Step(2);
         Assert.False(t.GameObject.ActiveSelf);
         Assert.Empty(t.ListContact);
