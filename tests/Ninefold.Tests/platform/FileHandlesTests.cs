@@ -227,7 +227,7 @@ public sealed class FileHandlesTests : IDisposable
         Assert.Equal(["[1,2]", "{\"NumGem\":"], asides);
     }
 
-    public static TheoryData<string> KeptFiles => [PlayerSettings.FileName, GameSnapshotFile.FileName];
+    public static TheoryData<string> KeptFiles => [PlayerSettings.FileName, GameSnapshotFile.FileName, "any.json"];
 
     [Theory]
     [MemberData(nameof(KeptFiles))]
@@ -251,7 +251,8 @@ public sealed class FileHandlesTests : IDisposable
             Plant("other.json.0123456789abcdef.tmp", true),
         };
         if (name == PlayerSettings.FileName) PlayerSettings.Open(dir.Path).Dispose();
-        else new GameSnapshotFile(dir.Path, new DebugLog(), _ => { }).Load(new TextResources(TestScene.Fixtures));
+        else if (name == GameSnapshotFile.FileName) new GameSnapshotFile(dir.Path, new DebugLog(), _ => { }).Load(new TextResources(TestScene.Fixtures));
+        else Assert.Equal(2, AtomicFile.RemoveLeftovers(dir.File(name), AtomicFile.LeftoverAge));
 
         Assert.All(goes, p => Assert.False(File.Exists(p), p));
         Assert.All(stays, p => Assert.True(File.Exists(p), p));
