@@ -34,8 +34,13 @@ public sealed class BrickEffectsTests
         // what, brick type, hit points, and the effect's pool key
         { "spark", 0, 20, 2 },
         { "spark of a slope", 2, 20, 3 },
+        { "spark of the first slope", 1, 20, 3 },
+        { "spark of the last slope", 4, 20, 3 },
         { "break", 0, 1, 0 },
         { "break of a slope", 3, 1, 1 },
+        { "break of the first slope", 1, 1, 1 },
+        { "break of the last slope", 4, 1, 1 },
+        { "break of a clearing brick", 7, 1, 0 },
         { "blast", 5, 1, 4 },
     };
 
@@ -58,6 +63,26 @@ public sealed class BrickEffectsTests
         Assert.True(seen > 0, $"the {what} showed no particle");
         Assert.True(s.Host.StepUntil(() => fx.All(e => !e.GameObject.ActiveSelf), 3));
         Assert.All(fx, e => Assert.Same(Pool.GameObject, e.GameObject.Parent));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    [InlineData(8, false)]
+    public void A_hit_gives_a_plain_or_slope_brick_a_new_colour_and_leaves_a_clearing_brick_s_own(int type, bool changes)
+    {
+        var t = Brick(type, 50);
+        var looks = new HashSet<int> { t.MatId };
+        for (int i = 0; i < 12; i++)
+        {
+            t.Hit(1);
+            looks.Add(t.MatId);
+            // The whole pile wears the brick's colour, the top piece brightest.
+            Assert.Same(t.TileMats[t.MatId * 4 + 3], t.StackObject[^1].ren.Material);
+        }
+        Assert.Equal(changes, looks.Count > 1);
+        if (!changes) Assert.Equal(0, t.MatId);
     }
 
     [Fact]
