@@ -20,12 +20,18 @@ public sealed class DamageLineController : Component
     public static Vector2 RowRayStart(Vector3 at) => new(-2.4f, at.Y);
     public static Vector2 ColumnRayStart(Vector3 at) => new(at.X, -2.2f);
 
-    /// <summary>A fresh line across the whole board along at's row or column, half a unit in front of it.</summary>
+    /// <summary>
+    /// How far in front of the board a line is drawn: before the top of a full pile of four pieces,
+    /// which stands about 0.55 out and would hide the line wherever it crosses one.
+    /// </summary>
+    public const float InFront = 0.75f;
+
+    /// <summary>A fresh line across the whole board along at's row or column, in front of every pile.</summary>
     public static void AcrossRow(World world, Vector3 at, int Id) =>
-        world.Game.PoolManger.GetLineDamage().DrawLine(new Vector3(-4, at.Y, at.Z - 0.5f), new Vector3(4, at.Y, at.Z - 0.5f), Id);
+        world.Game.PoolManger.GetLineDamage().DrawLine(new Vector3(-4, at.Y, at.Z - InFront), new Vector3(4, at.Y, at.Z - InFront), Id);
 
     public static void AcrossColumn(World world, Vector3 at, int Id) =>
-        world.Game.PoolManger.GetLineDamage().DrawLine(new Vector3(at.X, -6, at.Z - 0.5f), new Vector3(at.X, 8, at.Z - 0.5f), Id);
+        world.Game.PoolManger.GetLineDamage().DrawLine(new Vector3(at.X, -6, at.Z - InFront), new Vector3(at.X, 8, at.Z - InFront), Id);
 
     public void DrawLine(Vector3 StartPos, Vector3 EndPos, int Id)
     {

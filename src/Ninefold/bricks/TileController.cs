@@ -211,12 +211,18 @@ public sealed class TileController : Component, IContactHandler
         for (int i = 0; i < ListContact.Count; i++) ListContact[i].GetComponent<SphereController>()?.Exit();
     }
 
-    // Hits in quick succession can start a drop while another still slides (both move the pile).
     StepsPool<DropDown>? drops;
+    // One slide at a time: hits in quick succession start a drop while another still slides, and two
+    // slides each moving the pile from where they found it would leave it between its places.
+    Routine dropRun;
 
-    void StartDrop() => StartRoutine((drops ??= new(() => new DropDown(this))).Take());
+    void StartDrop()
+    {
+        dropRun.Stop();
+        dropRun = StartRoutine((drops ??= new(() => new DropDown(this))).Take());
+    }
 
-    /// <summary>The bottom piece goes at once; the rest slide back by one piece over 0.2 s.</summary>
+    /// <summary>The bottom piece goes at once; the rest slide from where they stand to their places one piece lower over 0.2 s.</summary>
     sealed class DropDown(TileController tile) : RoutineSteps
     {
         // Where the pieces left stood when the bottom one went; a pile has at most four.
@@ -242,24 +248,28 @@ public sealed class TileController : Component, IContactHandler
             if (t < DropSeconds)
             {
                 t += tile.World.Time.DeltaTime;
-                tile.Slide(z, zL, MathF.Min(t / DropSeconds, 1f) * PieceSpacing);
+                tile.Slide(z, zL, MathF.Min(t / DropSeconds, 1f));
                 return true;
             }
-            tile.Slide(z, zL, PieceSpacing);
+            tile.Slide(z, zL, 1f);
             return false;
         }
     }
 
-    void Slide(List<float> z, float zL, float by)
+    /// <summary>The pile a fraction f of the way from where it stood (z, zL) to its places: piece i one spacing above the last.</summary>
+    void Slide(List<float> z, float zL, float f)
     {
         for (int i = 0; i < StackObject.Count && i < z.Count; i++)
-            StackObject[i].GameObject.LocalPosition = new Vector3(0, 0, z[i] + by);
+            StackObject[i].GameObject.LocalPosition = new Vector3(0, 0, z[i] + (PlaceOf(i) - z[i]) * f);
         if (textHP != null)
         {
             var l = textHP.GameObject.LocalPosition;
-            textHP.GameObject.LocalPosition = new Vector3(l.X, l.Y, zL + by);
+            float to = PlaceOf(StackObject.Count - 1) - LabelGap;
+            textHP.GameObject.LocalPosition = new Vector3(l.X, l.Y, zL + (to - zL) * f);
         }
     }
+
+    float PlaceOf(int piece) => StartZPos - PieceSpacing * piece;
 
     /// <summary>A destroyed brick leaves the board, scores, and goes back to the pool once the frame is over.</summary>
     public override void LateUpdate()

@@ -123,7 +123,7 @@ public sealed class PickupTests
             Assert.Equal((-4f, 4f), (a.X, b.X));
             Assert.Equal(-0.5f, a.Y, 4);
             Assert.Equal(-0.5f, b.Y, 4);
-            Assert.Equal(-0.75f, a.Z, 4);
+            Assert.Equal(-0.25f - DamageLineController.InFront, a.Z, 4);
         });
         Assert.Equal(3, PlayingClip(1));
 

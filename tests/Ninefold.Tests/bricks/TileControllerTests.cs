@@ -172,7 +172,7 @@ public sealed class TileControllerTests
         var lines = s.Game.PoolManger.LinePool.Where(l => l.GameObject.ActiveSelf).ToList();
         Assert.Equal(2, lines.Count);
         var y = cross.GameObject.Position.Y;
-        Assert.Equal(new Vector3(-4, y, cross.GameObject.Position.Z - 0.5f), lines[0].line.GetPosition(0));
+        Assert.Equal(new Vector3(-4, y, cross.GameObject.Position.Z - DamageLineController.InFront), lines[0].line.GetPosition(0));
         Assert.Equal(4, lines[0].line.GetPosition(1).X);
         Assert.Equal(-6, lines[1].line.GetPosition(0).Y);
         Assert.Equal(8, lines[1].line.GetPosition(1).Y);
