@@ -24,6 +24,10 @@ public sealed class KeptGameTableTests : IDisposable
 
     static TestScene Open(string dir)
     {
+        // Every level open: a kept game of a level the player has not opened is set aside.
+        var settings = Path.Combine(dir, PlayerSettings.FileName);
+        if (!File.Exists(settings))
+            File.WriteAllText(settings, "{\"levels\":\"" + string.Concat(Enumerable.Repeat("0/", 200)) + "\"}");
         var s = new TestScene(Shipped, PlayerSettings.Open(dir));
         s.Game.GameManager.Snapshots = GameSnapshotFile.Open(s.World);
         s.Host.Step();
@@ -133,9 +137,15 @@ public sealed class KeptGameTableTests : IDisposable
         }, k => k.level == 0 && k.turn == 2 && k.speedUps.Count > 0),
         ["late level after a turn, an add-ball pickup on the board"] = (s =>
         {
-            s.StartLevel(150);
-            Turns(s, 1);
-        }, k => k.level == 150 && k.turn == 1 && k.pickups.Any(p => p.id == 0)),
+            // The first late level whose pickup outlasts the opening volley.
+            for (int level = 150; ; level++)
+            {
+                Assert.True(level < 180, "no late level keeps an add-ball pickup after a turn");
+                s.StartLevel(level);
+                Turns(s, 1);
+                if (s.Game.GameManager.BoardItem.Any(p => p.Id == 0)) break;
+            }
+        }, k => k.level >= 150 && k.turn == 1 && k.pickups.Any(p => p.id == 0)),
         ["late level after an item and a turn"] = (s =>
         {
             s.StartLevel(120);
@@ -170,6 +180,35 @@ public sealed class KeptGameTableTests : IDisposable
             for (int i = 0; i < 3; i++) AddBalls(s);
             Turns(s, 1);
         }, k => k.boostUsed && k.itemsUsed[0] == 3 && k.turn == 1),
+        ["late level after turns and a bomb that breaks worn bricks"] = (s =>
+        {
+            s.StartLevel(10);
+            Turns(s, 3);
+            int before = s.Game.GameManager.BoardTile.Count;
+            Bomb(s);
+            Assert.True(s.Game.GameManager.BoardTile.Count < before, "the bomb broke nothing");
+        }, k => k.itemsUsed[1] == 1),
+        ["endless after a bomb that clears the board"] = (s =>
+        {
+            Endless(s);
+            for (int i = 0; i < 3; i++) Bomb(s);
+        }, k => k.Endless && k.bricks.Count == 0),
+        ["endless after a paid continue"] = (s =>
+        {
+            s.Game.DynamicDataManager.BuyGem(200);
+            Endless(s);
+            for (int i = 0; i < 20 && s.Game.PlayerController.IsPlaying; i++)
+            {
+                s.Shoot(new Vector3(0, 1, -0.25f));
+                s.Game.PlayerController.OnSkipTurnClick();
+                Assert.True(s.StepUntilReady());
+            }
+            Assert.True(s.Host.StepUntil(() => s.Game.CanvasManager.ContinuePanel.GameObject.ActiveInHierarchy, 5));
+            s.Tap("Canvas/Play/ContinuePanel/Box/ContinueButton");
+            Assert.True(s.Host.StepUntil(() => s.Game.PlayerController is { IsPlaying: true, IsShotable: true } && !s.Game.CanvasManager.ContinuePanel.GameObject.ActiveInHierarchy, 5));
+            // The continued game is kept, with its gems, once the cleared rows have gone.
+            Assert.True(s.Host.StepUntil(() => s.Game.GameManager.Snapshots!.Kept is { continueOffered: false }, 5));
+        }, k => k.Endless && k.bricks.All(b => b.row > 3)),
         ["first level, turn 0 after a bomb that breaks nothing"] = (s =>
         {
             s.StartLevel(0);

@@ -189,6 +189,7 @@ public sealed class FileHandlesTests : IDisposable
     {
         { "file", "file" },
         { "file", "folder" },
+        { "folder", "file" },
     };
 
     [Theory]
