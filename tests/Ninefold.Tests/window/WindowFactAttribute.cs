@@ -6,7 +6,8 @@ namespace Ninefold.Tests.Window;
 /// <summary>A test that needs a real window: skipped, with the reason, where no X server can be started.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute() => Skip = Why(ownScreen: false);
+    // Each game gets an X server of its own, so that window tests run side by side.
+    public WindowFactAttribute() => Skip = Why(ownScreen: true);
 
     /// <summary>Why a window test cannot run here, or null; a test of its own screen needs Xvfb even where there is a display.</summary>
     public static string? Why(bool ownScreen)
@@ -17,17 +18,13 @@ public sealed class WindowFactAttribute : FactAttribute
         return null;
     }
 
-    /// <summary>
-    /// Runs the game's executable in a window and waits for it: on the display there is, or on an X server
-    /// of its own when there is none or when the test names the screen it needs.
-    /// </summary>
+    /// <summary>Runs the game's executable in a window on an X server of its own and waits for it.</summary>
     public static (int code, string output) RunGame(string[] args, TimeSpan timeout,
         IReadOnlyDictionary<string, string>? environment = null, XScreen? screen = null)
     {
-        using var server = screen != null || Environment.GetEnvironmentVariable("DISPLAY") == null
-            ? XServer.Start(screen ?? XScreen.Default) : null;
+        using var server = XServer.Start(screen ?? XScreen.Default);
         var psi = GameStart(args);
-        if (server != null) psi.Environment["DISPLAY"] = server.Display;
+        psi.Environment["DISPLAY"] = server.Display;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -56,7 +53,7 @@ public sealed class WindowFactAttribute : FactAttribute
 /// guesses one from lock files, and two runs close together could meet on the same display. It does not
 /// reset when the game's display check disconnects, and it is stopped when the game is done.
 /// </summary>
-sealed class XServer : IDisposable
+sealed partial class XServer : IDisposable
 {
     public static string? Program { get; } = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
 
@@ -115,6 +112,7 @@ sealed class XServer : IDisposable
 
     public void Dispose()
     {
+        CloseConnection();
         if (!process.HasExited) process.Kill();
         process.WaitForExit();
         process.Dispose();

@@ -14,7 +14,10 @@ public sealed class WindowHost(World world)
     public int Width { get; init; } = WindowPlacement.DefaultWidth;
     public int Height { get; init; } = WindowPlacement.DefaultHeight;
     public string Title { get; init; } = "Ninefold";
-    /// <summary>Where to write one screenshot, and after how many real seconds; the window then closes.</summary>
+    /// <summary>
+    /// Where to write one screenshot, and after how many real seconds; the window then closes. Asked to
+    /// close before then, it takes the shot at once: a test ends the game when what it waits for shows.
+    /// </summary>
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAfter { get; init; } = 3f;
 
@@ -65,9 +68,12 @@ public sealed class WindowHost(World world)
             try { OnOpen?.Invoke(); }
             catch (Exception e) { world.Fault(e); }
             var clock = Stopwatch.StartNew();
-            bool first = true;
-            while (!RL.WindowShouldClose())
+            bool first = true, closing = false;
+            while (true)
             {
+                // Kept once seen: raylib may tell a close request for one frame only.
+                closing |= RL.WindowShouldClose();
+                if (closing && ScreenshotPath == null) break;
                 world.ScreenWidth = RL.GetScreenWidth();
                 world.ScreenHeight = RL.GetScreenHeight();
                 bool held = RL.IsMouseButtonDown(MouseButton.Left) && RL.IsWindowFocused();
@@ -82,7 +88,7 @@ public sealed class WindowHost(World world)
                 RL.BeginDrawing();
                 try { drawer.Draw(); }
                 catch (Exception e) { world.Fault(e); }
-                bool shoot = ScreenshotPath != null && clock.Elapsed.TotalSeconds >= ScreenshotAfter;
+                bool shoot = ScreenshotPath != null && (closing || clock.Elapsed.TotalSeconds >= ScreenshotAfter);
                 if (shoot)
                 {
                     Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before we read it
