@@ -27,10 +27,15 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
     /// <summary>Each thread works in a tree of its own, so the inputs of one verb run side by side.</summary>
     const int Threads = 4;
 
-    public static TheoryData<string> Verbs => new([Play, .. CommandLine.Verbs.Keys]);
+    /// <summary>The costliest verbs to fuzz (their work plays games or opens a data folder): a class of their own runs them beside this one.</summary>
+    internal static readonly string[] Costly = ["sim", "soak", "progress"];
+
+    public static TheoryData<string> Verbs => new([Play, .. CommandLine.Verbs.Keys.Where(v => !Costly.Contains(v))]);
 
     [Theory, MemberData(nameof(Verbs))]
-    public void Every_argument_list_ends_in_a_message_or_a_sound_run_and_changes_only_what_it_names(string verb)
+    public void Every_argument_list_ends_in_a_message_or_a_sound_run_and_changes_only_what_it_names(string verb) => Check(verb, log);
+
+    internal static void Check(string verb, ITestOutputHelper log)
     {
         var usage = verb == Play ? CommandLine.PlayUsage : CommandLine.Verbs[verb].Usage;
         // The lines are drawn once for all threads: each puts its own tree in place of the stand-in.
@@ -187,4 +192,13 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
     /// <summary>The list as a JSON array, long tokens cut short.</summary>
     static string Show(string[] line) =>
         JsonSerializer.Serialize(line.Select(t => t.Length <= 80 ? t : $"{t[..20]}… ({t.Length} chars)"));
+}
+
+/// <summary>The command-line fuzz of the costliest verbs.</summary>
+public sealed class CommandLineCostlyFuzz(ITestOutputHelper log)
+{
+    public static TheoryData<string> Verbs => new(CommandLineFuzz.Costly);
+
+    [Theory, MemberData(nameof(Verbs))]
+    public void Every_argument_list_ends_in_a_message_or_a_sound_run_and_changes_only_what_it_names(string verb) => CommandLineFuzz.Check(verb, log);
 }

@@ -9,9 +9,14 @@ namespace Ninefold.Tests.Fuzz;
 /// </summary>
 static class Fuzz
 {
-    /// <summary>Inputs per kind of file; NINEFOLD_FUZZ_INPUTS sets another number for a deeper run by hand.</summary>
-    public static int Inputs { get; } =
-        int.TryParse(Environment.GetEnvironmentVariable("NINEFOLD_FUZZ_INPUTS"), out int n) && n > 0 ? n : 10_000;
+    /// <summary>
+    /// Inputs per kind of file, unless a fuzz names its own size. NINEFOLD_FUZZ_INPUTS sets the number
+    /// for every fuzz, for a deeper run by hand (or a shallower one, to see what a size still reaches).
+    /// </summary>
+    public const int Inputs = 10_000;
+
+    static readonly int? Override =
+        int.TryParse(Environment.GetEnvironmentVariable("NINEFOLD_FUZZ_INPUTS"), out int n) && n > 0 ? n : null;
     /// <summary>Far above what any one input takes, low enough that a loop without end is caught.</summary>
     public static readonly TimeSpan PerInput = TimeSpan.FromSeconds(10);
 
@@ -37,7 +42,7 @@ static class Fuzz
     public static void Run<T, TState>(Gen<T> gen, Func<TState> makeState, Action<TState, T> check, ulong seed,
                                       int? count = null, int threads = 1, Func<T, string>? print = null, TimeSpan? perInput = null)
     {
-        int n = count ?? Inputs;
+        int n = Override ?? count ?? Inputs;
         var limit = perInput ?? PerInput;
         print ??= v => Check.Print(v);
         var slots = Enumerable.Range(0, threads).Select(_ => new Slot()).ToArray();
