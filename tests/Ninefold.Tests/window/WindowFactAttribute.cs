@@ -44,7 +44,7 @@ public sealed class WindowFactAttribute : FactAttribute
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
-        return psi;
+        return Priority.InTime(psi);
     }
 }
 
@@ -74,7 +74,7 @@ sealed partial class XServer : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        var p = Process.Start(psi)!;
+        var p = Process.Start(Priority.InTime(psi))!;
         var errors = p.StandardError.ReadToEndAsync();
         var number = p.StandardOutput.ReadLineAsync();
         int display = -1;
