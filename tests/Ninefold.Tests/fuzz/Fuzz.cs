@@ -53,6 +53,7 @@ static class Fuzz
             int first = w;
             workers[w] = new Thread(() =>
             {
+                Priority.LowerFuzzThread();
                 TState state;
                 try { state = makeState(); }
                 catch (Exception e)

@@ -28,12 +28,18 @@ sealed class GameWindow : IDisposable
     /// Starts the game with its screenshot due long after any wait, so that it comes when the test
     /// closes the window.
     /// </summary>
-    public static GameWindow Start(string[] args, IReadOnlyDictionary<string, string>? environment = null, XScreen? screen = null)
+    /// <remarks>
+    /// It runs below the rest, as its test waits on what it shows; one whose output must keep real time
+    /// (sound) says so.
+    /// </remarks>
+    public static GameWindow Start(string[] args, IReadOnlyDictionary<string, string>? environment = null, XScreen? screen = null,
+                                   bool realTime = false)
     {
-        var server = XServer.Start(screen ?? XScreen.Default);
+        var server = XServer.Start(screen ?? XScreen.Default, waited: !realTime);
         try
         {
             var psi = WindowFactAttribute.GameStart(args.Contains("--screenshot") && !args.Contains("--after") ? [.. args, "--after", "3600"] : args);
+            if (!realTime) psi = Priority.Waited(psi);
             psi.Environment["DISPLAY"] = server.Display;
             foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
             return new GameWindow(server, Process.Start(psi)!);

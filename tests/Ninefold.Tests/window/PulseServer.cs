@@ -55,7 +55,7 @@ sealed class PulseServer : IDisposable
             RedirectStandardOutput = true,
         };
         foreach (var (k, v) in env) psi.Environment[k] = v;
-        var p = Process.Start(Priority.InTime(psi))!;
+        var p = Process.Start(psi)!;
         var log = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
         var server = new PulseServer(p, dir, env);
@@ -102,7 +102,7 @@ sealed class PulseServer : IDisposable
                 RedirectStandardError = true,
             };
             foreach (var (k, v) in server.Environment) psi.Environment[k] = v;
-            process = Process.Start(Priority.InTime(psi))!;
+            process = Process.Start(psi)!;
             _ = process.StandardError.ReadToEndAsync();
             copy = process.StandardOutput.BaseStream.CopyToAsync(bytes);
         }

@@ -30,7 +30,7 @@ public sealed class SoundDeviceTests
             string output;
             var log = Path.Combine(dir, "log.txt");
             using (var game = GameWindow.Start(["--level", "1", "--demo", "--seed", "3", "--data-dir", dir, "--log", log,
-                                                "--screenshot", Path.Combine(dir, "shot.png")], server.Environment))
+                                                "--screenshot", Path.Combine(dir, "shot.png")], server.Environment, realTime: true))
             {
                 // The board counts its bricks once the volley is over: every hit has sounded by then.
                 game.WaitUntil(() => File.Exists(log) && File.ReadLines(log).Any(l => l.StartsWith("BoardTile", StringComparison.Ordinal)));

@@ -22,8 +22,9 @@ public sealed class WindowFactAttribute : FactAttribute
     public static (int code, string output) RunGame(string[] args, TimeSpan timeout,
         IReadOnlyDictionary<string, string>? environment = null, XScreen? screen = null)
     {
-        using var server = XServer.Start(screen ?? XScreen.Default);
-        var psi = GameStart(args);
+        // The test waits for the game to end, however long its work takes.
+        using var server = XServer.Start(screen ?? XScreen.Default, waited: true);
+        var psi = Priority.Waited(GameStart(args));
         psi.Environment["DISPLAY"] = server.Display;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
@@ -44,7 +45,7 @@ public sealed class WindowFactAttribute : FactAttribute
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
-        return Priority.InTime(psi);
+        return psi;
     }
 }
 
@@ -66,7 +67,8 @@ sealed partial class XServer : IDisposable
         Display = display;
     }
 
-    public static XServer Start(XScreen screen)
+    /// <summary>Starts a server; one for a game that is waited on runs as low as that game.</summary>
+    public static XServer Start(XScreen screen, bool waited = false)
     {
         var psi = new ProcessStartInfo(Program ?? throw new InvalidOperationException("Xvfb is not installed"))
         {
@@ -74,7 +76,7 @@ sealed partial class XServer : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        var p = Process.Start(Priority.InTime(psi))!;
+        var p = Process.Start(waited ? Priority.Waited(psi) : psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         var number = p.StandardOutput.ReadLineAsync();
         int display = -1;
