@@ -108,9 +108,9 @@ public static class CommandLine
         o.Demo = a.Has("--demo");
         o.Endless = a.Has("--endless");
         if (o.Endless && o.Level != null) { error = "give --level N or --endless, not both"; return false; }
-        o.DataDir = a["--data-dir"];
-        o.LogFile = a["--log"];
-        o.Screenshot = a["--screenshot"];
+        o.DataDir = a.Path("--data-dir");
+        o.LogFile = a.Path("--log");
+        o.Screenshot = a.Path("--screenshot");
         return true;
     }
 

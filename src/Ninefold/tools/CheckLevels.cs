@@ -17,7 +17,7 @@ public static class CheckLevels
     {
         var a = VerbArgs.Parse(args, [], [], maxWords: 1, out var error);
         if (a == null) return Verb.Refuse(errors, Usage, error, out code);
-        var dir = a.Words.Count > 0 ? a.Words[0] : Path.Combine(TextResources.Shipped().Root, LevelFile.Folder);
+        var dir = a.Words.Count > 0 ? a.PathWord(0) : Path.Combine(TextResources.Shipped().Root, LevelFile.Folder);
         code = Verb.BadArgumentsCode;
         // One file, such as a level of the player's, which need not be named as the shipped ones.
         if (File.Exists(dir))

@@ -20,9 +20,9 @@ public static class ConvertLevels
         if (!a.Int("--from", 0, int.MaxValue, 0, out int from, ref error) || !a.Int("--to", 0, int.MaxValue, 0, out int to, ref error))
             return Verb.Refuse(errors, Usage, error, out code);
         code = Verb.BadArgumentsCode;
-        if (!Verb.FolderExists(a["--source"]!, "source", errors)) return null;
+        if (!Verb.FolderExists(a.Path("--source")!, "source", errors)) return null;
         code = 0;
-        return new Job(from, to, a["--source"]!, a["--out"]!);
+        return new Job(from, to, a.Path("--source")!, a.Path("--out")!);
     }
 
     /// <summary>Older files mapdata{From+1} to mapdata{To} of Source become levelData{From} to levelData{To-1} in Out.</summary>

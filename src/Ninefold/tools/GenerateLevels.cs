@@ -22,7 +22,7 @@ public static class GenerateLevels
             !a.Int("--count", 1, MostLevels, 0, out int count, ref error))
             return Verb.Refuse(errors, Usage, error, out code);
         code = 0;
-        return new Job(seed, count, a["--out"]!);
+        return new Job(seed, count, a.Path("--out")!);
     }
 
     /// <summary>Levels 0 to Count-1 made from Seed, written into Out.</summary>

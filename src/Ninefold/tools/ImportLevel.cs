@@ -18,11 +18,11 @@ public static class ImportLevel
     {
         var a = VerbArgs.Parse(args, ["--data-dir"], ["--replace"], maxWords: 1, out var error);
         if (a == null || a.Words.Count != 1) return Verb.Refuse(errors, Usage, error ?? "give the level file to import", out code);
-        var dir = a["--data-dir"] ?? PlayerSettings.DefaultDataDir();
+        var dir = a.Path("--data-dir") ?? PlayerSettings.DefaultDataDir();
         code = Verb.BadArgumentsCode;
         if (!Verb.FolderExists(dir, "data", errors)) return null;
         code = 0;
-        return new Job(a.Words[0], dir, a.Has("--replace"));
+        return new Job(a.PathWord(0), dir, a.Has("--replace"));
     }
 
     public sealed record Job(string File, string Dir, bool Replace) : IVerbJob

@@ -23,7 +23,7 @@ public static class Progress
         var a = VerbArgs.Parse(args, ["--data-dir"], [], maxWords: 0, out var error);
         if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         // Looking must not make a folder: a mistyped path would otherwise start a new player there.
-        var dir = a["--data-dir"] ?? PlayerSettings.DefaultDataDir();
+        var dir = a.Path("--data-dir") ?? PlayerSettings.DefaultDataDir();
         code = Verb.BadArgumentsCode;
         if (!Verb.FolderExists(dir, "data", errors)) return null;
         code = 0;

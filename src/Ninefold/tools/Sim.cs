@@ -69,7 +69,7 @@ public static class Sim
 
         code = Verb.BadArgumentsCode;
         var job = new Job(endless ? Mode.Endless : pack ? Mode.Pack : Mode.Level, level, turns, seed,
-                          a["--seeds"] != null || pack ? seeds : null, jobs, a["--levels"], new BotSpec(bot, sigma, bombs), only, a.Has("--each"));
+                          a["--seeds"] != null || pack ? seeds : null, jobs, a.Path("--levels"), new BotSpec(bot, sigma, bombs), only, a.Has("--each"));
         if (job.LevelsDir is { } dir && !Verb.LevelFolder(dir, errors)) return null;
         if (job.Mode == Mode.Level && job.Resources().Count(LevelFile.Folder) is var levels && level > levels)
         {

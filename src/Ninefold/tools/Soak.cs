@@ -34,7 +34,7 @@ public static class Soak
             return Verb.Refuse(errors, Usage, error, out code);
 
         code = Verb.BadArgumentsCode;
-        var levelsDir = a["--levels-dir"];
+        var levelsDir = a.Path("--levels-dir");
         if (levelsDir != null && !Verb.LevelFolder(levelsDir, errors)) return null;
         int count = Verb.Levels(levelsDir).Count(LevelFile.Folder);
         if (!TryLevels(a["--levels"] ?? "all", count, out int from, out int to, out error))

@@ -52,6 +52,21 @@ public sealed class VerbArgs
     public string? this[string option] => values.GetValueOrDefault(option);
 
     /// <summary>
+    /// The folder that relative paths name a place in; the working folder when null. Set for one flow
+    /// of work (a thread and what it starts), so callers that run many verbs at once need not share one.
+    /// </summary>
+    public static readonly AsyncLocal<string?> Folder = new();
+
+    /// <summary>A path given as an option's value, relative paths read against Folder; null when absent.</summary>
+    public string? Path(string option) => values.TryGetValue(option, out var p) ? InFolder(p) : null;
+
+    /// <summary>A path given as a plain word, read as Path reads an option's.</summary>
+    public string PathWord(int i) => InFolder(Words[i]);
+
+    // Combined, not made full: "levels/.." and "out/" reach the verb in the form they were given.
+    static string InFolder(string path) => Folder.Value is { } dir ? System.IO.Path.Combine(dir, path) : path;
+
+    /// <summary>
     /// The whole number of an option, fallback when it is absent; false with a message (the given
     /// one, or one naming the range) when it is not a number in [min, max].
     /// </summary>

@@ -13,44 +13,59 @@ namespace Ninefold.Tests.Fuzz;
 /// Generated and mutated argument lists for play and every tool verb. Each must end in a message
 /// (exit 2, or exit 1 with a "ninefold: " message) or a sound run, within a time limit, and change no
 /// file that the arguments did not ask to change. The reading is fuzzed for every input; the work
-/// runs for those whose work is small. The verbs run in a tree of their own, which is the working
-/// folder, and some build the scene, hence the collection.
+/// runs for those whose work is small. The verbs run in a tree of their own, which they read
+/// relative paths against; each thread of the fuzz has its own tree.
 /// </summary>
-[Collection("Process")]
 public sealed class CommandLineFuzz(ITestOutputHelper log)
 {
     const string Play = "(play)";
     /// <summary>Above the slowest bounded work (a small soak builds the scene twice), far below a hang.</summary>
     static readonly TimeSpan PerInput = TimeSpan.FromSeconds(30);
 
-    public static TheoryData<string> Verbs => new([Play, .. CommandLine.Verbs.Keys]);
+    /// <summary>The working folder of the tree in the lines as drawn; no tree is made there.</summary>
+    static readonly string StandIn = Path.Combine(Fuzz.TempRoot, "ninefold-fuzz-tree", "top", "work");
+    /// <summary>Each thread works in a tree of its own, so the inputs of one verb run side by side.</summary>
+    const int Threads = 4;
+
+    /// <summary>The costliest verbs to fuzz (their work plays games or opens a data folder): a class of their own runs them beside this one.</summary>
+    internal static readonly string[] Costly = ["sim", "soak", "progress"];
+
+    public static TheoryData<string> Verbs => new([Play, .. CommandLine.Verbs.Keys.Where(v => !Costly.Contains(v))]);
 
     [Theory, MemberData(nameof(Verbs))]
-    public void Every_argument_list_ends_in_a_message_or_a_sound_run_and_changes_only_what_it_names(string verb)
+    public void Every_argument_list_ends_in_a_message_or_a_sound_run_and_changes_only_what_it_names(string verb) => Check(verb, log);
+
+    internal static void Check(string verb, ITestOutputHelper log)
     {
-        using var tree = new CommandLineFuzzTree();
         var usage = verb == Play ? CommandLine.PlayUsage : CommandLine.Verbs[verb].Usage;
-        var args = new CommandLineFuzzArgs(usage, verb == Play ? null : verb, tree.Paths);
+        // The lines are drawn once for all threads: each puts its own tree in place of the stand-in.
+        var args = new CommandLineFuzzArgs(usage, verb == Play ? null : verb, CommandLineFuzzTree.PathsIn(StandIn));
 
         // Each input is counted by how it ended, and the counts go to the test's output.
         var ends = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        Fuzz.Run(args.All, line =>
+        Fuzz.Run(args.All, () =>
         {
+            var tree = new CommandLineFuzzTree();
+            VerbArgs.Folder.Value = tree.Work;
+            return tree;
+        }, (tree, drawn) =>
+        {
+            var line = drawn.Select(t => t.StartsWith(StandIn, StringComparison.Ordinal) ? tree.Work + t[StandIn.Length..] : t).ToArray();
             string ended;
             if (verb == Play)
             {
                 if (ReadPlay(line) is not { } o) ended = "refused";
-                else if (o.DataDir == null || !Inside(o.DataDir, tree) || !Sampled(line)) ended = "read, game not opened";
+                else if (o.DataDir == null || !Inside(o.DataDir, tree) || !Sampled(drawn)) ended = "read, game not opened";
                 else ended = $"game opened, exit {Work(o, (_, errors) => Opened(CommandLine.Open(o, errors, out int code), code), tree)}";
             }
             else if (ReadVerb(CommandLine.Verbs[verb], line) is not { } job) ended = "refused";
-            else if (!Bounded(job, tree) || !Sampled(line)) ended = "read, work not run";
+            else if (!Bounded(job, tree) || !Sampled(drawn)) ended = "read, work not run";
             else ended = $"ran, exit {Work(job, job.Run, tree)}";
             var changed = tree.Changes();
             if (changed.Count > 0) tree.Rebuild();
             Assert.True(changed.Count == 0, "reading the arguments changed files: " + string.Join(", ", changed));
-            ends[ended] = ends.GetValueOrDefault(ended) + 1;
-        }, seed: Seed(verb), print: Show, perInput: PerInput);
+            lock (ends) ends[ended] = ends.GetValueOrDefault(ended) + 1;
+        }, seed: Seed(verb), threads: Threads, print: Show, perInput: PerInput);
         foreach (var (ended, count) in ends) log.WriteLine($"{ended}: {count}");
     }
 
@@ -117,6 +132,7 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
     static bool Inside(string path, CommandLineFuzzTree tree) =>
         Full(path).StartsWith(tree.Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
+    // The paths a job holds are read against its tree already; rooted, they need no working folder.
     static string Full(string path) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
 
     /// <summary>Half of the inputs whose work is bounded, the same half on every run; the other half is only read.</summary>
@@ -176,4 +192,13 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
     /// <summary>The list as a JSON array, long tokens cut short.</summary>
     static string Show(string[] line) =>
         JsonSerializer.Serialize(line.Select(t => t.Length <= 80 ? t : $"{t[..20]}… ({t.Length} chars)"));
+}
+
+/// <summary>The command-line fuzz of the costliest verbs.</summary>
+public sealed class CommandLineCostlyFuzz(ITestOutputHelper log)
+{
+    public static TheoryData<string> Verbs => new(CommandLineFuzz.Costly);
+
+    [Theory, MemberData(nameof(Verbs))]
+    public void Every_argument_list_ends_in_a_message_or_a_sound_run_and_changes_only_what_it_names(string verb) => CommandLineFuzz.Check(verb, log);
 }

@@ -6,8 +6,8 @@ namespace Ninefold.Tests.Fuzz;
 
 /// <summary>
 /// A small tree of folders for the fuzzed verbs to read and write: levels, older level files,
-/// saved progress, a file where a folder may be asked, a read-only folder. The working folder sits
-/// two levels down, so that ".." and "../.." stay inside the tree.
+/// saved progress, a file where a folder may be asked, a read-only folder. The verbs read relative
+/// paths against Work, which sits two levels down, so that ".." and "../.." stay inside the tree.
 /// </summary>
 sealed class CommandLineFuzzTree : IDisposable
 {
@@ -15,9 +15,12 @@ sealed class CommandLineFuzzTree : IDisposable
     public string Work => Path.Combine(Root, "top", "work");
 
     /// <summary>What DIR and FILE are given: relative to Work unless rooted.</summary>
-    public string[] Paths =>
+    public string[] Paths => PathsIn(Work);
+
+    /// <summary>The paths of a tree whose working folder is work.</summary>
+    public static string[] PathsIn(string work) =>
     [
-        "levels", "./levels", "levels/", "levels/../levels", Path.Combine(Work, "levels"), "broken", "older", "out", "out/new", "out/new/",
+        "levels", "./levels", "levels/", "levels/../levels", Path.Combine(work, "levels"), "broken", "older", "out", "out/new", "out/new/",
         "out/new/deeper", "missing", "missing/deeper/tree", "data", "data-broken", "empty", "with space", "read-only",
         "read-only/new", "a file.txt", "a file.txt/inside", "levels/levelData0.json", ".", "..", "../sibling", "../..",
         "/no/such/folder", "lev\0els", new string('x', 300), string.Concat(Enumerable.Repeat("levels/../", 50)) + "levels",
@@ -27,14 +30,8 @@ sealed class CommandLineFuzzTree : IDisposable
     /// <summary>The tree and the player's own data folder as they were made.</summary>
     public Dictionary<string, (long Length, long Ticks)> Pristine { get; private set; } = new();
 
-    readonly string cwd = Directory.GetCurrentDirectory();
-
-    /// <summary>Makes the tree and works in it: relative paths of the fuzz land inside.</summary>
-    public CommandLineFuzzTree()
-    {
-        Build();
-        Directory.SetCurrentDirectory(Work);
-    }
+    /// <summary>Makes the tree; relative paths land inside once the verbs read them against Work.</summary>
+    public CommandLineFuzzTree() => Build();
 
     void Build()
     {
@@ -101,10 +98,8 @@ sealed class CommandLineFuzzTree : IDisposable
     /// <summary>Puts the tree back as it was made, so that missing paths stay missing for the next input.</summary>
     public void Rebuild()
     {
-        Directory.SetCurrentDirectory(cwd);
         Delete();
         Build();
-        Directory.SetCurrentDirectory(Work);
     }
 
     void Delete()
@@ -117,7 +112,6 @@ sealed class CommandLineFuzzTree : IDisposable
 
     public void Dispose()
     {
-        Directory.SetCurrentDirectory(cwd);
         try { Delete(); }
         catch (IOException) { }
     }

@@ -119,6 +119,6 @@ public sealed partial class ConverterFuzzTests
             int line = int.Parse(at.Groups[1].Value);
             Assert.InRange(line, 4, m.Text.Split('\n').Length);
             Assert.Equal(1, written);
-        }, Seed, threads: 4, print: m => m.ToString());
+        }, Seed, threads: 8, print: m => m.ToString());
     }
 }

@@ -9,8 +9,14 @@ namespace Ninefold.Tests.Fuzz;
 /// </summary>
 static class Fuzz
 {
-    /// <summary>Inputs per kind of file.</summary>
+    /// <summary>
+    /// Inputs per kind of file, unless a fuzz names its own size. NINEFOLD_FUZZ_INPUTS sets the number
+    /// for every fuzz, for a deeper run by hand (or a shallower one, to see what a size still reaches).
+    /// </summary>
     public const int Inputs = 10_000;
+
+    static readonly int? Override =
+        int.TryParse(Environment.GetEnvironmentVariable("NINEFOLD_FUZZ_INPUTS"), out int n) && n > 0 ? n : null;
     /// <summary>Far above what any one input takes, low enough that a loop without end is caught.</summary>
     public static readonly TimeSpan PerInput = TimeSpan.FromSeconds(10);
 
@@ -25,7 +31,7 @@ static class Fuzz
         return gen.Generate(pcg, null, out _);
     }
 
-    public static void Run<T>(Gen<T> gen, Action<T> check, ulong seed, int count = Inputs, int threads = 1, Func<T, string>? print = null,
+    public static void Run<T>(Gen<T> gen, Action<T> check, ulong seed, int? count = null, int threads = 1, Func<T, string>? print = null,
                               TimeSpan? perInput = null) =>
         Run(gen, () => 0, (_, v) => check(v), seed, count, threads, print, perInput);
 
@@ -34,8 +40,9 @@ static class Fuzz
     /// states that are IDisposable are disposed at the end.
     /// </summary>
     public static void Run<T, TState>(Gen<T> gen, Func<TState> makeState, Action<TState, T> check, ulong seed,
-                                      int count = Inputs, int threads = 1, Func<T, string>? print = null, TimeSpan? perInput = null)
+                                      int? count = null, int threads = 1, Func<T, string>? print = null, TimeSpan? perInput = null)
     {
+        int n = Override ?? count ?? Inputs;
         var limit = perInput ?? PerInput;
         print ??= v => Check.Print(v);
         var slots = Enumerable.Range(0, threads).Select(_ => new Slot()).ToArray();
@@ -46,6 +53,7 @@ static class Fuzz
             int first = w;
             workers[w] = new Thread(() =>
             {
+                Priority.LowerFuzzThread();
                 TState state;
                 try { state = makeState(); }
                 catch (Exception e)
@@ -55,14 +63,14 @@ static class Fuzz
                 }
                 try
                 {
-                    for (int i = first; i < count && slots.All(s => s.Failure == null); i += threads)
+                    for (int i = first; i < n && slots.All(s => s.Failure == null); i += threads)
                     {
                         var value = Input(gen, seed, i, out var seedText);
                         slot.Start(i, seedText, () => print(value));
                         try { check(state, value); }
                         catch (Exception e)
                         {
-                            slot.Failure = Describe(i, count, seedText, slot.Shown(), e.ToString());
+                            slot.Failure = Describe(i, n, seedText, slot.Shown(), e.ToString());
                             return;
                         }
                         slot.Done();
@@ -77,7 +85,7 @@ static class Fuzz
             while (!worker.Join(50))
             {
                 if (slot.Running is { } t && t.Elapsed > limit)
-                    Assert.Fail(Describe(slot.Index, count, slot.SeedText, slot.Shown(), $"still running after {limit.TotalSeconds} s"));
+                    Assert.Fail(Describe(slot.Index, n, slot.SeedText, slot.Shown(), $"still running after {limit.TotalSeconds} s"));
             }
         }
         if (slots.FirstOrDefault(s => s.Failure != null) is { } failed) Assert.Fail(failed.Failure);

@@ -11,6 +11,11 @@ namespace Ninefold.Tests.Fuzz;
 public sealed partial class LevelFileFuzzTests
 {
     const ulong Seed = 0x1e7e1;
+    /// <summary>
+    /// Twice the fewest inputs measured to reach every line and branch of the game that 10,000 reach
+    /// (2,500; 1,000 leave a branch of the brick-type check untried).
+    /// </summary>
+    const int Size = 5_000;
 
     /// <summary>Every fifth shipped level and the test levels: short ones, long ones, pickups, specials.</summary>
     internal static readonly IReadOnlyList<(string, string)> Sources =
@@ -95,7 +100,7 @@ public sealed partial class LevelFileFuzzTests
             if (records?.rowDatas == null) return;
             var named = lines.Select(l => RowNamed().Match(l)).Where(x => x.Success).Select(x => int.Parse(x.Groups[1].Value));
             Assert.Equal(BadRows(records), new SortedSet<int>(named));
-        }, Seed, threads: 4, print: m => m.ToString());
+        }, Seed, count: Size, threads: 4, print: m => m.ToString());
     }
 }
 

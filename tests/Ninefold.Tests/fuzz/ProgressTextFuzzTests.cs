@@ -216,6 +216,6 @@ public sealed class ProgressTextFuzzTests
             Assert.DoesNotContain(rig.World.Log.Lines, l => l.StartsWith(ProgressReader.LogPrefix, StringComparison.Ordinal));
             Assert.Equivalent(state, State(again), strict: true);
             Assert.Equal(bytes, File.ReadAllBytes(rig.SettingsFile));
-        }, Seed, threads: 4, print: c => c.ToString());
+        }, Seed, threads: 8, print: c => c.ToString());
     }
 }

@@ -16,6 +16,11 @@ namespace Ninefold.Tests.Fuzz;
 public sealed class RemoteConfigFuzzTests
 {
     const ulong Seed = 0x4e3073;
+    /// <summary>
+    /// Twice the fewest inputs measured to reach every line and branch of the game that 10,000 reach
+    /// (2,500; 1,000 leave the reader's refusal of an oversized file untried).
+    /// </summary>
+    const int Size = 5_000;
     const string Key = "APIInfo_android";
 
     static readonly IReadOnlyList<(string, string)> Records =
@@ -104,6 +109,6 @@ public sealed class RemoteConfigFuzzTests
                 Assert.DoesNotContain('\r', ad.UnitId);
             });
             Assert.Empty(FuzzFolder.Changed(before, dir.Snapshot(), f => f is PlayerSettings.FileName or AnalyticsLog.FileName));
-        }, Seed, threads: 4, print: c => c.ToString());
+        }, Seed, count: Size, threads: 4, print: c => c.ToString());
     }
 }

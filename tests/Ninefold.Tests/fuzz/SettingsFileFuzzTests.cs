@@ -11,6 +11,11 @@ namespace Ninefold.Tests.Fuzz;
 public sealed class SettingsFileFuzzTests
 {
     const ulong Seed = 0x5e771495;
+    /// <summary>
+    /// Twice the fewest inputs measured to reach every line and branch of the game that 10,000 reach
+    /// (500, of 500, 1,000, 2,500, 5,000 tried): more only repeat what these already try.
+    /// </summary>
+    const int Size = 1_000;
 
     /// <summary>Every key the game keeps, as a player's file after some weeks of play.</summary>
     const string Full = """
@@ -107,6 +112,6 @@ public sealed class SettingsFileFuzzTests
             Assert.Equal(5, PlayerSettings.Open(dir.Path).GetInt("NumGem"));
             var asideName = Path.GetFileName(aside);
             Assert.Empty(FuzzFolder.Changed(before, dir.Snapshot(), f => f == PlayerSettings.FileName || f == asideName));
-        }, Seed, threads: 4, print: m => m.ToString());
+        }, Seed, count: Size, threads: 4, print: m => m.ToString());
     }
 }

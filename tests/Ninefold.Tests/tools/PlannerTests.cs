@@ -9,9 +9,9 @@ namespace Ninefold.Tests.Tools;
 public sealed class PlannerTests
 {
     /// <summary>Six rows of a late level, started with a first level's balls: the lowest-row bot loses most games of it.</summary>
-    static readonly string Levels = Path.Combine(TestScene.Fixtures, "planner");
+    internal static readonly string Levels = Path.Combine(TestScene.Fixtures, "planner");
 
-    static (SimResult Result, List<string> Turns) Play(int seed, BotKind bot, int planJobs = 1)
+    internal static (SimResult Result, List<string> Turns) Play(int seed, BotKind bot, int planJobs = 1)
     {
         var sim = new SimBot(new TextResources(Levels), seed, bot, planJobs);
         var turns = new List<string>();
@@ -31,13 +31,17 @@ public sealed class PlannerTests
         Assert.Equal(one.Turns, wide.Turns);
         Assert.Equal(one.Result, wide.Result);
     }
+}
 
+/// <summary>What the planner's play is worth against the lowest-row bot's, in games and in a rating.</summary>
+public sealed class PlannerWinTests
+{
     [Fact]
     public void It_wins_games_the_lowest_row_bot_loses()
     {
         var seeds = Enumerable.Range(1, 6).ToList();
-        var planner = seeds.Select(s => Play(s, BotKind.Planner).Result).ToList();
-        var lowest = seeds.Select(s => Play(s, BotKind.Lowest).Result).ToList();
+        var planner = seeds.Select(s => PlannerTests.Play(s, BotKind.Planner).Result).ToList();
+        var lowest = seeds.Select(s => PlannerTests.Play(s, BotKind.Lowest).Result).ToList();
 
         Assert.All(planner, r => Assert.Equal("win", r.Outcome));
         Assert.True(lowest.Count(r => r.Outcome == "loss") >= 3, string.Join(", ", lowest.Select(r => r.Outcome)));
@@ -64,8 +68,8 @@ public sealed class PlannerTests
     [Fact]
     public void A_rating_gives_the_win_rate_and_the_median_stars()
     {
-        var planner = LevelRating.Of(Path.Combine(Levels, LevelFile.Folder), 1, 4, BotKind.Planner);
-        var lowest = LevelRating.Of(Path.Combine(Levels, LevelFile.Folder), 1, 4, BotKind.Lowest);
+        var planner = LevelRating.Of(Path.Combine(PlannerTests.Levels, LevelFile.Folder), 1, 4, BotKind.Planner);
+        var lowest = LevelRating.Of(Path.Combine(PlannerTests.Levels, LevelFile.Folder), 1, 4, BotKind.Lowest);
 
         Assert.Equal((4, 4), (planner.Games, planner.Wins));
         Assert.Equal(1.0, planner.WinRate);

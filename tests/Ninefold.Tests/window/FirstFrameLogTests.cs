@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 
 namespace Ninefold.Tests.Window;
 
-[Collection("Window")]
 public sealed class FirstFrameLogTests
 {
     // The start-up benchmark reads this line; a window that closes on its first frame must still write it, once.
@@ -42,7 +41,7 @@ public sealed class FirstFrameLogTests
             File.WriteAllBytes(cut, File.ReadAllBytes(System)[..300_000]);
             var log = Path.Combine(dir, "log.txt");
             var (code, output) = WindowFactAttribute.RunGame(
-                ["--data-dir", Path.Combine(dir, "data"), "--log", log, "--screenshot", Path.Combine(dir, "home.png"), "--after", "0.5"],
+                ["--data-dir", Path.Combine(dir, "data"), "--log", log, "--screenshot", Path.Combine(dir, "home.png"), "--after", "0"],
                 TimeSpan.FromSeconds(90), new Dictionary<string, string> { ["NINEFOLD_FONT"] = cut });
             Assert.True(code == 0, $"the game ended with {code}: {output}");
             var fonts = File.ReadLines(log).Where(l => l.StartsWith("font: ", StringComparison.Ordinal)).ToList();

@@ -10,7 +10,8 @@ public sealed class Png
     public int Height { get; }
     readonly byte[] rgb;
 
-    Png(int w, int h, byte[] rgb) { Width = w; Height = h; this.rgb = rgb; }
+    /// <summary>A picture of w × h pixels, three bytes (red, green, blue) each, row by row from the top.</summary>
+    internal Png(int w, int h, byte[] rgb) { Width = w; Height = h; this.rgb = rgb; }
 
     public (byte r, byte g, byte b) this[int x, int y] { get { int i = (y * Width + x) * 3; return (rgb[i], rgb[i + 1], rgb[i + 2]); } }
 

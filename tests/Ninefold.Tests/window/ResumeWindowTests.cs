@@ -2,7 +2,6 @@ using Ninefold.Board;
 
 namespace Ninefold.Tests.Window;
 
-[Collection("Window")]
 public sealed class ResumeWindowTests
 {
     [WindowFact]
@@ -13,29 +12,45 @@ public sealed class ResumeWindowTests
         {
             // Level 3 open: a kept game of a level the player has not opened is set aside.
             File.WriteAllText(Path.Combine(dir, Ninefold.Platform.PlayerSettings.FileName), """{"levels":"1/1/0/"}""");
-            var (code, output) = WindowFactAttribute.RunGame(
-                ["--level", "3", "--demo", "--data-dir", dir, "--seed", "3", "--ads", "none", "--screenshot", Path.Combine(dir, "play.png"), "--after", "9"],
-                TimeSpan.FromSeconds(90));
-            Assert.True(code == 0, $"the game ended with {code}: {output}");
             var kept = Path.Combine(dir, GameSnapshotFile.FileName);
+            int code;
+            string output;
+            using (var game = GameWindow.Start(["--level", "3", "--demo", "--data-dir", dir, "--seed", "3", "--ads", "none", "--screenshot", Path.Combine(dir, "play.png")]))
+            {
+                // The demo's volley has ended and the turn after it is kept.
+                game.WaitUntil(() => Kept(kept)?.turn == 1);
+                (code, output) = game.Close();
+            }
+            Assert.True(code == 0, $"the game ended with {code}: {output}");
             var snapshot = GameSnapshots.Parse(File.ReadAllText(kept), out var problem, out _);
             Assert.True(snapshot != null, problem);
             // Level 3, which the one volley of the demo does not clear.
             Assert.Equal((1, 2, GameSnapshot.LevelMode), (snapshot.turn, snapshot.level, snapshot.mode));
 
             var home = Path.Combine(dir, "home.png");
-            (code, output) = WindowFactAttribute.RunGame(
-                ["--data-dir", dir, "--ads", "none", "--screenshot", home, "--after", "1.5"], TimeSpan.FromSeconds(90));
+            (code, output) = WindowSmokeTests.Shown(["--data-dir", dir, "--ads", "none", "--screenshot", home], png => ContinueButton(png) > 1500);
             Assert.True(code == 0, $"the game ended with {code}: {output}");
             // The continue button's blue between the name and the play button.
-            var png = Png.Read(home);
-            int blue = 0;
-            for (int y = 450; y < 505; y += 2)
-                for (int x = 0; x < png.Width; x += 2)
-                    if (png[x, y] == (0x3B, 0x4A, 0x8C)) blue++;
+            int blue = ContinueButton(Png.Read(home));
             Assert.True(blue > 1500, $"only {blue} samples of the continue button");
             Assert.True(File.Exists(kept));
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>The kept game as the file holds it now, or null while there is none (or it cannot be read).</summary>
+    internal static GameSnapshot? Kept(string file)
+    {
+        try { return File.Exists(file) ? GameSnapshots.Parse(File.ReadAllText(file), out _, out _) : null; }
+        catch (IOException) { return null; }
+    }
+
+    static int ContinueButton(Png png)
+    {
+        int blue = 0;
+        for (int y = 450; y < Math.Min(505, png.Height); y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+                if (png[x, y] == (0x3B, 0x4A, 0x8C)) blue++;
+        return blue;
     }
 }

@@ -2,7 +2,6 @@ using Ninefold.Platform;
 
 namespace Ninefold.Tests.Window;
 
-[Collection("Window")]
 public sealed class SecondWindowTests
 {
     [WindowFact]

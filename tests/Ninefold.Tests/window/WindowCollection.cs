@@ -1,5 +1,5 @@
 namespace Ninefold.Tests.Window;
 
-/// <summary>Tests that open the game's window run one at a time: on a shared machine two at once under software GL slow each other down.</summary>
+/// <summary>The editor's window test; window tests run side by side, each game on an X server of its own.</summary>
 [CollectionDefinition("Window")]
 public sealed class WindowCollection { }

@@ -6,7 +6,8 @@ namespace Ninefold.Tests.Window;
 /// <summary>A test that needs a real window: skipped, with the reason, where no X server can be started.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute() => Skip = Why(ownScreen: false);
+    // Each game gets an X server of its own, so that window tests run side by side.
+    public WindowFactAttribute() => Skip = Why(ownScreen: true);
 
     /// <summary>Why a window test cannot run here, or null; a test of its own screen needs Xvfb even where there is a display.</summary>
     public static string? Why(bool ownScreen)
@@ -17,17 +18,14 @@ public sealed class WindowFactAttribute : FactAttribute
         return null;
     }
 
-    /// <summary>
-    /// Runs the game's executable in a window and waits for it: on the display there is, or on an X server
-    /// of its own when there is none or when the test names the screen it needs.
-    /// </summary>
+    /// <summary>Runs the game's executable in a window on an X server of its own and waits for it.</summary>
     public static (int code, string output) RunGame(string[] args, TimeSpan timeout,
         IReadOnlyDictionary<string, string>? environment = null, XScreen? screen = null)
     {
-        using var server = screen != null || Environment.GetEnvironmentVariable("DISPLAY") == null
-            ? XServer.Start(screen ?? XScreen.Default) : null;
-        var psi = GameStart(args);
-        if (server != null) psi.Environment["DISPLAY"] = server.Display;
+        // The test waits for the game to end, however long its work takes.
+        using var server = XServer.Start(screen ?? XScreen.Default, waited: true);
+        var psi = Priority.Waited(GameStart(args));
+        psi.Environment["DISPLAY"] = server.Display;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -56,7 +54,7 @@ public sealed class WindowFactAttribute : FactAttribute
 /// guesses one from lock files, and two runs close together could meet on the same display. It does not
 /// reset when the game's display check disconnects, and it is stopped when the game is done.
 /// </summary>
-sealed class XServer : IDisposable
+sealed partial class XServer : IDisposable
 {
     public static string? Program { get; } = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
 
@@ -69,7 +67,8 @@ sealed class XServer : IDisposable
         Display = display;
     }
 
-    public static XServer Start(XScreen screen)
+    /// <summary>Starts a server; one for a game that is waited on runs as low as that game.</summary>
+    public static XServer Start(XScreen screen, bool waited = false)
     {
         var psi = new ProcessStartInfo(Program ?? throw new InvalidOperationException("Xvfb is not installed"))
         {
@@ -77,7 +76,7 @@ sealed class XServer : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        var p = Process.Start(psi)!;
+        var p = Process.Start(waited ? Priority.Waited(psi) : psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         var number = p.StandardOutput.ReadLineAsync();
         int display = -1;
@@ -115,6 +114,7 @@ sealed class XServer : IDisposable
 
     public void Dispose()
     {
+        CloseConnection();
         if (!process.HasExited) process.Kill();
         process.WaitForExit();
         process.Dispose();

@@ -4,7 +4,6 @@ using Ninefold.Platform;
 namespace Ninefold.Tests.Window;
 
 /// <summary>The window's place and fullscreen state between runs, on the 1024 × 1024 screen of the test's X server.</summary>
-[Collection("Window")]
 public sealed class WindowPlaceTests
 {
     public static TheoryData<string, string, (int, int), string> Cases => new()
@@ -26,9 +25,7 @@ public sealed class WindowPlaceTests
         {
             File.WriteAllText(Path.Combine(dir, PlayerSettings.FileName), settings);
             var shot = Path.Combine(dir, "shot.png");
-            var (code, output) = WindowFactAttribute.RunGame(
-                ["--data-dir", dir, "--ads", "none", "--screenshot", shot, "--after", "1.5"], TimeSpan.FromSeconds(90),
-                screen: XScreen.Default);
+            var (code, output) = WindowSmokeTests.Shown(["--data-dir", dir, "--ads", "none", "--screenshot", shot], HomeShown, XScreen.Default);
             Assert.True(code == 0, $"{why}: the game ended with {code}: {output}");
             var png = Png.Read(shot);
             Assert.Equal(size, (png.Width, png.Height));
@@ -39,6 +36,16 @@ public sealed class WindowPlaceTests
             Assert.Equal(written, place);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>The home screen is drawn: its play button's green shows, wherever the window's size puts it.</summary>
+    static bool HomeShown(Png png)
+    {
+        int green = 0;
+        for (int y = 0; y < png.Height; y += 4)
+            for (int x = 0; x < png.Width; x += 4)
+                if (png[x, y] == (0x3F, 0xA3, 0x4D)) green++;
+        return green > 100;
     }
 
     // At twice the density the window is as large to the eye, drawn in the screen's own pixels, and the
@@ -52,9 +59,8 @@ public sealed class WindowPlaceTests
         try
         {
             var shot = Path.Combine(dir, "shot.png");
-            var (code, output) = WindowFactAttribute.RunGame(
-                ["--data-dir", dir, "--ads", "none", "--screenshot", shot, "--after", "1.5"], TimeSpan.FromSeconds(90),
-                screen: new XScreen(2400, 2400, dpi));
+            var (code, output) = WindowSmokeTests.Shown(["--data-dir", dir, "--ads", "none", "--screenshot", shot], HomeShown,
+                                                        new XScreen(2400, 2400, dpi));
             Assert.True(code == 0, $"the game ended with {code}: {output}");
             var png = Png.Read(shot);
             Assert.Equal((width, height), (png.Width, png.Height));

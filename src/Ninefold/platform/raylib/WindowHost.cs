@@ -14,7 +14,10 @@ public sealed class WindowHost(World world)
     public int Width { get; init; } = WindowPlacement.DefaultWidth;
     public int Height { get; init; } = WindowPlacement.DefaultHeight;
     public string Title { get; init; } = "Ninefold";
-    /// <summary>Where to write one screenshot, and after how many real seconds; the window then closes.</summary>
+    /// <summary>
+    /// Where to write one screenshot, and after how many real seconds; the window then closes. Asked to
+    /// close before then, it takes the shot at once: a test ends the game when what it waits for shows.
+    /// </summary>
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAfter { get; init; } = 3f;
 
@@ -85,13 +88,16 @@ public sealed class WindowHost(World world)
             try { OnOpen?.Invoke(); }
             catch (Exception e) { world.Fault(e); }
             var clock = Stopwatch.StartNew();
-            bool first = true;
+            bool first = true, closing = false;
             double lastTick = 0, lastDrawn = 0;
             int lastPrint = 0;
             Vector2 lastMouse = default;
             bool lastHeld = false, lastOnScreen = false, lastFocused = false, lastMinimized = false;
-            while (!RL.WindowShouldClose())
+            while (true)
             {
+                // Kept once seen: raylib may tell a close request for one frame only.
+                closing |= RL.WindowShouldClose();
+                if (closing && ScreenshotPath == null) break;
                 double tick = clock.Elapsed.TotalSeconds;
                 float step = first ? 0f : (float)(tick - lastTick);
                 lastTick = tick;
@@ -119,7 +125,7 @@ public sealed class WindowHost(World world)
                 world.GuardedFrame(step);
                 audio?.Update();
 
-                bool shoot = ScreenshotPath != null && clock.Elapsed.TotalSeconds >= ScreenshotAfter;
+                bool shoot = ScreenshotPath != null && (closing || clock.Elapsed.TotalSeconds >= ScreenshotAfter);
                 int print = SceneFingerprint.Of(world, out bool moving);
                 bool draw = first || shoot || AlwaysDraw || stirred || moving || print != lastPrint
                             || tick - lastDrawn >= StillRedrawSeconds;

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+
+namespace Ninefold.Tests.Window;
+
+/// <summary>
+/// The game in a window on an X server of its own, ended by the test as soon as what it waits for has
+/// happened: the test closes the window as a player would, and a screenshot still due is taken then.
+/// </summary>
+sealed class GameWindow : IDisposable
+{
+    /// <summary>Far above what any wait takes on a loaded machine; only a fault runs into it.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    readonly XServer server;
+    readonly Process game;
+    readonly Task<string> stdout, stderr;
+    IntPtr window;
+
+    GameWindow(XServer server, Process game)
+    {
+        this.server = server;
+        this.game = game;
+        stdout = game.StandardOutput.ReadToEndAsync();
+        stderr = game.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>
+    /// Starts the game with its screenshot due long after any wait, so that it comes when the test
+    /// closes the window.
+    /// </summary>
+    /// <remarks>
+    /// It runs below the rest, as its test waits on what it shows; one whose output must keep real time
+    /// (sound) says so.
+    /// </remarks>
+    public static GameWindow Start(string[] args, IReadOnlyDictionary<string, string>? environment = null, XScreen? screen = null,
+                                   bool realTime = false)
+    {
+        var server = XServer.Start(screen ?? XScreen.Default, waited: !realTime);
+        try
+        {
+            var psi = WindowFactAttribute.GameStart(args.Contains("--screenshot") && !args.Contains("--after") ? [.. args, "--after", "3600"] : args);
+            if (!realTime) psi = Priority.Waited(psi);
+            psi.Environment["DISPLAY"] = server.Display;
+            foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
+            return new GameWindow(server, Process.Start(psi)!);
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Waits until done holds, checked every tenth of a second; false when the game ended or the limit came first.</summary>
+    public bool WaitUntil(Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Limit)
+        {
+            if (done()) return true;
+            if (game.HasExited) return done();
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    /// <summary>Waits until the window shows what seen looks for.</summary>
+    public bool WaitUntilShown(Func<Png, bool> seen) =>
+        WaitUntil(() => (window != IntPtr.Zero || (window = server.Find("Ninefold")) != IntPtr.Zero) &&
+                        server.Picture(window) is { } picture && seen(picture));
+
+    /// <summary>Closes the window and waits for the game to end: its exit code and all it wrote.</summary>
+    public (int code, string output) Close()
+    {
+        if (!game.HasExited)
+        {
+            if (window == IntPtr.Zero) WaitUntil(() => (window = server.Find("Ninefold")) != IntPtr.Zero);
+            if (window != IntPtr.Zero) server.Close(window);
+        }
+        if (!game.WaitForExit(Limit))
+        {
+            game.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (game.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!game.HasExited) game.Kill(entireProcessTree: true);
+        game.WaitForExit();
+        game.Dispose();
+        server.Dispose();
+    }
+}
