@@ -372,11 +372,16 @@ public sealed class EditorController : Component
             Say(FirstTurnWarning(low) + " TEST again plays it as it is.");
             return;
         }
-        CancelRating();
-        var gm = World.Game.GameManager;
-        GameObject.SetActive(false);
-        World.Game.CanvasManager.ResetBottomPos();
-        gm.PlayCustom(new PlayedLevel("TEST PLAY", Draft.ToDatas(), _ => { GameObject.SetActive(true); Refresh(); }));
+        void Start()
+        {
+            CancelRating();
+            GameObject.SetActive(false);
+            World.Game.CanvasManager.ResetBottomPos();
+            World.Game.GameManager.PlayCustom(new PlayedLevel("TEST PLAY", Draft.ToDatas(), _ => { GameObject.SetActive(true); Refresh(); }));
+        }
+        // A game kept for later would end: asked first.
+        if (World.Game.KeptGameAsk is { } ask) ask.Ask(Start);
+        else Start();
     }
 
     public static string FirstTurnWarning(int bricks) =>

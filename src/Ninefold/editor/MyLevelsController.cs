@@ -88,14 +88,20 @@ public sealed class MyLevelsController : Component
         if (NameAt(i) is not { } name) return;
         if (Levels.Load(name, out var problem) is not { } data) { Say(problem!); return; }
         var levels = Levels;
-        GameObject.SetActive(false);
-        World.Game.CanvasManager.ResetBottomPos();
-        World.Game.GameManager.PlayCustom(new PlayedLevel(name.ToUpperInvariant(), data,
-            _ => Open(), stars =>
-            {
-                levels.Won(name, stars);
-                World.Log.Write($"won {name.ToUpperInvariant()} with {stars} stars");
-            }));
+        void Start()
+        {
+            GameObject.SetActive(false);
+            World.Game.CanvasManager.ResetBottomPos();
+            World.Game.GameManager.PlayCustom(new PlayedLevel(name.ToUpperInvariant(), data,
+                _ => Open(), stars =>
+                {
+                    levels.Won(name, stars);
+                    World.Log.Write($"won {name.ToUpperInvariant()} with {stars} stars");
+                }));
+        }
+        // A game kept for later would end: asked first.
+        if (World.Game.KeptGameAsk is { } ask) ask.Ask(Start);
+        else Start();
     }
 
     /// <summary>Opens entry i in the editor; a draft there with changes not saved is asked about first, and CANCEL comes back here.</summary>

@@ -42,6 +42,8 @@ public sealed class KeptGameAskTests : IDisposable
     [InlineData("endless", "cancel button")]
     [InlineData("endless", "escape")]
     [InlineData("level", "cancel button")]
+    [InlineData("test play", "escape")]
+    [InlineData("my level", "cancel button")]
     public void Cancelled_the_kept_game_stays_and_nothing_starts(string from, string cancel)
     {
         var s = WithKeptGame();
@@ -86,6 +88,21 @@ public sealed class KeptGameAskTests : IDisposable
     static void Start(TestScene s, string from)
     {
         if (from == "endless") s.Tap("Canvas/Home/EndlessButton");
+        else if (from is "test play" or "my level")
+        {
+            s.Game.CanvasManager.OnPlayButtonClick();
+            s.Host.Step();
+            s.Tap("Canvas/MapSelect/Strip/EditButton");
+            var e = s.Game.EditorController!;
+            e.PressCell(5, 4, Ninefold.Editor.EditorController.PressKind.Paint);
+            if (from == "test play") e.TestPlay();
+            else
+            {
+                e.Save();
+                s.Game.MyLevelsController!.Open();
+                s.Game.MyLevelsController.Play(0);
+            }
+        }
         else
         {
             s.Game.CanvasManager.OnPlayButtonClick();
