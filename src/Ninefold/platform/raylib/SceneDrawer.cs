@@ -45,7 +45,8 @@ sealed class SceneDrawer : IDisposable
         var chosen = FontFile.Choose(string.IsNullOrEmpty(first) ? FontCandidates : [first, .. FontCandidates], world.Log);
         if (chosen is { } f)
         {
-            font = RL.LoadFontFromMemory(".ttf", f.Bytes, 96, null!, 0);
+            // Every glyph the texts use, not only ASCII: a missing one would draw as "?".
+            font = RL.LoadFontFromMemory(".ttf", f.Bytes, 96, FontGlyphs.Codepoints, FontGlyphs.Codepoints.Length);
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             ownFont = true;
         }
