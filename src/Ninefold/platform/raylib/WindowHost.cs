@@ -56,7 +56,9 @@ public sealed class WindowHost(World world)
         RL.SetTargetFPS(Uncapped ? 0 : 60);
         var drawer = new SceneDrawer(world);
         // No sound device is no error: the players keep their timing and nothing is heard.
-        var audio = RaylibAudio.TryOpen();
+        WindowStart.RouteLog(world.Log);
+        var audio = RaylibAudio.TryOpen(world.Log);
+        if (audio == null) world.Report(RaylibAudio.NoDevice);
         world.Audio.Backend = audio;
         int status = 0;
         try
