@@ -60,7 +60,8 @@ public static class Panels
         var gift = Node(box, "GemGift", Centre(0, -150, 300, 70));
         Icons.Gem(gift, "Gem", Centre(-50, 0, 56, 56));
         var giftText = Text(gift, "GemGiftText", Centre(40, 0, 120, 60), "X0", 44, Gem, TextAlign.Left);
-        var next = WideButton(box, "NextButton", 0, -280, 420, Green, "NEXT", () => { });
+        var retry = WideButton(box, "RetryButton", -140, -280, 260, ButtonBlue, "RETRY", () => { });
+        var next = WideButton(box, "NextButton", 140, -280, 260, Green, "NEXT", () => { });
 
         var fx = Node(panel, "WinFX", Centre(0, 150, 10, 10));
         var burst = fx.Add(new ConfettiBurst());
@@ -79,6 +80,7 @@ public static class Panels
             Box = box, WinFX = burst, GemGiftText = giftText,
         });
         next.OnClick = win.OnNextLevelButtonClick;
+        retry.OnClick = win.OnRetryButtonClick;
         return win;
     }
 

@@ -74,6 +74,17 @@ public sealed class WinPanelController : Component
         else NextLevel();
     }
 
+    /// <summary>The same level again, for more stars; as with next, once the win is recorded.</summary>
+    public void OnRetryButtonClick()
+    {
+        if (IsScale) return;
+        World.Game.CanvasManager.ResetBottomPos();
+        World.Game.GameManager.ResetLevel();
+        GameObject.SetActive(false);
+        WinFX.Stop();
+        WinFX.GameObject.SetActive(false);
+    }
+
     public void NextLevel()
     {
         if (World.Game.GameManager.Custom == null && World.Game.GameManager.Level < World.Game.DynamicDataManager.numLevel - 1)

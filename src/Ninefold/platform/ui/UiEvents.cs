@@ -13,7 +13,7 @@ namespace Ninefold.Platform.Ui;
 public sealed class UiEvents
 {
     readonly List<Canvas> canvases = new();
-    UiSelectable? pressed, hovered;
+    UiSelectable? pressed, hovered, refused;
     // The scroll view the current press began in, where it began (canvas units) and on which canvas.
     UiScrollView? scroll;
     Canvas? pressCanvas;
@@ -39,6 +39,7 @@ public sealed class UiEvents
         {
             owned = hit.Object != null;
             SetPressed(hit.Selectable is { Interactable: true } s ? s : null);
+            refused = hit.Selectable is { Interactable: false, OnRefusedClick: not null } r ? r : null;
             (scroll, pressCanvas, pressAt, dragging) = (hit.Scroll, hit.Canvas, hit.Point, false);
         }
         if (scroll != null && !scroll.GameObject.ActiveInHierarchy) (scroll, dragging) = (null, false);
@@ -50,6 +51,7 @@ public sealed class UiEvents
                 // A drag, not a click: the button it began on lets go.
                 dragging = true;
                 SetPressed(null);
+                refused = null;
                 scroll.BeginDrag();
             }
             if (dragging) scroll.DragTo(p.Y - pressAt.Y);
@@ -61,6 +63,9 @@ public sealed class UiEvents
             var was = pressed;
             SetPressed(null);
             if (was != null && was == hit.Selectable && !input.ReleasedOutside) was.Click();
+            if (refused != null && refused == hit.Selectable && !input.ReleasedOutside && !refused.Interactable && refused.GameObject.ActiveInHierarchy)
+                refused.OnRefusedClick!();
+            refused = null;
         }
         if (input.Wheel != 0 && !dragging && hit.Scroll != null) hit.Scroll.Scroll(input.Wheel);
     }
