@@ -34,6 +34,8 @@ public sealed class DynamicDataManager : Component
     public int numBall = 12;
     public int UseBallId;
     public int EndlessHighScore;
+    /// <summary>The best endless score of a game without a continue.</summary>
+    public int EndlessBestNoContinue;
     public bool UnlockLevels;
     public bool GemTest;
     public bool IsRate;
@@ -87,6 +89,7 @@ public sealed class DynamicDataManager : Component
         // Only an owned ball can have been equipped.
         UseBallId = saved.Int("UseBall", 0, id => id >= 0 && id < UnlockedBall.Count && UnlockedBall[id] == 1);
         EndlessHighScore = saved.Int("EndlessHighScore", 0, n => n >= 0);
+        EndlessBestNoContinue = saved.Int("EndlessBestNoContinue", 0, n => n >= 0);
 
         var videos = saved.Text("VideoUnlockBall");
         if (videos == ProgressReader.NotWritten) SetNewVideoBall();
@@ -236,6 +239,14 @@ public sealed class DynamicDataManager : Component
     {
         EndlessHighScore = World.Game.ScoreManager.EndlessHighScore;
         Settings.SetInt("EndlessHighScore", EndlessHighScore);
+    }
+
+    /// <summary>A score of a game without a continue, kept when it beats the best of such games.</summary>
+    public void SaveEndlessBestNoContinue(int score)
+    {
+        if (score <= EndlessBestNoContinue) return;
+        EndlessBestNoContinue = score;
+        Settings.SetInt("EndlessBestNoContinue", score);
     }
 
     public void WatchGemVideo()
