@@ -92,7 +92,7 @@ public static class Panels
         var starsParent = Node(box, "Stars", Centre(0, 100, 560, 160));
         var stars = StarRow(starsParent, 0, 110, 140);
         var best = Node(box, "HighScore", Centre(0, 100, 560, 160));
-        Text(best, "BestCaption", Centre(0, 30, 560, 40), "BEST", 30, Muted);
+        var bestCaption = Text(best, "BestCaption", Centre(0, 30, 560, 40), "BEST", 30, Muted);
         var bestText = Text(best, "EndlessHighScore", Centre(0, -25, 560, 64), "0", 54, Gold);
         Text(box, "ScoreCaption", Centre(0, -30, 560, 40), "SCORE", 30, Muted);
         var score = Text(box, "Score", Centre(0, -80, 560, 70), "0", 60, Ink);
@@ -101,7 +101,7 @@ public static class Panels
         var lose = panel.Add(new GameoverPanelController
         {
             Stars = stars, Score = score, numLevel = level, StarOn = StarOn, StarOff = StarOff,
-            EndlessHighScore = bestText, StarsParent = starsParent, HighScoreParent = best, Label = label,
+            EndlessHighScore = bestText, StarsParent = starsParent, HighScoreParent = best, Label = label, BestCaption = bestCaption,
         });
         restart.OnClick = lose.OnRestartButtonClick;
         levels.OnClick = lose.OnLevelButtonClick;
