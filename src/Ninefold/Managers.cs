@@ -29,4 +29,11 @@ public sealed class Managers
     /// <summary>The editor and the list of the player's levels; entered by the scene as it builds them.</summary>
     public EditorController? EditorController;
     public MyLevelsController? MyLevelsController;
+    /// <summary>The yes-or-no question over everything; entered by the scene.</summary>
+    public ConfirmAsk? Confirm;
+    /// <summary>
+    /// Gem packs and remove-ads go through a stand-in purchase card (--store stand-in). Off, as on a
+    /// computer with no real store, they are not sold.
+    /// </summary>
+    public bool StandInStore;
 }

@@ -80,6 +80,7 @@ public static class GameScene
         var panels = Panels.Build(play.Screen);
         // Over every screen; the not-enough panel over the shop.
         var shop = ShopPanel.Build(canvas);
+        ConfirmPanel.Build(canvas);
         new SceneObject(world, "CanvasManager").Add(new CanvasManager
         {
             GameplayUI = play.Screen,

@@ -22,7 +22,7 @@ public sealed class KeyMap : Component
     public ErrorPanelController? ErrorPanel;
 
     /// <summary>What takes the keys now. Busy: an advertisement is open or the pause is on its way.</summary>
-    public enum Place { Busy, Error, Quit, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
+    public enum Place { Busy, Error, Quit, Confirm, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
 
     public Place Top()
     {
@@ -30,6 +30,7 @@ public sealed class KeyMap : Component
         if (ErrorPanel is { GameObject.ActiveInHierarchy: true }) return Place.Error;
         if (World.Game.API is { IsAdOpen: true } || World.Time.IsHeld || cm.IsPauseAsked) return Place.Busy;
         if (QuitPanel.GameObject.ActiveInHierarchy) return Place.Quit;
+        if (World.Game.Confirm is { IsOpen: true }) return Place.Confirm;
         if (cm.NotEnoughPanel.ActiveInHierarchy) return Place.NotEnough;
         if (cm.ShopPanel.ActiveInHierarchy) return Place.Shop;
         if (cm.GameplayUI.ActiveInHierarchy)
@@ -65,6 +66,7 @@ public sealed class KeyMap : Component
         else if (place == Place.MyLevels) World.Game.MyLevelsController!.Keys(input);
         else if (input.KeyPressed(Key.P)) PauseOrResume(place);
         else if (place == Place.Quit) QuitKeys(input);
+        else if (place == Place.Confirm && input.KeyPressed(Key.Enter)) World.Game.Confirm!.OnYesButtonClick();
         else if (place == Place.Play) PlayKeys(input);
     }
 
@@ -75,6 +77,7 @@ public sealed class KeyMap : Component
         {
             case Place.Error: ErrorPanel!.OnHomeButtonClick(); break;
             case Place.Quit: QuitPanel.OnNoButtonClick(); break;
+            case Place.Confirm: World.Game.Confirm!.OnNoButtonClick(); break;
             case Place.NotEnough: cm.NotEnoughPanel.GetComponent<NotEnoughController>()!.OnCloseButtonClick(); break;
             case Place.Shop: cm.OnShopCloseButtonClick(); break;
             case Place.Rate: cm.RatePanel.GetComponent<RatePanelController>()!.OnLaterButtonClick(); break;
