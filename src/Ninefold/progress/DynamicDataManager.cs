@@ -241,6 +241,35 @@ public sealed class DynamicDataManager : Component
         Settings.SetInt("EndlessHighScore", EndlessHighScore);
     }
 
+    /// <summary>
+    /// The keys of the player's progress: what a reset of the progress removes. Purchases (remove-ads),
+    /// the rating, the options, the window and the advertising counters stay.
+    /// </summary>
+    public static readonly string[] ProgressKeys =
+    [
+        "levels", "NumGem", "Item0", "Item1", "UnlockBall", "UseBall", "EndlessHighScore", "EndlessBestNoContinue",
+        "VideoUnlockBall", "VideoDay", "VideoPeriodStart",
+    ];
+
+    /// <summary>Back to a first start: every progress key goes, and the store reads as on a first run, in one save.</summary>
+    public void ResetProgress()
+    {
+        using (OneSave())
+        {
+            foreach (var key in ProgressKeys) Settings.DeleteKey(key);
+            LevelNumStar.Clear();
+            NumItems.Clear();
+            UnlockedBall.Clear();
+            numVideoBall.Clear();
+            levelsBeyond.Clear();
+            LoadAllData();
+        }
+        World.Game.PlayerController?.SetPlayerBall(UseBallId);
+        World.Game.ItemManager?.UpdateItemButton();
+        World.Game.ShopPanelController?.RefreshBallEntries();
+        World.Game.GameManager?.Snapshots?.Remove();
+    }
+
     /// <summary>A score of a game without a continue, kept when it beats the best of such games.</summary>
     public void SaveEndlessBestNoContinue(int score)
     {

@@ -61,6 +61,8 @@ public static class GameScene
         pool.Add(pm);
 
         new SceneObject(world, "DynamicDataManager").Add(new DynamicDataManager());
+        // Before the screen manager, which sets the mixer at the volume chosen.
+        new SceneObject(world, "Options").Add(new OptionsController());
         new SceneObject(world, "ScoreManager").Add(new ScoreManager());
         SoundScene.Build(world);
 
@@ -80,6 +82,8 @@ public static class GameScene
         var panels = Panels.Build(play.Screen);
         // Over every screen; the not-enough panel over the shop.
         var shop = ShopPanel.Build(canvas);
+        // Over the shop and the panels; the question over the options (a reset of the progress asks).
+        var options = OptionsScreen.Build(canvas);
         ConfirmPanel.Build(canvas);
         new SceneObject(world, "CanvasManager").Add(new CanvasManager
         {
@@ -98,6 +102,7 @@ public static class GameScene
             PausePanel = panels.Pause,
             RatePanel = panels.Rate,
             ContinuePanel = panels.Continue,
+            OptionsPanel = options,
         });
         var caption = play.Caption;
 

@@ -50,7 +50,16 @@ public static class HomeScreen
         RoundButton(home, "RateButton", 0, "RATE", () => canvas.World.Game.CanvasManager.OnRateGameClick(), o =>
             Image(o, "Star", Centre(0, 2, 56, 54), Gold, UiPicture.Star, takesPointer: false));
         var sound = SoundSwitch(home);
+        CornerButton(home, "OptionsButton", 290, () => canvas.World.Game.CanvasManager.OnOptionsClick(), Icons.Options);
         return (home, sound);
+    }
+
+    /// <summary>A small round button in a top corner of home.</summary>
+    static void CornerButton(SceneObject home, string name, float x, Action onClick, Action<SceneObject> icon)
+    {
+        var b = Button(home, name, Centre(x, 570, 96, 96), ButtonBlue, onClick);
+        b.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
+        icon(b.GameObject);
     }
 
     static void RoundButton(SceneObject parent, string name, float x, string caption, Action onClick, Action<SceneObject> icon)

@@ -54,6 +54,18 @@ static class Icons
         return u < 0 ? UiPalette.Gem : UiPalette.Gem.Scaled(0.62f);
     }
 
+    /// <summary>Options: three sliders, each with its knob at another place.</summary>
+    public static void Options(SceneObject parent)
+    {
+        float[] knobs = [-12, 10, -4];
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 16 - 16 * i;
+            Image(parent, $"Slider{i}", Centre(0, y, 44, 5), Ink, UiPicture.Rect, takesPointer: false);
+            Image(parent, $"Knob{i}", Centre(knobs[i], y, 13, 13), Ink, UiPicture.Circle, takesPointer: false);
+        }
+    }
+
     static readonly Rgba BombBody = Rgba.Hex(0x1A1D2E), Fuse = Rgba.Hex(0xC8B48A), Spark = Rgba.Hex(0xFFB347);
 
     /// <summary>A bomb with a lit fuse, about 62 canvas units across at scale 1, centred on its parent.</summary>

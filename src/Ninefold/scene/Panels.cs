@@ -152,6 +152,9 @@ public static class Panels
         Image(soundButton.GameObject, "Stem", Centre(5, 6, 6, 48), Ink, UiPicture.Rect, takesPointer: false);
         Image(soundButton.GameObject, "Flag", Centre(14, 24, 18, 10), Ink, UiPicture.Rect, takesPointer: false);
         var sound = soundButton.GameObject.Add(new PauseSound { On = SoundOn, Off = SoundOff, Img = img });
+        var options = Button(box, "OptionsButton", Centre(-170, -250, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnOptionsClick());
+        options.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
+        Icons.Options(options.GameObject);
         soundButton.OnClick = sound.OnButtonClick;
         var pause = panel.Add(new PausePanelController { sound = sound });
         resume.OnClick = pause.OnResumeButtonClick;

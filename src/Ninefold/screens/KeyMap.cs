@@ -22,7 +22,7 @@ public sealed class KeyMap : Component
     public ErrorPanelController? ErrorPanel;
 
     /// <summary>What takes the keys now. Busy: an advertisement is open or the pause is on its way.</summary>
-    public enum Place { Busy, Error, Quit, Confirm, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
+    public enum Place { Busy, Error, Quit, Confirm, Options, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
 
     public Place Top()
     {
@@ -31,6 +31,7 @@ public sealed class KeyMap : Component
         if (World.Game.API is { IsAdOpen: true } || World.Time.IsHeld || cm.IsPauseAsked) return Place.Busy;
         if (QuitPanel.GameObject.ActiveInHierarchy) return Place.Quit;
         if (World.Game.Confirm is { IsOpen: true }) return Place.Confirm;
+        if (cm.OptionsPanel is { GameObject.ActiveInHierarchy: true }) return Place.Options;
         if (cm.NotEnoughPanel.ActiveInHierarchy) return Place.NotEnough;
         if (cm.ShopPanel.ActiveInHierarchy) return Place.Shop;
         if (cm.GameplayUI.ActiveInHierarchy)
@@ -64,7 +65,7 @@ public sealed class KeyMap : Component
         // The editor and the level list take typed names, P among the letters.
         else if (place == Place.Editor) World.Game.EditorController!.Keys(input);
         else if (place == Place.MyLevels) World.Game.MyLevelsController!.Keys(input);
-        else if (input.KeyPressed(Key.P)) PauseOrResume(place);
+        else if (input.KeyPressed(Keys[KeyAction.Pause])) PauseOrResume(place);
         else if (place == Place.Quit) QuitKeys(input);
         else if (place == Place.Confirm && input.KeyPressed(Key.Enter)) World.Game.Confirm!.OnYesButtonClick();
         else if (place == Place.Play) PlayKeys(input);
@@ -78,6 +79,7 @@ public sealed class KeyMap : Component
             case Place.Error: ErrorPanel!.OnHomeButtonClick(); break;
             case Place.Quit: QuitPanel.OnNoButtonClick(); break;
             case Place.Confirm: World.Game.Confirm!.OnNoButtonClick(); break;
+            case Place.Options: cm.OptionsPanel!.OnBack(); break;
             case Place.NotEnough: cm.NotEnoughPanel.GetComponent<NotEnoughController>()!.OnCloseButtonClick(); break;
             case Place.Shop: cm.OnShopCloseButtonClick(); break;
             case Place.Rate: cm.RatePanel.GetComponent<RatePanelController>()!.OnLaterButtonClick(); break;
@@ -97,29 +99,32 @@ public sealed class KeyMap : Component
         else if (place == Place.Pause) cm.PausePanel.GetComponent<PausePanelController>()!.OnResumeButtonClick();
     }
 
+    /// <summary>The player's keys for the actions of play (the options screen's bindings).</summary>
+    KeyBindings Keys => World.Game.Options?.Keys ?? defaults;
+    readonly KeyBindings defaults = KeyBindings.Default;
+
     void QuitKeys(PointerInput input)
     {
         if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Y)) QuitPanel.OnYesButtonClick();
         else if (input.KeyPressed(Key.N)) QuitPanel.OnNoButtonClick();
     }
 
-    /// <summary>Space skips during a volley (once the skip-turn button is live) and fires between turns; Enter fires.</summary>
+    /// <summary>The skip key (Space) skips during a volley (once the skip-turn button is live); the fire key (Space) or Enter fires between turns.</summary>
     void PlayKeys(PointerInput input)
     {
         var player = World.Game.PlayerController;
-        bool space = input.KeyPressed(Key.Space);
-        if (space && player.IsBallMoving)
+        if (input.KeyPressed(Keys[KeyAction.Skip]) && player.IsBallMoving)
         {
             // Click does nothing while the button is not live.
             World.Game.CanvasManager.SkipTurnButton.GameObject.GetComponent<UiButton>()!.Click();
             return;
         }
-        if (space || input.KeyPressed(Key.Enter))
+        if (input.KeyPressed(Keys[KeyAction.Fire]) || input.KeyPressed(Key.Enter))
         {
             player.FireAim();
             return;
         }
-        float turn = Turn(input, Key.Right, Key.D) - Turn(input, Key.Left, Key.A);
+        float turn = Turn(input, Key.Right, Keys[KeyAction.AimRight]) - Turn(input, Key.Left, Keys[KeyAction.AimLeft]);
         if (turn != 0) player.TurnAim(turn);
     }
 

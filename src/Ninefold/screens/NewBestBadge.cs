@@ -12,8 +12,6 @@ public sealed class NewBestBadge : Component
     public const float Seconds = 3f;
 
     public UiText Text = null!;
-    /// <summary>Shown still, without the swell.</summary>
-    public bool ReducedMotion;
 
     public void Show()
     {
@@ -32,7 +30,7 @@ public sealed class NewBestBadge : Component
         float t = 0;
         while (t < Seconds)
         {
-            float swell = ReducedMotion ? 1f : 1f + 0.15f * MathF.Max(0, 1 - t / 0.4f);
+            float swell = World.Game.Options is { ReducedMotion: true } ? 1f : 1f + 0.15f * MathF.Max(0, 1 - t / 0.4f);
             GameObject.LocalScale = new(swell, swell, 1);
             yield return null;
             t += World.Time.UnscaledDeltaTime;

@@ -42,7 +42,7 @@ public sealed class WinPanelController : Component
     {
         IsScale = true;
         WinFX.GameObject.SetActive(true);
-        WinFX.Play();
+        if (World.Game.Options is not { ReducedMotion: true }) WinFX.Play();
         StartRoutine(ScaleIn.Run(GameObject, Box, Landed));
     }
 

@@ -20,6 +20,9 @@ public sealed class UiEvents
     Vector2 pressAt;
     bool dragging, owned;
 
+    /// <summary>Every text of the interface is drawn this many times its font size (the player's interface size).</summary>
+    public float TextScale = 1f;
+
     /// <summary>The current press (held, or released this frame) began over the interface.</summary>
     public bool PointerOwned => owned;
 
