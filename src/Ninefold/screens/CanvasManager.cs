@@ -66,6 +66,8 @@ public sealed class CanvasManager : Component
         IsSoundOn = World.Settings.GetInt(VolumeKey, 1) == 1;
         // The toggle reports a change to OnMusicButtonClick, which sets the mixer and stores it.
         MusicToggle.IsOn = IsSoundOn;
+        // A toggle already at the value reports nothing: the volume chosen is set here too.
+        mainMix.SetFloat(AudioMixer.MainVolume, IsSoundOn ? World.Game.Options?.Decibels ?? SoundOnDecibels : SoundOffDecibels);
     }
 
     void Click() => World.Game.SoundManager.OnUIButtonClick();
