@@ -6,5 +6,5 @@ public enum Key
     Escape, Enter, Space, P, Left, Right, A, D, Shift, Alt, F11, Y, N,
     Ctrl, Z, Plus, Minus, Delete, Backspace,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
-    C, V, PageUp, PageDown, Home, End,
+    C, V, PageUp, PageDown, Home, End, F1,
 }

@@ -84,6 +84,8 @@ public static class GameScene
         var shop = ShopPanel.Build(canvas);
         // Over the shop and the panels; the question over the options (a reset of the progress asks).
         var options = OptionsScreen.Build(canvas);
+        var help = HelpPanel.Build(canvas);
+        HelpPanel.BuildHint(play.Screen);
         ConfirmPanel.Build(canvas);
         new SceneObject(world, "CanvasManager").Add(new CanvasManager
         {
@@ -103,6 +105,7 @@ public static class GameScene
             RatePanel = panels.Rate,
             ContinuePanel = panels.Continue,
             OptionsPanel = options,
+            HelpPanel = help,
         });
         var caption = play.Caption;
 

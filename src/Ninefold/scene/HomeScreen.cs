@@ -51,6 +51,7 @@ public static class HomeScreen
             Image(o, "Star", Centre(0, 2, 56, 54), Gold, UiPicture.Star, takesPointer: false));
         var sound = SoundSwitch(home);
         CornerButton(home, "OptionsButton", 290, () => canvas.World.Game.CanvasManager.OnOptionsClick(), Icons.Options);
+        CornerButton(home, "HelpButton", -290, () => canvas.World.Game.CanvasManager.OnHelpClick(), o => Text(o, "Label", Centre(0, 0, 90, 90), "?", 56, Ink));
         return (home, sound);
     }
 

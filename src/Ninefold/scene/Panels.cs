@@ -155,6 +155,9 @@ public static class Panels
         var options = Button(box, "OptionsButton", Centre(-170, -250, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnOptionsClick());
         options.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
         Icons.Options(options.GameObject);
+        var help = Button(box, "HelpButton", Centre(170, -250, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnHelpClick());
+        help.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
+        Text(help.GameObject, "Label", Centre(0, 0, 100, 100), "?", 60, Ink);
         soundButton.OnClick = sound.OnButtonClick;
         var pause = panel.Add(new PausePanelController { sound = sound });
         resume.OnClick = pause.OnResumeButtonClick;

@@ -48,6 +48,8 @@ public sealed class CanvasManager : Component
     public SceneObject NotEnoughPanel = null!;
     /// <summary>The options screen, opened from home and from the pause panel.</summary>
     public OptionsPanelController? OptionsPanel;
+    /// <summary>The controls, opened by F1 and the "?" buttons.</summary>
+    public HelpPanelController? HelpPanel;
 
     readonly List<Routine> flashes = new();
     bool switchedOn;
@@ -122,6 +124,8 @@ public sealed class CanvasManager : Component
     }
 
     public void OnOptionsClick() => OptionsPanel?.Open(fromPause: PausePanel.ActiveSelf);
+
+    public void OnHelpClick() => HelpPanel?.Open();
 
     public void OnRateGameClick()
     {

@@ -26,7 +26,7 @@ public sealed class KeyBindings
     ];
 
     /// <summary>Keys with a fixed meaning everywhere, or held with others: never bound.</summary>
-    static readonly Key[] Fixed = [Key.Escape, Key.Enter, Key.Left, Key.Right, Key.Shift, Key.Alt, Key.Ctrl, Key.F11];
+    static readonly Key[] Fixed = [Key.Escape, Key.Enter, Key.Left, Key.Right, Key.Shift, Key.Alt, Key.Ctrl, Key.F11, Key.F1];
 
     /// <summary>The keys an action can be put on: every key the game listens to but the fixed ones.</summary>
     public static readonly Key[] Bindable = Enum.GetValues<Key>().Where(k => Array.IndexOf(Fixed, k) < 0).ToArray();

@@ -22,12 +22,13 @@ public sealed class KeyMap : Component
     public ErrorPanelController? ErrorPanel;
 
     /// <summary>What takes the keys now. Busy: an advertisement is open or the pause is on its way.</summary>
-    public enum Place { Busy, Error, Quit, Confirm, Options, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
+    public enum Place { Busy, Error, Help, Quit, Confirm, Options, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
 
     public Place Top()
     {
         var cm = World.Game.CanvasManager;
         if (ErrorPanel is { GameObject.ActiveInHierarchy: true }) return Place.Error;
+        if (cm.HelpPanel is { GameObject.ActiveInHierarchy: true }) return Place.Help;
         if (World.Game.API is { IsAdOpen: true } || World.Time.IsHeld || cm.IsPauseAsked) return Place.Busy;
         if (QuitPanel.GameObject.ActiveInHierarchy) return Place.Quit;
         if (World.Game.Confirm is { IsOpen: true }) return Place.Confirm;
@@ -62,6 +63,7 @@ public sealed class KeyMap : Component
         }
         var place = Top();
         if (input.BackPressed) Back(place);
+        else if (input.KeyPressed(Key.F1)) Help(place);
         // The editor and the level list take typed names, P among the letters.
         else if (place == Place.Editor) World.Game.EditorController!.Keys(input);
         else if (place == Place.MyLevels) World.Game.MyLevelsController!.Keys(input);
@@ -79,6 +81,7 @@ public sealed class KeyMap : Component
             case Place.Error: ErrorPanel!.OnHomeButtonClick(); break;
             case Place.Quit: QuitPanel.OnNoButtonClick(); break;
             case Place.Confirm: World.Game.Confirm!.OnNoButtonClick(); break;
+            case Place.Help: cm.HelpPanel!.OnCloseClick(); break;
             case Place.Options: cm.OptionsPanel!.OnBack(); break;
             case Place.NotEnough: cm.NotEnoughPanel.GetComponent<NotEnoughController>()!.OnCloseButtonClick(); break;
             case Place.Shop: cm.OnShopCloseButtonClick(); break;
@@ -90,6 +93,15 @@ public sealed class KeyMap : Component
             case Place.MyLevels: World.Game.MyLevelsController!.Back(); break;
             case Place.Home: QuitPanel.GameObject.SetActive(true); break;
         }
+    }
+
+    /// <summary>F1: the help over whatever is shown, or away again; not over an advertisement or the fault panel.</summary>
+    void Help(Place place)
+    {
+        var help = World.Game.CanvasManager.HelpPanel;
+        if (help == null || place is Place.Busy or Place.Error) return;
+        if (place == Place.Help) help.OnCloseClick();
+        else help.Open();
     }
 
     void PauseOrResume(Place place)

@@ -130,6 +130,7 @@ public sealed class WindowHost(World world)
         (Key.D8, [KeyboardKey.Eight, KeyboardKey.Kp8]), (Key.D9, [KeyboardKey.Nine, KeyboardKey.Kp9]),
         (Key.C, [KeyboardKey.C]), (Key.V, [KeyboardKey.V]), (Key.PageUp, [KeyboardKey.PageUp]),
         (Key.PageDown, [KeyboardKey.PageDown]), (Key.Home, [KeyboardKey.Home]), (Key.End, [KeyboardKey.End]),
+        (Key.F1, [KeyboardKey.F1]),
     ];
 
     readonly System.Text.StringBuilder typedText = new();
