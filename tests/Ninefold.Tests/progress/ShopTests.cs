@@ -234,6 +234,27 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void On_the_purchase_card_escape_is_no_and_enter_is_yes()
+    {
+        var settings = PlayerSettings.InMemory();
+        var s = new ShopScene(settings, standInStore: true);
+        s.Game.CanvasManager.OnShopButtonClick();
+        var removeAds = s.Diamonds()[0];
+        s.Tap(removeAds.BuyButton.GameObject);
+        s.Host.TapKey(Key.Escape);
+        s.Host.Step();
+        Assert.False(s.Game.Confirm!.IsOpen);
+        Assert.True(s.Game.CanvasManager.ShopPanel.ActiveSelf);
+        Assert.Equal(0, settings.GetInt("RemoveAds"));
+
+        s.Tap(removeAds.BuyButton.GameObject);
+        s.Host.TapKey(Key.Enter);
+        s.Host.Step();
+        Assert.False(s.Game.Confirm.IsOpen);
+        Assert.Equal(1, settings.GetInt("RemoveAds"));
+    }
+
+    [Fact]
     public void An_unknown_bundle_does_nothing()
     {
         var s = new ShopScene();
