@@ -86,7 +86,8 @@ public sealed class OptionsTests
     {
         // Stored, as key=value; read, in the table's order; notices.
         { ["KeyFire=Z", "KeySkip=Z"], ["A", "D", "Z", "Z", "P"], 0 },
-        { ["KeyPause=Q"], ["A", "D", "SPACE", "SPACE", "P"], 1 },
+        { ["KeyPause=F12"], ["A", "D", "SPACE", "SPACE", "P"], 1 },
+        { ["KeyPause=Q"], ["A", "D", "SPACE", "SPACE", "Q"], 0 },
         { ["KeyPause=ESCAPE"], ["A", "D", "SPACE", "SPACE", "P"], 1 },
         { ["KeyAimLeft=Z", "KeyPause=Z"], ["A", "D", "SPACE", "SPACE", "P"], 2 },
         { ["KeyFire=D"], ["A", "D", "SPACE", "SPACE", "P"], 1 },

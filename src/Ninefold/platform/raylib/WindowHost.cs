@@ -131,6 +131,11 @@ public sealed class WindowHost(World world)
         (Key.C, [KeyboardKey.C]), (Key.V, [KeyboardKey.V]), (Key.PageUp, [KeyboardKey.PageUp]),
         (Key.PageDown, [KeyboardKey.PageDown]), (Key.Home, [KeyboardKey.Home]), (Key.End, [KeyboardKey.End]),
         (Key.F1, [KeyboardKey.F1]),
+        (Key.B, [KeyboardKey.B]), (Key.E, [KeyboardKey.E]), (Key.F, [KeyboardKey.F]), (Key.G, [KeyboardKey.G]),
+        (Key.H, [KeyboardKey.H]), (Key.I, [KeyboardKey.I]), (Key.J, [KeyboardKey.J]), (Key.K, [KeyboardKey.K]),
+        (Key.L, [KeyboardKey.L]), (Key.M, [KeyboardKey.M]), (Key.O, [KeyboardKey.O]), (Key.Q, [KeyboardKey.Q]),
+        (Key.R, [KeyboardKey.R]), (Key.S, [KeyboardKey.S]), (Key.T, [KeyboardKey.T]), (Key.U, [KeyboardKey.U]),
+        (Key.W, [KeyboardKey.W]), (Key.X, [KeyboardKey.X]),
     ];
 
     readonly System.Text.StringBuilder typedText = new();
