@@ -14,7 +14,7 @@ namespace Ninefold;
 public static class CommandLine
 {
     public const string PlayUsage =
-        "usage: ninefold [--level N | --endless] [--demo] [--data-dir DIR] [--seed N] [--ads stand-in|instant|none] [--log FILE] [--screenshot FILE [--after SECONDS]]";
+        "usage: ninefold [--level N | --endless] [--demo] [--data-dir DIR] [--seed N] [--ads stand-in|instant|none] [--store none|stand-in] [--log FILE] [--screenshot FILE [--after SECONDS]]";
 
     public static string Usage => string.Join(Environment.NewLine,
         [PlayUsage, "       ninefold --version | --help", .. Verbs.Values.Select(v => "       " + v.Usage["usage: ".Length..])]);
@@ -50,6 +50,8 @@ public static class CommandLine
         public string? DataDir;
         public int? Seed;
         public AdsMode Ads = AdsMode.StandIn;
+        /// <summary>Gem packs and remove-ads through a stand-in purchase card; without it they are not sold.</summary>
+        public bool StandInStore;
         public string? LogFile;
         public string? Screenshot;
         public float After = 3f;
@@ -89,7 +91,7 @@ public static class CommandLine
     public static bool TryParsePlay(string[] args, out PlayOptions o, out string? error)
     {
         o = new PlayOptions();
-        var a = VerbArgs.Parse(args, ["--level", "--seed", "--after", "--data-dir", "--log", "--screenshot", "--ads"], ["--demo", "--endless"],
+        var a = VerbArgs.Parse(args, ["--level", "--seed", "--after", "--data-dir", "--log", "--screenshot", "--ads", "--store"], ["--demo", "--endless"],
                                maxWords: 0, out error);
         if (a == null) return false;
         if (!a.Int("--level", 1, int.MaxValue, 0, out int level, ref error, "--level takes a level number from 1") ||
@@ -103,6 +105,11 @@ public static class CommandLine
         }
         if (a["--ads"] is { } ads && !AdsModes.TryParse(ads, out o.Ads))
         { error = $"--ads takes {AdsModes.Choices}"; return false; }
+        if (a["--store"] is { } store)
+        {
+            if (store is not ("none" or "stand-in")) { error = "--store takes none or stand-in"; return false; }
+            o.StandInStore = store == "stand-in";
+        }
         o.Level = a["--level"] != null ? level : null;
         o.Seed = a["--seed"] != null ? seed : null;
         o.Demo = a.Has("--demo");
@@ -234,6 +241,7 @@ public static class CommandLine
         var world = new World(settings, TextResources.Shipped(), o.Seed, log);
         log.Tell = message => world.Report(message);
         world.Links.Opener = Links.SystemOpener;
+        world.Game.StandInStore = o.StandInStore;
         GameScene.Build(world, o.Ads);
         // The game in progress is kept beside the settings, so home can offer to continue it.
         world.Game.GameManager.Snapshots = GameSnapshotFile.Open(world);

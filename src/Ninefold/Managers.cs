@@ -31,4 +31,13 @@ public sealed class Managers
     public MyLevelsController? MyLevelsController;
     /// <summary>Asks before a new game ends the kept one.</summary>
     public KeptGameAsk? KeptGameAsk;
+    /// <summary>The yes-or-no question over everything; entered by the scene.</summary>
+    public ConfirmAsk? Confirm;
+    /// <summary>The player's options; entered by the scene.</summary>
+    public OptionsController? Options;
+    /// <summary>
+    /// Gem packs and remove-ads go through a stand-in purchase card (--store stand-in). Off, as on a
+    /// computer with no real store, they are not sold.
+    /// </summary>
+    public bool StandInStore;
 }

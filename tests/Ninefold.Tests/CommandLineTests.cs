@@ -16,9 +16,20 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("", false)]
+    [InlineData("--store none", false)]
+    [InlineData("--store stand-in", true)]
+    public void The_stand_in_store_is_off_unless_asked_for(string line, bool standIn)
+    {
+        Assert.True(CommandLine.TryParsePlay(Words(line), out var o, out var error), error);
+        Assert.Equal(standIn, o.StandInStore);
+    }
+
+    [Theory]
     [InlineData("--level 3 --endless", "not both")]
     [InlineData("--level 0", "--level")]
     [InlineData("--endless 4", "")]
+    [InlineData("--store real", "--store takes none or stand-in")]
     public void Play_refuses_what_it_cannot_start(string line, string says)
     {
         Assert.False(CommandLine.TryParsePlay(Words(line), out _, out var error));

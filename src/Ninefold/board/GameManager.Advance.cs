@@ -32,6 +32,7 @@ public sealed partial class GameManager
         if (GameType != 0)
         {
             World.Game.DynamicDataManager.SaveEndlessHighScore();
+            if (!Continued) World.Game.DynamicDataManager.SaveEndlessBestNoContinue(World.Game.ScoreManager.curScore);
             StartRoutine(EndlessRowFX(false));
             return;
         }

@@ -131,6 +131,7 @@ public sealed partial class GameManager
         ended = false;
         s.itemsUsed.CopyTo(ItemsUsed, 0);
         BoostUsed = s.boostUsed;
+        (VideoContinueTaken, Continued) = (s.videoContinueTaken, s.continued);
         LevelText.Text = s.Endless ? "Endless" : "LEVEL " + (Level + 1);
         // The board's order is lowest row first; a stable sort keeps a snapshot's own order within a row.
         foreach (var b in s.bricks.OrderBy(static b => b.row))

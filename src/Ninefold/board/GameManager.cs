@@ -113,6 +113,7 @@ public sealed partial class GameManager : Component
         ended = false;
         Array.Clear(ItemsUsed);
         BoostUsed = false;
+        (VideoContinueTaken, Continued) = (false, false);
         World.Game.ItemManager.UpdateItemButton();
         World.Game.ItemManager.ResetVideoButton();
         World.Game.PlayerController.ResetPlayerPos();

@@ -45,6 +45,10 @@ public sealed class GameSnapshot
     public int[] itemsUsed = null!;
     /// <summary>The video boost of this game has been taken.</summary>
     public bool boostUsed;
+    /// <summary>Endless: the video continue of this game has been taken (one a game).</summary>
+    public bool videoContinueTaken;
+    /// <summary>Endless: a continue of any kind has been taken, so the score is no best without one.</summary>
+    public bool continued;
     /// <summary>Game seconds since the last interstitial, for its pacing.</summary>
     public double sinceInterstitial;
     /// <summary>Game seconds the physics had not yet stepped: a restored game steps in the same phase.</summary>

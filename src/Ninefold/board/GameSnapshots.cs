@@ -93,6 +93,7 @@ public static class GameSnapshots
             launcherX = player.GameObject.Position.X,
             itemsUsed = [.. gm.ItemsUsed],
             boostUsed = gm.BoostUsed,
+            videoContinueTaken = gm.VideoContinueTaken, continued = gm.Continued,
             sinceInterstitial = ads == null ? 0 : Math.Max(0, world.Time.Time - ads.lastTimeShowInterstitial),
             physicsCarry = world.Physics.Carry,
             random = new StreamState { seed = world.Random.Seed, draws = world.Random.Draws },

@@ -23,6 +23,12 @@ public sealed class ScoreManager : Component
     public UiText EndlessHighScoreText = null!;
     public int GameType;
     public int EndlessHighScore;
+    /// <summary>The endless best as this game began: passing it is a new best.</summary>
+    public int BestAtStart;
+    public Ninefold.Screens.NewBestBadge? NewBest;
+
+    /// <summary>This endless game has beaten a best that was there before it.</summary>
+    public bool IsNewBest => GameType != 0 && BestAtStart > 0 && curScore > BestAtStart;
 
     public override void Awake() => World.Game.ScoreManager = this;
 
@@ -44,6 +50,8 @@ public sealed class ScoreManager : Component
             EndlessScoreText.Text = NumberText.Of(curScore);
             if (curScore > EndlessHighScore)
             {
+                // Said once a game, as the score first passes the best there was.
+                if (EndlessHighScore == BestAtStart && BestAtStart > 0) NewBest?.Show();
                 EndlessHighScore = curScore;
                 UpdateEndlessHighScore();
             }
@@ -85,6 +93,8 @@ public sealed class ScoreManager : Component
             EndlessScore.SetActive(true);
             LevelScore.SetActive(false);
             EndlessHighScore = World.Game.DynamicDataManager.EndlessHighScore;
+            BestAtStart = EndlessHighScore;
+            NewBest?.Hide();
             UpdateEndlessHighScore();
         }
         else

@@ -33,6 +33,9 @@ public sealed class TileController : Component, IContactHandler
     int maxHp;
     public List<Material> DeadParitcleMats = new();
     public List<Material> TileMats = new();
+    /// <summary>The colour-blind-safe palette's materials, in the same order; used while that option is on.</summary>
+    public List<Material> TileMatsSafe = new();
+    public List<Material> DeadMatsSafe = new();
     public int MatId;
     public readonly List<TileStackController> StackObject = new();
     public int TotalStackCount;
@@ -108,12 +111,19 @@ public sealed class TileController : Component, IContactHandler
     {
         int n = StackObject.Count;
         for (int index = n - 1; index >= 0; index--)
-            StackObject[index].ChangeMat(TileMats[MatId * 4 + index + 4 - n]);
+            StackObject[index].ChangeMat(Mats[MatId * 4 + index + 4 - n]);
     }
+
+    bool Safe => World.Game.Options is { ColourBlind: true } && TileMatsSafe.Count > 0;
+    List<Material> Mats => Safe ? TileMatsSafe : TileMats;
+    List<Material> DeadMats => Safe ? DeadMatsSafe : DeadParitcleMats;
+
+    /// <summary>The pile takes the palette chosen now.</summary>
+    public void Recolour() => ColourPieces();
 
     void HitFX()
     {
-        for (int i = 0; i < StackObject.Count; i++) StackObject[i].TileHit(DeadParitcleMats[MatId], type);
+        for (int i = 0; i < StackObject.Count; i++) StackObject[i].TileHit(DeadMats[MatId], type);
     }
 
     public void Hit(int Dam)
@@ -134,7 +144,7 @@ public sealed class TileController : Component, IContactHandler
         var fx = World.Game.PoolManger.GetFX(type is >= 1 and <= 4 ? 1 : 0, Vector3.Zero);
         fx.GameObject.Position = GameObject.Position;
         if (type is >= 1 and <= 4) fx.GameObject.Rotation = GameObject.Rotation;
-        if (fx.PS != null) fx.PS.Material = DeadParitcleMats[MatId];
+        if (fx.PS != null) fx.PS.Material = DeadMats[MatId];
 
         ReleaseEffectsUnder(GameObject);
 

@@ -671,6 +671,6 @@ public sealed class EditorController : Component
         ProgressBar.GameObject.SetActive(Rating != null);
         ProgressTrack?.GameObject.SetActive(Rating != null);
         if (Rating == null) RatingText.Text = "";
-        else if (!Rating.Done) RatingText.Text = "RATING...";
+        else if (!Rating.Done) RatingText.Text = "RATING…";
     }
 }

@@ -6,5 +6,7 @@ public enum Key
     Escape, Enter, Space, P, Left, Right, A, D, Shift, Alt, F11, Y, N,
     Ctrl, Z, Plus, Minus, Delete, Backspace,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
-    C, V, PageUp, PageDown, Home, End,
+    C, V, PageUp, PageDown, Home, End, F1,
+    // The rest of the letters, so that any of them can take an action of play.
+    B, E, F, G, H, I, J, K, L, M, O, Q, R, S, T, U, W, X,
 }

@@ -28,13 +28,32 @@ public sealed class DiamondShopItem : Component
     /// <summary>The video entry's "n/3", and once all are watched the time from which a start gives three more.</summary>
     public UiText? VideoCount;
 
-    ButtonLook? videoLook;
+    /// <summary>What a pack or remove-ads entry says of its sale: sold only through the stand-in store.</summary>
+    public const string NotSold = "NOT SOLD", NoStore = "NO STORE ON THIS COMPUTER", StandIn = "STAND-IN STORE", Buy = "BUY";
+
+    ButtonLook? videoLook, saleLook;
 
     public void SetInfo(int id, int NumGem)
     {
         Id = id;
         numGemText.Text = NumGem.ToString();
         if (id == VideoId) CheckVideo();
+        else ShowSale();
+    }
+
+    /// <summary>
+    /// Packs and remove-ads are paid for with money in a store; with none on a computer they are not
+    /// sold, and the entry says so. The stand-in store sells them through a purchase card.
+    /// </summary>
+    void ShowSale()
+    {
+        bool sold = World.Game.StandInStore;
+        PrizeText.Text = sold ? Buy : NotSold;
+        PrizeText.FontSize = sold ? 38 : 28;
+        (saleLook ??= new ButtonLook(BuyButton)).Set(sold);
+        if (VideoCount == null) return;
+        VideoCount.Text = sold ? StandIn : NoStore;
+        VideoCount.GameObject.SetActive(Id != RemoveAdsId);
     }
 
     public void SetRemoveAds()
@@ -47,6 +66,7 @@ public sealed class DiamondShopItem : Component
         Icon.GameObject.LocalScale = Vector3.One;
         Icon.UvRect = UvRect.Full;
         Icon.GameObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(NoAdsIcon.Width, NoAdsIcon.Height);
+        ShowSale();
     }
 
     // The period ends while the shop stays open: the entry opens again as its caption promised.
@@ -88,15 +108,33 @@ public sealed class DiamondShopItem : Component
                 World.Game.API?.ShowRewardedVideo(VideoComplete);
                 break;
             case >= 1 and <= 4:
-                World.Game.DynamicDataManager.BuyGem(PackGems[Id]);
-                World.Game.ShopPanelController.ShowGemGift(PackGems[Id]);
+                if (!World.Game.StandInStore) return;
+                int gems = PackGems[Id];
+                Purchase($"{gems} GEMS", () =>
+                {
+                    World.Game.DynamicDataManager.BuyGem(gems);
+                    World.Game.ShopPanelController.ShowGemGift(gems);
+                });
                 break;
             case RemoveAdsId:
-                if (World.Game.API is not { } api) return;
-                api.RemoveAds();
-                World.Game.ShopPanelController.HideNoAds();
+                if (!World.Game.StandInStore || World.Game.API is null) return;
+                Purchase("NO MORE ADVERTISING", () =>
+                {
+                    // Asked and answered across frames: the facade may have gone meanwhile.
+                    if (World.Game.API is not { } api) return;
+                    api.RemoveAds();
+                    World.Game.ShopPanelController.HideNoAds();
+                });
                 break;
         }
+    }
+
+    /// <summary>The stand-in purchase card: what is bought, and that no money changes hands; BUY gives it.</summary>
+    void Purchase(string what, Action give)
+    {
+        if (World.Game.Confirm is { } confirm)
+            confirm.Ask(StandIn, what + "\nA stand-in purchase:\nno money changes hands.", Buy, give);
+        else give();
     }
 
     public void VideoComplete(bool IsComplete)

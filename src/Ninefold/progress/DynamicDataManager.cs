@@ -36,6 +36,8 @@ public sealed class DynamicDataManager : Component
     public int numBall = 12;
     public int UseBallId;
     public int EndlessHighScore;
+    /// <summary>The best endless score of a game without a continue.</summary>
+    public int EndlessBestNoContinue;
     public bool UnlockLevels;
     public bool GemTest;
     public bool IsRate;
@@ -89,6 +91,7 @@ public sealed class DynamicDataManager : Component
         // Only an owned ball can have been equipped.
         UseBallId = saved.Int("UseBall", 0, id => id >= 0 && id < UnlockedBall.Count && UnlockedBall[id] == 1);
         EndlessHighScore = saved.Int("EndlessHighScore", 0, n => n >= 0);
+        EndlessBestNoContinue = saved.Int("EndlessBestNoContinue", 0, n => n >= 0);
 
         var videos = saved.Text("VideoUnlockBall");
         if (videos == ProgressReader.NotWritten) SetNewVideoBall();
@@ -272,6 +275,43 @@ public sealed class DynamicDataManager : Component
         Settings.SetInt("VideoDay", 0);
         Settings.DeleteKey(VideoPeriodKey);
         return true;
+    }
+
+    /// <summary>
+    /// The keys of the player's progress: what a reset of the progress removes. Purchases (remove-ads),
+    /// the rating, the options, the window and the advertising counters stay.
+    /// </summary>
+    public static readonly string[] ProgressKeys =
+    [
+        "levels", "NumGem", "Item0", "Item1", "UnlockBall", "UseBall", "EndlessHighScore", "EndlessBestNoContinue",
+        "VideoUnlockBall", "VideoDay", "VideoPeriodStart",
+    ];
+
+    /// <summary>Back to a first start: every progress key goes, and the store reads as on a first run, in one save.</summary>
+    public void ResetProgress()
+    {
+        using (OneSave())
+        {
+            foreach (var key in ProgressKeys) Settings.DeleteKey(key);
+            LevelNumStar.Clear();
+            NumItems.Clear();
+            UnlockedBall.Clear();
+            numVideoBall.Clear();
+            levelsBeyond.Clear();
+            LoadAllData();
+        }
+        World.Game.PlayerController?.SetPlayerBall(UseBallId);
+        World.Game.ItemManager?.UpdateItemButton();
+        World.Game.ShopPanelController?.RefreshBallEntries();
+        World.Game.GameManager?.Snapshots?.Remove();
+    }
+
+    /// <summary>A score of a game without a continue, kept when it beats the best of such games.</summary>
+    public void SaveEndlessBestNoContinue(int score)
+    {
+        if (score <= EndlessBestNoContinue) return;
+        EndlessBestNoContinue = score;
+        Settings.SetInt("EndlessBestNoContinue", score);
     }
 
     public void WatchGemVideo()

@@ -76,6 +76,18 @@ public sealed class ShopPanelController : Component
 
     // ---- tabs ----
 
+    /// <summary>The ball entries as the store has them now (after a reset of the progress).</summary>
+    public void RefreshBallEntries()
+    {
+        var store = World.Game.DynamicDataManager;
+        foreach (var entry in ListBallShop)
+        {
+            if (store.UnlockedBall[entry.Id] == 0) entry.SetBuy();
+            else if (entry.Id == store.UseBallId) entry.SetEquiped();
+            else entry.SetEquipable();
+        }
+    }
+
     public void OnBallButtonClick()
     {
         ShowTab(ListBall);

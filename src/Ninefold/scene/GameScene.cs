@@ -61,6 +61,8 @@ public static class GameScene
         pool.Add(pm);
 
         new SceneObject(world, "DynamicDataManager").Add(new DynamicDataManager());
+        // Before the screen manager, which sets the mixer at the volume chosen.
+        new SceneObject(world, "Options").Add(new OptionsController());
         new SceneObject(world, "ScoreManager").Add(new ScoreManager());
         SoundScene.Build(world);
 
@@ -81,6 +83,11 @@ public static class GameScene
         world.Game.KeptGameAsk = KeptGamePanel.Build(canvas);
         // Over every screen; the not-enough panel over the shop.
         var shop = ShopPanel.Build(canvas);
+        // Over the shop and the panels; the question over the options (a reset of the progress asks).
+        var options = OptionsScreen.Build(canvas);
+        var help = HelpPanel.Build(canvas);
+        HelpPanel.BuildHint(play.Screen);
+        ConfirmPanel.Build(canvas);
         new SceneObject(world, "CanvasManager").Add(new CanvasManager
         {
             GameplayUI = play.Screen,
@@ -98,6 +105,8 @@ public static class GameScene
             PausePanel = panels.Pause,
             RatePanel = panels.Rate,
             ContinuePanel = panels.Continue,
+            OptionsPanel = options,
+            HelpPanel = help,
         });
         var caption = play.Caption;
 

@@ -40,6 +40,8 @@ public static class HomeScreen
 
         var endless = Button(home, "EndlessButton", Centre(0, -280, 420, 120), Orange, () => canvas.World.Game.KeptGameAsk!.Ask(canvas.World.Game.CanvasManager.OnEndlessButtonClick));
         Text(endless.GameObject, "Label", Centre(0, 0, 400, 80), "ENDLESS", 56, Ink);
+        var best = Text(endless.GameObject, "Best", Centre(0, -36, 410, 32), "", 23, Ink);
+        home.Add(new HomeBest { Best = best, Label = endless.GameObject.Children[0].GetComponent<UiText>()! });
 
         RoundButton(home, "MoreGameButton", -200, "MORE", () => canvas.World.Game.CanvasManager.OnMoreGameClick(), o =>
         {
@@ -48,7 +50,17 @@ public static class HomeScreen
         RoundButton(home, "RateButton", 0, "RATE", () => canvas.World.Game.CanvasManager.OnRateGameClick(), o =>
             Image(o, "Star", Centre(0, 2, 56, 54), Gold, UiPicture.Star, takesPointer: false));
         var sound = SoundSwitch(home);
+        CornerButton(home, "OptionsButton", 290, () => canvas.World.Game.CanvasManager.OnOptionsClick(), Icons.Options);
+        CornerButton(home, "HelpButton", -290, () => canvas.World.Game.CanvasManager.OnHelpClick(), o => Text(o, "Label", Centre(0, 0, 90, 90), "?", 56, Ink));
         return (home, sound);
+    }
+
+    /// <summary>A small round button in a top corner of home.</summary>
+    static void CornerButton(SceneObject home, string name, float x, Action onClick, Action<SceneObject> icon)
+    {
+        var b = Button(home, name, Centre(x, 570, 96, 96), ButtonBlue, onClick);
+        b.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
+        icon(b.GameObject);
     }
 
     static void RoundButton(SceneObject parent, string name, float x, string caption, Action onClick, Action<SceneObject> icon)

@@ -156,6 +156,7 @@ public static class LevelSelectScreen
             rect = rect,
         });
         button.OnClick = level.OnClick;
+        button.OnRefusedClick = level.OnLockedClick;
         return o;
     });
 }

@@ -16,17 +16,29 @@ public static class Looks
         Rgba.Hex(0xA46CF0), // violet
     ];
 
+    /// <summary>
+    /// The same six told apart without colour vision of every kind: a palette made to stay distinct under
+    /// the common colour-vision deficiencies (orange, sky blue, bluish green, yellow, blue, vermilion).
+    /// </summary>
+    public static readonly Rgba[] SafeBrickColours =
+    [
+        Rgba.Hex(0xE69F00), Rgba.Hex(0x56B4E9), Rgba.Hex(0x009E73), Rgba.Hex(0xF0E442), Rgba.Hex(0x0072B2), Rgba.Hex(0xD55E00),
+    ];
+
     /// <summary>Brightness of shades 0 to 3; the top piece of a pile has shade 3.</summary>
     static readonly float[] Shades = [0.42f, 0.6f, 0.8f, 1f];
 
     /// <summary>Entry c × 4 + s is shade s of colour c.</summary>
-    public static List<Material> TileMats() =>
-        Enumerable.Range(0, BrickColours.Length * 4)
-                  .Select(i => new Material($"tile{i / 4}.{i % 4}", BrickColours[i / 4].Scaled(Shades[i % 4])))
-                  .ToList();
+    public static List<Material> TileMats(bool colourBlindSafe = false)
+    {
+        var colours = colourBlindSafe ? SafeBrickColours : BrickColours;
+        return Enumerable.Range(0, colours.Length * 4)
+                         .Select(i => new Material($"tile{i / 4}.{i % 4}", colours[i / 4].Scaled(Shades[i % 4])))
+                         .ToList();
+    }
 
-    public static List<Material> DeadParticleMats() =>
-        BrickColours.Select((c, i) => new Material($"particles{i}", c)).ToList();
+    public static List<Material> DeadParticleMats(bool colourBlindSafe = false) =>
+        (colourBlindSafe ? SafeBrickColours : BrickColours).Select((c, i) => new Material($"particles{i}", c)).ToList();
 
     /// <summary>The twelve balls of the shop; ball 0 is the one every player owns.</summary>
     public static readonly Rgba[] BallColours =

@@ -69,7 +69,8 @@ public static class Panels
         var gift = Node(box, "GemGift", Centre(0, -150, 300, 70));
         Icons.Gem(gift, "Gem", Centre(-50, 0, 56, 56));
         var giftText = Text(gift, "GemGiftText", Centre(40, 0, 120, 60), "X0", 44, Gem, TextAlign.Left);
-        var next = WideButton(box, "NextButton", 0, -280, 420, Green, "NEXT", () => { });
+        var retry = WideButton(box, "RetryButton", -140, -280, 260, ButtonBlue, "RETRY", () => { });
+        var next = WideButton(box, "NextButton", 140, -280, 260, Green, "NEXT", () => { });
 
         var fx = Node(panel, "WinFX", Centre(0, 150, 10, 10));
         var burst = fx.Add(new ConfettiBurst());
@@ -88,6 +89,7 @@ public static class Panels
             Box = box, WinFX = burst, GemGiftText = giftText,
         });
         next.OnClick = win.OnNextLevelButtonClick;
+        retry.OnClick = win.OnRetryButtonClick;
         return win;
     }
 
@@ -99,7 +101,7 @@ public static class Panels
         var starsParent = Node(box, "Stars", Centre(0, 100, 560, 160));
         var stars = StarRow(starsParent, 0, 110, 140);
         var best = Node(box, "HighScore", Centre(0, 100, 560, 160));
-        Text(best, "BestCaption", Centre(0, 30, 560, 40), "BEST", 30, Muted);
+        var bestCaption = Text(best, "BestCaption", Centre(0, 30, 560, 40), "BEST", 30, Muted);
         var bestText = Text(best, "EndlessHighScore", Centre(0, -25, 560, 64), "0", 54, Gold);
         Text(box, "ScoreCaption", Centre(0, -30, 560, 40), "SCORE", 30, Muted);
         var score = Text(box, "Score", Centre(0, -80, 560, 70), "0", 60, Ink);
@@ -108,7 +110,7 @@ public static class Panels
         var lose = panel.Add(new GameoverPanelController
         {
             Stars = stars, Score = score, numLevel = level, StarOn = StarOn, StarOff = StarOff,
-            EndlessHighScore = bestText, StarsParent = starsParent, HighScoreParent = best, Label = label,
+            EndlessHighScore = bestText, StarsParent = starsParent, HighScoreParent = best, Label = label, BestCaption = bestCaption,
         });
         restart.OnClick = lose.OnRestartButtonClick;
         levels.OnClick = lose.OnLevelButtonClick;
@@ -159,6 +161,12 @@ public static class Panels
         Image(soundButton.GameObject, "Stem", Centre(5, 6, 6, 48), Ink, UiPicture.Rect, takesPointer: false);
         Image(soundButton.GameObject, "Flag", Centre(14, 24, 18, 10), Ink, UiPicture.Rect, takesPointer: false);
         var sound = soundButton.GameObject.Add(new PauseSound { On = SoundOn, Off = SoundOff, Img = img });
+        var options = Button(box, "OptionsButton", Centre(-170, -250, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnOptionsClick());
+        options.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
+        Icons.Options(options.GameObject);
+        var help = Button(box, "HelpButton", Centre(170, -250, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnHelpClick());
+        help.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
+        Text(help.GameObject, "Label", Centre(0, 0, 100, 100), "?", 60, Ink);
         soundButton.OnClick = sound.OnButtonClick;
         var pause = panel.Add(new PausePanelController { sound = sound });
         resume.OnClick = pause.OnResumeButtonClick;

@@ -82,6 +82,8 @@ public static class PlayScreen
         var endlessScore = Text(endless, "EndlessScoreText", UiRect.At(new(0.5f, 1), Vector2.Zero, new(460, 60)), "0", 52, Ink);
         Text(endless, "BestCaption", UiRect.At(new(0.5f, 0), new(-60, 10), new(140, 44)), "BEST", 32, Muted);
         var best = Text(endless, "EndlessHighScoreText", UiRect.At(new(0.5f, 0), new(70, 10), new(160, 44)), "0", 34, Gold);
+        var newBest = Text(endless, "NewBest", UiRect.At(new(0.5f, 0), new(0, -34), new(300, 44)), NewBestBadge.Caption, 34, Gold);
+        newBest.GameObject.SetActive(false);
         endless.SetActive(false);
 
         var sm = play.World.Game.ScoreManager;
@@ -93,6 +95,7 @@ public static class PlayScreen
         sm.EndlessScore = endless;
         sm.EndlessScoreText = endlessScore;
         sm.EndlessHighScoreText = best;
+        sm.NewBest = newBest.GameObject.Add(new NewBestBadge { Text = newBest });
     }
 
     /// <summary>Add-balls, bomb and video, each with its count on a badge.</summary>

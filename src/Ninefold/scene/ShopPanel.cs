@@ -50,7 +50,8 @@ public static class ShopPanel
 
         var ballPage = Page(box, "ListBall", PagesHeight - StageHeight);
         BuildPreview(ballPage);
-        var itemPage = Page(box, "ListItem", PagesHeight);
+        var itemPage = Page(box, "ListItem", PagesHeight - HeldHeight);
+        BuildHeld(itemPage);
         var gemPage = Page(box, "ListDiamond", PagesHeight);
         var gift = BuildGemGift(box);
 
@@ -127,6 +128,24 @@ public static class ShopPanel
             rigi = body, Preview = picture,
             Paint = static (t, look, turn) => BallLooks.Paint(t, 0, 0, t.Width, look, turn),
         });
+    }
+
+    /// <summary>Height of the strip above the bundles that shows the items held.</summary>
+    const float HeldHeight = 90;
+
+    /// <summary>What the player holds of each item, in a strip above the bundles.</summary>
+    static void BuildHeld(SceneObject page)
+    {
+        var strip = Image(page, "Held", UiRect.At(new(0.5f, 1), new(0, -5), new(620, HeldHeight - 14)), Stage, takesPointer: false).GameObject;
+        Text(strip, "Caption", Centre(-200, 0, 200, 50), "YOU HAVE", 30, Muted);
+        var ball = Image(strip, "AddBalls", Centre(-40, 0, 60, 60), ButtonBlue, takesPointer: false).GameObject;
+        Image(ball, "Ball", Centre(-9, 0, 24, 24), Rgba.White, UiPicture.Circle, takesPointer: false);
+        Text(ball, "Plus", Centre(14, 0, 26, 26), "+", 26, Ink);
+        var balls = Text(strip, "NumItem0", Centre(50, 0, 110, 50), "", 34, Ink, TextAlign.Left);
+        var bomb = Image(strip, "Bomb", Centre(140, 0, 60, 60), ButtonBlue, takesPointer: false).GameObject;
+        Icons.Bomb(bomb, 0.5f);
+        var bombs = Text(strip, "NumItem1", Centre(230, 0, 110, 50), "", 34, Ink, TextAlign.Left);
+        strip.Add(new ItemsHeld { Counts = [balls, bombs] });
     }
 
     static (GemGiftController Controller, UiText Text, SceneObject Items) BuildGemGift(SceneObject box)
@@ -243,43 +262,10 @@ public static class ShopPanel
 
     // ---- pictures of the gem entries ----
 
-    /// <summary>Pixels of the gem entries' pictures.</summary>
+    /// <summary>Pixels of the remove-ads picture.</summary>
     const int IconPixels = 96;
-    static readonly Lazy<UiTexture> GemPicture = new(() => PaintIcon(GemAt));
-    static readonly Lazy<UiTexture> NoAdsPicture = new(() => PaintIcon(NoAdsAt));
-
-    /// <summary>A picture from a colour at each point (x right, y up, −1 to 1), four samples a pixel for smooth edges.</summary>
-    static UiTexture PaintIcon(Func<float, float, Rgba> at)
-    {
-        var t = new UiTexture(IconPixels, IconPixels);
-        for (int j = 0; j < IconPixels; j++)
-            for (int i = 0; i < IconPixels; i++)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int s = 0; s < 4; s++)
-                {
-                    float u = (i + 0.25f + 0.5f * (s % 2)) / IconPixels * 2 - 1, v = 1 - (j + 0.25f + 0.5f * (s / 2)) / IconPixels * 2;
-                    var c = at(u, v);
-                    float w = c.A / 255f;
-                    (r, g, b, a) = (r + c.R * w, g + c.G * w, b + c.B * w, a + w);
-                }
-                t[i, j] = a > 0 ? new Rgba((byte)(r / a), (byte)(g / a), (byte)(b / a), (byte)(a / 4 * 255)) : default;
-            }
-        return t;
-    }
-
-    /// <summary>A cut stone: a flat table and crown above the girdle, a pavilion running to a point below, lit from the left.</summary>
-    static Rgba GemAt(float u, float v)
-    {
-        const float table = 0.5f, girdle = 0.12f, tip = -0.88f, width = 0.92f;
-        float au = MathF.Abs(u);
-        bool inside = v <= table && v >= tip &&
-                      (v >= girdle ? au <= table + (table - v) * (width - table) / (table - girdle) : au <= width * (v - tip) / (girdle - tip));
-        if (!inside) return default;
-        if (v >= girdle) return au < 0.28f ? GemShine : UiPalette.Gem;
-        if (au < 0.32f * (v - tip)) return UiPalette.Gem.Scaled(0.85f);
-        return u < 0 ? UiPalette.Gem : UiPalette.Gem.Scaled(0.62f);
-    }
+    static readonly Lazy<UiTexture> GemPicture = Icons.GemPicture;
+    static readonly Lazy<UiTexture> NoAdsPicture = new(() => Icons.Paint(IconPixels, NoAdsAt));
 
     /// <summary>A screen with a play mark, crossed out in a red ring.</summary>
     static Rgba NoAdsAt(float u, float v)

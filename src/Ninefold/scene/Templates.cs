@@ -33,6 +33,8 @@ public static class Templates
             type = type,
             TileMats = Looks.TileMats(),
             DeadParitcleMats = Looks.DeadParticleMats(),
+            TileMatsSafe = Looks.TileMats(colourBlindSafe: true),
+            DeadMatsSafe = Looks.DeadParticleMats(colourBlindSafe: true),
             StartZPos = StartZPos,
         });
         if (type >= 5) AddMark(label, type);

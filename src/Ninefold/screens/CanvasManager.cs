@@ -46,6 +46,10 @@ public sealed class CanvasManager : Component
     public float CurTimeScale;
     /// <summary>Opened by the shop when gems run short.</summary>
     public SceneObject NotEnoughPanel = null!;
+    /// <summary>The options screen, opened from home and from the pause panel.</summary>
+    public OptionsPanelController? OptionsPanel;
+    /// <summary>The controls, opened by F1 and the "?" buttons.</summary>
+    public HelpPanelController? HelpPanel;
 
     readonly List<Routine> flashes = new();
     bool switchedOn;
@@ -64,6 +68,8 @@ public sealed class CanvasManager : Component
         IsSoundOn = World.Settings.GetInt(VolumeKey, 1) == 1;
         // The toggle reports a change to OnMusicButtonClick, which sets the mixer and stores it.
         MusicToggle.IsOn = IsSoundOn;
+        // A toggle already at the value reports nothing: the volume chosen is set here too.
+        mainMix.SetFloat(AudioMixer.MainVolume, IsSoundOn ? World.Game.Options?.Decibels ?? SoundOnDecibels : SoundOffDecibels);
     }
 
     void Click() => World.Game.SoundManager.OnUIButtonClick();
@@ -117,6 +123,10 @@ public sealed class CanvasManager : Component
         World.Game.API?.MoreGame();
     }
 
+    public void OnOptionsClick() => OptionsPanel?.Open(fromPause: PausePanel.ActiveSelf);
+
+    public void OnHelpClick() => HelpPanel?.Open();
+
     public void OnRateGameClick()
     {
         Click();
@@ -128,7 +138,7 @@ public sealed class CanvasManager : Component
     public void OnMusicButtonClick(bool IsOn)
     {
         IsSoundOn = IsOn;
-        mainMix.SetFloat(AudioMixer.MainVolume, IsOn ? SoundOnDecibels : SoundOffDecibels);
+        mainMix.SetFloat(AudioMixer.MainVolume, IsOn ? World.Game.Options?.Decibels ?? SoundOnDecibels : SoundOffDecibels);
         Click();
         SetMusic(IsOn);
     }
@@ -217,10 +227,12 @@ public sealed class CanvasManager : Component
         protected override bool Step()
         {
             var (rising, sinking) = down ? (c.SkipTurnButton, c.BottomButtons) : (c.BottomButtons, c.SkipTurnButton);
-            if (t < SwapSeconds)
+            // Reduced motion shortens the slide to a quarter.
+            float seconds = c.World.Game.Options is { ReducedMotion: true } ? SwapSeconds / 4 : SwapSeconds;
+            if (t < seconds)
             {
                 t += c.World.Time.DeltaTime;
-                float f = MathF.Min(t, SwapSeconds) / SwapSeconds;
+                float f = MathF.Min(t, seconds) / seconds;
                 rising.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * f);
                 sinking.AnchoredPosition = new Vector2(0, ShownY - (ShownY - HiddenY) * f);
                 return true;
@@ -234,6 +246,7 @@ public sealed class CanvasManager : Component
     /// <summary>A new flash on every call; overlapping ones all write the colour and the first to end hides it.</summary>
     public void SpeedUpFX()
     {
+        if (World.Game.Options is { ReducedMotion: true }) return;
         flashes.RemoveAll(static r => r.IsDone);
         flashes.Add(StartRoutine(SpeedUpImageFX()));
     }

@@ -25,7 +25,8 @@ public sealed class ContinuePanelController : Component
     {
         ShowBalance();
         // Its label takes the disabled colour with the video's picture.
-        (videoLook ??= new ButtonLook(VideoButton)).Set(World.Game.API?.IsRewardVideoAvailable() == true);
+        // One video continue a game; later ones cost gems.
+        (videoLook ??= new ButtonLook(VideoButton)).Set(!World.Game.GameManager.VideoContinueTaken && World.Game.API?.IsRewardVideoAvailable() == true);
     }
 
     // The shop opened from here for gems changes the balance under the panel.
@@ -50,15 +51,19 @@ public sealed class ContinuePanelController : Component
         // The gems paid reach the disk with the game they continue.
         World.Game.GameManager.HoldSettingsForBoard();
         store.BuyGem(-ContinuePrice);
-        Continue();
+        Continue(byVideo: false);
     }
 
-    public void OnVideoContinueButtonClick() => World.Game.API?.ShowRewardedVideo(OnVideoComplete);
+    public void OnVideoContinueButtonClick()
+    {
+        if (World.Game.GameManager.VideoContinueTaken) return;
+        World.Game.API?.ShowRewardedVideo(OnVideoComplete);
+    }
 
     public void OnVideoComplete(bool IsComplete)
     {
         // A reward that arrives after the panel was closed would bring a finished game back to life.
-        if (IsComplete && GameObject.ActiveSelf) Continue();
+        if (IsComplete && GameObject.ActiveSelf && !World.Game.GameManager.VideoContinueTaken) Continue(byVideo: true);
     }
 
     /// <summary>Also the back key while the panel is on top (KeyMap).</summary>
@@ -69,8 +74,9 @@ public sealed class ContinuePanelController : Component
         GameObject.SetActive(false);
     }
 
-    void Continue()
+    void Continue(bool byVideo)
     {
+        World.Game.GameManager.TakeContinue(byVideo);
         World.Game.GameManager.EndlessContinue();
         GameObject.SetActive(false);
     }

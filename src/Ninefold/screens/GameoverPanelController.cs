@@ -17,6 +17,8 @@ public sealed class GameoverPanelController : Component
     public SceneObject StarsParent = null!;
     public SceneObject HighScoreParent = null!;
     public UiText Label = null!;
+    /// <summary>Over the best score: "NEW BEST!" when this game set it.</summary>
+    public UiText? BestCaption;
 
     public void SetLoseData()
     {
@@ -30,6 +32,7 @@ public sealed class GameoverPanelController : Component
             numLevel.Text = "ENDLESS";
             Label.Text = "FINISH";
             EndlessHighScore.Text = score.EndlessHighScore.ToString();
+            if (BestCaption != null) BestCaption.Text = score.IsNewBest ? NewBestBadge.Caption : "BEST";
         }
         else
         {

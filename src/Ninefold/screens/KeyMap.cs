@@ -22,16 +22,19 @@ public sealed class KeyMap : Component
     public ErrorPanelController? ErrorPanel;
 
     /// <summary>What takes the keys now. Busy: an advertisement is open or the pause is on its way; Card: a stand-in card.</summary>
-    public enum Place { Busy, Card, Error, Quit, KeptGame, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
+    public enum Place { Busy, Card, Error, Help, Quit, KeptGame, Confirm, Options, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
 
     public Place Top()
     {
         var cm = World.Game.CanvasManager;
         if (ErrorPanel is { GameObject.ActiveInHierarchy: true }) return Place.Error;
         if (Cards is { OpenCard: not null }) return Place.Card;
+        if (cm.HelpPanel is { GameObject.ActiveInHierarchy: true }) return Place.Help;
         if (World.Game.API is { IsAdOpen: true } || World.Time.IsHeld || cm.IsPauseAsked) return Place.Busy;
         if (QuitPanel.GameObject.ActiveInHierarchy) return Place.Quit;
         if (World.Game.KeptGameAsk is { GameObject.ActiveInHierarchy: true }) return Place.KeptGame;
+        if (World.Game.Confirm is { IsOpen: true }) return Place.Confirm;
+        if (cm.OptionsPanel is { GameObject.ActiveInHierarchy: true }) return Place.Options;
         if (cm.NotEnoughPanel.ActiveInHierarchy) return Place.NotEnough;
         if (cm.ShopPanel.ActiveInHierarchy) return Place.Shop;
         if (cm.GameplayUI.ActiveInHierarchy)
@@ -66,12 +69,14 @@ public sealed class KeyMap : Component
         var place = Top();
         WatchReady(place);
         if (input.BackPressed) Back(place);
+        else if (input.KeyPressed(Key.F1)) Help(place);
         // The editor and the level list take typed names, P among the letters.
         else if (place == Place.Editor) World.Game.EditorController!.Keys(input);
         else if (place == Place.MyLevels) World.Game.MyLevelsController!.Keys(input);
-        else if (input.KeyPressed(Key.P)) PauseOrResume(place);
+        else if (input.KeyPressed(Keys[KeyAction.Pause])) PauseOrResume(place);
         else if (place == Place.Quit) QuitKeys(input);
         else if (place == Place.KeptGame && input.KeyPressed(Key.Enter)) World.Game.KeptGameAsk!.OnNewGameButtonClick();
+        else if (place == Place.Confirm && input.KeyPressed(Key.Enter)) World.Game.Confirm!.OnYesButtonClick();
         else if (place == Place.Play) PlayKeys(input);
         else if (input.KeyPressed(Key.Enter)) Main(place);
     }
@@ -104,6 +109,9 @@ public sealed class KeyMap : Component
             case Place.Card: Cards!.CloseCard(); break;
             case Place.Quit: QuitPanel.OnNoButtonClick(); break;
             case Place.KeptGame: World.Game.KeptGameAsk!.OnCancelButtonClick(); break;
+            case Place.Confirm: World.Game.Confirm!.OnNoButtonClick(); break;
+            case Place.Help: cm.HelpPanel!.OnCloseClick(); break;
+            case Place.Options: cm.OptionsPanel!.OnBack(); break;
             case Place.NotEnough: cm.NotEnoughPanel.GetComponent<NotEnoughController>()!.OnCloseButtonClick(); break;
             case Place.Shop: cm.OnShopCloseButtonClick(); break;
             case Place.Rate: cm.RatePanel.GetComponent<RatePanelController>()!.OnLaterButtonClick(); break;
@@ -118,6 +126,15 @@ public sealed class KeyMap : Component
         }
     }
 
+    /// <summary>F1: the help over whatever is shown, or away again; not over an advertisement or the fault panel.</summary>
+    void Help(Place place)
+    {
+        var help = World.Game.CanvasManager.HelpPanel;
+        if (help == null || place is Place.Busy or Place.Error) return;
+        if (place == Place.Help) help.OnCloseClick();
+        else help.Open();
+    }
+
     void PauseOrResume(Place place)
     {
         var cm = World.Game.CanvasManager;
@@ -125,29 +142,32 @@ public sealed class KeyMap : Component
         else if (place == Place.Pause) cm.PausePanel.GetComponent<PausePanelController>()!.OnResumeButtonClick();
     }
 
+    /// <summary>The player's keys for the actions of play (the options screen's bindings).</summary>
+    KeyBindings Keys => World.Game.Options?.Keys ?? defaults;
+    readonly KeyBindings defaults = KeyBindings.Default;
+
     void QuitKeys(PointerInput input)
     {
         if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Y)) QuitPanel.OnYesButtonClick();
         else if (input.KeyPressed(Key.N)) QuitPanel.OnNoButtonClick();
     }
 
-    /// <summary>Space skips during a volley (once the skip-turn button is live) and fires between turns; Enter fires.</summary>
+    /// <summary>The skip key (Space) skips during a volley (once the skip-turn button is live); the fire key (Space) or Enter fires between turns.</summary>
     void PlayKeys(PointerInput input)
     {
         var player = World.Game.PlayerController;
-        bool space = input.KeyPressed(Key.Space);
-        if (space && player.IsBallMoving)
+        if (input.KeyPressed(Keys[KeyAction.Skip]) && player.IsBallMoving)
         {
             // Click does nothing while the button is not live.
             World.Game.CanvasManager.SkipTurnButton.GameObject.GetComponent<UiButton>()!.Click();
             return;
         }
-        if (space || input.KeyPressed(Key.Enter))
+        if (input.KeyPressed(Keys[KeyAction.Fire]) || input.KeyPressed(Key.Enter))
         {
             if (FireKeyCounts) player.FireAim();
             return;
         }
-        float turn = Turn(input, Key.Right, Key.D) - Turn(input, Key.Left, Key.A);
+        float turn = Turn(input, Key.Right, Keys[KeyAction.AimRight]) - Turn(input, Key.Left, Keys[KeyAction.AimLeft]);
         if (turn != 0) player.TurnAim(turn);
     }
 

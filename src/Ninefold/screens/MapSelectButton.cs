@@ -56,5 +56,18 @@ public sealed class MapSelectButton : Component
         }
     }
 
+    /// <summary>A press on a locked level says which win opens it.</summary>
+    public void OnLockedClick()
+    {
+        var text = LockedText(id);
+        foreach (var n in World.Notices) if (n.Text == text) return;
+        World.Report(text, LockedNoticeSeconds);
+    }
+
+    public const float LockedNoticeSeconds = 3f;
+
+    /// <summary>What a locked level's press says: the level before it opens it.</summary>
+    public static string LockedText(int id) => $"Win level {NumberText.Of(id)} first";
+
     public void OnClick() => World.Game.MapSelectManager!.Play(id);
 }

@@ -42,7 +42,7 @@ public sealed class WinPanelController : Component
     {
         IsScale = true;
         WinFX.GameObject.SetActive(true);
-        WinFX.Play();
+        if (World.Game.Options is not { ReducedMotion: true }) WinFX.Play();
         StartRoutine(ScaleIn.Run(GameObject, Box, Landed));
     }
 
@@ -75,6 +75,17 @@ public sealed class WinPanelController : Component
         // Without the facade there is no interstitial to wait for.
         if (World.Game.API is { } api) api.ShowInterstitial(NextLevel);
         else NextLevel();
+    }
+
+    /// <summary>The same level again, for more stars; as with next, once the win is recorded.</summary>
+    public void OnRetryButtonClick()
+    {
+        if (IsScale) return;
+        World.Game.CanvasManager.ResetBottomPos();
+        World.Game.GameManager.ResetLevel();
+        GameObject.SetActive(false);
+        WinFX.Stop();
+        WinFX.GameObject.SetActive(false);
     }
 
     public void NextLevel()

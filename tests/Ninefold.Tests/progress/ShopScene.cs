@@ -16,11 +16,22 @@ sealed class ShopScene
     public Managers Game => World.Game;
     public ScriptedAdNetwork Net { get; }
 
-    public ShopScene(PlayerSettings? settings = null, ScriptedAdNetwork? net = null)
+    /// <summary>With standInStore the packs and remove-ads are sold through the stand-in purchase card.</summary>
+    public ShopScene(PlayerSettings? settings = null, ScriptedAdNetwork? net = null, bool standInStore = false)
     {
         Net = net ?? new ScriptedAdNetwork();
         Scene = new TestScene(settings: settings, ads: Net);
+        World.Game.StandInStore = standInStore;
         Host.Step();
+    }
+
+    /// <summary>Taps an entry's buy button and says yes on the purchase card it opens.</summary>
+    public void Purchase(DiamondShopItem entry)
+    {
+        Tap(entry.BuyButton.GameObject);
+        Assert.True(Game.Confirm!.IsOpen);
+        Tap("Canvas/ConfirmPanel/Box/YesButton");
+        Assert.False(Game.Confirm.IsOpen);
     }
 
     public ShopPanelController Shop => World.Game.ShopPanelController;

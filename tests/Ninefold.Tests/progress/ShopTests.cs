@@ -178,16 +178,80 @@ public sealed class ShopTests
     [Fact]
     public void A_pack_bought_after_a_bundle_shows_the_gem_again()
     {
-        var s = new ShopScene();
+        var s = new ShopScene(standInStore: true);
         s.SetGems(100);
         s.Game.CanvasManager.OnItemButtonClick();
         s.Tap(s.Bundles()[0].GameObject.Find("BuyButton")!);
         Assert.False(s.Shop.GemGift!.Gem.Enabled);
         s.Shop.OnDiamondButtonClick();
-        s.Tap(s.Diamonds()[2].BuyButton.GameObject);
+        s.Purchase(s.Diamonds()[2]);
         Assert.Equal("+50", s.Shop.GemGiftText!.Text);
         Assert.True(s.Shop.GemGift.Gem.Enabled);
         Assert.False(s.Shop.GiftItems!.ActiveSelf);
+    }
+
+    // With no real store on a computer, packs and remove-ads are not sold unless the stand-in store is asked for.
+    [Fact]
+    public void Without_the_stand_in_store_packs_and_remove_ads_say_they_are_not_sold_and_give_nothing()
+    {
+        var settings = PlayerSettings.InMemory();
+        var s = new ShopScene(settings);
+        s.Game.CanvasManager.OnShopButtonClick();
+        int gems = s.Store.numGem;
+        var entries = s.Diamonds();
+        foreach (var e in entries.Where(e => e.Id != DiamondShopItem.VideoId))
+        {
+            Assert.Equal(DiamondShopItem.NotSold, e.PrizeText.Text);
+            Assert.False(e.BuyButton.Interactable);
+            e.OnBuyButtonClick(); // pressed anyway, by a key
+        }
+        Assert.All(entries.Where(e => e.Id is >= 1 and <= 4), e => Assert.Equal(DiamondShopItem.NoStore, e.VideoCount!.Text));
+        Assert.False(s.Game.Confirm!.IsOpen);
+        Assert.Equal(gems, s.Store.numGem);
+        Assert.Equal(0, settings.GetInt("RemoveAds"));
+        Assert.True(entries[0].GameObject.ActiveSelf);
+
+        var sold = new ShopScene(standInStore: true);
+        sold.Game.CanvasManager.OnShopButtonClick();
+        Assert.All(sold.Diamonds().Where(e => e.Id != DiamondShopItem.VideoId), e =>
+        {
+            Assert.Equal(DiamondShopItem.Buy, e.PrizeText.Text);
+            Assert.True(e.BuyButton.Interactable);
+        });
+    }
+
+    [Fact]
+    public void The_item_tab_shows_what_the_player_holds_and_follows_a_purchase()
+    {
+        var s = new ShopScene();
+        s.SetGems(100);
+        s.Game.CanvasManager.OnItemButtonClick();
+        s.Host.Step();
+        string Held(int id) => s.Shop.ListItem.Find("Held")!.Find($"NumItem{id}")!.GetComponent<UiText>()!.Text;
+        Assert.Equal(("X 3", "X 3"), (Held(0), Held(1)));
+        s.Tap(s.Bundles()[0].GameObject.Find("BuyButton")!);
+        Assert.Equal(("X 8", "X 8"), (Held(0), Held(1)));
+    }
+
+    [Fact]
+    public void On_the_purchase_card_escape_is_no_and_enter_is_yes()
+    {
+        var settings = PlayerSettings.InMemory();
+        var s = new ShopScene(settings, standInStore: true);
+        s.Game.CanvasManager.OnShopButtonClick();
+        var removeAds = s.Diamonds()[0];
+        s.Tap(removeAds.BuyButton.GameObject);
+        s.Host.TapKey(Key.Escape);
+        s.Host.Step();
+        Assert.False(s.Game.Confirm!.IsOpen);
+        Assert.True(s.Game.CanvasManager.ShopPanel.ActiveSelf);
+        Assert.Equal(0, settings.GetInt("RemoveAds"));
+
+        s.Tap(removeAds.BuyButton.GameObject);
+        s.Host.TapKey(Key.Enter);
+        s.Host.Step();
+        Assert.False(s.Game.Confirm.IsOpen);
+        Assert.Equal(1, settings.GetInt("RemoveAds"));
     }
 
     [Fact]
@@ -229,10 +293,10 @@ public sealed class ShopTests
     [Fact]
     public void A_pack_adds_its_gems_and_the_gift_grows_stays_and_goes()
     {
-        var s = new ShopScene();
+        var s = new ShopScene(standInStore: true);
         s.Game.CanvasManager.OnShopButtonClick();
         var gift = s.Shop.GemGift!;
-        s.Tap(s.Diamonds()[3].BuyButton.GameObject);
+        s.Purchase(s.Diamonds()[3]);
         Assert.Equal(5 + 120, s.Store.numGem);
         Assert.Equal("125", s.Shop.GemNumText.Text);
         Assert.True(gift.GameObject.ActiveSelf);
@@ -246,7 +310,7 @@ public sealed class ShopTests
         Assert.False(gift.GameObject.ActiveSelf);
 
         // The shop closed while a gift shows: it does not play again at the next opening.
-        s.Tap(s.Diamonds()[2].BuyButton.GameObject);
+        s.Purchase(s.Diamonds()[2]);
         s.Game.CanvasManager.OnShopCloseButtonClick();
         s.Game.CanvasManager.OnShopButtonClick();
         Assert.False(gift.GameObject.ActiveSelf);
@@ -328,10 +392,15 @@ public sealed class ShopTests
     public void Removing_advertising_hides_its_entry_at_once_and_in_later_runs()
     {
         var settings = PlayerSettings.InMemory();
-        var s = new ShopScene(settings);
+        var s = new ShopScene(settings, standInStore: true);
         s.Game.CanvasManager.OnShopButtonClick();
         var entries = s.Diamonds();
+        // Asked first: NO leaves the advertising as it is.
         s.Tap(entries[0].BuyButton.GameObject);
+        s.Tap("Canvas/ConfirmPanel/Box/NoButton");
+        Assert.Equal(0, settings.GetInt("RemoveAds"));
+        Assert.True(entries[0].GameObject.ActiveSelf);
+        s.Purchase(entries[0]);
 
         Assert.Equal(1, settings.GetInt("RemoveAds"));
         Assert.False(entries[0].GameObject.ActiveSelf);

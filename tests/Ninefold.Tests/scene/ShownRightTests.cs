@@ -158,6 +158,7 @@ public sealed class ShownRightTests
         }
 
         // Opened from the game, on the gem tab, with its list at the bottom.
+        world.Game.StandInStore = true;
         world.Game.CanvasManager.OnShopButtonClick();
         host.Step();
         var entries = world.Game.ShopPanelController.ListDiamond.Children[0].Children[0].Children;
@@ -175,6 +176,8 @@ public sealed class ShownRightTests
         host.PointerUp();
         host.Step();
         Assert.Equal(0, world.Settings.GetInt("APIcountClickBanner", 0));
-        Assert.True(world.Game.DynamicDataManager.numGem > gems);
+        // The pack's purchase card opened: the tap was the pack's.
+        Assert.True(world.Game.Confirm!.IsOpen);
+        Assert.Equal(gems, world.Game.DynamicDataManager.numGem);
     }
 }

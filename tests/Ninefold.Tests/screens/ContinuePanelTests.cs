@@ -20,6 +20,12 @@ public sealed class ContinuePanelTests
         store.BuyGem(gems - store.numGem);
         s.Game.CanvasManager.OnEndlessButtonClick();
         Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 5));
+        return LoseAgain(s);
+    }
+
+    /// <summary>The game under way is lost as <see cref="Lose"/> loses it.</summary>
+    static ContinuePanelController LoseAgain(TestScene s)
+    {
         var gm = s.Game.GameManager;
         // Kept in the board's order, lowest row first, as the advance leaves it.
         void Put(int col, int row)
@@ -132,6 +138,50 @@ public sealed class ContinuePanelTests
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.Equal(0, BricksBelowRow4(s));
         Assert.True(s.Game.PlayerController.IsPlaying);
+    }
+
+    // A video on the desktop is a short card: one continue a game comes from it, later ones cost gems,
+    // and the best without a continue stops counting that game.
+    [Fact]
+    public void One_video_continue_a_game_then_only_gems_and_a_new_game_offers_it_again()
+    {
+        var net = new ScriptedAdNetwork();
+        var s = new TestScene(ads: net);
+        var store = s.Game.DynamicDataManager;
+        var gm = s.Game.GameManager;
+        var panel = Lose(s, gems: 150);
+        Assert.False(gm.Continued);
+        s.Tap(Panel + "VideoButton");
+        net.Video.Open();
+        net.Video.Reward();
+        net.Video.Close();
+        s.Host.Step();
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(gm.VideoContinueTaken && gm.Continued);
+
+        int bestWithout = store.EndlessBestNoContinue;
+        s.Game.ScoreManager.curScore = bestWithout + 500;
+        s.Game.ScoreManager.UpdateScore();
+        gm.MoveDown();
+        Assert.Equal(bestWithout, store.EndlessBestNoContinue);
+        Assert.Equal(bestWithout + 500, store.EndlessHighScore);
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsShotable, 5));
+
+        LoseAgain(s);
+        Assert.False(panel.VideoButton.Interactable);
+        // Pressed anyway (by a key), it shows no video and continues nothing.
+        panel.OnVideoContinueButtonClick();
+        panel.OnVideoComplete(true);
+        Assert.True(panel.GameObject.ActiveSelf);
+        s.Tap(Panel + "ContinueButton");
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(50, store.numGem);
+
+        gm.ResetLevel();
+        Assert.False(gm.VideoContinueTaken || gm.Continued);
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 5));
+        LoseAgain(s);
+        Assert.True(panel.VideoButton.Interactable);
     }
 
     [Fact]

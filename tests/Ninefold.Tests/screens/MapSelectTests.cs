@@ -345,7 +345,7 @@ public sealed class MapSelectTests
     }
 
     [Fact]
-    public void Pressing_an_open_level_starts_it_and_a_locked_one_does_nothing()
+    public void Pressing_an_open_level_starts_it_and_a_locked_one_says_which_win_opens_it()
     {
         var s = new Screen(200, OpenUpTo(7));
         s.Show();
@@ -354,6 +354,9 @@ public sealed class MapSelectTests
         s.S.Tap(path + "Level9");
         Assert.True(s.Object.ActiveSelf);
         Assert.False(s.Game.CanvasManager.GameplayUI.ActiveSelf);
+        // Said once however often it is pressed while it shows.
+        s.S.Tap(path + "Level9");
+        Assert.Equal(["Win level 8 first"], s.S.World.Notices.Select(n => n.Text));
 
         s.S.Tap(path + "Level8");
         Assert.Equal(7, s.Game.GameManager.Level);

@@ -102,6 +102,28 @@ public sealed class ResultPanelTests
     }
 
     [Fact]
+    public void Retry_waits_for_the_box_then_plays_the_same_level_again_with_the_win_kept()
+    {
+        var s = new TestScene();
+        var panel = s.Game.CanvasManager.WinPanel;
+        s.StartLevel(1);
+        WinWith(s, 2, 50);
+        s.Tap("Canvas/Play/WinPanel/Box/RetryButton");
+        s.Host.Step(2);
+        Assert.True(panel.GameObject.ActiveSelf);
+
+        s.Host.StepSeconds(0.6f);
+        s.Tap("Canvas/Play/WinPanel/Box/RetryButton");
+        Assert.True(s.Host.StepUntil(() => !panel.GameObject.ActiveSelf, 1));
+        Assert.False(panel.WinFX.GameObject.ActiveSelf);
+        Assert.Equal(1, s.Game.GameManager.Level);
+        Assert.Equal(0, s.Game.ScoreManager.curScore);
+        Assert.Equal(2, s.Game.DynamicDataManager.LevelNumStar[1]);
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 2));
+        Assert.Equal(1f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void After_the_last_level_next_leads_to_the_level_list_at_normal_speed_with_the_board_cleared()
     {
         var s = new TestScene();

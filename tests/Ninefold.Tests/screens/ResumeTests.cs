@@ -236,4 +236,27 @@ public sealed class ResumeTests : IDisposable
         Assert.False(ContinueButton(s).ActiveSelf);
         Assert.Equal(progress, File.ReadAllBytes(settings));
     }
+
+    // The one video continue of an endless game stays taken in the game kept and resumed.
+    [Fact]
+    public void A_video_continue_taken_stays_taken_in_the_kept_game()
+    {
+        var s = Open();
+        s.Game.CanvasManager.OnEndlessButtonClick();
+        Assert.True(s.Host.StepUntil(() => s.Game.PlayerController is { IsPlaying: true, IsShotable: true }, 10));
+        s.Game.GameManager.GameOver();
+        var panel = s.Game.CanvasManager.ContinuePanel;
+        Assert.True(panel.GameObject.ActiveSelf);
+        panel.OnVideoContinueButtonClick();
+        s.Host.Step(3);
+        Assert.False(panel.GameObject.ActiveSelf);
+        var kept = s.Game.GameManager.Snapshots!.Kept!;
+        Assert.True(kept.videoContinueTaken && kept.continued);
+
+        var again = Open();
+        again.Game.CanvasManager.OnContinueClick();
+        Assert.True(again.Host.StepUntil(() => again.Game.PlayerController is { IsPlaying: true }, 10));
+        Assert.True(again.Game.GameManager.VideoContinueTaken);
+        Assert.True(again.Game.GameManager.Continued);
+    }
 }

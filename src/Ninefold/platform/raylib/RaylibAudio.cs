@@ -28,12 +28,20 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     RaylibAudio() { }
 
-    /// <summary>Opens the default sound device; null when there is none (the game then plays silently).</summary>
-    public static RaylibAudio? TryOpen()
+    /// <summary>Said once on screen when no sound device opens.</summary>
+    public const string NoDevice = "No sound device was found: the game plays without sound.";
+
+    /// <summary>
+    /// Opens the default sound device; null when there is none (the game then plays silently). What the
+    /// sound libraries print while trying goes to the log, not the terminal.
+    /// </summary>
+    public static RaylibAudio? TryOpen(DebugLog log)
     {
         try
         {
-            RL.InitAudioDevice();
+            var printed = StderrCapture.Run(RL.InitAudioDevice);
+            foreach (var line in printed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                log.Write("sound: " + line);
             // A device that failed to open has nothing to close.
             if (RL.IsAudioDeviceReady()) return new RaylibAudio();
         }

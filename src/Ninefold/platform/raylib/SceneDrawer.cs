@@ -13,18 +13,6 @@ using RL = Raylib_cs.Raylib;
 /// </summary>
 sealed class SceneDrawer : IDisposable
 {
-    static readonly string[] FontCandidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
-        "C:\\Windows\\Fonts\\arialbd.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-    ];
-
     static readonly Color Background = new(22, 26, 44, 255);
 
     readonly World world;
@@ -39,17 +27,7 @@ sealed class SceneDrawer : IDisposable
     public SceneDrawer(World world)
     {
         this.world = world;
-        // NINEFOLD_FONT names a font to try before the system ones (to see the game with another, or a damaged one).
-        var first = Environment.GetEnvironmentVariable("NINEFOLD_FONT");
-        // Checked here, as the library's parser would crash on a damaged file; the checked bytes are what it loads.
-        var chosen = FontFile.Choose(string.IsNullOrEmpty(first) ? FontCandidates : [first, .. FontCandidates], world.Log);
-        if (chosen is { } f)
-        {
-            font = RL.LoadFontFromMemory(".ttf", f.Bytes, 96, null!, 0);
-            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            ownFont = true;
-        }
-        else font = RL.GetFontDefault();
+        (font, ownFont) = GameFont.Load(world.Log);
         ui = new UiDrawer(world, font);
     }
 

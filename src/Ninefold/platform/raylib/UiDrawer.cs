@@ -253,6 +253,7 @@ sealed class UiDrawer(World world, Font font) : IDisposable
     /// <summary>Lines stacked by the line spacing, each aligned across the rect, the block placed up or down in it; runs in a line share its bottom.</summary>
     void DrawText(UiText text, Vector2 topLeft, Vector2 size, float scale)
     {
+        scale *= world.Ui.TextScale;
         var lines = text.Lines;
         float spacing = text.LineSpacing;
         float y = UiScreenGeometry.BlockTop(text.VerticalAlign, topLeft.Y, size.Y, UiScreenGeometry.BlockHeight(lines, spacing, scale));

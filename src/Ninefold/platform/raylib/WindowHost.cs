@@ -80,7 +80,9 @@ public sealed class WindowHost(World world)
         RL.SetTargetFPS(0);
         var drawer = new SceneDrawer(world);
         // No sound device is no error: the players keep their timing and nothing is heard.
-        var audio = RaylibAudio.TryOpen();
+        WindowStart.RouteLog(world.Log);
+        var audio = RaylibAudio.TryOpen(world.Log);
+        if (audio == null) world.Report(RaylibAudio.NoDevice);
         world.Audio.Backend = audio;
         int status = 0;
         try
@@ -212,6 +214,12 @@ public sealed class WindowHost(World world)
         (Key.D8, [KeyboardKey.Eight, KeyboardKey.Kp8]), (Key.D9, [KeyboardKey.Nine, KeyboardKey.Kp9]),
         (Key.C, [KeyboardKey.C]), (Key.V, [KeyboardKey.V]), (Key.PageUp, [KeyboardKey.PageUp]),
         (Key.PageDown, [KeyboardKey.PageDown]), (Key.Home, [KeyboardKey.Home]), (Key.End, [KeyboardKey.End]),
+        (Key.F1, [KeyboardKey.F1]),
+        (Key.B, [KeyboardKey.B]), (Key.E, [KeyboardKey.E]), (Key.F, [KeyboardKey.F]), (Key.G, [KeyboardKey.G]),
+        (Key.H, [KeyboardKey.H]), (Key.I, [KeyboardKey.I]), (Key.J, [KeyboardKey.J]), (Key.K, [KeyboardKey.K]),
+        (Key.L, [KeyboardKey.L]), (Key.M, [KeyboardKey.M]), (Key.O, [KeyboardKey.O]), (Key.Q, [KeyboardKey.Q]),
+        (Key.R, [KeyboardKey.R]), (Key.S, [KeyboardKey.S]), (Key.T, [KeyboardKey.T]), (Key.U, [KeyboardKey.U]),
+        (Key.W, [KeyboardKey.W]), (Key.X, [KeyboardKey.X]),
     ];
 
     readonly System.Text.StringBuilder typedText = new();

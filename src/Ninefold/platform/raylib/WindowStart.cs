@@ -21,6 +21,11 @@ public static unsafe class WindowStart
     // The native window is one per process, and so is what its log callback needs to know.
     static bool starting;
     static string? lastLibraryError;
+    // Once the game runs, the library's lines go to its log instead of the terminal.
+    static DebugLog? routed;
+
+    /// <summary>From now on the library's log lines go to this log, not to stderr; a failed start still says why on stderr.</summary>
+    public static void RouteLog(DebugLog log) => routed = log;
 
     /// <summary>
     /// Opens the window at the given size, hidden until the game shows it. Null when it is open,
@@ -68,6 +73,11 @@ public static unsafe class WindowStart
             TraceLogLevel.Warning => "WARNING",
             _ => "INFO",
         };
+        if (!starting && routed is { } log)
+        {
+            log.Write($"window library: {kind}: {line}");
+            return;
+        }
         try { Errors.WriteLine($"{kind}: {line}"); } catch (IOException) { }
         if (!starting) return;
         if (line.StartsWith("GLFW: Error: ", StringComparison.Ordinal))

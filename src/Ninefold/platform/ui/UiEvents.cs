@@ -13,12 +13,15 @@ namespace Ninefold.Platform.Ui;
 public sealed class UiEvents
 {
     readonly List<Canvas> canvases = new();
-    UiSelectable? pressed, hovered;
+    UiSelectable? pressed, hovered, refused;
     // The scroll view the current press began in, where it began (canvas units) and on which canvas.
     UiScrollView? scroll;
     Canvas? pressCanvas;
     Vector2 pressAt;
     bool dragging, owned;
+
+    /// <summary>Every text of the interface is drawn this many times its font size (the player's interface size).</summary>
+    public float TextScale = 1f;
 
     /// <summary>The current press (held, or released this frame) began over the interface.</summary>
     public bool PointerOwned => owned;
@@ -39,6 +42,7 @@ public sealed class UiEvents
         {
             owned = hit.Object != null;
             SetPressed(hit.Selectable is { Interactable: true } s ? s : null);
+            refused = hit.Selectable is { Interactable: false, OnRefusedClick: not null } r ? r : null;
             (scroll, pressCanvas, pressAt, dragging) = (hit.Scroll, hit.Canvas, hit.Point, false);
         }
         if (scroll != null && !scroll.GameObject.ActiveInHierarchy) (scroll, dragging) = (null, false);
@@ -50,6 +54,7 @@ public sealed class UiEvents
                 // A drag, not a click: the button it began on lets go.
                 dragging = true;
                 SetPressed(null);
+                refused = null;
                 scroll.BeginDrag();
             }
             if (dragging) scroll.DragTo(p.Y - pressAt.Y);
@@ -61,6 +66,9 @@ public sealed class UiEvents
             var was = pressed;
             SetPressed(null);
             if (was != null && was == hit.Selectable && !input.ReleasedOutside) was.Click();
+            if (refused != null && refused == hit.Selectable && !input.ReleasedOutside && !refused.Interactable && refused.GameObject.ActiveInHierarchy)
+                refused.OnRefusedClick!();
+            refused = null;
         }
         if (input.Wheel != 0 && !dragging && hit.Scroll != null) hit.Scroll.Scroll(input.Wheel);
     }

@@ -8,6 +8,8 @@ namespace Ninefold.Platform.Ui;
 public abstract class UiSelectable : Component
 {
     public bool Interactable = true;
+    /// <summary>A press released on it while it is not interactable: it looks and stays disabled, but may say why.</summary>
+    public Action? OnRefusedClick;
     public UiColors Colors = UiColors.Default;
 
     /// <summary>The picture it tints; by default the one on its own object.</summary>
