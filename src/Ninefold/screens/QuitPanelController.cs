@@ -8,6 +8,13 @@ public sealed class QuitPanelController : Component
     public void OnYesButtonClick()
     {
         World.Game.SoundManager.OnUIButtonClick();
+        // A level left in the editor with changes not saved would go with the game: asked about first.
+        if (World.Game.EditorController is { Draft.Dirty: true } editor)
+        {
+            GameObject.SetActive(false);
+            editor.AskFirst(World.Window.Quit, cancel: () => editor.GameObject.SetActive(false));
+            return;
+        }
         World.Window.Quit();
     }
 

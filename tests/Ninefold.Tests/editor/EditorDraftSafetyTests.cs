@@ -83,6 +83,29 @@ public sealed class EditorDraftSafetyTests
         }
     }
 
+    [Theory]
+    [InlineData("CANCEL", false)]
+    [InlineData("DISCARD", true)]
+    public void Quitting_with_an_unsaved_draft_left_in_the_editor_asks_first(string answer, bool quits)
+    {
+        var (s, e) = OpenEditor();
+        s.Tap(Ed + "Palette0");
+        s.Tap(Ed + "Board/Cell6_6");
+        s.Tap(Ed + "BackButton");
+        s.Game.CanvasManager.OnReturnHomeClick();
+        s.World.Find("Canvas/Home/QuitPanel")!.SetActive(true);
+        s.Tap("Canvas/Home/QuitPanel/Box/YesButton");
+        var window = (Ninefold.Platform.HeadlessWindow)s.World.Window;
+        Assert.False(window.QuitRequested);
+        Assert.True(e.Asking);
+        s.Tap(Ed + $"AskPanel/{answer}Button");
+        Assert.Equal(quits, window.QuitRequested);
+        if (quits) return;
+        // Cancelled: the draft is kept for later and home is back.
+        Assert.True(e.Draft.Dirty);
+        Assert.False(e.GameObject.ActiveInHierarchy);
+    }
+
     [Theory, MemberData(nameof(WaysToDrop))]
     public void Dropping_an_unsaved_draft_asks_and_each_answer_does_what_it_says(string how)
     {
