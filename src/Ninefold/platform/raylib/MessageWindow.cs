@@ -38,7 +38,7 @@ public static class MessageWindow
         {
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetTargetFPS(30);
-            var lines = Wrap(font, text, Width - 2 * Margin);
+            var lines = SceneDrawer.Wrap(font, text, FontSize, Width - 2 * Margin);
             while (!RL.WindowShouldClose())
             {
                 var mouse = RL.GetMousePosition();
@@ -73,23 +73,5 @@ public static class MessageWindow
             if (own) RL.UnloadFont(font);
             RL.CloseWindow();
         }
-    }
-
-    static List<string> Wrap(Font font, string text, float width)
-    {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var word in text.Split(' '))
-        {
-            var next = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && RL.MeasureTextEx(font, next, FontSize, 0).X > width)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else line = next;
-        }
-        if (line.Length > 0) lines.Add(line);
-        return lines;
     }
 }

@@ -147,7 +147,7 @@ sealed class SceneDrawer : IDisposable
         float y = (h + reference.Y * scale) / 2 - world.NoticesAbove * scale - 12;
         for (int i = list.Count - 1; i >= 0 && y > h / 2; i--)
         {
-            var lines = Wrap(list[i].Text, fs, w - 40);
+            var lines = Wrap(font, list[i].Text, fs, w - 40);
             float boxH = lines.Count * (fs + 4) + 16;
             y -= boxH;
             RL.DrawRectangleRounded(new Rectangle(12, y, w - 24, boxH), 0.2f, 6, new Color(120, 24, 36, 230));
@@ -157,7 +157,8 @@ sealed class SceneDrawer : IDisposable
         }
     }
 
-    List<string> Wrap(string text, float size, float width)
+    /// <summary>Text broken at spaces into lines no wider than width at the given size.</summary>
+    internal static List<string> Wrap(Font font, string text, float size, float width)
     {
         var lines = new List<string>();
         var line = "";
