@@ -55,19 +55,19 @@ public sealed class RestoreTests
         return hashes;
     }
 
-    /// <summary>Levels the bot needs a dozen turns and more for, and endless games from two seeds.</summary>
+    /// <summary>Levels the bot needs a dozen turns and more for; the last level and endless games from two seeds are in classes of their own, so they run beside these.</summary>
     public static TheoryData<string, int, int> Games => new()
     {
         { "level", 120, 5 },
         { "level", 150, 5 },
-        { "level", 200, 5 },
-        { "endless", 150, 4 },
-        { "endless", 150, 5 },
     };
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void Restored_and_played_on_it_gives_the_same_turns_as_the_game_never_stopped(string mode, int levelOrTurns, int seed)
+    public void Restored_and_played_on_it_gives_the_same_turns_as_the_game_never_stopped(string mode, int levelOrTurns, int seed) =>
+        PlaysOnAsNeverStopped(mode, levelOrTurns, seed);
+
+    public static void PlaysOnAsNeverStopped(string mode, int levelOrTurns, int seed)
     {
         const int levelTurns = 60;
         int turns = mode == "endless" ? levelOrTurns : levelTurns;
