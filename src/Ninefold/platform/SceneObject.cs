@@ -22,11 +22,19 @@ public sealed class SceneObject
     bool worldDirty = true;
     bool activeSelf = true;
     bool activeInHierarchy;
+    int layer;
+    // Bumped on every change the physics keeps a copy of (transform, layer, a collider's shape), so the
+    // step knows when its own copy of a body is stale.
+    internal int PhysicsStamp;
 
     public World World { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set { layer = value; PhysicsStamp++; }
+    }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
@@ -183,6 +191,7 @@ public sealed class SceneObject
 
     void MarkDirty()
     {
+        PhysicsStamp++;
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

@@ -60,71 +60,119 @@ sealed class Stepper
         b.triggerCount = 0;
     }
 
-    public void Move(Rigidbody2D b, float dt)
+    public void Move(Rigidbody2D b, ref BodyState s, SceneObject o, float dt)
     {
-        Travel(b, dt);
+        Travel(b, ref s, o, dt);
+        if (b.slot >= 0) Commit(ref world.State(b.slot), o);
         // Only this body's own move marks its triggers seen, so they can be forgotten now rather than
         // in a pass over every body after the step.
         if (b.triggerCount > 0) ForgetLeftTriggers(b);
     }
 
-    void Travel(Rigidbody2D b, float dt)
+    /// <summary>Writes the centre the step moved a plain body to into its object, as each move on the way would have.</summary>
+    public void Commit(ref BodyState s, SceneObject o)
+    {
+        if (!s.Moved) return;
+        s.Moved = false;
+        bool fresh = s.Stamp == o.PhysicsStamp;
+        // z takes the + 0 each move's shift gave it.
+        o.LocalPosition = new Vector3(s.Centre.X, s.Centre.Y, o.LocalPosition.Z + 0f);
+        if (fresh) s.Stamp = o.PhysicsStamp;
+    }
+
+    /// <summary>Takes the body's centre, radius and mask from its object; stamped so the next step takes them again unless fresh.</summary>
+    void Sync(CircleCollider2D? circle, ref BodyState s, SceneObject o, bool fresh)
+    {
+        s.Plain = Live(circle) && o.Parent == null && circle!.Offset == Vector2.Zero;
+        if (s.Plain)
+        {
+            s.Centre = circle!.WorldCentre(o, out s.Radius);
+            s.Mask = world.CollisionMask(o.Layer);
+        }
+        s.Stamp = fresh && s.Plain ? o.PhysicsStamp : o.PhysicsStamp - 1;
+    }
+
+    /// <summary>Moves the body by delta: in the state for a plain one (its object gets it at the commit), else on the object.</summary>
+    static void Shift(Rigidbody2D b, ref BodyState s, Vector2 delta)
+    {
+        if (!s.Plain) { b.MoveBy(delta); return; }
+        if (delta == Vector2.Zero) return;
+        s.Centre += delta;
+        s.Moved = true;
+    }
+
+    void Travel(Rigidbody2D b, ref BodyState s, SceneObject o, float dt)
     {
         contacts.Settle(b);
         if (b.slot < 0) return;
+        s = ref world.State(b.slot); // a handler may have grown the states
         var circle = b.circle;
-        var o = b.GameObject; // the circle's object too
+        if (s.Stamp != o.PhysicsStamp) Sync(circle, ref s, o, true);
         Vector2 p = default;
         float r = 0;
         uint mask = 0;
-        if (Live(circle))
+        if (s.Plain || Live(circle))
         {
-            p = circle!.WorldCentre(o, out r);
-            mask = world.CollisionMask(o.Layer);
+            if (s.Plain) (p, r, mask) = (s.Centre, s.Radius, s.Mask);
+            else
+            {
+                p = circle!.WorldCentre(o, out r);
+                mask = world.CollisionMask(o.Layer);
+            }
             Vector2 start = p;
-            if (PushOut(b, ref p, r, b.Velocity * dt, mask)) b.MoveBy(p - start);
+            if (PushOut(b, ref s, ref p, r, s.Velocity * dt, mask)) Shift(b, ref s, p - start);
         }
         float remaining = dt;
         for (int impacts = 0; remaining > 0;)
         {
-            if (!Live(circle))
+            if (!s.Plain && !Live(circle))
             {
                 // No shape, or switched off: it passes through everything.
-                b.MoveBy(b.Velocity * remaining);
+                b.MoveBy(s.Velocity * remaining);
                 return;
             }
-            Vector2 d = b.Velocity * remaining;
+            Vector2 d = s.Velocity * remaining;
             int hitShape = candidateCount >= 0
                 ? FirstImpactKept(p, d, r, out float toi, out Vector2 n, out Vector2 point)
-                : FirstImpact(Around(b, p, d, r, mask), p, d, r, out toi, out n, out point);
+                : FirstImpact(Around(b, ref s, p, d, r, mask), p, d, r, out toi, out n, out point);
             candidateCount = -1;
             Vector2 from = p, end = hitShape >= 0 ? p + d * toi : p + d;
-            b.MoveBy(end - from);
+            Shift(b, ref s, end - from);
             p = end;
-            if (b.nearTriggerCount > 0 && TouchTriggers(b, circle!, b.nearTriggers.AsSpan(0, b.nearTriggerCount), from, end - from, r))
+            if (b.nearTriggerCount > 0)
             {
-                if (b.slot < 0) return;
-                Vector2 now = circle!.WorldCentre(out r);
-                // A handler placed it elsewhere: the planned impact is void.
-                if (Geometry2D.LengthSquared(now - p) > Skin * Skin) hitShape = -1;
-                p = now;
+                Commit(ref s, o);
+                if (TouchTriggers(b, circle!, b.nearTriggers.AsSpan(0, b.nearTriggerCount), from, end - from, r))
+                {
+                    if (b.slot < 0) return;
+                    s = ref world.State(b.slot);
+                    Vector2 now = circle!.WorldCentre(out r);
+                    Sync(circle, ref s, o, false);
+                    // A handler placed it elsewhere: the planned impact is void.
+                    if (Geometry2D.LengthSquared(now - p) > Skin * Skin) hitShape = -1;
+                    p = now;
+                }
             }
             if (hitShape < 0) return;
             remaining *= 1 - toi;
             var other = Cache[hitShape].Collider;
             // Pressed into a surface it already rests on, or wedged: it waits there for the rest of the step.
             if (ContactBook.HasOpen(b, other) || impacts++ == MaxImpactsPerStep) return;
-            Vector2 v = b.Velocity;
+            Vector2 v = s.Velocity;
             float into = Geometry2D.Dot(v, n);
             if (into >= 0 || !Live(other)) continue;
-            b.Velocity = v - 2 * into * n;
+            s.Velocity = v - 2 * into * n;
             ContactBook.Open(b, circle!, other, point, n);
             world.ContactsBegun++;
+            // The handlers see the body where the step has it.
+            Commit(ref s, o);
             Dispatch.Contact(true, circle!, other, point, n);
             if (b.slot < 0) return;
             contacts.Settle(b);
             contacts.DeliverPending();
             if (b.slot < 0) return;
+            s = ref world.State(b.slot);
+            Sync(circle, ref s, o, false);
             if (Live(circle)) p = circle!.WorldCentre(out r);
         }
     }
@@ -135,25 +183,25 @@ sealed class Stepper
     /// superset in shape order, which the tests that follow narrow to the same shapes a fresh look finds. A
     /// fresh look reaches along the path a few steps ahead.
     /// </summary>
-    ReadOnlySpan<int> Around(Rigidbody2D b, Vector2 p, Vector2 d, float r, uint mask)
+    ReadOnlySpan<int> Around(Rigidbody2D b, ref BodyState s, Vector2 p, Vector2 d, float r, uint mask)
     {
         Vector2 reach = new(r + Skin), ahead = p + d * LookAhead;
-        Keep(b, Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach,
+        Keep(b, ref s, Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach,
             Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), mask);
         return b.nearSolids.AsSpan(0, b.nearSolidCount);
     }
 
     /// <summary>Unless the body's kept shapes cover min..max, looks up lookMin..lookMax (which holds it) instead.</summary>
-    void Keep(Rigidbody2D b, Vector2 min, Vector2 max, Vector2 lookMin, Vector2 lookMax, uint mask)
+    void Keep(Rigidbody2D b, ref BodyState s, Vector2 min, Vector2 max, Vector2 lookMin, Vector2 lookMax, uint mask)
     {
         // Written as inside-or-look, so a NaN path looks again as it always did.
-        if (b.nearVersion == Cache.GridVersion && b.nearMask == mask
-            && min.X >= b.nearMin.X && min.Y >= b.nearMin.Y && max.X <= b.nearMax.X && max.Y <= b.nearMax.Y) return;
-        b.nearMin = lookMin;
-        b.nearMax = lookMax;
+        if (s.NearVersion == Cache.GridVersion && s.NearMask == mask
+            && min.X >= s.NearMin.X && min.Y >= s.NearMin.Y && max.X <= s.NearMax.X && max.Y <= s.NearMax.Y) return;
+        s.NearMin = lookMin;
+        s.NearMax = lookMax;
         (b.nearSolidCount, b.nearTriggerCount) = Cache.Near(lookMin, lookMax, mask, ref b.nearSolids, ref b.nearTriggers);
-        b.nearVersion = Cache.GridVersion;
-        b.nearMask = mask;
+        s.NearVersion = Cache.GridVersion;
+        s.NearMask = mask;
     }
 
     int FirstImpact(ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r, out float toi, out Vector2 normal, out Vector2 point)
@@ -220,11 +268,11 @@ sealed class Stepper
     /// Moves p out of every solid shape on the mask it is inside; true when it moved. When it does not (the
     /// usual step), the shapes the first sweep along d needs stay in candidates, with their distances.
     /// </summary>
-    bool PushOut(Rigidbody2D b, ref Vector2 p, float r, Vector2 d, uint mask)
+    bool PushOut(Rigidbody2D b, ref BodyState s, ref Vector2 p, float r, Vector2 d, uint mask)
     {
         // The shapes near the whole path hold every one within r of p: test those, and do the first
         // sweep's tests on them on the way (the same as FirstImpact's).
-        var shapes = Around(b, p, d, r, mask);
+        var shapes = Around(b, ref s, p, d, r, mask);
         Vector2 reach = new(r + Skin);
         var box = ShapeCache.Box(Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach);
         if (candidates.Length < shapes.Length) candidates = new Candidate[Math.Max(shapes.Length, candidates.Length * 2)];
@@ -238,21 +286,21 @@ sealed class Stepper
             c.Close = !Cache.Beyond(i, p, r + Skin);
             if (!c.Close) continue;
             c.Distance = Cache.Distance(in Cache[i], p, out c.Normal, out c.Closest);
-            if (c.Distance - r < -Penetration) return PushOutFully(b, ref p, r, MathF.Sqrt(Geometry2D.LengthSquared(d)), mask);
+            if (c.Distance - r < -Penetration) return PushOutFully(b, ref s, ref p, r, MathF.Sqrt(Geometry2D.LengthSquared(d)), mask);
         }
         candidateCount = kept;
         return false;
     }
 
     /// <summary>Pushes p out pass by pass; each pass tests the shapes within travel of where it began, against p as it moves.</summary>
-    bool PushOutFully(Rigidbody2D b, ref Vector2 p, float r, float travel, uint mask)
+    bool PushOutFully(Rigidbody2D b, ref BodyState s, ref Vector2 p, float r, float travel, uint mask)
     {
         bool any = false;
         for (int pass = 0; pass < PushOutPasses; pass++)
         {
             // After a push, out of one may be into another (a ball squeezed between two bricks): look again.
             Vector2 reach = new(travel + r + Skin);
-            Keep(b, p - reach, p + reach, p - reach, p + reach, mask);
+            Keep(b, ref s, p - reach, p + reach, p - reach, p + reach, mask);
             var look = ShapeCache.Box(p - reach, p + reach);
             var shapes = b.nearSolids.AsSpan(0, b.nearSolidCount);
             bool moved = false;
@@ -331,14 +379,6 @@ sealed class Stepper
         if (o == null || !Sse.IsSupported) return;
         byte* at = (byte*)Unsafe.As<object, nint>(ref o);
         for (int k = 0; k < bytes; k += 64) Sse.Prefetch0(at + k);
-    }
-
-    /// <summary>Fetches what Move reads of a body besides the body itself.</summary>
-    internal static void FetchParts(Rigidbody2D b)
-    {
-        Fetch(b.GameObject, 192);
-        Fetch(b.circle, 96);
-        Fetch(b.nearSolids, 64);
     }
 
     // ---- shapes and bodies ----
