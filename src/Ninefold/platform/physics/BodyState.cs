@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ninefold.Platform.Physics;
 
@@ -22,8 +23,21 @@ struct BodyState
     public int NearVersion;
     public uint NearMask;
     public Vector2 NearMin, NearMax;
+    /// <summary>How many solid shapes and triggers that look found; the solids lie in Near when they fit, else in the body's list.</summary>
+    public int NearSolidCount, NearTriggerCount;
+    public NearShapes Near;
     /// <summary>A live circle on a top-level object with no offset: its centre is the object's x and y.</summary>
     public bool Plain;
     /// <summary>Centre moved since it was last written to the object.</summary>
     public bool Moved;
+    /// <summary>No open contact, no trigger overlapped in the last step or kept near: a move may skip that care.</summary>
+    public bool Quiet;
+}
+
+/// <summary>The few shape indices a body mostly has around it, kept in its state so a move reads no other memory.</summary>
+[InlineArray(Length)]
+struct NearShapes
+{
+    public const int Length = 6;
+    int first;
 }

@@ -121,12 +121,7 @@ public sealed class PhysicsWorld
             {
                 // A ball's body, circle and object lie apart in memory: ask for those of the balls a few
                 // places on while this one moves, the body first, then (once it is near) what it points to.
-                if (i + 2 * FetchAhead < count && bodies[i + 2 * FetchAhead] is { } far)
-                {
-                    Stepper.Fetch(far, 128);
-                    Stepper.Fetch(objects[i + 2 * FetchAhead], 128);
-                }
-                if (i + FetchAhead < count && bodies[i + FetchAhead] is { } next) Stepper.Fetch(next.nearSolids, 64);
+                if (i + FetchAhead < count) Stepper.Fetch(objects[i + FetchAhead], 192);
                 if (bodies[i] is { } b) stepper.Move(b, ref states[i], objects[i]!, StepSeconds);
             }
             stepper.End();

@@ -35,7 +35,6 @@ public sealed class Rigidbody2D : Component
     // The shapes (cache indices) around the body from its last look into the grid, kept across steps while
     // the grid, its mask and its path stay inside the kept box (BodyState): most steps need no look at all.
     internal int[] nearSolids = [], nearTriggers = [];
-    internal int nearSolidCount, nearTriggerCount;
 
     /// <summary>Takes the velocity out of the world's state as the body leaves it, or puts it in as it joins.</summary>
     internal Vector2 LooseVelocity { get => velocity; set => velocity = value; }

@@ -62,11 +62,44 @@ sealed class Stepper
 
     public void Move(Rigidbody2D b, ref BodyState s, SceneObject o, float dt)
     {
+        // Most moves meet nothing: those need none of Travel's care for contacts, triggers and handlers,
+        // and read nothing of the body.
+        if (s.Quiet && s.Stamp == o.PhysicsStamp && s.Plain && Glide(b, ref s, dt))
+        {
+            Commit(ref s, o);
+            return;
+        }
         Travel(b, ref s, o, dt);
-        if (b.slot >= 0) Commit(ref world.State(b.slot), o);
+        if (b.slot < 0) return;
+        ref var after = ref world.State(b.slot);
+        Commit(ref after, o);
         // Only this body's own move marks its triggers seen, so they can be forgotten now rather than
         // in a pass over every body after the step.
         if (b.triggerCount > 0) ForgetLeftTriggers(b);
+        after.Quiet = b.openCount == 0 && b.triggerCount == 0 && after.NearTriggerCount == 0;
+    }
+
+    /// <summary>
+    /// Travel's move for a plain body with no open contact and no trigger near, when no solid shape comes
+    /// near its path: it moves the whole way. False (and nothing moved) otherwise, for Travel to do.
+    /// </summary>
+    bool Glide(Rigidbody2D b, ref BodyState s, float dt)
+    {
+        Vector2 p = s.Centre, d = s.Velocity * dt;
+        float r = s.Radius;
+        var shapes = Around(b, ref s, p, d, r, s.Mask);
+        if (s.NearTriggerCount > 0) return false;
+        if (shapes.Length > 0)
+        {
+            // The same test PushOut makes before it looks closer.
+            Vector2 reach = new(r + Skin);
+            var box = ShapeCache.Box(Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach);
+            for (int k = 0; k < shapes.Length; k++)
+                if (!Cache.Apart(shapes[k], box) && Live(Cache[shapes[k]].Collider)) return false;
+        }
+        candidateCount = -1;
+        Shift(b, ref s, p + d - p);
+        return true;
     }
 
     /// <summary>Writes the centre the step moved a plain body to into its object, as each move on the way would have.</summary>
@@ -139,10 +172,10 @@ sealed class Stepper
             Vector2 from = p, end = hitShape >= 0 ? p + d * toi : p + d;
             Shift(b, ref s, end - from);
             p = end;
-            if (b.nearTriggerCount > 0)
+            if (s.NearTriggerCount > 0)
             {
                 Commit(ref s, o);
-                if (TouchTriggers(b, circle!, b.nearTriggers.AsSpan(0, b.nearTriggerCount), from, end - from, r))
+                if (TouchTriggers(b, circle!, b.nearTriggers.AsSpan(0, s.NearTriggerCount), from, end - from, r))
                 {
                     if (b.slot < 0) return;
                     s = ref world.State(b.slot);
@@ -188,10 +221,15 @@ sealed class Stepper
         Vector2 reach = new(r + Skin), ahead = p + d * LookAhead;
         Keep(b, ref s, Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach,
             Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), mask);
-        return b.nearSolids.AsSpan(0, b.nearSolidCount);
+        return Solids(b, ref s);
     }
 
     /// <summary>Unless the body's kept shapes cover min..max, looks up lookMin..lookMax (which holds it) instead.</summary>
+    /// <summary>The solid shapes of the body's last look: in its state when they fit.</summary>
+    static ReadOnlySpan<int> Solids(Rigidbody2D b, ref BodyState s) => s.NearSolidCount <= NearShapes.Length
+        ? ((ReadOnlySpan<int>)s.Near)[..s.NearSolidCount]
+        : b.nearSolids.AsSpan(0, s.NearSolidCount);
+
     void Keep(Rigidbody2D b, ref BodyState s, Vector2 min, Vector2 max, Vector2 lookMin, Vector2 lookMax, uint mask)
     {
         // Written as inside-or-look, so a NaN path looks again as it always did.
@@ -199,7 +237,8 @@ sealed class Stepper
             && min.X >= s.NearMin.X && min.Y >= s.NearMin.Y && max.X <= s.NearMax.X && max.Y <= s.NearMax.Y) return;
         s.NearMin = lookMin;
         s.NearMax = lookMax;
-        (b.nearSolidCount, b.nearTriggerCount) = Cache.Near(lookMin, lookMax, mask, ref b.nearSolids, ref b.nearTriggers);
+        (s.NearSolidCount, s.NearTriggerCount) = Cache.Near(lookMin, lookMax, mask, ref b.nearSolids, ref b.nearTriggers);
+        if (s.NearSolidCount <= NearShapes.Length) b.nearSolids.AsSpan(0, s.NearSolidCount).CopyTo(s.Near);
         s.NearVersion = Cache.GridVersion;
         s.NearMask = mask;
     }
@@ -302,7 +341,7 @@ sealed class Stepper
             Vector2 reach = new(travel + r + Skin);
             Keep(b, ref s, p - reach, p + reach, p - reach, p + reach, mask);
             var look = ShapeCache.Box(p - reach, p + reach);
-            var shapes = b.nearSolids.AsSpan(0, b.nearSolidCount);
+            var shapes = Solids(b, ref s);
             bool moved = false;
             for (int k = 0; k < shapes.Length; k++)
             {
