@@ -16,7 +16,11 @@ public abstract class Collider2D : Component
         set { enabled = value; Touch(); }
     }
     /// <summary>A trigger stops nothing; a moving circle whose path overlaps it reports an entry.</summary>
-    public bool IsTrigger;
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { isTrigger = value; Touch(); }
+    }
     /// <summary>Centre of the shape in the object's local units.</summary>
     public Vector2 Offset
     {
@@ -24,7 +28,7 @@ public abstract class Collider2D : Component
         set { offset = value; Touch(); }
     }
 
-    bool enabled = true;
+    bool enabled = true, isTrigger;
     Vector2 offset;
 
     // Index in the world's static list, or -1 (not registered, or the shape of a body).

@@ -38,7 +38,7 @@ public sealed class PhysicsWorld
 {
     public const float StepSeconds = 1f / 120f;
     public const int MaxStepsPerFrame = 16;
-    const int FetchAhead = 4;
+    const int FetchAhead = 8;
 
     readonly uint[] collides = new uint[32];
     readonly Stepper stepper;

@@ -14,6 +14,8 @@ struct Shape
     public float Radius;
     public int First, Count;
     public Vector2 Min, Max;
+    /// <summary>The object's PhysicsStamp this was built at: while it stands, the same collider in the same place needs no new build.</summary>
+    public int Stamp;
 }
 
 /// <summary>
@@ -82,7 +84,18 @@ sealed class ShapeCache
                 Array.Resize(ref normals, size);
             }
             ref var s = ref shapes[Count];
-            if (!Build(c, verts, normals, vertCount, ref s)) continue;
+            // Walls and bricks mostly stand still: what was built for the same collider, at the same place in
+            // the arrays, from an unchanged object, is the same again.
+            int built = c.GameObject.PhysicsStamp;
+            if (s.Collider != c || s.First != vertCount || s.Stamp != built)
+            {
+                if (!Build(c, verts, normals, vertCount, ref s))
+                {
+                    s.Collider = null!;
+                    continue;
+                }
+                s.Stamp = built;
+            }
             vertCount += s.Count;
             c.cacheIndex = Count;
             c.cacheStamp = stamp;
