@@ -217,6 +217,25 @@ sealed class ShapeCache
     public bool Beyond(int i, Vector2 p, float reach) =>
         Vector128.GreaterThanAny(bounds[i] - Vector128.Create(reach), Vector128.Create(p.X, p.Y, -p.X, -p.Y));
 
+    /// <summary>
+    /// Whether one face of polygon i has the whole path from p by d more than reach outside it: then no point of
+    /// the path comes within reach of the shape, so no sweep or distance test there can find anything. Circles
+    /// are never cleared here.
+    /// </summary>
+    public bool Clear(int i, Vector2 p, Vector2 d, float reach)
+    {
+        ref var s = ref shapes[i];
+        if (s.IsCircle) return false;
+        var v = verts.AsSpan(s.First, s.Count);
+        var n = normals.AsSpan(s.First, s.Count);
+        for (int k = 0; k < v.Length; k++)
+        {
+            float gap = Geometry2D.Dot(n[k], p - v[k]) - reach;
+            if (gap > 0 && gap + Geometry2D.Dot(n[k], d) > 0) return true;
+        }
+        return false;
+    }
+
     /// <summary>Whether every shape has the bounds, layer and trigger flag the grid was built from.</summary>
     bool SameAsGrid()
     {

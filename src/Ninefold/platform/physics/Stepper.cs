@@ -19,6 +19,11 @@ sealed class Stepper
     const int PushOutPasses = 4;
     /// <summary>A look into the grid covers this many steps of the path ahead, and this much more on every side, so the next steps mostly need none.</summary>
     const float LookAhead = 6, LookSlack = 0.05f;
+    /// <summary>
+    /// Beyond the reach a sweep tests, the margin by which a shape's face must keep the whole path off before
+    /// the shape is passed over untested: far above float error, so a test skipped could have found nothing.
+    /// </summary>
+    const float ClearMargin = Skin;
 
     public readonly ShapeCache Cache = new();
     readonly PhysicsWorld world;
@@ -95,7 +100,7 @@ sealed class Stepper
             Vector2 reach = new(r + Skin);
             var box = ShapeCache.Box(Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach);
             for (int k = 0; k < shapes.Length; k++)
-                if (!Cache.Apart(shapes[k], box) && Live(Cache[shapes[k]].Collider)) return false;
+                if (!Cache.Apart(shapes[k], box) && Live(Cache[shapes[k]].Collider) && !Cache.Clear(shapes[k], p, d, r + Skin + ClearMargin)) return false;
         }
         candidateCount = -1;
         Shift(b, ref s, p + d - p);
@@ -254,7 +259,7 @@ sealed class Stepper
         for (int k = 0; k < near.Length; k++)
         {
             int i = near[k];
-            if (Cache.Apart(i, box) || !Live(Cache[i].Collider)) continue;
+            if (Cache.Apart(i, box) || !Live(Cache[i].Collider) || Cache.Clear(i, p, d, r + Skin + ClearMargin)) continue;
             ref var s = ref Cache[i];
             float t;
             Vector2 tn, tp;
@@ -319,7 +324,8 @@ sealed class Stepper
         for (int k = 0; k < shapes.Length; k++)
         {
             int i = shapes[k];
-            if (Cache.Apart(i, box) || !Live(Cache[i].Collider)) continue;
+            // A shape the path keeps clear of is neither pushed out of nor met by the first sweep.
+            if (Cache.Apart(i, box) || !Live(Cache[i].Collider) || Cache.Clear(i, p, d, r + Skin + ClearMargin)) continue;
             ref var c = ref candidates[kept++];
             c.Shape = i;
             c.Close = !Cache.Beyond(i, p, r + Skin);
