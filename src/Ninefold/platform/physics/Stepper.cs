@@ -92,13 +92,19 @@ sealed class Stepper
     {
         Vector2 p = s.Centre, d = s.Velocity * dt;
         float r = s.Radius;
-        var shapes = Around(b, ref s, p, d, r, s.Mask);
-        if (s.NearTriggerCount > 0) return false;
-        if (shapes.Length > 0)
+        Vector2 reach = new(r + Skin);
+        Vector2 min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
+        if (!Covers(ref s, min, max, s.Mask))
         {
-            // The same test PushOut makes before it looks closer.
-            Vector2 reach = new(r + Skin);
-            var box = ShapeCache.Box(Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach);
+            Vector2 ahead = p + d * LookAhead;
+            Look(b, ref s, Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), s.Mask);
+        }
+        if (s.NearTriggerCount > 0) return false;
+        if (s.NearSolidCount > 0)
+        {
+            // The same tests PushOut makes before it looks closer.
+            var shapes = Solids(b, ref s);
+            var box = ShapeCache.Box(min, max);
             for (int k = 0; k < shapes.Length; k++)
                 if (!Cache.Apart(shapes[k], box) && Live(Cache[shapes[k]].Collider) && !Cache.Clear(shapes[k], p, d, r + Skin + ClearMargin)) return false;
         }
@@ -223,9 +229,13 @@ sealed class Stepper
     /// </summary>
     ReadOnlySpan<int> Around(Rigidbody2D b, ref BodyState s, Vector2 p, Vector2 d, float r, uint mask)
     {
-        Vector2 reach = new(r + Skin), ahead = p + d * LookAhead;
-        Keep(b, ref s, Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach,
-            Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), mask);
+        Vector2 reach = new(r + Skin);
+        Vector2 min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
+        if (!Covers(ref s, min, max, mask))
+        {
+            Vector2 ahead = p + d * LookAhead;
+            Look(b, ref s, Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), mask);
+        }
         return Solids(b, ref s);
     }
 
@@ -237,9 +247,16 @@ sealed class Stepper
 
     void Keep(Rigidbody2D b, ref BodyState s, Vector2 min, Vector2 max, Vector2 lookMin, Vector2 lookMax, uint mask)
     {
-        // Written as inside-or-look, so a NaN path looks again as it always did.
-        if (s.NearVersion == Cache.GridVersion && s.NearMask == mask
-            && min.X >= s.NearMin.X && min.Y >= s.NearMin.Y && max.X <= s.NearMax.X && max.Y <= s.NearMax.Y) return;
+        if (!Covers(ref s, min, max, mask)) Look(b, ref s, lookMin, lookMax, mask);
+    }
+
+    // Written as inside-or-look, so a NaN path looks again as it always did.
+    bool Covers(ref BodyState s, Vector2 min, Vector2 max, uint mask) =>
+        s.NearVersion == Cache.GridVersion && s.NearMask == mask
+        && min.X >= s.NearMin.X && min.Y >= s.NearMin.Y && max.X <= s.NearMax.X && max.Y <= s.NearMax.Y;
+
+    void Look(Rigidbody2D b, ref BodyState s, Vector2 lookMin, Vector2 lookMax, uint mask)
+    {
         s.NearMin = lookMin;
         s.NearMax = lookMax;
         (s.NearSolidCount, s.NearTriggerCount) = Cache.Near(lookMin, lookMax, mask, ref b.nearSolids, ref b.nearTriggers);
