@@ -216,7 +216,8 @@ sealed class Stepper
             contacts.DeliverPending();
             if (b.slot < 0) return;
             s = ref world.State(b.slot);
-            Sync(circle, ref s, o, false);
+            // Taken as the next step would take it, unless a handler gave the body another circle.
+            Sync(circle, ref s, o, b.circle == circle);
             if (Live(circle)) p = circle!.WorldCentre(out r);
         }
     }
