@@ -191,7 +191,7 @@ sealed class Stepper
                     if (b.slot < 0) return;
                     s = ref world.State(b.slot);
                     Vector2 now = circle!.WorldCentre(out r);
-                    Sync(circle, ref s, o, false);
+                    Sync(circle, ref s, o, b.circle == circle);
                     // A handler placed it elsewhere: the planned impact is void.
                     if (Geometry2D.LengthSquared(now - p) > Skin * Skin) hitShape = -1;
                     p = now;
