@@ -119,8 +119,8 @@ public sealed class PhysicsWorld
             int count = bodyCount; // bodies switched on by handlers move from the next step
             for (int i = 0; i < count; i++)
             {
-                // A ball's body, circle and object lie apart in memory: ask for those of the balls a few
-                // places on while this one moves, the body first, then (once it is near) what it points to.
+                // The states lie in a row; each ball's object, which its move reads and writes, lies
+                // elsewhere: ask for those of the balls a few places on while this one moves.
                 if (i + FetchAhead < count) Stepper.Fetch(objects[i + FetchAhead], 192);
                 if (bodies[i] is { } b) stepper.Move(b, ref states[i], objects[i]!, StepSeconds);
             }
