@@ -4,10 +4,11 @@ using Ninefold.Platform.Physics;
 namespace Ninefold.Bench.Stress;
 
 /// <summary>
-/// The least a step of this scene can cost, to hold our engine against: the same shapes and balls in
-/// flat arrays, a fixed grid of shape lists, the same sweeps and the same cap on impacts a step, and
-/// nothing else (no objects, no contact calls, no triggers, no layers). Balls bounce off the shapes
-/// and never meet each other.
+/// A step of this scene on flat arrays that shares our engine's distance and sweep routines: the same
+/// shapes and balls, a fixed grid of shape lists looked at over every cell a path's box covers, the same
+/// sweeps and the same cap on impacts a step, and nothing else (no objects, no contact calls, no
+/// triggers, no layers). Those routines and the look over several cells are most of its cost, so it is
+/// no floor (TightFloorCase is); it shows what our engine's own bookkeeping adds to the same routines.
 /// </summary>
 public sealed class FloorCase
 {

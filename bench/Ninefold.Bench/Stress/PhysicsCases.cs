@@ -58,6 +58,10 @@ public sealed class PhysicsCases
     public FloorCase CopyToFloor() =>
         new(shapes, balls.Select(b => (new Vector2(b.GameObject.Position.X, b.GameObject.Position.Y), b.Velocity)), BallRadius);
 
+    /// <summary>The same, in the floor case with its own tight sweeps.</summary>
+    public TightFloorCase CopyToTightFloor() =>
+        new(shapes, balls.Select(b => (new Vector2(b.GameObject.Position.X, b.GameObject.Position.Y), b.Velocity)), BallRadius);
+
     public static bool InsideWalls(float x, float y) => Inside(x, y);
 
     /// <summary>The same shapes and the balls as they stand now, in a fresh Aether world.</summary>

@@ -77,11 +77,17 @@ public static class StressCommand
             yield return new Figure("physics_step_aether", n, null, theirs, "ms",
                 Detail: $"Aether.Physics2D 2.2.0, bullets, {theirBytes:0} B allocated per step, {aether.Inside()} balls within the walls");
             yield return new Figure("physics_ratio_ours_over_aether", n, null, Samples.Ratio(ours, theirs), "ratio");
-            var floor = physics.CopyToFloor();
-            var least = Samples.Time(runs, () => floor.Step(oursBlock)).Scale(1.0 / oursBlock);
+            var tight = physics.CopyToTightFloor();
+            var least = Samples.Time(runs, () => tight.Step(oursBlock)).Scale(1.0 / oursBlock);
             yield return new Figure("physics_step_floor", n, null, least, "ms",
-                Detail: $"flat arrays and a fixed grid, the same sweeps and impact cap; {floor.Inside(PhysicsCases.InsideWalls)} balls within the walls");
+                Detail: $"flat arrays, one grid cell a move, its own clipping sweep, the same skin and impact cap; {tight.Inside(PhysicsCases.InsideWalls)} balls within the walls");
             yield return new Figure("physics_ratio_ours_over_floor", n, null, Samples.Ratio(ours, least), "ratio", n == 1000 ? 1.5 : null);
+            // The earlier floor: flat arrays too, but our own distance and sweep routines and a look over several cells.
+            var shared = physics.CopyToFloor();
+            var sharedLeast = Samples.Time(runs, () => shared.Step(oursBlock)).Scale(1.0 / oursBlock);
+            yield return new Figure("physics_step_floor_shared", n, null, sharedLeast, "ms",
+                Detail: $"flat arrays and a fixed grid, our sweeps; {shared.Inside(PhysicsCases.InsideWalls)} balls within the walls");
+            yield return new Figure("physics_ratio_ours_over_floor_shared", n, null, Samples.Ratio(ours, sharedLeast), "ratio");
             yield return new Figure("physics_speedup_vs_aether", n, null, Samples.Ratio(theirs, ours), "x", n == 1000 ? 250 : null, AtLeast: true);
         }
     }

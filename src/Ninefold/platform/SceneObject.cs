@@ -22,11 +22,21 @@ public sealed class SceneObject
     bool worldDirty = true;
     bool activeSelf = true;
     bool activeInHierarchy;
+    int layer;
+    // children.Count, kept here so marking a moved ball dirty reads no other object.
+    int childCount;
+    // Bumped on every change the physics keeps a copy of (transform, layer, a collider's shape), so the
+    // step knows when its own copy of a body is stale.
+    internal int PhysicsStamp;
 
     public World World { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set { layer = value; PhysicsStamp++; }
+    }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
@@ -38,7 +48,7 @@ public sealed class SceneObject
         Name = name;
         Parent = parent;
         if (parent == null) world.AddRoot(this);
-        else parent.children.Add(this);
+        else parent.AddChild(this);
         activeInHierarchy = parent == null || parent.activeInHierarchy;
     }
 
@@ -77,6 +87,12 @@ public sealed class SceneObject
 
     // ---- hierarchy ----
 
+    void AddChild(SceneObject child)
+    {
+        children.Add(child);
+        childCount++;
+    }
+
     /// <summary>Hangs this object under parent (null: top level), keeping its world placement unless told not to.</summary>
     public void SetParent(SceneObject? parent, bool keepWorld = true)
     {
@@ -85,10 +101,10 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException($"{Name} cannot be hung under its own child {parent!.Name}");
         Matrix4x4 oldWorld = WorldMatrix;
         if (Parent == null) World.RemoveRoot(this);
-        else Parent.children.Remove(this);
+        else if (Parent.children.Remove(this)) Parent.childCount--;
         Parent = parent;
         if (parent == null) World.AddRoot(this);
-        else parent.children.Add(this);
+        else parent.AddChild(this);
         if (keepWorld)
         {
             Matrix4x4 parentWorld = parent?.WorldMatrix ?? Matrix4x4.Identity;
@@ -183,7 +199,8 @@ public sealed class SceneObject
 
     void MarkDirty()
     {
-        if (worldDirty && children.Count == 0) return;
+        PhysicsStamp++;
+        if (worldDirty && childCount == 0) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

@@ -5,7 +5,13 @@ namespace Ninefold.Platform.Physics;
 /// <summary>A circle of Radius (local units, scaled by the object's largest xy scale) around Offset.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float Radius = 0.5f;
+    public float Radius
+    {
+        get => localRadius;
+        set { localRadius = value; Touch(); }
+    }
+
+    float localRadius = 0.5f;
 
     /// <summary>Centre and radius in world xy.</summary>
     internal Vector2 WorldCentre(out float radius) => WorldCentre(GameObject, out radius);

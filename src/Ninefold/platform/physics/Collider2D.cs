@@ -10,11 +10,26 @@ namespace Ninefold.Platform.Physics;
 public abstract class Collider2D : Component
 {
     /// <summary>Off: the collider is ignored by the step and by queries, as if absent.</summary>
-    public bool Enabled = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set { enabled = value; Touch(); }
+    }
     /// <summary>A trigger stops nothing; a moving circle whose path overlaps it reports an entry.</summary>
-    public bool IsTrigger;
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { isTrigger = value; Touch(); }
+    }
     /// <summary>Centre of the shape in the object's local units.</summary>
-    public Vector2 Offset;
+    public Vector2 Offset
+    {
+        get => offset;
+        set { offset = value; Touch(); }
+    }
+
+    bool enabled = true, isTrigger;
+    Vector2 offset;
 
     // Index in the world's static list, or -1 (not registered, or the shape of a body).
     internal int slot = -1;
@@ -25,6 +40,12 @@ public abstract class Collider2D : Component
     internal Rigidbody2D? body;
     internal int cacheIndex = -1;
     internal int cacheStamp;
+
+    /// <summary>Tells the step its copy of a moving circle is stale.</summary>
+    protected void Touch()
+    {
+        if (GameObject != null) GameObject.PhysicsStamp++;
+    }
 
     public override void OnEnable() => World.Physics.Register(this);
     public override void OnDisable() => World.Physics.Unregister(this);

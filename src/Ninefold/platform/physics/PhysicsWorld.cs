@@ -38,7 +38,7 @@ public sealed class PhysicsWorld
 {
     public const float StepSeconds = 1f / 120f;
     public const int MaxStepsPerFrame = 16;
-    const int FetchAhead = 4;
+    const int FetchAhead = 8;
 
     readonly uint[] collides = new uint[32];
     readonly Stepper stepper;
@@ -48,6 +48,9 @@ public sealed class PhysicsWorld
     Collider2D?[] statics = new Collider2D?[64];
     int staticCount, staticHoles;
     Rigidbody2D?[] bodies = new Rigidbody2D?[64];
+    // Beside each body slot: the state the step works on and the body's object.
+    BodyState[] states = new BodyState[64];
+    SceneObject?[] objects = new SceneObject?[64];
     int bodyCount, bodyHoles;
     double banked;
     bool stepping;
@@ -80,11 +83,15 @@ public sealed class PhysicsWorld
         Check(b);
         if (value) { collides[a] |= 1u << b; collides[b] |= 1u << a; }
         else { collides[a] &= ~(1u << b); collides[b] &= ~(1u << a); }
+        // The bodies' masks are taken again.
+        for (int i = 0; i < bodyCount; i++) states[i].Stamp = (objects[i]?.PhysicsStamp ?? 0) - 1;
     }
 
     static int Check(int layer) => layer is >= 0 and < 32 ? layer : throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0 to 31");
 
     internal uint CollisionMask(int layer) => collides[layer & 31];
+
+    internal ref BodyState State(int slot) => ref states[slot];
 
     /// <summary>Runs the fixed steps due for this much game time; returns how many ran.</summary>
     public int Advance(float gameSeconds)
@@ -112,11 +119,10 @@ public sealed class PhysicsWorld
             int count = bodyCount; // bodies switched on by handlers move from the next step
             for (int i = 0; i < count; i++)
             {
-                // A ball's body, circle and object lie apart in memory: ask for those of the balls a few
-                // places on while this one moves, the body first, then (once it is near) what it points to.
-                if (i + 2 * FetchAhead < count && bodies[i + 2 * FetchAhead] is { } far) Stepper.Fetch(far, 128);
-                if (i + FetchAhead < count && bodies[i + FetchAhead] is { } next) Stepper.FetchParts(next);
-                if (bodies[i] is { } b) stepper.Move(b, StepSeconds);
+                // The states lie in a row; each ball's object, which its move reads and writes, lies
+                // elsewhere: ask for those of the balls a few places on while this one moves.
+                if (i + FetchAhead < count) Stepper.Fetch(objects[i + FetchAhead], 192);
+                if (bodies[i] is { } b) stepper.Move(b, ref states[i], objects[i]!, StepSeconds);
             }
             stepper.End();
         }
@@ -164,12 +170,14 @@ public sealed class PhysicsWorld
         c.body = body;
         if (body == null) { AddStatic(c); return; }
         if (body.slot >= 0 && body.circle == null && c is CircleCollider2D circle) body.circle = circle;
+        c.GameObject.PhysicsStamp++;
     }
 
     internal void Unregister(Collider2D c)
     {
         if (!c.registered) return;
         c.registered = false;
+        c.GameObject.PhysicsStamp++;
         if (c.slot < 0) return;
         statics[c.slot] = null;
         c.slot = -1;
@@ -179,7 +187,16 @@ public sealed class PhysicsWorld
     internal void Register(Rigidbody2D b)
     {
         if (b.slot >= 0) return;
-        if (bodyCount == bodies.Length) Array.Resize(ref bodies, bodyCount * 2);
+        if (bodyCount == bodies.Length)
+        {
+            Array.Resize(ref bodies, bodyCount * 2);
+            Array.Resize(ref states, bodyCount * 2);
+            Array.Resize(ref objects, bodyCount * 2);
+        }
+        var o = b.GameObject;
+        states[bodyCount] = new BodyState { Velocity = b.LooseVelocity, Stamp = o.PhysicsStamp - 1, NearVersion = int.MinValue };
+        objects[bodyCount] = o;
+        b.physics = this;
         b.slot = bodyCount;
         bodies[bodyCount++] = b;
         b.circle = b.GameObject.GetComponent<CircleCollider2D>();
@@ -199,7 +216,11 @@ public sealed class PhysicsWorld
     internal void Unregister(Rigidbody2D b)
     {
         if (b.slot < 0) return;
+        // The step may still write this slot's centre to the object: do it now, and keep the velocity.
+        stepper.Commit(ref states[b.slot], objects[b.slot]!);
+        b.LooseVelocity = states[b.slot].Velocity;
         bodies[b.slot] = null;
+        objects[b.slot] = null;
         b.slot = -1;
         bodyHoles++;
         stepper.Orphan(b);
@@ -229,7 +250,18 @@ public sealed class PhysicsWorld
         }
         if (bodyHoles > 0)
         {
-            bodyCount = Squeeze(bodies, bodyCount, static (b, i) => b.slot = i);
+            int kept = 0;
+            for (int i = 0; i < bodyCount; i++)
+            {
+                if (bodies[i] is not { } b) continue;
+                b.slot = kept;
+                bodies[kept] = b;
+                states[kept] = states[i];
+                objects[kept++] = objects[i];
+            }
+            Array.Clear(bodies, kept, bodyCount - kept);
+            Array.Clear(objects, kept, bodyCount - kept);
+            bodyCount = kept;
             bodyHoles = 0;
         }
     }

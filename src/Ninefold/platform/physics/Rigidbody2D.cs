@@ -9,8 +9,19 @@ namespace Ninefold.Platform.Physics;
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
-    public Vector2 Velocity;
+    /// <summary>Scene units per second of game time. While the body is in a world, the world's step state holds it.</summary>
+    public Vector2 Velocity
+    {
+        get => slot >= 0 ? physics!.State(slot).Velocity : velocity;
+        set
+        {
+            if (slot >= 0) physics!.State(slot).Velocity = value;
+            else velocity = value;
+        }
+    }
 
+    Vector2 velocity;
+    internal PhysicsWorld? physics;
     internal int slot = -1;
     // The circle that moves with this body (the first on its object), or null: then it moves untouched.
     internal CircleCollider2D? circle;
@@ -22,11 +33,11 @@ public sealed class Rigidbody2D : Component
     internal int[] triggerSeen = new int[2];
     internal int triggerCount;
     // The shapes (cache indices) around the body from its last look into the grid, kept across steps while
-    // the grid, its mask and its path stay the same (Stepper.Around): most steps need no look at all.
+    // the grid, its mask and its path stay inside the kept box (BodyState): most steps need no look at all.
     internal int[] nearSolids = [], nearTriggers = [];
-    internal int nearSolidCount, nearTriggerCount, nearVersion;
-    internal uint nearMask;
-    internal Vector2 nearMin, nearMax;
+
+    /// <summary>Takes the velocity out of the world's state as the body leaves it, or puts it in as it joins.</summary>
+    internal Vector2 LooseVelocity { get => velocity; set => velocity = value; }
 
     public override void OnEnable() => World.Physics.Register(this);
     public override void OnDisable() => World.Physics.Unregister(this);

@@ -14,6 +14,8 @@ struct Shape
     public float Radius;
     public int First, Count;
     public Vector2 Min, Max;
+    /// <summary>The object's PhysicsStamp this was built at: while it stands, the same collider in the same place needs no new build.</summary>
+    public int Stamp;
 }
 
 /// <summary>
@@ -82,7 +84,18 @@ sealed class ShapeCache
                 Array.Resize(ref normals, size);
             }
             ref var s = ref shapes[Count];
-            if (!Build(c, verts, normals, vertCount, ref s)) continue;
+            // Walls and bricks mostly stand still: what was built for the same collider, at the same place in
+            // the arrays, from an unchanged object, is the same again.
+            int built = c.GameObject.PhysicsStamp;
+            if (s.Collider != c || s.First != vertCount || s.Stamp != built)
+            {
+                if (!Build(c, verts, normals, vertCount, ref s))
+                {
+                    s.Collider = null!;
+                    continue;
+                }
+                s.Stamp = built;
+            }
             vertCount += s.Count;
             c.cacheIndex = Count;
             c.cacheStamp = stamp;
@@ -203,6 +216,25 @@ sealed class ShapeCache
     /// <summary>Whether p is more than reach outside shape i's bounds, and so more than reach from the shape.</summary>
     public bool Beyond(int i, Vector2 p, float reach) =>
         Vector128.GreaterThanAny(bounds[i] - Vector128.Create(reach), Vector128.Create(p.X, p.Y, -p.X, -p.Y));
+
+    /// <summary>
+    /// Whether one face of polygon i has the whole path from p by d more than reach outside it: then no point of
+    /// the path comes within reach of the shape, so no sweep or distance test there can find anything. Circles
+    /// are never cleared here.
+    /// </summary>
+    public bool Clear(int i, Vector2 p, Vector2 d, float reach)
+    {
+        ref var s = ref shapes[i];
+        if (s.IsCircle) return false;
+        var v = verts.AsSpan(s.First, s.Count);
+        var n = normals.AsSpan(s.First, s.Count);
+        for (int k = 0; k < v.Length; k++)
+        {
+            float gap = Geometry2D.Dot(n[k], p - v[k]) - reach;
+            if (gap > 0 && gap + Geometry2D.Dot(n[k], d) > 0) return true;
+        }
+        return false;
+    }
 
     /// <summary>Whether every shape has the bounds, layer and trigger flag the grid was built from.</summary>
     bool SameAsGrid()

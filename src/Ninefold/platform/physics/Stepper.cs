@@ -19,6 +19,11 @@ sealed class Stepper
     const int PushOutPasses = 4;
     /// <summary>A look into the grid covers this many steps of the path ahead, and this much more on every side, so the next steps mostly need none.</summary>
     const float LookAhead = 6, LookSlack = 0.05f;
+    /// <summary>
+    /// Beyond the reach a sweep tests, the margin by which a shape's face must keep the whole path off before
+    /// the shape is passed over untested: far above float error, so a test skipped could have found nothing.
+    /// </summary>
+    const float ClearMargin = Skin;
 
     public readonly ShapeCache Cache = new();
     readonly PhysicsWorld world;
@@ -60,71 +65,159 @@ sealed class Stepper
         b.triggerCount = 0;
     }
 
-    public void Move(Rigidbody2D b, float dt)
+    public void Move(Rigidbody2D b, ref BodyState s, SceneObject o, float dt)
     {
-        Travel(b, dt);
+        // Most moves meet nothing: those need none of Travel's care for contacts, triggers and handlers,
+        // and read nothing of the body.
+        if (s.Quiet && s.Stamp == o.PhysicsStamp && s.Plain && Glide(b, ref s, dt))
+        {
+            Commit(ref s, o);
+            return;
+        }
+        Travel(b, ref s, o, dt);
+        if (b.slot < 0) return;
+        ref var after = ref world.State(b.slot);
+        Commit(ref after, o);
         // Only this body's own move marks its triggers seen, so they can be forgotten now rather than
         // in a pass over every body after the step.
         if (b.triggerCount > 0) ForgetLeftTriggers(b);
+        after.Quiet = b.openCount == 0 && b.triggerCount == 0 && after.NearTriggerCount == 0;
     }
 
-    void Travel(Rigidbody2D b, float dt)
+    /// <summary>
+    /// Travel's move for a plain body with no open contact and no trigger near, when no solid shape comes
+    /// near its path: it moves the whole way. False (and nothing moved) otherwise, for Travel to do.
+    /// </summary>
+    bool Glide(Rigidbody2D b, ref BodyState s, float dt)
+    {
+        Vector2 p = s.Centre, d = s.Velocity * dt;
+        float r = s.Radius;
+        Vector2 reach = new(r + Skin);
+        Vector2 min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
+        if (!Covers(ref s, min, max, s.Mask))
+        {
+            Vector2 ahead = p + d * LookAhead;
+            Look(b, ref s, Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), s.Mask);
+        }
+        if (s.NearTriggerCount > 0) return false;
+        if (s.NearSolidCount > 0)
+        {
+            // The same tests PushOut makes before it looks closer.
+            var shapes = Solids(b, ref s);
+            var box = ShapeCache.Box(min, max);
+            for (int k = 0; k < shapes.Length; k++)
+                if (!Cache.Apart(shapes[k], box) && Live(Cache[shapes[k]].Collider) && !Cache.Clear(shapes[k], p, d, r + Skin + ClearMargin)) return false;
+        }
+        candidateCount = -1;
+        Shift(b, ref s, p + d - p);
+        return true;
+    }
+
+    /// <summary>Writes the centre the step moved a plain body to into its object, as each move on the way would have.</summary>
+    public void Commit(ref BodyState s, SceneObject o)
+    {
+        if (!s.Moved) return;
+        s.Moved = false;
+        bool fresh = s.Stamp == o.PhysicsStamp;
+        // z takes the + 0 each move's shift gave it.
+        o.LocalPosition = new Vector3(s.Centre.X, s.Centre.Y, o.LocalPosition.Z + 0f);
+        if (fresh) s.Stamp = o.PhysicsStamp;
+    }
+
+    /// <summary>Takes the body's centre, radius and mask from its object; stamped so the next step takes them again unless fresh.</summary>
+    void Sync(CircleCollider2D? circle, ref BodyState s, SceneObject o, bool fresh)
+    {
+        s.Plain = Live(circle) && o.Parent == null && circle!.Offset == Vector2.Zero;
+        if (s.Plain)
+        {
+            s.Centre = circle!.WorldCentre(o, out s.Radius);
+            s.Mask = world.CollisionMask(o.Layer);
+        }
+        s.Stamp = fresh && s.Plain ? o.PhysicsStamp : o.PhysicsStamp - 1;
+    }
+
+    /// <summary>Moves the body by delta: in the state for a plain one (its object gets it at the commit), else on the object.</summary>
+    static void Shift(Rigidbody2D b, ref BodyState s, Vector2 delta)
+    {
+        if (!s.Plain) { b.MoveBy(delta); return; }
+        if (delta == Vector2.Zero) return;
+        s.Centre += delta;
+        s.Moved = true;
+    }
+
+    void Travel(Rigidbody2D b, ref BodyState s, SceneObject o, float dt)
     {
         contacts.Settle(b);
         if (b.slot < 0) return;
+        s = ref world.State(b.slot); // a handler may have grown the states
         var circle = b.circle;
-        var o = b.GameObject; // the circle's object too
+        if (s.Stamp != o.PhysicsStamp) Sync(circle, ref s, o, true);
         Vector2 p = default;
         float r = 0;
         uint mask = 0;
-        if (Live(circle))
+        if (s.Plain || Live(circle))
         {
-            p = circle!.WorldCentre(o, out r);
-            mask = world.CollisionMask(o.Layer);
+            if (s.Plain) (p, r, mask) = (s.Centre, s.Radius, s.Mask);
+            else
+            {
+                p = circle!.WorldCentre(o, out r);
+                mask = world.CollisionMask(o.Layer);
+            }
             Vector2 start = p;
-            if (PushOut(b, ref p, r, b.Velocity * dt, mask)) b.MoveBy(p - start);
+            if (PushOut(b, ref s, ref p, r, s.Velocity * dt, mask)) Shift(b, ref s, p - start);
         }
         float remaining = dt;
         for (int impacts = 0; remaining > 0;)
         {
-            if (!Live(circle))
+            if (!s.Plain && !Live(circle))
             {
                 // No shape, or switched off: it passes through everything.
-                b.MoveBy(b.Velocity * remaining);
+                b.MoveBy(s.Velocity * remaining);
                 return;
             }
-            Vector2 d = b.Velocity * remaining;
+            Vector2 d = s.Velocity * remaining;
             int hitShape = candidateCount >= 0
                 ? FirstImpactKept(p, d, r, out float toi, out Vector2 n, out Vector2 point)
-                : FirstImpact(Around(b, p, d, r, mask), p, d, r, out toi, out n, out point);
+                : FirstImpact(Around(b, ref s, p, d, r, mask), p, d, r, out toi, out n, out point);
             candidateCount = -1;
             Vector2 from = p, end = hitShape >= 0 ? p + d * toi : p + d;
-            b.MoveBy(end - from);
+            Shift(b, ref s, end - from);
             p = end;
-            if (b.nearTriggerCount > 0 && TouchTriggers(b, circle!, b.nearTriggers.AsSpan(0, b.nearTriggerCount), from, end - from, r))
+            if (s.NearTriggerCount > 0)
             {
-                if (b.slot < 0) return;
-                Vector2 now = circle!.WorldCentre(out r);
-                // A handler placed it elsewhere: the planned impact is void.
-                if (Geometry2D.LengthSquared(now - p) > Skin * Skin) hitShape = -1;
-                p = now;
+                Commit(ref s, o);
+                if (TouchTriggers(b, circle!, b.nearTriggers.AsSpan(0, s.NearTriggerCount), from, end - from, r))
+                {
+                    if (b.slot < 0) return;
+                    s = ref world.State(b.slot);
+                    Vector2 now = circle!.WorldCentre(out r);
+                    Sync(circle, ref s, o, b.circle == circle);
+                    // A handler placed it elsewhere: the planned impact is void.
+                    if (Geometry2D.LengthSquared(now - p) > Skin * Skin) hitShape = -1;
+                    p = now;
+                }
             }
             if (hitShape < 0) return;
             remaining *= 1 - toi;
             var other = Cache[hitShape].Collider;
             // Pressed into a surface it already rests on, or wedged: it waits there for the rest of the step.
             if (ContactBook.HasOpen(b, other) || impacts++ == MaxImpactsPerStep) return;
-            Vector2 v = b.Velocity;
+            Vector2 v = s.Velocity;
             float into = Geometry2D.Dot(v, n);
             if (into >= 0 || !Live(other)) continue;
-            b.Velocity = v - 2 * into * n;
+            s.Velocity = v - 2 * into * n;
             ContactBook.Open(b, circle!, other, point, n);
             world.ContactsBegun++;
+            // The handlers see the body where the step has it.
+            Commit(ref s, o);
             Dispatch.Contact(true, circle!, other, point, n);
             if (b.slot < 0) return;
             contacts.Settle(b);
             contacts.DeliverPending();
             if (b.slot < 0) return;
+            s = ref world.State(b.slot);
+            // Taken as the next step would take it, unless a handler gave the body another circle.
+            Sync(circle, ref s, o, b.circle == circle);
             if (Live(circle)) p = circle!.WorldCentre(out r);
         }
     }
@@ -135,25 +228,42 @@ sealed class Stepper
     /// superset in shape order, which the tests that follow narrow to the same shapes a fresh look finds. A
     /// fresh look reaches along the path a few steps ahead.
     /// </summary>
-    ReadOnlySpan<int> Around(Rigidbody2D b, Vector2 p, Vector2 d, float r, uint mask)
+    ReadOnlySpan<int> Around(Rigidbody2D b, ref BodyState s, Vector2 p, Vector2 d, float r, uint mask)
     {
-        Vector2 reach = new(r + Skin), ahead = p + d * LookAhead;
-        Keep(b, Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach,
-            Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), mask);
-        return b.nearSolids.AsSpan(0, b.nearSolidCount);
+        Vector2 reach = new(r + Skin);
+        Vector2 min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
+        if (!Covers(ref s, min, max, mask))
+        {
+            Vector2 ahead = p + d * LookAhead;
+            Look(b, ref s, Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), mask);
+        }
+        return Solids(b, ref s);
     }
 
     /// <summary>Unless the body's kept shapes cover min..max, looks up lookMin..lookMax (which holds it) instead.</summary>
-    void Keep(Rigidbody2D b, Vector2 min, Vector2 max, Vector2 lookMin, Vector2 lookMax, uint mask)
+    /// <summary>The solid shapes of the body's last look: in its state when they fit.</summary>
+    static ReadOnlySpan<int> Solids(Rigidbody2D b, ref BodyState s) => s.NearSolidCount <= NearShapes.Length
+        ? ((ReadOnlySpan<int>)s.Near)[..s.NearSolidCount]
+        : b.nearSolids.AsSpan(0, s.NearSolidCount);
+
+    void Keep(Rigidbody2D b, ref BodyState s, Vector2 min, Vector2 max, Vector2 lookMin, Vector2 lookMax, uint mask)
     {
-        // Written as inside-or-look, so a NaN path looks again as it always did.
-        if (b.nearVersion == Cache.GridVersion && b.nearMask == mask
-            && min.X >= b.nearMin.X && min.Y >= b.nearMin.Y && max.X <= b.nearMax.X && max.Y <= b.nearMax.Y) return;
-        b.nearMin = lookMin;
-        b.nearMax = lookMax;
-        (b.nearSolidCount, b.nearTriggerCount) = Cache.Near(lookMin, lookMax, mask, ref b.nearSolids, ref b.nearTriggers);
-        b.nearVersion = Cache.GridVersion;
-        b.nearMask = mask;
+        if (!Covers(ref s, min, max, mask)) Look(b, ref s, lookMin, lookMax, mask);
+    }
+
+    // Written as inside-or-look, so a NaN path looks again as it always did.
+    bool Covers(ref BodyState s, Vector2 min, Vector2 max, uint mask) =>
+        s.NearVersion == Cache.GridVersion && s.NearMask == mask
+        && min.X >= s.NearMin.X && min.Y >= s.NearMin.Y && max.X <= s.NearMax.X && max.Y <= s.NearMax.Y;
+
+    void Look(Rigidbody2D b, ref BodyState s, Vector2 lookMin, Vector2 lookMax, uint mask)
+    {
+        s.NearMin = lookMin;
+        s.NearMax = lookMax;
+        (s.NearSolidCount, s.NearTriggerCount) = Cache.Near(lookMin, lookMax, mask, ref b.nearSolids, ref b.nearTriggers);
+        if (s.NearSolidCount <= NearShapes.Length) b.nearSolids.AsSpan(0, s.NearSolidCount).CopyTo(s.Near);
+        s.NearVersion = Cache.GridVersion;
+        s.NearMask = mask;
     }
 
     int FirstImpact(ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r, out float toi, out Vector2 normal, out Vector2 point)
@@ -167,7 +277,7 @@ sealed class Stepper
         for (int k = 0; k < near.Length; k++)
         {
             int i = near[k];
-            if (Cache.Apart(i, box) || !Live(Cache[i].Collider)) continue;
+            if (Cache.Apart(i, box) || !Live(Cache[i].Collider) || Cache.Clear(i, p, d, r + Skin + ClearMargin)) continue;
             ref var s = ref Cache[i];
             float t;
             Vector2 tn, tp;
@@ -220,11 +330,11 @@ sealed class Stepper
     /// Moves p out of every solid shape on the mask it is inside; true when it moved. When it does not (the
     /// usual step), the shapes the first sweep along d needs stay in candidates, with their distances.
     /// </summary>
-    bool PushOut(Rigidbody2D b, ref Vector2 p, float r, Vector2 d, uint mask)
+    bool PushOut(Rigidbody2D b, ref BodyState s, ref Vector2 p, float r, Vector2 d, uint mask)
     {
         // The shapes near the whole path hold every one within r of p: test those, and do the first
         // sweep's tests on them on the way (the same as FirstImpact's).
-        var shapes = Around(b, p, d, r, mask);
+        var shapes = Around(b, ref s, p, d, r, mask);
         Vector2 reach = new(r + Skin);
         var box = ShapeCache.Box(Vector2.Min(p, p + d) - reach, Vector2.Max(p, p + d) + reach);
         if (candidates.Length < shapes.Length) candidates = new Candidate[Math.Max(shapes.Length, candidates.Length * 2)];
@@ -232,29 +342,30 @@ sealed class Stepper
         for (int k = 0; k < shapes.Length; k++)
         {
             int i = shapes[k];
-            if (Cache.Apart(i, box) || !Live(Cache[i].Collider)) continue;
+            // A shape the path keeps clear of is neither pushed out of nor met by the first sweep.
+            if (Cache.Apart(i, box) || !Live(Cache[i].Collider) || Cache.Clear(i, p, d, r + Skin + ClearMargin)) continue;
             ref var c = ref candidates[kept++];
             c.Shape = i;
             c.Close = !Cache.Beyond(i, p, r + Skin);
             if (!c.Close) continue;
             c.Distance = Cache.Distance(in Cache[i], p, out c.Normal, out c.Closest);
-            if (c.Distance - r < -Penetration) return PushOutFully(b, ref p, r, MathF.Sqrt(Geometry2D.LengthSquared(d)), mask);
+            if (c.Distance - r < -Penetration) return PushOutFully(b, ref s, ref p, r, MathF.Sqrt(Geometry2D.LengthSquared(d)), mask);
         }
         candidateCount = kept;
         return false;
     }
 
     /// <summary>Pushes p out pass by pass; each pass tests the shapes within travel of where it began, against p as it moves.</summary>
-    bool PushOutFully(Rigidbody2D b, ref Vector2 p, float r, float travel, uint mask)
+    bool PushOutFully(Rigidbody2D b, ref BodyState s, ref Vector2 p, float r, float travel, uint mask)
     {
         bool any = false;
         for (int pass = 0; pass < PushOutPasses; pass++)
         {
             // After a push, out of one may be into another (a ball squeezed between two bricks): look again.
             Vector2 reach = new(travel + r + Skin);
-            Keep(b, p - reach, p + reach, p - reach, p + reach, mask);
+            Keep(b, ref s, p - reach, p + reach, p - reach, p + reach, mask);
             var look = ShapeCache.Box(p - reach, p + reach);
-            var shapes = b.nearSolids.AsSpan(0, b.nearSolidCount);
+            var shapes = Solids(b, ref s);
             bool moved = false;
             for (int k = 0; k < shapes.Length; k++)
             {
@@ -331,14 +442,6 @@ sealed class Stepper
         if (o == null || !Sse.IsSupported) return;
         byte* at = (byte*)Unsafe.As<object, nint>(ref o);
         for (int k = 0; k < bytes; k += 64) Sse.Prefetch0(at + k);
-    }
-
-    /// <summary>Fetches what Move reads of a body besides the body itself.</summary>
-    internal static void FetchParts(Rigidbody2D b)
-    {
-        Fetch(b.GameObject, 192);
-        Fetch(b.circle, 96);
-        Fetch(b.nearSolids, 64);
     }
 
     // ---- shapes and bodies ----
