@@ -29,4 +29,6 @@ public sealed class Managers
     /// <summary>The editor and the list of the player's levels; entered by the scene as it builds them.</summary>
     public EditorController? EditorController;
     public MyLevelsController? MyLevelsController;
+    /// <summary>Writes down the game under way, for its replay.</summary>
+    public Replay.GameRecorder Recorder = new();
 }

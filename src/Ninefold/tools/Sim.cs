@@ -8,7 +8,7 @@ namespace Ninefold.Tools;
 public static class Sim
 {
     public const string Usage =
-        "usage: ninefold sim (--level N | --endless [--seeds K] | --pack [--seeds K] [--jobs J]) [--turns T] [--seed S] [--levels DIR] [--bot lowest|planner]";
+        "usage: ninefold sim (--level N | --endless [--seeds K] | --pack [--seeds K] [--jobs J]) [--turns T] [--seed S] [--levels DIR] [--bot lowest|planner] [--record FILE]";
 
     /// <summary>Volleys a game may last when no limit is given.</summary>
     const int DefaultTurns = 1000;
@@ -23,7 +23,7 @@ public static class Sim
 
     public static IVerbJob? Read(IReadOnlyList<string> args, TextWriter errors, out int code)
     {
-        var a = VerbArgs.Parse(args, ["--level", "--turns", "--seed", "--levels", "--seeds", "--jobs", "--bot"], ["--endless", "--pack"],
+        var a = VerbArgs.Parse(args, ["--level", "--turns", "--seed", "--levels", "--seeds", "--jobs", "--bot", "--record"], ["--endless", "--pack"],
                                maxWords: 0, out var error);
         if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         bool pack = a.Has("--pack");
@@ -38,6 +38,8 @@ public static class Sim
             return Verb.Refuse(errors, Usage, "--pack and --seeds play seeds 1 to K: give --seeds K, not --seed", out code);
         if (endless && a["--levels"] != null)
             return Verb.Refuse(errors, Usage, "endless games read no level files: --levels goes with --level and --pack", out code);
+        if (a["--record"] != null && (pack || a["--seeds"] != null))
+            return Verb.Refuse(errors, Usage, "--record writes one game: not with --pack or --seeds", out code);
         if (!a.Int("--level", 1, int.MaxValue, 1, out int level, ref error) ||
             !a.Int("--turns", 1, 1_000_000, DefaultTurns, out int turns, ref error) ||
             !a.Int("--seed", int.MinValue, int.MaxValue, 0, out int seed, ref error) ||
@@ -49,8 +51,9 @@ public static class Sim
 
         code = Verb.BadArgumentsCode;
         var job = new Job(endless ? Mode.Endless : pack ? Mode.Pack : Mode.Level, level, turns, seed,
-                          a["--seeds"] != null || pack ? seeds : null, jobs, a["--levels"], bot);
+                          a["--seeds"] != null || pack ? seeds : null, jobs, a["--levels"], bot) { Record = a["--record"] };
         if (job.LevelsDir is { } dir && !Verb.LevelFolder(dir, errors)) return null;
+        if (job.Record is { } record && !Tools.Replay.WritablePath(record, errors)) return null;
         if (job.Mode == Mode.Level && job.Resources().Count(LevelFile.Folder) is var levels && level > levels)
         {
             errors.WriteLine($"ninefold: there is no level {level}; the game has levels 1 to {levels}");
@@ -76,6 +79,9 @@ public static class Sim
     /// </summary>
     public sealed record Job(Mode Mode, int Level, int Turns, int Seed, int? Seeds, int Jobs, string? LevelsDir, BotKind Bot = BotKind.Lowest) : IVerbJob
     {
+        /// <summary>Where the game is written as a replay file, when asked.</summary>
+        public string? Record { get; init; }
+
         public TextResources Resources() => Verb.Levels(LevelsDir);
 
         public int Run(TextWriter output, TextWriter errors)
@@ -90,8 +96,10 @@ public static class Sim
                     output.Write(EndlessTable(games));
                     return games.Any(g => g.Outcome == "stuck") ? 1 : 0;
                 }
-                var game = new SimBot(resources, Seed, Bot, Jobs).PlayEndless(Turns);
+                var endlessBot = new SimBot(resources, Seed, Bot, Jobs);
+                var game = endlessBot.PlayEndless(Turns);
                 output.WriteLine(JsonSerializer.Serialize(game, Output));
+                if (Record != null && !Tools.Replay.Keep(endlessBot, game, Record, errors)) return 1;
                 return game.Outcome == "stuck" ? 1 : 0;
             }
             int levels = resources.Count(LevelFile.Folder);
@@ -102,8 +110,10 @@ public static class Sim
                 output.Write(PackRun.Table(results));
                 return results.Count == levels * k && results.All(r => r.Outcome is not ("stuck" or "unplayable")) ? 0 : 1;
             }
-            var result = new SimBot(resources, Seed, Bot, Jobs).PlayLevel(Level, Turns);
+            var levelBot = new SimBot(resources, Seed, Bot, Jobs);
+            var result = levelBot.PlayLevel(Level, Turns);
             output.WriteLine(JsonSerializer.Serialize(result, Output));
+            if (Record != null && !Tools.Replay.Keep(levelBot, result, Record, errors)) return 1;
             return result.Outcome is "stuck" or "unplayable" ? 1 : 0;
         }
     }
