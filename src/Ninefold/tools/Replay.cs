@@ -40,7 +40,8 @@ public static class Replay
             return Verb.Refuse(errors, Usage, $"--bot is lowest or planner, not '{a["--bot"]}'", out code);
         code = Verb.BadArgumentsCode;
         if (a["--levels"] is { } dir && !Verb.LevelFolder(dir, errors)) return null;
-        if (a["--keep"] is { } keep && !Verb.OutputFolder(keep, errors, "replay")) return null;
+        // Made by the work, not here: reading the arguments changes nothing.
+        if (a["--keep"] is { } keep && !(Directory.Exists(keep) ? Verb.FolderExists(keep, "replay", errors) : WritablePath(keep, errors))) return null;
         code = 0;
         return file != null
             ? new FileJob(file, a["--levels"])
@@ -116,6 +117,7 @@ public static class Replay
     {
         public int Run(TextWriter output, TextWriter errors)
         {
+            if (KeepDir != null && !Verb.OutputFolder(KeepDir, errors, "replay")) return 1;
             var resources = Verb.Levels(LevelsDir);
             var games = EndlessGames is int k
                 ? Enumerable.Range(1, k).Select(s => (Level: 0, Seed: s)).ToList()
