@@ -26,7 +26,7 @@ public sealed class GameRecorder
         current = null;
         pending.Clear();
         stream = new StreamState { seed = world.Random.Seed, draws = world.Random.Draws };
-        startFrame = world.Time.FrameCount;
+        startFrame = world.FramesStepped;
     }
 
     /// <summary>A game has been laid out since the board was emptied and waits for the player.</summary>
@@ -46,7 +46,7 @@ public sealed class GameRecorder
         };
     }
 
-    int Frame(World world) => world.Time.FrameCount - startFrame;
+    int Frame(World world) => world.FramesStepped - startFrame;
 
     /// <summary>Called before the volley changes anything: the hash is of the board the player aimed at.</summary>
     public void Shot(World world, Vector3 dir)

@@ -49,12 +49,12 @@ public static class Playback
         if (r.Endless) gm.EndlessMode();
         else gm.SelectLevel(r.level);
         if (!r.Endless && gm.levelData == null) return fail($"level {shown} would not load");
-        int start = world.Time.FrameCount;
+        int start = world.FramesStepped;
 
         // Runs the frames up to the one an act came after.
         void To(int frame)
         {
-            while (world.Time.FrameCount - start < frame) host.Step();
+            while (world.FramesStepped - start < frame) host.Step();
         }
         string? Act(RecordedAct a)
         {
@@ -99,25 +99,32 @@ public static class Playback
         foreach (var a in r.after)
             if (Act(a) is { } wrong) return fail($"after the last turn: {wrong}");
 
-        bool over = host.StepUntil(() => TurnOver(player), VolleyLimitSeconds);
-        string outcome = !over ? "stuck" : player.IsPlaying ? "unfinished" : BricksLeft(gm) == 0 ? "win" : "loss";
+        // The end is the game as it stood at the recorded frame; without one, wherever the last volley ends.
+        string outcome;
+        if (r.end is { } e) { To(e.frame); outcome = OutcomeOf(world); }
+        else outcome = host.StepUntil(() => TurnOver(player), VolleyLimitSeconds) ? OutcomeOf(world) : "stuck";
         int score = g.ScoreManager.curScore;
         int? stars = r.Endless ? null : g.ScoreManager.numCurStar;
         var result = new PlaybackResult(r.mode, shown, outcome, r.turns.Count, score, stars, null);
-        if (r.end is not { } e) return result;
-        int frame = world.Time.FrameCount - start;
-        if (e.outcome != outcome || e.score != score || e.stars != stars || e.frame != frame || e.hash != BoardHash.Of(world))
-            return result with
-            {
-                Problem = $"the end: recorded {Describe(e.outcome, e.score, e.stars)} at frame {e.frame}, " +
-                          $"played {Describe(outcome, score, stars)} at frame {frame}" +
-                          (e.outcome == outcome && e.score == score && e.stars == stars && e.frame == frame ? " on another board" : ""),
-            };
-        return result;
+        if (r.end == null) return result;
+        bool same = r.end.outcome == outcome && r.end.score == score && r.end.stars == stars;
+        if (same && r.end.hash == BoardHash.Of(world)) return result;
+        return result with
+        {
+            Problem = $"the end: recorded {Describe(r.end.outcome, r.end.score, r.end.stars)} at frame {r.end.frame}, " +
+                      $"played {Describe(outcome, score, stars)}" + (same ? " on another board" : ""),
+        };
     }
 
     static string Describe(string outcome, int score, int? stars) =>
         $"{outcome} with {score} points" + (stars is int s ? $" and {s} stars" : "");
+
+    /// <summary>How a game stands at the end of a turn: "win" or "loss" once it has ended, else "unfinished".</summary>
+    public static string OutcomeOf(World world)
+    {
+        var g = world.Game;
+        return g.PlayerController.IsPlaying ? "unfinished" : BricksLeft(g.GameManager) == 0 ? "win" : "loss";
+    }
 
     /// <summary>The volley is over: the player may shoot again, or the game has ended.</summary>
     static bool TurnOver(PlayerController player) => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false };

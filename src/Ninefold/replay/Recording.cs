@@ -63,6 +63,7 @@ public sealed class RecordedAct
 /// <summary>The end the game reached, to check a playback against.</summary>
 public sealed class RecordedEnd
 {
+    /// <summary>The frame the game was judged at: a playback is checked as it stands there.</summary>
     public int frame;
     /// <summary>"win", "loss" or "unfinished".</summary>
     public string outcome = "";

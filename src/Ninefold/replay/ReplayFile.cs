@@ -14,7 +14,7 @@ public static class ReplayFile
     public const long MaxBytes = 16 << 20;
     /// <summary>A longer wait between two acts is no game: a playback would step for ever. An hour of frames.</summary>
     const double MostSecondsBetweenActs = 3600;
-    static readonly string[] Outcomes = ["win", "loss", "unfinished", "stuck"];
+    static readonly string[] Outcomes = ["win", "loss", "unfinished"];
 
     public static string ToJson(Recording r) => Json.Write(r);
 
