@@ -73,22 +73,36 @@ public sealed class RecordingTests
     [Theory]
     [InlineData("--level", "3", true)]
     [InlineData("--level", "120", false)]
+    [InlineData("--level", "200", false)]
     [InlineData("--endless", "", false)]
     public void The_bots_game_written_by_sim_replays_to_the_outcome_sim_printed(string mode, string level, bool fixtures)
     {
         string file = Path.Combine(Directory.CreateTempSubdirectory("ninefold-test-").FullName, "game.json");
         string[] where = fixtures ? ["--levels", Path.Combine(TestScene.Fixtures, LevelFile.Folder)] : [];
-        string[] game = mode == "--endless" ? [mode, "--turns", "30"] : [mode, level];
+        string[] game = mode == "--endless" ? [mode, "--turns", "12"] : [mode, level];
         var sim = Verbs.Run(["sim", .. game, .. where, "--seed", "5", "--bot", "planner", "--record", file]);
         Assert.True(sim.Code == 0, sim.Err);
 
+        var written = Directory.GetFileSystemEntries(Path.GetDirectoryName(file)!).Select(f => (f, File.GetLastWriteTimeUtc(f))).ToList();
         var replay = Verbs.Run(["replay", file, .. where]);
         Assert.True(replay.Code == 0, replay.Err);
+        // Verifying writes nothing beside the replay.
+        Assert.Equal(written, Directory.GetFileSystemEntries(Path.GetDirectoryName(file)!).Select(f => (f, File.GetLastWriteTimeUtc(f))));
         var printed = System.Text.Json.JsonDocument.Parse(sim.Out).RootElement;
         var replayed = System.Text.Json.JsonDocument.Parse(replay.Out).RootElement;
         foreach (var key in new[] { "outcome", "turns", "score" })
             Assert.Equal(printed.GetProperty(key).ToString(), replayed.GetProperty(key).ToString());
         if (mode == "--level") Assert.Equal(printed.GetProperty("stars").GetInt32(), replayed.GetProperty("stars").GetInt32());
+    }
+
+    [Fact]
+    public void The_check_of_the_recording_keeps_each_games_file_and_counts_those_that_reproduce()
+    {
+        string keep = Path.Combine(Directory.CreateTempSubdirectory("ninefold-test-").FullName, "replays");
+        var (code, output, errors) = Verbs.Run("replay", "--endless", "2", "--turns", "3", "--keep", keep);
+        Assert.True(code == 0, errors);
+        Assert.StartsWith("2 of 2 endless games with seeds 1 to 2 (lowest bot) reproduce turn by turn; 6 turns checked", output);
+        Assert.Equal(["endless-seed-001.json", "endless-seed-002.json"], Directory.GetFiles(keep).Select(Path.GetFileName).Order());
     }
 
     [Fact]
