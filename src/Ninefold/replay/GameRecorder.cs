@@ -61,7 +61,7 @@ public sealed class GameRecorder
 
     public void Skip(World world)
     {
-        if (current?.turns is [.., { skip: null } last]) last.skip = Frame(world);
+        if (current?.turns is [.., var last]) last.skips.Add(Frame(world));
     }
 
     /// <summary>An item asked for: 0 add balls, 1 bomb, <see cref="RecordedAct.Boost"/> the video's boost.</summary>

@@ -89,7 +89,7 @@ public static class Playback
                     : $"turn {i + 1}: the board that turn {i} left differs from the recorded one");
             player.ShotDir = new Vector3(t.x, t.y, 0);
             player.Shot();
-            if (t.skip is int skip)
+            foreach (int skip in t.skips)
             {
                 // As it came, even if the volley was over by then: the hashes judge what it did.
                 To(skip);

@@ -43,8 +43,8 @@ public sealed class RecordedTurn
     public float x, y;
     /// <summary>The board the shot was fired at (<see cref="BoardHash"/>): the end of the turn before.</summary>
     public string hash = "";
-    /// <summary>Frame of the skip, or null when the volley ran to its end.</summary>
-    public int? skip;
+    /// <summary>Frames of the skips pressed in the volley; none when it ran to its end.</summary>
+    public List<int> skips = new();
 }
 
 /// <summary>A continue or an item used between volleys.</summary>

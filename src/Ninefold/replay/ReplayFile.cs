@@ -92,7 +92,9 @@ public static class ReplayFile
                 return $"{name} fires in no direction";
             if (string.IsNullOrEmpty(t.hash)) return $"{name} has no board to check against";
             if (Next(t.frame, name) is { } late) return late;
-            if (t.skip is int skip && Next(skip, $"the skip of {name}") is { } badSkip) return badSkip;
+            if (t.skips == null) return $"the skips of {name} are missing";
+            foreach (int skip in t.skips)
+                if (Next(skip, $"a skip of {name}") is { } badSkip) return badSkip;
         }
         if (Acts(r.after, "after the last turn") is { } after) return after;
         if (r.end is { } e)

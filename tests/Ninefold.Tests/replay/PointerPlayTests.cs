@@ -34,7 +34,7 @@ public sealed class PointerPlayTests
         }
         var recording = s.Game.Recorder.Finish(s.World, Playback.OutcomeOf(s.World), s.Host.FrameSeconds)!;
         // Clicks come before the frame's physics, the release of an aim after it: both replay where they came.
-        Assert.True(recording.turns.Count(t => t.skip != null) >= 2, ReplayFile.ToJson(recording));
+        Assert.True(recording.turns.Count(t => t.skips.Count > 0) >= 2, ReplayFile.ToJson(recording));
         Assert.Equal([1, 0], recording.turns.SelectMany(t => t.before).Select(a => a.id));
 
         var played = Playback.Play(ReplayFile.Parse(ReplayFile.ToJson(recording), out _)!, TextResources.Shipped());

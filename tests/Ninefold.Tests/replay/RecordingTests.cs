@@ -39,6 +39,12 @@ public sealed class RecordingTests
             player.Shot();
             host.Step(5 + turn % 4);
             if (player.IsBallMoving) player.OnSkipTurnClick();
+            // A second press while the balls head home, as a quick finger gives.
+            if (turn % 3 == 0 && player.IsBallMoving)
+            {
+                host.Step(2);
+                player.OnSkipTurnClick();
+            }
             Assert.True(host.StepUntil(() => Over(player), 60));
             if (player.IsPlaying) continue;
             if (continued) break;
@@ -58,7 +64,8 @@ public sealed class RecordingTests
         Assert.Equal([(RecordedAct.Item, 1), (RecordedAct.Item, 0), (RecordedAct.Item, RecordedAct.Boost)],
                      acts.Where(a => a.act == RecordedAct.Item).Select(a => (a.act, a.id)));
         Assert.Single(acts, a => a.act == RecordedAct.Continue);
-        Assert.All(recording.turns, t => Assert.NotNull(t.skip));
+        Assert.All(recording.turns, t => Assert.NotEmpty(t.skips));
+        Assert.Contains(recording.turns, t => t.skips.Count == 2);
 
         string json = ReplayFile.ToJson(recording);
         var back = ReplayFile.Parse(json, out var problem);
