@@ -60,7 +60,14 @@ public static class Replay
                 errors.WriteLine($"ninefold: cannot replay {File}: {problem}");
                 return 1;
             }
-            var result = Playback.Play(recording, Verb.Levels(LevelsDir));
+            PlaybackResult result;
+            // The file is outside input: a game it drives into a fault is refused like any other.
+            try { result = Playback.Play(recording, Verb.Levels(LevelsDir)); }
+            catch (Exception e)
+            {
+                errors.WriteLine($"ninefold: {File} does not reproduce: the game failed while playing it ({e.GetType().Name}: {e.Message})");
+                return 1;
+            }
             if (!result.Reproduced)
             {
                 errors.WriteLine($"ninefold: {File} does not reproduce: {result.Problem}");
@@ -147,6 +154,12 @@ public static class Replay
         Check CheckOne(int level, int seed, string dir)
         {
             string name = level > 0 ? $"level {level}, seed {seed}" : $"endless, seed {seed}";
+            try { return CheckOne(name, level, seed, dir); }
+            catch (Exception e) { return new Check(name, "", 0, $"the game failed: {e.GetType().Name}: {e.Message}"); }
+        }
+
+        Check CheckOne(string name, int level, int seed, string dir)
+        {
             var resources = Verb.Levels(LevelsDir);
             var bot = new SimBot(resources, seed, Bot);
             var game = level > 0 ? bot.PlayLevel(level, Turns) : bot.PlayEndless(Turns);
