@@ -40,6 +40,7 @@ public static class CommandLine
         ["progress"] = (Tools.Progress.Usage, Tools.Progress.Read),
         ["soak"] = (Soak.Usage, Soak.Read),
         ["import-level"] = (ImportLevel.Usage, ImportLevel.Read),
+        ["replay"] = (Tools.Replay.Usage, Tools.Replay.Read),
     };
 
     public sealed class PlayOptions

@@ -40,4 +40,6 @@ public sealed class Managers
     /// computer with no real store, they are not sold.
     /// </summary>
     public bool StandInStore;
+    /// <summary>Writes down the game under way, for its replay.</summary>
+    public Replay.GameRecorder Recorder = new();
 }

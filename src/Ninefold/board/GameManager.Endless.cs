@@ -136,6 +136,7 @@ public sealed partial class GameManager
     /// </summary>
     public void EndlessContinue()
     {
+        World.Game.Recorder.Continue(World);
         foreach (var t in BoardTile)
             if (t.BoardPos.Y <= ContinueClearsUpToRow) t.Destroy();
         IsWarning = false;

@@ -118,6 +118,7 @@ public sealed partial class GameManager : Component
         World.Game.ItemManager.ResetVideoButton();
         World.Game.PlayerController.ResetPlayerPos();
         World.Time.TimeScale = 1f;
+        World.Game.Recorder.Started(World);
     }
 
     /// <summary>
@@ -126,6 +127,7 @@ public sealed partial class GameManager : Component
     /// </summary>
     internal void ClearBoard()
     {
+        World.Game.Recorder.Clearing(World);
         StopAllRoutines();
         // The blink that would have hidden the warning has just been stopped.
         WarningGroup?.SetActive(false);

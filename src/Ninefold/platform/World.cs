@@ -65,6 +65,12 @@ public sealed class World
 
     // ---- the frame ----
 
+    /// <summary>
+    /// Frames whose physics has run. Within a frame, what happens before its physics (a button's click)
+    /// reads the count of the frame before: a replay does it between those frames and lands the same.
+    /// </summary>
+    public int FramesStepped { get; private set; }
+
     /// <summary>One frame of the given real length, in the documented order; drawing is the host's.</summary>
     public void Frame(float realStep)
     {
@@ -73,6 +79,7 @@ public sealed class World
         Ui.Process(Input, ScreenWidth, ScreenHeight);
         RunStarts();
         Physics.Advance(Time.DeltaTime);
+        FramesStepped++;
         updates.Run(static c => c.Update());
         Routines.StepFramePhase();
         // One switched on during this frame's Update waits for its Start, next frame.

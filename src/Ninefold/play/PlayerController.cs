@@ -113,6 +113,7 @@ public sealed partial class PlayerController : Component
     /// <summary>Starts a volley of TotalBall balls along ShotDir.</summary>
     public void Shot()
     {
+        World.Game.Recorder.Shot(World, ShotDir);
         numShot = TotalBall;
         Turn++;
         IsShotable = false;
@@ -300,6 +301,7 @@ public sealed partial class PlayerController : Component
     /// </summary>
     public void OnSkipTurnClick()
     {
+        World.Game.Recorder.Skip(World);
         if (IsFirstReturn) ShotStartSphere.SetActive(true);
         World.Game.PoolManger.MoveBack();
         numReturned += numShot;

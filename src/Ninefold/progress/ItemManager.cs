@@ -51,6 +51,7 @@ public sealed class ItemManager : Component
             World.Game.CanvasManager.OnItemButtonClick();
             return;
         }
+        World.Game.Recorder.Item(World, Id);
         if (Id == 1) World.Game.GameManager.UseBombItem();
         else if (Id == 0) World.Game.PlayerController.OnItemAddBallUse();
     }
@@ -68,6 +69,7 @@ public sealed class ItemManager : Component
     public void VideoComplete(bool IsComplete)
     {
         if (!IsComplete) return;
+        World.Game.Recorder.Item(World, Replay.RecordedAct.Boost);
         ShowBoostTaken();
         World.Game.GameManager.BoostUsed = true;
         World.Game.PlayerController.OnItemVideo();

@@ -9,7 +9,7 @@ public static class Sim
 {
     public const string Usage =
         "usage: ninefold sim (--level N | --endless [--seeds K|A-B] | --pack [--seeds K|A-B] [--only A-B] [--each] [--jobs J]) [--turns T] [--seed S] [--levels DIR] " +
-        "[--bot lowest|planner|skilled|casual] [--sigma DEGREES] [--bombs B]";
+        "[--bot lowest|planner|skilled|casual] [--sigma DEGREES] [--bombs B] [--record FILE]";
 
     /// <summary>Volleys a game may last when no limit is given.</summary>
     const int DefaultTurns = 1000;
@@ -24,7 +24,7 @@ public static class Sim
 
     public static IVerbJob? Read(IReadOnlyList<string> args, TextWriter errors, out int code)
     {
-        var a = VerbArgs.Parse(args, ["--level", "--turns", "--seed", "--levels", "--seeds", "--jobs", "--bot", "--sigma", "--bombs", "--only"], ["--endless", "--pack", "--each"],
+        var a = VerbArgs.Parse(args, ["--level", "--turns", "--seed", "--levels", "--seeds", "--jobs", "--bot", "--sigma", "--bombs", "--only", "--record"], ["--endless", "--pack", "--each"],
                                maxWords: 0, out var error);
         if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         bool pack = a.Has("--pack");
@@ -41,6 +41,8 @@ public static class Sim
             return Verb.Refuse(errors, Usage, "--pack and --seeds play seeds 1 to K: give --seeds K, not --seed", out code);
         if (endless && a["--levels"] != null)
             return Verb.Refuse(errors, Usage, "endless games read no level files: --levels goes with --level and --pack", out code);
+        if (a["--record"] != null && (pack || a["--seeds"] != null))
+            return Verb.Refuse(errors, Usage, "--record writes one game: not with --pack or --seeds", out code);
         if (!a.Int("--level", 1, int.MaxValue, 1, out int level, ref error) ||
             !a.Int("--turns", 1, 1_000_000, DefaultTurns, out int turns, ref error) ||
             !a.Int("--seed", int.MinValue, int.MaxValue, 0, out int seed, ref error) ||
@@ -69,8 +71,9 @@ public static class Sim
 
         code = Verb.BadArgumentsCode;
         var job = new Job(endless ? Mode.Endless : pack ? Mode.Pack : Mode.Level, level, turns, seed,
-                          a["--seeds"] != null || pack ? seeds : null, jobs, a.Path("--levels"), new BotSpec(bot, sigma, bombs), only, a.Has("--each"));
+                          a["--seeds"] != null || pack ? seeds : null, jobs, a.Path("--levels"), new BotSpec(bot, sigma, bombs), only, a.Has("--each")) { Record = a.Path("--record") };
         if (job.LevelsDir is { } dir && !Verb.LevelFolder(dir, errors)) return null;
+        if (job.Record is { } record && !Tools.Replay.WritablePath(record, errors)) return null;
         if (job.Mode == Mode.Level && job.Resources().Count(LevelFile.Folder) is var levels && level > levels)
         {
             errors.WriteLine($"ninefold: there is no level {level}; the game has levels 1 to {levels}");
@@ -113,6 +116,9 @@ public static class Sim
     /// </summary>
     public sealed record Job(Mode Mode, int Level, int Turns, int Seed, FromTo? Seeds, int Jobs, string? LevelsDir, BotSpec Bot, FromTo? Only = null, bool Each = false) : IVerbJob
     {
+        /// <summary>Where the game is written as a replay file, when asked.</summary>
+        public string? Record { get; init; }
+
         public TextResources Resources() => Verb.Levels(LevelsDir);
 
         public int Run(TextWriter output, TextWriter errors)
@@ -127,8 +133,10 @@ public static class Sim
                     output.Write(EndlessTable(games, seeds));
                     return games.Any(g => g.Outcome == "stuck") ? 1 : 0;
                 }
-                var game = Bot.Make(resources, Seed, Jobs).PlayEndless(Turns);
+                var endlessBot = Bot.Make(resources, Seed, Jobs);
+                var game = endlessBot.PlayEndless(Turns);
                 output.WriteLine(JsonSerializer.Serialize(game, Output));
+                if (Record != null && !Tools.Replay.Keep(endlessBot, game, Record, errors)) return 1;
                 return game.Outcome == "stuck" ? 1 : 0;
             }
             int levels = resources.Count(LevelFile.Folder);
@@ -141,8 +149,10 @@ public static class Sim
                 if (Each) output.Write(PackRun.EachLevel(results));
                 return results.Count == played.Count * range.Count && results.All(r => r.Outcome is not ("stuck" or "unplayable")) ? 0 : 1;
             }
-            var result = Bot.Make(resources, Seed, Jobs).PlayLevel(Level, Turns);
+            var levelBot = Bot.Make(resources, Seed, Jobs);
+            var result = levelBot.PlayLevel(Level, Turns);
             output.WriteLine(JsonSerializer.Serialize(result, Output));
+            if (Record != null && !Tools.Replay.Keep(levelBot, result, Record, errors)) return 1;
             return result.Outcome is "stuck" or "unplayable" ? 1 : 0;
         }
     }

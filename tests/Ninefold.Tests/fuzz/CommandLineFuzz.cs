@@ -6,6 +6,7 @@ using Ninefold.Platform;
 using Ninefold.Services;
 using Ninefold.Tools;
 using ProgressVerb = Ninefold.Tools.Progress;
+using ReplayVerb = Ninefold.Tools.Replay;
 
 namespace Ninefold.Tests.Fuzz;
 
@@ -125,6 +126,8 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
         // Never the player's own progress.
         ProgressVerb.Job j => Inside(j.Dir, tree),
         // One small level of the tree and a turn or two of endless play: the whole run, checks and all.
+        ReplayVerb.FileJob => true,
+        ReplayVerb.CheckJob j => j.EndlessGames is int k && k * (long)j.Turns <= 6,
         Soak.Job j => j.LevelsDir is { } d && Inside(d, tree) && j.From == j.To && j.EndlessTurns <= 2,
         _ => false,
     };
@@ -179,6 +182,8 @@ public sealed class CommandLineFuzz(ITestOutputHelper log)
         {
             ConvertLevels.Job j => LevelIn(j.Out, j.From, j.To),
             GenerateLevels.Job j => LevelIn(j.Out, 0, j.Count),
+            Sim.Job { Record: { } file } => path == Full(file),
+            ReplayVerb.CheckJob { KeepDir: { } keep } => path == Full(keep) || folder == Full(keep),
             // The game also keeps its advertising events beside the progress.
             CommandLine.PlayOptions o => path == Full(o.DataDir!) || folder == Full(o.DataDir!) && (Progress(name) || name is AnalyticsLog.FileName or DataFolderLock.FileName) ||
                                          o.LogFile != null && path == Full(o.LogFile),

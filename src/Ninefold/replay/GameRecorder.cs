@@ -1,0 +1,98 @@
+using System.Numerics;
+using Ninefold.Board;
+using Ninefold.Platform;
+
+namespace Ninefold.Replay;
+
+/// <summary>
+/// Writes down every game as it is played. The game calls it where the player acts (the shot, an item,
+/// the skip, a continue) and where a game begins; it only notes, it never changes the game. A game
+/// resumed from a kept snapshot or played on a level that is not a shipped one is not recorded: it
+/// does not start from a level file and a seed.
+/// </summary>
+public sealed class GameRecorder
+{
+    Recording? current;
+    StreamState stream = new();
+    int startFrame;
+    readonly List<RecordedAct> pending = new();
+
+    /// <summary>The game under way so far, or null when the current game is not recorded.</summary>
+    public Recording? Recording => current;
+
+    /// <summary>The board is being emptied: a new game may be laid out next, from this stream.</summary>
+    public void Clearing(World world)
+    {
+        current = null;
+        pending.Clear();
+        stream = new StreamState { seed = world.Random.Seed, draws = world.Random.Draws };
+        startFrame = world.FramesStepped;
+    }
+
+    /// <summary>A game has been laid out since the board was emptied and waits for the player.</summary>
+    public void Started(World world)
+    {
+        var gm = world.Game.GameManager;
+        pending.Clear();
+        current = null;
+        if (gm.Custom != null) return;
+        bool endless = gm.GameType != 0;
+        current = new Recording
+        {
+            mode = endless ? Recording.EndlessMode : Recording.LevelMode,
+            level = endless ? 0 : gm.Level,
+            levelHash = endless ? null : GameSnapshots.LevelHash(world.Resources, gm.Level),
+            random = stream,
+        };
+    }
+
+    int Frame(World world) => world.FramesStepped - startFrame;
+
+    /// <summary>Called before the volley changes anything: the hash is of the board the player aimed at.</summary>
+    public void Shot(World world, Vector3 dir)
+    {
+        if (current == null) return;
+        current.turns.Add(new RecordedTurn
+        {
+            before = [.. pending], frame = Frame(world), x = dir.X, y = dir.Y, hash = BoardHash.Of(world),
+        });
+        pending.Clear();
+    }
+
+    public void Skip(World world)
+    {
+        if (current?.turns is [.., var last]) last.skips.Add(Frame(world));
+    }
+
+    /// <summary>An item asked for: 0 add balls, 1 bomb, <see cref="RecordedAct.Boost"/> the video's boost.</summary>
+    public void Item(World world, int id) => Note(world, RecordedAct.Item, id);
+
+    public void Continue(World world) => Note(world, RecordedAct.Continue, 0);
+
+    void Note(World world, string act, int id)
+    {
+        if (current != null) pending.Add(new RecordedAct { act = act, id = id, frame = Frame(world) });
+    }
+
+    /// <summary>
+    /// Closes the recording where the game stands now, with the outcome its caller judged and the frame
+    /// length of the host that played it; null when the game was not recorded.
+    /// </summary>
+    public Recording? Finish(World world, string outcome, float frameSeconds)
+    {
+        if (current == null) return null;
+        var g = world.Game;
+        current.after = [.. pending];
+        current.frameSeconds = frameSeconds;
+        current.end = new RecordedEnd
+        {
+            frame = Frame(world),
+            outcome = outcome,
+            turns = current.turns.Count,
+            score = g.ScoreManager.curScore,
+            stars = current.Endless ? null : g.ScoreManager.numCurStar,
+            hash = BoardHash.Of(world),
+        };
+        return current;
+    }
+}

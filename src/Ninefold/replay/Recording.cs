@@ -1,0 +1,75 @@
+using System.Text.Json.Serialization;
+using Ninefold.Board;
+
+namespace Ninefold.Replay;
+
+/// <summary>
+/// One game as the player played it: where it started (the level and its file's hash, or endless, and
+/// the random stream) and what the player did, each act at the frame it came, counted from the start.
+/// With the game's seeded stream that is enough to play the game again to the same end.
+/// </summary>
+public sealed class Recording
+{
+    public const int CurrentVersion = 1;
+    public const string LevelMode = "level", EndlessMode = "endless";
+
+    public int version = CurrentVersion;
+    public string mode = LevelMode;
+    /// <summary>The level index (shown number − 1); 0 in endless.</summary>
+    public int level;
+    /// <summary>SHA-256 of the level file the game was played on; null in endless.</summary>
+    public string? levelHash;
+    /// <summary>The game's random stream as the board was about to be laid out.</summary>
+    public StreamState random = new();
+    /// <summary>Real seconds of each frame of the host that played it.</summary>
+    public float frameSeconds = 1f / 60f;
+    public List<RecordedTurn> turns = new();
+    /// <summary>Acts after the last volley (a continue not followed by a shot).</summary>
+    public List<RecordedAct> after = new();
+    /// <summary>How the game ended, when the recorder saw it end; absent for a game cut short.</summary>
+    public RecordedEnd? end;
+
+    [JsonIgnore] public bool Endless => mode == EndlessMode;
+}
+
+/// <summary>One volley and what came before it since the last one.</summary>
+public sealed class RecordedTurn
+{
+    /// <summary>Continues and items used before the shot, in the order they came.</summary>
+    public List<RecordedAct> before = new();
+    /// <summary>Frame of the shot, counted from the start of the game.</summary>
+    public int frame;
+    /// <summary>The direction fired (the launcher's ShotDir; any length).</summary>
+    public float x, y;
+    /// <summary>The board the shot was fired at (<see cref="BoardHash"/>): the end of the turn before.</summary>
+    public string hash = "";
+    /// <summary>Frames of the skips pressed in the volley; none when it ran to its end.</summary>
+    public List<int> skips = new();
+}
+
+/// <summary>A continue or an item used between volleys.</summary>
+public sealed class RecordedAct
+{
+    public const string Item = "item", Continue = "continue";
+    /// <summary>Item ids besides the stored items 0 and 1: the rewarded video's boost.</summary>
+    public const int Boost = 2;
+
+    public string act = Item;
+    /// <summary>The item (0 add balls, 1 bomb, 2 the video's boost); 0 for a continue.</summary>
+    public int id;
+    public int frame;
+}
+
+/// <summary>The end the game reached, to check a playback against.</summary>
+public sealed class RecordedEnd
+{
+    /// <summary>The frame the game was judged at: a playback is checked as it stands there.</summary>
+    public int frame;
+    /// <summary>"win", "loss" or "unfinished".</summary>
+    public string outcome = "";
+    public int turns;
+    public int score;
+    /// <summary>Absent in endless, which has no stars.</summary>
+    public int? stars;
+    public string hash = "";
+}
