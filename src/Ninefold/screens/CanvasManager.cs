@@ -186,6 +186,7 @@ public sealed class CanvasManager : Component
     }
 
     bool Swapping => swaps?.InUse > 0;
+    int swapsBegun;
 
     /// <summary>Over the bar while it swaps, and until the press made meanwhile has been let go.</summary>
     SceneObject? SwapGuard => swapGuard ??= BottomButtons.GameObject.Find(SwapGuardName);
@@ -210,10 +211,12 @@ public sealed class CanvasManager : Component
     {
         bool down;
         float t;
+        int number;
 
         public Swap Begin(bool down)
         {
             this.down = down;
+            number = ++c.swapsBegun;
             return this;
         }
 
@@ -237,6 +240,9 @@ public sealed class CanvasManager : Component
                 sinking.AnchoredPosition = new Vector2(0, ShownY - (ShownY - HiddenY) * f);
                 return true;
             }
+            // A volley fired as the bar still rises starts the next swap before this one ends: only the
+            // latest may switch a button on or off, or both could end up parked.
+            if (number != c.swapsBegun) return false;
             if (down) c.SkipButton.Interactable = true;
             Park(sinking, true);
             return false;

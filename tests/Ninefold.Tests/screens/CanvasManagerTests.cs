@@ -8,6 +8,25 @@ namespace Ninefold.Tests.Screens;
 public sealed class CanvasManagerTests
 {
     [Fact]
+    public void A_volley_fired_as_the_bar_still_rises_leaves_the_skip_button_on_and_live()
+    {
+        var s = new TestScene();
+        var cm = s.Game.CanvasManager;
+        cm.ResetBottomPos();
+        var skip = cm.SkipTurnButton.GameObject.GetComponent<UiButton>()!;
+        cm.BottomButtonsDown();
+        s.Host.StepSeconds(1.2f);
+        cm.BottomButtonsUp();
+        s.Host.StepSeconds(0.3f);
+        // Fired before the bar is up: the older swap ends while the newer one still moves.
+        cm.BottomButtonsDown();
+        s.Host.StepSeconds(1.5f);
+        Assert.True(cm.SkipTurnButton.GameObject.ActiveSelf);
+        Assert.True(skip.Interactable);
+        Assert.False(cm.BottomButtons.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_bar_and_the_skip_button_swap_over_one_second_of_game_time()
     {
         var s = new TestScene();
