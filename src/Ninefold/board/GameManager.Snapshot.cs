@@ -34,7 +34,9 @@ public sealed partial class GameManager
     public void KeepShot(Vector3 dir)
     {
         atShot = null;
-        if (ended || GameSnapshots.Take(World) is not { } s) return;
+        // Kept for the file, or for an undo still to be had: a headless game with neither takes nothing.
+        bool undoable = GameType == 0 && Custom == null && !UndoUsed;
+        if (ended || Snapshots == null && !undoable || GameSnapshots.Take(World) is not { } s) return;
         s.shot = new Replay.RecordedTurn { x = dir.X, y = dir.Y, hash = "" };
         atShot = s;
         shotFrame = World.FramesStepped;
