@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Play;
@@ -15,8 +16,89 @@ public sealed partial class GameManager
     /// <summary>The video boost of this game has been taken.</summary>
     public bool BoostUsed;
 
+    /// <summary>Level: the one undo of this attempt has been taken; a retry or a new game gives it back.</summary>
+    public bool UndoUsed;
+
     // Won or lost: nothing of this game is kept any more (a continue takes it back).
     bool ended;
+    // The board as the last volley was fired at it, with that volley: what a resume plays out and an undo returns to.
+    GameSnapshot? atShot;
+    int shotFrame;
+
+    /// <summary>
+    /// A volley is being fired, nothing of it has moved yet: the board and the shot are kept together, so
+    /// that closing the window in the volley resumes with the volley played out, not with the turn given
+    /// back. One write a shot (and one a skip). When the board is not still (a piece still falling) there
+    /// is nothing exact to keep, and the game kept at the turn's start stays.
+    /// </summary>
+    public void KeepShot(Vector3 dir)
+    {
+        atShot = null;
+        // Kept for the file, or for an undo still to be had: a headless game with neither takes nothing.
+        bool undoable = GameType == 0 && Custom == null && !UndoUsed;
+        if (ended || Snapshots == null && !undoable || GameSnapshots.Take(World) is not { } s) return;
+        s.shot = new Replay.RecordedTurn { x = dir.X, y = dir.Y, hash = "" };
+        atShot = s;
+        shotFrame = World.FramesStepped;
+        if (Snapshots != null && Custom == null) Snapshots.Save(s);
+    }
+
+    /// <summary>A skip pressed in the volley under way: the kept shot holds it, counted in frames from the shot.</summary>
+    public void KeepSkip()
+    {
+        if (atShot?.shot is not { } shot || !World.Game.PlayerController.IsBallMoving) return;
+        shot.skips.Add(World.FramesStepped - shotFrame);
+        if (Snapshots != null && Custom == null && !ended) Snapshots.Save(atShot);
+    }
+
+    /// <summary>A resumed game kept at its shot: the volley is fired again at once and its skips come at their frames.</summary>
+    internal void PlayKeptShot(Replay.RecordedTurn shot)
+    {
+        var player = World.Game.PlayerController;
+        player.ShotDir = new Vector3(shot.x, shot.y, 0);
+        player.Shot();
+        if (shot.skips.Count > 0) StartRoutine(SkipsAt([.. shot.skips], World.FramesStepped));
+    }
+
+    // Between frames, as a press would come: at the end of the frame that reaches the count. A pause holds them back.
+    IEnumerator SkipsAt(int[] skips, int from)
+    {
+        var player = World.Game.PlayerController;
+        foreach (int skip in skips)
+        {
+            while (World.FramesStepped - from < skip || World.Time.TimeScale == 0) yield return Wait.EndOfFrame;
+            if (!player.IsBallMoving) yield break;
+            player.OnSkipTurnClick();
+        }
+    }
+
+    /// <summary>Why UNDO SHOT cannot be taken now, as the button shows it; null when it can.</summary>
+    public string? UndoRefusal()
+    {
+        if (GameType != 0) return "NO UNDO IN ENDLESS";
+        if (UndoUsed) return "UNDO USED";
+        var player = World.Game.PlayerController;
+        if (ended || atShot == null || Custom != null) return "NO SHOT TO UNDO";
+        if (player.IsBallMoving || player.IsShotting || player.IsUsingItem || IsUsingItem || !player.IsShotable) return "AFTER THE VOLLEY";
+        // An item spent since would be lost with the board it changed.
+        if (ItemsUsed[0] != atShot.itemsUsed[0] || ItemsUsed[1] != atShot.itemsUsed[1] || BoostUsed != atShot.boostUsed) return "NO UNDO AFTER AN ITEM";
+        return null;
+    }
+
+    /// <summary>
+    /// Takes a level game back to the board the last volley was fired at, once an attempt. The recording
+    /// marks the turn undone and goes on; the kept game becomes that board.
+    /// </summary>
+    public bool UndoShot()
+    {
+        if (UndoRefusal() != null || atShot is not { } s) return false;
+        var level = levelData;
+        World.Game.Recorder.Undo(World, () => GameSnapshots.Restore(World, s, level, playShot: false));
+        UndoUsed = true;
+        atShot = null;
+        KeepSnapshot();
+        return true;
+    }
 
     /// <summary>
     /// Keeps the game once it stands still between turns: at once, or as soon as the pickups still
@@ -131,6 +213,7 @@ public sealed partial class GameManager
         ended = false;
         s.itemsUsed.CopyTo(ItemsUsed, 0);
         BoostUsed = s.boostUsed;
+        UndoUsed = s.undoUsed;
         (VideoContinueTaken, Continued) = (s.videoContinueTaken, s.continued);
         LevelText.Text = s.Endless ? "Endless" : "LEVEL " + (Level + 1);
         // The board's order is lowest row first; a stable sort keeps a snapshot's own order within a row.

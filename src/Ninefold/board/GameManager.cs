@@ -113,6 +113,7 @@ public sealed partial class GameManager : Component
         ended = false;
         Array.Clear(ItemsUsed);
         BoostUsed = false;
+        UndoUsed = false;
         (VideoContinueTaken, Continued) = (false, false);
         World.Game.ItemManager.UpdateItemButton();
         World.Game.ItemManager.ResetVideoButton();
@@ -128,6 +129,7 @@ public sealed partial class GameManager : Component
     internal void ClearBoard()
     {
         World.Game.Recorder.Clearing(World);
+        atShot = null;
         StopAllRoutines();
         // The blink that would have hidden the warning has just been stopped.
         WarningGroup?.SetActive(false);

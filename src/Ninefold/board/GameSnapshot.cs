@@ -61,6 +61,14 @@ public sealed class GameSnapshot
     public float timeScale = 1f;
     /// <summary>An endless game lost, its CONTINUE? panel open: the board is as the loss left it, and resuming opens the panel.</summary>
     public bool continueOffered;
+    /// <summary>Level: the one undo of this attempt has been taken.</summary>
+    public bool undoUsed;
+    /// <summary>
+    /// The volley fired at this board, when it was kept as the shot went: a resume plays it out before the
+    /// player takes over, so closing the window never gives a turn back. Its skips count frames from the
+    /// shot; it has no acts before it (the board already holds them). Absent in games kept between turns.
+    /// </summary>
+    public Ninefold.Replay.RecordedTurn? shot;
 
     public bool Endless => mode == EndlessMode;
 }

@@ -101,6 +101,7 @@ public static class GameSnapshots
             // Paused, the scale is the one the pause put away.
             timeScale = world.Time.TimeScale > 0 ? world.Time.TimeScale : world.Game.CanvasManager?.CurTimeScale is > 0 and var kept ? kept : 1f,
             continueOffered = lost,
+            undoUsed = gm.UndoUsed,
         };
     }
 
@@ -109,7 +110,10 @@ public static class GameSnapshots
     /// snapshot must have passed <see cref="Parse"/> and <see cref="Fits"/>; level is what Fits gave.
     /// The screens are the caller's.
     /// </summary>
-    public static void Restore(World world, GameSnapshot s, Datas? level = null)
+    public static void Restore(World world, GameSnapshot s, Datas? level = null) => Restore(world, s, level, playShot: true);
+
+    /// <summary>As <see cref="Restore(World, GameSnapshot, Datas?)"/>; playShot false leaves a kept shot unfired (an undo).</summary>
+    internal static void Restore(World world, GameSnapshot s, Datas? level, bool playShot)
     {
         var (gm, score, player, items, pool, ads) = Of(world);
         if (!s.Endless && level == null && Fits(s, world.Resources, out level) is { } problem)
@@ -141,6 +145,7 @@ public static class GameSnapshots
         // Last: laying out the bricks drew their colours from the stream.
         world.Random.Restore(s.random.seed, s.random.draws);
         if (s.continueOffered) gm.OfferContinue();
+        else if (playShot && s.shot != null) gm.PlayKeptShot(s.shot);
     }
 
     /// <summary>The pool holds at least as many balls as the snapshot's, each with its count; the ones past them count from 0, as new ones would.</summary>
@@ -207,6 +212,8 @@ public static class GameSnapshots
         if (s.destroyedThisTurn is < 0 or > MaxDestroyed) return $"{s.destroyedThisTurn} bricks destroyed since the turn ended is not 0 to {MaxDestroyed}";
         if (!(s.timeScale >= 1 && s.timeScale <= MaxTimeScale)) return $"the time scale {s.timeScale} is not 1 to {MaxTimeScale}";
         if (s.continueOffered && !s.Endless) return "a level game cannot wait on a continue";
+        if (s.undoUsed && s.Endless) return "an endless game has no undo";
+        if (s.shot is { } shot && ShotFault(shot, s.continueOffered) is { } wrong) return wrong;
         var taken = new HashSet<(int, int)>();
         foreach (var b in s.bricks)
         {
@@ -222,6 +229,24 @@ public static class GameSnapshots
             if (p == null) return "a pickup entry is null";
             if (Cell(p.col, p.row, taken) is { } fault) return "a pickup " + fault;
             if (p.id is < 0 or >= LevelFile.ItemIds) return $"pickup id {p.id} does not exist";
+        }
+        return null;
+    }
+
+    /// <summary>A shot longer than an hour of frames between its skips is no volley.</summary>
+    const int MostShotFrames = 3600 * 1000;
+
+    static string? ShotFault(Ninefold.Replay.RecordedTurn shot, bool continueOffered)
+    {
+        if (continueOffered) return "a game waiting on a continue has no volley under way";
+        if (!float.IsFinite(shot.x) || !float.IsFinite(shot.y) || !(new Vector2(shot.x, shot.y).Length() is > 1e-6f and <= 1000f))
+            return "its volley fires in no direction";
+        if (shot.before is not { Count: 0 } || shot.skips == null) return "its volley is not one shot with its skips";
+        int last = 0;
+        foreach (int skip in shot.skips)
+        {
+            if (skip < last || skip > MostShotFrames) return "the skips of its volley are out of order";
+            last = skip;
         }
         return null;
     }

@@ -114,6 +114,7 @@ public sealed partial class PlayerController : Component
     public void Shot()
     {
         World.Game.Recorder.Shot(World, ShotDir);
+        World.Game.GameManager.KeepShot(ShotDir);
         numShot = TotalBall;
         Turn++;
         IsShotable = false;
@@ -302,6 +303,7 @@ public sealed partial class PlayerController : Component
     public void OnSkipTurnClick()
     {
         World.Game.Recorder.Skip(World);
+        World.Game.GameManager.KeepSkip();
         if (IsFirstReturn) ShotStartSphere.SetActive(true);
         World.Game.PoolManger.MoveBack();
         numReturned += numShot;

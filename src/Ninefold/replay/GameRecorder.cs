@@ -59,6 +59,19 @@ public sealed class GameRecorder
         pending.Clear();
     }
 
+    /// <summary>
+    /// The last volley is taken back by restore, which lays the board out again: the turn is marked
+    /// undone and the recording goes on from the board it returns to.
+    /// </summary>
+    public void Undo(World world, Action restore)
+    {
+        var (c, s, f) = (current, stream, startFrame);
+        if (c?.turns is [.., var last]) last.undone = Frame(world);
+        restore();
+        (current, stream, startFrame) = (c, s, f);
+        pending.Clear();
+    }
+
     public void Skip(World world)
     {
         if (current?.turns is [.., var last]) last.skips.Add(Frame(world));

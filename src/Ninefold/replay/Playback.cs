@@ -95,6 +95,11 @@ public static class Playback
                 To(skip);
                 player.OnSkipTurnClick();
             }
+            if (t.undone is int undone)
+            {
+                To(undone);
+                if (!gm.UndoShot()) return fail($"turn {i + 1}: it could not be undone at frame {undone} ({gm.UndoRefusal()})");
+            }
         }
         foreach (var a in r.after)
             if (Act(a) is { } wrong) return fail($"after the last turn: {wrong}");

@@ -45,6 +45,8 @@ public sealed class RecordedTurn
     public string hash = "";
     /// <summary>Frames of the skips pressed in the volley; none when it ran to its end.</summary>
     public List<int> skips = new();
+    /// <summary>Level: the frame UNDO SHOT took this volley back, after it ended; absent when it stood.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? undone;
 }
 
 /// <summary>A continue or an item used between volleys.</summary>

@@ -61,7 +61,7 @@ public static class ReplayFile
         if (r.random.draws is < 0 or > Board.GameSnapshots.MaxDraws) return $"{r.random.draws} random draws is not 0 to {Board.GameSnapshots.MaxDraws}";
         if (!(r.frameSeconds >= 1f / 1000 && r.frameSeconds <= GameTime.MaxRealStep)) return "its frame length is not 1 ms to 1/3 s";
         int mostGap = (int)(MostSecondsBetweenActs / r.frameSeconds);
-        int last = 0;
+        int last = 0, undos = 0;
         string? Next(int frame, string what)
         {
             if (frame < last) return $"{what} comes before the act it follows";
@@ -95,6 +95,12 @@ public static class ReplayFile
             if (t.skips == null) return $"the skips of {name} are missing";
             foreach (int skip in t.skips)
                 if (Next(skip, $"a skip of {name}") is { } badSkip) return badSkip;
+            if (t.undone is int undone)
+            {
+                if (r.Endless) return "an endless game has no undo";
+                if (++undos > 1) return "it takes back more than one volley";
+                if (Next(undone, $"the undo of {name}") is { } badUndo) return badUndo;
+            }
         }
         if (Acts(r.after, "after the last turn") is { } after) return after;
         if (r.end is { } e)

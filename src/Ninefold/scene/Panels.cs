@@ -148,12 +148,13 @@ public static class Panels
 
     static SceneObject BuildPause(SceneObject play)
     {
-        var (panel, box) = Panel(play, "PausePanel", 760);
-        Text(box, "Title", Centre(0, 300, 560, 80), "PAUSED", 64, Ink);
-        var resume = WideButton(box, "ResumeButton", 0, 160, 440, Green, "RESUME", () => { });
-        var restart = WideButton(box, "RestartButton", 0, 30, 440, Orange, "RESTART", () => { });
-        var levels = WideButton(box, "LevelButton", 0, -100, 440, ButtonBlue, "LEVELS", () => { });
-        var soundButton = Button(box, "SoundButton", Centre(0, -250, 110, 110), Green, () => { });
+        var (panel, box) = Panel(play, "PausePanel", 890);
+        Text(box, "Title", Centre(0, 365, 560, 80), "PAUSED", 64, Ink);
+        var resume = WideButton(box, "ResumeButton", 0, 225, 440, Green, "RESUME", () => { });
+        var undo = WideButton(box, "UndoButton", 0, 95, 440, ButtonBlue, "UNDO SHOT", () => { });
+        var restart = WideButton(box, "RestartButton", 0, -35, 440, Orange, "RESTART", () => { });
+        var levels = WideButton(box, "LevelButton", 0, -165, 440, ButtonBlue, "LEVELS", () => { });
+        var soundButton = Button(box, "SoundButton", Centre(0, -315, 110, 110), Green, () => { });
         var img = soundButton.GameObject.GetComponent<UiImage>()!;
         img.Picture = UiPicture.Circle;
         // A note: its head, stem and flag.
@@ -161,15 +162,16 @@ public static class Panels
         Image(soundButton.GameObject, "Stem", Centre(5, 6, 6, 48), Ink, UiPicture.Rect, takesPointer: false);
         Image(soundButton.GameObject, "Flag", Centre(14, 24, 18, 10), Ink, UiPicture.Rect, takesPointer: false);
         var sound = soundButton.GameObject.Add(new PauseSound { On = SoundOn, Off = SoundOff, Img = img });
-        var options = Button(box, "OptionsButton", Centre(-170, -250, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnOptionsClick());
+        var options = Button(box, "OptionsButton", Centre(-170, -315, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnOptionsClick());
         options.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
         Icons.Options(options.GameObject);
-        var help = Button(box, "HelpButton", Centre(170, -250, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnHelpClick());
+        var help = Button(box, "HelpButton", Centre(170, -315, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnHelpClick());
         help.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
         Text(help.GameObject, "Label", Centre(0, 0, 100, 100), "?", 60, Ink);
         soundButton.OnClick = sound.OnButtonClick;
-        var pause = panel.Add(new PausePanelController { sound = sound });
+        var pause = panel.Add(new PausePanelController { sound = sound, Undo = undo, UndoLabel = undo.GameObject.Children[0].GetComponent<UiText>()! });
         resume.OnClick = pause.OnResumeButtonClick;
+        undo.OnClick = pause.OnUndoButtonClick;
         restart.OnClick = pause.OnRestartButtonClick;
         levels.OnClick = pause.OnLevelButtonClick;
         return panel;

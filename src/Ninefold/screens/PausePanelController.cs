@@ -1,5 +1,6 @@
 using Ninefold.Board;
 using Ninefold.Platform;
+using Ninefold.Platform.Ui;
 using Ninefold.Play;
 
 namespace Ninefold.Screens;
@@ -8,6 +9,8 @@ namespace Ninefold.Screens;
 public sealed class PausePanelController : Component
 {
     public PauseSound sound = null!;
+    public UiButton Undo = null!;
+    public UiText UndoLabel = null!;
     bool IsPlay;
 
     public override void OnEnable()
@@ -15,6 +18,27 @@ public sealed class PausePanelController : Component
         sound.SetPauseSound();
         IsPlay = World.Game.PlayerController.IsPlaying;
         World.Game.PlayerController.IsPlaying = false;
+        ShowUndo();
+    }
+
+    /// <summary>The button says why when the undo cannot be taken.</summary>
+    void ShowUndo()
+    {
+        var why = IsPlay ? World.Game.GameManager.UndoRefusal() : "NO SHOT TO UNDO";
+        Undo.Interactable = why == null;
+        UndoLabel.Text = why ?? "UNDO SHOT";
+    }
+
+    /// <summary>Back to the board the last volley was fired at, once an attempt.</summary>
+    public void OnUndoButtonClick()
+    {
+        if (!IsPlay || !World.Game.GameManager.UndoShot())
+        {
+            ShowUndo();
+            return;
+        }
+        World.Game.SoundManager.OnUIButtonClick();
+        GameObject.SetActive(false);
     }
 
     public void OnResumeButtonClick()

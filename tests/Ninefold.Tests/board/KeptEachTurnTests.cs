@@ -11,7 +11,8 @@ public sealed class KeptEachTurnTests : IDisposable
 {
     readonly TempDir data = new();
     readonly TestScene s;
-    readonly List<GameSnapshot> writes = new();
+    // Kept at a turn's start; and kept as a volley was fired, with its shot.
+    readonly List<GameSnapshot> writes = new(), shots = new();
     GameSnapshot? seen;
 
     GameManager Board => s.Game.GameManager;
@@ -25,7 +26,7 @@ public sealed class KeptEachTurnTests : IDisposable
         // Every save gives Kept a new snapshot: one seen after a frame is one written.
         s.Host.AfterFrame = () =>
         {
-            if (File_.Kept is { } k && !ReferenceEquals(seen, k)) writes.Add(seen = k);
+            if (File_.Kept is { } k && !ReferenceEquals(seen, k)) (k.shot == null ? writes : shots).Add(seen = k);
         };
         s.StartLevel(1);
     }
@@ -75,6 +76,8 @@ public sealed class KeptEachTurnTests : IDisposable
         Assert.Equal(2, writes.Count);
         Assert.Empty(Leftovers());
         Assert.Equal(GameSnapshots.ToJson(writes[^1]), second);
+        // And one as each volley went, of the board it was fired at.
+        Assert.Equal([0, 1], shots.Select(w => w.turn));
     }
 
     [Fact]
@@ -124,8 +127,9 @@ public sealed class KeptEachTurnTests : IDisposable
         Assert.Equal(3, player.Turn);
         Assert.True(s.StepUntilReady());
 
-        // Nothing of turn 2 was written after turn 3 began; turn 3's own game is kept.
+        // Nothing of turn 2 was written after turn 3 began, nor with its shot (the pickup still fell); turn 3's own game is kept.
         Assert.Equal([3], writes.Select(w => w.turn));
+        Assert.DoesNotContain(shots, w => w.turn == 2);
         Assert.Equal(GameSnapshots.ToJson(GameSnapshots.Take(s.World)!), File.ReadAllText(KeptFile));
     }
 }
