@@ -210,4 +210,22 @@ public sealed class FocusTests
         Assert.True(s.Host.StepUntil(() => s.Game.PlayerController is { IsPlaying: true, IsShotable: true }, 5));
         Assert.Equal(0, s.Game.GameManager.Level);
     }
+
+    [Fact]
+    public void Space_on_a_focused_key_button_waits_for_the_next_key_instead_of_taking_itself()
+    {
+        var s = new TestScene();
+        s.Host.Step();
+        KeyMapTests.GoTo(s, Place.Options);
+        var panel = s.Game.CanvasManager.OptionsPanel!;
+        while (Focused(s) != "FireKey") Tap(s, Key.Tab);
+        Tap(s, Key.Space);
+        Assert.Equal(KeyAction.Fire, panel.Capturing);
+        // Tab is no key of play: it neither binds nor moves the focus while a key is awaited.
+        Tap(s, Key.Tab);
+        Assert.Equal("FireKey", Focused(s));
+        Tap(s, Key.Z);
+        Assert.Null(panel.Capturing);
+        Assert.Equal(Key.Z, s.Game.Options!.Keys[KeyAction.Fire]);
+    }
 }
