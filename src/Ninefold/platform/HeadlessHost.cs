@@ -11,6 +11,8 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
     ulong keysHeld, keysTapped;
     string typing = "";
     bool secondary;
+    uint padHeld, padTapped;
+    float stickX;
 
     public World World { get; } = world;
     public float FrameSeconds { get; set; } = frameSeconds;
@@ -39,6 +41,16 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
     /// <summary>Turns the mouse wheel for the next step: positive notches away from the user (up).</summary>
     public void Wheel(float notches) => wheel += notches;
 
+    /// <summary>Holds a gamepad button from the next step until PadUp.</summary>
+    public void PadDown(PadButton b) => padHeld |= PointerInput.PadBit(b);
+    public void PadUp(PadButton b) => padHeld &= ~PointerInput.PadBit(b);
+    /// <summary>Presses a gamepad button for the next step only.</summary>
+    public void PadTap(PadButton b) => padTapped |= PointerInput.PadBit(b);
+    /// <summary>Tilts the left stick sideways (−1 to 1) until it is tilted again.</summary>
+    public void PadStick(float x) => stickX = x;
+    /// <summary>The gamepad is pulled out: nothing of it is held any more.</summary>
+    public void PadUnplug() => (padHeld, padTapped, stickX) = (0, 0, 0);
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
@@ -46,6 +58,8 @@ public sealed class HeadlessHost(World world, float frameSeconds = 1f / 60f)
             World.Input.FeedKeys(keysHeld | keysTapped, typing);
             World.Input.Feed(pointer, held, back, inWindow, wheel, focused);
             World.Input.FeedSecondary(secondary && focused);
+            World.Input.FeedPad(padHeld | padTapped, stickX);
+            padTapped = 0;
             typing = "";
             back = false;
             keysTapped = 0;

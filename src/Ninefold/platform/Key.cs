@@ -9,4 +9,6 @@ public enum Key
     C, V, PageUp, PageDown, Home, End, F1,
     // The rest of the letters, so that any of them can take an action of play.
     B, E, F, G, H, I, J, K, L, M, O, Q, R, S, T, U, W, X,
+    // Moving the focus through the buttons.
+    Up, Down, Tab,
 }

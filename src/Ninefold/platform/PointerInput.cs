@@ -34,6 +34,29 @@ public sealed class PointerInput
         Typed = typed;
     }
 
+    uint padDown, padWasDown;
+
+    /// <summary>The gamepad's button is held now; no pad plugged in holds none.</summary>
+    public bool PadHeld(PadButton b) => (padDown & PadBit(b)) != 0;
+    /// <summary>The gamepad's button went down this frame.</summary>
+    public bool PadPressed(PadButton b) => (padDown & ~padWasDown & PadBit(b)) != 0;
+    /// <summary>The left stick's sideways tilt, −1 (left) to 1 (right), with its resting wobble read as 0.</summary>
+    public float PadStickX { get; private set; }
+
+    /// <summary>Tilts smaller than this are a stick at rest.</summary>
+    public const float StickDeadZone = 0.25f;
+
+    public static uint PadBit(PadButton b) => 1u << (int)b;
+
+    /// <summary>Hosts call this once per frame with the pad's buttons held now (one PadBit each) and its stick; no pad is (0, 0).</summary>
+    public void FeedPad(uint held, float stickX)
+    {
+        padWasDown = padDown;
+        padDown = held;
+        stickX = float.IsFinite(stickX) ? Math.Clamp(stickX, -1f, 1f) : 0;
+        PadStickX = MathF.Abs(stickX) < StickDeadZone ? 0 : stickX;
+    }
+
     /// <summary>The characters typed this frame, as the keyboard layout gives them (text input).</summary>
     public string Typed { get; private set; } = "";
 

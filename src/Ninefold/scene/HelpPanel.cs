@@ -7,10 +7,10 @@ using static Ninefold.Scene.Widgets;
 
 namespace Ninefold.Scene;
 
-/// <summary>The help: the controls for the mouse and the keys, over every screen.</summary>
+/// <summary>The help: the controls for the mouse, the keys and the gamepad, over every screen.</summary>
 public static class HelpPanel
 {
-    const float BoxWidth = 660, BoxHeight = 1000, RowHeight = 62;
+    const float BoxWidth = 660, BoxHeight = 1000, RowHeight = 45;
 
     public static HelpPanelController Build(SceneObject canvas)
     {
@@ -23,12 +23,14 @@ public static class HelpPanel
         Text(close.GameObject, "Label", Centre(0, 0, 80, 80), "X", 44, Ink);
 
         var rows = HelpPanelController.Rows(KeyBindings.Default);
-        float y = 340;
+        float y = 355;
+        int pad = rows.Length - HelpPanelController.PadRows;
         for (int i = 0; i < rows.Length; i++)
         {
-            if (i == 0 || i == HelpPanelController.MouseRows)
+            if (i == 0 || i == HelpPanelController.MouseRows || i == pad)
             {
-                Text(box, i == 0 ? "MouseCaption" : "KeysCaption", Centre(0, y, 600, 50), i == 0 ? "MOUSE" : "KEYS", 32, Gold);
+                var (name, caption) = i == 0 ? ("MouseCaption", "MOUSE") : i == pad ? ("PadCaption", "GAMEPAD") : ("KeysCaption", "KEYS");
+                Text(box, name, Centre(0, y, 600, 44), caption, 30, Gold);
                 y -= RowHeight * 0.9f;
             }
             Text(box, $"What{i}", Centre(-155, y, 300, 50), rows[i].What, 24, Muted, TextAlign.Left);

@@ -29,11 +29,16 @@ public sealed class HelpPanelController : Component
             ("BACK", "ESCAPE"),
             ("FULLSCREEN", "F11 OR ALT+ENTER"),
             ("THIS HELP", "F1"),
+            ("ITEMS", "1 / 2 / 3"),
+            ("MOVE, PRESS A BUTTON", "TAB OR ARROWS, ENTER"),
+            ("AIM, FINELY", "STICK OR D-PAD, + SHOULDER"),
+            ("FIRE, SKIP, PRESS", "A"),
+            ("BACK / PAUSE", "B / START"),
         ];
     }
 
-    /// <summary>The first rows are the mouse's; the rest the keys'.</summary>
-    public const int MouseRows = 3;
+    /// <summary>The first rows are the mouse's, then the keys' up to the gamepad's last ones.</summary>
+    public const int MouseRows = 3, PadRows = 3;
 
     bool holding;
 

@@ -25,8 +25,9 @@ public sealed class KeyBindings
         new(KeyAction.Pause, "KeyPause", "PAUSE", Key.P),
     ];
 
-    /// <summary>Keys with a fixed meaning everywhere, or held with others: never bound.</summary>
-    static readonly Key[] Fixed = [Key.Escape, Key.Enter, Key.Left, Key.Right, Key.Shift, Key.Alt, Key.Ctrl, Key.F11, Key.F1];
+    /// <summary>Keys with a fixed meaning everywhere, or held with others: never bound. 1, 2 and 3 use the items of play.</summary>
+    static readonly Key[] Fixed = [Key.Escape, Key.Enter, Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.Shift, Key.Alt, Key.Ctrl, Key.F11, Key.F1,
+                                   Key.D1, Key.D2, Key.D3];
 
     /// <summary>The keys an action can be put on: every key the game listens to but the fixed ones.</summary>
     public static readonly Key[] Bindable = Enum.GetValues<Key>().Where(k => Array.IndexOf(Fixed, k) < 0).ToArray();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Play;
@@ -7,9 +8,12 @@ using Ninefold.Services;
 namespace Ninefold.Screens;
 
 /// <summary>
-/// The keyboard, in one place: what each key does on each screen and panel. Escape is the back key
-/// everywhere; the other keys act only where they mean something, and any other key does nothing.
-/// Keys go to what stands on top, as the pointer does.
+/// The keyboard and the gamepad, in one place: what each key and button does on each screen and panel.
+/// Escape (B) is the back key everywhere; Tab, the arrows and the D-pad move the focus through the
+/// buttons of what is on top, and Enter or Space (A) press it, or with no focus Enter does the main
+/// button. In play the arrows (the stick, the D-pad) aim instead, and the focus comes only with Tab.
+/// The other keys act only where they mean something, and any other key does nothing. Keys go to what
+/// stands on top, as the pointer does.
 /// </summary>
 public sealed class KeyMap : Component
 {
@@ -23,6 +27,11 @@ public sealed class KeyMap : Component
 
     /// <summary>What takes the keys now. Busy: an advertisement is open or the pause is on its way; Card: a stand-in card.</summary>
     public enum Place { Busy, Card, Error, Help, Quit, KeptGame, Confirm, Options, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
+
+    /// <summary>The button the keys stand on.</summary>
+    public Focus Focus => focus ??= new Focus(World);
+    Focus? focus;
+    Place focusPlace = Place.Busy;
 
     public Place Top()
     {
@@ -68,17 +77,87 @@ public sealed class KeyMap : Component
         }
         var place = Top();
         WatchReady(place);
-        if (input.BackPressed) Back(place);
+        // A new screen or panel starts with no focus, and the mouse takes it away: the ring is for keys.
+        if (place != focusPlace || input.Pressed) Focus.Clear();
+        focusPlace = place;
+        FocusListEnd(place);
+        if (input.BackPressed || input.PadPressed(PadButton.B)) Back(place);
         else if (input.KeyPressed(Key.F1)) Help(place);
         // The editor and the level list take typed names, P among the letters.
         else if (place == Place.Editor) World.Game.EditorController!.Keys(input);
         else if (place == Place.MyLevels) World.Game.MyLevelsController!.Keys(input);
-        else if (input.KeyPressed(Keys[KeyAction.Pause])) PauseOrResume(place);
-        else if (place == Place.Quit) QuitKeys(input);
-        else if (place == Place.KeptGame && input.KeyPressed(Key.Enter)) World.Game.KeptGameAsk!.OnNewGameButtonClick();
-        else if (place == Place.Confirm && input.KeyPressed(Key.Enter)) World.Game.Confirm!.OnYesButtonClick();
+        // A key being put on an action is that key, nothing else.
+        else if (place == Place.Options && World.Game.CanvasManager.OptionsPanel!.Capturing != null) { }
+        else if (input.KeyPressed(Keys[KeyAction.Pause]) || input.PadPressed(PadButton.Start)) PauseOrResume(place);
         else if (place == Place.Play) PlayKeys(input);
-        else if (input.KeyPressed(Key.Enter)) Main(place);
+        else if (place == Place.Busy || Navigate(place, input)) { }
+        else if (place == Place.Quit) QuitKeys(input);
+        else if (place == Place.KeptGame && Enter(input)) World.Game.KeptGameAsk!.OnNewGameButtonClick();
+        else if (place == Place.Confirm && Enter(input)) World.Game.Confirm!.OnYesButtonClick();
+        else if (Enter(input)) Main(place);
+    }
+
+    /// <summary>Enter, or the gamepad's A.</summary>
+    static bool Enter(PointerInput input) => input.KeyPressed(Key.Enter) || input.PadPressed(PadButton.A);
+
+    /// <summary>The focus keys of a menu or panel; false when none of them acted, for the keys of the place.</summary>
+    bool Navigate(Place place, PointerInput input)
+    {
+        var f = Focus;
+        if (input.KeyPressed(Key.Tab)) return f.Step(input.KeyHeld(Key.Shift) ? -1 : 1);
+        if (Direction(input) is { } d) return f.Move(d, DefaultFocus(place));
+        if (place == Place.Levels)
+        {
+            var start = DefaultFocus(place);
+            if (input.KeyPressed(Key.PageUp)) return f.Page(1, start);
+            if (input.KeyPressed(Key.PageDown)) return f.Page(-1, start);
+            if (input.KeyPressed(Key.Home)) return ListEnd(last: false);
+            if (input.KeyPressed(Key.End)) return ListEnd(last: true);
+        }
+        if (Enter(input) || input.KeyPressed(Key.Space)) return f.Press();
+        return false;
+    }
+
+    /// <summary>
+    /// Home and End on the list: it scrolls to its end first, as its buttons are a window of the levels
+    /// renumbered as it scrolls; the first or last level takes the focus in the next frame, once they are.
+    /// </summary>
+    bool ListEnd(bool last)
+    {
+        if (World.Game.MapSelectManager is not { ListButton.Count: > 0 } list) return false;
+        // Level 1 sits at the bottom of the list.
+        list.scroll.NormalizedPosition = new(0, last ? 1 : 0);
+        listEnd = last;
+        return true;
+    }
+
+    bool? listEnd;
+
+    void FocusListEnd(Place place)
+    {
+        if (listEnd is not { } last) return;
+        listEnd = null;
+        if (place != Place.Levels || World.Game.MapSelectManager is not { ListButton.Count: > 0 } list) return;
+        var end = last ? list.ListButton.MaxBy(b => b.id)! : list.ListButton.MinBy(b => b.id)!;
+        Focus.Set(end.GameObject.GetComponent<UiSelectable>());
+    }
+
+    /// <summary>Arrow keys and the D-pad as a direction on the canvas (y up), if one went down this frame.</summary>
+    static Vector2? Direction(PointerInput input) =>
+        input.KeyPressed(Key.Up) || input.PadPressed(PadButton.Up) ? Vector2.UnitY
+        : input.KeyPressed(Key.Down) || input.PadPressed(PadButton.Down) ? -Vector2.UnitY
+        : input.KeyPressed(Key.Left) || input.PadPressed(PadButton.Left) ? -Vector2.UnitX
+        : input.KeyPressed(Key.Right) || input.PadPressed(PadButton.Right) ? Vector2.UnitX
+        : null;
+
+    /// <summary>Where the focus starts on a place when an arrow comes first: on the list, the level Enter would play.</summary>
+    UiSelectable? DefaultFocus(Place place)
+    {
+        if (place != Place.Levels || World.Game.MapSelectManager is not { } list) return null;
+        int high = list.Highest;
+        foreach (var b in list.ListButton)
+            if (b.id == high) return b.GameObject.GetComponent<UiSelectable>();
+        return null;
     }
 
     /// <summary>Enter: the main button of what is on top.</summary>
@@ -148,7 +227,7 @@ public sealed class KeyMap : Component
 
     void QuitKeys(PointerInput input)
     {
-        if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Y)) QuitPanel.OnYesButtonClick();
+        if (Enter(input) || input.KeyPressed(Key.Y)) QuitPanel.OnYesButtonClick();
         else if (input.KeyPressed(Key.N)) QuitPanel.OnNoButtonClick();
     }
 
@@ -156,20 +235,61 @@ public sealed class KeyMap : Component
     void PlayKeys(PointerInput input)
     {
         var player = World.Game.PlayerController;
-        if (input.KeyPressed(Keys[KeyAction.Skip]) && player.IsBallMoving)
+        var f = Focus;
+        // Tab brings the focus to the play screen's buttons; Enter then presses the focused one.
+        if (input.KeyPressed(Key.Tab))
+        {
+            f.Step(input.KeyHeld(Key.Shift) ? -1 : 1);
+            return;
+        }
+        if (input.KeyPressed(Key.Enter) && f.Current != null)
+        {
+            f.Press();
+            return;
+        }
+        if (ItemKey(input) is { } item)
+        {
+            // As a press on it: not while it is refused, or covered as the bar swaps.
+            if (World.Game.CanvasManager.BottomButtons.GameObject.Find(item)?.GetComponent<UiButton>() is { } b && f.Reachable(b)) b.Click();
+            return;
+        }
+        bool a = input.PadPressed(PadButton.A);
+        if ((input.KeyPressed(Keys[KeyAction.Skip]) || a) && player.IsBallMoving)
         {
             // Click does nothing while the button is not live.
             World.Game.CanvasManager.SkipTurnButton.GameObject.GetComponent<UiButton>()!.Click();
             return;
         }
-        if (input.KeyPressed(Keys[KeyAction.Fire]) || input.KeyPressed(Key.Enter))
+        if (input.KeyPressed(Keys[KeyAction.Fire]) || input.KeyPressed(Key.Enter) || a)
         {
+            f.Clear();
             if (FireKeyCounts) player.FireAim();
             return;
         }
-        float turn = Turn(input, Key.Right, Keys[KeyAction.AimRight]) - Turn(input, Key.Left, Keys[KeyAction.AimLeft]);
-        if (turn != 0) player.TurnAim(turn);
+        float turn = Turn(input, Key.Right, Keys[KeyAction.AimRight], PadButton.Right) - Turn(input, Key.Left, Keys[KeyAction.AimLeft], PadButton.Left)
+                     + StickTurn(input);
+        if (turn != 0)
+        {
+            f.Clear();
+            player.TurnAim(turn);
+        }
     }
+
+    /// <summary>1, 2 and 3: the add-balls item, the bomb and the video boost.</summary>
+    static string? ItemKey(PointerInput input) =>
+        input.KeyPressed(Key.D1) ? "AddBallsButton" : input.KeyPressed(Key.D2) ? "BombButton" : input.KeyPressed(Key.D3) ? "VideoButton" : null;
+
+    /// <summary>The stick turns the line as far as it is tilted, at most as a held key does; a shoulder button held turns finely.</summary>
+    float StickTurn(PointerInput input)
+    {
+        float x = input.PadStickX;
+        if (x == 0) return 0;
+        float rate = Fine(input) ? FineTurnPerSecond : TurnPerSecond;
+        return x * rate * World.Time.UnscaledDeltaTime;
+    }
+
+    static bool Fine(PointerInput input) =>
+        input.KeyHeld(Key.Shift) || input.PadHeld(PadButton.LeftShoulder) || input.PadHeld(PadButton.RightShoulder);
 
     /// <summary>
     /// Space or Enter pressed in the moment after a volley was meant for it (a skip that landed as the
@@ -199,11 +319,11 @@ public sealed class KeyMap : Component
         wasReady = ready;
     }
 
-    float Turn(PointerInput input, Key arrow, Key letter)
+    float Turn(PointerInput input, Key arrow, Key letter, PadButton pad)
     {
-        bool fine = input.KeyHeld(Key.Shift);
-        if (input.KeyPressed(arrow) || input.KeyPressed(letter)) return fine ? FineTurnPerPress : TurnPerPress;
-        if (input.KeyHeld(arrow) || input.KeyHeld(letter)) return (fine ? FineTurnPerSecond : TurnPerSecond) * World.Time.UnscaledDeltaTime;
+        bool fine = Fine(input);
+        if (input.KeyPressed(arrow) || input.KeyPressed(letter) || input.PadPressed(pad)) return fine ? FineTurnPerPress : TurnPerPress;
+        if (input.KeyHeld(arrow) || input.KeyHeld(letter) || input.PadHeld(pad)) return (fine ? FineTurnPerSecond : TurnPerSecond) * World.Time.UnscaledDeltaTime;
         return 0;
     }
 }

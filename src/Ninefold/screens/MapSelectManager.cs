@@ -125,11 +125,17 @@ public sealed class MapSelectManager : Component
     }
 
     /// <summary>Enter on the list: the highest open level, where the list scrolls to.</summary>
-    public void PlayHighest()
+    public void PlayHighest() => Play(Highest);
+
+    /// <summary>The highest open level.</summary>
+    public int Highest
     {
-        int high = 0;
-        for (int i = 0; i < levelStar.Count && i < numLevel && levelStar[i] >= 0; i++) high = i;
-        Play(high);
+        get
+        {
+            int high = 0;
+            for (int i = 0; i < levelStar.Count && i < numLevel && levelStar[i] >= 0; i++) high = i;
+            return high;
+        }
     }
 
     /// <summary>What a level's button does.</summary>

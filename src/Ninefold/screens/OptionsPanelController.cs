@@ -23,6 +23,7 @@ public sealed class OptionsPanelController : Component
 
     /// <summary>The action whose key button waits for a key, if any.</summary>
     public KeyAction? Capturing { get; private set; }
+    int capturedAt = -1;
 
     OptionsController Options => World.Game.Options!;
 
@@ -42,7 +43,8 @@ public sealed class OptionsPanelController : Component
 
     public override void Update()
     {
-        if (Capturing is { } action)
+        // Not the key that pressed the button itself (Space on a focused button).
+        if (Capturing is { } action && World.Time.FrameCount != capturedAt)
         {
             foreach (var k in KeyBindings.Bindable)
             {
@@ -120,6 +122,7 @@ public sealed class OptionsPanelController : Component
     public void OnKeyClick(KeyAction action)
     {
         Capturing = Capturing == action ? null : action;
+        capturedAt = World.Time.FrameCount;
         Click();
     }
 

@@ -9,10 +9,10 @@ namespace Ninefold.Tests.Screens;
 
 public sealed class KeyMapTests
 {
-    static KeyMap Keys(TestScene s) => s.World.Find("KeyMap")!.GetComponent<KeyMap>()!;
+    internal static KeyMap Keys(TestScene s) => s.World.Find("KeyMap")!.GetComponent<KeyMap>()!;
 
     /// <summary>Brings the scene to a place the way a player would get there.</summary>
-    static void GoTo(TestScene s, Place place)
+    internal static void GoTo(TestScene s, Place place)
     {
         var cm = s.Game.CanvasManager;
         switch (place)
@@ -20,6 +20,8 @@ public sealed class KeyMapTests
             case Place.Home: break;
             case Place.Quit: Keys(s).QuitPanel.GameObject.SetActive(true); break;
             case Place.Levels: cm.OnPlayButtonClick(); break;
+            case Place.Options: cm.OnOptionsClick(); break;
+            case Place.Help: cm.OnHelpClick(); break;
             case Place.MyLevels:
                 cm.OnPlayButtonClick();
                 s.Host.Step();

@@ -94,6 +94,8 @@ public sealed class OptionsTests
         // Put back, the first puts its default on the third: that one goes back too.
         { ["KeyAimLeft=Z", "KeyAimRight=Z", "KeyPause=A"], ["A", "D", "SPACE", "SPACE", "P"], 3 },
         { ["KeyAimLeft=4", "KeyAimRight=PAGEDOWN"], ["4", "PAGEDOWN", "SPACE", "SPACE", "P"], 0 },
+        // 1, 2 and 3 use the items, Tab and the up and down arrows move the focus: none is bound.
+        { ["KeyFire=1", "KeySkip=3", "KeyPause=TAB", "KeyAimLeft=UP"], ["A", "D", "SPACE", "SPACE", "P"], 4 },
     };
 
     [Theory, MemberData(nameof(Bindings))]

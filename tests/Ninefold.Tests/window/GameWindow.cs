@@ -69,6 +69,24 @@ sealed class GameWindow : IDisposable
         WaitUntil(() => (window != IntPtr.Zero || (window = server.Find("Ninefold")) != IntPtr.Zero) &&
                         server.Picture(window) is { } picture && seen(picture));
 
+    /// <summary>Taps keys on the game's window through xdotool (names as xdotool knows them), each pressed and let go at once.</summary>
+    public void Keys(params string[] names)
+    {
+        if (window == IntPtr.Zero) WaitUntil(() => (window = server.Find("Ninefold")) != IntPtr.Zero);
+        foreach (var name in names)
+        {
+            var psi = new ProcessStartInfo("xdotool") { Environment = { ["DISPLAY"] = server.Display }, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "key", "--window", ((long)window).ToString(), name }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.WaitForExit(10_000);
+            // A frame or two between keys, so that each is a key going down of its own.
+            Thread.Sleep(60);
+        }
+    }
+
+    /// <summary>Whether the game is still running.</summary>
+    public bool Running => !game.HasExited;
+
     /// <summary>Closes the window and waits for the game to end: its exit code and all it wrote.</summary>
     public (int code, string output) Close()
     {

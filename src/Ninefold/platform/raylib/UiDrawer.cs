@@ -57,7 +57,7 @@ sealed class UiDrawer(World world, Font font) : IDisposable
         UiImage? image = null;
         UiRawImage? raw = null;
         UiText? text = null;
-        bool viewport = false;
+        bool viewport = false, focused = false;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -68,9 +68,11 @@ sealed class UiDrawer(World world, Font font) : IDisposable
                 case UiRawImage { Enabled: true } ri: raw = ri; break;
                 case UiText { Enabled: true } t: text = t; break;
                 case UiScrollView: viewport = true; break;
+                case UiSelectable { Focused: true }: focused = true; break;
             }
         }
         bool clipped = false;
+        (Vector2 TopLeft, Vector2 Size)? ring = null;
         if (rect != null)
         {
             var (min, extent, scale) = rect.Placement();
@@ -81,6 +83,7 @@ sealed class UiDrawer(World world, Font font) : IDisposable
             // Text scales with its rectangle, as in a panel's box scaling in.
             if (text != null && text.Text.Length > 0 && scale.Y > 0)
                 DrawText(text, topLeft, size, canvas.Fit(screenW, screenH).Scale * scale.Y);
+            if (focused) ring = (topLeft, size);
             if (viewport)
             {
                 var s = UiScreenGeometry.Scissor(topLeft, size);
@@ -91,6 +94,20 @@ sealed class UiDrawer(World world, Font font) : IDisposable
         var ch = o.Children;
         for (int i = 0; i < ch.Count; i++) DrawTree(ch[i], canvas);
         if (clipped) PopClip();
+        // Over the button's label and pictures, so it shows on any of them.
+        if (ring is { } around) DrawFocusRing(around.TopLeft, around.Size);
+    }
+
+    static readonly Color RingOuter = new(255, 255, 255, 255), RingInner = new(20, 24, 48, 255);
+
+    /// <summary>The focus: a light ring just outside the button with a dark one inside it, seen on light and dark alike.</summary>
+    static void DrawFocusRing(Vector2 topLeft, Vector2 size)
+    {
+        float t = MathF.Max(2f, MathF.Min(size.X, size.Y) * 0.05f);
+        var outer = new Rectangle(topLeft.X - 2 * t, topLeft.Y - 2 * t, size.X + 4 * t, size.Y + 4 * t);
+        var inner = new Rectangle(topLeft.X - t, topLeft.Y - t, size.X + 2 * t, size.Y + 2 * t);
+        RL.DrawRectangleRoundedLinesEx(outer, Roundness, 0, t, RingOuter);
+        RL.DrawRectangleRoundedLinesEx(inner, Roundness, 0, t, RingInner);
     }
 
     // ---- clipping ----

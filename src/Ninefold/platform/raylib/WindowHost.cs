@@ -117,8 +117,10 @@ public sealed class WindowHost(World world)
                 world.Input.FeedKeys(keys, typed);
                 world.Input.Feed(mouse, held, false, onScreen, wheel, focused);
                 world.Input.FeedSecondary(right);
+                var pad = ReadPad(focused);
+                world.Input.FeedPad(pad.Buttons, pad.StickX);
                 // Any input or window event is drawn, whatever it changed.
-                bool stirred = keys != 0 || typed.Length > 0 || tapped.Count > 0 || held || right || held != lastHeld || wheel != 0
+                bool stirred = keys != 0 || pad.Buttons != 0 || pad.StickX != 0 || typed.Length > 0 || tapped.Count > 0 || held || right || held != lastHeld || wheel != 0
                                || mouse != lastMouse || onScreen != lastOnScreen || rawFocused != lastFocused
                                || minimized != lastMinimized || RL.IsWindowResized();
                 (lastMouse, lastHeld, lastOnScreen, lastFocused, lastMinimized) = (mouse, held, onScreen, rawFocused, minimized);
@@ -220,6 +222,7 @@ public sealed class WindowHost(World world)
         (Key.L, [KeyboardKey.L]), (Key.M, [KeyboardKey.M]), (Key.O, [KeyboardKey.O]), (Key.Q, [KeyboardKey.Q]),
         (Key.R, [KeyboardKey.R]), (Key.S, [KeyboardKey.S]), (Key.T, [KeyboardKey.T]), (Key.U, [KeyboardKey.U]),
         (Key.W, [KeyboardKey.W]), (Key.X, [KeyboardKey.X]),
+        (Key.Up, [KeyboardKey.Up]), (Key.Down, [KeyboardKey.Down]), (Key.Tab, [KeyboardKey.Tab]),
     ];
 
     readonly System.Text.StringBuilder typedText = new();
@@ -234,6 +237,34 @@ public sealed class WindowHost(World world)
     }
 
     readonly HashSet<KeyboardKey> tapped = new();
+
+    static readonly (PadButton Button, GamepadButton Raylib)[] PadNames =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Up, GamepadButton.LeftFaceUp), (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft), (PadButton.Right, GamepadButton.LeftFaceRight),
+    ];
+
+    /// <summary>
+    /// The first gamepad plugged in, as it is now; none (or the window in the background) reads as
+    /// nothing held, so a pad pulled out mid-press lets go and does nothing else.
+    /// </summary>
+    static (uint Buttons, float StickX) ReadPad(bool focused)
+    {
+        if (!focused) return (0, 0);
+        for (int g = 0; g < 4; g++)
+        {
+            if (!RL.IsGamepadAvailable(g)) continue;
+            uint buttons = 0;
+            foreach (var (b, n) in PadNames)
+                if (RL.IsGamepadButtonDown(g, n)) buttons |= PointerInput.PadBit(b);
+            return (buttons, RL.GetGamepadAxisMovement(g, GamepadAxis.LeftX));
+        }
+        return (0, 0);
+    }
 
     /// <summary>
     /// The keys held now, and those pressed and let go again since the last frame (a quick tap, or a

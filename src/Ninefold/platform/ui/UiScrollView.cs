@@ -141,6 +141,19 @@ public sealed class UiScrollView : Component
         ClampContent();
     }
 
+    /// <summary>Scrolls the least that shows a rectangle of the content (canvas units) whole, or as much of it as fits.</summary>
+    public void ShowRect(Vector2 min, Vector2 size)
+    {
+        if (Content == null) return;
+        Velocity = Vector2.Zero;
+        var (vMin, vSize) = Viewport.Rect;
+        float dy = 0;
+        if (min.Y + size.Y > vMin.Y + vSize.Y) dy = vMin.Y + vSize.Y - (min.Y + size.Y);
+        if (min.Y + dy < vMin.Y) dy = vMin.Y - min.Y;
+        MoveContent(dy);
+        ClampContent();
+    }
+
     void MoveContent(float dy)
     {
         if (dy != 0 && float.IsFinite(dy)) Content.AnchoredPosition += new Vector2(0, dy);

@@ -23,6 +23,9 @@ public abstract class UiSelectable : Component
         }
     }
 
+    /// <summary>Keys or a gamepad have moved to it: drawn with a ring, and Enter presses it.</summary>
+    public bool Focused;
+
     internal bool hovered, pressed;
     UiImage? target;
 
@@ -36,13 +39,21 @@ public abstract class UiSelectable : Component
     public Rgba Tint =>
         !Interactable ? Colors.Disabled
         : pressed && hovered ? Colors.Pressed
-        : hovered ? Colors.Highlighted
+        : hovered || Focused ? Colors.Highlighted
         : Colors.Normal;
 
     /// <summary>Clicks it as a release on it would, if it is interactable and shown.</summary>
     public void Click()
     {
         if (Interactable && GameObject.ActiveInHierarchy) Clicked();
+    }
+
+    /// <summary>What a press on it does: a click, or for one not interactable the reason it says, if any.</summary>
+    public void Press()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        if (Interactable) Clicked();
+        else OnRefusedClick?.Invoke();
     }
 
     private protected abstract void Clicked();
