@@ -29,15 +29,19 @@ public static class Panels
     public static UiRect WholeWindow() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Canvas.DefaultReferenceSize * BackdropReach };
 
     /// <summary>A dimmed panel over the whole window, taking the pointer, with a box in the middle.</summary>
-    public static (SceneObject Panel, SceneObject Box) Panel(SceneObject parent, string name, float boxHeight, float boxY = 40)
+    public static (SceneObject Panel, SceneObject Box) Panel(SceneObject parent, string name, float boxHeight, float boxY = 40, float boxWidth = 620)
     {
         var panel = Image(parent, name, WholeWindow(), Dim, UiPicture.Rect).GameObject;
-        var edge = Image(panel, "Box", Centre(0, boxY, 620, boxHeight), PanelEdge).GameObject;
-        Image(edge, "Face", Centre(0, 0, 604, boxHeight - 16), PanelBox, takesPointer: false);
+        var edge = Image(panel, "Box", Centre(0, boxY, boxWidth, boxHeight), PanelEdge).GameObject;
+        Image(edge, "Face", Centre(0, 0, boxWidth - 16, boxHeight - 16), PanelBox, takesPointer: false);
         panel.Add(new DimsBanner());
         panel.SetActive(false);
         return (panel, edge);
     }
+
+    /// <summary>The red X in a box's corner.</summary>
+    public static UiButton CloseButton(SceneObject box, float x, float y, Action onClick) =>
+        LabelledButton(box, "CloseButton", Centre(x, y, 80, 80), Badge, "X", 44, onClick);
 
     public static UiButton WideButton(SceneObject box, string name, float x, float y, float w, Rgba colour, string caption, Action onClick)
     {
