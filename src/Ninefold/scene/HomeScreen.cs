@@ -39,9 +39,9 @@ public static class HomeScreen
         Text(play.GameObject, "Label", Centre(30, 0, 260, 100), "PLAY", 64, Ink);
 
         var endless = Button(home, "EndlessButton", Centre(0, -280, 420, 120), Orange, () => canvas.World.Game.KeptGameAsk!.Ask(canvas.World.Game.CanvasManager.OnEndlessButtonClick));
-        Text(endless.GameObject, "Label", Centre(0, 0, 400, 80), "ENDLESS", 56, Ink);
+        var endlessLabel = Text(endless.GameObject, "Label", Centre(0, 0, 400, 80), "ENDLESS", 56, Ink);
         var best = Text(endless.GameObject, "Best", Centre(0, -36, 410, 32), "", 23, Ink);
-        home.Add(new HomeBest { Best = best, Label = endless.GameObject.Children[0].GetComponent<UiText>()! });
+        home.Add(new HomeBest { Best = best, Label = endlessLabel });
 
         RoundButton(home, "MoreGameButton", -200, "MORE", () => canvas.World.Game.CanvasManager.OnMoreGameClick(), o =>
         {
