@@ -58,16 +58,12 @@ public static class HomeScreen
     /// <summary>A small round button in a top corner of home.</summary>
     static void CornerButton(SceneObject home, string name, float x, Action onClick, Action<SceneObject> icon)
     {
-        var b = Button(home, name, Centre(x, 570, 96, 96), ButtonBlue, onClick);
-        b.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
-        icon(b.GameObject);
+        icon(CircleButton(home, name, Centre(x, 570, 96, 96), ButtonBlue, onClick).GameObject);
     }
 
     static void RoundButton(SceneObject parent, string name, float x, string caption, Action onClick, Action<SceneObject> icon)
     {
-        var b = Button(parent, name, Centre(x, -420, 110, 110), ButtonBlue, onClick);
-        b.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
-        icon(b.GameObject);
+        icon(CircleButton(parent, name, Centre(x, -420, 110, 110), ButtonBlue, onClick).GameObject);
         Text(parent, name + "Caption", Centre(x, -500, 160, 40), caption, 26, Muted);
     }
 
