@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Screens;
@@ -14,13 +13,10 @@ public static class HelpPanel
 
     public static HelpPanelController Build(SceneObject canvas)
     {
-        var (panel, box) = Panels.Panel(canvas, "HelpPanel", BoxHeight, 30);
-        box.GetComponent<UiRect>()!.SizeDelta = new Vector2(BoxWidth, BoxHeight);
-        box.Find("Face")!.GetComponent<UiRect>()!.SizeDelta = new Vector2(BoxWidth - 16, BoxHeight - 16);
+        var (panel, box) = Panels.Panel(canvas, "HelpPanel", BoxHeight, 30, BoxWidth);
         var c = panel.Add(new HelpPanelController());
         Text(box, "Title", Centre(0, 430, 400, 80), "CONTROLS", 56, Ink);
-        var close = Button(box, "CloseButton", Centre(270, 435, 80, 80), Badge, c.OnCloseClick);
-        Text(close.GameObject, "Label", Centre(0, 0, 80, 80), "X", 44, Ink);
+        Panels.CloseButton(box, 270, 435, c.OnCloseClick);
 
         var rows = HelpPanelController.Rows(KeyBindings.Default);
         float y = 355;

@@ -39,9 +39,9 @@ public static class HomeScreen
         Text(play.GameObject, "Label", Centre(30, 0, 260, 100), "PLAY", 64, Ink);
 
         var endless = Button(home, "EndlessButton", Centre(0, -280, 420, 120), Orange, () => canvas.World.Game.KeptGameAsk!.Ask(canvas.World.Game.CanvasManager.OnEndlessButtonClick));
-        Text(endless.GameObject, "Label", Centre(0, 0, 400, 80), "ENDLESS", 56, Ink);
+        var endlessLabel = Text(endless.GameObject, "Label", Centre(0, 0, 400, 80), "ENDLESS", 56, Ink);
         var best = Text(endless.GameObject, "Best", Centre(0, -36, 410, 32), "", 23, Ink);
-        home.Add(new HomeBest { Best = best, Label = endless.GameObject.Children[0].GetComponent<UiText>()! });
+        home.Add(new HomeBest { Best = best, Label = endlessLabel });
 
         RoundButton(home, "MoreGameButton", -200, "MORE", () => canvas.World.Game.CanvasManager.OnMoreGameClick(), o =>
         {
@@ -58,16 +58,12 @@ public static class HomeScreen
     /// <summary>A small round button in a top corner of home.</summary>
     static void CornerButton(SceneObject home, string name, float x, Action onClick, Action<SceneObject> icon)
     {
-        var b = Button(home, name, Centre(x, 570, 96, 96), ButtonBlue, onClick);
-        b.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
-        icon(b.GameObject);
+        icon(CircleButton(home, name, Centre(x, 570, 96, 96), ButtonBlue, onClick).GameObject);
     }
 
     static void RoundButton(SceneObject parent, string name, float x, string caption, Action onClick, Action<SceneObject> icon)
     {
-        var b = Button(parent, name, Centre(x, -420, 110, 110), ButtonBlue, onClick);
-        b.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
-        icon(b.GameObject);
+        icon(CircleButton(parent, name, Centre(x, -420, 110, 110), ButtonBlue, onClick).GameObject);
         Text(parent, name + "Caption", Centre(x, -500, 160, 40), caption, 26, Muted);
     }
 

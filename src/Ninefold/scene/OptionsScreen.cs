@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Screens;
@@ -16,14 +15,11 @@ public static class OptionsScreen
 
     public static OptionsPanelController Build(SceneObject canvas)
     {
-        var (panel, box) = Panels.Panel(canvas, "OptionsPanel", BoxHeight, BoxY);
-        box.GetComponent<UiRect>()!.SizeDelta = new Vector2(BoxWidth, BoxHeight);
-        box.Find("Face")!.GetComponent<UiRect>()!.SizeDelta = new Vector2(BoxWidth - 16, BoxHeight - 16);
+        var (panel, box) = Panels.Panel(canvas, "OptionsPanel", BoxHeight, BoxY, BoxWidth);
         var c = panel.Add(new OptionsPanelController { OnColour = Green, OffColour = StarDim });
 
         Text(box, "Title", Centre(0, 500, 400, 80), "OPTIONS", 60, Ink);
-        var close = Button(box, "CloseButton", Centre(270, 505, 80, 80), Badge, c.OnCloseClick);
-        Text(close.GameObject, "Label", Centre(0, 0, 80, 80), "X", 44, Ink);
+        Panels.CloseButton(box, 270, 505, c.OnCloseClick);
 
         float y = 400;
         Caption(box, "Volume", y, "EFFECTS VOLUME");

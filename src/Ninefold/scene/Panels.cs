@@ -29,15 +29,19 @@ public static class Panels
     public static UiRect WholeWindow() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Canvas.DefaultReferenceSize * BackdropReach };
 
     /// <summary>A dimmed panel over the whole window, taking the pointer, with a box in the middle.</summary>
-    public static (SceneObject Panel, SceneObject Box) Panel(SceneObject parent, string name, float boxHeight, float boxY = 40)
+    public static (SceneObject Panel, SceneObject Box) Panel(SceneObject parent, string name, float boxHeight, float boxY = 40, float boxWidth = 620)
     {
         var panel = Image(parent, name, WholeWindow(), Dim, UiPicture.Rect).GameObject;
-        var edge = Image(panel, "Box", Centre(0, boxY, 620, boxHeight), PanelEdge).GameObject;
-        Image(edge, "Face", Centre(0, 0, 604, boxHeight - 16), PanelBox, takesPointer: false);
+        var edge = Image(panel, "Box", Centre(0, boxY, boxWidth, boxHeight), PanelEdge).GameObject;
+        Image(edge, "Face", Centre(0, 0, boxWidth - 16, boxHeight - 16), PanelBox, takesPointer: false);
         panel.Add(new DimsBanner());
         panel.SetActive(false);
         return (panel, edge);
     }
+
+    /// <summary>The red X in a box's corner.</summary>
+    public static UiButton CloseButton(SceneObject box, float x, float y, Action onClick) =>
+        LabelledButton(box, "CloseButton", Centre(x, y, 80, 80), Badge, "X", 44, onClick);
 
     public static UiButton WideButton(SceneObject box, string name, float x, float y, float w, Rgba colour, string caption, Action onClick)
     {
@@ -154,19 +158,16 @@ public static class Panels
         var undo = WideButton(box, "UndoButton", 0, 95, 440, ButtonBlue, "UNDO SHOT", () => { });
         var restart = WideButton(box, "RestartButton", 0, -35, 440, Orange, "RESTART", () => { });
         var levels = WideButton(box, "LevelButton", 0, -165, 440, ButtonBlue, "LEVELS", () => { });
-        var soundButton = Button(box, "SoundButton", Centre(0, -315, 110, 110), Green, () => { });
+        var soundButton = CircleButton(box, "SoundButton", Centre(0, -315, 110, 110), Green, () => { });
         var img = soundButton.GameObject.GetComponent<UiImage>()!;
-        img.Picture = UiPicture.Circle;
         // A note: its head, stem and flag.
         Image(soundButton.GameObject, "Head", Centre(-8, -16, 30, 24), Ink, UiPicture.Circle, takesPointer: false);
         Image(soundButton.GameObject, "Stem", Centre(5, 6, 6, 48), Ink, UiPicture.Rect, takesPointer: false);
         Image(soundButton.GameObject, "Flag", Centre(14, 24, 18, 10), Ink, UiPicture.Rect, takesPointer: false);
         var sound = soundButton.GameObject.Add(new PauseSound { On = SoundOn, Off = SoundOff, Img = img });
-        var options = Button(box, "OptionsButton", Centre(-170, -315, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnOptionsClick());
-        options.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
+        var options = CircleButton(box, "OptionsButton", Centre(-170, -315, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnOptionsClick());
         Icons.Options(options.GameObject);
-        var help = Button(box, "HelpButton", Centre(170, -315, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnHelpClick());
-        help.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
+        var help = CircleButton(box, "HelpButton", Centre(170, -315, 110, 110), ButtonBlue, () => play.World.Game.CanvasManager.OnHelpClick());
         Text(help.GameObject, "Label", Centre(0, 0, 100, 100), "?", 60, Ink);
         soundButton.OnClick = sound.OnButtonClick;
         var pause = panel.Add(new PausePanelController { sound = sound, Undo = undo, UndoLabel = undo.GameObject.Children[0].GetComponent<UiText>()! });

@@ -41,7 +41,7 @@ public static class ShopPanel
         var balance = Node(box, "Balance", Centre(-220, 515, 200, 70));
         Icons.Gem(balance, "GemIcon", Centre(-60, 0, 50, 50));
         var gems = Text(balance, "GemNumText", Centre(40, 0, 130, 60), "0", 44, Ink, TextAlign.Left);
-        CloseButton(box, 285, 520, () => canvas.World.Game.CanvasManager.OnShopCloseButtonClick());
+        Panels.CloseButton(box, 285, 520, () => canvas.World.Game.CanvasManager.OnShopCloseButtonClick());
 
         var ballTab = Tab(box, "BallButton", -220, "BALLS", o =>
             Image(o, "Ball", Centre(0, 0, 34, 34), Rgba.White, UiPicture.Circle, takesPointer: false));
@@ -80,13 +80,6 @@ public static class ShopPanel
         itemTab.OnClick = () => { Click(canvas.World); shop.OnItemButtonClick(); };
         gemTab.OnClick = () => { Click(canvas.World); shop.OnDiamondButtonClick(); };
         return new Built(panel, BuildNotEnough(canvas));
-    }
-
-    /// <summary>The red X in a box's corner.</summary>
-    static void CloseButton(SceneObject box, float x, float y, Action onClick)
-    {
-        var close = Button(box, "CloseButton", Centre(x, y, 80, 80), Badge, onClick);
-        Text(close.GameObject, "Label", Centre(0, 0, 80, 80), "X", 44, Ink);
     }
 
     static UiButton Tab(SceneObject box, string name, float x, string caption, Action<SceneObject> icon)
@@ -256,7 +249,7 @@ public static class ShopPanel
         Text(box, "Ask", Centre(0, 10, 560, 44), "Get more in the gem shop.", 30, Muted);
         var c = panel.Add(new NotEnoughController());
         Panels.WideButton(box, "GemShopButton", 0, -120, 420, Green, "GET GEMS", c.OnGemShopButtonClick);
-        CloseButton(box, 255, 175, c.OnCloseButtonClick);
+        Panels.CloseButton(box, 255, 175, c.OnCloseButtonClick);
         return panel;
     }
 

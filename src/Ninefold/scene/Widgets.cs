@@ -27,6 +27,14 @@ static class Widgets
         return img.GameObject.Add(new UiButton { OnClick = onClick, Colors = ButtonColours });
     }
 
+    /// <summary>A button on a round picture.</summary>
+    public static UiButton CircleButton(SceneObject parent, string name, UiRect rect, Rgba colour, Action onClick)
+    {
+        var b = Button(parent, name, rect, colour, onClick);
+        b.GameObject.GetComponent<UiImage>()!.Picture = UiPicture.Circle;
+        return b;
+    }
+
     /// <summary>A button with a caption centred over its whole face.</summary>
     public static UiButton LabelledButton(SceneObject parent, string name, UiRect rect, Rgba colour, string caption, float size, Action onClick)
     {

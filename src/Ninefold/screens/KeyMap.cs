@@ -92,8 +92,6 @@ public sealed class KeyMap : Component
         else if (place == Place.Play) PlayKeys(input);
         else if (place == Place.Busy || Navigate(place, input)) { }
         else if (place == Place.Quit) QuitKeys(input);
-        else if (place == Place.KeptGame && Enter(input)) World.Game.KeptGameAsk!.OnNewGameButtonClick();
-        else if (place == Place.Confirm && Enter(input)) World.Game.Confirm!.OnYesButtonClick();
         else if (Enter(input)) Main(place);
     }
 
@@ -168,6 +166,8 @@ public sealed class KeyMap : Component
         {
             case Place.Card: Cards!.CloseCard(); break;
             case Place.Error: ErrorPanel!.OnHomeButtonClick(); break;
+            case Place.KeptGame: World.Game.KeptGameAsk!.OnNewGameButtonClick(); break;
+            case Place.Confirm: World.Game.Confirm!.OnYesButtonClick(); break;
             case Place.NotEnough: cm.NotEnoughPanel.GetComponent<NotEnoughController>()!.OnGemShopButtonClick(); break;
             case Place.Rate: cm.RatePanel.GetComponent<RatePanelController>()!.OnRateButtonClick(); break;
             case Place.Win: cm.WinPanel.OnNextLevelButtonClick(); break;

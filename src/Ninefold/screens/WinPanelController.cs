@@ -83,9 +83,7 @@ public sealed class WinPanelController : Component
         if (IsScale) return;
         World.Game.CanvasManager.ResetBottomPos();
         World.Game.GameManager.ResetLevel();
-        GameObject.SetActive(false);
-        WinFX.Stop();
-        WinFX.GameObject.SetActive(false);
+        Close();
     }
 
     public void NextLevel()
@@ -94,9 +92,7 @@ public sealed class WinPanelController : Component
         {
             World.Game.GameManager.NextLevel();
             World.Game.CanvasManager.ResetBottomPos();
-            GameObject.SetActive(false);
-            WinFX.Stop();
-            WinFX.GameObject.SetActive(false);
+            Close();
             return;
         }
         // The last level was won: back to the list.
@@ -114,6 +110,12 @@ public sealed class WinPanelController : Component
     {
         World.Time.TimeScale = 1f;
         PanelExits.ToLevelSelect(World);
+        Close();
+    }
+
+    /// <summary>The panel away, and the confetti with it.</summary>
+    void Close()
+    {
         GameObject.SetActive(false);
         WinFX.Stop();
         WinFX.GameObject.SetActive(false);
