@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.RegularExpressions;
 using Ninefold;
 using Ninefold.Board;
@@ -26,13 +25,6 @@ static class KeptGameChurn
 
     public static int Run(string dir, int seed)
     {
-        var stdout = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false), 1 << 16) { AutoFlush = false };
-        void Say(params string[] fields)
-        {
-            stdout.Write(string.Join('\t', fields) + "\n");
-            stdout.Flush();
-        }
-
         Directory.CreateDirectory(dir);
         var folderLock = DataFolderLock.TryTake(dir, out var lockProblem);
         if (folderLock == null)
@@ -94,7 +86,7 @@ static class KeptGameChurn
             canvas.RatePanel.SetActive(false);
         }
 
-        Say("ready", State(), world.Notices.Count.ToString(CultureInfo.InvariantCulture));
+        Lines.Say("ready", State(), world.Notices.Count.ToString(CultureInfo.InvariantCulture));
 
         bool Ready() => player is { IsPlaying: true, IsShotable: true, IsUsingItem: false } && !gm.IsUsingItem && !settings.Holding;
         bool Still() => Ready() && file.Kept != null;
@@ -225,10 +217,10 @@ static class KeptGameChurn
                 }
             }
             var id2 = n.ToString(CultureInfo.InvariantCulture);
-            if (orWon != null) Say("change", id2, what, before, after, orWon);
-            else Say("change", id2, what, before, after);
+            if (orWon != null) Lines.Say("change", id2, what, before, after, orWon);
+            else Lines.Say("change", id2, what, before, after);
             act();
-            Say("done", id2, State());
+            Lines.Say("done", id2, State());
         }
         return 0;
     }

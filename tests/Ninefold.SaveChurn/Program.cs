@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Ninefold;
 using Ninefold.Board;
@@ -34,14 +33,6 @@ if (args.Length != 2 || !int.TryParse(args[1], out var seed))
     return 2;
 }
 
-var stdout = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false), 1 << 16) { AutoFlush = false };
-// A whole line in one write, so a kill leaves whole lines or a cut last one.
-void Say(params string[] fields)
-{
-    stdout.Write(string.Join('\t', fields) + "\n");
-    stdout.Flush();
-}
-
 Directory.CreateDirectory(args[0]);
 var folderLock = DataFolderLock.TryTake(args[0], out _);
 if (folderLock == null)
@@ -71,7 +62,7 @@ world.Game.CanvasManager.OnBallButtonClick();
 world.Game.CanvasManager.OnShopButtonClick();
 host.Step();
 var shop = world.Game.ShopPanelController;
-Say("ready", settings.ToJson());
+Lines.Say("ready", settings.ToJson());
 
 var store = world.Game.DynamicDataManager;
 var rng = new Random(seed);
@@ -93,9 +84,9 @@ for (int k = 0; DateTime.UtcNow < stopAt; k++)
         case 4: (what, act) = Ball(expect); break;
         default: (what, act) = GemVideo(expect); break;
     }
-    Say("change", k.ToString(CultureInfo.InvariantCulture), what, settings.ToJson(), JsonSerializer.Serialize(expect, ExpectOptions));
+    Lines.Say("change", k.ToString(CultureInfo.InvariantCulture), what, settings.ToJson(), JsonSerializer.Serialize(expect, ExpectOptions));
     act();
-    Say("done", k.ToString(CultureInfo.InvariantCulture), settings.ToJson());
+    Lines.Say("done", k.ToString(CultureInfo.InvariantCulture), settings.ToJson());
 }
 return 0;
 

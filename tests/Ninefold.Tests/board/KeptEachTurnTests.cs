@@ -80,6 +80,18 @@ public sealed class KeptEachTurnTests : IDisposable
         Assert.Equal([0, 1], shots.Select(w => w.turn));
     }
 
+    /// <summary>A +1 ball set off high on the board as the volley is called back; the launcher is ready while it still falls.</summary>
+    AddBallItem PickupSetOffHighAsTheVolleyIsCalledBack()
+    {
+        var player = s.Game.PlayerController;
+        var item = (AddBallItem)Board.PlaceItem(0, 4, GameManager.TopRow);
+        s.Shoot(Board.BoardTile[0].GameObject.Position);
+        ((Ninefold.Platform.Physics.ITriggerHandler)item).OnTriggerEnter(s.World.Find("Walls/LeftWall")!.GetComponent<Ninefold.Platform.Physics.BoxCollider2D>()!);
+        player.OnSkipTurnClick();
+        Assert.True(s.Host.StepUntil(() => player is { IsBallMoving: false, IsShotable: true }, 5));
+        return item;
+    }
+
     [Fact]
     public void A_turn_that_ends_while_a_pickup_still_falls_is_kept_once_the_pickup_is_down_with_its_ball()
     {
@@ -90,11 +102,7 @@ public sealed class KeptEachTurnTests : IDisposable
         writes.Clear();
 
         // Set off high on the board as the volley is called back: it lands well after the advance.
-        var item = (AddBallItem)Board.PlaceItem(0, 4, GameManager.TopRow);
-        s.Shoot(Board.BoardTile[0].GameObject.Position);
-        ((Ninefold.Platform.Physics.ITriggerHandler)item).OnTriggerEnter(s.World.Find("Walls/LeftWall")!.GetComponent<Ninefold.Platform.Physics.BoxCollider2D>()!);
-        player.OnSkipTurnClick();
-        Assert.True(s.Host.StepUntil(() => player is { IsBallMoving: false, IsShotable: true }, 5));
+        var item = PickupSetOffHighAsTheVolleyIsCalledBack();
         Assert.True(item is { IsDropping: true, GameObject.ActiveSelf: true }, "the pickup was down before the turn ended");
         Assert.Empty(writes);
         Assert.Null(GameSnapshots.Take(s.World));
@@ -117,11 +125,7 @@ public sealed class KeptEachTurnTests : IDisposable
         Assert.True(s.StepUntilReady());
         writes.Clear();
 
-        var item = (AddBallItem)Board.PlaceItem(0, 4, GameManager.TopRow);
-        s.Shoot(Board.BoardTile[0].GameObject.Position);
-        ((Ninefold.Platform.Physics.ITriggerHandler)item).OnTriggerEnter(s.World.Find("Walls/LeftWall")!.GetComponent<Ninefold.Platform.Physics.BoxCollider2D>()!);
-        player.OnSkipTurnClick();
-        Assert.True(s.Host.StepUntil(() => player is { IsBallMoving: false, IsShotable: true }, 5));
+        var item = PickupSetOffHighAsTheVolleyIsCalledBack();
         Assert.True(item.IsDropping);
         s.Shoot(Board.BoardTile[0].GameObject.Position);
         Assert.Equal(3, player.Turn);

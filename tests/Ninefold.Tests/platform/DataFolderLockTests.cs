@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ninefold.Platform;
 
 namespace Ninefold.Tests.Platform;
@@ -24,11 +23,7 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public async Task A_game_that_is_killed_leaves_no_lock_behind()
     {
-        var child = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Ninefold.SaveChurn.exe" : "Ninefold.SaveChurn");
-        var start = new ProcessStartInfo(child) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(dir.Path);
-        start.ArgumentList.Add("1");
-        using var game = Process.Start(start)!;
+        using var game = Ninefold.Tests.Progress.ChurnChild.Start(dir.Path, "1");
         try
         {
             var first = await game.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));

@@ -30,8 +30,6 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
     // Written by every start, so a restart is not expected to keep them.
     static readonly string[] StartKeys = ["LoginDate", "ResetClickAds", "APIcountClickBanner", "APIcountClickInterstitial", "APIcountClickVideo"];
 
-    static string Child => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Ninefold.SaveChurn.exe" : "Ninefold.SaveChurn");
-
     [Fact]
     public async Task A_kill_at_any_moment_leaves_the_values_before_or_after_the_last_change()
     {
@@ -127,10 +125,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
     /// <summary>A second game on dir, while the first holds it: null when it is refused as it should be, else what it did.</summary>
     static async Task<string?> SecondGame(string dir, int seed)
     {
-        var start = new ProcessStartInfo(Child) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(dir);
-        start.ArgumentList.Add(seed.ToString());
-        using var p = Process.Start(start)!;
+        using var p = ChurnChild.Start(dir, seed.ToString());
         var said = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         try { await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30)); }
@@ -150,12 +145,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
     {
         using var dir = new TempDir();
         var file = dir.File("race.json");
-        var writers = Enumerable.Range(0, 2).Select(w =>
-        {
-            var start = new ProcessStartInfo(Child) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "--race", file, w.ToString() }) start.ArgumentList.Add(a);
-            return Process.Start(start)!;
-        }).ToList();
+        var writers = Enumerable.Range(0, 2).Select(w => ChurnChild.Start("--race", file, w.ToString())).ToList();
         int reads = 0;
         var seen = new HashSet<int>();
         var bad = new List<string>();
@@ -263,61 +253,16 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
     /// </summary>
     static async Task<Run> RunAndKill(string dir, int seed, int delayMs, Func<Task<string?>>? meanwhile = null)
     {
-        var start = new ProcessStartInfo(Child) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(dir);
-        start.ArgumentList.Add(seed.ToString());
-        using var p = Process.Start(start)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        var ready = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var last = new List<string>();
         int changes = 0;
-        var reading = Task.Run(async () =>
+        string? meanwhileFault = null;
+        var (readyLine, error) = await ChurnChild.RunAndKill([dir, seed.ToString()], delayMs, TimeSpan.FromSeconds(30), text =>
         {
-            var stream = p.StandardOutput.BaseStream;
-            var buffer = new byte[1 << 16];
-            var line = new MemoryStream();
-            int n;
-            while ((n = await stream.ReadAsync(buffer)) > 0)
-            {
-                for (int i = 0, from = 0; i < n; i++)
-                {
-                    if (buffer[i] != '\n')
-                    {
-                        if (i == n - 1) line.Write(buffer, from, n - from);
-                        continue;
-                    }
-                    line.Write(buffer, from, i - from);
-                    from = i + 1;
-                    var text = Encoding.UTF8.GetString(line.GetBuffer(), 0, (int)line.Length);
-                    line.SetLength(0);
-                    if (text.StartsWith("ready\t")) ready.TrySetResult(text["ready\t".Length..]);
-                    else
-                    {
-                        if (text.StartsWith("change\t")) changes++;
-                        last.Add(text);
-                        if (last.Count > 2) last.RemoveAt(0);
-                    }
-                }
-            }
-            // A cut last line is dropped: the child had not finished saying it.
-            ready.TrySetResult(null);
-        });
-
-        string? readyLine, meanwhileFault = null;
-        try
-        {
-            readyLine = await ready.Task.WaitAsync(TimeSpan.FromSeconds(30));
-            if (readyLine != null && meanwhile != null) meanwhileFault = await meanwhile();
-            if (readyLine != null) await Task.Delay(delayMs);
-        }
-        finally
-        {
-            // Never left running, whatever went wrong here.
-            if (!p.HasExited) p.Kill();
-        }
-        await p.WaitForExitAsync();
-        await reading;
-        return new(readyLine, last, changes, readyLine == null ? await errors : null, meanwhileFault);
+            if (text.StartsWith("change\t")) changes++;
+            last.Add(text);
+            if (last.Count > 2) last.RemoveAt(0);
+        }, meanwhile == null ? null : async () => meanwhileFault = await meanwhile());
+        return new(readyLine, last, changes, error, meanwhileFault);
     }
 
     /// <summary>The file opened as the game opens it.</summary>

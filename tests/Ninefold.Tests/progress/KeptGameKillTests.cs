@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using System.Text.RegularExpressions;
 using Ninefold.Board;
 using Ninefold.Platform;
@@ -22,8 +21,6 @@ public sealed class KeptGameKillTests(ITestOutputHelper output)
     const int MaxDelayMs = 400;
 
     static int Kills => int.TryParse(Environment.GetEnvironmentVariable("NINEFOLD_KILLS"), out var n) && n > 0 ? n : 12;
-
-    static string Child => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Ninefold.SaveChurn.exe" : "Ninefold.SaveChurn");
 
     [Fact]
     public async Task A_kill_at_any_moment_leaves_settings_and_kept_game_telling_the_same_story()
@@ -95,66 +92,25 @@ public sealed class KeptGameKillTests(ITestOutputHelper output)
 
     static async Task<Run> RunAndKill(string dir, int seed, int delayMs)
     {
-        var start = new ProcessStartInfo(Child) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--game", dir, seed.ToString() }) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        var ready = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var last = new List<string>();
         int actions = 0;
         string? modelFault = null, pendingAfter = null, pendingWon = null;
-        var reading = Task.Run(async () =>
+        var (readyLine, error) = await ChurnChild.RunAndKill(["--game", dir, seed.ToString()], delayMs, TimeSpan.FromSeconds(60), text =>
         {
-            var stream = p.StandardOutput.BaseStream;
-            var buffer = new byte[1 << 16];
-            var line = new MemoryStream();
-            int n;
-            while ((n = await stream.ReadAsync(buffer)) > 0)
+            var f = text.Split('\t');
+            if (f[0] == "change") (pendingAfter, pendingWon) = (f[4], f.Length > 5 ? f[5] : null);
+            else if (f[0] == "done")
             {
-                int from = 0;
-                for (int i = 0; i < n; i++)
-                {
-                    if (buffer[i] != '\n') continue;
-                    line.Write(buffer, from, i - from);
-                    from = i + 1;
-                    var text = Encoding.UTF8.GetString(line.GetBuffer(), 0, (int)line.Length);
-                    line.SetLength(0);
-                    if (text.StartsWith("ready\t")) ready.TrySetResult(text["ready\t".Length..]);
-                    else
-                    {
-                        var f = text.Split('\t');
-                        if (f[0] == "change") (pendingAfter, pendingWon) = (f[4], f.Length > 5 ? f[5] : null);
-                        else if (f[0] == "done")
-                        {
-                            actions++;
-                            // The child's own account of what an action leaves must hold when nothing cuts it short.
-                            if (modelFault == null && pendingAfter != null && f[2] != pendingAfter && !(pendingWon != null && Fits(pendingWon, f[2])))
-                                modelFault = $"action {f[1]} left\n  {f[2]}\nnot\n  {pendingAfter}";
-                        }
-                        last.Add(text);
-                        if (last.Count > 2) last.RemoveAt(0);
-                    }
-                }
-                // A cut last line stays in the buffer; a kill drops it, as the child had not finished saying it.
-                line.Write(buffer, from, n - from);
+                actions++;
+                // The child's own account of what an action leaves must hold when nothing cuts it short.
+                if (modelFault == null && pendingAfter != null && f[2] != pendingAfter && !(pendingWon != null && Fits(pendingWon, f[2])))
+                    modelFault = $"action {f[1]} left\n  {f[2]}\nnot\n  {pendingAfter}";
             }
-            ready.TrySetResult(null);
+            last.Add(text);
+            if (last.Count > 2) last.RemoveAt(0);
         });
-
-        string? readyLine;
-        try
-        {
-            readyLine = await ready.Task.WaitAsync(TimeSpan.FromSeconds(60));
-            if (readyLine != null) await Task.Delay(delayMs);
-        }
-        finally
-        {
-            if (!p.HasExited) p.Kill();
-        }
-        await p.WaitForExitAsync();
-        await reading;
         string? state = null, notices = null;
         if (readyLine?.Split('\t') is [var st, var no]) (state, notices) = (st, no);
-        return new(state, notices, last, actions, readyLine == null ? await errors : null, modelFault);
+        return new(state, notices, last, actions, error, modelFault);
     }
 }

@@ -115,17 +115,17 @@ public sealed class EditorWindowTests
         // The log tells when a screen is up, so nothing waits longer than it must.
         public void WaitFor(string line)
         {
-            for (int i = 0; i < 300 && !(File.Exists(Log) && ReadShared(Log).Any(l => l.Contains(line))); i++) Thread.Sleep(50);
+            for (int i = 0; i < 300 && !(File.Exists(Log) && GameWindow.LogLines(Log).Any(l => l.Contains(line))); i++) Thread.Sleep(50);
         }
 
-        public bool Logged(string line, int times = 1) => ReadShared(Log).Count(l => l.Contains(line)) >= times;
+        public bool Logged(string line, int times = 1) => GameWindow.LogLines(Log).Count(l => l.Contains(line)) >= times;
 
         /// <summary>Waits for the game the script quit and gives the log's lines; the game must have ended well.</summary>
         public string[] Ended()
         {
             bool ended = game.WaitForExit(30_000);
             if (!ended) game.Kill(entireProcessTree: true);
-            var lines = ReadShared(Log);
+            var lines = GameWindow.LogLines(Log);
             Assert.True(ended, "the game did not quit:\n" + string.Join("\n", lines));
             Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}: {output.Result}{errors.Result}");
             return lines;
@@ -189,18 +189,6 @@ public sealed class EditorWindowTests
             Assert.True(CheckLevels.Run([file], o, e) == 0, e.ToString());
         }
         finally { Directory.Delete(dir, recursive: true); }
-    }
-
-
-    /// <summary>The log's lines, read while the game may still be writing it.</summary>
-    static string[] ReadShared(string path)
-    {
-        try
-        {
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(f).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        }
-        catch (IOException) { return []; }
     }
 }
 

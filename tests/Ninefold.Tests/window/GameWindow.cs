@@ -84,6 +84,17 @@ sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>The lines of a log the game writes, read while it may still be writing it; none while it cannot be read.</summary>
+    public static string[] LogLines(string path)
+    {
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(f).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+        catch (IOException) { return []; }
+    }
+
     /// <summary>Whether the game is still running.</summary>
     public bool Running => !game.HasExited;
 

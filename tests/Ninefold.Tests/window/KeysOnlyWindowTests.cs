@@ -23,16 +23,6 @@ public sealed class KeysOnlyWindowTests
     /// <summary>Stars of level 1 as the progress holds them.</summary>
     static int Stars(string dir) => int.TryParse(Setting(dir, "levels").Split('/')[0], out int n) ? n : -1;
 
-    static string[] Log(string path)
-    {
-        try
-        {
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(f).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        }
-        catch (IOException) { return []; }
-    }
-
     [WindowFact]
     public void Home_to_a_win_then_next_pause_options_volume_and_quit_by_keys_alone()
     {
@@ -45,10 +35,10 @@ public sealed class KeysOnlyWindowTests
             var twin = TestScene.Shipped();
             twin.Host.Step();
             using var game = GameWindow.Start(["--data-dir", dir, "--ads", "none", "--log", log]);
-            Assert.True(game.WaitUntil(() => Log(log).Any(l => l.Contains("first frame drawn"))), "no first frame");
+            Assert.True(game.WaitUntil(() => GameWindow.LogLines(log).Any(l => l.Contains("first frame drawn"))), "no first frame");
 
             GameSnapshot? Kept() => ResumeWindowTests.Kept(kept);
-            string Said() => string.Join("\n", Log(log));
+            string Said() => string.Join("\n", GameWindow.LogLines(log));
             // No kept game, and still none a moment later (not a file being replaced).
             bool Ended()
             {
@@ -122,7 +112,7 @@ public sealed class KeysOnlyWindowTests
             var analytics = Path.Combine(dir, "analytics.jsonl");
             Assert.True(game.WaitUntil(() =>
             {
-                if (Log(analytics).Any(l => l.Contains("PlayLevel0"))) return true;
+                if (GameWindow.LogLines(analytics).Any(l => l.Contains("PlayLevel0"))) return true;
                 game.Keys("Return");
                 Thread.Sleep(400);
                 return false;
