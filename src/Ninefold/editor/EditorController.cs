@@ -408,11 +408,7 @@ public sealed class EditorController : Component
     public void TypeName(string text)
     {
         if (NameTyped == null) return;
-        foreach (char ch in text)
-        {
-            if (UserLevels.NameChar(ch) is not { } c) continue;
-            if (NameTyped.Length < UserLevels.MaxNameLength) NameTyped += c;
-        }
+        NameTyped = UserLevels.TypeInto(NameTyped, text);
         Refresh();
     }
 
