@@ -139,7 +139,7 @@ public sealed class MyLevelsController : Component
         if (NameAt(i) is not { } name) return;
         CloseQuestions();
         Subject = name;
-        DeleteText.Text = EditorController.Wrap($"Delete {name.ToUpperInvariant()} and its stars? This cannot be undone.", 36, 3);
+        DeleteText.Text = EditorController.Wrap($"Delete {name.ToUpperInvariant()} and its stars? This cannot be undone.", EditorController.QuestionLine, EditorController.QuestionLines);
         DeletePanel.SetActive(true);
     }
 
