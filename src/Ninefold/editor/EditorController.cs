@@ -17,6 +17,8 @@ public sealed class EditorController : Component
     public const int Eraser = LevelFile.TileTypes + LevelFile.ItemIds;
     /// <summary>Characters of a message line at the message's size: longer ones are broken.</summary>
     public const int MessageLine = 60, MessageLines = 3;
+    /// <summary>The same for the question of an ask panel, which is narrower.</summary>
+    public const int QuestionLine = 36, QuestionLines = 3;
 
     public UiImage[,] Cells = null!;
     public UiText[,] CellTexts = null!;
@@ -118,7 +120,7 @@ public sealed class EditorController : Component
         GameObject.SetActive(true);
         onDiscard = go;
         onCancel = cancel;
-        AskText.Text = Wrap($"{Name?.ToUpperInvariant() ?? "This level"} has changes that are not saved.", 36, 3);
+        AskText.Text = Wrap($"{Name?.ToUpperInvariant() ?? "This level"} has changes that are not saved.", QuestionLine, QuestionLines);
         AskPanel.SetActive(true);
         Refresh();
     }
@@ -408,11 +410,7 @@ public sealed class EditorController : Component
     public void TypeName(string text)
     {
         if (NameTyped == null) return;
-        foreach (char ch in text)
-        {
-            if (UserLevels.NameChar(ch) is not { } c) continue;
-            if (NameTyped.Length < UserLevels.MaxNameLength) NameTyped += c;
-        }
+        NameTyped = UserLevels.TypeInto(NameTyped, text);
         Refresh();
     }
 

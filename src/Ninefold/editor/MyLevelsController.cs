@@ -139,7 +139,7 @@ public sealed class MyLevelsController : Component
         if (NameAt(i) is not { } name) return;
         CloseQuestions();
         Subject = name;
-        DeleteText.Text = EditorController.Wrap($"Delete {name.ToUpperInvariant()} and its stars? This cannot be undone.", 36, 3);
+        DeleteText.Text = EditorController.Wrap($"Delete {name.ToUpperInvariant()} and its stars? This cannot be undone.", EditorController.QuestionLine, EditorController.QuestionLines);
         DeletePanel.SetActive(true);
     }
 
@@ -171,8 +171,7 @@ public sealed class MyLevelsController : Component
     public void TypeName(string text)
     {
         if (NameTyped == null) return;
-        foreach (char ch in text)
-            if (UserLevels.NameChar(ch) is { } c && NameTyped.Length < UserLevels.MaxNameLength) NameTyped += c;
+        NameTyped = UserLevels.TypeInto(NameTyped, text);
         ShowName();
     }
 
@@ -191,7 +190,7 @@ public sealed class MyLevelsController : Component
         if (to == null) { Say("A name needs a letter or a digit."); return; }
         if (to != from)
         {
-            if (Levels.Exists(to)) { Say($"A level named {to} exists already."); return; }
+            // A name taken is refused by the rename itself, with its own message.
             if (Levels.Rename(from, to) is { } why) { Say(why); return; }
             World.Game.EditorController!.Renamed(from, to);
             Say($"Renamed {from} to {to}.");

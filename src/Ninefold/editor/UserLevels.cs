@@ -74,6 +74,14 @@ public sealed partial class UserLevels
         _ => null,
     };
 
+    /// <summary>A name being typed with text typed after it: each character as NameChar keeps it, up to the longest name.</summary>
+    public static string TypeInto(string name, string text)
+    {
+        foreach (char ch in text)
+            if (NameChar(ch) is { } c && name.Length < MaxNameLength) name += c;
+        return name;
+    }
+
     string PathOf(string name) => Path.Combine(Dir!, name + ".json");
 
     /// <summary>The names of the levels, in order; none when the folder cannot be used.</summary>

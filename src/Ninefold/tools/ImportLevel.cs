@@ -20,7 +20,7 @@ public static class ImportLevel
         if (a == null || a.Words.Count != 1) return Verb.Refuse(errors, Usage, error ?? "give the level file to import", out code);
         var dir = a.Path("--data-dir") ?? PlayerSettings.DefaultDataDir();
         code = Verb.BadArgumentsCode;
-        if (!Verb.FolderExists(dir, "data", errors)) return null;
+        if (!Verb.DataFolder(dir, errors)) return null;
         code = 0;
         return new Job(a.PathWord(0), dir, a.Has("--replace"));
     }

@@ -25,7 +25,7 @@ public static class Progress
         // Looking must not make a folder: a mistyped path would otherwise start a new player there.
         var dir = a.Path("--data-dir") ?? PlayerSettings.DefaultDataDir();
         code = Verb.BadArgumentsCode;
-        if (!Verb.FolderExists(dir, "data", errors)) return null;
+        if (!Verb.DataFolder(dir, errors)) return null;
         code = 0;
         return new Job(dir);
     }

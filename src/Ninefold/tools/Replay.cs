@@ -23,7 +23,7 @@ public static class Replay
     {
         var a = VerbArgs.Parse(args, ["--levels", "--seed", "--turns", "--bot", "--jobs", "--keep", "--endless"], ["--pack"], maxWords: 1, out var error);
         if (a == null) return Verb.Refuse(errors, Usage, error, out code);
-        string? file = a.Words.FirstOrDefault();
+        string? file = a.Words.Count > 0 ? a.PathWord(0) : null;
         if (new[] { file != null, a.Has("--pack"), a["--endless"] != null }.Count(x => x) != 1)
             return Verb.Refuse(errors, Usage, "give one of FILE, --pack and --endless K", out code);
         if (file != null &&
@@ -39,13 +39,14 @@ public static class Replay
         if (Sim.ParseBot(a["--bot"]) is not { } bot)
             return Verb.Refuse(errors, Usage, $"--bot is lowest or planner, not '{a["--bot"]}'", out code);
         code = Verb.BadArgumentsCode;
-        if (a["--levels"] is { } dir && !Verb.LevelFolder(dir, errors)) return null;
+        string? levels = a.Path("--levels"), keep = a.Path("--keep");
+        if (levels != null && !Verb.LevelFolder(levels, errors)) return null;
         // Made by the work, not here: reading the arguments changes nothing.
-        if (a["--keep"] is { } keep && !(Directory.Exists(keep) ? Verb.FolderExists(keep, "replay", errors) : WritablePath(keep, errors))) return null;
+        if (keep != null && !(Directory.Exists(keep) ? Verb.FolderExists(keep, "replay", errors) : WritablePath(keep, errors))) return null;
         code = 0;
         return file != null
-            ? new FileJob(file, a["--levels"])
-            : new CheckJob(a["--endless"] == null ? null : games, seed, turns, bot, jobs, a["--levels"], a["--keep"]);
+            ? new FileJob(file, levels)
+            : new CheckJob(a["--endless"] == null ? null : games, seed, turns, bot, jobs, levels, keep);
     }
 
     static readonly JsonSerializerOptions Output = Sim.Output;

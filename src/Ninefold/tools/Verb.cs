@@ -59,14 +59,20 @@ public static class Verb
     /// <summary>False, with a message, when the folder is not there.</summary>
     public static bool FolderExists(string dir, string what, TextWriter errors)
     {
-        if (Directory.Exists(dir))
-        {
-            // The data folder is where a verb keeps the player's files, so it must be a place for files.
-            if (what != "data" || RegularFile.SystemPlace(dir) is not { } place) return true;
-            errors.WriteLine($"ninefold: the data folder cannot be kept there: {place}");
-            return false;
-        }
+        if (Directory.Exists(dir)) return true;
         errors.WriteLine($"ninefold: the {what} folder {dir} {NotAFolder(dir)}");
+        return false;
+    }
+
+    /// <summary>
+    /// FolderExists for a data folder, which is where a verb keeps the player's files, so it must
+    /// also be a place for files.
+    /// </summary>
+    public static bool DataFolder(string dir, TextWriter errors)
+    {
+        if (!FolderExists(dir, "data", errors)) return false;
+        if (RegularFile.SystemPlace(dir) is not { } place) return true;
+        errors.WriteLine($"ninefold: the data folder cannot be kept there: {place}");
         return false;
     }
 
