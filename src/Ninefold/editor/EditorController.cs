@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ninefold.Board;
-using Ninefold.Platform;
 using Ninefold.Platform.Ui;
+using Ninefold.Platform;
+using Ninefold.Screens;
 
 namespace Ninefold.Editor;
 
@@ -382,8 +383,7 @@ public sealed class EditorController : Component
             World.Game.GameManager.PlayCustom(new PlayedLevel("TEST PLAY", Draft.ToDatas(), _ => { GameObject.SetActive(true); Refresh(); }));
         }
         // A game kept for later would end: asked first.
-        if (World.Game.KeptGameAsk is { } ask) ask.Ask(Start);
-        else Start();
+        KeptGameAsk.Before(World, Start);
     }
 
     public static string FirstTurnWarning(int bricks) =>

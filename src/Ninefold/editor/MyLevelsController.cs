@@ -1,6 +1,7 @@
 using Ninefold.Board;
-using Ninefold.Platform;
 using Ninefold.Platform.Ui;
+using Ninefold.Platform;
+using Ninefold.Screens;
 
 namespace Ninefold.Editor;
 
@@ -100,8 +101,7 @@ public sealed class MyLevelsController : Component
                 }));
         }
         // A game kept for later would end: asked first.
-        if (World.Game.KeptGameAsk is { } ask) ask.Ask(Start);
-        else Start();
+        KeptGameAsk.Before(World, Start);
     }
 
     /// <summary>Opens entry i in the editor; a draft there with changes not saved is asked about first, and CANCEL comes back here.</summary>

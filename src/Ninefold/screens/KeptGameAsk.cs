@@ -14,6 +14,13 @@ public sealed class KeptGameAsk : Component
 
     Action? start;
 
+    /// <summary>Every way to start a game goes through here: a world built without the panel starts it at once.</summary>
+    public static void Before(World world, Action startGame)
+    {
+        if (world.Game.KeptGameAsk is { } ask) ask.Ask(startGame);
+        else startGame();
+    }
+
     /// <summary>Starts the game at once when none is kept; else asks first.</summary>
     public void Ask(Action startGame)
     {

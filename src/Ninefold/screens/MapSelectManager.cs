@@ -143,8 +143,7 @@ public sealed class MapSelectManager : Component
     {
         World.Game.SoundManager.OnUIButtonClick();
         // A game kept for later would end: asked first.
-        if (World.Game.KeptGameAsk is { } ask) ask.Ask(() => Start(id));
-        else Start(id);
+        KeptGameAsk.Before(World, () => Start(id));
     }
 
     void Start(int id)
