@@ -235,9 +235,7 @@ public sealed partial class GameManager
     {
         if (IsUsingItem || World.Game.PlayerController is not { IsShotable: true, IsPlaying: true }) return;
         IsUsingItem = true;
-        HoldSettingsForBoard();
-        World.Game.DynamicDataManager.UseItem(1, 1);
-        ItemsUsed[1]++;
+        SpendItem(1);
         World.Game.SoundManager.PlayVFX(5);
         BombFX.GameObject.SetActive(true);
         BombFX.Play();
