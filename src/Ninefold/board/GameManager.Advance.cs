@@ -270,6 +270,15 @@ public sealed partial class GameManager
         return false;
     }
 
+    /// <summary>Bricks on the board and, in a level, in its rows still to enter.</summary>
+    public int BricksLeft()
+    {
+        int left = BoardTile.Count;
+        if (GameType == 0 && levelData?.rowDatas is { } rows)
+            for (int row = CurShowRow + 1; row < rows.Count; row++) left += rows[row].tileDatas.Count;
+        return left;
+    }
+
     /// <summary>Repaints the add-ball pickups with the equipped ball.</summary>
     public void ChangeAddBallMaterial()
     {
