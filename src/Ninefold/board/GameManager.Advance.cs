@@ -235,9 +235,7 @@ public sealed partial class GameManager
     {
         if (IsUsingItem || World.Game.PlayerController is not { IsShotable: true, IsPlaying: true }) return;
         IsUsingItem = true;
-        HoldSettingsForBoard();
-        World.Game.DynamicDataManager.UseItem(1, 1);
-        ItemsUsed[1]++;
+        SpendItem(1);
         World.Game.SoundManager.PlayVFX(5);
         BombFX.GameObject.SetActive(true);
         BombFX.Play();
@@ -270,6 +268,15 @@ public sealed partial class GameManager
         for (int r = CurShowRow + 1; r < levelData.rowDatas.Count; r++)
             if (levelData.rowDatas[r].tileDatas.Count > 0) return true;
         return false;
+    }
+
+    /// <summary>Bricks on the board and, in a level, in its rows still to enter.</summary>
+    public int BricksLeft()
+    {
+        int left = BoardTile.Count;
+        if (GameType == 0 && levelData?.rowDatas is { } rows)
+            for (int row = CurShowRow + 1; row < rows.Count; row++) left += rows[row].tileDatas.Count;
+        return left;
     }
 
     /// <summary>Repaints the add-ball pickups with the equipped ball.</summary>

@@ -19,6 +19,9 @@ public sealed partial class GameManager
     /// <summary>Level: the one undo of this attempt has been taken; a retry or a new game gives it back.</summary>
     public bool UndoUsed;
 
+    // A level of the player's may be changed or gone by the next start: it is not kept.
+    GameSnapshotFile? KeptFile => Custom == null ? Snapshots : null;
+
     // Won or lost: nothing of this game is kept any more (a continue takes it back).
     bool ended;
     // The board as the last volley was fired at it, with that volley: what a resume plays out and an undo returns to.
@@ -40,7 +43,7 @@ public sealed partial class GameManager
         s.shot = new Replay.RecordedTurn { x = dir.X, y = dir.Y, hash = "" };
         atShot = s;
         shotFrame = World.FramesStepped;
-        if (Snapshots != null && Custom == null) Snapshots.Save(s);
+        KeptFile?.Save(s);
     }
 
     /// <summary>A skip pressed in the volley under way: the kept shot holds it, counted in frames from the shot.</summary>
@@ -48,7 +51,7 @@ public sealed partial class GameManager
     {
         if (atShot?.shot is not { } shot || !World.Game.PlayerController.IsBallMoving) return;
         shot.skips.Add(World.FramesStepped - shotFrame);
-        if (Snapshots != null && Custom == null && !ended) Snapshots.Save(atShot);
+        if (!ended) KeptFile?.Save(atShot);
     }
 
     /// <summary>A resumed game kept at its shot: the volley is fired again at once and its skips come at their frames.</summary>
@@ -106,8 +109,7 @@ public sealed partial class GameManager
     /// </summary>
     public void KeepSnapshot()
     {
-        // A level of the player's may be changed or gone by the next start: it is not kept.
-        if (Snapshots == null || ended || Custom != null) return;
+        if (KeptFile == null || ended) return;
         StartRoutine(KeepWhenStill(World.Game.PlayerController.Turn));
     }
 
@@ -140,7 +142,15 @@ public sealed partial class GameManager
     /// </summary>
     public void HoldSettingsForBoard()
     {
-        if (Snapshots is { MayWrite: true } && Custom == null) World.Settings.HoldForKeptFile();
+        if (KeptFile is { MayWrite: true }) World.Settings.HoldForKeptFile();
+    }
+
+    /// <summary>One of the stored items spent in this game: taken from the store with the board it will change.</summary>
+    internal void SpendItem(int id)
+    {
+        HoldSettingsForBoard();
+        World.Game.DynamicDataManager.UseItem(id, 1);
+        ItemsUsed[id]++;
     }
 
     /// <summary>
@@ -160,8 +170,7 @@ public sealed partial class GameManager
     void KeepAtContinue()
     {
         ended = true;
-        if (Snapshots == null || Custom != null) return;
-        StartRoutine(KeepLostWhenStill());
+        if (KeptFile != null) StartRoutine(KeepLostWhenStill());
     }
 
     // Until then the game of the last turn stays kept; given up when the panel goes first.

@@ -29,7 +29,6 @@ public sealed class GameSnapshotFile
     /// <summary>Where a file that could not be taken was moved.</summary>
     public string? SetAsidePath { get; private set; }
 
-    /// <summary>The file in dir; tell shows the player what went wrong with it.</summary>
     /// <summary>The file in dir; tell shows the player what went wrong with it. Given settings, every write goes with theirs.</summary>
     public GameSnapshotFile(string dir, DebugLog log, Action<string> tell, PlayerSettings? settings = null)
     {

@@ -418,9 +418,7 @@ public sealed partial class PlayerController : Component
     {
         if (!CanTakeBonus) return;
         IsUsingItem = true;
-        World.Game.GameManager.HoldSettingsForBoard();
-        World.Game.DynamicDataManager.UseItem(0, 1);
-        World.Game.GameManager.ItemsUsed[0]++;
+        World.Game.GameManager.SpendItem(0);
         StartBonus(20);
     }
 

@@ -106,11 +106,11 @@ public sealed class DynamicDataManager : Component
         if (login != ProgressReader.NotWritten)
         {
             // A date that does not read counts as no previous load; it is overwritten just below.
-            if (DateTimeOffset.TryParseExact(login, "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out var last)) lastLogin = last;
+            if (TryReadTime(login, out var last)) lastLogin = last;
             else saved.Repaired("LoginDate", $"holds {ProgressReader.Shown(login)}, not a date and time; counted as no previous load");
         }
         ReadVideoPeriod(saved, lastLogin, now);
-        Settings.SetString("LoginDate", now.ToString("o", CultureInfo.InvariantCulture));
+        Settings.SetString("LoginDate", TimeText(now));
 
         IsRate = saved.Int("Rate", 0) != 0;
     }
@@ -249,7 +249,7 @@ public sealed class DynamicDataManager : Component
         DateTimeOffset? start = null;
         if (text != ProgressReader.NotWritten)
         {
-            if (DateTimeOffset.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)) start = t;
+            if (TryReadTime(text, out var t)) start = t;
             else saved.Repaired(VideoPeriodKey, $"holds {ProgressReader.Shown(text)}, not a date and time; the period counts from this start");
         }
         if (numVideoOneDay == 0)
@@ -260,11 +260,15 @@ public sealed class DynamicDataManager : Component
         start ??= lastLogin ?? now;
         // A start set later than now (a clock set back) counts from now: never a period longer than a day.
         if (start > now) start = now;
-        if (text == ProgressReader.NotWritten || start.Value.ToString("o", CultureInfo.InvariantCulture) != text)
-            Settings.SetString(VideoPeriodKey, start.Value.ToString("o", CultureInfo.InvariantCulture));
+        if (TimeText(start.Value) != text) Settings.SetString(VideoPeriodKey, TimeText(start.Value));
         VideoPeriodEnds = start.Value + VideoPeriod;
         RefreshVideoPeriod(now);
     }
+
+    // The times kept in the settings, round-trip and the same on every machine.
+    static string TimeText(DateTimeOffset t) => t.ToString("o", CultureInfo.InvariantCulture);
+    static bool TryReadTime(string text, out DateTimeOffset t) =>
+        DateTimeOffset.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out t);
 
     /// <summary>Once the period is over the gem videos count from 0 again; also while the game stays open.</summary>
     public bool RefreshVideoPeriod(DateTimeOffset now)
@@ -284,7 +288,7 @@ public sealed class DynamicDataManager : Component
     public static readonly string[] ProgressKeys =
     [
         "levels", "NumGem", "Item0", "Item1", "UnlockBall", "UseBall", "EndlessHighScore", "EndlessBestNoContinue",
-        "VideoUnlockBall", "VideoDay", "VideoPeriodStart",
+        "VideoUnlockBall", "VideoDay", VideoPeriodKey,
     ];
 
     /// <summary>Back to a first start: every progress key goes, and the store reads as on a first run, in one save.</summary>
@@ -321,7 +325,7 @@ public sealed class DynamicDataManager : Component
         if (numVideoOneDay == 0)
         {
             VideoPeriodEnds = now + VideoPeriod;
-            Settings.SetString(VideoPeriodKey, now.ToString("o", CultureInfo.InvariantCulture));
+            Settings.SetString(VideoPeriodKey, TimeText(now));
         }
         numVideoOneDay++;
         Settings.SetInt("VideoDay", numVideoOneDay);

@@ -79,13 +79,16 @@ public sealed class ShopPanelController : Component
     /// <summary>The ball entries as the store has them now (after a reset of the progress).</summary>
     public void RefreshBallEntries()
     {
+        foreach (var entry in ListBallShop) ShowOwned(entry);
+    }
+
+    // A ball entry as the store has it: to buy, equipped, or owned.
+    void ShowOwned(ShopItem entry)
+    {
         var store = World.Game.DynamicDataManager;
-        foreach (var entry in ListBallShop)
-        {
-            if (store.UnlockedBall[entry.Id] == 0) entry.SetBuy();
-            else if (entry.Id == store.UseBallId) entry.SetEquiped();
-            else entry.SetEquipable();
-        }
+        if (store.UnlockedBall[entry.Id] == 0) entry.SetBuy();
+        else if (entry.Id == store.UseBallId) entry.SetEquiped();
+        else entry.SetEquipable();
     }
 
     public void OnBallButtonClick()
@@ -97,9 +100,7 @@ public sealed class ShopPanelController : Component
         {
             var entry = BallShopItemTemplate.Instantiate(World, Content(ListBall)).GetComponent<ShopItem>()!;
             entry.SetItemInfo(id, 18, id == 0 || id >= CheapBalls ? DearBall : CheapBall);
-            if (store.UnlockedBall[id] == 0) entry.SetBuy();
-            else if (id == store.UseBallId) entry.SetEquiped();
-            else entry.SetEquipable();
+            ShowOwned(entry);
             ListBallShop.Add(entry);
         }
         LayOut(ListBall, BallGrid);

@@ -128,18 +128,9 @@ public static class Playback
     public static string OutcomeOf(World world)
     {
         var g = world.Game;
-        return g.PlayerController.IsPlaying ? "unfinished" : BricksLeft(g.GameManager) == 0 ? "win" : "loss";
+        return g.PlayerController.IsPlaying ? "unfinished" : g.GameManager.BricksLeft() == 0 ? "win" : "loss";
     }
 
     /// <summary>The volley is over: the player may shoot again, or the game has ended.</summary>
     static bool TurnOver(PlayerController player) => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false };
-
-    /// <summary>Bricks on the board and in the level's rows still to enter.</summary>
-    static int BricksLeft(GameManager gm)
-    {
-        int left = gm.BoardTile.Count;
-        if (gm.GameType == 0 && gm.levelData?.rowDatas is { } rows)
-            for (int row = gm.CurShowRow + 1; row < rows.Count; row++) left += rows[row].tileDatas.Count;
-        return left;
-    }
 }
