@@ -234,13 +234,5 @@ public sealed class SimBot
     }
 
     /// <summary>Bricks on the board and in the rows of the level still to enter.</summary>
-    internal int BricksLeft()
-    {
-        var gm = World.Game.GameManager;
-        int left = gm.BoardTile.Count;
-        if (gm.GameType == 0 && gm.levelData?.rowDatas is { } rows)
-            for (int r = gm.CurShowRow + 1; r < rows.Count; r++)
-                left += rows[r].tileDatas.Count;
-        return left;
-    }
+    internal int BricksLeft() => World.Game.GameManager.BricksLeft();
 }
