@@ -279,7 +279,7 @@ public sealed class WindowHost(World world)
     /// The framebuffer as it is, pixel for pixel: raylib's own screen capture multiplies the size by the
     /// screen's scale, which on a high-density screen reads past the picture.
     /// </summary>
-    static unsafe bool SaveScreen(string path)
+    internal static unsafe bool SaveScreen(string path)
     {
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         var image = new Image
