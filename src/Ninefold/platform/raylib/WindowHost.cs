@@ -34,10 +34,6 @@ public sealed class WindowHost(World world)
     const double StillRedrawSeconds = 1.0;
     const double TickSeconds = 1.0 / 60;
 
-    /// <summary>Frames drawn and frames whose picture was unchanged and left as it was, since the window opened.</summary>
-    public int DrawnFrames { get; private set; }
-    public int StillFrames { get; private set; }
-
     /// <summary>Called after each frame, drawn or left as it was; returning false closes the window.</summary>
     public Func<bool>? AfterFrame { get; init; }
 
@@ -140,7 +136,6 @@ public sealed class WindowHost(World world)
                 if (!draw)
                 {
                     // Nothing on screen would change: keep the picture, take the events, and sleep to the next tick.
-                    StillFrames++;
                     RL.PollInputEvents();
                     window.AfterFrame(clock.Elapsed.TotalSeconds);
                     if (window.QuitRequested) break;
@@ -149,7 +144,6 @@ public sealed class WindowHost(World world)
                     continue;
                 }
                 lastDrawn = tick;
-                DrawnFrames++;
 
                 RL.BeginDrawing();
                 try { drawer.Draw(); }
