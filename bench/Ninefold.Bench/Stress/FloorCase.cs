@@ -12,7 +12,7 @@ namespace Ninefold.Bench.Stress;
 /// </summary>
 public sealed class FloorCase
 {
-    const float Cell = 0.25f, Skin = Stepper.Skin;
+    const float Cell = FlatShapes.Cell, Skin = Stepper.Skin;
 
     struct Ball
     {
@@ -36,52 +36,10 @@ public sealed class FloorCase
     {
         this.radius = radius;
         balls = state.Select(s => new Ball { P = s.Position, V = s.Velocity }).ToArray();
-        int total = shapes.Sum(s => s.Length);
-        verts = new Vector2[total];
-        normals = new Vector2[total];
-        first = new int[shapes.Count];
-        count = new int[shapes.Count];
-        bounds = new Vector4[shapes.Count];
+        var flat = new FlatShapes(shapes, radius + 2 * Skin); // each shape in every cell its bounds, grown by a ball and a skin, reach
+        (verts, normals, first, count, bounds) = (flat.Verts, flat.Normals, flat.First, flat.Count, flat.Bounds);
+        (origin, cols, rows, cellStart, cellShapes) = (flat.Origin, flat.Cols, flat.Rows, flat.CellStart, flat.CellShapes);
         seen = new int[shapes.Count];
-        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
-        for (int s = 0, at = 0; s < shapes.Count; s++)
-        {
-            var pts = shapes[s];
-            first[s] = at;
-            count[s] = pts.Length;
-            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-            for (int k = 0; k < pts.Length; k++)
-            {
-                var a = pts[k];
-                var e = pts[(k + 1) % pts.Length] - a;
-                verts[at + k] = a;
-                normals[at + k] = Vector2.Normalize(new Vector2(e.Y, -e.X)); // outward for counter-clockwise corners
-                min = Vector2.Min(min, a);
-                max = Vector2.Max(max, a);
-            }
-            at += pts.Length;
-            bounds[s] = new Vector4(min, max.X, max.Y);
-            lo = Vector2.Min(lo, min);
-            hi = Vector2.Max(hi, max);
-        }
-        origin = lo;
-        cols = (int)MathF.Ceiling((hi.X - lo.X) / Cell) + 1;
-        rows = (int)MathF.Ceiling((hi.Y - lo.Y) / Cell) + 1;
-        // Each shape listed in every cell its bounds (grown by a ball and a skin) reach.
-        var lists = new List<int>[cols * rows];
-        for (int c = 0; c < lists.Length; c++) lists[c] = new();
-        float grow = radius + 2 * Skin;
-        for (int s = 0; s < shapes.Count; s++)
-        {
-            var b = bounds[s];
-            var (x0, y0) = CellOf(new Vector2(b.X - grow, b.Y - grow));
-            var (x1, y1) = CellOf(new Vector2(b.Z + grow, b.W + grow));
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) lists[y * cols + x].Add(s);
-        }
-        cellStart = new int[lists.Length + 1];
-        for (int c = 0; c < lists.Length; c++) cellStart[c + 1] = cellStart[c] + lists[c].Count;
-        cellShapes = lists.SelectMany(l => l).ToArray();
     }
 
     (int X, int Y) CellOf(Vector2 p) =>

@@ -45,9 +45,9 @@ public sealed class PhysicsCases
     }
 
     /// <summary>Balls whose centre is within the walls: a check that neither engine lets one escape.</summary>
-    public int InsideOurs() => balls.Count(b => Inside(b.GameObject.Position.X, b.GameObject.Position.Y));
+    public int InsideOurs() => balls.Count(b => InsideWalls(b.GameObject.Position.X, b.GameObject.Position.Y));
 
-    static bool Inside(float x, float y) => MathF.Abs(x) < GameScene.WallX && y > GameScene.FloorTop && y < GameScene.WallTop;
+    public static bool InsideWalls(float x, float y) => MathF.Abs(x) < GameScene.WallX && y > GameScene.FloorTop && y < GameScene.WallTop;
 
     public void StepOurs(int steps)
     {
@@ -55,14 +55,13 @@ public sealed class PhysicsCases
     }
 
     /// <summary>The same shapes and the balls as they stand now, in the flat-array floor case.</summary>
-    public FloorCase CopyToFloor() =>
-        new(shapes, balls.Select(b => (new Vector2(b.GameObject.Position.X, b.GameObject.Position.Y), b.Velocity)), BallRadius);
+    public FloorCase CopyToFloor() => new(shapes, BallState(), BallRadius);
 
     /// <summary>The same, in the floor case with its own tight sweeps.</summary>
-    public TightFloorCase CopyToTightFloor() =>
-        new(shapes, balls.Select(b => (new Vector2(b.GameObject.Position.X, b.GameObject.Position.Y), b.Velocity)), BallRadius);
+    public TightFloorCase CopyToTightFloor() => new(shapes, BallState(), BallRadius);
 
-    public static bool InsideWalls(float x, float y) => Inside(x, y);
+    IEnumerable<(Vector2 Position, Vector2 Velocity)> BallState() =>
+        balls.Select(b => (new Vector2(b.GameObject.Position.X, b.GameObject.Position.Y), b.Velocity));
 
     /// <summary>The same shapes and the balls as they stand now, in a fresh Aether world.</summary>
     public AetherCopy CopyToAether() => new(shapes, balls);
@@ -94,7 +93,7 @@ public sealed class PhysicsCases
         readonly A.Dynamics.World world = new(A.Common.Vector2.Zero);
         readonly List<A.Dynamics.Body> balls = new();
 
-        public int Inside() => balls.Count(b => PhysicsCases.Inside(b.Position.X, b.Position.Y));
+        public int Inside() => balls.Count(b => InsideWalls(b.Position.X, b.Position.Y));
 
         public AetherCopy(List<Vector2[]> shapes, List<Rigidbody2D> balls)
         {

@@ -49,8 +49,7 @@ public sealed class DebugLog
 
     public void Write(string line)
     {
-        if (lines.Count == Keep) lines.Dequeue();
-        lines.Enqueue(line);
+        Remember(line);
         if (file == null) return;
         try { file.WriteLine(line); }
         // A full disk or a vanished drive must never end the game over a diagnostic line.

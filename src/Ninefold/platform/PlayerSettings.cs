@@ -72,7 +72,7 @@ public sealed partial class PlayerSettings : IDisposable
         if (!locked) s.saveOff = true;
         s.Recover(write: locked);
         s.Load();
-        if (folderLock is { Held: false } && s.Problem == null)
+        if (!locked && s.Problem == null)
         {
             s.Problem = "The data folder cannot be written to, so progress of this run will not be saved.";
             log?.Write("settings: " + s.Problem);

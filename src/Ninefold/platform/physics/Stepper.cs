@@ -94,11 +94,7 @@ sealed class Stepper
         float r = s.Radius;
         Vector2 reach = new(r + Skin);
         Vector2 min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
-        if (!Covers(ref s, min, max, s.Mask))
-        {
-            Vector2 ahead = p + d * LookAhead;
-            Look(b, ref s, Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), s.Mask);
-        }
+        KeepAlong(b, ref s, p, d, reach, min, max, s.Mask);
         if (s.NearTriggerCount > 0) return false;
         if (s.NearSolidCount > 0)
         {
@@ -232,20 +228,25 @@ sealed class Stepper
     {
         Vector2 reach = new(r + Skin);
         Vector2 min = Vector2.Min(p, p + d) - reach, max = Vector2.Max(p, p + d) + reach;
-        if (!Covers(ref s, min, max, mask))
-        {
-            Vector2 ahead = p + d * LookAhead;
-            Look(b, ref s, Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), mask);
-        }
+        KeepAlong(b, ref s, p, d, reach, min, max, mask);
         return Solids(b, ref s);
     }
 
-    /// <summary>Unless the body's kept shapes cover min..max, looks up lookMin..lookMax (which holds it) instead.</summary>
+    /// <summary>Unless the body's kept shapes cover the path's box min..max, looks up the path a few steps ahead.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void KeepAlong(Rigidbody2D b, ref BodyState s, Vector2 p, Vector2 d, Vector2 reach, Vector2 min, Vector2 max, uint mask)
+    {
+        if (Covers(ref s, min, max, mask)) return;
+        Vector2 ahead = p + d * LookAhead;
+        Look(b, ref s, Vector2.Min(p, ahead) - reach - new Vector2(LookSlack), Vector2.Max(p, ahead) + reach + new Vector2(LookSlack), mask);
+    }
+
     /// <summary>The solid shapes of the body's last look: in its state when they fit.</summary>
     static ReadOnlySpan<int> Solids(Rigidbody2D b, ref BodyState s) => s.NearSolidCount <= NearShapes.Length
         ? ((ReadOnlySpan<int>)s.Near)[..s.NearSolidCount]
         : b.nearSolids.AsSpan(0, s.NearSolidCount);
 
+    /// <summary>Unless the body's kept shapes cover min..max, looks up lookMin..lookMax (which holds it) instead.</summary>
     void Keep(Rigidbody2D b, ref BodyState s, Vector2 min, Vector2 max, Vector2 lookMin, Vector2 lookMax, uint mask)
     {
         if (!Covers(ref s, min, max, mask)) Look(b, ref s, lookMin, lookMax, mask);

@@ -57,9 +57,7 @@ public static class MessageWindow
                 if (screenshotPath != null)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    var image = RL.LoadImageFromScreen();
-                    RL.ExportImage(image, screenshotPath);
-                    RL.UnloadImage(image);
+                    WindowHost.SaveScreen(screenshotPath);
                     RL.EndDrawing();
                     break;
                 }

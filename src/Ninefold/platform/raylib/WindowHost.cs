@@ -34,10 +34,6 @@ public sealed class WindowHost(World world)
     const double StillRedrawSeconds = 1.0;
     const double TickSeconds = 1.0 / 60;
 
-    /// <summary>Frames drawn and frames whose picture was unchanged and left as it was, since the window opened.</summary>
-    public int DrawnFrames { get; private set; }
-    public int StillFrames { get; private set; }
-
     /// <summary>Called after each frame, drawn or left as it was; returning false closes the window.</summary>
     public Func<bool>? AfterFrame { get; init; }
 
@@ -93,6 +89,7 @@ public sealed class WindowHost(World world)
             bool first = true, closing = false;
             double lastTick = 0, lastDrawn = 0;
             int lastPrint = 0;
+            double focusedAt = double.NegativeInfinity;
             Vector2 lastMouse = default;
             bool lastHeld = false, lastOnScreen = false, lastFocused = false, lastMinimized = false;
             while (true)
@@ -106,11 +103,13 @@ public sealed class WindowHost(World world)
                 world.ScreenWidth = RL.GetScreenWidth();
                 world.ScreenHeight = RL.GetScreenHeight();
                 bool rawFocused = RL.IsWindowFocused(), minimized = RL.IsWindowMinimized();
-                bool focused = Settled(rawFocused, tick, first);
+                // The click that brings the window to the front never aims: focus counts once it has settled.
+                if (rawFocused && !lastFocused) focusedAt = first ? double.NegativeInfinity : tick;
+                bool focused = rawFocused && tick - focusedAt >= FocusSettleSeconds;
                 bool held = RL.IsMouseButtonDown(MouseButton.Left);
                 bool right = RL.IsMouseButtonDown(MouseButton.Right) && focused;
-                var keys = KeysDown();
-                string typed = TypedText();
+                var keys = KeysDown(rawFocused);
+                string typed = TypedText(rawFocused);
                 var mouse = RL.GetMousePosition();
                 bool onScreen = RL.IsCursorOnScreen();
                 float wheel = RL.GetMouseWheelMove();
@@ -137,7 +136,6 @@ public sealed class WindowHost(World world)
                 if (!draw)
                 {
                     // Nothing on screen would change: keep the picture, take the events, and sleep to the next tick.
-                    StillFrames++;
                     RL.PollInputEvents();
                     window.AfterFrame(clock.Elapsed.TotalSeconds);
                     if (window.QuitRequested) break;
@@ -146,7 +144,6 @@ public sealed class WindowHost(World world)
                     continue;
                 }
                 lastDrawn = tick;
-                DrawnFrames++;
 
                 RL.BeginDrawing();
                 try { drawer.Draw(); }
@@ -180,16 +177,6 @@ public sealed class WindowHost(World world)
 
     /// <summary>Seconds after the window takes the focus in which a press is still the one that gave it.</summary>
     const double FocusSettleSeconds = 0.2;
-    double focusedAt = double.NegativeInfinity;
-    bool wasFocused;
-
-    /// <summary>Focused and not just now: the click that brings the window to the front never aims.</summary>
-    bool Settled(bool focused, double now, bool first)
-    {
-        if (focused && !wasFocused) focusedAt = first ? double.NegativeInfinity : now;
-        wasFocused = focused;
-        return focused && now - focusedAt >= FocusSettleSeconds;
-    }
 
     static void SleepToNextTick(Stopwatch clock, double tick)
     {
@@ -228,12 +215,12 @@ public sealed class WindowHost(World world)
     readonly System.Text.StringBuilder typedText = new();
 
     /// <summary>The characters typed since the last frame, as the layout gives them (names typed in the editor).</summary>
-    string TypedText()
+    string TypedText(bool focused)
     {
         typedText.Clear();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c is > 31 and < 0x10000 and not 127) typedText.Append((char)c);
-        return RL.IsWindowFocused() ? typedText.ToString() : "";
+        return focused ? typedText.ToString() : "";
     }
 
     readonly HashSet<KeyboardKey> tapped = new();
@@ -270,12 +257,12 @@ public sealed class WindowHost(World world)
     /// The keys held now, and those pressed and let go again since the last frame (a quick tap, or a
     /// slow frame): they count as held for this one frame, so the tap is not lost.
     /// </summary>
-    ulong KeysDown()
+    ulong KeysDown(bool focused)
     {
         ulong keysDown = 0;
         tapped.Clear();
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) tapped.Add((KeyboardKey)k);
-        if (!RL.IsWindowFocused()) return keysDown;
+        if (!focused) return keysDown;
         foreach (var (key, names) in KeyNames)
             foreach (var n in names)
                 if (RL.IsKeyDown(n) || tapped.Contains(n)) { keysDown |= PointerInput.Bit(key); break; }
@@ -286,7 +273,7 @@ public sealed class WindowHost(World world)
     /// The framebuffer as it is, pixel for pixel: raylib's own screen capture multiplies the size by the
     /// screen's scale, which on a high-density screen reads past the picture.
     /// </summary>
-    static unsafe bool SaveScreen(string path)
+    internal static unsafe bool SaveScreen(string path)
     {
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         var image = new Image
