@@ -90,7 +90,7 @@ public sealed class ScreenFlowTests
         s.StartLevel(0);
         var cm = s.Game.CanvasManager;
         var player = s.Game.PlayerController;
-        s.World.Time.TimeScale = speed;
+        s.Game.Turn.SetSpeed(speed);
 
         s.Tap("Canvas/Play/PauseButton");
         Assert.True(s.Host.StepUntil(() => cm.PausePanel.ActiveSelf, 1));
@@ -104,7 +104,7 @@ public sealed class ScreenFlowTests
         Assert.True(player.IsPlaying);
 
         // Restart from the pause: normal speed, and the launcher waits for the new bricks.
-        s.World.Time.TimeScale = speed;
+        s.Game.Turn.SetSpeed(speed);
         s.Tap("Canvas/Play/PauseButton");
         Assert.True(s.Host.StepUntil(() => cm.PausePanel.ActiveSelf, 1));
         s.Tap("Canvas/Play/PausePanel/Box/RestartButton");
