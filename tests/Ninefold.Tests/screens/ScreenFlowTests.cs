@@ -166,4 +166,19 @@ public sealed class ScreenFlowTests
         Assert.False(cm.ShopPanel.ActiveSelf);
         Assert.False(player.IsPlaying);
     }
+
+    [Fact]
+    public void A_shop_open_while_the_bricks_grow_keeps_the_launcher_until_it_closes_and_then_gives_it()
+    {
+        var s = new TestScene();
+        var cm = s.Game.CanvasManager;
+        var player = s.Game.PlayerController;
+        cm.ResetBottomPos();
+        s.Game.GameManager.SelectLevel(0);
+        cm.OnItemButtonClick();
+        Assert.True(s.Host.StepUntil(() => player.IsShotable, 5)); // handed over behind the shop
+        Assert.False(player.IsPlaying);
+        s.Tap("Canvas/ShopPanel/Box/CloseButton");
+        Assert.True(player.IsPlaying);
+    }
 }
