@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Place = Ninefold.Screens.KeyMap.Place;
 using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Audio;
@@ -54,7 +55,11 @@ public sealed class CanvasManager : Component
     readonly List<Routine> flashes = new();
     bool switchedOn;
 
-    public override void Awake() => World.Game.CanvasManager = this;
+    public override void Awake()
+    {
+        World.Game.CanvasManager = this;
+        WatchOwn();
+    }
 
     // Switched on with the scene, before the first frame, so that a game started from the command
     // line or a test is not sent back home by it.
@@ -400,6 +405,58 @@ public sealed class CanvasManager : Component
         // The panel takes its hold as it opens, before the press's hold goes: time never runs between.
         PausePanel.SetActive(true);
         World.Game.Turn.Release(TurnHold.PauseAsked);
+    }
+
+    // ---- what stands on top ----
+
+    /// <summary>The places shown, one bit each; every screen and panel reports itself (ScreenMark).</summary>
+    uint shown;
+
+    internal void Mark(Place place, bool on)
+    {
+        if (on) shown |= 1u << (int)place;
+        else shown &= ~(1u << (int)place);
+    }
+
+    /// <summary>The screen flow starts watching a screen or panel; a new one is a place in KeyMap.Place and one of these.</summary>
+    public void Watch(SceneObject? screen, Place place)
+    {
+        if (screen != null && screen.GetComponent<ScreenMark>() == null) screen.Add(new ScreenMark(place, this));
+    }
+
+    void WatchOwn()
+    {
+        Watch(HelpPanel?.GameObject, Place.Help);
+        Watch(OptionsPanel?.GameObject, Place.Options);
+        Watch(NotEnoughPanel, Place.NotEnough);
+        Watch(ShopPanel, Place.Shop);
+        Watch(RatePanel, Place.Rate);
+        Watch(WinPanel.GameObject, Place.Win);
+        Watch(LosePanel.GameObject, Place.GameOver);
+        Watch(ContinuePanel.GameObject, Place.Continue);
+        Watch(PausePanel, Place.Pause);
+        Watch(GameplayUI, Place.Play);
+        Watch(MapSelectUI, Place.Levels);
+        Watch(MainUI, Place.Home);
+    }
+
+    bool Shown(Place place) => (shown & (1u << (int)place)) != 0;
+
+    const uint AboveBusy = 1u << (int)Place.Busy | 1u << (int)Place.Card | 1u << (int)Place.Error | 1u << (int)Place.Help;
+
+    /// <summary>
+    /// What takes the keys now: the fault panel, a card, the help; nothing while an advertisement is
+    /// open or the pause is on its way; else the first shown in the order of KeyMap.Place. The panels of
+    /// play show only while play does.
+    /// </summary>
+    public Place Top()
+    {
+        if (Shown(Place.Error)) return Place.Error;
+        if (World.Game.Turn.Has(TurnHold.Card)) return Place.Card;
+        if (Shown(Place.Help)) return Place.Help;
+        if (World.Game.API is { IsAdOpen: true } || World.Time.IsHeld || IsPauseAsked) return Place.Busy;
+        uint rest = shown & ~AboveBusy;
+        return rest == 0 ? Place.Busy : (Place)BitOperations.TrailingZeroCount(rest);
     }
 
     // ---- shop ----
