@@ -8,7 +8,7 @@ using Ninefold.Screens;
 
 namespace Ninefold.Play;
 
-/// <summary>The launcher at the bottom of the board and the keeper of the turn.</summary>
+/// <summary>The launcher at the bottom of the board: aiming, the volley, the balls coming back. The turn it moves is kept by <see cref="Turn"/>.</summary>
 public sealed partial class PlayerController : Component
 {
 
