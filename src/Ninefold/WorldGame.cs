@@ -8,6 +8,6 @@ public static class WorldGame
     extension(World world)
     {
         /// <summary>This world's managers; the record is made the first time it is asked for.</summary>
-        public Managers Game => (Managers)(world.GameSlot ??= new Managers());
+        public Managers Game => (Managers)(world.GameSlot ??= new Managers { Turn = new Play.Turn(world.Time) });
     }
 }

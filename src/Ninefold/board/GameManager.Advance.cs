@@ -128,7 +128,7 @@ public sealed partial class GameManager
         foreach (var i in reachedBottom) i.Disable();
         reachedBottom.Clear();
         if (IsStartCreate) return;
-        World.Game.PlayerController.IsShotable = true;
+        World.Game.Turn.Done();
         CheckWinLose();
         KeepSnapshot();
     }
@@ -193,14 +193,13 @@ public sealed partial class GameManager
     public void Win()
     {
         EndWithWin();
-        World.Game.PlayerController.IsPlaying = false;
-        World.Time.TimeScale = 1f;
+        World.Game.Turn.Judge();
         World.Game.CanvasManager.Win(Level == 2 && Custom == null);
     }
 
     public void GameOver()
     {
-        World.Game.PlayerController.IsPlaying = false;
+        World.Game.Turn.Judge();
         // Offered a continue, the game is kept as lost, so that a start after a close offers it again.
         if (GameType == 1 && !IsEndlessContinue)
         {
@@ -219,7 +218,7 @@ public sealed partial class GameManager
     {
         BoardTile.Remove(tile);
         if (BoardTile.Count != 0) return;
-        World.Time.TimeScale = 2f;
+        World.Game.Turn.BoardCleared();
         World.Game.CanvasManager.SpeedUpFX();
     }
 
@@ -233,13 +232,13 @@ public sealed partial class GameManager
     /// </summary>
     public void UseBombItem()
     {
-        if (IsUsingItem || World.Game.PlayerController is not { IsShotable: true, IsPlaying: true }) return;
+        if (IsUsingItem || !World.Game.Turn.CanFire) return;
         IsUsingItem = true;
         SpendItem(1);
         World.Game.SoundManager.PlayVFX(5);
         BombFX.GameObject.SetActive(true);
         BombFX.Play();
-        World.Game.PlayerController.IsShotable = false;
+        World.Game.Turn.Bomb();
         // Bricks that die leave the list after the frame, so this walk is safe.
         foreach (var t in BoardTile) t.BombItem();
         StartRoutine(WaitUseItem());
@@ -249,7 +248,7 @@ public sealed partial class GameManager
     {
         while (BombFX.IsPlaying) yield return null;
         IsUsingItem = false;
-        World.Game.PlayerController.IsShotable = true;
+        World.Game.Turn.Done();
         BombFX.GameObject.SetActive(false);
         // The board is judged after the bomb too: one that took the level's last bricks wins it
         // now, not after a volley fired into an empty board.

@@ -140,7 +140,7 @@ public sealed partial class GameManager
         foreach (var t in BoardTile)
             if (t.BoardPos.Y <= ContinueClearsUpToRow) t.Destroy();
         IsWarning = false;
-        World.Game.PlayerController.IsPlaying = true;
+        World.Game.Turn.Continue();
         ended = false;
         KeepSnapshot();
     }

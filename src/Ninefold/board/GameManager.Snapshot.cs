@@ -195,7 +195,7 @@ public sealed partial class GameManager
     internal void OfferContinue()
     {
         ended = true;
-        World.Game.PlayerController.IsPlaying = false;
+        World.Game.Turn.Judge();
         World.Game.CanvasManager.ContinuePanel.GameObject.SetActive(true);
     }
 
@@ -233,7 +233,6 @@ public sealed partial class GameManager
             tile.GameObject.LocalScale = FullScale;
         }
         foreach (var p in s.pickups) PlaceItem(p.id, p.col, p.row);
-        World.Time.TimeScale = 1f;
         if (BoardTile.Count > 0 && BoardTile[0].BoardPos.Y == 0) Warning();
     }
 }

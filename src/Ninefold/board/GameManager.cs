@@ -105,6 +105,7 @@ public sealed partial class GameManager : Component
         player.ResetPlayerPos();
         player.IsBallMoving = false;
         player.IsShotting = false;
+        World.Game.Turn.Leave();
     }
 
     /// <summary>The end of every start: fresh item buttons, the launcher back and blocked, normal speed.</summary>
@@ -117,8 +118,8 @@ public sealed partial class GameManager : Component
         (VideoContinueTaken, Continued) = (false, false);
         World.Game.ItemManager.UpdateItemButton();
         World.Game.ItemManager.ResetVideoButton();
+        // Entering resets the pace too.
         World.Game.PlayerController.ResetPlayerPos();
-        World.Time.TimeScale = 1f;
         World.Game.Recorder.Started(World);
     }
 

@@ -44,9 +44,8 @@ public static class GameSnapshots
     /// <summary>The game as it stands, or null when it is not between turns: no game, a volley, an item, a panel, a pickup falling, a brick breaking.</summary>
     public static GameSnapshot? Take(World world)
     {
-        var player = world.Game.PlayerController;
-        if (player is not { IsPlaying: true, IsShotable: true, IsBallMoving: false, IsShotting: false, IsUsingItem: false } || world.Game.GameManager.IsUsingItem)
-            return null;
+        // Ready rules out a volley, an advance, the bonus and the bomb, and a pause or the shop over it.
+        if (!world.Game.Turn.IsReady) return null;
         return Still(world, lost: false);
     }
 
@@ -57,7 +56,7 @@ public static class GameSnapshots
     public static GameSnapshot? TakeAtContinue(World world)
     {
         var player = world.Game.PlayerController;
-        if (world.Game.GameManager.GameType == 0 || player is not { IsPlaying: false, IsBallMoving: false, IsShotting: false, IsUsingItem: false } || world.Game.GameManager.IsUsingItem)
+        if (world.Game.GameManager.GameType == 0 || world.Game.Turn.Phase != TurnPhase.Judged || player is not { IsBallMoving: false, IsShotting: false, IsUsingItem: false } || world.Game.GameManager.IsUsingItem)
             return null;
         return Still(world, lost: true);
     }
@@ -98,8 +97,8 @@ public static class GameSnapshots
             physicsCarry = world.Physics.Carry,
             random = new StreamState { seed = world.Random.Seed, draws = world.Random.Draws },
             destroyedThisTurn = score.numDestroyedThisTurn,
-            // Paused, the scale is the one the pause put away.
-            timeScale = world.Time.TimeScale > 0 ? world.Time.TimeScale : world.Game.CanvasManager?.CurTimeScale is > 0 and var kept ? kept : 1f,
+            // The game's own pace, whatever holds it now.
+            timeScale = world.Game.Turn.Speed,
             continueOffered = lost,
             undoUsed = gm.UndoUsed,
         };
@@ -141,7 +140,7 @@ public static class GameSnapshots
         foreach (var wait in s.speedUps) player.ResumeSpeedUp(wait);
         if (ads != null) ads.lastTimeShowInterstitial = world.Time.Time - s.sinceInterstitial;
         world.Physics.Carry = s.physicsCarry;
-        world.Time.TimeScale = s.timeScale;
+        world.Game.Turn.SetSpeed(s.timeScale);
         // Last: laying out the bricks drew their colours from the stream.
         world.Random.Restore(s.random.seed, s.random.draws);
         if (s.continueOffered) gm.OfferContinue();

@@ -14,7 +14,7 @@ public sealed partial class PlayerController
     public float KeyAimDegrees { get; private set; } = 90f;
 
     /// <summary>Only between turns, in play, and not while the mouse is pressed: then the line is the mouse's.</summary>
-    bool CanAimByKey => IsShotable && IsPlaying && !World.Input.Held;
+    bool CanAimByKey => World.Game.Turn.CanAim && !World.Input.Held;
 
     /// <summary>Turns the keyboard's line; positive turns it to the right. The first turn starts from the last aim.</summary>
     public void TurnAim(float degrees)
@@ -29,7 +29,7 @@ public sealed partial class PlayerController
     {
         if (!CanAimByKey) return;
         if (!keyLine) ShowKeyLine(LastAimDegrees());
-        if (IsAimLine) Shot();
+        if (IsAimLine && World.Game.Turn.CanFire) Shot();
         DeactiveLine();
     }
 

@@ -8,7 +8,7 @@ using Ninefold.Screens;
 
 namespace Ninefold.Play;
 
-/// <summary>The launcher at the bottom of the board and the keeper of the turn.</summary>
+/// <summary>The launcher at the bottom of the board: aiming, the volley, the balls coming back. The turn it moves is kept by <see cref="Turn"/>.</summary>
 public sealed partial class PlayerController : Component
 {
 
@@ -31,7 +31,8 @@ public sealed partial class PlayerController : Component
     public int RaycastMask;
     public int AimMask;
     public Vector3 OldMousePos;
-    public bool IsShotable;
+    /// <summary>Between turns, free of a volley, an advance and an item: read from the turn.</summary>
+    public bool IsShotable => World.Game.Turn.IsShotable;
     public Vector3 ShotDir;
     public int TotalBall = 50;
     public int numShot;
@@ -42,7 +43,8 @@ public sealed partial class PlayerController : Component
     public bool IsFirstReturn;
     public bool IsAimLine;
     public bool IsBallMoving;
-    public bool IsPlaying;
+    /// <summary>A game is under way and nothing over it stops play: read from the turn.</summary>
+    public bool IsPlaying => World.Game.Turn.IsPlaying;
     public MeshRenderer Sphere = null!;
     public List<Material> BallMaterial = new();
     public int BallId;
@@ -72,7 +74,7 @@ public sealed partial class PlayerController : Component
         GameObject.Position = StartPosition;
         PlaceCount();
         StopAllRoutines();
-        IsPlaying = false;
+        World.Game.Turn.Enter();
         // Shown from here on while the bricks grow: the labels must not show the last game's counts.
         ShowCount(BallsOfGame(World.Game.GameManager.GameType));
         ShotNumText.Enabled = true;
@@ -89,9 +91,8 @@ public sealed partial class PlayerController : Component
         ShowCount(TotalBall);
         IsAimLine = false;
         keyLine = false;
-        IsShotable = true;
         IsBallMoving = false;
-        IsPlaying = true;
+        World.Game.Turn.Start();
         // The board handing over the launcher is no panel closing: the first press counts.
         interruptedAt = double.NegativeInfinity;
         IsShotting = false;
@@ -117,7 +118,7 @@ public sealed partial class PlayerController : Component
         World.Game.GameManager.KeepShot(ShotDir);
         numShot = TotalBall;
         Turn++;
-        IsShotable = false;
+        World.Game.Turn.Fire();
         ShotNumText.ShowNumber(TotalBall);
         ShotNumText.Enabled = true;
         ShotStartSphere.SetActive(false);
@@ -211,6 +212,7 @@ public sealed partial class PlayerController : Component
         else JoinMarker();
         ShotNumText.Enabled = false;
         IsShotting = false;
+        World.Game.Turn.AllFired();
     }
 
     /// <summary>A long volley speeds up every few real seconds until its last ball is back.</summary>
@@ -232,9 +234,7 @@ public sealed partial class PlayerController : Component
 
     void SpeedUp()
     {
-        if (World.Time.TimeScale <= 0) return;
-        World.Time.TimeScale += SpeedUpBy;
-        World.Game.CanvasManager.SpeedUpFX();
+        if (World.Game.Turn.SpeedUp(SpeedUpBy)) World.Game.CanvasManager.SpeedUpFX();
     }
 
     /// <summary>The first ball down fixes where the next volley starts; every ball goes back there.</summary>
@@ -288,11 +288,12 @@ public sealed partial class PlayerController : Component
         if (numReturned != TotalBall || !IsBallMoving) return;
         ReturnNumText.ShowNumber(numReturned); // a skip that ends the turn counted balls no return showed
         IsBallMoving = false;
+        World.Game.Turn.Advance();
         World.Game.GameManager.MoveDown();
         ShotNumText.Enabled = false;
         World.Game.CanvasManager.BottomButtonsUp();
         World.Game.ScoreManager.numDestroyedThisTurn = 0;
-        if (World.Time.TimeScale != 1f) World.Time.TimeScale = 1f;
+        World.Game.Turn.TurnEnded();
     }
 
     /// <summary>
@@ -320,7 +321,7 @@ public sealed partial class PlayerController : Component
         var input = World.Input;
         PlaceCount(); // a restored game puts the launcher where it was
         WatchPress(input);
-        if (!IsShotable || !IsPlaying) return;
+        if (!World.Game.Turn.CanAim) return;
         // A press refused at its start never aims, and its release never fires.
         bool ours = !pressRefused && !World.Ui.PointerOwned;
         if (input.Held)
@@ -344,7 +345,7 @@ public sealed partial class PlayerController : Component
         else if (input.Released)
         {
             // Leaving the window while held is a release outside the play area: nothing fires.
-            if (IsAimLine && ours && !input.ReleasedOutside) Shot();
+            if (IsAimLine && ours && !input.ReleasedOutside && World.Game.Turn.CanFire) Shot();
             DeactiveLine();
         }
     }
@@ -361,7 +362,7 @@ public sealed partial class PlayerController : Component
     /// </summary>
     void WatchPress(PointerInput input)
     {
-        if (!IsPlaying || World.Time.IsHeld) interruptedAt = World.Time.Realtime;
+        if (World.Game.Turn.Interrupted) interruptedAt = World.Time.Realtime;
         if (input.Pressed) pressRefused = World.Ui.PointerOwned || World.Time.Realtime - interruptedAt < SettleSeconds;
     }
 
@@ -412,7 +413,7 @@ public sealed partial class PlayerController : Component
     /// A bonus only between turns while the launcher is ready: one during a volley would keep it from
     /// ending, and one before a new game hands over the launcher would be undone by its ball count.
     /// </summary>
-    public bool CanTakeBonus => !IsUsingItem && IsPlaying && IsShotable && !IsBallMoving;
+    public bool CanTakeBonus => !IsUsingItem && World.Game.Turn.CanFire && !IsBallMoving;
 
     public void OnItemAddBallUse()
     {
@@ -432,7 +433,7 @@ public sealed partial class PlayerController : Component
     void StartBonus(int numAdd)
     {
         World.Game.SoundManager.PlayVFX(4);
-        IsShotable = false;
+        World.Game.Turn.Bonus();
         StartRoutine(ItemAddBall(numAdd));
     }
 
@@ -453,7 +454,7 @@ public sealed partial class PlayerController : Component
         while (AddBallItemFX.IsPlaying) yield return null;
         AddBallItemFX.GameObject.SetActive(false);
         IsUsingItem = false;
-        IsShotable = true;
+        World.Game.Turn.Done();
         // The balls gained are the game's now: a resumed game has them too.
         World.Game.GameManager.KeepSnapshot();
     }

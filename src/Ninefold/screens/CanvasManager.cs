@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Place = Ninefold.Screens.KeyMap.Place;
 using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Audio;
@@ -41,9 +42,9 @@ public sealed class CanvasManager : Component
     public bool IsSoundOn;
     public SceneObject PausePanel = null!;
     public SceneObject RatePanel = null!;
-    bool IsPlaying;
     public ContinuePanelController ContinuePanel = null!;
-    public float CurTimeScale;
+    /// <summary>The game's own pace, which a pause gives back.</summary>
+    public float CurTimeScale => World.Game.Turn.Speed;
     /// <summary>Opened by the shop when gems run short.</summary>
     public SceneObject NotEnoughPanel = null!;
     /// <summary>The options screen, opened from home and from the pause panel.</summary>
@@ -54,7 +55,11 @@ public sealed class CanvasManager : Component
     readonly List<Routine> flashes = new();
     bool switchedOn;
 
-    public override void Awake() => World.Game.CanvasManager = this;
+    public override void Awake()
+    {
+        World.Game.CanvasManager = this;
+        WatchOwn();
+    }
 
     // Switched on with the scene, before the first frame, so that a game started from the command
     // line or a test is not sent back home by it.
@@ -154,7 +159,7 @@ public sealed class CanvasManager : Component
         foreach (var r in swapRoutines) StopRoutine(r);
         swapRoutines.Clear();
         SkipButton.Interactable = false;
-        IsPauseAsked = false;
+        World.Game.Turn.Release(TurnHold.PauseAsked);
         IsLoseAsked = false;
         BottomButtons.AnchoredPosition = new Vector2(0, ShownY);
         SkipTurnButton.AnchoredPosition = new Vector2(0, HiddenY);
@@ -351,11 +356,11 @@ public sealed class CanvasManager : Component
         {
             StopSpeedUpFx();
             PanelExits.DropGame(World);
-            World.Game.PlayerController.IsPlaying = false;
         }
         catch (Exception e) { World.Log.Write($"fault on the way home: {e}"); }
-        World.Time.TimeScale = 1f;
-        IsPauseAsked = false;
+        // What the panels shut above held goes with them.
+        World.Game.Turn.Leave();
+        World.Game.Turn.Release(TurnHold.PauseAsked | TurnHold.Pause | TurnHold.Shop);
         IsLoseAsked = false;
         GameplayUI.SetActive(false);
         MapSelectUI.SetActive(false);
@@ -368,7 +373,7 @@ public sealed class CanvasManager : Component
     // ---- pause ----
 
     /// <summary>The pause was pressed and its panel waits for the interstitial.</summary>
-    public bool IsPauseAsked { get; private set; }
+    public bool IsPauseAsked => World.Game.Turn.Has(TurnHold.PauseAsked);
 
     /// <summary>
     /// Play stops at the press, not when the interstitial in front of the panel is over. Without the
@@ -378,21 +383,15 @@ public sealed class CanvasManager : Component
     {
         // Under an advertisement the game stands still already, and the scale read there is not its own.
         // A lost game waits for its panel: the pause would take the interstitial from it.
+        var turn = World.Game.Turn;
         if (World.Game.API is not { } api || IsPauseAsked || IsLoseAsked || PausePanel.ActiveSelf || World.Time.IsHeld) return;
-        IsPauseAsked = true;
-        CurTimeScale = World.Time.TimeScale;
-        World.Time.TimeScale = 0f;
+        // A judged game takes no pause.
+        if (!turn.Hold(TurnHold.PauseAsked)) return;
         api.ShowInterstitial(PauseAnswered);
     }
 
     /// <summary>A pause pressed in the frame before the game ended gives way to the end's panel; time runs at its own pace again.</summary>
-    void DropPauseAsked()
-    {
-        if (!IsPauseAsked) return;
-        IsPauseAsked = false;
-        // A turn's end has set the scale to 1 already; the one saved at the press was the volley's.
-        World.Time.TimeScale = 1f;
-    }
+    void DropPauseAsked() => World.Game.Turn.Release(TurnHold.PauseAsked);
 
     // The game ended while the pause waited: its panel went first, and no pause follows it.
     void PauseAnswered()
@@ -402,12 +401,62 @@ public sealed class CanvasManager : Component
 
     public void TurnOnPause()
     {
-        IsPauseAsked = false;
-        // Stopped at the press already, unless something has set the scale since.
-        if (World.Time.TimeScale > 0) CurTimeScale = World.Time.TimeScale;
-        World.Time.TimeScale = 0f;
         Click();
+        // The panel takes its hold as it opens, before the press's hold goes: time never runs between.
         PausePanel.SetActive(true);
+        World.Game.Turn.Release(TurnHold.PauseAsked);
+    }
+
+    // ---- what stands on top ----
+
+    /// <summary>The places shown, one bit each; every screen and panel reports itself (ScreenMark).</summary>
+    uint shown;
+
+    internal void Mark(Place place, bool on)
+    {
+        if (on) shown |= 1u << (int)place;
+        else shown &= ~(1u << (int)place);
+    }
+
+    /// <summary>The screen flow starts watching a screen or panel; a new one is a place in KeyMap.Place and one of these.</summary>
+    public void Watch(SceneObject? screen, Place place)
+    {
+        if (screen != null && screen.GetComponent<ScreenMark>() == null) screen.Add(new ScreenMark(place, this));
+    }
+
+    void WatchOwn()
+    {
+        Watch(HelpPanel?.GameObject, Place.Help);
+        Watch(OptionsPanel?.GameObject, Place.Options);
+        Watch(NotEnoughPanel, Place.NotEnough);
+        Watch(ShopPanel, Place.Shop);
+        Watch(RatePanel, Place.Rate);
+        Watch(WinPanel.GameObject, Place.Win);
+        Watch(LosePanel.GameObject, Place.GameOver);
+        Watch(ContinuePanel.GameObject, Place.Continue);
+        Watch(PausePanel, Place.Pause);
+        Watch(GameplayUI, Place.Play);
+        Watch(MapSelectUI, Place.Levels);
+        Watch(MainUI, Place.Home);
+    }
+
+    bool Shown(Place place) => (shown & (1u << (int)place)) != 0;
+
+    const uint AboveBusy = 1u << (int)Place.Busy | 1u << (int)Place.Card | 1u << (int)Place.Error | 1u << (int)Place.Help;
+
+    /// <summary>
+    /// What takes the keys now: the fault panel, a card, the help; nothing while an advertisement is
+    /// open or the pause is on its way; else the first shown in the order of KeyMap.Place. The panels of
+    /// play show only while play does.
+    /// </summary>
+    public Place Top()
+    {
+        if (Shown(Place.Error)) return Place.Error;
+        if (World.Game.Turn.Has(TurnHold.Card)) return Place.Card;
+        if (Shown(Place.Help)) return Place.Help;
+        if (World.Game.API is { IsAdOpen: true } || World.Time.IsHeld || IsPauseAsked) return Place.Busy;
+        uint rest = shown & ~AboveBusy;
+        return rest == 0 ? Place.Busy : (Place)BitOperations.TrailingZeroCount(rest);
     }
 
     // ---- shop ----
@@ -418,10 +467,9 @@ public sealed class CanvasManager : Component
 
     void OpenShop(Action<ShopPanelController> selectTab)
     {
-        // Opened again from inside the shop (the not-enough panel's way to the gems), the flag the
-        // first opening found is kept: the second would find it cleared and block aiming after.
-        if (!ShopPanel.ActiveSelf) IsPlaying = World.Game.PlayerController.IsPlaying;
-        World.Game.PlayerController.IsPlaying = false;
+        // Over play only, as the help. Opened again from inside the shop (the not-enough panel's way
+        // to the gems), it is the same hold.
+        if (GameplayUI.ActiveInHierarchy) World.Game.Turn.Hold(TurnHold.Shop);
         ShopPanel.SetActive(true);
         selectTab(ShopPanel.GetComponent<ShopPanelController>()!);
         Click();
@@ -432,7 +480,7 @@ public sealed class CanvasManager : Component
         ShopPanel.SetActive(false);
         // A ball equipped in the shop shows on the pickups already on the board too, not only on the next ones.
         World.Game.GameManager.ChangeAddBallMaterial();
-        World.Game.PlayerController.IsPlaying = IsPlaying;
+        World.Game.Turn.Release(TurnHold.Shop);
         Click();
     }
 }

@@ -1,5 +1,6 @@
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
+using Ninefold.Play;
 
 namespace Ninefold.Screens;
 
@@ -40,25 +41,14 @@ public sealed class HelpPanelController : Component
     /// <summary>The first rows are the mouse's, then the keys' up to the gamepad's last ones.</summary>
     public const int MouseRows = 3, PadRows = 3;
 
-    bool holding;
-
     // Over a game under way, time stands still behind it, as behind a card.
     public override void OnEnable()
     {
         Refresh();
-        if (World.Game.CanvasManager.GameplayUI.ActiveInHierarchy && !holding)
-        {
-            holding = true;
-            World.Time.Hold();
-        }
+        if (World.Game.CanvasManager.GameplayUI.ActiveInHierarchy) World.Game.Turn.Hold(TurnHold.Panel);
     }
 
-    public override void OnDisable()
-    {
-        if (!holding) return;
-        holding = false;
-        World.Time.Release();
-    }
+    public override void OnDisable() => World.Game.Turn.Release(TurnHold.Panel);
 
     void Refresh()
     {

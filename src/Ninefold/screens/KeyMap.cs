@@ -25,7 +25,10 @@ public sealed class KeyMap : Component
     public QuitPanelController QuitPanel = null!;
     public ErrorPanelController? ErrorPanel;
 
-    /// <summary>What takes the keys now. Busy: an advertisement is open or the pause is on its way; Card: a stand-in card.</summary>
+    /// <summary>
+    /// What takes the keys now. Busy: an advertisement is open or the pause is on its way; Card: a
+    /// stand-in card. From Quit on, the order is the order in which they stand over each other.
+    /// </summary>
     public enum Place { Busy, Card, Error, Help, Quit, KeptGame, Confirm, Options, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
 
     /// <summary>The button the keys stand on.</summary>
@@ -33,34 +36,19 @@ public sealed class KeyMap : Component
     Focus? focus;
     Place focusPlace = Place.Busy;
 
-    public Place Top()
+    /// <summary>What stands on top, as the screen flow knows it.</summary>
+    public Place Top() => World.Game.CanvasManager.Top();
+
+    // The screens and panels that are not the screen flow's own.
+    public override void Awake()
     {
         var cm = World.Game.CanvasManager;
-        if (ErrorPanel is { GameObject.ActiveInHierarchy: true }) return Place.Error;
-        if (Cards is { OpenCard: not null }) return Place.Card;
-        if (cm.HelpPanel is { GameObject.ActiveInHierarchy: true }) return Place.Help;
-        if (World.Game.API is { IsAdOpen: true } || World.Time.IsHeld || cm.IsPauseAsked) return Place.Busy;
-        if (QuitPanel.GameObject.ActiveInHierarchy) return Place.Quit;
-        if (World.Game.KeptGameAsk is { GameObject.ActiveInHierarchy: true }) return Place.KeptGame;
-        if (World.Game.Confirm is { IsOpen: true }) return Place.Confirm;
-        if (cm.OptionsPanel is { GameObject.ActiveInHierarchy: true }) return Place.Options;
-        if (cm.NotEnoughPanel.ActiveInHierarchy) return Place.NotEnough;
-        if (cm.ShopPanel.ActiveInHierarchy) return Place.Shop;
-        if (cm.GameplayUI.ActiveInHierarchy)
-        {
-            // The rate panel stands over the win panel.
-            if (cm.RatePanel.ActiveSelf) return Place.Rate;
-            if (cm.WinPanel.GameObject.ActiveSelf) return Place.Win;
-            if (cm.LosePanel.GameObject.ActiveSelf) return Place.GameOver;
-            if (cm.ContinuePanel.GameObject.ActiveSelf) return Place.Continue;
-            if (cm.PausePanel.ActiveSelf) return Place.Pause;
-            return Place.Play;
-        }
-        if (cm.MapSelectUI.ActiveInHierarchy) return Place.Levels;
-        if (World.Game.EditorController is { GameObject.ActiveInHierarchy: true }) return Place.Editor;
-        if (World.Game.MyLevelsController is { GameObject.ActiveInHierarchy: true }) return Place.MyLevels;
-        if (cm.MainUI.ActiveInHierarchy) return Place.Home;
-        return Place.Busy;
+        cm.Watch(ErrorPanel?.GameObject, Place.Error);
+        cm.Watch(QuitPanel.GameObject, Place.Quit);
+        cm.Watch(World.Game.KeptGameAsk?.GameObject, Place.KeptGame);
+        cm.Watch(World.Game.Confirm?.GameObject, Place.Confirm);
+        cm.Watch(World.Game.EditorController?.GameObject, Place.Editor);
+        cm.Watch(World.Game.MyLevelsController?.GameObject, Place.MyLevels);
     }
 
     StandInCards? Cards => cards ??= World.Find(StandInCards.HolderName)?.GetComponent<StandInCards>();

@@ -5,21 +5,24 @@ using Ninefold.Play;
 
 namespace Ninefold.Screens;
 
-/// <summary>The pause: holds the launcher's play flag while it is open and gives it back on resume.</summary>
+/// <summary>The pause: holds the turn while it is open; whatever closes it lets the hold go.</summary>
 public sealed class PausePanelController : Component
 {
     public PauseSound sound = null!;
     public UiButton Undo = null!;
     public UiText UndoLabel = null!;
-    bool IsPlay;
+
+    /// <summary>A game under way stands under the panel (not one still growing or judged).</summary>
+    bool IsPlay => World.Game.Turn.InGame;
 
     public override void OnEnable()
     {
         sound.SetPauseSound();
-        IsPlay = World.Game.PlayerController.IsPlaying;
-        World.Game.PlayerController.IsPlaying = false;
+        World.Game.Turn.Hold(TurnHold.Pause);
         ShowUndo();
     }
+
+    public override void OnDisable() => World.Game.Turn.Release(TurnHold.Pause);
 
     /// <summary>The button says why when the undo cannot be taken.</summary>
     void ShowUndo()
@@ -41,17 +44,11 @@ public sealed class PausePanelController : Component
         GameObject.SetActive(false);
     }
 
-    public void OnResumeButtonClick()
-    {
-        // The scale saved as the pause opened: a sped-up volley goes on at its speed.
-        World.Time.TimeScale = World.Game.CanvasManager.CurTimeScale;
-        GameObject.SetActive(false);
-        World.Game.PlayerController.IsPlaying = IsPlay;
-    }
+    /// <summary>A sped-up volley goes on at its speed: the pace was never put away.</summary>
+    public void OnResumeButtonClick() => GameObject.SetActive(false);
 
     public void OnRestartButtonClick()
     {
-        World.Time.TimeScale = 1f;
         World.Game.CanvasManager.ResetBottomPos();
         World.Game.GameManager.ResetLevel();
         GameObject.SetActive(false);
@@ -59,7 +56,6 @@ public sealed class PausePanelController : Component
 
     public void OnLevelButtonClick()
     {
-        World.Time.TimeScale = 1f;
         PanelExits.ToLevelSelect(World);
         GameObject.SetActive(false);
     }

@@ -108,7 +108,6 @@ public sealed class WinPanelController : Component
 
     void ToLevelSelect()
     {
-        World.Time.TimeScale = 1f;
         PanelExits.ToLevelSelect(World);
         Close();
     }

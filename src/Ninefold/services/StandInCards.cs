@@ -31,7 +31,7 @@ public sealed class StandInCards : Component
 
     DesktopAd? card, banner;
     int dimmers;
-    bool bannerShown, holdingTime;
+    bool bannerShown;
     float remaining;
 
     /// <summary>The interstitial or rewarded video whose card is open.</summary>
@@ -138,10 +138,7 @@ public sealed class StandInCards : Component
         AdCanvas.SetActive(card != null || IsBannerShown);
         // As an advertisement suspends the game on a phone, a card stops game time behind it; the
         // scale in force comes back as it closes.
-        if ((card != null) == holdingTime) return;
-        holdingTime = card != null;
-        if (holdingTime) World.Time.Hold();
-        else World.Time.Release();
+        World.Game.Turn.Set(Play.TurnHold.Card, card != null);
     }
 
     /// <summary>The shown canvases are drawn in the order they were switched on.</summary>

@@ -53,7 +53,7 @@ public sealed class EndlessModeTests
         // Left paused by the game before: the opening must still run.
         s.World.Time.TimeScale = 0;
         // And a volley cut short left the launcher locked: the opening rows must not unlock it.
-        player.IsShotable = false;
+        s.Game.Turn.Fire();
         // A long game before: many balls and turns, which must not shape the opening.
         player.TotalBall = 300;
         player.Turn = 500;

@@ -19,7 +19,7 @@ public sealed class PauseTests
         var cm = s.Game.CanvasManager;
         s.Shoot(new Vector3(-1.5f, 1f, 0));
         s.Host.StepSeconds(2f);
-        s.World.Time.TimeScale = 1.25f; // one speed-up step
+        s.Game.Turn.SetSpeed(1.25f); // one speed-up step
         var card = s.World.Find("AdCanvas/InterstitialCard")!;
 
         s.Tap("Canvas/Play/PauseButton");
@@ -49,7 +49,7 @@ public sealed class PauseTests
         var s = new TestScene();
         s.StartLevel(3);
         var cm = s.Game.CanvasManager;
-        s.World.Time.TimeScale = 1.5f;
+        s.Game.Turn.SetSpeed(1.5f);
         cm.OnPauseButtonClick();
         cm.OnPauseButtonClick();
         Assert.Equal(0f, s.World.Time.TimeScale);
@@ -76,7 +76,7 @@ public sealed class PauseTests
         var cm = s.Game.CanvasManager;
         if (press == Press.PauseJustBefore)
         {
-            s.World.Time.TimeScale = 1.5f; // the volley's speed-up, saved by the pause
+            s.Game.Turn.SetSpeed(1.5f); // the volley's speed-up, saved by the pause
             cm.OnPauseButtonClick();
         }
         s.Game.GameManager.GameOver();
@@ -109,7 +109,7 @@ public sealed class PauseTests
         s.StartLevel(3);
         var cm = s.Game.CanvasManager;
         s.Shoot(new Vector3(1f, 1f, 0));
-        s.World.Time.TimeScale = 1.5f;
+        s.Game.Turn.SetSpeed(1.5f);
         s.Host.PressBack();
         Assert.True(s.Host.StepUntil(() => cm.PausePanel.ActiveSelf, 1));
         s.Tap("Canvas/Play/PausePanel/Box/LevelButton");

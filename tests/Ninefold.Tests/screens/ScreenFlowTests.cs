@@ -90,7 +90,7 @@ public sealed class ScreenFlowTests
         s.StartLevel(0);
         var cm = s.Game.CanvasManager;
         var player = s.Game.PlayerController;
-        s.World.Time.TimeScale = speed;
+        s.Game.Turn.SetSpeed(speed);
 
         s.Tap("Canvas/Play/PauseButton");
         Assert.True(s.Host.StepUntil(() => cm.PausePanel.ActiveSelf, 1));
@@ -104,7 +104,7 @@ public sealed class ScreenFlowTests
         Assert.True(player.IsPlaying);
 
         // Restart from the pause: normal speed, and the launcher waits for the new bricks.
-        s.World.Time.TimeScale = speed;
+        s.Game.Turn.SetSpeed(speed);
         s.Tap("Canvas/Play/PauseButton");
         Assert.True(s.Host.StepUntil(() => cm.PausePanel.ActiveSelf, 1));
         s.Tap("Canvas/Play/PausePanel/Box/RestartButton");
@@ -165,5 +165,20 @@ public sealed class ScreenFlowTests
         s.Host.Step();
         Assert.False(cm.ShopPanel.ActiveSelf);
         Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void A_shop_open_while_the_bricks_grow_keeps_the_launcher_until_it_closes_and_then_gives_it()
+    {
+        var s = new TestScene();
+        var cm = s.Game.CanvasManager;
+        var player = s.Game.PlayerController;
+        cm.ResetBottomPos();
+        s.Game.GameManager.SelectLevel(0);
+        cm.OnItemButtonClick();
+        Assert.True(s.Host.StepUntil(() => player.IsShotable, 5)); // handed over behind the shop
+        Assert.False(player.IsPlaying);
+        s.Tap("Canvas/ShopPanel/Box/CloseButton");
+        Assert.True(player.IsPlaying);
     }
 }
