@@ -91,7 +91,7 @@ public sealed class InterfaceSizeTests
         if (grows != null)
         {
             var grown = after.First(w => w.Rect.GameObject.Name == grows && w.Rect.GameObject.GetComponent<UiSelectable>() != null);
-            Assert.True(grown.Rect.GrowTotal >= 1.15f, $"{grows} grew by {grown.Rect.GrowTotal}");
+            Assert.True(grown.Rect.GrowTotal >= 1.1f, $"{grows} grew by {grown.Rect.GrowTotal}");
         }
         Assert.Equal(place, KeyMapTests.Keys(s).Top());
     }

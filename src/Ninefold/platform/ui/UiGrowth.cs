@@ -75,7 +75,7 @@ public sealed class UiGrowth
         for (int i = 0; i < members.Count; i++)
         {
             var m = members[i];
-            float g = m.Grows && room > 1 ? Room(members, i, lo, hi, room, out m.Tangled) : 1f;
+            float g = m.Grows && room > 1 ? Room(members, i, lo, hi, seenMin, seenMax, room, out m.Tangled) : 1f;
             if (g < MinStep) g = 1f;
             members[i] = m;
             m.Rect.Grow = g;
@@ -132,7 +132,7 @@ public sealed class UiGrowth
         && r.GameObject.LocalScale is { X: 1, Y: 1 };
 
     /// <summary>How far member i may grow: inside the frame if it lay inside, and clear of every neighbour it stood clear of.</summary>
-    static float Room(List<Member> members, int i, Vector2 lo, Vector2 hi, float room, out bool tangled)
+    static float Room(List<Member> members, int i, Vector2 lo, Vector2 hi, Vector2 seenMin, Vector2 seenMax, float room, out bool tangled)
     {
         var a = members[i];
         tangled = false;
@@ -142,6 +142,11 @@ public sealed class UiGrowth
         if (!inside) return 1f;
         g = MathF.Min(g, Within(a.Pivot.X, a.Min.X, a.Max.X, lo.X, hi.X));
         g = MathF.Min(g, Within(a.Pivot.Y, a.Min.Y, a.Max.Y, lo.Y, hi.Y));
+        // The window's edges keep the margin too, or what there is of it now.
+        var edgeLo = seenMin + Vector2.Min(Vector2.Max(Vector2.Zero, a.Min - seenMin), new Vector2(Margin));
+        var edgeHi = seenMax - Vector2.Min(Vector2.Max(Vector2.Zero, seenMax - a.Max), new Vector2(Margin));
+        g = MathF.Min(g, Within(a.Pivot.X, a.Min.X, a.Max.X, edgeLo.X, edgeHi.X));
+        g = MathF.Min(g, Within(a.Pivot.Y, a.Min.Y, a.Max.Y, edgeLo.Y, edgeHi.Y));
         for (int j = 0; j < members.Count && g > 1; j++)
         {
             if (j == i) continue;
