@@ -5,10 +5,11 @@ namespace Ninefold.Platform.Ui;
 /// <summary>
 /// The interface size: every fixed-size rectangle (a button, a picture, a label, a panel's box) grows
 /// about its pivot, with all it holds, up to the size asked, as far as the room around it allows. It
-/// never grows into a neighbour it stood clear of, nor out of the rectangle it lay within (at the top,
-/// the canvas, so nothing leaves the window), so a dense layout keeps its widgets where they are and a
-/// roomy one gets them bigger. Neighbours are the rectangles in the same frame: siblings, and what
-/// rectangles that merely fill their parent (a screen, a board, a backdrop) hold. Laid out once a frame,
+/// never grows into a neighbour it stood clear of (a margin stays between them), nor out of the
+/// rectangle it lay within, nor out of the canvas, so nothing leaves the window; one that overlaps a
+/// neighbour in part stays as it is. A dense layout keeps its widgets where they are and a roomy one
+/// gets them bigger. Neighbours are the rectangles in the same frame: siblings, and what rectangles
+/// that merely fill their parent (a screen, a board, a backdrop) hold. Laid out once a frame,
 /// from the rectangles as they stand, so what moves is measured where it is; nothing is allocated once
 /// the deepest tree has been seen.
 /// </summary>
@@ -30,9 +31,6 @@ public sealed class UiGrowth
 
     readonly List<List<Member>> groups = new();
     float scale = 1f;
-
-    /// <summary>The size asked, 1 for none; at 1 every rectangle is back at its own size.</summary>
-    public float Scale => scale;
 
     public void Lay(IReadOnlyList<Canvas> canvases, float asked)
     {
@@ -123,7 +121,7 @@ public sealed class UiGrowth
             var extent = (r.SizeDelta + (r.AnchorMax - r.AnchorMin) * size) * local;
             var pivot = Vector2.Lerp(r.AnchorMin, r.AnchorMax, r.Pivot) * size + r.AnchoredPosition;
             var min = pivot - r.Pivot * extent;
-            into.Add(new Member { Rect = r, Min = min, Max = min + extent, Pivot = pivot, Grows = fixedSize && r.Grows });
+            into.Add(new Member { Rect = r, Min = min, Max = min + extent, Pivot = pivot, Grows = fixedSize });
         }
     }
 

@@ -10,8 +10,6 @@ public sealed class UiRect : Component
     public Vector2 Pivot = new(0.5f, 0.5f);
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100, 100);
-    /// <summary>Off, it keeps its size at any interface size (what it holds may still grow inside it).</summary>
-    public bool Grows = true;
     /// <summary>How much the interface size grows it now, about its pivot, with all it holds; and that times its parents'.</summary>
     public float Grow { get; internal set; } = 1f;
     public float GrowTotal { get; internal set; } = 1f;
