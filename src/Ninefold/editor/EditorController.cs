@@ -22,6 +22,8 @@ public sealed class EditorController : Component
     public const int QuestionLine = 36, QuestionLines = 3;
 
     public UiImage[,] Cells = null!;
+    /// <summary>The cells as the keys reach them: the arrows go cell by cell, Tab stops on the cursor's (or the first) only.</summary>
+    public UiSelectable[,]? CellButtons;
     public UiText[,] CellTexts = null!;
     public UiText[] RowNumbers = null!;
     public UiImage[] PaletteFrames = null!;
@@ -585,11 +587,15 @@ public sealed class EditorController : Component
         strokeAt = null;
     }
 
+    void FillCellOf()
+    {
+        for (int s = 0; s < VisibleRows; s++)
+            for (int c = 0; c < LevelDraft.Columns; c++) cellOf[Cells[s, c].GameObject] = (s, c);
+    }
+
     (int Row, int Col)? CellUnder(Vector2 screen)
     {
-        if (cellOf.Count == 0)
-            for (int s = 0; s < VisibleRows; s++)
-                for (int c = 0; c < LevelDraft.Columns; c++) cellOf[Cells[s, c].GameObject] = (s, c);
+        if (cellOf.Count == 0) FillCellOf();
         var hit = World.Ui.TopmostAt(screen, World.ScreenWidth, World.ScreenHeight, out _);
         // The mark inside a cell is text and takes no pointer: the hit is the cell itself.
         if (hit == null || !cellOf.TryGetValue(hit, out var sc)) return null;
@@ -597,17 +603,25 @@ public sealed class EditorController : Component
         return row < Draft.RowCount ? (row, sc.Col) : null;
     }
 
-    /// <summary>The editor's keys; the key map hands them over while the screen is on top.</summary>
-    public void Keys(PointerInput input)
+    /// <summary>
+    /// The editor's keys, handed over by the key map while the screen is on top; false when none of them
+    /// acted, so the focus keys (Tab, the arrows, Enter, Space) move and press the buttons. A name being
+    /// typed takes every key but Enter (keep it) and Escape (drop it); a cell with the focus takes the
+    /// arrows (Shift stretches the selection) and Enter or Space, which paint it.
+    /// </summary>
+    public bool Keys(PointerInput input, Focus focus)
     {
-        if (Asking) { if (input.KeyPressed(Key.Enter)) AnswerSave(); return; }
+        // The question's buttons go by the focus; Enter alone saves.
+        if (Asking) return false;
         if (NameTyped != null)
         {
             if (input.KeyPressed(Key.Enter)) ConfirmName();
             else if (input.KeyPressed(Key.Backspace)) NameBackspace();
             else if (input.Typed.Length > 0) TypeName(input.Typed);
-            return;
+            return true;
         }
+        FollowFocus(focus);
+        if (CellKeys(input, focus)) return true;
         bool ctrl = input.KeyHeld(Key.Ctrl), shift = input.KeyHeld(Key.Shift);
         if (ctrl && input.KeyPressed(Key.Z)) Undo();
         else if (ctrl && input.KeyPressed(Key.Y)) Redo();
@@ -627,8 +641,53 @@ public sealed class EditorController : Component
             else ScrollRows(MathF.Sign(input.Wheel) * (shift ? VisibleRows - 1 : 1));
         }
         else
+        {
             for (int d = 0; d <= 9; d++)
-                if (input.KeyPressed(Key.D0 + d)) { TypeDigit(d); break; }
+                if (input.KeyPressed(Key.D0 + d)) { TypeDigit(d); return true; }
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Enter with no button focused: SAVE on the question.</summary>
+    public void EnterKey()
+    {
+        if (Asking) AnswerSave();
+    }
+
+    /// <summary>The board slot and column of a cell's button, or null for any other.</summary>
+    (int Slot, int Col)? CellOf(UiSelectable? s)
+    {
+        if (s == null || CellButtons == null) return null;
+        if (cellOf.Count == 0) FillCellOf();
+        return cellOf.TryGetValue(s.GameObject, out var sc) ? sc : null;
+    }
+
+    /// <summary>The focus came to a cell by the keys (or stayed on one as the rows scrolled): the cursor goes with it.</summary>
+    void FollowFocus(Focus focus)
+    {
+        if (CellOf(focus.Current) is not { } at) return;
+        int row = RowOffset + at.Slot;
+        if (Cursor != (row, at.Col)) PressCell(row, at.Col, PressKind.Choose);
+    }
+
+    bool CellKeys(PointerInput input, Focus focus)
+    {
+        if (CellOf(focus.Current) is not { } at || Cursor is not { } c) return false;
+        if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space) || input.PadPressed(PadButton.A))
+        {
+            PressCell(c.Row, c.Col, PressKind.Paint);
+            return true;
+        }
+        if (KeyMap.Direction(input) is not { } d) return false;
+        int row = c.Row + (int)d.Y, col = c.Col + (int)d.X;
+        // Off the level's rows or columns the arrow leaves the board for the nearest button that way.
+        if (row < 0 || row >= Draft.RowCount || col < 0 || col >= LevelDraft.Columns) return false;
+        PressCell(row, col, input.KeyHeld(Key.Shift) ? PressKind.Extend : PressKind.Choose);
+        if (row < RowOffset) ScrollRows(row - RowOffset);
+        else if (row >= RowOffset + VisibleRows) ScrollRows(row - RowOffset - VisibleRows + 1);
+        focus.Set(CellButtons![row - RowOffset, col]);
+        return true;
     }
 
     /// <summary>Keeps the cursor, the selection and the scroll inside the draft: an undo or a removed row may have taken their rows.</summary>
@@ -650,6 +709,8 @@ public sealed class EditorController : Component
             int row = RowOffset + s;
             bool shown = row < Draft.RowCount;
             RowNumbers[s].Text = shown ? (row + 1).ToString() : "";
+            // A slot with no row has no button to focus.
+            RowNumbers[s].GameObject.Parent!.SetActive(shown);
             RowNumbers[s].Color = !shown ? Rgba.White : row < LevelDraft.EmptyBottomRows ? new Rgba(255, 150, 120) : row > GameManager.TopRow ? new Rgba(150, 190, 255) : new Rgba(210, 210, 225);
             for (int c = 0; c < LevelDraft.Columns; c++)
             {
@@ -660,6 +721,8 @@ public sealed class EditorController : Component
                 bool chosen = sel is { } z && row >= z.Row0 && row <= z.Row1 && c >= z.Col0 && c <= z.Col1;
                 CellTexts[s, c].Color = Cursor == (row, c) ? new Rgba(255, 230, 80) : chosen ? new Rgba(120, 230, 255) : Rgba.White;
                 CellLook?.Invoke(s, c, cell);
+                if (CellButtons != null)
+                    CellButtons[s, c].TabStop = Cursor is { } cur && cur.Row >= RowOffset && cur.Row < RowOffset + VisibleRows ? Cursor == (row, c) : s == 0 && c == 0;
             }
         }
         for (int i = 0; i < PaletteFrames.Length; i++) PaletteFrames[i].GameObject.SetActive(i == Selected);

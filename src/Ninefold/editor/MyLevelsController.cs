@@ -207,16 +207,23 @@ public sealed class MyLevelsController : Component
         NamePanel?.SetActive(false);
     }
 
-    /// <summary>Keys while the list is on top: typing a name, Enter to confirm a question.</summary>
-    public void Keys(PointerInput input)
+    /// <summary>
+    /// Keys while the list is on top: a name being typed takes every key but Enter (rename) and Escape
+    /// (cancel); otherwise false, so the focus keys move and press the buttons.
+    /// </summary>
+    public bool Keys(PointerInput input)
     {
-        if (NameTyped != null)
-        {
-            if (input.KeyPressed(Key.Enter)) ConfirmRename();
-            else if (input.KeyPressed(Key.Backspace)) NameBackspace();
-            else if (input.Typed.Length > 0) TypeName(input.Typed);
-        }
-        else if (DeletePanel.ActiveSelf && input.KeyPressed(Key.Enter)) ConfirmDelete();
+        if (NameTyped == null) return false;
+        if (input.KeyPressed(Key.Enter)) ConfirmRename();
+        else if (input.KeyPressed(Key.Backspace)) NameBackspace();
+        else if (input.Typed.Length > 0) TypeName(input.Typed);
+        return true;
+    }
+
+    /// <summary>Enter with no button focused: DELETE on the question.</summary>
+    public void EnterKey()
+    {
+        if (DeletePanel.ActiveSelf) ConfirmDelete();
     }
 
     /// <summary>Back (or Escape): closes a question first, then leaves for the level list.</summary>

@@ -85,6 +85,7 @@ public sealed class World
         // One switched on during this frame's Update waits for its Start, next frame.
         lateUpdates.Run(static c => { if (c.started) c.LateUpdate(); });
         Routines.StepEndOfFramePhase();
+        Ui.Lay();
         updates.Compact();
         lateUpdates.Compact();
         if (notices.Count > 0) notices.RemoveAll(n => n.Until <= Time.Realtime);

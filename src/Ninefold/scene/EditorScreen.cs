@@ -21,6 +21,7 @@ public static class EditorScreen
     static readonly Rgba EmptyLow = Rgba.Hex(0x232A4E), EmptyStart = Rgba.Hex(0x3A2A44), EmptyHigh = Rgba.Hex(0x1F3A52), PickupBack = Rgba.Hex(0x2E355E);
     static readonly string[] PickupMarks = ["+1", "ROW", "COL", "X"];
     static readonly string[] TypeMarks = ["", "", "", "", "", "B", "-", "|", "+"];
+    static readonly UiColors CellTints = new(Rgba.White, Rgba.White, Rgba.White, Rgba.White);
     static readonly UiPicture[] Slopes = [UiPicture.SlopeLowerLeft, UiPicture.SlopeLowerRight, UiPicture.SlopeUpperRight, UiPicture.SlopeUpperLeft];
 
     /// <summary>The palette and board colour of a brick type: plain ones blue, oriented ones green, clearing ones red.</summary>
@@ -74,6 +75,7 @@ public static class EditorScreen
         var cells = new UiImage[EditorController.VisibleRows, LevelDraft.Columns];
         var slopes = new UiImage[EditorController.VisibleRows, LevelDraft.Columns];
         var texts = new UiText[EditorController.VisibleRows, LevelDraft.Columns];
+        var cellButtons = new UiSelectable[EditorController.VisibleRows, LevelDraft.Columns];
         var rowNumbers = new UiText[EditorController.VisibleRows];
         for (int s = 0; s < EditorController.VisibleRows; s++)
         {
@@ -84,6 +86,8 @@ public static class EditorScreen
             {
                 // The cell takes the pointer; the editor reads presses and drags on it itself.
                 cells[s, c] = Image(board, $"Cell{s}_{c}", Centre((c - 4) * Pitch, SlotY(s), CellSize, CellSize), EmptyLow);
+                // A button only for the keys (its click does nothing), untinted: the colour is the brick's.
+                cellButtons[s, c] = cells[s, c].GameObject.Add(new UiButton { Colors = CellTints, TabStop = false });
                 slopes[s, c] = Image(cells[s, c].GameObject, "Slope", Centre(0, 0, CellSize - 6, CellSize - 6), TypeColour(1), UiPicture.SlopeLowerLeft, takesPointer: false);
                 texts[s, c] = Text(cells[s, c].GameObject, "Mark", Centre(0, 0, CellSize, CellSize), "", 24, Rgba.White);
             }
@@ -132,6 +136,7 @@ public static class EditorScreen
         ask.SetActive(false);
 
         ed.Cells = cells;
+        ed.CellButtons = cellButtons;
         ed.CellTexts = texts;
         ed.RowNumbers = rowNumbers;
         ed.PaletteFrames = frames;

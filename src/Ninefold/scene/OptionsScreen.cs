@@ -37,7 +37,7 @@ public static class OptionsScreen
         Caption(box, "Palette", y, "COLOUR-BLIND BRICKS");
         c.PaletteButton = Switch(box, "PaletteButton", y, c.OnPaletteClick);
         y -= 95;
-        Caption(box, "Size", y, "TEXT SIZE");
+        Caption(box, "Size", y, "INTERFACE SIZE");
         for (int i = 0; i < OptionsController.Sizes.Length; i++)
         {
             int size = OptionsController.Sizes[i];

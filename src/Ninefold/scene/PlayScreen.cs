@@ -29,7 +29,7 @@ public static class PlayScreen
         var play = new SceneObject("Play", canvas);
         play.Add(UiRect.Fill());
 
-        var caption = Text(play, "LevelText", UiRect.At(new(0.5f, 1), new(0, -28), new(600, 70)), "", 54, Ink);
+        var caption = Text(play, "LevelText", UiRect.At(new(0.5f, 1), new(0, -28), new(440, 70)), "", 54, Ink);
         BuildScore(play);
         var pause = Button(play, "PauseButton", UiRect.At(new(0, 1), new(24, -24), new(88, 88)), Rgba.Hex(0x2F3760), () => world.Game.CanvasManager.OnPauseButtonClick());
         foreach (var x in new[] { -14f, 14f })

@@ -73,6 +73,7 @@ public sealed class Focus(World world)
     public bool Step(int step)
     {
         var order = Order();
+        order.RemoveAll(s => !s.TabStop && s != current);
         if (order.Count == 0) return false;
         int at = Current is { } c ? order.IndexOf(c) : -1;
         int next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
@@ -125,10 +126,18 @@ public sealed class Focus(World world)
         return true;
     }
 
-    /// <summary>Presses the focused button as a click would (one not open says why, as to the pointer); false with no focus.</summary>
+    /// <summary>
+    /// Presses the focused button as a click would (one not open says why, as to the pointer); false with
+    /// no focus, or when a question opened over it on the same screen covers it now.
+    /// </summary>
     public bool Press()
     {
         if (Current is not { } s) return false;
+        if (!Order().Contains(s))
+        {
+            Set(null);
+            return false;
+        }
         s.Press();
         return true;
     }

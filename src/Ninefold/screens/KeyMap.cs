@@ -71,9 +71,9 @@ public sealed class KeyMap : Component
         FocusListEnd(place);
         if (input.BackPressed || input.PadPressed(PadButton.B)) Back(place);
         else if (input.KeyPressed(Key.F1)) Help(place);
-        // The editor and the level list take typed names, P among the letters.
-        else if (place == Place.Editor) World.Game.EditorController!.Keys(input);
-        else if (place == Place.MyLevels) World.Game.MyLevelsController!.Keys(input);
+        // The editor and my levels take typed names, P and Space among the letters, and otherwise the focus keys.
+        else if (place == Place.Editor) { if (!World.Game.EditorController!.Keys(input, Focus) && !Navigate(place, input) && Enter(input)) Main(place); }
+        else if (place == Place.MyLevels) { if (!World.Game.MyLevelsController!.Keys(input) && !Navigate(place, input) && Enter(input)) Main(place); }
         // A key being put on an action is that key, nothing else.
         else if (place == Place.Options && World.Game.CanvasManager.OptionsPanel!.Capturing != null) { }
         else if (input.KeyPressed(Keys[KeyAction.Pause]) || input.PadPressed(PadButton.Start)) PauseOrResume(place);
@@ -129,7 +129,7 @@ public sealed class KeyMap : Component
     }
 
     /// <summary>Arrow keys and the D-pad as a direction on the canvas (y up), if one went down this frame.</summary>
-    static Vector2? Direction(PointerInput input) =>
+    internal static Vector2? Direction(PointerInput input) =>
         input.KeyPressed(Key.Up) || input.PadPressed(PadButton.Up) ? Vector2.UnitY
         : input.KeyPressed(Key.Down) || input.PadPressed(PadButton.Down) ? -Vector2.UnitY
         : input.KeyPressed(Key.Left) || input.PadPressed(PadButton.Left) ? -Vector2.UnitX
@@ -164,6 +164,8 @@ public sealed class KeyMap : Component
             case Place.Pause: PauseOrResume(place); break;
             case Place.Levels: World.Game.MapSelectManager!.PlayHighest(); break;
             case Place.Home: cm.OnPlayButtonClick(); break;
+            case Place.Editor: World.Game.EditorController!.EnterKey(); break;
+            case Place.MyLevels: World.Game.MyLevelsController!.EnterKey(); break;
         }
     }
 

@@ -40,7 +40,7 @@ public sealed class OptionsController : Component
         ColourBlind = saved.Int(PaletteKey, 0, v => v is 0 or 1) == 1;
         InterfaceSize = saved.Int(SizeKey, DefaultSize, v => Array.IndexOf(Sizes, v) >= 0);
         Keys = KeyBindings.Read(Settings, World.Log, m => World.Report(m));
-        World.Ui.TextScale = InterfaceSize / 100f;
+        World.Ui.InterfaceScale = InterfaceSize / 100f;
     }
 
     /// <summary>"MainVol" for the sound switched on: 0 dB at 100 %, falling with the volume.</summary>
@@ -89,7 +89,7 @@ public sealed class OptionsController : Component
         if (Array.IndexOf(Sizes, percent) < 0) return;
         InterfaceSize = percent;
         Settings.SetInt(SizeKey, percent);
-        World.Ui.TextScale = percent / 100f;
+        World.Ui.InterfaceScale = percent / 100f;
     }
 
     public void Bind(KeyAction action, Key key) => Keys.Bind(action, key, Settings);

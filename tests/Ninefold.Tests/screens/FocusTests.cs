@@ -22,7 +22,7 @@ public sealed class FocusTests
     static List<string> TabRound(TestScene s)
     {
         var seen = new List<UiSelectable>();
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 80; i++)
         {
             Tap(s, Key.Tab);
             var now = FocusOf(s).Current!;
@@ -48,6 +48,12 @@ public sealed class FocusTests
     [InlineData(Place.Help, "CloseButton")]
     [InlineData(Place.Options, "CloseButton, VolumeDown, VolumeUp, FullscreenButton, MotionButton, PaletteButton, Size100, Size125, Size150, "
                                + "AimLeftKey, SkipKey, AimRightKey, PauseKey, FireKey, ResetKeysButton, ResetProgressButton")]
+    // The editor's board is one stop (the cursor's cell, or the first); the arrows go cell by cell.
+    [InlineData(Place.Editor, "BackButton, NameButton, TESTButton, SAVEButton, RATEButton, EXPORTButton, IMPORTButton, "
+                              + "Row8, Row7, Row6, Row5, Row4, Row3, Row2, Row1, Row0, Cell0_0, "
+                              + "Palette0, Palette1, Palette2, Palette3, Palette4, Palette5, Palette6, Palette7, Palette8, Palette9, Palette10, Palette11, Palette12, Palette13, "
+                              + "FILLButton, COPYButton, PASTEButton, UndoButton, RedoButton, AddRowButton, RemoveRowButton, UpButton, DownButton")]
+    [InlineData(Place.MyLevels, "BackButton, PlayButton, EDITButton, NAMEButton, COPYButton, DELButton, NewButton")]
     public void Tab_goes_round_every_button_of_what_is_on_top_in_layout_order_and_Shift_Tab_goes_back(Place place, string order)
     {
         var s = new TestScene();

@@ -22,7 +22,16 @@ public sealed class KeyMapTests
             case Place.Levels: cm.OnPlayButtonClick(); break;
             case Place.Options: cm.OnOptionsClick(); break;
             case Place.Help: cm.OnHelpClick(); break;
+            case Place.Editor:
+                cm.OnPlayButtonClick();
+                s.Host.Step();
+                s.Tap("Canvas/MapSelect/Strip/EditButton");
+                break;
             case Place.MyLevels:
+                // One level of the player's own, so that an entry's buttons show.
+                var one = new Ninefold.Editor.LevelDraft();
+                one.Place(4, 4, Ninefold.Editor.EditCell.Brick(0, 5));
+                Assert.Null(s.Game.EditorController!.Levels.Save("mine", one));
                 cm.OnPlayButtonClick();
                 s.Host.Step();
                 s.Tap("Canvas/MapSelect/Strip/MyLevelsButton");

@@ -72,13 +72,13 @@ public sealed class OptionsTests
         o.SetColourBlind(true);
         o.SetInterfaceSize(125);
         o.Bind(KeyAction.Pause, Key.Z);
-        Assert.Equal(1.25f, s.World.Ui.TextScale);
+        Assert.Equal(1.25f, s.World.Ui.InterfaceScale);
 
         var again = new TestScene(settings: settings);
         again.Host.Step();
         var back = Options(again);
         Assert.Equal((70, true, true, 125, Key.Z), (back.Volume, back.ReducedMotion, back.ColourBlind, back.InterfaceSize, back.Keys[KeyAction.Pause]));
-        Assert.Equal(1.25f, again.World.Ui.TextScale);
+        Assert.Equal(1.25f, again.World.Ui.InterfaceScale);
         Assert.Equal("Z", settings.GetString("KeyPause"));
     }
 

@@ -82,7 +82,7 @@ sealed class UiDrawer(World world, Font font) : IDisposable
             if (raw != null) DrawRawImage(raw, topLeft, size);
             // Text scales with its rectangle, as in a panel's box scaling in.
             if (text != null && text.Text.Length > 0 && scale.Y > 0)
-                DrawText(text, topLeft, size, canvas.Fit(screenW, screenH).Scale * scale.Y);
+                DrawText(text, topLeft, size, canvas.Fit(screenW, screenH).Scale * scale.Y, world.Ui.InterfaceScale / rect.GrowTotal);
             if (focused) ring = (topLeft, size);
             if (viewport)
             {
@@ -268,11 +268,23 @@ sealed class UiDrawer(World world, Font font) : IDisposable
     // ---- text ----
 
     /// <summary>Lines stacked by the line spacing, each aligned across the rect, the block placed up or down in it; runs in a line share its bottom.</summary>
-    void DrawText(UiText text, Vector2 topLeft, Vector2 size, float scale)
+    void DrawText(UiText text, Vector2 topLeft, Vector2 size, float scale, float room)
     {
-        scale *= world.Ui.TextScale;
         var lines = text.Lines;
         float spacing = text.LineSpacing;
+        // The interface size grows text further than its rectangle did, while it still fits there.
+        if (room > 1)
+        {
+            float widest = 0;
+            for (int l = 0; l < lines.Count; l++)
+            {
+                float w = 0;
+                var runs = lines[l].Runs;
+                for (int r = 0; r < runs.Count; r++) w += RL.MeasureTextEx(font, runs[r].Text, runs[r].Size * scale, 0).X;
+                widest = MathF.Max(widest, w);
+            }
+            scale *= UiScreenGeometry.TextGrowth(room, widest, UiScreenGeometry.BlockHeight(lines, spacing, scale), size);
+        }
         float y = UiScreenGeometry.BlockTop(text.VerticalAlign, topLeft.Y, size.Y, UiScreenGeometry.BlockHeight(lines, spacing, scale));
         for (int l = 0; l < lines.Count; l++)
         {

@@ -20,8 +20,13 @@ public sealed class UiEvents
     Vector2 pressAt;
     bool dragging, owned;
 
-    /// <summary>Every text of the interface is drawn this many times its font size (the player's interface size).</summary>
-    public float TextScale = 1f;
+    /// <summary>The player's interface size: widgets grow by up to this much where there is room, and text inside them.</summary>
+    public float InterfaceScale = 1f;
+
+    readonly UiGrowth growth = new();
+
+    /// <summary>Grows the shown widgets for the interface size, after the frame has placed them, for drawing and the next frame's pointer.</summary>
+    internal void Lay() => growth.Lay(canvases, InterfaceScale);
 
     /// <summary>The current press (held, or released this frame) began over the interface.</summary>
     public bool PointerOwned => owned;

@@ -10,6 +10,9 @@ public sealed class UiRect : Component
     public Vector2 Pivot = new(0.5f, 0.5f);
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100, 100);
+    /// <summary>How much the interface size grows it now, about its pivot, with all it holds; and that times its parents'.</summary>
+    public float Grow { get; internal set; } = 1f;
+    public float GrowTotal { get; internal set; } = 1f;
 
     /// <summary>Stretches over the whole parent rectangle.</summary>
     public static UiRect Fill() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
@@ -38,7 +41,7 @@ public sealed class UiRect : Component
     public (Vector2 Min, Vector2 Size, Vector2 Scale) Placement()
     {
         var (pmin, psize, pscale) = ParentPlacement();
-        var own = new Vector2(GameObject.LocalScale.X, GameObject.LocalScale.Y);
+        var own = new Vector2(GameObject.LocalScale.X, GameObject.LocalScale.Y) * Grow;
         var size = ((AnchorMax - AnchorMin) * psize + SizeDelta * pscale) * own;
         var pivotAt = pmin + Vector2.Lerp(AnchorMin, AnchorMax, Pivot) * psize + AnchoredPosition * pscale;
         return (pivotAt - Pivot * size, size, pscale * own);

@@ -26,6 +26,9 @@ public abstract class UiSelectable : Component
     /// <summary>Keys or a gamepad have moved to it: drawn with a ring, and Enter presses it.</summary>
     public bool Focused;
 
+    /// <summary>Tab stops on it; off, only the arrows reach it (a grid's cells, of which one stands for the grid).</summary>
+    public bool TabStop = true;
+
     internal bool hovered, pressed;
     UiImage? target;
 

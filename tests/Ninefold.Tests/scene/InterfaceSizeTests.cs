@@ -1,0 +1,116 @@
+using System.Numerics;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Tests.Screens;
+using static Ninefold.Screens.KeyMap;
+
+namespace Ninefold.Tests.Scene;
+
+/// <summary>
+/// The interface size grows the widgets themselves, where there is room: at 150 % nothing of what is on
+/// top leaves the canvas (and so the window, at any shape) or runs into a neighbour it stood clear of.
+/// </summary>
+public sealed class InterfaceSizeTests
+{
+    const float Slack = 0.05f;
+
+    record struct Shown(UiRect Rect, Vector2 Min, Vector2 Max);
+
+    /// <summary>What draws or takes a press, under the last backdrop that covers the whole canvas (what is on top).</summary>
+    static List<Shown> Widgets(TestScene s)
+    {
+        var canvas = s.World.Find("Canvas")!;
+        var size = canvas.GetComponent<Canvas>()!.ReferenceSize;
+        SceneObject top = canvas;
+        var all = new List<UiRect>();
+        canvas.GetComponentsInChildren(all);
+        foreach (var r in all)
+            if (r.GameObject.ActiveInHierarchy && r.GameObject.GetComponent<UiImage>() is { Enabled: true } && r.Rect.Min.X <= 0 && r.Rect.Min.Y <= 0
+                && r.Rect.Min.X + r.Rect.Size.X >= size.X && r.Rect.Min.Y + r.Rect.Size.Y >= size.Y)
+                top = r.GameObject;
+        var rects = new List<UiRect>();
+        top.GetComponentsInChildren(rects);
+        return rects.Where(r => r.GameObject.ActiveInHierarchy && r.GameObject != top
+                                && (r.GameObject.GetComponent<UiImage>() is { Enabled: true } || r.GameObject.GetComponent<UiText>() is { Text.Length: > 0 } || r.GameObject.GetComponent<UiSelectable>() != null))
+            .Select(r => new Shown(r, r.Rect.Min, r.Rect.Min + r.Rect.Size)).ToList();
+    }
+
+    static bool Inside(Shown w, Vector2 size) => w.Min.X >= -Slack && w.Min.Y >= -Slack && w.Max.X <= size.X + Slack && w.Max.Y <= size.Y + Slack;
+
+    static bool Overlap(Shown a, Shown b) =>
+        a.Min.X < b.Max.X - Slack && b.Min.X < a.Max.X - Slack && a.Min.Y < b.Max.Y - Slack && b.Min.Y < a.Max.Y - Slack;
+
+    static string PathOf(SceneObject o) => o.Parent is { Parent: not null } p ? $"{p.Name}/{o.Name}" : o.Name;
+
+    static bool Related(SceneObject a, SceneObject b)
+    {
+        for (var p = a; p != null; p = p.Parent) if (p == b) return true;
+        for (var p = b; p != null; p = p.Parent) if (p == a) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData(Place.Home, "PlayButton")]
+    [InlineData(Place.Levels, "EditButton")]
+    [InlineData(Place.Play, "AddBallsButton")]
+    [InlineData(Place.Pause, "ResumeButton")]
+    [InlineData(Place.Win, "NextButton")]
+    [InlineData(Place.GameOver, "RestartButton")]
+    [InlineData(Place.Shop, "BuyButton")]
+    [InlineData(Place.Options, "FullscreenButton")]
+    [InlineData(Place.Help, "CloseButton")]
+    // Laid out edge to edge: their widgets have no room to grow, only their text where its rectangle has.
+    [InlineData(Place.Editor, null)]
+    [InlineData(Place.MyLevels, null)]
+    public void At_150_percent_the_widgets_grow_and_nothing_leaves_the_canvas_or_runs_into_a_neighbour(Place place, string? grows)
+    {
+        var s = new TestScene();
+        s.World.ScreenWidth = 360;
+        s.World.ScreenHeight = 640;
+        s.Host.Step();
+        KeyMapTests.GoTo(s, place);
+        s.Host.StepSeconds(1); // panels have landed
+        var size = s.World.Find("Canvas")!.GetComponent<Canvas>()!.ReferenceSize;
+        var before = Widgets(s).ToDictionary(w => w.Rect);
+
+        s.Game.Options!.SetInterfaceSize(150);
+        s.Host.Step();
+        var after = Widgets(s).Where(w => before.ContainsKey(w.Rect)).ToList();
+        Assert.Equal(before.Count, after.Count);
+        var problems = new List<string>();
+        foreach (var w in after)
+            if (Inside(before[w.Rect], size) && !Inside(w, size)) problems.Add($"{w.Rect.GameObject.Name} leaves the canvas");
+        for (int i = 0; i < after.Count; i++)
+            for (int j = i + 1; j < after.Count; j++)
+            {
+                var (a, b) = (after[i], after[j]);
+                if (Overlap(a, b) && !Overlap(before[a.Rect], before[b.Rect]) && !Related(a.Rect.GameObject, b.Rect.GameObject))
+                    problems.Add($"{PathOf(a.Rect.GameObject)} runs into {PathOf(b.Rect.GameObject)}");
+            }
+        Assert.Empty(problems);
+        if (grows != null)
+        {
+            var grown = after.First(w => w.Rect.GameObject.Name == grows && w.Rect.GameObject.GetComponent<UiSelectable>() != null);
+            Assert.True(grown.Rect.GrowTotal >= 1.1f, $"{grows} grew by {grown.Rect.GrowTotal}");
+        }
+        Assert.Equal(place, KeyMapTests.Keys(s).Top());
+    }
+
+    [Fact]
+    public void Back_at_100_percent_every_widget_has_its_own_size_again_also_on_a_screen_not_shown_then()
+    {
+        var s = new TestScene();
+        s.Host.Step();
+        var play = s.World.Find("Canvas/Home/PlayButton")!.GetComponent<UiRect>()!;
+        var was = play.Rect;
+        s.Game.Options!.SetInterfaceSize(150);
+        s.Host.Step();
+        Assert.True(play.Rect.Size.X > was.Size.X * 1.15f);
+        // The level list takes the screen, and there the size goes back.
+        s.Tap("Canvas/Home/PlayButton");
+        s.Game.Options!.SetInterfaceSize(100);
+        s.Host.Step();
+        Assert.Equal(1f, play.Grow);
+        Assert.Equal(was, play.Rect);
+    }
+}
