@@ -24,6 +24,8 @@ public sealed class World
     public PointerInput Input { get; } = new();
     public UiEvents Ui { get; } = new();
     public RoutineRunner Routines { get; }
+    /// <summary>Tweens for anyone in this world; an owner that must count its own keeps a pool of them.</summary>
+    public StepsPool<Tween> Tweens { get; }
     public DebugLog Log { get; }
     public GameRandom Random { get; }
     public PlayerSettings Settings { get; }
@@ -56,6 +58,7 @@ public sealed class World
         Random = new GameRandom(seed);
         Links = new Links { Log = Log };
         Routines = new RoutineRunner(this);
+        Tweens = Tween.Pool(this);
         Nursery = new SceneObject(this, "(templates)");
         Nursery.SetActive(false);
         roots.Remove(Nursery);
