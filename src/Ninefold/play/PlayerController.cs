@@ -59,6 +59,7 @@ public sealed partial class PlayerController : Component
     public override void Awake()
     {
         World.Game.PlayerController = this;
+        World.Game.DynamicDataManager.EquippedBall.Watch(this, ShowEquippedBall);
         RaycastMask = World.LayerMask.GetMask("ControllRaycast");
         AimMask = World.LayerMask.GetMask("Wall", "Tile");
     }
@@ -99,6 +100,8 @@ public sealed partial class PlayerController : Component
         Turn = 0;
         SetPlayerBall(World.Game.DynamicDataManager.UseBallId);
     }
+
+    void ShowEquippedBall() => SetPlayerBall(World.Game.DynamicDataManager.UseBallId);
 
     public void SetPlayerBall(int Id)
     {
