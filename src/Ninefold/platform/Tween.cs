@@ -49,7 +49,7 @@ public sealed class Tween : RoutineSteps
     Tween(GameTime time) => this.time = time;
 
     /// <summary>A pool of tweens on this world's clock.</summary>
-    public static StepsPool<Tween> Pool(World world) => new(() => new Tween(world.Time));
+    public static StepsPool<Tween> PoolFor(World world) => new(() => new Tween(world.Time));
 
     /// <summary>What the owner gave when it started it; read by its end action.</summary>
     public int Tag { get; private set; }

@@ -188,7 +188,7 @@ public sealed class CanvasManager : Component
         SwapGuard?.SetActive(true);
         // Reduced motion shortens the slide to a quarter.
         float seconds = World.Game.Options is { ReducedMotion: true } ? SwapSeconds / 4 : SwapSeconds;
-        var swap = (swaps ??= Tween.Pool(World)).Take().Run(0, 1, seconds).Tagged(++swapsBegun);
+        var swap = (swaps ??= Tween.PoolFor(World)).Take().Run(0, 1, seconds).Tagged(++swapsBegun);
         if (down) swap.First(beginDown ??= () => BeginSwap(true)).Each(slideDown ??= f => Slide(true, f)).Then(endDown ??= s => EndSwap(true, s));
         else swap.First(beginUp ??= () => BeginSwap(false)).Each(slideUp ??= f => Slide(false, f)).Then(endUp ??= s => EndSwap(false, s));
         swapRoutines.Add(StartRoutine(swap));
