@@ -54,9 +54,6 @@ public sealed class Tween : RoutineSteps
     /// <summary>What the owner gave when it started it; read by its end action.</summary>
     public int Tag { get; private set; }
 
-    /// <summary>Seconds since it started, on its clock.</summary>
-    public float Elapsed => t;
-
     /// <summary>Sets up a taken tween; everything not given is cleared.</summary>
     public Tween Run(float from, float to, float seconds, Clock clock = Clock.Scaled, TweenFrames frames = TweenFrames.Below)
     {
