@@ -8,10 +8,11 @@ using Ninefold.Services;
 namespace Ninefold;
 
 /// <summary>
-/// The managers of one game, each under its class's name. Every manager enters itself here when it
-/// wakes, and a component reaches the others through its own world (<c>World.Game.GameManager</c>), so
-/// that several games can live side by side in one process. A manager not built (or not yet awake) is
-/// null.
+/// The managers of one game, each under its class's name. The scene enters every manager here as it
+/// builds it, before anything wakes (a manager that wakes in a world built otherwise enters itself), and
+/// a component reaches the others through its own world (<c>World.Game.GameManager</c>), so that several
+/// games can live side by side in one process. The fields the game may go without (the ad facade, the
+/// editor and the panels a tool's world leaves out) are nullable; the others are set in every built scene.
 /// </summary>
 public sealed class Managers
 {
@@ -22,7 +23,7 @@ public sealed class Managers
     public DynamicDataManager DynamicDataManager = null!;
     public ItemManager ItemManager = null!;
     public CanvasManager CanvasManager = null!;
-    public MapSelectManager? MapSelectManager;
+    public MapSelectManager MapSelectManager = null!;
     public ShopPanelController ShopPanelController = null!;
     public SoundManager SoundManager = null!;
     public API? API;

@@ -71,40 +71,16 @@ public sealed partial class GameManager
             PlaceTile(t.name, t.startHP, t.Xposition, EntryRow, createBrick);
     }
 
-    StepsPool<BoardMove>? moves;
+    Action? startMove;
+    Action<float>? slideAll;
+    Action? endMoveBuilding, endMoveJudged;
 
     /// <summary>Moves every brick and pickup down one row in 0.5 s, then judges the board unless the game is still being built.</summary>
-    public IEnumerator MoveDownIE(bool IsStartCreate) => (moves ??= new(() => new BoardMove(this))).Take().Begin(IsStartCreate);
-
-    sealed class BoardMove(GameManager gm) : RoutineSteps
-    {
-        bool isStartCreate;
-        float t;
-
-        public BoardMove Begin(bool isStartCreate)
-        {
-            this.isStartCreate = isStartCreate;
-            return this;
-        }
-
-        protected override void FirstStep()
-        {
-            t = 0;
-            gm.StartMove();
-        }
-
-        protected override bool Step()
-        {
-            if (t <= MoveSeconds)
-            {
-                t += gm.World.Time.DeltaTime;
-                gm.SlideAll(MathF.Min(1f, t / MoveSeconds));
-                return true;
-            }
-            gm.EndMove(isStartCreate);
-            return false;
-        }
-    }
+    public IEnumerator MoveDownIE(bool IsStartCreate) =>
+        World.Tweens.Take().Run(0, 1, MoveSeconds, frames: TweenFrames.AtMost)
+            .First(startMove ??= StartMove)
+            .Each(slideAll ??= SlideAll)
+            .Then(IsStartCreate ? endMoveBuilding ??= () => EndMove(true) : endMoveJudged ??= () => EndMove(false));
 
     void StartMove()
     {
@@ -161,31 +137,24 @@ public sealed partial class GameManager
 
     SceneObject? WarningGroup => WarningImg.Count > 0 ? WarningImg[0].GameObject.Parent : null;
 
-    // Every warned turn starts another blink; the earlier ones go on until the warning is cleared.
-    StepsPool<Blink>? blinks;
+    Func<bool>? warned;
+    Action<float>? fade;
+    Action? hideWarning;
 
-    public IEnumerator WarningFX() => (blinks ??= new(() => new Blink(this))).Take();
+    /// <summary>
+    /// The blink: every phase fades the images from opaque to clear, until the warning is cleared. Every
+    /// warned turn starts another; the earlier ones go on until the warning is cleared.
+    /// </summary>
+    public IEnumerator WarningFX() =>
+        World.Tweens.Take().Run(1, 0, BlinkSeconds).Looping()
+            .While(warned ??= () => IsWarning)
+            .Each(fade ??= Fade)
+            .Then(hideWarning ??= () => WarningGroup?.SetActive(false));
 
-    /// <summary>The blink: every phase fades the images from opaque to clear, until the warning is cleared.</summary>
-    sealed class Blink(GameManager gm) : RoutineSteps
+    void Fade(float alpha)
     {
-        float t;
-
-        protected override void FirstStep() => t = 0;
-
-        protected override bool Step()
-        {
-            if (!gm.IsWarning)
-            {
-                gm.WarningGroup?.SetActive(false);
-                return false;
-            }
-            if (t >= BlinkSeconds) t = 0; // the next phase
-            t += gm.World.Time.DeltaTime;
-            var c = Rgba.White.WithAlpha(1f - MathF.Min(1f, 2f * t));
-            foreach (var img in gm.WarningImg) img.Color = c;
-            return true;
-        }
+        var c = Rgba.White.WithAlpha(alpha);
+        foreach (var img in WarningImg) img.Color = c;
     }
 
     public void EndWarning() => IsWarning = false;

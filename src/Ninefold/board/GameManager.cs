@@ -195,7 +195,7 @@ public sealed partial class GameManager : Component
     /// <summary>Grows every brick of the board into view, then hands the game to the player.</summary>
     public IEnumerator BrickCreateFX()
     {
-        yield return Grow(BoardTile);
+        yield return Grow(growBoard ??= depth => Deepen(BoardTile, depth));
         World.Game.PlayerController.ResetPlayer(0);
     }
 
@@ -213,13 +213,21 @@ public sealed partial class GameManager : Component
         return entry;
     }
 
-    sealed class RowEntry(GameManager gm) : RoutineSteps
+    sealed class RowEntry : RoutineSteps
     {
+        readonly GameManager gm;
         /// <summary>A row to fill before Begin, kept with the steps so a turn's new row makes no list.</summary>
         public readonly List<TileController> Row = new(LevelFile.Columns);
         List<TileController> bricks = null!;
+        readonly Action<float> grow;
         bool isStartCreate, moveApart;
         int step;
+
+        public RowEntry(GameManager gm)
+        {
+            this.gm = gm;
+            grow = depth => Deepen(bricks, depth);
+        }
 
         /// <summary>
         /// The bricks grow, then the board moves: within this routine, or as a routine of its own when
@@ -240,7 +248,7 @@ public sealed partial class GameManager : Component
             switch (step++)
             {
                 case 0:
-                    Current = gm.Grow(bricks);
+                    Current = gm.Grow(grow);
                     return true;
                 case 1 when moveApart:
                     Current = null;
@@ -256,35 +264,15 @@ public sealed partial class GameManager : Component
         }
     }
 
-    StepsPool<Growing>? growths;
-
-    IEnumerator Grow(List<TileController> bricks) => (growths ??= new(() => new Growing(this))).Take().Begin(bricks);
+    Action<float>? growBoard;
 
     /// <summary>Bricks gain depth over 0.3 s, for at least 0.4 s, and end at full depth.</summary>
-    sealed class Growing(GameManager gm) : RoutineSteps
+    IEnumerator Grow(Action<float> deepen) =>
+        World.Tweens.Take().Run(0, FullScale.Z, GrowSeconds).Until(GrowMinSeconds).Each(deepen);
+
+    static void Deepen(List<TileController> bricks, float depth)
     {
-        List<TileController> bricks = null!;
-        float t;
-
-        public Growing Begin(List<TileController> bricks)
-        {
-            this.bricks = bricks;
-            return this;
-        }
-
-        protected override void FirstStep() => t = 0;
-
-        protected override bool Step()
-        {
-            if (t >= GrowMinSeconds)
-            {
-                foreach (var b in bricks) b.GameObject.LocalScale = FullScale;
-                return false;
-            }
-            t += gm.World.Time.DeltaTime;
-            var scale = new Vector3(0.5f, 0.5f, 0.5f * MathF.Min(1f, t / GrowSeconds));
-            foreach (var b in bricks) b.GameObject.LocalScale = scale;
-            return true;
-        }
+        var scale = FullScale with { Z = depth };
+        foreach (var b in bricks) b.GameObject.LocalScale = scale;
     }
 }

@@ -221,49 +221,34 @@ public sealed class TileController : Component, IContactHandler
         for (int i = 0; i < ListContact.Count; i++) ListContact[i].GetComponent<SphereController>()?.Exit();
     }
 
-    StepsPool<DropDown>? drops;
     // One slide at a time: hits in quick succession start a drop while another still slides, and two
     // slides each moving the pile from where they found it would leave it between its places.
     Routine dropRun;
+    // Where the pieces left stood when the bottom one went (a pile has at most four), and the label.
+    readonly List<float> dropZ = new(4);
+    float dropZL;
+    Action? dropBegin;
+    Action<float>? dropSlide;
 
+    /// <summary>The bottom piece goes at once; the rest slide from where they stand to their places one piece lower over 0.2 s.</summary>
     void StartDrop()
     {
         dropRun.Stop();
-        dropRun = StartRoutine((drops ??= new(() => new DropDown(this))).Take());
+        dropRun = StartRoutine(World.Tweens.Take().Run(0, 1, DropSeconds)
+            .First(dropBegin ??= BeginDrop)
+            .Each(dropSlide ??= f => Slide(dropZ, dropZL, f)));
     }
 
-    /// <summary>The bottom piece goes at once; the rest slide from where they stand to their places one piece lower over 0.2 s.</summary>
-    sealed class DropDown(TileController tile) : RoutineSteps
+    void BeginDrop()
     {
-        // Where the pieces left stood when the bottom one went; a pile has at most four.
-        readonly List<float> z = new(4);
-        float zL, t;
-
-        protected override void FirstStep()
-        {
-            var stack = tile.StackObject;
-            // The piece's spark goes with it, or the parked piece would keep it out of the pool and
-            // come back with it, showing no spark on its next hit.
-            tile.ReleaseEffectsUnder(stack[0].GameObject);
-            tile.World.Game.PoolManger.Park(stack[0].GameObject);
-            stack.RemoveAt(0);
-            t = 0;
-            z.Clear();
-            for (int i = 0; i < stack.Count; i++) z.Add(stack[i].GameObject.LocalPosition.Z);
-            zL = tile.textHP?.GameObject.LocalPosition.Z ?? 0;
-        }
-
-        protected override bool Step()
-        {
-            if (t < DropSeconds)
-            {
-                t += tile.World.Time.DeltaTime;
-                tile.Slide(z, zL, MathF.Min(t / DropSeconds, 1f));
-                return true;
-            }
-            tile.Slide(z, zL, 1f);
-            return false;
-        }
+        // The piece's spark goes with it, or the parked piece would keep it out of the pool and
+        // come back with it, showing no spark on its next hit.
+        ReleaseEffectsUnder(StackObject[0].GameObject);
+        World.Game.PoolManger.Park(StackObject[0].GameObject);
+        StackObject.RemoveAt(0);
+        dropZ.Clear();
+        for (int i = 0; i < StackObject.Count; i++) dropZ.Add(StackObject[i].GameObject.LocalPosition.Z);
+        dropZL = textHP?.GameObject.LocalPosition.Z ?? 0;
     }
 
     /// <summary>The pile a fraction f of the way from where it stood (z, zL) to its places: piece i one spacing above the last.</summary>

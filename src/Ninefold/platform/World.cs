@@ -24,6 +24,8 @@ public sealed class World
     public PointerInput Input { get; } = new();
     public UiEvents Ui { get; } = new();
     public RoutineRunner Routines { get; }
+    /// <summary>Tweens for anyone in this world; an owner that must count its own keeps a pool of them.</summary>
+    public StepsPool<Tween> Tweens { get; }
     public DebugLog Log { get; }
     public GameRandom Random { get; }
     public PlayerSettings Settings { get; }
@@ -56,6 +58,7 @@ public sealed class World
         Random = new GameRandom(seed);
         Links = new Links { Log = Log };
         Routines = new RoutineRunner(this);
+        Tweens = Tween.PoolFor(this);
         Nursery = new SceneObject(this, "(templates)");
         Nursery.SetActive(false);
         roots.Remove(Nursery);
@@ -147,9 +150,49 @@ public sealed class World
 
     // ---- lifecycle, called by scene objects ----
 
+    // Components that would have woken while the scene was being built, in the order they would have.
+    readonly List<Component> asleep = new();
+    int building;
+
+    /// <summary>
+    /// Builds in two phases: until the scope ends, components added or switched on do not wake; then each
+    /// one whose object is still active wakes (Awake, OnEnable), in the order it was switched on. So the
+    /// builder creates every object and enters every manager first, and what wakes finds them all,
+    /// whatever order they were built in.
+    /// </summary>
+    public BuildScope Building()
+    {
+        building++;
+        return new BuildScope(this);
+    }
+
+    public readonly struct BuildScope(World world) : IDisposable
+    {
+        public void Dispose() => world.Woken();
+    }
+
+    /// <summary>Inside a build: components wait to wake until it ends.</summary>
+    public bool IsBuilding => building > 0;
+
+    void Woken()
+    {
+        if (building == 0 || --building > 0) return;
+        for (int i = 0; i < asleep.Count; i++)
+        {
+            var c = asleep[i];
+            if (c.GameObject.ActiveInHierarchy) Enable(c);
+        }
+        asleep.Clear();
+    }
+
     internal void Enable(Component c)
     {
         if (c.enabledInWorld) return;
+        if (building > 0)
+        {
+            asleep.Add(c);
+            return;
+        }
         if (!c.awoken)
         {
             c.awoken = true;

@@ -61,6 +61,7 @@ public sealed partial class PlayerController : Component
     public override void Awake()
     {
         World.Game.PlayerController = this;
+        World.Game.DynamicDataManager.EquippedBall.Watch(this, ShowEquippedBall);
         RaycastMask = World.LayerMask.GetMask("ControllRaycast");
         AimMask = World.LayerMask.GetMask("Wall", "Tile");
     }
@@ -100,6 +101,8 @@ public sealed partial class PlayerController : Component
         Turn = 0;
         SetPlayerBall(World.Game.DynamicDataManager.UseBallId);
     }
+
+    void ShowEquippedBall() => SetPlayerBall(World.Game.DynamicDataManager.UseBallId);
 
     public void SetPlayerBall(int Id)
     {
@@ -441,13 +444,8 @@ public sealed partial class PlayerController : Component
     {
         AddBallItemFX.GameObject.SetActive(true);
         AddBallItemFX.Play();
-        float t = 0;
-        while (t < BonusSeconds)
-        {
-            t += World.Time.DeltaTime;
-            ShowCount((int)MathF.Round(TotalBall + numAdd * MathF.Min(t / BonusSeconds, 1f), MidpointRounding.ToEven));
-            yield return null;
-        }
+        bonusAdd = numAdd;
+        yield return World.Tweens.Take().Run(0, 1, BonusSeconds).Each(countUp ??= CountUp);
         TotalBall += numAdd;
         numReturned = TotalBall;
         ShowCount(TotalBall);
@@ -458,6 +456,12 @@ public sealed partial class PlayerController : Component
         // The balls gained are the game's now: a resumed game has them too.
         World.Game.GameManager.KeepSnapshot();
     }
+
+    int bonusAdd;
+    Action<float>? countUp;
+
+    /// <summary>The count rises from the balls held to the bonus added, a fraction f of the way.</summary>
+    void CountUp(float f) => ShowCount((int)MathF.Round(TotalBall + bonusAdd * f, MidpointRounding.ToEven));
 
     void ShowCount(int n)
     {

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Ninefold.Board;
 using Ninefold.Platform;
-using Ninefold.Play;
-using Ninefold.Screens;
 
 namespace Ninefold.Progress;
 
@@ -46,6 +44,12 @@ public sealed class DynamicDataManager : Component
     public int numVideoOneDay;
     /// <summary>From then on the gem videos count from 0 again: 24 hours after the first video of the period.</summary>
     public DateTimeOffset VideoPeriodEnds;
+
+    /// <summary>
+    /// What the screens show of the store, told after each change: the balance, the item counts, the
+    /// equipped ball, the stars. The screens watch them; the store knows none of them.
+    /// </summary>
+    public readonly Watched Gems = new(), Items = new(), EquippedBall = new(), Stars = new();
 
     // The load appends to the lists, so a second enable must not run it again.
     bool loaded;
@@ -190,8 +194,7 @@ public sealed class DynamicDataManager : Component
     {
         numGem += num;
         Settings.SetInt("NumGem", numGem);
-        World.Game.MapSelectManager?.UpdateGemNumText();
-        World.Game.ShopPanelController?.UpdateGemNumText();
+        Gems.Tell();
     }
 
     public void BuyBall(int Id, int Prize)
@@ -206,7 +209,7 @@ public sealed class DynamicDataManager : Component
     {
         UseBallId = Id;
         Settings.SetInt("UseBall", Id);
-        World.Game.PlayerController?.SetPlayerBall(Id);
+        EquippedBall.Tell();
     }
 
     /// <summary>Takes num items of kind Id (a negative num adds) and refreshes the item buttons.</summary>
@@ -214,7 +217,7 @@ public sealed class DynamicDataManager : Component
     {
         NumItems[Id] -= num;
         Settings.SetInt("Item" + Id, NumItems[Id]);
-        World.Game.ItemManager?.UpdateItemButton();
+        Items.Tell();
     }
 
     public int GetNumItem(int Id) => NumItems[Id];
@@ -230,6 +233,7 @@ public sealed class DynamicDataManager : Component
         }
         if (level + 1 < numLevel && LevelNumStar[level + 1] == Locked) LevelNumStar[level + 1] = 0;
         SaveLevelStar();
+        Stars.Tell();
     }
 
     public void SaveEndlessHighScore()
@@ -304,9 +308,10 @@ public sealed class DynamicDataManager : Component
             levelsBeyond.Clear();
             LoadAllData();
         }
-        World.Game.PlayerController?.SetPlayerBall(UseBallId);
-        World.Game.ItemManager?.UpdateItemButton();
-        World.Game.ShopPanelController?.RefreshBallEntries();
+        EquippedBall.Tell();
+        Items.Tell();
+        Gems.Tell();
+        Stars.Tell();
         World.Game.GameManager?.Snapshots?.Remove();
     }
 

@@ -22,15 +22,11 @@ public sealed class GemGiftController : Component
         if (GameObject.ActiveSelf) GameObject.SetActive(false);
     }
 
+    Action<float>? grow;
+
     IEnumerator Show()
     {
-        float t = 0;
-        while (t < GrowSeconds)
-        {
-            t += World.Time.DeltaTime;
-            Gem.GameObject.LocalScale = new Vector3(FullScale * MathF.Min(1, t / GrowSeconds));
-            yield return null;
-        }
+        yield return World.Tweens.Take().Run(0, FullScale, GrowSeconds).Each(grow ??= s => Gem.GameObject.LocalScale = new Vector3(s));
         yield return Wait.Seconds(StaySeconds);
         GameObject.SetActive(false);
     }

@@ -22,6 +22,7 @@ public sealed class ItemManager : Component
     public override void Awake()
     {
         World.Game.ItemManager = this;
+        World.Game.DynamicDataManager.Items.Watch(this, UpdateItemButton);
         foreach (var label in ItemNum) itemLooks.Add(new ButtonLook(label.GameObject.Parent!.GetComponent<UiButton>()!, label));
     }
 

@@ -59,6 +59,9 @@ public sealed class ShopPanelController : Component
     public override void Awake()
     {
         World.Game.ShopPanelController = this;
+        var store = World.Game.DynamicDataManager;
+        store.Gems.Watch(this, UpdateGemNumText);
+        store.EquippedBall.Watch(this, RefreshBallEntries);
         if (AdsRemoved) HideNoAds();
     }
 
@@ -71,7 +74,7 @@ public sealed class ShopPanelController : Component
 
     public override void OnEnable() => UpdateGemNumText();
 
-    /// <summary>The balance in the shop's header; the store refreshes it with every change of the gems.</summary>
+    /// <summary>The balance in the shop's header; kept with every change of the gems.</summary>
     public void UpdateGemNumText() => GemNumText.Text = World.Game.DynamicDataManager.numGem.ToString();
 
     // ---- tabs ----

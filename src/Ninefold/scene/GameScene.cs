@@ -36,9 +36,14 @@ public static class GameScene
     /// </summary>
     public static readonly (Vector3 Min, Vector3 Max) Tray = (new Vector3(-WallX, FloorTop, FrameFront), new Vector3(WallX, WallTop, 1f));
 
-    /// <summary>Builds the scene; tests and tools get the ad network that answers at once, or their own.</summary>
+    /// <summary>
+    /// Builds the scene; tests and tools get the ad network that answers at once, or their own. In two
+    /// phases: every object is made and every manager entered, and only then does anything wake, so
+    /// the order of the steps below matters only where one hands another what it built.
+    /// </summary>
     public static void Build(World world, AdsMode ads = AdsMode.Instant, IAdNetwork? adNetwork = null)
     {
+        using var building = world.Building();
         Layers.Apply(world);
         var camera = new SceneObject(world, "Main Camera") { LocalPosition = CameraPosition };
         var view = camera.Add(new Camera { FieldOfView = CameraFieldOfView, KeepWidth = KeepWidth });
@@ -58,13 +63,12 @@ public static class GameScene
         for (int i = 0; i < 4; i++) pm.ItemTemplates.Add(Templates.Item(i));
         for (int f = 0; f < 5; f++) pm.FXTemplates.Add(Templates.Effect(f));
         for (int s = 0; s < 2; s++) pm.TileStackTemplates.Add(Templates.TileStack(s));
-        pool.Add(pm);
+        world.Game.PoolManger = pool.Add(pm);
 
-        new SceneObject(world, "DynamicDataManager").Add(new DynamicDataManager());
-        // Before the screen manager, which sets the mixer at the volume chosen.
-        new SceneObject(world, "Options").Add(new OptionsController());
-        new SceneObject(world, "ScoreManager").Add(new ScoreManager());
-        SoundScene.Build(world);
+        world.Game.DynamicDataManager = new SceneObject(world, "DynamicDataManager").Add(new DynamicDataManager());
+        world.Game.Options = new SceneObject(world, "Options").Add(new OptionsController());
+        world.Game.ScoreManager = new SceneObject(world, "ScoreManager").Add(new ScoreManager());
+        world.Game.SoundManager = SoundScene.Build(world);
 
         BuildLauncher(world, view);
         BuildAimingSurface(world);
@@ -88,7 +92,7 @@ public static class GameScene
         var help = HelpPanel.Build(canvas);
         HelpPanel.BuildHint(play.Screen);
         ConfirmPanel.Build(canvas);
-        new SceneObject(world, "CanvasManager").Add(new CanvasManager
+        world.Game.CanvasManager = new SceneObject(world, "CanvasManager").Add(new CanvasManager
         {
             GameplayUI = play.Screen,
             MapSelectUI = levelSelect,
@@ -111,7 +115,7 @@ public static class GameScene
         var caption = play.Caption;
 
         var gm = new SceneObject(world, "GameManager");
-        gm.Add(new GameManager
+        world.Game.GameManager = gm.Add(new GameManager
         {
             boardTrans = board,
             LevelText = caption,
@@ -122,8 +126,7 @@ public static class GameScene
         });
 
         // Last, so that the stand-in's cards draw over the game's canvas.
-        if (adNetwork != null) AdScene.Build(world, adNetwork);
-        else AdScene.Build(world, ads);
+        world.Game.API = adNetwork != null ? AdScene.Build(world, adNetwork) : AdScene.Build(world, ads);
         var error = ErrorScreen.Build(world);
         new SceneObject(world, "KeyMap").Add(new KeyMap { QuitPanel = quit, ErrorPanel = error });
     }
@@ -236,7 +239,7 @@ public static class GameScene
             Material = new Material("bonus", Rgba.Hex(0x7FDBFF)), PlayOnEnable = false,
         });
         bonus.SetActive(false);
-        launcher.Add(new PlayerController
+        world.Game.PlayerController = launcher.Add(new PlayerController
         {
             Sphere = sphereMesh,
             ShotStartSphere = marker,

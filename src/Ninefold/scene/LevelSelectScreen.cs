@@ -50,7 +50,7 @@ public static class LevelSelectScreen
         var (stars, gems) = BuildHeader(screen);
         BuildStrip(screen);
 
-        screen.Add(new MapSelectManager
+        screen.World.Game.MapSelectManager = screen.Add(new MapSelectManager
         {
             MapSelectTemplate = LevelButton(),
             ScrollContent = content,

@@ -119,7 +119,7 @@ public static class PlayScreen
             Image(button.GameObject, "Badge", Centre(78, 48, 50, 50), Badge, UiPicture.Circle, takesPointer: false);
             counts.Add(Text(button.GameObject, "Count", Centre(78, 48, 50, 50), "0", 30, Ink));
         }
-        new SceneObject(world, "ItemManager").Add(new ItemManager { ItemNum = counts, VideoItemButton = video });
+        world.Game.ItemManager = new SceneObject(world, "ItemManager").Add(new ItemManager { ItemNum = counts, VideoItemButton = video });
         // Unseen, over the buttons: switched on by the screen manager while the bar swaps.
         Image(bar, CanvasManager.SwapGuardName, UiRect.Fill(), new Rgba(0, 0, 0, 0), UiPicture.Rect).GameObject.SetActive(false);
         return barRect;

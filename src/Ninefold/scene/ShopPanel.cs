@@ -55,7 +55,7 @@ public static class ShopPanel
         var gemPage = Page(box, "ListDiamond", PagesHeight);
         var gift = BuildGemGift(box);
 
-        var shop = panel.Add(new ShopPanelController
+        var shop = panel.World.Game.ShopPanelController = panel.Add(new ShopPanelController
         {
             ListBall = ballPage,
             ListDiamond = gemPage,

@@ -177,9 +177,13 @@ public sealed class CanvasManager : Component
     /// <summary>The bar rises again; the skip-turn button stops taking presses at once.</summary>
     public void BottomButtonsUp() => StartSwap(down: false);
 
-    // Twice a turn. A short volley can start the swap back while the first is still under way.
-    StepsPool<Swap>? swaps;
+    // Twice a turn. A short volley can start the swap back while the first is still under way. Its own
+    // pool, so that a swap counts as running until its steps are let go, as the guard below expects.
+    StepsPool<Tween>? swaps;
     readonly List<Routine> swapRoutines = new();
+    Action? beginDown, beginUp;
+    Action<float>? slideDown, slideUp;
+    Action<Tween>? endDown, endUp;
 
     void StartSwap(bool down)
     {
@@ -187,7 +191,12 @@ public sealed class CanvasManager : Component
         // The bar takes no press while it moves: a press meant for the skip-turn button that lands as
         // the volley ends would otherwise use the item rising under it.
         SwapGuard?.SetActive(true);
-        swapRoutines.Add(StartRoutine((swaps ??= new(() => new Swap(this))).Take().Begin(down)));
+        // Reduced motion shortens the slide to a quarter.
+        float seconds = World.Game.Options is { ReducedMotion: true } ? SwapSeconds / 4 : SwapSeconds;
+        var swap = (swaps ??= Tween.PoolFor(World)).Take().Run(0, 1, seconds).Tagged(++swapsBegun);
+        if (down) swap.First(beginDown ??= () => BeginSwap(true)).Each(slideDown ??= f => Slide(true, f)).Then(endDown ??= s => EndSwap(true, s));
+        else swap.First(beginUp ??= () => BeginSwap(false)).Each(slideUp ??= f => Slide(false, f)).Then(endUp ??= s => EndSwap(false, s));
+        swapRoutines.Add(StartRoutine(swap));
     }
 
     bool Swapping => swaps?.InUse > 0;
@@ -211,47 +220,27 @@ public sealed class CanvasManager : Component
     /// </summary>
     static void Park(UiRect button, bool parked) => button.GameObject.SetActive(!parked);
 
-    /// <summary>One rises from hidden to shown while the other sinks, linearly over a second of game time.</summary>
-    sealed class Swap(CanvasManager c) : RoutineSteps
+    void BeginSwap(bool down)
     {
-        bool down;
-        float t;
-        int number;
+        if (!down) SkipButton.Interactable = false;
+        Park(down ? SkipTurnButton : BottomButtons, false);
+    }
 
-        public Swap Begin(bool down)
-        {
-            this.down = down;
-            number = ++c.swapsBegun;
-            return this;
-        }
+    /// <summary>One rises from hidden to shown while the other sinks, linearly over a second of game time.</summary>
+    void Slide(bool down, float f)
+    {
+        var (rising, sinking) = down ? (SkipTurnButton, BottomButtons) : (BottomButtons, SkipTurnButton);
+        rising.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * f);
+        sinking.AnchoredPosition = new Vector2(0, ShownY - (ShownY - HiddenY) * f);
+    }
 
-        protected override void FirstStep()
-        {
-            t = 0;
-            if (!down) c.SkipButton.Interactable = false;
-            Park(down ? c.SkipTurnButton : c.BottomButtons, false);
-        }
-
-        protected override bool Step()
-        {
-            var (rising, sinking) = down ? (c.SkipTurnButton, c.BottomButtons) : (c.BottomButtons, c.SkipTurnButton);
-            // Reduced motion shortens the slide to a quarter.
-            float seconds = c.World.Game.Options is { ReducedMotion: true } ? SwapSeconds / 4 : SwapSeconds;
-            if (t < seconds)
-            {
-                t += c.World.Time.DeltaTime;
-                float f = MathF.Min(t, seconds) / seconds;
-                rising.AnchoredPosition = new Vector2(0, HiddenY + (ShownY - HiddenY) * f);
-                sinking.AnchoredPosition = new Vector2(0, ShownY - (ShownY - HiddenY) * f);
-                return true;
-            }
-            // A volley fired as the bar still rises starts the next swap before this one ends: only the
-            // latest may switch a button on or off, or both could end up parked.
-            if (number != c.swapsBegun) return false;
-            if (down) c.SkipButton.Interactable = true;
-            Park(sinking, true);
-            return false;
-        }
+    void EndSwap(bool down, Tween swap)
+    {
+        // A volley fired as the bar still rises starts the next swap before this one ends: only the
+        // latest may switch a button on or off, or both could end up parked.
+        if (swap.Tag != swapsBegun) return;
+        if (down) SkipButton.Interactable = true;
+        Park(down ? BottomButtons : SkipTurnButton, true);
     }
 
     /// <summary>A new flash on every call; overlapping ones all write the colour and the first to end hides it.</summary>
@@ -262,47 +251,18 @@ public sealed class CanvasManager : Component
         flashes.Add(StartRoutine(SpeedUpImageFX()));
     }
 
-    StepsPool<Flash>? flashSteps;
-
-    public IEnumerator SpeedUpImageFX() => (flashSteps ??= new(() => new Flash(this))).Take();
+    Action? showFlash, hideFlash;
+    Action<float>? flashAlpha;
+    Func<IEnumerator>? fadeOut;
 
     /// <summary>The speed-up image fades in over half a real second and out over 0.8.</summary>
-    sealed class Flash(CanvasManager c) : RoutineSteps
-    {
-        bool fadingOut;
-        float t;
-
-        protected override void FirstStep()
-        {
-            fadingOut = false;
-            t = 0;
-            c.SpeedUpImage.GameObject.SetActive(true);
-        }
-
-        protected override bool Step()
-        {
-            var image = c.SpeedUpImage;
-            if (!fadingOut)
-            {
-                if (t < FlashInSeconds)
-                {
-                    t += c.World.Time.UnscaledDeltaTime;
-                    image.Color = Rgba.White.WithAlpha(MathF.Min(2 * t, 1));
-                    return true;
-                }
-                fadingOut = true;
-                t = 0;
-            }
-            if (t < FlashOutSeconds)
-            {
-                t += c.World.Time.UnscaledDeltaTime;
-                image.Color = Rgba.White.WithAlpha(1 - MathF.Min(t / FlashOutSeconds, 1));
-                return true;
-            }
-            image.GameObject.SetActive(false);
-            return false;
-        }
-    }
+    public IEnumerator SpeedUpImageFX() =>
+        World.Tweens.Take().Run(0, 1, FlashInSeconds, Clock.Real)
+            .First(showFlash ??= () => SpeedUpImage.GameObject.SetActive(true))
+            .Each(flashAlpha ??= a => SpeedUpImage.Color = Rgba.White.WithAlpha(a))
+            .Next(fadeOut ??= () => World.Tweens.Take().Run(1, 0, FlashOutSeconds, Clock.Real)
+                .Each(flashAlpha)
+                .Then(hideFlash ??= () => SpeedUpImage.GameObject.SetActive(false)));
 
     public void StopSpeedUpFx()
     {

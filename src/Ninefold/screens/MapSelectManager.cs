@@ -51,7 +51,15 @@ public sealed class MapSelectManager : Component
         Padding.X + (Size.X + Spacing.X) * (id % Columns),
         Padding.Y + RowHeight * (id / Columns));
 
-    public override void Awake() => World.Game.MapSelectManager = this;
+    public override void Awake()
+    {
+        World.Game.MapSelectManager = this;
+        var store = World.Game.DynamicDataManager;
+        store.Gems.Watch(this, UpdateGemNumText);
+        store.Stars.Watch(this, ShowStarTotal);
+    }
+
+    void ShowStarTotal() => NumStarText.Text = World.Game.DynamicDataManager.NumStar.ToString();
 
     public override void Start() => scroll.OnValueChanged += OnScroll;
 
@@ -83,7 +91,7 @@ public sealed class MapSelectManager : Component
             for (int k = 0; k < ListButton.Count; k++) Show(ListButton[k], start + k, ref high);
         }
 
-        NumStarText.Text = store.NumStar.ToString();
+        ShowStarTotal();
         UpdateGemNumText();
         StartRoutine(SetHighLevel(high));
     }

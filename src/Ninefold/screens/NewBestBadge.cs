@@ -1,4 +1,3 @@
-using System.Collections;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 
@@ -10,6 +9,8 @@ public sealed class NewBestBadge : Component
     public const string Caption = "NEW BEST!";
     /// <summary>Real seconds it stays.</summary>
     public const float Seconds = 3f;
+    /// <summary>Real seconds of the swell, and how much larger it starts.</summary>
+    const float SwellSeconds = 0.4f, SwellBy = 0.15f;
 
     public UiText Text = null!;
 
@@ -23,19 +24,22 @@ public sealed class NewBestBadge : Component
 
     public void Hide() => GameObject.SetActive(false);
 
-    IEnumerator Stay()
+    Action<float>? swell;
+    Action? done;
+
+    /// <summary>A short swell, unless motion is kept down; then it stays, on real time, and goes.</summary>
+    Tween Stay() =>
+        World.Tweens.Take().Run(1, 0, SwellSeconds, Clock.Real, TweenFrames.ShowFirst).Until(Seconds)
+            .Each(swell ??= Swell)
+            .Then(done ??= () =>
+            {
+                GameObject.LocalScale = new(1, 1, 1);
+                GameObject.SetActive(false);
+            });
+
+    void Swell(float left)
     {
-        // A short swell, unless motion is kept down.
-        var rect = GameObject.GetComponent<UiRect>()!;
-        float t = 0;
-        while (t < Seconds)
-        {
-            float swell = World.Game.Options is { ReducedMotion: true } ? 1f : 1f + 0.15f * MathF.Max(0, 1 - t / 0.4f);
-            GameObject.LocalScale = new(swell, swell, 1);
-            yield return null;
-            t += World.Time.UnscaledDeltaTime;
-        }
-        GameObject.LocalScale = new(1, 1, 1);
-        GameObject.SetActive(false);
+        float s = World.Game.Options is { ReducedMotion: true } ? 1f : 1f + SwellBy * left;
+        GameObject.LocalScale = new(s, s, 1);
     }
 }

@@ -19,13 +19,7 @@ static class ScaleIn
         var world = panel.World;
         ShowBackground(panel, false);
         box.LocalScale = Vector3.Zero;
-        float t = 0;
-        while (t <= Seconds)
-        {
-            t += world.Time.DeltaTime;
-            box.LocalScale = new Vector3(MathF.Min(t / Seconds, 1));
-            yield return null;
-        }
+        yield return world.Tweens.Take().Run(0, 1, Seconds, frames: TweenFrames.AtMost).Each(s => box.LocalScale = new Vector3(s));
         done();
         ShowBackground(panel, true);
     }
