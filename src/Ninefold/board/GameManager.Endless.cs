@@ -13,7 +13,7 @@ public sealed partial class GameManager
     /// <summary>The highest row a continue clears.</summary>
     const int ContinueClearsUpToRow = 3;
     /// <summary>Content indices from here on are pickups; below are brick types.</summary>
-    const int FirstPickup = LevelFile.TileTypes;
+    static int FirstPickup => LevelFile.TileTypes;
 
     /// <summary>The balls a new endless game gives; the opening rows are capped by them.</summary>
     const int OpeningBalls = 1;

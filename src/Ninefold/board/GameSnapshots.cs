@@ -219,10 +219,10 @@ public static class GameSnapshots
         {
             if (b == null) return "a brick entry is null";
             if (Cell(b.col, b.row, taken, s.continueOffered ? -1 : 0) is { } fault) return "a brick " + fault;
-            if (b.type is < 0 or >= LevelFile.TileTypes) return $"brick type {b.type} does not exist";
+            if (!TileKinds.Exists(b.type)) return $"brick type {b.type} does not exist";
             if (b.hp < 1 || b.maxHp < b.hp) return $"a brick has {b.hp} of {b.maxHp} hit points";
             if (b.pieces is < 1 or > 4) return $"a brick's pile of {b.pieces} is not 1 to 4 pieces";
-            if (b.look is < 0 or > 5) return $"brick colour {b.look} does not exist";
+            if (b.look is < 0 or >= TileKinds.Colours) return $"brick colour {b.look} does not exist";
         }
         foreach (var p in s.pickups)
         {
