@@ -205,7 +205,8 @@ public static class GameSnapshots
         if (!(Math.Abs(s.launcherX) <= LauncherReach)) return "the launcher stands off the board";
         if (s.numzero.Count > MaxBalls || s.numzero.Any(static n => n < 0)) return $"the balls' counts are not up to {MaxBalls} counts of 0 or more";
         if (s.speedUps.Count > MaxSpeedUps || s.speedUps.Any(static w => !(w >= 0 && w <= SpeedUpSeconds))) return "the speed-ups waiting are not a few waits of 0 to 6 seconds";
-        if (s.itemsUsed.Length != 2 || s.itemsUsed.Any(static n => n < 0)) return "the items used are not two counts of 0 or more";
+        // A game kept before an item was added has fewer slots: the missing ones were never used.
+        if (s.itemsUsed.Length > ItemKinds.Count || s.itemsUsed.Any(static n => n < 0)) return $"the items used are not up to {ItemKinds.Count} counts of 0 or more";
         if (!(s.sinceInterstitial >= 0) || double.IsInfinity(s.sinceInterstitial)) return "the advertising clock is below 0";
         if (!(s.physicsCarry >= 0 && s.physicsCarry <= PhysicsWorld.StepSeconds)) return "the physics carry is not less than a step";
         if (s.random.draws is < 0 or > MaxDraws) return $"{s.random.draws} random draws is not 0 to {MaxDraws}";
