@@ -105,18 +105,19 @@ public static class PlayScreen
         var bar = Node(play, "BottomButtons", barRect);
         var counts = new List<UiText>();
 
-        // The items in id order, then the video.
+        // The items in id order, then the video, 230 apart while they fit the bar's 700.
         int buttons = ItemKinds.Count + 1;
+        float pitch = MathF.Min(230, 700f / buttons), width = MathF.Min(190, pitch - 15);
         foreach (var item in ItemKinds.All)
         {
             int id = item.Id;
-            var button = Button(bar, ItemLooks.NameOf(item) + "Button", Centre(ItemLooks.Spread(id, buttons, 230), 0, 190, 120), ButtonBlue,
+            var button = Button(bar, ItemLooks.NameOf(item) + "Button", Centre(ItemLooks.Spread(id, buttons, pitch), 0, width, 120), ButtonBlue,
                 () => world.Game.ItemManager.OnUseItem(id));
             ItemLooks.OnButton(item, button.GameObject);
             Image(button.GameObject, "Badge", Centre(78, 48, 50, 50), Badge, UiPicture.Circle, takesPointer: false);
             counts.Add(Text(button.GameObject, "Count", Centre(78, 48, 50, 50), "0", 30, Ink));
         }
-        var video = Button(bar, "VideoButton", Centre(ItemLooks.Spread(buttons - 1, buttons, 230), 0, 190, 120), ButtonBlue, () => world.Game.ItemManager.OnVideoItem());
+        var video = Button(bar, "VideoButton", Centre(ItemLooks.Spread(buttons - 1, buttons, pitch), 0, width, 120), ButtonBlue, () => world.Game.ItemManager.OnVideoItem());
         Icons.Video(video.GameObject, -34, 0, 46, ButtonBlue);
         Text(video.GameObject, "Plus", Centre(34, 0, 90, 60), "+5", 40, Ink);
         new SceneObject(world, "ItemManager").Add(new ItemManager { ItemNum = counts, VideoItemButton = video });

@@ -132,10 +132,11 @@ public static class ShopPanel
         var strip = Image(page, "Held", UiRect.At(new(0.5f, 1), new(0, -5), new(620, HeldHeight - 14)), Stage, takesPointer: false).GameObject;
         Text(strip, "Caption", Centre(-200, 0, 200, 50), "YOU HAVE", 30, Muted);
         var counts = new List<UiText>();
+        // Each item a picture and its count, 180 apart after the caption while they fit the strip.
+        float pitch = MathF.Min(180, 380f / ItemKinds.Count);
         foreach (var item in ItemKinds.All)
         {
-            // Each item a picture and its count, 180 apart after the caption.
-            float x = -40 + 180 * item.Id;
+            float x = -40 + pitch * item.Id;
             var box = Image(strip, ItemLooks.NameOf(item), Centre(x, 0, 60, 60), ButtonBlue, takesPointer: false).GameObject;
             ItemLooks.InBox(item, box, small: true);
             counts.Add(Text(strip, $"NumItem{item.Id}", Centre(x + 90, 0, 110, 50), "", 34, Ink, TextAlign.Left));
@@ -192,14 +193,16 @@ public static class ShopPanel
     static Template ItemEntryTemplate() => new("ItemShopItem", holder =>
     {
         var card = Image(holder, "ItemShopItem", UiRect.At(new(0.5f, 1), Vector2.Zero, ItemEntry), Card).GameObject;
-        // Each item a picture with the bundle's count under it, 150 apart from the card's left.
+        // Each item a picture with the bundle's count under it, 150 apart from the card's left while
+        // they stay clear of the buy button.
+        float pitch = ItemKinds.Count < 2 ? 0 : MathF.Min(150, 255f / (ItemKinds.Count - 1));
         var labels = new List<UiText>();
         foreach (var kind in ItemKinds.All)
         {
-            var box = Image(card, ItemLooks.NameOf(kind), Centre(-220 + 150 * kind.Id, 30, 110, 110), ButtonBlue, takesPointer: false).GameObject;
+            var box = Image(card, ItemLooks.NameOf(kind), Centre(-220 + pitch * kind.Id, 30, 110, 110), ButtonBlue, takesPointer: false).GameObject;
             ItemLooks.InBox(kind, box, small: false);
         }
-        foreach (var kind in ItemKinds.All) labels.Add(Text(card, $"NumItem{kind.Id}", Centre(-220 + 150 * kind.Id, -65, 140, 50), "", 36, Ink));
+        foreach (var kind in ItemKinds.All) labels.Add(Text(card, $"NumItem{kind.Id}", Centre(-220 + pitch * kind.Id, -65, 140, 50), "", 36, Ink));
         var buy = Button(card, "BuyButton", Centre(190, 0, 200, 100), Green, () => { });
         Icons.Gem(buy.GameObject, "Gem", Centre(-55, 0, 40, 40));
         var prize = Text(buy.GameObject, "Prize", Centre(20, 0, 110, 60), "", 44, Ink);
