@@ -106,7 +106,7 @@ public static class EditorScreen
         for (int i = 0; i <= EditorController.Eraser; i++)
         {
             int entry = i;
-            float x = (i - 6.5f) * 50;
+            float x = (i - EditorController.Eraser / 2f) * 50;
             frames[i] = Image(screen, $"PaletteFrame{i}", Centre(x, -452, 50, 50), Gold, UiPicture.Rounded, takesPointer: false);
             Rgba colour = i < LevelFile.TileTypes ? TypeColour(i) : i < EditorController.Eraser ? PickupBack : ButtonBlue;
             bool slope = i < LevelFile.TileTypes && TileKinds.Of(i).Oriented;

@@ -21,10 +21,10 @@ public sealed class TileKindsTests
             if (k.Oriented != (k.Piece == TileKinds.TrianglePiece)) faults.Add($"type {i} ({k.Name}) stacks the wrong piece");
         }
         Assert.Empty(faults);
-        // The level files' numbers stay: plain, four slopes, then blast, row, column and cross.
+        // The level files' numbers stay: plain, four slopes, then blast, row, column and cross; new types come after.
         Assert.Equal(
             "SquareNone Triangle0None Triangle1None Triangle2None Triangle3None SquareBlast SquareRow SquareColumn SquareCross",
-            string.Join(" ", TileKinds.All.Select(k => $"{k.Shape}{(k.Oriented ? k.QuarterTurns : "")}{k.Clears}")));
+            string.Join(" ", TileKinds.All.Take(9).Select(k => $"{k.Shape}{(k.Oriented ? k.QuarterTurns : "")}{k.Clears}")));
     }
 
     [Fact]
