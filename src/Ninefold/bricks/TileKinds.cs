@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ninefold.Bricks;
 
 /// <summary>
@@ -13,7 +15,7 @@ public static class TileKinds
     /// <summary>Colours a brick that recolours picks from; the others keep colour 0.</summary>
     public const int Colours = 6;
 
-    public static readonly TileKind[] All =
+    public static readonly ImmutableArray<TileKind> All =
     [
         new(0, "plain", TileShape.Square, 0, TileClears.None, Recolours: true, EditorMark: ""),
         new(1, "slope lower left", TileShape.Triangle, 0, TileClears.None, Recolours: true, EditorMark: ""),

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ninefold.Progress;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Ninefold.Progress;
 /// </summary>
 public static class ItemKinds
 {
-    public static readonly ItemKind[] All =
+    public static readonly ImmutableArray<ItemKind> All =
     [
         new(0, "add balls", ItemIcon.AddBalls, CountKey: "Item0", Slot: 0, RecordedId: 0, BundleShare: 1, Use: static w => w.Game.PlayerController.OnItemAddBallUse()),
         new(1, "bomb", ItemIcon.Bomb, CountKey: "Item1", Slot: 1, RecordedId: 1, BundleShare: 1, Use: static w => w.Game.GameManager.UseBombItem()),
