@@ -229,7 +229,7 @@ public static class GameSnapshots
         {
             if (p == null) return "a pickup entry is null";
             if (Cell(p.col, p.row, taken) is { } fault) return "a pickup " + fault;
-            if (p.id is < 0 or >= LevelFile.ItemIds) return $"pickup id {p.id} does not exist";
+            if (!PickupKinds.Exists(p.id)) return $"pickup id {p.id} does not exist";
         }
         return null;
     }

@@ -11,10 +11,11 @@ namespace Ninefold.Board;
 public static partial class LevelFile
 {
     public const string Folder = "mapDatas";
-    /// <summary>Pickup ids a level may name, and the board's width.</summary>
-    public const int ItemIds = 4, Columns = 9;
-    /// <summary>Brick types a level may name: the table of kinds's.</summary>
+    /// <summary>The board's width.</summary>
+    public const int Columns = 9;
+    /// <summary>Brick types and pickup ids a level may name: those of the kinds tables.</summary>
     public static int TileTypes => Bricks.TileKinds.Count;
+    public static int ItemIds => Bricks.PickupKinds.Count;
 
     /// <summary>The name of level index level, without folder or extension: levelData0, levelData1, …</summary>
     public static string Name(int level) => "levelData" + level;

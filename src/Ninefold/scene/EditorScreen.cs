@@ -20,7 +20,6 @@ public static class EditorScreen
     /// <summary>Canvas y of a board slot's middle.</summary>
     public static float SlotY(int slot) => BoardBottom + slot * Pitch;
     static readonly Rgba EmptyLow = Rgba.Hex(0x232A4E), EmptyStart = Rgba.Hex(0x3A2A44), EmptyHigh = Rgba.Hex(0x1F3A52), PickupBack = Rgba.Hex(0x2E355E);
-    static readonly string[] PickupMarks = ["+1", "ROW", "COL", "X"];
     /// <summary>An oriented brick's triangle, by its quarter turns.</summary>
     static readonly UiPicture[] Slopes = [UiPicture.SlopeLowerLeft, UiPicture.SlopeLowerRight, UiPicture.SlopeUpperRight, UiPicture.SlopeUpperLeft];
 
@@ -51,7 +50,7 @@ public static class EditorScreen
 
     // A clearing brick's letter goes above its hit points, so four digits still fit at a readable size.
     static string CellMark(EditCell cell) =>
-        cell.IsPickup ? PickupMarks[cell.Type] : TypeMark(cell.Type) is "" ? cell.Hp.ToString() : TypeMark(cell.Type) + "\n" + cell.Hp;
+        cell.IsPickup ? PickupKinds.Of(cell.Type).EditorMark : TypeMark(cell.Type) is "" ? cell.Hp.ToString() : TypeMark(cell.Type) + "\n" + cell.Hp;
 
     /// <summary>The size of a cell's mark so that its longest line fits the cell at any number of digits.</summary>
     public static float MarkSize(string mark) => Math.Min(24, (CellSize - 6) / (0.62f * Math.Max(1, mark.Split('\n').Max(l => l.Length))));
@@ -112,7 +111,7 @@ public static class EditorScreen
             bool slope = i < LevelFile.TileTypes && TileKinds.Of(i).Oriented;
             var p = Button(screen, $"Palette{i}", Centre(x, -452, 42, 42), slope ? EmptyLow : colour, () => ed.Choose(entry));
             if (slope) Image(p.GameObject, "Slope", Centre(0, 0, 36, 36), colour, SlopeOf(i), takesPointer: false);
-            string mark = i < LevelFile.TileTypes ? (i == 0 ? "1" : TypeMark(i)) : i < EditorController.Eraser ? PickupMarks[i - LevelFile.TileTypes] : "DEL";
+            string mark = i < LevelFile.TileTypes ? (i == 0 ? "1" : TypeMark(i)) : i < EditorController.Eraser ? PickupKinds.Of(i - LevelFile.TileTypes).EditorMark : "DEL";
             Text(p.GameObject, "Mark", Centre(0, 0, 42, 42), mark, 20, Ink);
         }
         var hp = Text(screen, "Hp", Centre(-190, -506, 320, 40), "", 24, Ink);

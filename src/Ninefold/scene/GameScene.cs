@@ -56,7 +56,7 @@ public static class GameScene
             LineTemplate = Templates.DamageLine(),
         };
         for (int t = 0; t < TileKinds.Count; t++) pm.TileTemplates.Add(Templates.Tile(t));
-        for (int i = 0; i < LevelFile.ItemIds; i++) pm.ItemTemplates.Add(Templates.Item(i));
+        for (int i = 0; i < PickupKinds.Count; i++) pm.ItemTemplates.Add(Templates.Item(i));
         for (int f = 0; f < TileKinds.Effects; f++) pm.FXTemplates.Add(Templates.Effect(f));
         for (int s = 0; s < TileKinds.Pieces; s++) pm.TileStackTemplates.Add(Templates.TileStack(s));
         pool.Add(pm);

@@ -80,14 +80,15 @@ public static class Templates
         return o;
     });
 
-    /// <summary>Pickup 0 adds a ball; 1 to 3 fire damage lines along the row, the column or both.</summary>
+    /// <summary>The pickup of an id, as its entry of <see cref="PickupKinds"/> says: a ball to take, or damage lines.</summary>
     public static Template Item(int id) => new($"Item{id}", holder =>
     {
+        var kind = PickupKinds.Of(id);
         var o = new SceneObject($"Item{id}", holder) { Layer = Layers.Item };
         // A trigger as wide as the ring: balls fly through, and one can slip between two neighbouring
         // pickups (0.55 apart) without setting either off.
         o.Add(new CircleCollider2D { Radius = 0.17f, IsTrigger = true });
-        if (id == 0)
+        if (kind.GivesBall)
         {
             var ring = new SceneObject("Ring", o);
             ring.Add(new MeshRenderer { Shape = MeshShape.Quad, Size = new Vector3(0.34f, 0.34f, 0), Material = new("ring", Rgba.Hex(0x2E355E)) });
@@ -99,8 +100,8 @@ public static class Templates
         {
             void Bar(Vector3 size) =>
                 new SceneObject("Bar", o).Add(new MeshRenderer { Shape = MeshShape.Box, Size = size, Material = Looks.DamagePickup });
-            if (id != 2) Bar(new Vector3(0.42f, 0.08f, 0.04f));
-            if (id != 1) Bar(new Vector3(0.08f, 0.42f, 0.04f));
+            if (kind.DamagesRow) Bar(new Vector3(0.42f, 0.08f, 0.04f));
+            if (kind.DamagesColumn) Bar(new Vector3(0.08f, 0.42f, 0.04f));
             o.Add(new DamageItem { Id = id });
         }
         return o;

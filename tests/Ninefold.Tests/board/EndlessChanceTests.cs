@@ -28,6 +28,6 @@ public sealed class EndlessChanceTests
     {
         var pro = EndlessRows.Pro();
         Assert.Equal(pro.Count, pro.Select(c => c.What).Distinct().Count());
-        Assert.All(pro, c => Assert.True(c.What.IsPickup ? c.What.Id is >= 0 and < LevelFile.ItemIds : TileKinds.Exists(c.What.Id), $"{c.What} does not exist"));
+        Assert.All(pro, c => Assert.True(c.What.IsPickup ? PickupKinds.Exists(c.What.Id) : TileKinds.Exists(c.What.Id), $"{c.What} does not exist"));
     }
 }

@@ -51,4 +51,22 @@ public sealed class TileKindsTests
             Assert.True(kind.Recolours ? colours.Count > 1 : colours.SetEquals([0]), $"type {type}: colours {string.Join(",", colours)}");
         }
     }
+
+    [Fact]
+    public void Every_pickup_does_one_thing_and_its_template_is_made_from_its_entry()
+    {
+        var s = new TestScene();
+        Assert.Equal(PickupKinds.Count, s.Game.PoolManger.ItemTemplates.Count);
+        for (int id = 0; id < PickupKinds.Count; id++)
+        {
+            var kind = PickupKinds.Of(id);
+            Assert.Equal(id, kind.Id);
+            // A ball or lines, never both and never neither.
+            Assert.True(kind.GivesBall != (kind.DamagesRow || kind.DamagesColumn), $"pickup {id} ({kind.Name})");
+            var p = s.Game.PoolManger.GetItem(id, System.Numerics.Vector3.Zero, s.Game.GameManager.boardTrans);
+            Assert.Equal(id, p.Id);
+            Assert.Equal(kind.GivesBall, p is AddBallItem);
+            Assert.Equal((kind.DamagesRow ? 1 : 0) + (kind.DamagesColumn ? 1 : 0), p.GameObject.Children.Count(c => c.Name == "Bar"));
+        }
+    }
 }
