@@ -177,10 +177,10 @@ public sealed class TileController : Component, IContactHandler
     /// <summary>What a clearing brick takes with it: its surroundings, its row, its column or both.</summary>
     void Bomb()
     {
-        var clears = Kind.Clears;
-        if (clears == TileClears.None) return;
+        var kind = Kind;
+        if (kind.Clears == TileClears.None) return;
         var p = GameObject.Position;
-        if (clears == TileClears.Blast)
+        if (kind.Clears == TileClears.Blast)
         {
             World.Physics.OverlapBox(new Vector2(p.X, p.Y), Vector2.One, 0, TileMask, near);
             foreach (var c in near) DestroyOther(c);
@@ -189,10 +189,10 @@ public sealed class TileController : Component, IContactHandler
             blast.GameObject.LocalScale = Vector3.One;
         }
         // A cross draws its row line before its column line, and clears in the same order.
-        if (Kind.ClearsRow) DamageLineController.AcrossRow(World, p, 1);
-        if (Kind.ClearsColumn) DamageLineController.AcrossColumn(World, p, 0);
-        if (Kind.ClearsRow) DestroyAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
-        if (Kind.ClearsColumn) DestroyAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
+        if (kind.ClearsRow) DamageLineController.AcrossRow(World, p, 1);
+        if (kind.ClearsColumn) DamageLineController.AcrossColumn(World, p, 0);
+        if (kind.ClearsRow) DestroyAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
+        if (kind.ClearsColumn) DestroyAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
         World.Game.SoundManager.PlayVFX(3);
     }
 
