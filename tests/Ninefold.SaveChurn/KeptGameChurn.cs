@@ -177,13 +177,15 @@ static class KeptGameChurn
                 }
                 else if (pick is 0 or 1 or 2)
                 {
-                    int id = rng.Next(3);
-                    int[] adds = [5, 12, 20], prices = [100, 200, 300];
+                    int id = rng.Next(ShopPanelController.Bundles.Count);
+                    var (adds, price) = ShopPanelController.Bundles[id];
+                    // Every item gets its share of the bundle's count.
+                    int Share(int item) => adds * ItemKinds.Of(item).BundleShare;
                     var keptNow = kept == null ? "none" : Kept(kept.itemsUsed[0], kept.itemsUsed[1], kept.TotalBall, kept.continueOffered, kept);
-                    if (gems < prices[id])
-                        (what, after, act) = ("gems", StateWith(i0, i1, gems + prices[id], null, keptNow), () => store.BuyGem(prices[id]));
+                    if (gems < price)
+                        (what, after, act) = ("gems", StateWith(i0, i1, gems + price, null, keptNow), () => store.BuyGem(price));
                     else
-                        (what, after, act) = ($"bundle {id}", StateWith(i0 + adds[id], i1 + adds[id], gems - prices[id], null, keptNow),
+                        (what, after, act) = ($"bundle {id}", StateWith(i0 + Share(0), i1 + Share(1), gems - price, null, keptNow),
                             () =>
                             {
                                 // Bought as a player does in play: the shop opened on its item tab, and closed again.

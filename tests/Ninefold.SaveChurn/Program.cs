@@ -124,21 +124,21 @@ return 0;
 
 (string, Action) UseItem(Dictionary<string, object> expect)
 {
-    int id = rng.Next(2);
+    int id = rng.Next(ItemKinds.Count);
     // Used up in play, given back now and then so the counts never run dry.
     int n = store.GetNumItem(id) > 0 && rng.Next(4) > 0 ? 1 : -1;
-    expect["Item" + id] = store.GetNumItem(id) - n;
+    expect[ItemKinds.Of(id).CountKey] = store.GetNumItem(id) - n;
     return ($"use item {id} {n}", () => store.UseItem(id, n));
 }
 
 (string, Action) Bundle(Dictionary<string, object> expect)
 {
-    int id = rng.Next(3);
-    int[] adds = [5, 12, 20], prices = [100, 200, 300];
-    if (store.numGem < prices[id]) return Gems(expect, prices[id] - store.numGem + rng.Next(50));
-    expect["NumGem"] = store.numGem - prices[id];
-    expect["Item0"] = store.GetNumItem(0) + adds[id];
-    expect["Item1"] = store.GetNumItem(1) + adds[id];
+    int id = rng.Next(ShopPanelController.Bundles.Count);
+    var (adds, price) = ShopPanelController.Bundles[id];
+    if (store.numGem < price) return Gems(expect, price - store.numGem + rng.Next(50));
+    expect["NumGem"] = store.numGem - price;
+    // Every item gets its share of the bundle's count.
+    foreach (var item in ItemKinds.All) expect[item.CountKey] = store.GetNumItem(item.Id) + adds * item.BundleShare;
     return ($"bundle {id}", () => shop.OnItemBuyButtonClick(id));
 }
 

@@ -12,14 +12,11 @@ public sealed partial class GameManager
     const int OpeningRows = 3;
     /// <summary>The highest row a continue clears.</summary>
     const int ContinueClearsUpToRow = 3;
-    /// <summary>Content indices from here on are pickups; below are brick types.</summary>
-    const int FirstPickup = LevelFile.TileTypes;
-
     /// <summary>The balls a new endless game gives; the opening rows are capped by them.</summary>
     const int OpeningBalls = 1;
 
-    /// <summary>Chances of the cell contents, one entry per content (bricks 0 to 8, then pickups); set in the scene.</summary>
-    public List<int> Pro = new();
+    /// <summary>Chances of the cell contents, each entry naming its content, tried in order; set in the scene.</summary>
+    public List<EndlessChance> Pro = new();
 
     /// <summary>
     /// How the chances and the cap change as an endless game goes on, by the turn; set in the scene.
@@ -84,16 +81,19 @@ public sealed partial class GameManager
 
     /// <summary>
     /// The content of one cell: the entries are tried in order, each with a fresh draw, so a later
-    /// entry only counts when every earlier one was passed over. −1 is an empty cell.
+    /// entry only counts when every earlier one was passed over. Null is an empty cell.
     /// </summary>
-    public int GetTypeEndless() => GetTypeEndless(null);
+    public CellContent? GetTypeEndless() => GetTypeEndless(null);
 
     /// <summary>The same, with each entry moved by the stage's shift.</summary>
-    int GetTypeEndless(EndlessStage? stage)
+    CellContent? GetTypeEndless(EndlessStage? stage)
     {
         for (int i = 0; i < Pro.Count; i++)
-            if (World.Random.Range(1, 101) < (stage?.Moved(i, Pro[i]) ?? Pro[i])) return i;
-        return -1;
+        {
+            int chance = Pro[i].Chance;
+            if (World.Random.Range(1, 101) < (stage?.Moved(i, chance) ?? chance)) return Pro[i].What;
+        }
+        return null;
     }
 
     /// <summary>A new row in the entry row; its bricks share hit points a little above the last row's, held back by the balls.</summary>
@@ -122,10 +122,9 @@ public sealed partial class GameManager
         curBlockHP = Math.Min(curBlockHP + a, cap);
         for (int col = 0; col < LevelFile.Columns; col++)
         {
-            int content = GetTypeEndless(stage);
-            if (content < 0) continue;
-            if (content < FirstPickup) PlaceTile(content, curBlockHP, col, EntryRow, row);
-            else PlaceItem(content - FirstPickup, col, EntryRow);
+            if (GetTypeEndless(stage) is not { } content) continue;
+            if (content.IsPickup) PlaceItem(content.Id, col, EntryRow);
+            else PlaceTile(content.Id, curBlockHP, col, EntryRow, row);
         }
     }
 
@@ -147,8 +146,8 @@ public sealed partial class GameManager
 }
 
 /// <summary>
-/// A stage of an endless game: from the row drawn after FromTurn volleys, each chance of Pro is moved
-/// by its entry of Shift (missing entries move nothing) and the hit-point cap is scaled by CapFactor.
+/// A stage of an endless game: from the row drawn after FromTurn volleys, each entry of Pro is moved
+/// by the entry of Shift at its place in Pro (missing entries move nothing) and the hit-point cap is scaled by CapFactor.
 /// An entry that is off (1 or below) stays off, and one that is always taken (101 or above) stays so.
 /// </summary>
 public sealed record EndlessStage(int FromTurn, int[] Shift, float CapFactor = 1f)

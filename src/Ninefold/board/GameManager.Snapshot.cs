@@ -3,6 +3,7 @@ using System.Numerics;
 using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Play;
+using Ninefold.Progress;
 
 namespace Ninefold.Board;
 
@@ -11,8 +12,8 @@ public sealed partial class GameManager
 {
     /// <summary>Where the game in progress is kept; null (tests, tools) keeps nothing.</summary>
     public GameSnapshotFile? Snapshots;
-    /// <summary>Uses of item 0 and item 1 in this game.</summary>
-    public readonly int[] ItemsUsed = new int[2];
+    /// <summary>Uses of each item in this game, by the item's slot.</summary>
+    public readonly int[] ItemsUsed = new int[ItemKinds.Count];
     /// <summary>The video boost of this game has been taken.</summary>
     public bool BoostUsed;
 
@@ -84,7 +85,7 @@ public sealed partial class GameManager
         if (ended || atShot == null || Custom != null) return "NO SHOT TO UNDO";
         if (player.IsBallMoving || player.IsShotting || player.IsUsingItem || IsUsingItem || !player.IsShotable) return "AFTER THE VOLLEY";
         // An item spent since would be lost with the board it changed.
-        if (ItemsUsed[0] != atShot.itemsUsed[0] || ItemsUsed[1] != atShot.itemsUsed[1] || BoostUsed != atShot.boostUsed) return "NO UNDO AFTER AN ITEM";
+        if (!ItemsUsed.AsSpan().SequenceEqual(atShot.itemsUsed) || BoostUsed != atShot.boostUsed) return "NO UNDO AFTER AN ITEM";
         return null;
     }
 
@@ -150,7 +151,7 @@ public sealed partial class GameManager
     {
         HoldSettingsForBoard();
         World.Game.DynamicDataManager.UseItem(id, 1);
-        ItemsUsed[id]++;
+        ItemsUsed[ItemKinds.Of(id).Slot]++;
     }
 
     /// <summary>
@@ -220,6 +221,7 @@ public sealed partial class GameManager
         IsWarning = false;
         IsUsingItem = false;
         ended = false;
+        Array.Clear(ItemsUsed);
         s.itemsUsed.CopyTo(ItemsUsed, 0);
         BoostUsed = s.boostUsed;
         UndoUsed = s.undoUsed;

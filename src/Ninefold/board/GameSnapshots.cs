@@ -204,7 +204,8 @@ public static class GameSnapshots
         if (!(Math.Abs(s.launcherX) <= LauncherReach)) return "the launcher stands off the board";
         if (s.numzero.Count > MaxBalls || s.numzero.Any(static n => n < 0)) return $"the balls' counts are not up to {MaxBalls} counts of 0 or more";
         if (s.speedUps.Count > MaxSpeedUps || s.speedUps.Any(static w => !(w >= 0 && w <= SpeedUpSeconds))) return "the speed-ups waiting are not a few waits of 0 to 6 seconds";
-        if (s.itemsUsed.Length != 2 || s.itemsUsed.Any(static n => n < 0)) return "the items used are not two counts of 0 or more";
+        // A game kept before an item was added has fewer slots: the missing ones were never used.
+        if (s.itemsUsed.Length > ItemKinds.Count || s.itemsUsed.Any(static n => n < 0)) return $"the items used are not up to {ItemKinds.Count} counts of 0 or more";
         if (!(s.sinceInterstitial >= 0) || double.IsInfinity(s.sinceInterstitial)) return "the advertising clock is below 0";
         if (!(s.physicsCarry >= 0 && s.physicsCarry <= PhysicsWorld.StepSeconds)) return "the physics carry is not less than a step";
         if (s.random.draws is < 0 or > MaxDraws) return $"{s.random.draws} random draws is not 0 to {MaxDraws}";
@@ -218,16 +219,16 @@ public static class GameSnapshots
         {
             if (b == null) return "a brick entry is null";
             if (Cell(b.col, b.row, taken, s.continueOffered ? -1 : 0) is { } fault) return "a brick " + fault;
-            if (b.type is < 0 or >= LevelFile.TileTypes) return $"brick type {b.type} does not exist";
+            if (!TileKinds.Exists(b.type)) return $"brick type {b.type} does not exist";
             if (b.hp < 1 || b.maxHp < b.hp) return $"a brick has {b.hp} of {b.maxHp} hit points";
             if (b.pieces is < 1 or > 4) return $"a brick's pile of {b.pieces} is not 1 to 4 pieces";
-            if (b.look is < 0 or > 5) return $"brick colour {b.look} does not exist";
+            if (b.look is < 0 or >= TileKinds.Colours) return $"brick colour {b.look} does not exist";
         }
         foreach (var p in s.pickups)
         {
             if (p == null) return "a pickup entry is null";
             if (Cell(p.col, p.row, taken) is { } fault) return "a pickup " + fault;
-            if (p.id is < 0 or >= LevelFile.ItemIds) return $"pickup id {p.id} does not exist";
+            if (!PickupKinds.Exists(p.id)) return $"pickup id {p.id} does not exist";
         }
         return null;
     }

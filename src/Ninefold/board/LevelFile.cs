@@ -11,8 +11,11 @@ namespace Ninefold.Board;
 public static partial class LevelFile
 {
     public const string Folder = "mapDatas";
-    /// <summary>Brick types and pickup ids a level may name, and the board's width.</summary>
-    public const int TileTypes = 9, ItemIds = 4, Columns = 9;
+    /// <summary>The board's width.</summary>
+    public const int Columns = 9;
+    /// <summary>Brick types and pickup ids a level may name: those of the kinds tables.</summary>
+    public static int TileTypes => Bricks.TileKinds.Count;
+    public static int ItemIds => Bricks.PickupKinds.Count;
 
     /// <summary>The name of level index level, without folder or extension: levelData0, levelData1, …</summary>
     public static string Name(int level) => "levelData" + level;
@@ -91,7 +94,10 @@ public static partial class LevelFile
     private static partial Regex QuotedLiteral();
 
     /// <summary>Every reason the level cannot be played as it stands, each with its row.</summary>
-    public static IEnumerable<string> Faults(string name, Datas data, int tileTypes = TileTypes, int itemIds = ItemIds)
+    public static IEnumerable<string> Faults(string name, Datas data) => Faults(name, data, TileTypes, ItemIds);
+
+    /// <summary>The same, against the given counts of brick types and pickup ids.</summary>
+    public static IEnumerable<string> Faults(string name, Datas data, int tileTypes, int itemIds)
     {
         if (data.rowDatas == null)
         {

@@ -32,25 +32,15 @@ public sealed class DamageItem : MapItem, ITriggerHandler
     {
         IsUsed = true;
         var p = GameObject.Position;
-        switch (Id)
-        {
-            case 1:
-                DamageLineController.AcrossRow(World, p, 0);
-                HitAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
-                break;
-            case 2:
-                DamageLineController.AcrossColumn(World, p, 0);
-                HitAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
-                break;
-            case 3:
-                DamageLineController.AcrossRow(World, p, 0);
-                DamageLineController.AcrossColumn(World, p, 0);
-                HitAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
-                HitAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
-                break;
-            default:
-                return;
-        }
+        // Any other id only marks the pickup used.
+        if (!PickupKinds.Exists(Id)) return;
+        var kind = PickupKinds.Of(Id);
+        if (!kind.DamagesRow && !kind.DamagesColumn) return;
+        // Both lines are drawn before either hits, as a cross does.
+        if (kind.DamagesRow) DamageLineController.AcrossRow(World, p, 0);
+        if (kind.DamagesColumn) DamageLineController.AcrossColumn(World, p, 0);
+        if (kind.DamagesRow) HitAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
+        if (kind.DamagesColumn) HitAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
         World.Game.SoundManager.PlayVFX(1);
     }
 

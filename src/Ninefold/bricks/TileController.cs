@@ -48,6 +48,9 @@ public sealed class TileController : Component, IContactHandler
 
     public int MaxHp => maxHp;
 
+    /// <summary>What the brick's type is: its shape, what it clears, whether it recolours.</summary>
+    public TileKind Kind => TileKinds.Of(type);
+
     public override void OnEnable() => IsDead = false;
 
     public override void Awake() => TileMask = World.LayerMask.GetMask("Tile");
@@ -64,8 +67,9 @@ public sealed class TileController : Component, IContactHandler
     public void SetMaterial(int numStack)
     {
         TotalStackCount = maxHp < FullPileHp ? 1 : numStack;
-        MatId = type < 5 ? World.Random.Range(0, 6) : 0;
-        int piece = type is >= 1 and <= 4 ? 1 : 0;
+        var kind = Kind;
+        MatId = kind.Recolours ? World.Random.Range(0, TileKinds.Colours) : 0;
+        int piece = kind.Piece;
         for (int i = 0; i < TotalStackCount; i++)
         {
             var s = World.Game.PoolManger.GetStack(piece, new Vector3(0, 0, StartZPos - PieceSpacing * i), GameObject);
@@ -102,7 +106,7 @@ public sealed class TileController : Component, IContactHandler
 
     void ChangeMat()
     {
-        MatId = World.Random.Range(0, 6);
+        MatId = World.Random.Range(0, TileKinds.Colours);
         ColourPieces();
     }
 
@@ -131,7 +135,7 @@ public sealed class TileController : Component, IContactHandler
         if (hp <= 0) return;
         hp -= Math.Min(hp, Dam);
         World.Game.SoundManager.PlayVFX(0);
-        if (type < 5) ChangeMat();
+        if (Kind.Recolours) ChangeMat();
         HitFX();
         SetHPtext();
         if (hp > 0)
@@ -141,9 +145,10 @@ public sealed class TileController : Component, IContactHandler
             return;
         }
 
-        var fx = World.Game.PoolManger.GetFX(type is >= 1 and <= 4 ? 1 : 0, Vector3.Zero);
+        var kind = Kind;
+        var fx = World.Game.PoolManger.GetFX(kind.BreakFX, Vector3.Zero);
         fx.GameObject.Position = GameObject.Position;
-        if (type is >= 1 and <= 4) fx.GameObject.Rotation = GameObject.Rotation;
+        if (kind.Oriented) fx.GameObject.Rotation = GameObject.Rotation;
         if (fx.PS != null) fx.PS.Material = DeadMats[MatId];
 
         ReleaseEffectsUnder(GameObject);
@@ -172,32 +177,22 @@ public sealed class TileController : Component, IContactHandler
     /// <summary>What a clearing brick takes with it: its surroundings, its row, its column or both.</summary>
     void Bomb()
     {
-        if (type is < 5 or > 8) return;
+        var kind = Kind;
+        if (kind.Clears == TileClears.None) return;
         var p = GameObject.Position;
-        switch (type)
+        if (kind.Clears == TileClears.Blast)
         {
-            case 5:
-                World.Physics.OverlapBox(new Vector2(p.X, p.Y), Vector2.One, 0, TileMask, near);
-                foreach (var c in near) DestroyOther(c);
-                var blast = World.Game.PoolManger.GetFX(4, new Vector3(0, 0, -0.5f), GameObject);
-                blast.GameObject.SetParent(World.Game.PoolManger.GameObject);
-                blast.GameObject.LocalScale = Vector3.One;
-                break;
-            case 6:
-                DamageLineController.AcrossRow(World, p, 1);
-                DestroyAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
-                break;
-            case 7:
-                DamageLineController.AcrossColumn(World, p, 0);
-                DestroyAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
-                break;
-            case 8:
-                DamageLineController.AcrossRow(World, p, 1);
-                DamageLineController.AcrossColumn(World, p, 0);
-                DestroyAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
-                DestroyAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
-                break;
+            World.Physics.OverlapBox(new Vector2(p.X, p.Y), Vector2.One, 0, TileMask, near);
+            foreach (var c in near) DestroyOther(c);
+            var blast = World.Game.PoolManger.GetFX(TileKinds.BlastFX, new Vector3(0, 0, -0.5f), GameObject);
+            blast.GameObject.SetParent(World.Game.PoolManger.GameObject);
+            blast.GameObject.LocalScale = Vector3.One;
         }
+        // A cross draws its row line before its column line, and clears in the same order.
+        if (kind.ClearsRow) DamageLineController.AcrossRow(World, p, 1);
+        if (kind.ClearsColumn) DamageLineController.AcrossColumn(World, p, 0);
+        if (kind.ClearsRow) DestroyAlong(DamageLineController.RowRayStart(p), Vector2.UnitX);
+        if (kind.ClearsColumn) DestroyAlong(DamageLineController.ColumnRayStart(p), Vector2.UnitY);
         World.Game.SoundManager.PlayVFX(3);
     }
 

@@ -20,9 +20,10 @@ public sealed class TileStackController : Component
     {
         if (GameObject.Children.Count > 0) return;
         FXController fx;
-        if (type is >= 1 and <= 4)
+        var kind = TileKinds.Of(type);
+        if (kind.Oriented)
         {
-            fx = World.Game.PoolManger.GetFX(3, OrientedSparkAt, GameObject);
+            fx = World.Game.PoolManger.GetFX(kind.HitFX, OrientedSparkAt, GameObject);
             fx.GameObject.LocalEulerAngles = Vector3.Zero;
             if (fx.PS != null)
             {
@@ -35,7 +36,7 @@ public sealed class TileStackController : Component
                 ps.Play();
             }
         }
-        else fx = World.Game.PoolManger.GetFX(2, Vector3.Zero, GameObject);
+        else fx = World.Game.PoolManger.GetFX(kind.HitFX, Vector3.Zero, GameObject);
         fx.GameObject.LocalScale = Vector3.One;
         if (fx.PS != null) fx.PS.Material = mat;
     }

@@ -14,8 +14,8 @@ public sealed class EditorController : Component
 {
     /// <summary>Board rows shown at once; the rest are reached by scrolling.</summary>
     public const int VisibleRows = 11;
-    /// <summary>Palette entries: the nine brick types, the four pickups, then the eraser.</summary>
-    public const int Eraser = LevelFile.TileTypes + LevelFile.ItemIds;
+    /// <summary>Palette entries: the brick types, the pickups, then the eraser.</summary>
+    public static int Eraser => LevelFile.TileTypes + LevelFile.ItemIds;
     /// <summary>Characters of a message line at the message's size: longer ones are broken.</summary>
     public const int MessageLine = 60, MessageLines = 3;
     /// <summary>The same for the question of an ask panel, which is narrower.</summary>

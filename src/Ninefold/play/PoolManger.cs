@@ -12,20 +12,22 @@ namespace Ninefold.Play;
 public sealed class PoolManger : Component
 {
 
-    public Template LineDotTemplate = null!;
-    public readonly List<SceneObject> LineDotPool = new();
-    public Template SphereTemplate = null!;
-    public readonly List<SphereController> SpherePool = new();
-    public readonly List<Template> TileTemplates = new();
-    public readonly List<TileController> TilePool = new();
-    public readonly List<Template> ItemTemplates = new();
-    public readonly List<MapItem> ItemPool = new();
-    public Template LineTemplate = null!;
-    public readonly List<DamageLineController> LinePool = new();
-    public readonly List<Template> FXTemplates = new();
-    public readonly List<FXController> FXPool = new();
-    public readonly List<Template> TileStackTemplates = new();
-    public readonly List<TileStackController> TileStackPool = new();
+    // One pool per kind; the names of the lists and templates stay those the game has always used.
+    public readonly ObjectPool<SceneObject> LineDotPool = new(static d => d);
+    public readonly ObjectPool<SphereController> SpherePool = new(static s => s.GameObject);
+    public readonly ObjectPool<TileController> TilePool = new(static t => t.GameObject, static t => t.type);
+    public readonly ObjectPool<MapItem> ItemPool = new(static i => i.GameObject, static i => i.Id);
+    public readonly ObjectPool<DamageLineController> LinePool = new(static l => l.GameObject);
+    public readonly ObjectPool<FXController> FXPool = new(static f => f.GameObject, static f => f.ID);
+    public readonly ObjectPool<TileStackController> TileStackPool = new(static s => s.GameObject, static s => s.Id);
+
+    public Template LineDotTemplate { get => LineDotPool.Template; set => LineDotPool.Template = value; }
+    public Template SphereTemplate { get => SpherePool.Template; set => SpherePool.Template = value; }
+    public Template LineTemplate { get => LinePool.Template; set => LinePool.Template = value; }
+    public List<Template> TileTemplates => TilePool.Templates;
+    public List<Template> ItemTemplates => ItemPool.Templates;
+    public List<Template> FXTemplates => FXPool.Templates;
+    public List<Template> TileStackTemplates => TileStackPool.Templates;
 
     /// <summary>
     /// What one list has made, and the most objects of each key it found in use when it made one:
@@ -49,51 +51,46 @@ public sealed class PoolManger : Component
         }
     }
 
-    public Tally LineDotTally { get; } = new();
-    public Tally SphereTally { get; } = new();
-    public Tally TileTally { get; } = new();
-    public Tally ItemTally { get; } = new();
-    public Tally LineTally { get; } = new();
-    public Tally FXTally { get; } = new();
-    public Tally TileStackTally { get; } = new();
+    public Tally LineDotTally => LineDotPool.Tally;
+    public Tally SphereTally => SpherePool.Tally;
+    public Tally TileTally => TilePool.Tally;
+    public Tally ItemTally => ItemPool.Tally;
+    public Tally LineTally => LinePool.Tally;
+    public Tally FXTally => FXPool.Tally;
+    public Tally TileStackTally => TileStackPool.Tally;
 
     public override void Awake() => World.Game.PoolManger = this;
 
     public TileController GetTile(int Type, Vector3 Pos, SceneObject parent) =>
-        GetKeyed(TilePool, TileTemplates, TileTally, Type, static t => t.type, Pos, parent);
+        GetKeyed(TilePool, Type, Pos, parent);
 
     public TileStackController GetStack(int Id, Vector3 Pos, SceneObject parent) =>
-        GetKeyed(TileStackPool, TileStackTemplates, TileStackTally, Id, static s => s.Id, Pos, parent);
+        GetKeyed(TileStackPool, Id, Pos, parent);
 
     public MapItem GetItem(int Id, Vector3 Pos, SceneObject parent) =>
-        GetKeyed(ItemPool, ItemTemplates, ItemTally, Id, static i => i.Id, Pos, parent);
+        GetKeyed(ItemPool, Id, Pos, parent);
 
     /// <summary>An effect; without a parent it hangs under the pool's own object and Pos is relative to it.</summary>
     public FXController GetFX(int ID, Vector3 Pos, SceneObject? parent = null) =>
-        GetKeyed(FXPool, FXTemplates, FXTally, ID, static f => f.ID, Pos, parent ?? GameObject);
+        GetKeyed(FXPool, ID, Pos, parent ?? GameObject);
 
     public SphereController GetSphere(Vector3 Pos)
     {
-        foreach (var s in SpherePool)
+        if (SpherePool.Free() is { } s)
         {
-            if (s.GameObject.ActiveSelf) continue;
             s.GameObject.Position = Pos;
             s.GameObject.SetActive(true);
             return s;
         }
-        var made = SphereTemplate.InstantiateAt(World, Pos, GameObject.Rotation).GetComponent<SphereController>()!;
-        SphereTally.Made1(0, InUse(SpherePool, static s => s.GameObject));
-        SpherePool.Add(made);
-        return made;
+        return SpherePool.Add(SphereTemplate.InstantiateAt(World, Pos, GameObject.Rotation).GetComponent<SphereController>()!);
     }
 
     /// <summary>A dot of the aim line, always at z = −0.25.</summary>
     public SceneObject GetLineDot(Vector2 Pos)
     {
         var at = new Vector3(Pos.X, Pos.Y, -0.25f);
-        foreach (var d in LineDotPool)
+        if (LineDotPool.Free() is { } d)
         {
-            if (d.ActiveSelf) continue;
             d.Position = at;
             d.SetActive(true);
             return d;
@@ -101,29 +98,20 @@ public sealed class PoolManger : Component
         var made = LineDotTemplate.Instantiate(World, GameObject, Vector3.Zero);
         made.Position = at;
         made.Rotation = GameObject.Rotation;
-        LineDotTally.Made1(0, InUse(LineDotPool, static d => d));
-        LineDotPool.Add(made);
-        return made;
+        return LineDotPool.Add(made);
     }
 
     public DamageLineController GetLineDamage()
     {
-        foreach (var l in LinePool)
+        if (LinePool.Free() is { } l)
         {
-            if (l.GameObject.ActiveSelf) continue;
             l.GameObject.SetActive(true);
             return l;
         }
-        var made = LineTemplate.Instantiate(World, GameObject).GetComponent<DamageLineController>()!;
-        LineTally.Made1(0, InUse(LinePool, static l => l.GameObject));
-        LinePool.Add(made);
-        return made;
+        return LinePool.Add(LineTemplate.Instantiate(World, GameObject).GetComponent<DamageLineController>()!);
     }
 
-    public void ResetLineDot()
-    {
-        foreach (var d in LineDotPool) d.SetActive(false);
-    }
+    public void ResetLineDot() => LineDotPool.SwitchAllOff();
 
     /// <summary>Sends every ball in flight back to the launcher (the skip).</summary>
     public void MoveBack()
@@ -135,15 +123,15 @@ public sealed class PoolManger : Component
     /// <summary>Switches every pooled object off; freed effects and stack pieces are parked under the pool.</summary>
     public void RecycleAll()
     {
-        foreach (var d in LineDotPool) d.SetActive(false);
-        foreach (var s in SpherePool) s.GameObject.SetActive(false);
+        LineDotPool.SwitchAllOff();
+        SpherePool.SwitchAllOff();
         foreach (var t in TilePool)
         {
             t.StackObject.Clear();
             t.GameObject.SetActive(false);
         }
-        foreach (var i in ItemPool) i.GameObject.SetActive(false);
-        foreach (var l in LinePool) l.GameObject.SetActive(false);
+        ItemPool.SwitchAllOff();
+        LinePool.SwitchAllOff();
         foreach (var f in FXPool) f.Disable();
         foreach (var p in TileStackPool) Park(p.GameObject);
     }
@@ -158,32 +146,18 @@ public sealed class PoolManger : Component
         o.SetActive(false);
     }
 
-    T GetKeyed<T>(List<T> pool, List<Template> templates, Tally tally, int key, Func<T, int> keyOf, Vector3 pos, SceneObject parent)
-        where T : Component
+    T GetKeyed<T>(ObjectPool<T> pool, int key, Vector3 pos, SceneObject parent) where T : Component
     {
-        foreach (var item in pool)
+        if (pool.Free(key) is { } item)
         {
-            if (item.GameObject.ActiveSelf || keyOf(item) != key) continue;
             item.GameObject.SetParent(parent);
             item.GameObject.LocalPosition = pos;
             item.GameObject.SetActive(true);
             return item;
         }
-        var made = templates[key].Instantiate(World, parent, pos).GetComponent<T>()
-                   ?? throw new InvalidOperationException($"template {templates[key].Name} has no {typeof(T).Name}");
-        int inUse = 0;
-        foreach (var item in pool)
-            if (item.GameObject.ActiveSelf && keyOf(item) == key) inUse++;
-        tally.Made1(key, inUse);
-        pool.Add(made);
-        return made;
-    }
-
-    // Counted apart from the search, so a search that misses a free object shows.
-    static int InUse<T>(List<T> pool, Func<T, SceneObject> objectOf)
-    {
-        int n = 0;
-        foreach (var item in pool) if (objectOf(item).ActiveSelf) n++;
-        return n;
+        var template = pool.Templates[key];
+        var made = template.Instantiate(World, parent, pos).GetComponent<T>()
+                   ?? throw new InvalidOperationException($"template {template.Name} has no {typeof(T).Name}");
+        return pool.Add(made, key);
     }
 }

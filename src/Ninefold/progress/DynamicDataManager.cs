@@ -16,7 +16,6 @@ public sealed class DynamicDataManager : Component
     const int StartGems = 5;
     /// <summary>Items a new player holds of each kind.</summary>
     const int StartItems = 3;
-    const int ItemKinds = 2;
     /// <summary>The balance while GemTest is on.</summary>
     const int TestGems = 999999;
     const int Locked = -1, MaxStars = 3;
@@ -82,7 +81,7 @@ public sealed class DynamicDataManager : Component
 
         numGem = saved.Int("NumGem", StartGems, n => n >= 0);
         if (GemTest) numGem = TestGems;
-        for (int id = 0; id < ItemKinds; id++) NumItems.Add(saved.Int("Item" + id, StartItems, n => n >= 0));
+        foreach (var item in ItemKinds.All) NumItems.Add(saved.Int(item.CountKey, StartItems, n => n >= 0));
 
         var balls = saved.Text("UnlockBall");
         if (balls == ProgressReader.NotWritten) SetNewBallUnlock();
@@ -216,7 +215,7 @@ public sealed class DynamicDataManager : Component
     public void UseItem(int Id, int num)
     {
         NumItems[Id] -= num;
-        Settings.SetInt("Item" + Id, NumItems[Id]);
+        Settings.SetInt(ItemKinds.Of(Id).CountKey, NumItems[Id]);
         Items.Tell();
     }
 
@@ -291,7 +290,7 @@ public sealed class DynamicDataManager : Component
     /// </summary>
     public static readonly string[] ProgressKeys =
     [
-        "levels", "NumGem", "Item0", "Item1", "UnlockBall", "UseBall", "EndlessHighScore", "EndlessBestNoContinue",
+        "levels", "NumGem", .. ItemKinds.CountKeys, "UnlockBall", "UseBall", "EndlessHighScore", "EndlessBestNoContinue",
         "VideoUnlockBall", "VideoDay", VideoPeriodKey,
     ];
 

@@ -11,7 +11,7 @@ namespace Ninefold.Progress;
 public sealed class ItemManager : Component
 {
 
-    /// <summary>The count label of item 0's button and of item 1's; each is a child of its button.</summary>
+    /// <summary>The count label of each item's button, by item id; each is a child of its button.</summary>
     public List<UiText> ItemNum = new();
     public UiButton VideoItemButton = null!;
 
@@ -52,9 +52,9 @@ public sealed class ItemManager : Component
             World.Game.CanvasManager.OnItemButtonClick();
             return;
         }
-        World.Game.Recorder.Item(World, Id);
-        if (Id == 1) World.Game.GameManager.UseBombItem();
-        else if (Id == 0) World.Game.PlayerController.OnItemAddBallUse();
+        var item = ItemKinds.Of(Id);
+        World.Game.Recorder.Item(World, item.RecordedId);
+        item.Use(World);
     }
 
     /// <summary>

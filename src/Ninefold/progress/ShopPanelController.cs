@@ -18,8 +18,8 @@ public sealed class ShopPanelController : Component
 
     /// <summary>Prices in gems: the first balls, the others (ball 0 shows the dearer price and is never sold).</summary>
     const int CheapBall = 4, DearBall = 40, CheapBalls = 6;
-    /// <summary>Items of each kind a bundle adds, and its price, by bundle id.</summary>
-    static readonly (int Items, int Price)[] Bundles = [(5, 100), (12, 200), (20, 300)];
+    /// <summary>Items a bundle adds (each item its share of them), and its price, by bundle id.</summary>
+    public static IReadOnlyList<(int Items, int Price)> Bundles { get; } = [(5, 100), (12, 200), (20, 300)];
     /// <summary>The gem packs after the video entry, by entry id 1 to 4.</summary>
     static readonly int[] Packs = [50, 120, 180, 250];
 
@@ -113,7 +113,7 @@ public sealed class ShopPanelController : Component
     {
         ShowTab(ListItem);
         if (items.Count > 0) return;
-        for (int id = 0; id < Bundles.Length; id++)
+        for (int id = 0; id < Bundles.Count; id++)
         {
             var entry = ItemShopItemTemplate.Instantiate(World, Content(ListItem)).GetComponent<ItemShopItem>()!;
             entry.SetInfo(id, Bundles[id].Items, Bundles[id].Price);
@@ -212,7 +212,7 @@ public sealed class ShopPanelController : Component
 
     public void OnItemBuyButtonClick(int Id)
     {
-        if (Id < 0 || Id >= Bundles.Length) return;
+        if (Id < 0 || Id >= Bundles.Count) return;
         var (n, price) = Bundles[Id];
         var store = World.Game.DynamicDataManager;
         if (store.numGem < price)
@@ -220,11 +220,10 @@ public sealed class ShopPanelController : Component
             NotEnough();
             return;
         }
-        // The gems and both items in one save: a crash between them would lose the gems or give the items free.
+        // The gems and the items in one save: a crash between them would lose the gems or give the items free.
         using var save = store.OneSave();
         store.BuyGem(-price);
-        store.UseItem(0, -n);
-        store.UseItem(1, -n);
+        foreach (var item in ItemKinds.All) store.UseItem(item.Id, -n * item.BundleShare);
         ShowItemGift(n);
     }
 

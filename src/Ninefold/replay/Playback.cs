@@ -66,12 +66,8 @@ public static class Playback
                 g.CanvasManager.ContinuePanel.GameObject.SetActive(false);
                 return null;
             }
-            switch (a.id)
-            {
-                case 0: player.OnItemAddBallUse(); break;
-                case 1: gm.UseBombItem(); break;
-                default: g.ItemManager.VideoComplete(true); break;
-            }
+            if (Progress.ItemKinds.Recorded(a.id) is { } item) item.Use(world);
+            else g.ItemManager.VideoComplete(true);
             return null;
         }
 

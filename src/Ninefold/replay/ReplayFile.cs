@@ -77,7 +77,7 @@ public static class ReplayFile
                 if (a == null) return $"an act {where} is null";
                 if (a.act == RecordedAct.Continue) { if (!r.Endless) return "a level game has no continue"; }
                 else if (a.act != RecordedAct.Item) return $"act '{a.act}' is unknown";
-                else if (a.id is < 0 or > RecordedAct.Boost) return $"item {a.id} does not exist";
+                else if (a.id != RecordedAct.Boost && Progress.ItemKinds.Recorded(a.id) == null) return $"item {a.id} does not exist";
                 if (Next(a.frame, $"an act {where}") is { } fault) return fault;
             }
             return null;

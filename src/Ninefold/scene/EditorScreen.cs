@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Board;
+using Ninefold.Bricks;
 using Ninefold.Editor;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
@@ -19,21 +20,23 @@ public static class EditorScreen
     /// <summary>Canvas y of a board slot's middle.</summary>
     public static float SlotY(int slot) => BoardBottom + slot * Pitch;
     static readonly Rgba EmptyLow = Rgba.Hex(0x232A4E), EmptyStart = Rgba.Hex(0x3A2A44), EmptyHigh = Rgba.Hex(0x1F3A52), PickupBack = Rgba.Hex(0x2E355E);
-    static readonly string[] PickupMarks = ["+1", "ROW", "COL", "X"];
-    static readonly string[] TypeMarks = ["", "", "", "", "", "B", "-", "|", "+"];
     static readonly UiColors CellTints = new(Rgba.White, Rgba.White, Rgba.White, Rgba.White);
+    /// <summary>An oriented brick's triangle, by its quarter turns.</summary>
     static readonly UiPicture[] Slopes = [UiPicture.SlopeLowerLeft, UiPicture.SlopeLowerRight, UiPicture.SlopeUpperRight, UiPicture.SlopeUpperLeft];
 
+    static string TypeMark(int type) => TileKinds.Of(type).EditorMark;
+    static UiPicture SlopeOf(int type) => Slopes[TileKinds.Of(type).QuarterTurns];
+
     /// <summary>The palette and board colour of a brick type: plain ones blue, oriented ones green, clearing ones red.</summary>
-    static Rgba TypeColour(int type) => type switch
+    static Rgba TypeColour(int type) => TileKinds.Of(type) switch
     {
-        0 => Looks.BrickColours[4],
-        <= 4 => Looks.BrickColours[3],
-        5 => Looks.BrickColours[1],
+        { Oriented: true } => Looks.BrickColours[3],
+        { Clears: TileClears.None } => Looks.BrickColours[4],
+        { Clears: TileClears.Blast } => Looks.BrickColours[1],
         _ => Looks.BrickColours[0],
     };
 
-    static bool IsSlope(EditCell? cell) => cell is { IsPickup: false, Type: >= 1 and <= 4 };
+    static bool IsSlope(EditCell? cell) => cell is { IsPickup: false } && TileKinds.Exists(cell.Type) && TileKinds.Of(cell.Type).Oriented;
 
     // A slope's cell is empty-coloured: its triangle shows the brick.
     static Rgba CellColour(EditCell? cell, int row) => cell switch
@@ -48,7 +51,7 @@ public static class EditorScreen
 
     // A clearing brick's letter goes above its hit points, so four digits still fit at a readable size.
     static string CellMark(EditCell cell) =>
-        cell.IsPickup ? PickupMarks[cell.Type] : TypeMarks[cell.Type] is "" ? cell.Hp.ToString() : TypeMarks[cell.Type] + "\n" + cell.Hp;
+        cell.IsPickup ? PickupKinds.Of(cell.Type).EditorMark : TypeMark(cell.Type) is "" ? cell.Hp.ToString() : TypeMark(cell.Type) + "\n" + cell.Hp;
 
     /// <summary>The size of a cell's mark so that its longest line fits the cell at any number of digits.</summary>
     public static float MarkSize(string mark) => Math.Min(24, (CellSize - 6) / (0.62f * Math.Max(1, mark.Split('\n').Max(l => l.Length))));
@@ -106,13 +109,13 @@ public static class EditorScreen
         for (int i = 0; i <= EditorController.Eraser; i++)
         {
             int entry = i;
-            float x = (i - 6.5f) * 50;
+            float x = (i - EditorController.Eraser / 2f) * 50;
             frames[i] = Image(screen, $"PaletteFrame{i}", Centre(x, -452, 50, 50), Gold, UiPicture.Rounded, takesPointer: false);
             Rgba colour = i < LevelFile.TileTypes ? TypeColour(i) : i < EditorController.Eraser ? PickupBack : ButtonBlue;
-            bool slope = i is >= 1 and <= 4;
+            bool slope = i < LevelFile.TileTypes && TileKinds.Of(i).Oriented;
             var p = Button(screen, $"Palette{i}", Centre(x, -452, 42, 42), slope ? EmptyLow : colour, () => ed.Choose(entry));
-            if (slope) Image(p.GameObject, "Slope", Centre(0, 0, 36, 36), colour, Slopes[i - 1], takesPointer: false);
-            string mark = i < LevelFile.TileTypes ? (i == 0 ? "1" : TypeMarks[i]) : i < EditorController.Eraser ? PickupMarks[i - LevelFile.TileTypes] : "DEL";
+            if (slope) Image(p.GameObject, "Slope", Centre(0, 0, 36, 36), colour, SlopeOf(i), takesPointer: false);
+            string mark = i < LevelFile.TileTypes ? (i == 0 ? "1" : TypeMark(i)) : i < EditorController.Eraser ? PickupKinds.Of(i - LevelFile.TileTypes).EditorMark : "DEL";
             Text(p.GameObject, "Mark", Centre(0, 0, 42, 42), mark, 20, Ink);
         }
         var hp = Text(screen, "Hp", Centre(-190, -506, 320, 40), "", 24, Ink);
@@ -155,7 +158,7 @@ public static class EditorScreen
         {
             var slope = slopes[s, c];
             slope.GameObject.SetActive(IsSlope(cell));
-            if (IsSlope(cell)) slope.Picture = Slopes[cell!.Type - 1];
+            if (IsSlope(cell)) slope.Picture = SlopeOf(cell!.Type);
             texts[s, c].FontSize = MarkSize(texts[s, c].Text);
             losing.GameObject.SetActive(ed.RowOffset == 0);
         };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Board;
+using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Platform.Physics;
@@ -59,10 +60,10 @@ public static class GameScene
             SphereTemplate = Templates.Ball(),
             LineTemplate = Templates.DamageLine(),
         };
-        for (int t = 0; t < Templates.TileTypes; t++) pm.TileTemplates.Add(Templates.Tile(t));
-        for (int i = 0; i < 4; i++) pm.ItemTemplates.Add(Templates.Item(i));
-        for (int f = 0; f < 5; f++) pm.FXTemplates.Add(Templates.Effect(f));
-        for (int s = 0; s < 2; s++) pm.TileStackTemplates.Add(Templates.TileStack(s));
+        for (int t = 0; t < TileKinds.Count; t++) pm.TileTemplates.Add(Templates.Tile(t));
+        for (int i = 0; i < PickupKinds.Count; i++) pm.ItemTemplates.Add(Templates.Item(i));
+        for (int f = 0; f < TileKinds.Effects; f++) pm.FXTemplates.Add(Templates.Effect(f));
+        for (int s = 0; s < TileKinds.Pieces; s++) pm.TileStackTemplates.Add(Templates.TileStack(s));
         world.Game.PoolManger = pool.Add(pm);
 
         world.Game.DynamicDataManager = new SceneObject(world, "DynamicDataManager").Add(new DynamicDataManager());

@@ -105,20 +105,21 @@ public static class PlayScreen
         var bar = Node(play, "BottomButtons", barRect);
         var counts = new List<UiText>();
 
-        var addBalls = Button(bar, "AddBallsButton", Centre(-230, 0, 190, 120), ButtonBlue, () => world.Game.ItemManager.OnUseItem(0));
-        Image(addBalls.GameObject, "Ball", Centre(-38, 0, 46, 46), Rgba.White, UiPicture.Circle, takesPointer: false);
-        Text(addBalls.GameObject, "Plus", Centre(28, 0, 100, 60), "+20", 40, Ink);
-        var bomb = Button(bar, "BombButton", Centre(0, 0, 190, 120), ButtonBlue, () => world.Game.ItemManager.OnUseItem(1));
-        Icons.Bomb(bomb.GameObject);
-        var video = Button(bar, "VideoButton", Centre(230, 0, 190, 120), ButtonBlue, () => world.Game.ItemManager.OnVideoItem());
-        Icons.Video(video.GameObject, -34, 0, 46, ButtonBlue);
-        Text(video.GameObject, "Plus", Centre(34, 0, 90, 60), "+5", 40, Ink);
-
-        foreach (var button in new[] { addBalls, bomb })
+        // The items in id order, then the video, 230 apart while they fit the bar's 700.
+        int buttons = ItemKinds.Count + 1;
+        float pitch = MathF.Min(230, 700f / buttons), width = MathF.Min(190, pitch - 15);
+        foreach (var item in ItemKinds.All)
         {
+            int id = item.Id;
+            var button = Button(bar, ItemLooks.NameOf(item) + "Button", Centre(ItemLooks.Spread(id, buttons, pitch), 0, width, 120), ButtonBlue,
+                () => world.Game.ItemManager.OnUseItem(id));
+            ItemLooks.OnButton(item, button.GameObject);
             Image(button.GameObject, "Badge", Centre(78, 48, 50, 50), Badge, UiPicture.Circle, takesPointer: false);
             counts.Add(Text(button.GameObject, "Count", Centre(78, 48, 50, 50), "0", 30, Ink));
         }
+        var video = Button(bar, "VideoButton", Centre(ItemLooks.Spread(buttons - 1, buttons, pitch), 0, width, 120), ButtonBlue, () => world.Game.ItemManager.OnVideoItem());
+        Icons.Video(video.GameObject, -34, 0, 46, ButtonBlue);
+        Text(video.GameObject, "Plus", Centre(34, 0, 90, 60), "+5", 40, Ink);
         world.Game.ItemManager = new SceneObject(world, "ItemManager").Add(new ItemManager { ItemNum = counts, VideoItemButton = video });
         // Unseen, over the buttons: switched on by the screen manager while the bar swaps.
         Image(bar, CanvasManager.SwapGuardName, UiRect.Fill(), new Rgba(0, 0, 0, 0), UiPicture.Rect).GameObject.SetActive(false);

@@ -131,14 +131,17 @@ public static class ShopPanel
     {
         var strip = Image(page, "Held", UiRect.At(new(0.5f, 1), new(0, -5), new(620, HeldHeight - 14)), Stage, takesPointer: false).GameObject;
         Text(strip, "Caption", Centre(-200, 0, 200, 50), "YOU HAVE", 30, Muted);
-        var ball = Image(strip, "AddBalls", Centre(-40, 0, 60, 60), ButtonBlue, takesPointer: false).GameObject;
-        Image(ball, "Ball", Centre(-9, 0, 24, 24), Rgba.White, UiPicture.Circle, takesPointer: false);
-        Text(ball, "Plus", Centre(14, 0, 26, 26), "+", 26, Ink);
-        var balls = Text(strip, "NumItem0", Centre(50, 0, 110, 50), "", 34, Ink, TextAlign.Left);
-        var bomb = Image(strip, "Bomb", Centre(140, 0, 60, 60), ButtonBlue, takesPointer: false).GameObject;
-        Icons.Bomb(bomb, 0.5f);
-        var bombs = Text(strip, "NumItem1", Centre(230, 0, 110, 50), "", 34, Ink, TextAlign.Left);
-        strip.Add(new ItemsHeld { Counts = [balls, bombs] });
+        var counts = new List<UiText>();
+        // Each item a picture and its count, 180 apart after the caption while they fit the strip.
+        float pitch = MathF.Min(180, 380f / ItemKinds.Count);
+        foreach (var item in ItemKinds.All)
+        {
+            float x = -40 + pitch * item.Id;
+            var box = Image(strip, ItemLooks.NameOf(item), Centre(x, 0, 60, 60), ButtonBlue, takesPointer: false).GameObject;
+            ItemLooks.InBox(item, box, small: true);
+            counts.Add(Text(strip, $"NumItem{item.Id}", Centre(x + 90, 0, 110, 50), "", 34, Ink, TextAlign.Left));
+        }
+        strip.Add(new ItemsHeld { Counts = counts });
     }
 
     static (GemGiftController Controller, UiText Text, SceneObject Items) BuildGemGift(SceneObject box)
@@ -149,8 +152,7 @@ public static class ShopPanel
         var label = Text(gift, "Amount", Centre(0, -90, 280, 80), "", 60, Gold);
         // Inside the gem, so it grows as the gem does; a bundle's gift hides the gem and shows these.
         var items = Node(gem.GameObject, "Items", UiRect.Fill());
-        Image(items, "Ball", Centre(-18, 4, 30, 30), Rgba.White, UiPicture.Circle, takesPointer: false);
-        Icons.Bomb(Node(items, "Bomb", Centre(18, 0, 36, 36)), 0.45f);
+        foreach (var item in ItemKinds.All) ItemLooks.InGift(item, items, ItemLooks.Spread(item.Id, ItemKinds.Count, 36));
         items.SetActive(false);
         gift.SetActive(false);
         return (gift.Add(new GemGiftController { Gem = gem }), label, items);
@@ -191,16 +193,16 @@ public static class ShopPanel
     static Template ItemEntryTemplate() => new("ItemShopItem", holder =>
     {
         var card = Image(holder, "ItemShopItem", UiRect.At(new(0.5f, 1), Vector2.Zero, ItemEntry), Card).GameObject;
-        var addBalls = Image(card, "AddBalls", Centre(-220, 30, 110, 110), ButtonBlue, takesPointer: false).GameObject;
-        Image(addBalls, "Ball", Centre(-18, 0, 44, 44), Rgba.White, UiPicture.Circle, takesPointer: false);
-        Text(addBalls, "Plus", Centre(26, 0, 50, 50), "+", 48, Ink);
-        var bomb = Image(card, "Bomb", Centre(-70, 30, 110, 110), ButtonBlue, takesPointer: false).GameObject;
-        Icons.Bomb(bomb);
-        var labels = new List<UiText>
+        // Each item a picture with the bundle's count under it, 150 apart from the card's left while
+        // they stay clear of the buy button.
+        float pitch = ItemKinds.Count < 2 ? 0 : MathF.Min(150, 255f / (ItemKinds.Count - 1));
+        var labels = new List<UiText>();
+        foreach (var kind in ItemKinds.All)
         {
-            Text(card, "NumItem0", Centre(-220, -65, 140, 50), "", 36, Ink),
-            Text(card, "NumItem1", Centre(-70, -65, 140, 50), "", 36, Ink),
-        };
+            var box = Image(card, ItemLooks.NameOf(kind), Centre(-220 + pitch * kind.Id, 30, 110, 110), ButtonBlue, takesPointer: false).GameObject;
+            ItemLooks.InBox(kind, box, small: false);
+        }
+        foreach (var kind in ItemKinds.All) labels.Add(Text(card, $"NumItem{kind.Id}", Centre(-220 + pitch * kind.Id, -65, 140, 50), "", 36, Ink));
         var buy = Button(card, "BuyButton", Centre(190, 0, 200, 100), Green, () => { });
         Icons.Gem(buy.GameObject, "Gem", Centre(-55, 0, 40, 40));
         var prize = Text(buy.GameObject, "Prize", Centre(20, 0, 110, 60), "", 44, Ink);

@@ -9,7 +9,6 @@ namespace Ninefold.Scene;
 /// <summary>The recipes of every pooled object.</summary>
 public static class Templates
 {
-    public const int TileTypes = 9;
     /// <summary>Local z of a brick's bottom piece.</summary>
     public const float StartZPos = 0f;
     /// <summary>Thickness of a stack piece in its brick's units; pieces stand 0.315 apart.</summary>
@@ -19,15 +18,18 @@ public static class Templates
     /// <summary>Ball flight speed, scene units per second of game time.</summary>
     public const float BallSpeed = 15f;
 
-    /// <summary>Type 0 plain, 1 to 4 oriented (turned 0°, 90°, 180°, 270°), 5 blast, 6 row, 7 column, 8 cross.</summary>
-    public static Template Tile(int type) => new($"Tile{type}", holder =>
+    /// <summary>The brick of a type, shaped as its entry of <see cref="TileKinds"/> says.</summary>
+    public static Template Tile(int type) => Tile(TileKinds.Of(type));
+
+    static Template Tile(TileKind kind) => new($"Tile{kind.Type}", holder =>
     {
+        int type = kind.Type;
         var o = new SceneObject($"Tile{type}", holder) { Tag = "Tile", Layer = Layers.Tile };
-        if (type is >= 1 and <= 4) o.LocalEulerAngles = new Vector3(0, 0, 90 * (type - 1));
+        if (kind.Oriented) o.LocalEulerAngles = new Vector3(0, 0, 90 * kind.QuarterTurns);
         // The label sits over the middle of what the brick covers: the triangle's centroid for oriented bricks.
-        var labelAt = type is >= 1 and <= 4 ? new Vector3(-1f / 6, -1f / 6, 0) : Vector3.Zero;
+        var labelAt = kind.Oriented ? new Vector3(-1f / 6, -1f / 6, 0) : Vector3.Zero;
         var label = new SceneObject("HP", o) { LocalPosition = labelAt };
-        label.Add(new TextLabel { Height = type is >= 1 and <= 4 ? 0.36f : 0.44f, Color = Rgba.White });
+        label.Add(new TextLabel { Height = kind.Oriented ? 0.36f : 0.44f, Color = Rgba.White });
         o.Add(new TileController
         {
             type = type,
@@ -37,10 +39,10 @@ public static class Templates
             DeadMatsSafe = Looks.DeadParticleMats(colourBlindSafe: true),
             StartZPos = StartZPos,
         });
-        if (type >= 5) AddMark(label, type);
+        if (kind.Clears != TileClears.None) AddMark(label, kind.Clears);
         // The brick object is scaled by 0.5, so these are 0.5 × 0.5 in the world; the triangle is the
         // lower-left half, as the triangular pieces are, and turns with the brick.
-        if (type is >= 1 and <= 4)
+        if (kind.Shape == TileShape.Triangle)
             o.Add(new PolygonCollider2D { Points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(-0.5f, 0.5f)] });
         else
             o.Add(new BoxCollider2D { Size = Vector2.One });
@@ -49,18 +51,18 @@ public static class Templates
 
     // Clearing bricks carry a mark of what they clear. It hangs under the label, which always stands
     // in front of the top piece, and sits just behind the number.
-    static void AddMark(SceneObject label, int type)
+    static void AddMark(SceneObject label, TileClears clears)
     {
         var mat = new Material("mark", Rgba.Hex(0x3A1020));
         void Bar(string name, Vector3 size) =>
             new SceneObject(name, label) { LocalPosition = new Vector3(0, 0, 0.03f) }
                 .Add(new MeshRenderer { Shape = MeshShape.Quad, Size = size, Material = mat });
-        switch (type)
+        switch (clears)
         {
-            case 5: Bar("mark", new Vector3(0.7f, 0.7f, 0)); break;
-            case 6: Bar("mark", new Vector3(0.96f, 0.2f, 0)); break;
-            case 7: Bar("mark", new Vector3(0.2f, 0.96f, 0)); break;
-            case 8: Bar("mark", new Vector3(0.96f, 0.2f, 0)); Bar("mark2", new Vector3(0.2f, 0.96f, 0)); break;
+            case TileClears.Blast: Bar("mark", new Vector3(0.7f, 0.7f, 0)); break;
+            case TileClears.Row: Bar("mark", new Vector3(0.96f, 0.2f, 0)); break;
+            case TileClears.Column: Bar("mark", new Vector3(0.2f, 0.96f, 0)); break;
+            case TileClears.Cross: Bar("mark", new Vector3(0.96f, 0.2f, 0)); Bar("mark2", new Vector3(0.2f, 0.96f, 0)); break;
         }
     }
 
@@ -71,21 +73,22 @@ public static class Templates
         // The piece is turned so its local y is the pile's depth axis: the slab is thin along y.
         var ren = o.Add(new MeshRenderer
         {
-            Shape = id == 1 ? MeshShape.TriangleSlab : MeshShape.Box,
+            Shape = id == TileKinds.TrianglePiece ? MeshShape.TriangleSlab : MeshShape.Box,
             Size = new Vector3(1f, PieceThickness, 1f),
         });
         o.Add(new TileStackController { Id = id, ren = ren });
         return o;
     });
 
-    /// <summary>Pickup 0 adds a ball; 1 to 3 fire damage lines along the row, the column or both.</summary>
+    /// <summary>The pickup of an id, as its entry of <see cref="PickupKinds"/> says: a ball to take, or damage lines.</summary>
     public static Template Item(int id) => new($"Item{id}", holder =>
     {
+        var kind = PickupKinds.Of(id);
         var o = new SceneObject($"Item{id}", holder) { Layer = Layers.Item };
         // A trigger as wide as the ring: balls fly through, and one can slip between two neighbouring
         // pickups (0.55 apart) without setting either off.
         o.Add(new CircleCollider2D { Radius = 0.17f, IsTrigger = true });
-        if (id == 0)
+        if (kind.GivesBall)
         {
             var ring = new SceneObject("Ring", o);
             ring.Add(new MeshRenderer { Shape = MeshShape.Quad, Size = new Vector3(0.34f, 0.34f, 0), Material = new("ring", Rgba.Hex(0x2E355E)) });
@@ -97,8 +100,8 @@ public static class Templates
         {
             void Bar(Vector3 size) =>
                 new SceneObject("Bar", o).Add(new MeshRenderer { Shape = MeshShape.Box, Size = size, Material = Looks.DamagePickup });
-            if (id != 2) Bar(new Vector3(0.42f, 0.08f, 0.04f));
-            if (id != 1) Bar(new Vector3(0.08f, 0.42f, 0.04f));
+            if (kind.DamagesRow) Bar(new Vector3(0.42f, 0.08f, 0.04f));
+            if (kind.DamagesColumn) Bar(new Vector3(0.08f, 0.42f, 0.04f));
             o.Add(new DamageItem { Id = id });
         }
         return o;
@@ -110,8 +113,8 @@ public static class Templates
         var o = new SceneObject($"FX{id}", holder);
         var ps = o.Add(id switch
         {
-            0 or 1 => new ParticleSystem { Count = 14, Lifetime = 0.5f, Speed = 2.6f, SpeedSpread = 1.2f, Size = 0.09f, Gravity = 6f },
-            2 or 3 => new ParticleSystem { Count = 5, Lifetime = 0.25f, Speed = 1.6f, SpeedSpread = 0.6f, Size = 0.05f },
+            TileKinds.SquareBreakFX or TileKinds.TriangleBreakFX => new ParticleSystem { Count = 14, Lifetime = 0.5f, Speed = 2.6f, SpeedSpread = 1.2f, Size = 0.09f, Gravity = 6f },
+            TileKinds.SquareHitFX or TileKinds.TriangleHitFX => new ParticleSystem { Count = 5, Lifetime = 0.25f, Speed = 1.6f, SpeedSpread = 0.6f, Size = 0.05f },
             _ => new ParticleSystem { Count = 24, Lifetime = 0.6f, Speed = 3.5f, SpeedSpread = 1.5f, Size = 0.11f, Material = Looks.Blast },
         });
         ps.Bounds = GameScene.Tray;

@@ -73,7 +73,7 @@ public sealed class SoakChecks(World world, Action<string, string> report)
                $"{p.numReturned} of {p.TotalBall} balls back, {p.numShot} not fired, {Active(world.Game.PoolManger.SpherePool)} balls out");
     }
 
-    static int Active(List<SphereController> balls)
+    static int Active(ObjectPool<SphereController> balls)
     {
         int n = 0;
         foreach (var b in balls) if (b.GameObject.ActiveSelf) n++;
@@ -206,7 +206,7 @@ public sealed class SoakChecks(World world, Action<string, string> report)
         Pool("aim dots", pm.LineDotPool, 1, static _ => 0, static d => d, pm.LineDotTally);
     }
 
-    void Keyed<T>(string kind, List<T> pool, int keys, Func<T, int> keyOf, PoolManger.Tally tally) where T : Component =>
+    void Keyed<T>(string kind, ObjectPool<T> pool, int keys, Func<T, int> keyOf, PoolManger.Tally tally) where T : Component =>
         Pool(kind, pool, keys, keyOf, static c => c.GameObject, tally);
 
     // Per frame, so the counts live in arrays kept per kind.
@@ -217,7 +217,7 @@ public sealed class SoakChecks(World world, Action<string, string> report)
     /// of what the frames showed and what the pool found when it made one: an object can be taken
     /// and given back inside one frame (a ball fired as another comes home), which no frame shows.
     /// </summary>
-    void Pool<T>(string kind, List<T> pool, int keys, Func<T, int> keyOf, Func<T, SceneObject> objectOf, PoolManger.Tally tally)
+    void Pool<T>(string kind, ObjectPool<T> pool, int keys, Func<T, int> keyOf, Func<T, SceneObject> objectOf, PoolManger.Tally tally) where T : class
     {
         int made = tally.Made;
         var peak = Counts(peaks, kind, keys);

@@ -4,6 +4,7 @@ using Ninefold.Play;
 using Ninefold.Progress;
 using Ninefold.Scene;
 using Ninefold.Screens;
+using static Ninefold.Board.EndlessChance;
 
 namespace Ninefold.Tests.Board;
 
@@ -11,7 +12,7 @@ namespace Ninefold.Tests.Board;
 public sealed class EndlessModeTests
 {
     /// <summary>An endless game with these chances, started as the home screen's button does.</summary>
-    static TestScene StartEndless(List<int> pro)
+    static TestScene StartEndless(List<EndlessChance> pro)
     {
         var s = new TestScene();
         s.Game.GameManager.Pro = pro;
@@ -33,7 +34,7 @@ public sealed class EndlessModeTests
     /// <summary>Full rows of plain bricks against one ball: the board reaches the losing row.</summary>
     static TestScene LoseAGame()
     {
-        var s = StartEndless([101]);
+        var s = StartEndless([Brick(0, 101)]);
         var player = s.Game.PlayerController;
         Assert.True(s.Host.StepUntil(() => player.IsPlaying, 5));
         for (int turn = 0; turn < 20 && player.IsPlaying; turn++) SkipATurn(s);
@@ -49,7 +50,7 @@ public sealed class EndlessModeTests
         var s = new TestScene();
         var gm = s.Game.GameManager;
         var player = s.Game.PlayerController;
-        gm.Pro = [101];
+        gm.Pro = [Brick(0, 101)];
         // Left paused by the game before: the opening must still run.
         s.World.Time.TimeScale = 0;
         // And a volley cut short left the launcher locked: the opening rows must not unlock it.
@@ -88,7 +89,7 @@ public sealed class EndlessModeTests
     [Fact]
     public void The_best_score_is_saved_as_each_turn_ends_and_shown_by_the_next_start()
     {
-        var s = StartEndless([101]);
+        var s = StartEndless([Brick(0, 101)]);
         var gm = s.Game.GameManager;
         Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 5));
         gm.BoardTile[0].Destroy();
@@ -101,7 +102,7 @@ public sealed class EndlessModeTests
         Assert.Equal(best, s.World.Settings.GetInt("EndlessHighScore"));
 
         var again = new TestScene(settings: s.World.Settings);
-        again.Game.GameManager.Pro = [101];
+        again.Game.GameManager.Pro = [Brick(0, 101)];
         again.Game.GameManager.EndlessMode();
         Assert.Equal(best.ToString(), again.Game.ScoreManager.EndlessHighScoreText.Text);
     }
@@ -109,7 +110,7 @@ public sealed class EndlessModeTests
     [Fact]
     public void Bricks_already_on_the_board_keep_their_depth_while_a_new_row_grows()
     {
-        var s = StartEndless([101]);
+        var s = StartEndless([Brick(0, 101)]);
         var gm = s.Game.GameManager;
         var player = s.Game.PlayerController;
         Assert.True(s.Host.StepUntil(() => player.IsPlaying, 5));
@@ -134,7 +135,7 @@ public sealed class EndlessModeTests
         var s = new TestScene();
         s.StartLevel(2);
         s.Game.GameManager.UseBombItem();
-        s.Game.GameManager.Pro = [101];
+        s.Game.GameManager.Pro = [Brick(0, 101)];
         s.Game.GameManager.EndlessMode();
         Assert.True(s.Host.StepUntil(() => s.Game.PlayerController.IsPlaying, 5));
         var before = s.Game.GameManager.BoardTile.Select(t => t.hp).ToList();
@@ -147,7 +148,11 @@ public sealed class EndlessModeTests
     [Fact]
     public void Chances_of_1_or_below_leave_every_row_empty_and_the_game_never_ends()
     {
-        var s = StartEndless([1, 0, -5, 1, 1, 1, 1, 1, 1, 1, 0, 1, 1]);
+        var s = StartEndless(
+        [
+            Brick(0, 1), Brick(1, 0), Brick(2, -5), Brick(3, 1), Brick(4, 1), Brick(5, 1), Brick(6, 1), Brick(7, 1), Brick(8, 1),
+            Pickup(0, 1), Pickup(1, 0), Pickup(2, 1), Pickup(3, 1),
+        ]);
         var player = s.Game.PlayerController;
         Assert.True(s.Host.StepUntil(() => player.IsPlaying, 5));
         for (int turn = 0; turn < 12; turn++) SkipATurn(s);
@@ -190,7 +195,7 @@ public sealed class EndlessModeTests
         Assert.Equal([0, 0, 10, 10, 20, 20], new[] { 0, 9, 10, 19, 20, 900 }.Select(t => gm.StageAt(t)!.FromTurn));
 
         // A chance of 51 is moved to 1 (never) before turn 10, and to 101 (always) from turn 20.
-        gm.Pro = [51];
+        gm.Pro = [Brick(0, 51)];
         player.TotalBall = 10;
         int Bricks(int turn)
         {
@@ -202,9 +207,9 @@ public sealed class EndlessModeTests
         Assert.Equal(20 * 9, Bricks(25));
 
         // An entry that is off stays off, one always taken stays so, whatever the shift.
-        gm.Pro = [1];
+        gm.Pro = [Brick(0, 1)];
         Assert.Equal(0, Bricks(25));
-        gm.Pro = [101];
+        gm.Pro = [Brick(0, 101)];
         Assert.Equal(20 * 9, Bricks(5));
 
         // The cap of 10 balls is 16 or 17; the last stage doubles it. The rise of 1 to 3 a row stays.
