@@ -155,7 +155,10 @@ public static class CommandLine
                 if (o.Demo) DemoVolley.Attach(world);
             },
         };
-        return host.Run();
+        int status = host.Run();
+        // However the window closed, an unsaved level in the editor is kept for the next start.
+        world.Game.EditorController?.KeepForLater();
+        return status;
     }
 
     /// <summary>
@@ -246,6 +249,7 @@ public static class CommandLine
         GameScene.Build(world, o.Ads);
         // The game in progress is kept beside the settings, so home can offer to continue it.
         world.Game.GameManager.Snapshots = GameSnapshotFile.Open(world);
+        world.Game.EditorController?.TakeBackKept();
 
         int levels = world.Resources.Count(LevelFile.Folder);
         if (o.Level is int asked && asked > levels)

@@ -29,7 +29,7 @@ if (args.Length == 3 && args[0] == "--game" && int.TryParse(args[2], out var gam
     return KeptGameChurn.Run(args[1], gameSeed);
 if (args.Length != 2 || !int.TryParse(args[1], out var seed))
 {
-    Console.Error.WriteLine("usage: Ninefold.SaveChurn DATA_DIR SEED | --race FILE WRITER");
+    Console.Error.WriteLine("usage: Ninefold.SaveChurn DATA_DIR SEED | --game DATA_DIR SEED | --race FILE WRITER");
     return 2;
 }
 

@@ -116,6 +116,32 @@ public sealed class EditorController : Component
         Refresh();
     }
 
+    /// <summary>
+    /// The window closes: a draft with changes not saved is kept for the next start, as the game in
+    /// progress is, so closing never drops an edit; with none, nothing is kept.
+    /// </summary>
+    public void KeepForLater() => Levels.KeepDraft(Draft.Dirty ? Draft : null, Name);
+
+    /// <summary>At the start: the draft the window closed on is back in the editor, still not saved, and EDIT opens it.</summary>
+    public void TakeBackKept()
+    {
+        var kept = Levels.KeptDraft(out var name, out var problem);
+        if (problem != null) World.Report(problem);
+        if (kept == null) return;
+        kept.MarkUnsaved();
+        Draft = kept;
+        Name = name;
+        Say("The changes not saved when the game last closed are back: SAVE keeps them.");
+    }
+
+    /// <summary>The player chose to let the draft go (DISCARD as the game quits): nothing is kept of it.</summary>
+    public void Drop()
+    {
+        CancelRating();
+        Draft = new LevelDraft();
+        Name = null;
+    }
+
     /// <summary>Runs go at once when nothing would be lost, else asks SAVE / DISCARD / CANCEL first.</summary>
     public void AskFirst(Action go, Action? cancel = null)
     {

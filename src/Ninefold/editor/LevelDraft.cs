@@ -55,6 +55,8 @@ public sealed class LevelDraft
     public int ScoreUnit => BrickCount * 10;
 
     public void MarkSaved() => Dirty = false;
+    /// <summary>A draft taken back from the disk that was never saved as it stands.</summary>
+    public void MarkUnsaved() => Dirty = true;
 
     /// <summary>Edits from here to EndStep are one undo step (a paint stroke).</summary>
     public void BeginStep()

@@ -271,7 +271,7 @@ public sealed partial class UserLevels
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log($"levels: import of {path}: {e.Message}");
-            message = e is RegularFile.RefusedException r && r.Message.Contains("larger than", StringComparison.Ordinal)
+            message = e is RegularFile.RefusedException { Reason: RegularFile.Refusal.TooLarge }
                 ? $"{file} is larger than {RegularFile.Size(TextResources.MaxBytes)}, more than a level file may hold; it was not read."
                 : $"{file} could not be read{Why(e)}.";
             return ImportResult.Refused;

@@ -13,8 +13,14 @@ namespace Ninefold.Platform;
 /// </summary>
 public static class RegularFile
 {
+    /// <summary>Why a file was refused, for callers that tell the player differently; the message has the details.</summary>
+    public enum Refusal { NotRegular, TooLarge }
+
     /// <summary>The file is there but is not one the game takes: its message says why.</summary>
-    public sealed class RefusedException(string message) : IOException(message);
+    public sealed class RefusedException(string message, Refusal reason = Refusal.NotRegular) : IOException(message)
+    {
+        public Refusal Reason { get; } = reason;
+    }
 
     /// <summary>
     /// The file's bytes. Throws FileNotFoundException or DirectoryNotFoundException when it is
@@ -56,7 +62,7 @@ public static class RegularFile
         : $"{bytes} bytes";
 
     static RefusedException TooLarge(string path, long maxBytes) =>
-        new($"{path} is larger than {Size(maxBytes)}, more than such a file can hold; it was not read");
+        new($"{path} is larger than {Size(maxBytes)}, more than such a file can hold; it was not read", Refusal.TooLarge);
 
     static RefusedException NotRegular(string path, string what) => new($"{path} is {what}, not a regular file; it was not used");
 

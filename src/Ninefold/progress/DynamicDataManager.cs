@@ -257,7 +257,8 @@ public sealed class DynamicDataManager : Component
         }
         if (numVideoOneDay == 0)
         {
-            if (start != null) Settings.DeleteKey(VideoPeriodKey);
+            // No period under way: whatever is kept there goes, a damaged start too, or it would be repaired at every start.
+            Settings.DeleteKey(VideoPeriodKey);
             return;
         }
         start ??= lastLogin ?? now;

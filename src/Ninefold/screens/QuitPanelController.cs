@@ -12,7 +12,7 @@ public sealed class QuitPanelController : Component
         if (World.Game.EditorController is { Draft.Dirty: true } editor)
         {
             GameObject.SetActive(false);
-            editor.AskFirst(World.Window.Quit, cancel: () => editor.GameObject.SetActive(false));
+            editor.AskFirst(() => { editor.Drop(); World.Window.Quit(); }, cancel: () => editor.GameObject.SetActive(false));
             return;
         }
         World.Window.Quit();

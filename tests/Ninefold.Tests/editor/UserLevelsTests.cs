@@ -55,6 +55,21 @@ public sealed class UserLevelsTests
         Assert.Equal(UserLevels.ImportResult.Refused, levels.Import(dir.Path, false, out _, out _));
     }
 
+    /// <summary>Too large is told as such by the refusal's kind, not by words that a path may hold as well.</summary>
+    [Theory]
+    [InlineData("huge.json", "huge.json is larger than 1 MB, more than a level file may hold; it was not read.")]
+    [InlineData("larger than.json", "larger than.json could not be read: it is not a plain file of a level's size.")]
+    public void An_import_too_large_or_not_a_plain_file_is_told_which(string file, string said)
+    {
+        using var dir = new TempDir();
+        var levels = new UserLevels(dir.Path, PlayerSettings.InMemory());
+        var path = Path.Combine(dir.Path, file);
+        if (file == "huge.json") File.WriteAllBytes(path, new byte[TextResources.MaxBytes + 1]);
+        else Directory.CreateDirectory(path);
+        Assert.Equal(UserLevels.ImportResult.Refused, levels.Import(path, false, out _, out var message));
+        Assert.Equal(said, message);
+    }
+
     [Fact]
     public void An_import_never_replaces_a_level_unless_asked()
     {

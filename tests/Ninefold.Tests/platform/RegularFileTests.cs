@@ -71,6 +71,7 @@ public sealed class RegularFileTests : IDisposable
         var e = Assert.IsType<RegularFile.RefusedException>(Failure(() => RegularFile.ReadAllBytes(path, 1024)));
         Assert.Contains(said, e.Message);
         Assert.Contains(path, e.Message);
+        Assert.Equal(kind == "too large" ? RegularFile.Refusal.TooLarge : RegularFile.Refusal.NotRegular, e.Reason);
     }
 
     [Fact]

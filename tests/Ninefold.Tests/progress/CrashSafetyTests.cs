@@ -140,6 +140,24 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
         return null;
     }
 
+    /// <summary>Arguments the child does not take end it at once, with a usage that names each form it does.</summary>
+    [Theory]
+    [InlineData]
+    [InlineData("--game", "dir")]
+    [InlineData("dir", "not-a-seed")]
+    public async Task The_child_refuses_other_arguments_with_its_whole_usage(params string[] args)
+    {
+        using var p = ChurnChild.Start(args);
+        var said = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Empty(await said);
+        var usage = await errors;
+        foreach (var form in new[] { "DATA_DIR SEED", "--game DATA_DIR SEED", "--race FILE WRITER" })
+            Assert.Contains(form, usage);
+    }
+
     [Fact]
     public async Task Two_writers_racing_on_one_file_never_leave_it_empty_cut_or_mixed()
     {

@@ -137,6 +137,24 @@ public sealed class ProgressRepairTests : IDisposable
         Assert.StartsWith("progress: \"LoginDate\" ", Assert.Single(runs.Repairs()));
     }
 
+    /// <summary>Without a video watched there is no period: the damaged start goes, so the next run finds nothing to repair.</summary>
+    [Theory]
+    [InlineData(0, "\"soon\"")]
+    [InlineData(0, "17")]
+    [InlineData(2, "\"soon\"")]
+    [InlineData(2, "17")]
+    public void A_damaged_video_period_start_is_repaired_once(int videos, string stored)
+    {
+        runs.Store($$"""{"VideoDay":{{videos}},"VideoPeriodStart":{{stored}}}""");
+        runs.Start();
+        Assert.StartsWith("progress: \"VideoPeriodStart\" ", Assert.Single(runs.Repairs()));
+        Assert.Equal(videos == 0 ? null : StoreRuns.Day0.ToString("o"), runs.SavedText("VideoPeriodStart"));
+
+        runs.Clock = StoreRuns.Day0.AddHours(1);
+        Assert.Equal(videos, runs.Start().numVideoOneDay);
+        Assert.Empty(runs.Repairs());
+    }
+
     [Fact]
     public void A_settings_file_that_is_not_json_is_set_aside_and_the_game_starts_fresh()
     {

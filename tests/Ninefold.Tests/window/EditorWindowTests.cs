@@ -118,6 +118,9 @@ public sealed class EditorWindowTests
             for (int i = 0; i < 300 && !(File.Exists(Log) && GameWindow.LogLines(Log).Any(l => l.Contains(line))); i++) Thread.Sleep(50);
         }
 
+        /// <summary>Asks the window to close, as its close button does.</summary>
+        public void CloseWindow() => server.Close(server.Find("Ninefold"));
+
         public bool Logged(string line, int times = 1) => GameWindow.LogLines(Log).Count(l => l.Contains(line)) >= times;
 
         /// <summary>Waits for the game the script quit and gives the log's lines; the game must have ended well.</summary>
