@@ -168,9 +168,8 @@ public sealed class WindowHost(World world)
                     if (!ok) { Console.Error.WriteLine($"ninefold: could not write {ScreenshotPath}"); status = 1; }
                 }
                 RL.EndDrawing();
-                // The swap waits for the driver's threads, so their work is in.
-                double cost = (Environment.CpuUsage.TotalTime - cpuBefore).TotalSeconds;
-                frameCpu = first ? cost : 0.8 * frameCpu + 0.2 * cost;
+                // The swap waits for the driver's threads, so their work is in; the first frame's uploads are no measure.
+                if (!first) frameCpu = 0.8 * frameCpu + 0.2 * (Environment.CpuUsage.TotalTime - cpuBefore).TotalSeconds;
                 if (first) LogFirstFrame();
                 first = false;
                 window.AfterFrame(clock.Elapsed.TotalSeconds);
