@@ -9,7 +9,7 @@ if (args.Length is 2 or 3 && args[0] == "window-probe" && int.TryParse(args[1], 
 {
     int frames = args.Length == 3 && int.TryParse(args[2], out int f) ? f : 300;
     var run = WindowCases.Frames(probeBalls, frames);
-    Console.WriteLine($"balls {probeBalls}: cpu {run.CpuMsPerFrame:0.00} ms a frame, median {run.MedianMs:0.00} ms, p95 {run.P95Ms:0.00} ms");
+    Console.WriteLine($"balls {probeBalls}: cpu {run.CpuMsPerFrame:0.00} ms a frame, median {run.MedianMs:0.00} ms, p95 {run.P95Ms:0.00} ms, {run.BytesPerFrame:0} B allocated a frame");
     return 0;
 }
 if (args.Length > 0 && args[0] == StartupCases.ChildVerb) return StartupCases.RunChild();
