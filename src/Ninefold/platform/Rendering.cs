@@ -43,6 +43,11 @@ public sealed class MeshRenderer : Component
     public Vector3 Size = Vector3.One;
     public Material Material = new("default", Rgba.White);
     public bool Enabled = true;
+    /// <summary>
+    /// Decoration that moves on its own while the player looks on (a pickup's bob): when nothing else
+    /// changes, the window may show its motion at a lower rate. Its place stays a function of game time.
+    /// </summary>
+    public bool Ambient;
 }
 
 /// <summary>A text in the scene, facing the camera, centred on the object.</summary>

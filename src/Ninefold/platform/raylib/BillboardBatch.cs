@@ -28,6 +28,9 @@ sealed class BillboardBatch : IDisposable
     readonly List<ParticleSystem> bursts = new();
     readonly List<LineRenderer> lines = new();
     readonly List<SpriteRenderer> sprites = new();
+    readonly HiddenDiscs hiding = new();
+    HiddenDiscs.Disc[] onScreen = new HiddenDiscs.Disc[64];
+    bool[] hidden = new bool[64];
 
     public BillboardBatch()
     {
@@ -79,11 +82,13 @@ sealed class BillboardBatch : IDisposable
 
     /// <summary>
     /// Draws everything gathered; inside 3D mode, with the camera at eye (our frame) looking along z;
-    /// `pixelsAtUnit` is how many screen pixels a unit spans at a unit's distance in front of the eye.
+    /// `pixelsAtUnit` is how many screen pixels a unit spans at a unit's distance in front of the eye;
+    /// `renderWidth` × `renderHeight` is the picture in the driver's pixels, `renderScale` of them to a screen pixel.
     /// </summary>
-    public void Draw(Vector3 eye, float pixelsAtUnit)
+    public void Draw(Vector3 eye, float pixelsAtUnit, int renderWidth, int renderHeight, float renderScale)
     {
         FitDisc(eye, pixelsAtUnit);
+        FindHidden(eye, pixelsAtUnit * renderScale, renderWidth, renderHeight);
         int pictureBalls = 0;
         foreach (var list in pictured.Values) pictureBalls += list.Count;
         if (discs.Count + pictureBalls + bursts.Count + lines.Count + sprites.Count == 0) return;
@@ -100,7 +105,8 @@ sealed class BillboardBatch : IDisposable
 
         Rlgl.SetTexture(disc.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var d in discs) DrawDisc(d);
+        for (int i = 0; i < discs.Count; i++)
+            if (!hidden[i]) DrawDisc(discs[i]);
         Rlgl.End();
 
         foreach (var (picture, list) in pictured)
@@ -202,6 +208,31 @@ sealed class BillboardBatch : IDisposable
 
     // Our frame is left-handed; raylib's is right-handed.
     static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+
+    /// <summary>Marks the plain balls that later ones hide wholly, so they need not be drawn.</summary>
+    void FindHidden(Vector3 eye, float pixelsAtUnit, int screenWidth, int screenHeight)
+    {
+        int n = discs.Count;
+        if (hidden.Length < n)
+        {
+            hidden = new bool[Math.Max(n, hidden.Length * 2)];
+            onScreen = new HiddenDiscs.Disc[hidden.Length];
+        }
+        Array.Clear(hidden, 0, n);
+        if (n < 2) return;
+        // The camera looks along z with square pixels, so a ball's quad shows as a square about its centre's image.
+        float cx = screenWidth * 0.5f, cy = screenHeight * 0.5f;
+        for (int i = 0; i < n; i++)
+        {
+            var d = discs[i];
+            float depth = d.Centre.Z - eye.Z;
+            if (!(depth > 1e-3f)) { onScreen[i] = default; continue; } // behind the eye: drawn as it comes
+            float k = pixelsAtUnit / depth, r = d.Radius * k;
+            onScreen[i] = new HiddenDiscs.Disc(cx + (d.Centre.X - eye.X) * k, cy - (d.Centre.Y - eye.Y) * k, r,
+                2 * r / discPixels, depth, d.Color.A == 255);
+        }
+        hiding.Find(onScreen.AsSpan(0, n), screenWidth, screenHeight, hidden.AsSpan(0, n));
+    }
 
     /// <summary>Remakes the ball picture when the balls' size on screen changed (the window was resized).</summary>
     void FitDisc(Vector3 eye, float pixelsAtUnit)

@@ -57,7 +57,9 @@ sealed class SceneDrawer : IDisposable
             foreach (var root in world.Roots) DrawTree(root);
             solids.Draw();
             float pixelsAtUnit = RL.GetScreenHeight() / (2 * MathF.Tan(camera.FovY * MathF.PI / 360));
-            flats.Draw(FromRl(camera.Position), pixelsAtUnit);
+            // The hidden balls are found on the pixels drawn, which a dense screen has more of than its size says.
+            int renderHeight = RL.GetRenderHeight();
+            flats.Draw(FromRl(camera.Position), pixelsAtUnit, RL.GetRenderWidth(), renderHeight, renderHeight / (float)Math.Max(1, RL.GetScreenHeight()));
         }
         finally
         {

@@ -4,14 +4,20 @@ namespace Ninefold.Platform.Raylib;
 
 /// <summary>
 /// A hash of everything the drawers read: the same value two frames running means the same picture, so
-/// the window need not draw it again. Live particles count as moving whatever their hash.
+/// the window need not draw it again. Live particles count as moving whatever their hash. Where the things
+/// marked ambient stand (and what hangs under them) goes into a hash of its own, which the window may look
+/// at less often.
 /// </summary>
 static class SceneFingerprint
 {
     /// <summary>The hash of the scene as it would be drawn now; `moving` is set when something animates on its own.</summary>
-    public static int Of(World world, out bool moving)
+    public static int Of(World world, out bool moving) => Of(world, out moving, out _);
+
+    /// <summary>The same, with the ambient things apart in `ambient`.</summary>
+    public static int Of(World world, out bool moving, out int ambient)
     {
         var h = new HashCode();
+        var a = new HashCode();
         moving = false;
         h.Add(world.ScreenWidth);
         h.Add(world.ScreenHeight);
@@ -21,14 +27,33 @@ static class SceneFingerprint
         var canvases = world.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++) h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(canvases[i]));
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], ref h, ref moving);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], ref h, ref a, ref moving);
+        ambient = a.ToHashCode();
         return h.ToHashCode();
     }
 
-    static void Visit(SceneObject o, ref HashCode h, ref bool moving)
+    static bool IsAmbient(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MeshRenderer { Ambient: true }) return true;
+        return false;
+    }
+
+    // Under an ambient object, only where things stand goes apart: what they show stays in the main hash.
+    static void Visit(SceneObject o, ref HashCode main, ref HashCode ambient, ref bool moving, bool under = false)
     {
         if (!o.ActiveInHierarchy) return;
-        h.Add(o.WorldMatrix);
+        under = under || IsAmbient(o);
+        if (under) { main.Add(true); ambient.Add(o.WorldMatrix); }
+        else main.Add(o.WorldMatrix);
+        Components(o, ref main, ref moving);
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) Visit(ch[i], ref main, ref ambient, ref moving, under);
+    }
+
+    static void Components(SceneObject o, ref HashCode h, ref bool moving)
+    {
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -73,7 +98,5 @@ static class SceneFingerprint
                     break;
             }
         }
-        var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) Visit(ch[i], ref h, ref moving);
     }
 }

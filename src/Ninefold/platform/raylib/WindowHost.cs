@@ -32,6 +32,16 @@ public sealed class WindowHost(World world)
 
     /// <summary>The longest a still screen goes without being drawn again (a window uncovered on a desktop without a compositor).</summary>
     const double StillRedrawSeconds = 1.0;
+    /// <summary>
+    /// The share of a core that ambient motion alone (a pickup's bob) may cost: it is drawn as often as
+    /// that allows, from what a frame has cost, up to every tick. A software renderer pays for the whole
+    /// screen at every frame, which at 60 a second kept a core a third busy on a board waiting to be aimed.
+    /// Anything else that changes, and any input, is drawn at once.
+    /// </summary>
+    const double AmbientShare = 0.03, MaxAmbientSeconds = 0.5;
+
+    /// <summary>Seconds between two frames showing only ambient motion, for frames costing `frameCpuSeconds` of processor time.</summary>
+    internal static double AmbientSeconds(double frameCpuSeconds) => Math.Clamp(frameCpuSeconds / AmbientShare, TickSeconds, MaxAmbientSeconds);
     const double TickSeconds = 1.0 / 60;
 
     /// <summary>Called after each frame, drawn or left as it was; returning false closes the window.</summary>
@@ -88,7 +98,8 @@ public sealed class WindowHost(World world)
             var clock = Stopwatch.StartNew();
             bool first = true, closing = false;
             double lastTick = 0, lastDrawn = 0;
-            int lastPrint = 0;
+            int lastPrint = 0, drawnAmbient = 0;
+            double frameCpu = 0; // processor time a drawn frame takes, every thread's, smoothed
             double focusedAt = double.NegativeInfinity;
             Vector2 lastMouse = default;
             bool lastHeld = false, lastOnScreen = false, lastFocused = false, lastMinimized = false;
@@ -129,9 +140,9 @@ public sealed class WindowHost(World world)
                 audio?.Update();
 
                 bool shoot = ScreenshotPath != null && (closing || clock.Elapsed.TotalSeconds >= ScreenshotAfter);
-                int print = SceneFingerprint.Of(world, out bool moving);
+                int print = SceneFingerprint.Of(world, out bool moving, out int ambient);
                 bool draw = first || shoot || AlwaysDraw || stirred || moving || print != lastPrint
-                            || tick - lastDrawn >= StillRedrawSeconds;
+                            || tick - lastDrawn >= (ambient != drawnAmbient ? AmbientSeconds(frameCpu) : StillRedrawSeconds);
                 lastPrint = print;
                 if (!draw)
                 {
@@ -144,7 +155,9 @@ public sealed class WindowHost(World world)
                     continue;
                 }
                 lastDrawn = tick;
+                drawnAmbient = ambient;
 
+                var cpuBefore = Environment.CpuUsage.TotalTime;
                 RL.BeginDrawing();
                 try { drawer.Draw(); }
                 catch (Exception e) { world.Fault(e); }
@@ -155,6 +168,8 @@ public sealed class WindowHost(World world)
                     if (!ok) { Console.Error.WriteLine($"ninefold: could not write {ScreenshotPath}"); status = 1; }
                 }
                 RL.EndDrawing();
+                // The swap waits for the driver's threads, so their work is in; the first frame's uploads are no measure.
+                if (!first) frameCpu = 0.8 * frameCpu + 0.2 * (Environment.CpuUsage.TotalTime - cpuBefore).TotalSeconds;
                 if (first) LogFirstFrame();
                 first = false;
                 window.AfterFrame(clock.Elapsed.TotalSeconds);

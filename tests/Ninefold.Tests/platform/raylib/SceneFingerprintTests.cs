@@ -83,6 +83,34 @@ public sealed class SceneFingerprintTests
         Assert.NotEqual(before, SceneFingerprint.Of(s.Ui.World, out _));
     }
 
+    /// <summary>
+    /// A bobbing pickup's place may be drawn late, so only its place goes apart: whatever else shows of it,
+    /// and the board it rides on, must still be drawn at once.
+    /// </summary>
+    [Theory]
+    [InlineData("bobbed", false, true)]
+    [InlineData("recoloured", true, false)]
+    [InlineData("hidden", true, true)]
+    [InlineData("board moved", true, true)]
+    public void An_ambient_things_place_goes_apart_and_the_rest_stays(string change, bool main, bool ambient)
+    {
+        var s = new Scene();
+        var bob = new SceneObject("Bob", s.Ball.GameObject.Parent!).Add(new MeshRenderer { Shape = MeshShape.Sphere, Ambient = true });
+        s.Ui.Host.Step();
+        int mainBefore = SceneFingerprint.Of(s.Ui.World, out _, out int ambientBefore);
+        switch (change)
+        {
+            case "bobbed": bob.GameObject.LocalPosition += new Vector3(0, 0, -0.01f); break;
+            case "recoloured": bob.Material = bob.Material with { Color = new Rgba(1, 2, 3) }; break;
+            case "hidden": bob.GameObject.SetActive(false); break;
+            case "board moved": bob.GameObject.Parent!.LocalPosition += new Vector3(0, -0.01f, 0); break;
+        }
+        s.Ui.Host.Step();
+        int mainAfter = SceneFingerprint.Of(s.Ui.World, out _, out int ambientAfter);
+        Assert.Equal(main, mainAfter != mainBefore);
+        Assert.Equal(ambient, ambientAfter != ambientBefore);
+    }
+
     [Fact]
     public void Live_particles_count_as_moving_until_they_die()
     {
