@@ -11,8 +11,9 @@ namespace Ninefold;
 /// The managers of one game, each under its class's name. The scene enters every manager here as it
 /// builds it, before anything wakes (a manager that wakes in a world built otherwise enters itself), and
 /// a component reaches the others through its own world (<c>World.Game.GameManager</c>), so that several
-/// games can live side by side in one process. The fields the game may go without (the ad facade, the
-/// editor and the panels a tool's world leaves out) are nullable; the others are set in every built scene.
+/// games can live side by side in one process. Every built scene sets every field; the nullable ones
+/// (the ad facade, the editor's screens, the questions, the options) are those the code goes without in
+/// a world a test builds by hand.
 /// </summary>
 public sealed class Managers
 {

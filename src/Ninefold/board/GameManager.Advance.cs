@@ -251,6 +251,6 @@ public sealed partial class GameManager
     public void ChangeAddBallMaterial()
     {
         foreach (var i in BoardItem)
-            if (i.Id == 0) ((AddBallItem)i).ChangeBallMat(World.Game.DynamicDataManager.UseBallId);
+            if (i is AddBallItem ball) ball.ChangeBallMat(World.Game.DynamicDataManager.UseBallId);
     }
 }

@@ -186,7 +186,7 @@ public sealed partial class GameManager : Component
     public MapItem PlaceItem(int id, int col, int row)
     {
         var item = World.Game.PoolManger.GetItem(id, GetLocalPos(col, row), boardTrans);
-        if (item.Id == 0) ((AddBallItem)item).ChangeBallMat(World.Game.DynamicDataManager.UseBallId);
+        if (item is AddBallItem ball) ball.ChangeBallMat(World.Game.DynamicDataManager.UseBallId);
         item.BoardPos = new Vector2(col, row);
         BoardItem.Add(item);
         return item;

@@ -3,8 +3,9 @@ using System.Collections.Immutable;
 namespace Ninefold.Bricks;
 
 /// <summary>
-/// The brick types, by their number in the level files (which keep these numbers). A new type is one
-/// entry here, its template's look (scene/Templates.cs) and, if it clears in a new way, its effect.
+/// The brick types, by their number in the level files (which keep these numbers). A new type of a
+/// shape and a clearing there are already is one entry here; a new way to clear adds its effect, and a
+/// new shape its template and picture (docs/architecture.md names the files).
 /// </summary>
 public static class TileKinds
 {

@@ -16,7 +16,7 @@ public sealed class ObjectPool<T> : IReadOnlyList<T> where T : class
 
     /// <summary>The templates by key; entry i makes objects of key i.</summary>
     public readonly List<Template> Templates = new();
-    public PoolManger.Tally Tally { get; } = new();
+    public PoolTally Tally { get; } = new();
 
     /// <param name="objectOf">The scene object that holds a pooled one.</param>
     /// <param name="keyOf">Its key; null for a kind whose objects are all alike.</param>
@@ -46,7 +46,7 @@ public sealed class ObjectPool<T> : IReadOnlyList<T> where T : class
 
     public SceneObject ObjectOf(T item) => objectOf(item);
 
-    int KeyOf(T item) => keyOf == null ? 0 : keyOf(item);
+    public int KeyOf(T item) => keyOf == null ? 0 : keyOf(item);
 
     /// <summary>The first free object of the key from the front of the list, or null.</summary>
     public T? Free(int key = 0)
@@ -75,4 +75,26 @@ public sealed class ObjectPool<T> : IReadOnlyList<T> where T : class
 
     /// <summary>Loses an object from the list: only for checks that a lost one is found.</summary>
     internal void RemoveAt(int index) => objects.RemoveAt(index);
+}
+
+/// <summary>
+/// What one pool has made, and the most objects of each key it found in use when it made one:
+/// read by checks that a pool grows only when it must and loses nothing.
+/// </summary>
+public sealed class PoolTally
+{
+    int[] peaks = [];
+
+    public int Made { get; private set; }
+
+    /// <summary>The most of the key in use at once, the new one included, at any time one was made.</summary>
+    public int PeakAtMake(int key) => (uint)key < (uint)peaks.Length ? peaks[key] : 0;
+
+    internal void Made1(int key, int inUse)
+    {
+        Made++;
+        if (key < 0) return;
+        if (key >= peaks.Length) Array.Resize(ref peaks, key + 1);
+        peaks[key] = Math.Max(peaks[key], inUse + 1);
+    }
 }

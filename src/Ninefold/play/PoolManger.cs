@@ -29,36 +29,6 @@ public sealed class PoolManger : Component
     public List<Template> FXTemplates => FXPool.Templates;
     public List<Template> TileStackTemplates => TileStackPool.Templates;
 
-    /// <summary>
-    /// What one list has made, and the most objects of each key it found in use when it made one:
-    /// read by checks that a pool grows only when it must and loses nothing.
-    /// </summary>
-    public sealed class Tally
-    {
-        int[] peaks = [];
-
-        public int Made { get; private set; }
-
-        /// <summary>The most of the key in use at once, the new one included, at any time one was made.</summary>
-        public int PeakAtMake(int key) => (uint)key < (uint)peaks.Length ? peaks[key] : 0;
-
-        internal void Made1(int key, int inUse)
-        {
-            Made++;
-            if (key < 0) return;
-            if (key >= peaks.Length) Array.Resize(ref peaks, key + 1);
-            peaks[key] = Math.Max(peaks[key], inUse + 1);
-        }
-    }
-
-    public Tally LineDotTally => LineDotPool.Tally;
-    public Tally SphereTally => SpherePool.Tally;
-    public Tally TileTally => TilePool.Tally;
-    public Tally ItemTally => ItemPool.Tally;
-    public Tally LineTally => LinePool.Tally;
-    public Tally FXTally => FXPool.Tally;
-    public Tally TileStackTally => TileStackPool.Tally;
-
     public override void Awake() => World.Game.PoolManger = this;
 
     public TileController GetTile(int Type, Vector3 Pos, SceneObject parent) =>

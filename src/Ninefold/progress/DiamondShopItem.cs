@@ -142,7 +142,7 @@ public sealed class DiamondShopItem : Component
         if (IsComplete)
         {
             // The gems and the period's count in one save, so a crash cannot leave the gems without the count.
-            // BuyGem refreshes the level list's gem counter.
+            // The level list's gem counter watches the balance.
             using (World.Game.DynamicDataManager.OneSave())
             {
                 World.Game.DynamicDataManager.BuyGem(VideoGems);

@@ -211,7 +211,7 @@ public sealed class DynamicDataManager : Component
         EquippedBall.Tell();
     }
 
-    /// <summary>Takes num items of kind Id (a negative num adds) and refreshes the item buttons.</summary>
+    /// <summary>Takes num items of kind Id (a negative num adds); the item buttons watch the counts.</summary>
     public void UseItem(int Id, int num)
     {
         NumItems[Id] -= num;

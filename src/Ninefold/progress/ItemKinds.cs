@@ -16,8 +16,6 @@ public static class ItemKinds
 
     public static int Count => All.Length;
 
-    public static bool Exists(int id) => (uint)id < (uint)All.Length;
-
     public static ItemKind Of(int id) => All[id];
 
     /// <summary>The item a recording's act id names, or null (the boost, or no item).</summary>

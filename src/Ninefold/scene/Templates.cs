@@ -94,7 +94,7 @@ public static class Templates
             ring.Add(new MeshRenderer { Shape = MeshShape.Quad, Size = new Vector3(0.34f, 0.34f, 0), Material = new("ring", Rgba.Hex(0x2E355E)) });
             var ball = new SceneObject("Ball", o);
             var mesh = ball.Add(new MeshRenderer { Shape = MeshShape.Sphere, Size = new Vector3(BallRadius * 2.4f), Ambient = true });
-            o.Add(new AddBallItem { Id = 0, BallMesh = mesh, BallMat = Looks.BallMats() });
+            o.Add(new AddBallItem { Id = id, BallMesh = mesh, BallMat = Looks.BallMats() });
         }
         else
         {

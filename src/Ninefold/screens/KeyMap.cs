@@ -162,7 +162,7 @@ public sealed class KeyMap : Component
             case Place.GameOver: cm.LosePanel.OnRestartButtonClick(); break;
             case Place.Continue: cm.ContinuePanel.OnContinueButtonClick(); break;
             case Place.Pause: PauseOrResume(place); break;
-            case Place.Levels: World.Game.MapSelectManager!.PlayHighest(); break;
+            case Place.Levels: World.Game.MapSelectManager.PlayHighest(); break;
             case Place.Home: cm.OnPlayButtonClick(); break;
             case Place.Editor: World.Game.EditorController!.EnterKey(); break;
             case Place.MyLevels: World.Game.MyLevelsController!.EnterKey(); break;

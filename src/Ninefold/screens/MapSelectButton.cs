@@ -69,5 +69,5 @@ public sealed class MapSelectButton : Component
     /// <summary>What a locked level's press says: the level before it opens it.</summary>
     public static string LockedText(int id) => $"Win level {NumberText.Of(id)} first";
 
-    public void OnClick() => World.Game.MapSelectManager!.Play(id);
+    public void OnClick() => World.Game.MapSelectManager.Play(id);
 }

@@ -197,17 +197,14 @@ public sealed class SoakChecks(World world, Action<string, string> report)
     void CheckGamePools()
     {
         var pm = world.Game.PoolManger;
-        Keyed("bricks", pm.TilePool, pm.TileTemplates.Count, static t => t.type, pm.TileTally);
-        Keyed("stack pieces", pm.TileStackPool, pm.TileStackTemplates.Count, static s => s.Id, pm.TileStackTally);
-        Keyed("pickups", pm.ItemPool, pm.ItemTemplates.Count, static i => i.Id, pm.ItemTally);
-        Keyed("effects", pm.FXPool, pm.FXTemplates.Count, static f => f.ID, pm.FXTally);
-        Keyed("damage lines", pm.LinePool, 1, static _ => 0, pm.LineTally);
-        Keyed("balls", pm.SpherePool, 1, static _ => 0, pm.SphereTally);
-        Pool("aim dots", pm.LineDotPool, 1, static _ => 0, static d => d, pm.LineDotTally);
+        Pool("bricks", pm.TilePool);
+        Pool("stack pieces", pm.TileStackPool);
+        Pool("pickups", pm.ItemPool);
+        Pool("effects", pm.FXPool);
+        Pool("damage lines", pm.LinePool);
+        Pool("balls", pm.SpherePool);
+        Pool("aim dots", pm.LineDotPool);
     }
-
-    void Keyed<T>(string kind, ObjectPool<T> pool, int keys, Func<T, int> keyOf, PoolManger.Tally tally) where T : Component =>
-        Pool(kind, pool, keys, keyOf, static c => c.GameObject, tally);
 
     // Per frame, so the counts live in arrays kept per kind.
     readonly Dictionary<string, int[]> inUseNow = new(), lengthNow = new();
@@ -217,8 +214,10 @@ public sealed class SoakChecks(World world, Action<string, string> report)
     /// of what the frames showed and what the pool found when it made one: an object can be taken
     /// and given back inside one frame (a ball fired as another comes home), which no frame shows.
     /// </summary>
-    void Pool<T>(string kind, ObjectPool<T> pool, int keys, Func<T, int> keyOf, Func<T, SceneObject> objectOf, PoolManger.Tally tally) where T : class
+    void Pool<T>(string kind, ObjectPool<T> pool) where T : class
     {
+        int keys = pool.Templates.Count;
+        var tally = pool.Tally;
         int made = tally.Made;
         var peak = Counts(peaks, kind, keys);
         var reported = Counts(reportedLength, kind, keys);
@@ -229,10 +228,10 @@ public sealed class SoakChecks(World world, Action<string, string> report)
         int hidden = 0;
         foreach (var item in pool)
         {
-            int key = keyOf(item);
+            int key = pool.KeyOf(item);
             if ((uint)key >= (uint)keys) continue; // a key no template has; the request that made it already failed
             length[key]++;
-            var o = objectOf(item);
+            var o = pool.ObjectOf(item);
             if (!o.ActiveSelf) continue;
             inUse[key]++;
             if (!o.ActiveInHierarchy) hidden++;

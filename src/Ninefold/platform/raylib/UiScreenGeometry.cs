@@ -38,23 +38,23 @@ static class UiScreenGeometry
     public static (float X, float Y, float Width, float Height) UvSource(UvRect uv, int width, int height) =>
         (uv.X * width, (1 - uv.Y - uv.Height) * height, uv.Width * width, uv.Height * height);
 
-    /// <summary>
-    /// Height of a block of lines: each line but the last advances by its size times the spacing, the
-    /// last stands at its full size.
-    /// </summary>
+    /// <summary>The share of its rectangle's width a text grows to at most: a line that fills it would touch its edges.</summary>
+    const float TextFill = 0.9f;
+
     /// <summary>
     /// How much more a text may grow inside its rectangle for the interface size: up to room, as far as
     /// its widest line and its block still fit, never less than as it is (one that overflows already stays).
     /// </summary>
-    /// <summary>The share of its rectangle's width a text grows to at most: a line that fills it would touch its edges.</summary>
-    const float TextFill = 0.9f;
-
     public static float TextGrowth(float room, float widest, float blockHeight, Vector2 rect)
     {
         if (room <= 1 || widest <= 0 || blockHeight <= 0) return 1f;
         return Math.Clamp(MathF.Min(rect.X * TextFill / widest, rect.Y / blockHeight), 1f, room);
     }
 
+    /// <summary>
+    /// Height of a block of lines: each line but the last advances by its size times the spacing, the
+    /// last stands at its full size.
+    /// </summary>
     public static float BlockHeight(IReadOnlyList<UiTextLine> lines, float lineSpacing, float scale)
     {
         float h = 0;
