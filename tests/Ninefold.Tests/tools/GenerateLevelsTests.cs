@@ -114,6 +114,11 @@ public sealed class GenerateLevelsTests : IDisposable
             Directory.GetFiles(outDir).Select(Path.GetFileName).Order());
         Assert.Equal(Json.Write(Pack[2]), File.ReadAllText(Path.Combine(outDir, "levelData2.json")));
 
+        // A trial pack draws every level alike, in place of the shipped pack's calibration.
+        var trialDir = dir.File("trial");
+        Assert.Equal(0, Verbs.Run("generate-levels", "--seed", "1", "--count", "3", "--out", trialDir, "--variant", "2", "--load", "120").Code);
+        Assert.Equal(Json.Write(LevelGenerator.Generate(1, 2, tuning: new(2, 120))), File.ReadAllText(Path.Combine(trialDir, "levelData2.json")));
+
         // A shorter pack over a longer one says that the old files are still there.
         var again = Verbs.Run("generate-levels", "--seed", "1", "--count", "2", "--out", outDir);
         Assert.Equal(0, again.Code);
@@ -156,6 +161,8 @@ public sealed class GenerateLevelsTests : IDisposable
     [InlineData("--seed", "1", "--count", "0", "--out", "OUT")]
     [InlineData("--seed", "one", "--count", "3", "--out", "OUT")]
     [InlineData("--seed", "1", "--count", "3", "--out", "OUT", "--fast")]
+    [InlineData("--seed", "1", "--count", "3", "--out", "OUT", "--load", "5")]
+    [InlineData("--seed", "1", "--count", "3", "--out", "OUT", "--variant", "-1")]
     [InlineData("--seed", "1", "--count", "3", "--out", "MISSING/OUT")]
     public void Bad_arguments_get_code_2_and_write_nothing(params string[] args)
     {
