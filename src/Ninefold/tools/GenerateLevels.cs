@@ -6,7 +6,7 @@ namespace Ninefold.Tools;
 /// <summary>The verb generate-levels: writes a level pack made from a seed into a folder.</summary>
 public static class GenerateLevels
 {
-    public const string Usage = "usage: ninefold generate-levels --seed S --count N --out DIR";
+    public const string Usage = "usage: ninefold generate-levels --seed S --count N --out DIR [--variant V] [--load PERCENT]";
 
     const int MostLevels = 10_000;
 
@@ -14,20 +14,29 @@ public static class GenerateLevels
 
     public static IVerbJob? Read(IReadOnlyList<string> args, TextWriter errors, out int code)
     {
-        var a = VerbArgs.Parse(args, ["--seed", "--count", "--out"], [], maxWords: 0, out var error);
+        var a = VerbArgs.Parse(args, ["--seed", "--count", "--out", "--variant", "--load"], [], maxWords: 0, out var error);
         if (a == null) return Verb.Refuse(errors, Usage, error, out code);
         if (a.Missing("--seed", "--count", "--out") is { } missing)
             return Verb.Refuse(errors, Usage, $"{missing} is required", out code);
         if (!a.Int("--seed", int.MinValue, int.MaxValue, 0, out int seed, ref error) ||
-            !a.Int("--count", 1, MostLevels, 0, out int count, ref error))
+            !a.Int("--count", 1, MostLevels, 0, out int count, ref error) ||
+            !a.Int("--variant", 0, 1000, 0, out int variant, ref error) ||
+            !a.Int("--load", 10, 1000, 100, out int load, ref error))
             return Verb.Refuse(errors, Usage, error, out code);
         code = 0;
-        return new Job(seed, count, a.Path("--out")!);
+        // A trial pack for calibrating: every level drawn and loaded alike, in place of the pack's own tuning.
+        LevelGenerator.Tuning? trial = a["--variant"] != null || a["--load"] != null ? new(variant, load) : null;
+        return new Job(seed, count, a.Path("--out")!) { Trial = trial };
     }
 
     /// <summary>Levels 0 to Count-1 made from Seed, written into Out.</summary>
     public sealed record Job(int Seed, int Count, string Out) : IVerbJob
     {
+        /// <summary>The draw and load every level takes, when set; otherwise the pack's own.</summary>
+        public LevelGenerator.Tuning? Trial { get; init; }
+
+        Datas Level(int i) => Trial is { } t ? LevelGenerator.Generate(Seed, i, tuning: t) : LevelGenerator.PackLevel(Seed, i);
+
         public int Run(TextWriter output, TextWriter errors)
         {
             var dir = Out;
@@ -37,7 +46,7 @@ public static class GenerateLevels
             try
             {
                 for (int i = 0; i < Count; i++)
-                    ChangeMapData.SaveLevel(dir, LevelFile.Name(i), Json.Write(LevelGenerator.Generate(Seed, i)), log);
+                    ChangeMapData.SaveLevel(dir, LevelFile.Name(i), Json.Write(Level(i)), log);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

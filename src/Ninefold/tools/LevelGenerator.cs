@@ -84,10 +84,27 @@ public static class LevelGenerator
         public int PackLength { get; init; } = 200;
     }
 
-    public static Datas Generate(int seed, int index, Settings? settings = null)
+    /// <summary>
+    /// A level's calibration: Variant draws its layout again from another stream (0 is the first draw),
+    /// and LoadPercent scales its load. The shipped pack's are measured with the bots (<see cref="PackTuning"/>).
+    /// </summary>
+    public readonly record struct Tuning(int Variant, int LoadPercent)
+    {
+        public static readonly Tuning None = new(0, 100);
+    }
+
+    /// <summary>The shipped pack's seed: its levels carry the calibration in <see cref="PackTuning"/>.</summary>
+    public const int ShippedSeed = 1;
+
+    /// <summary>Level index of a pack from seed: the shipped seed's levels as calibrated, any other seed's as drawn.</summary>
+    public static Datas PackLevel(int seed, int index) =>
+        Generate(seed, index, tuning: seed == ShippedSeed ? PackTuning.For(index) : Tuning.None);
+
+    public static Datas Generate(int seed, int index, Settings? settings = null, Tuning? tuning = null)
     {
         var s = settings ?? new Settings();
-        var rng = new Random(Mix(seed, index));
+        var tune = tuning ?? Tuning.None;
+        var rng = new Random(tune.Variant == 0 ? Mix(seed, index) : Mix(Mix(seed, index), tune.Variant));
         float ramp = Math.Clamp(index / (float)(s.PackLength - 1), 0f, 1f);
         var palette = PaletteOf(index);
 
@@ -95,7 +112,7 @@ public static class LevelGenerator
         float fill = s.FillAtStart + (s.FillAtEnd - s.FillAtStart) * ramp;
         // Hit points follow the balls, so the jump in balls after the early levels is not a lull.
         float load = s.LoadAtStart + (s.LoadAtEnd - s.LoadAtStart) * MathF.Pow(ramp, s.LoadCurve);
-        float rowLoad = load * PlayerController.BallsForLevel(index);
+        float rowLoad = load * PlayerController.BallsForLevel(index) * (tune.LoadPercent / 100f);
 
         // The level's bricks are counted first and spread over its rows, so neighbouring levels hold
         // about as many: the third star rests on how many bricks a level has.

@@ -12,9 +12,9 @@ public sealed class GenerateLevelsTests : IDisposable
 
     public void Dispose() => dir.Dispose();
 
-    const int ShippedSeed = 1, PackSize = 200;
+    const int ShippedSeed = LevelGenerator.ShippedSeed, PackSize = 200;
 
-    static readonly Datas[] Pack = Enumerable.Range(0, PackSize).Select(i => LevelGenerator.Generate(ShippedSeed, i)).ToArray();
+    static readonly Datas[] Pack = Enumerable.Range(0, PackSize).Select(i => LevelGenerator.PackLevel(ShippedSeed, i)).ToArray();
 
     static IEnumerable<TileData> Bricks(Datas d) => d.rowDatas.SelectMany(r => r.tileDatas);
     static IEnumerable<ItemMapData> Pickups(Datas d) => d.rowDatas.SelectMany(r => r.itemMapDatas);
@@ -77,9 +77,29 @@ public sealed class GenerateLevelsTests : IDisposable
     [Fact]
     public void A_level_comes_from_the_seed_and_its_index_alone()
     {
-        Assert.Equal(Json.Write(Pack[57]), Json.Write(LevelGenerator.Generate(ShippedSeed, 57)));
-        Assert.NotEqual(Json.Write(Pack[57]), Json.Write(LevelGenerator.Generate(ShippedSeed + 1, 57)));
+        Assert.Equal(Json.Write(Pack[57]), Json.Write(LevelGenerator.PackLevel(ShippedSeed, 57)));
+        Assert.NotEqual(Json.Write(Pack[57]), Json.Write(LevelGenerator.PackLevel(ShippedSeed + 1, 57)));
         Assert.Equal(57, Pack[57].levelID);
+    }
+
+    [Fact]
+    public void A_tuning_draws_the_layout_again_or_scales_the_load_and_keeps_the_brick_count()
+    {
+        const int index = 150;
+        var first = LevelGenerator.Generate(ShippedSeed, index);
+        Assert.Equal(Json.Write(first), Json.Write(LevelGenerator.Generate(ShippedSeed, index, tuning: LevelGenerator.Tuning.None)));
+        var redrawn = LevelGenerator.Generate(ShippedSeed, index, tuning: new(2, 100));
+        var heavier = LevelGenerator.Generate(ShippedSeed, index, tuning: new(0, 120));
+        Assert.NotEqual(Json.Write(first), Json.Write(redrawn));
+        // The stars rest on the brick count, so another draw keeps it.
+        Assert.Equal(Bricks(first).Count(), Bricks(redrawn).Count());
+        // A heavier load changes hit points only: the same bricks in the same cells, about 20 % tougher.
+        Assert.Equal(Bricks(first).Select(t => (t.name, t.Xposition)), Bricks(heavier).Select(t => (t.name, t.Xposition)));
+        double ratio = Bricks(heavier).Sum(t => t.startHP) / (double)Bricks(first).Sum(t => t.startHP);
+        Assert.InRange(ratio, 1.17, 1.23);
+        // Another seed's pack is drawn as it comes: the shipped pack's calibration is its own.
+        for (int i = 0; i < PackSize; i++)
+            Assert.Equal(Json.Write(LevelGenerator.Generate(7, i)), Json.Write(LevelGenerator.PackLevel(7, i)));
     }
 
     [Fact]
@@ -93,6 +113,11 @@ public sealed class GenerateLevelsTests : IDisposable
         Assert.Equal(new[] { "levelData0.json", "levelData1.json", "levelData2.json" },
             Directory.GetFiles(outDir).Select(Path.GetFileName).Order());
         Assert.Equal(Json.Write(Pack[2]), File.ReadAllText(Path.Combine(outDir, "levelData2.json")));
+
+        // A trial pack draws every level alike, in place of the shipped pack's calibration.
+        var trialDir = dir.File("trial");
+        Assert.Equal(0, Verbs.Run("generate-levels", "--seed", "1", "--count", "3", "--out", trialDir, "--variant", "2", "--load", "120").Code);
+        Assert.Equal(Json.Write(LevelGenerator.Generate(1, 2, tuning: new(2, 120))), File.ReadAllText(Path.Combine(trialDir, "levelData2.json")));
 
         // A shorter pack over a longer one says that the old files are still there.
         var again = Verbs.Run("generate-levels", "--seed", "1", "--count", "2", "--out", outDir);
@@ -136,6 +161,8 @@ public sealed class GenerateLevelsTests : IDisposable
     [InlineData("--seed", "1", "--count", "0", "--out", "OUT")]
     [InlineData("--seed", "one", "--count", "3", "--out", "OUT")]
     [InlineData("--seed", "1", "--count", "3", "--out", "OUT", "--fast")]
+    [InlineData("--seed", "1", "--count", "3", "--out", "OUT", "--load", "5")]
+    [InlineData("--seed", "1", "--count", "3", "--out", "OUT", "--variant", "-1")]
     [InlineData("--seed", "1", "--count", "3", "--out", "MISSING/OUT")]
     public void Bad_arguments_get_code_2_and_write_nothing(params string[] args)
     {
