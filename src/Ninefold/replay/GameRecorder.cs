@@ -35,6 +35,7 @@ public sealed class GameRecorder
         var gm = world.Game.GameManager;
         pending.Clear();
         current = null;
+        clockSeen = false;
         if (gm.Custom != null) return;
         bool endless = gm.GameType != 0;
         current = new Recording
@@ -47,6 +48,30 @@ public sealed class GameRecorder
     }
 
     int Frame(World world) => world.FramesStepped - startFrame;
+
+    /// <summary>
+    /// Every frame, after its physics: notes the frames time stood still in. A game whose frames were not
+    /// all of one length (a window not on its fixed step) cannot be played again, and is not recorded.
+    /// </summary>
+    public void Tick(World world)
+    {
+        if (current == null) return;
+        var time = world.Time;
+        if (!clockSeen) (current.frameSeconds, clockSeen) = (time.UnscaledDeltaTime, true);
+        else if (time.UnscaledDeltaTime != current.frameSeconds)
+        {
+            world.Log.Write($"this game is not recorded: a frame of {time.UnscaledDeltaTime} s among frames of {current.frameSeconds} s");
+            current = null;
+            return;
+        }
+        if (time.DeltaTime != 0) return;
+        int frame = Frame(world);
+        var stops = current.stops;
+        if (stops.Count > 0 && stops[^1] == frame - 1) stops[^1] = frame;
+        else stops.AddRange([frame, frame]);
+    }
+
+    bool clockSeen;
 
     /// <summary>Called before the volley changes anything: the hash is of the board the player aimed at.</summary>
     public void Shot(World world, Vector3 dir)
@@ -96,7 +121,7 @@ public sealed class GameRecorder
         if (current == null) return null;
         var g = world.Game;
         current.after = [.. pending];
-        current.frameSeconds = frameSeconds;
+        if (!clockSeen) current.frameSeconds = frameSeconds;
         current.end = new RecordedEnd
         {
             frame = Frame(world),

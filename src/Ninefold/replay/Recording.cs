@@ -23,6 +23,11 @@ public sealed class Recording
     public StreamState random = new();
     /// <summary>Real seconds of each frame of the host that played it.</summary>
     public float frameSeconds = 1f / 60f;
+    /// <summary>
+    /// Frames in which game time stood still (a pause, the shop, a card over the game), as first and
+    /// last frame of each run, in order. Real time runs on in them, and a volley's speed-up with it.
+    /// </summary>
+    public List<int> stops = new();
     public List<RecordedTurn> turns = new();
     /// <summary>Acts after the last volley (a continue not followed by a shot).</summary>
     public List<RecordedAct> after = new();

@@ -61,6 +61,13 @@ public static class ReplayFile
         if (r.random.draws is < 0 or > Board.GameSnapshots.MaxDraws) return $"{r.random.draws} random draws is not 0 to {Board.GameSnapshots.MaxDraws}";
         if (!(r.frameSeconds >= 1f / 1000 && r.frameSeconds <= GameTime.MaxRealStep)) return "its frame length is not 1 ms to 1/3 s";
         int mostGap = (int)(MostSecondsBetweenActs / r.frameSeconds);
+        if (r.stops == null) return "a part of it is missing";
+        if (r.stops.Count % 2 != 0) return "its still frames do not come in runs";
+        for (int i = 0, lastStill = 0; i < r.stops.Count; i += 2)
+        {
+            if (r.stops[i] <= lastStill || r.stops[i + 1] < r.stops[i]) return "its still frames are out of order";
+            lastStill = r.stops[i + 1];
+        }
         int last = 0, undos = 0;
         string? Next(int frame, string what)
         {

@@ -126,6 +126,7 @@ public static class GameScene
         else AdScene.Build(world, ads);
         var error = ErrorScreen.Build(world);
         new SceneObject(world, "KeyMap").Add(new KeyMap { QuitPanel = quit, ErrorPanel = error });
+        new SceneObject(world, "Recorder").Add(new Replay.RecorderClock());
     }
 
     /// <summary>

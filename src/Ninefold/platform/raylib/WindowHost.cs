@@ -86,6 +86,7 @@ public sealed class WindowHost(World world)
             try { OnOpen?.Invoke(); }
             catch (Exception e) { world.Fault(e); }
             var clock = Stopwatch.StartNew();
+            var pacer = new FixedStep();
             bool first = true, closing = false;
             double lastTick = 0, lastDrawn = 0;
             int lastPrint = 0;
@@ -125,7 +126,21 @@ public sealed class WindowHost(World world)
                 (lastMouse, lastHeld, lastOnScreen, lastFocused, lastMinimized) = (mouse, held, onScreen, rawFocused, minimized);
                 // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 // A fault in the game's frame or its drawing is shown on the game's error panel, not a crash.
-                world.GuardedFrame(step);
+                if (Uncapped || first) world.GuardedFrame(step);
+                else
+                {
+                    // Fixed steps, so a game played here replays frame for frame; the input is edges of the first one only.
+                    int frames = pacer.Due(tick);
+                    for (int i = 0; i < frames; i++)
+                    {
+                        if (i > 0)
+                        {
+                            world.Input.FeedKeys(keys, "");
+                            world.Input.Feed(mouse, held, false, onScreen, 0, focused);
+                        }
+                        world.GuardedFrame(FixedStep.Seconds);
+                    }
+                }
                 audio?.Update();
 
                 bool shoot = ScreenshotPath != null && (closing || clock.Elapsed.TotalSeconds >= ScreenshotAfter);
@@ -140,7 +155,7 @@ public sealed class WindowHost(World world)
                     window.AfterFrame(clock.Elapsed.TotalSeconds);
                     if (window.QuitRequested) break;
                     if (AfterFrame != null && !AfterFrame()) break;
-                    SleepToNextTick(clock, tick);
+                    SleepToNextTick(clock, tick, pacer);
                     continue;
                 }
                 lastDrawn = tick;
@@ -160,7 +175,7 @@ public sealed class WindowHost(World world)
                 window.AfterFrame(clock.Elapsed.TotalSeconds);
                 if (shoot || window.QuitRequested) break;
                 if (AfterFrame != null && !AfterFrame()) break;
-                if (!Uncapped) SleepToNextTick(clock, tick); // with vsync the swap has mostly waited already
+                if (!Uncapped) SleepToNextTick(clock, tick, pacer); // with vsync the swap has mostly waited already
             }
         }
         finally
@@ -178,9 +193,10 @@ public sealed class WindowHost(World world)
     /// <summary>Seconds after the window takes the focus in which a press is still the one that gave it.</summary>
     const double FocusSettleSeconds = 0.2;
 
-    static void SleepToNextTick(Stopwatch clock, double tick)
+    static void SleepToNextTick(Stopwatch clock, double tick, FixedStep pacer)
     {
-        double rest = TickSeconds - (clock.Elapsed.TotalSeconds - tick);
+        // To the next fixed step: none when behind (the next loop steps the frames missed), longer after one stepped ahead.
+        double rest = pacer.Started ? pacer.NextAt - clock.Elapsed.TotalSeconds : TickSeconds - (clock.Elapsed.TotalSeconds - tick);
         if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
     }
 

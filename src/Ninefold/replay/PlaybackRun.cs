@@ -1,0 +1,177 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold.Replay;
+
+/// <summary>
+/// A recording played into a world one frame at a time: the same stream, the same acts at the same
+/// frames, time held still where it stood still. The board is checked at every shot against the one
+/// the player fired at, and the end against the recorded end. The world is the caller's; a headless
+/// check steps it as fast as it can, the watch screen at the speed the viewer picks.
+/// </summary>
+public sealed class PlaybackRun
+{
+    /// <summary>Seconds a volley may run before the playback calls the game stuck, as the bot does.</summary>
+    const float VolleyLimitSeconds = 600f;
+
+    readonly Recording r;
+    readonly World world;
+    readonly Action stepFrame;
+    readonly IEnumerator<int> frames;
+    int start;
+    int stop;
+    bool holding;
+
+    /// <summary>The outcome once the run is over: reproduced, or the reason it does not.</summary>
+    public PlaybackResult? Result { get; private set; }
+    /// <summary>Volleys fired so far.</summary>
+    public int TurnsPlayed { get; private set; }
+    public Recording Recording => r;
+
+    /// <summary>stepFrame steps the world one frame of the recording's length.</summary>
+    public PlaybackRun(Recording recording, World world, Action stepFrame)
+    {
+        (r, this.world, this.stepFrame) = (recording, world, stepFrame);
+        frames = Run().GetEnumerator();
+    }
+
+    /// <summary>Steps one frame, or ends the run; false once it is over (see Result).</summary>
+    public bool Step()
+    {
+        if (Result != null) return false;
+        if (frames.MoveNext()) return true;
+        if (holding) world.Time.Release();
+        holding = false;
+        return false;
+    }
+
+    int Played => world.FramesStepped - start;
+
+    // One frame, held still if it stood still when it was played.
+    IEnumerable<int> Frame()
+    {
+        int next = Played + 1;
+        while (stop < r.stops.Count && r.stops[stop + 1] < next) stop += 2;
+        bool still = stop < r.stops.Count && r.stops[stop] <= next;
+        if (still != holding)
+        {
+            if (still) world.Time.Hold();
+            else world.Time.Release();
+            holding = still;
+        }
+        stepFrame();
+        yield return next;
+    }
+
+    // Runs the frames up to the one an act came after.
+    IEnumerable<int> To(int frame)
+    {
+        while (Played < frame)
+            foreach (int f in Frame()) yield return f;
+    }
+
+    void Fail(string why) => Result = Playback.Failed(r, why);
+
+    IEnumerable<int> Run()
+    {
+        if (Playback.Fits(r, world.Resources) is { } misfit) { Fail(misfit); yield break; }
+        var g = world.Game;
+        var gm = g.GameManager;
+        var player = g.PlayerController;
+        g.CanvasManager.ResetBottomPos();
+        world.Random.Restore(r.random.seed, r.random.draws);
+        if (r.Endless) gm.EndlessMode();
+        else gm.SelectLevel(r.level);
+        if (!r.Endless && gm.levelData == null) { Fail($"level {r.level + 1} would not load"); yield break; }
+        start = world.FramesStepped;
+
+        string? Act(RecordedAct a)
+        {
+            if (a.act == RecordedAct.Continue)
+            {
+                if (player.IsPlaying) return $"there was no lost game to continue at frame {a.frame}";
+                gm.EndlessContinue();
+                g.CanvasManager.ContinuePanel.GameObject.SetActive(false);
+                return null;
+            }
+            switch (a.id)
+            {
+                case 0: player.OnItemAddBallUse(); break;
+                case 1: gm.UseBombItem(); break;
+                default: g.ItemManager.VideoComplete(true); break;
+            }
+            return null;
+        }
+
+        for (int i = 0; i < r.turns.Count; i++)
+        {
+            var t = r.turns[i];
+            foreach (var a in t.before)
+            {
+                foreach (int f in To(a.frame)) yield return f;
+                if (Act(a) is { } wrong) { Fail($"turn {i + 1}: {wrong}"); yield break; }
+            }
+            foreach (int f in To(t.frame)) yield return f;
+            if (player is not { IsPlaying: true, IsShotable: true, IsBallMoving: false })
+            {
+                Fail($"turn {i + 1}: the launcher was not ready to fire at frame {t.frame}");
+                yield break;
+            }
+            if (BoardHash.Of(world) != t.hash)
+            {
+                Fail(i == 0
+                    ? "turn 1: the board it was fired at differs from the recorded one"
+                    : $"turn {i + 1}: the board that turn {i} left differs from the recorded one");
+                yield break;
+            }
+            player.ShotDir = new Vector3(t.x, t.y, 0);
+            player.Shot();
+            TurnsPlayed = i + 1;
+            foreach (int skip in t.skips)
+            {
+                // As it came, even if the volley was over by then: the hashes judge what it did.
+                foreach (int f in To(skip)) yield return f;
+                player.OnSkipTurnClick();
+            }
+            if (t.undone is int undone)
+            {
+                foreach (int f in To(undone)) yield return f;
+                if (!gm.UndoShot()) { Fail($"turn {i + 1}: it could not be undone at frame {undone} ({gm.UndoRefusal()})"); yield break; }
+            }
+        }
+        foreach (var a in r.after)
+        {
+            foreach (int f in To(a.frame)) yield return f;
+            if (Act(a) is { } wrong) { Fail($"after the last turn: {wrong}"); yield break; }
+        }
+
+        // The end is the game as it stood at the recorded frame; without one, wherever the last volley ends.
+        string outcome;
+        if (r.end is { } e)
+        {
+            foreach (int f in To(e.frame)) yield return f;
+            outcome = Playback.OutcomeOf(world);
+        }
+        else
+        {
+            int limit = Played + (int)MathF.Ceiling(VolleyLimitSeconds / r.frameSeconds);
+            while (!Playback.TurnOver(player) && Played < limit)
+                foreach (int f in Frame()) yield return f;
+            outcome = Playback.TurnOver(player) ? Playback.OutcomeOf(world) : "stuck";
+        }
+        int score = g.ScoreManager.curScore;
+        int? stars = r.Endless ? null : g.ScoreManager.numCurStar;
+        var result = new PlaybackResult(r.mode, r.Endless ? 0 : r.level + 1, outcome, r.turns.Count, score, stars, null);
+        if (r.end != null)
+        {
+            bool same = r.end.outcome == outcome && r.end.score == score && r.end.stars == stars;
+            if (!same || r.end.hash != BoardHash.Of(world))
+                result = result with
+                {
+                    Problem = $"the end: recorded {Playback.Describe(r.end.outcome, r.end.score, r.end.stars)} at frame {r.end.frame}, " +
+                              $"played {Playback.Describe(outcome, score, stars)}" + (same ? " on another board" : ""),
+                };
+        }
+        Result = result;
+    }
+}
