@@ -112,6 +112,16 @@ public sealed class GameRecorder
         if (current != null) pending.Add(new RecordedAct { act = act, id = id, frame = Frame(world) });
     }
 
+    /// <summary>Hears of every recorded game that has ended (a win or a loss), finished where it ended.</summary>
+    public Action<Recording>? Ended { get; set; }
+
+    /// <summary>The game has just been won or lost; a loss in endless may still be continued, and end again later.</summary>
+    public void End(World world)
+    {
+        if (Ended == null || current == null) return;
+        if (Finish(world, Playback.OutcomeOf(world), world.Time.UnscaledDeltaTime) is { } r) Ended(r);
+    }
+
     /// <summary>
     /// Closes the recording where the game stands now, with the outcome its caller judged and the frame
     /// length of the host that played it; null when the game was not recorded.
