@@ -42,4 +42,6 @@ public sealed class Managers
     public bool StandInStore;
     /// <summary>Writes down the game under way, for its replay.</summary>
     public Replay.GameRecorder Recorder = new();
+    /// <summary>The best runs kept in the data folder; null where nothing is saved (tests, tools, a watched replay).</summary>
+    public Replay.BestRuns? BestRuns;
 }

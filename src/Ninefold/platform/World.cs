@@ -37,6 +37,9 @@ public sealed class World
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 
+    /// <summary>A scene the window shows and steps in place of this world until it is over; headless hosts leave it be.</summary>
+    public IGuestScene? Guest { get; set; }
+
     /// <summary>What the game keeps with this world (its managers); the platform never looks inside.</summary>
     public object? GameSlot { get; set; }
 

@@ -14,6 +14,16 @@ public sealed class BestRuns(string folder, DebugLog? log = null)
 
     public string Folder { get; } = folder;
 
+    // Which runs are kept, read from the folder once: the screens ask every frame.
+    HashSet<string>? kept;
+
+    HashSet<string> Kept => kept ??= Directory.Exists(Folder)
+        ? Directory.EnumerateFiles(Folder, "*.json").Select(f => Path.GetFileName(f)).ToHashSet(StringComparer.Ordinal)
+        : new(StringComparer.Ordinal);
+
+    /// <summary>Whether a run of the level (index), or of endless when level is null, is kept to be watched.</summary>
+    public bool Has(int? level) => Kept.Contains(level is int l ? LevelFile(l) : EndlessFile);
+
     /// <summary>The runs beside the settings; none for a store in memory or a run that may not save.</summary>
     public static BestRuns? Of(PlayerSettings settings, DebugLog? log = null) =>
         settings is { FilePath: { } file, MaySave: true } ? new(Path.Combine(Path.GetDirectoryName(file)!, FolderName), log) : null;
@@ -52,6 +62,7 @@ public sealed class BestRuns(string folder, DebugLog? log = null)
         {
             Directory.CreateDirectory(Folder);
             ReplayFile.Write(path, run);
+            Kept.Add(Path.GetFileName(path));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -17,6 +17,9 @@ public sealed class GameRecorder
     int startFrame;
     readonly List<RecordedAct> pending = new();
 
+    /// <summary>Records nothing: the game is itself a replay being watched.</summary>
+    public bool Off { get; set; }
+
     /// <summary>The game under way so far, or null when the current game is not recorded.</summary>
     public Recording? Recording => current;
 
@@ -36,7 +39,7 @@ public sealed class GameRecorder
         pending.Clear();
         current = null;
         clockSeen = false;
-        if (gm.Custom != null) return;
+        if (gm.Custom != null || Off) return;
         bool endless = gm.GameType != 0;
         current = new Recording
         {
@@ -119,7 +122,9 @@ public sealed class GameRecorder
     public void End(World world)
     {
         if (Ended == null || current == null) return;
-        if (Finish(world, Playback.OutcomeOf(world), world.Time.UnscaledDeltaTime) is { } r) Ended(r);
+        if (Finish(world, Playback.OutcomeOf(world), world.Time.UnscaledDeltaTime) is not { } r) return;
+        world.Log.Write($"game ended: {WatchScreen.EndLine(r.end!.outcome, r.end.score, r.end.stars, r.end.hash)}");
+        Ended(r);
     }
 
     /// <summary>

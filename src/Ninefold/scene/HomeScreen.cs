@@ -42,6 +42,11 @@ public static class HomeScreen
         var endlessLabel = Text(endless.GameObject, "Label", Centre(0, 0, 400, 80), "ENDLESS", 56, Ink);
         var best = Text(endless.GameObject, "Best", Centre(0, -36, 410, 32), "", 23, Ink);
         home.Add(new HomeBest { Best = best, Label = endlessLabel });
+        // The endless best run, while one is kept.
+        var watch = CircleButton(home, "WatchEndlessButton", Centre(280, -280, 96, 96), ButtonBlue, () => Replay.WatchBest.Open(canvas.World, null));
+        Image(watch.GameObject, "Icon", Centre(4, 12, 34, 38), Ink, UiPicture.Triangle, takesPointer: false);
+        Text(watch.GameObject, "Label", Centre(0, -26, 96, 30), "WATCH", 20, Ink);
+        home.Add(new Replay.WatchOffer { Button = watch.GameObject });
 
         RoundButton(home, "MoreGameButton", -200, "MORE", () => canvas.World.Game.CanvasManager.OnMoreGameClick(), o =>
         {

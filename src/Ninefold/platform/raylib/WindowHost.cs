@@ -75,6 +75,7 @@ public sealed class WindowHost(World world)
         // Paced here with a sleep: the library's own cap spins on the clock for the end of each wait.
         RL.SetTargetFPS(0);
         var drawer = new SceneDrawer(world);
+        var shown = world;
         // No sound device is no error: the players keep their timing and nothing is heard.
         WindowStart.RouteLog(world.Log);
         var audio = RaylibAudio.TryOpen(world.Log);
@@ -99,10 +100,20 @@ public sealed class WindowHost(World world)
                 closing |= RL.WindowShouldClose();
                 if (closing && ScreenshotPath == null) break;
                 double tick = clock.Elapsed.TotalSeconds;
+                var guest = world.Guest;
+                if ((guest?.World ?? world) != shown)
+                {
+                    // Drawn and heard from the other world now; the one left stands as it was.
+                    shown.Audio.Backend = null;
+                    shown = guest?.World ?? world;
+                    shown.Audio.Backend = audio;
+                    drawer.Dispose();
+                    drawer = new SceneDrawer(shown);
+                }
                 float step = first ? 0f : (float)(tick - lastTick);
                 lastTick = tick;
-                world.ScreenWidth = RL.GetScreenWidth();
-                world.ScreenHeight = RL.GetScreenHeight();
+                shown.ScreenWidth = RL.GetScreenWidth();
+                shown.ScreenHeight = RL.GetScreenHeight();
                 bool rawFocused = RL.IsWindowFocused(), minimized = RL.IsWindowMinimized();
                 // The click that brings the window to the front never aims: focus counts once it has settled.
                 if (rawFocused && !lastFocused) focusedAt = first ? double.NegativeInfinity : tick;
@@ -114,11 +125,11 @@ public sealed class WindowHost(World world)
                 var mouse = RL.GetMousePosition();
                 bool onScreen = RL.IsCursorOnScreen();
                 float wheel = RL.GetMouseWheelMove();
-                world.Input.FeedKeys(keys, typed);
-                world.Input.Feed(mouse, held, false, onScreen, wheel, focused);
-                world.Input.FeedSecondary(right);
+                shown.Input.FeedKeys(keys, typed);
+                shown.Input.Feed(mouse, held, false, onScreen, wheel, focused);
+                shown.Input.FeedSecondary(right);
                 var pad = ReadPad(focused);
-                world.Input.FeedPad(pad.Buttons, pad.StickX);
+                shown.Input.FeedPad(pad.Buttons, pad.StickX);
                 // Any input or window event is drawn, whatever it changed.
                 bool stirred = keys != 0 || pad.Buttons != 0 || pad.StickX != 0 || typed.Length > 0 || tapped.Count > 0 || held || right || held != lastHeld || wheel != 0
                                || mouse != lastMouse || onScreen != lastOnScreen || rawFocused != lastFocused
@@ -126,7 +137,14 @@ public sealed class WindowHost(World world)
                 (lastMouse, lastHeld, lastOnScreen, lastFocused, lastMinimized) = (mouse, held, onScreen, rawFocused, minimized);
                 // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 // A fault in the game's frame or its drawing is shown on the game's error panel, not a crash.
-                if (Uncapped || first) world.GuardedFrame(step);
+                if (guest != null)
+                {
+                    bool on;
+                    try { on = guest.Frame(first ? 0 : Uncapped ? 1 : pacer.Due(tick)); }
+                    catch (Exception e) { world.Fault(e); on = false; }
+                    if (!on) world.Guest = null;
+                }
+                else if (Uncapped || first) world.GuardedFrame(step);
                 else
                 {
                     // Fixed steps, so a game played here replays frame for frame; the input is edges of the first one only.
@@ -144,7 +162,7 @@ public sealed class WindowHost(World world)
                 audio?.Update();
 
                 bool shoot = ScreenshotPath != null && (closing || clock.Elapsed.TotalSeconds >= ScreenshotAfter);
-                int print = SceneFingerprint.Of(world, out bool moving);
+                int print = SceneFingerprint.Of(shown, out bool moving);
                 bool draw = first || shoot || AlwaysDraw || stirred || moving || print != lastPrint
                             || tick - lastDrawn >= StillRedrawSeconds;
                 lastPrint = print;
@@ -162,7 +180,7 @@ public sealed class WindowHost(World world)
 
                 RL.BeginDrawing();
                 try { drawer.Draw(); }
-                catch (Exception e) { world.Fault(e); }
+                catch (Exception e) { shown.Fault(e); }
                 if (shoot)
                 {
                     Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before we read it
@@ -183,6 +201,7 @@ public sealed class WindowHost(World world)
             window.Save();
             world.Window = headless;
             world.Audio.Backend = null;
+            shown.Audio.Backend = null;
             audio?.Dispose();
             drawer.Dispose();
             RL.CloseWindow();
