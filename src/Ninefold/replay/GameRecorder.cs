@@ -85,6 +85,8 @@ public sealed class GameRecorder
             before = [.. pending], frame = Frame(world), x = dir.X, y = dir.Y, hash = BoardHash.Of(world),
         });
         pending.Clear();
+        // Where best runs are kept (the window), the log tells each volley.
+        if (Ended != null) world.Log.Write($"turn {current.turns.Count} fired");
     }
 
     /// <summary>
