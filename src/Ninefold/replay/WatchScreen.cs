@@ -41,24 +41,31 @@ public sealed class WatchScreen : IGuestScene
         this.title = title;
         run = new PlaybackRun(r, world, () => world.GuardedFrame(r.frameSeconds));
         var canvas = world.Find("Canvas")!;
-        var bar = Image(canvas, "WatchBar", UiRect.At(new(0.5f, 0), Vector2.Zero, new(720, 190)), PanelBox, UiPicture.Rect).GameObject;
-        status = Text(bar, "Status", Centre(0, 50, 700, 60), "", 30, Ink);
-        float x = -270;
+        var bar = Image(canvas, "WatchBar", UiRect.At(new(0.5f, 0), Vector2.Zero, new(720, 250)), PanelBox, UiPicture.Rect).GameObject;
+        status = Text(bar, "Status", Centre(0, 70, 700, 60), "", 30, Ink);
+        // Left to right, a gap between each.
+        const float gap = 12;
+        float x = -(3 * 80 + 125 + 135 + 125 + 5 * gap) / 2;
+        UiImage Next(string name, float width, string caption, Action act, Rgba? colour = null)
+        {
+            var face = Button(bar, name, x + width / 2, width, caption, act, colour);
+            x += width + gap;
+            return face;
+        }
         foreach (int speed in Speeds)
         {
             int s = speed;
-            var face = Button(bar, $"Speed{s}", x, 100, $"{s}×", () => SetSpeed(s));
-            speedButtons.Add((face, s));
-            x += 120;
+            speedButtons.Add((Next($"Speed{s}", 80, $"{s}×", () => SetSpeed(s)), s));
         }
-        pauseLabel = Button(bar, "PauseButton", x + 10, 130, "PAUSE", TogglePause).GameObject.GetComponentInChildren<UiText>()!;
-        Button(bar, "LeaveButton", x + 160, 150, "LEAVE", Leave, Badge);
+        pauseLabel = Next("PauseButton", 125, "PAUSE", TogglePause).GameObject.GetComponentInChildren<UiText>()!;
+        Next("ExportButton", 135, "EXPORT", Export);
+        Next("LeaveButton", 125, "LEAVE", Leave, Badge);
         Show();
     }
 
     UiImage Button(SceneObject bar, string name, float x, float width, string caption, Action act, Rgba? colour = null)
     {
-        var face = Image(bar, name, Centre(x, -30, width, 80), colour ?? ButtonBlue);
+        var face = Image(bar, name, Centre(x, -40, width, 80), colour ?? ButtonBlue);
         Text(face.GameObject, "Label", Centre(0, 0, width, 80), caption, 32, Ink);
         hits.Add((face.GameObject.GetComponent<UiRect>()!, act));
         return face;
@@ -66,19 +73,19 @@ public sealed class WatchScreen : IGuestScene
 
     /// <summary>
     /// Opens the watch of a recording over the game's world: the window shows it until the viewer
-    /// leaves. Null when it opened, else why it cannot be watched (the level gone or changed).
+    /// leaves. Null when it opened, else why it cannot be watched (its level gone or changed).
     /// </summary>
     public static string? Open(World game, Recording r, string title)
     {
-        if (Playback.Fits(r, game.Resources) is { } misfit) return $"This replay cannot be watched: {misfit}";
-        var watch = Make(game, r, title);
+        if (Playback.Fits(r, game.Resources) is { } misfit) return misfit;
+        var watch = Make(game, r, title, WatchBest.ExportPath(game, r));
         game.Guest = watch;
         game.Log.Write($"watching {title}");
         return null;
     }
 
     /// <summary>The watch, not yet shown; tests step it themselves.</summary>
-    public static WatchScreen Make(World game, Recording r, string title)
+    public static WatchScreen Make(World game, Recording r, string title, string? exportPath = null)
     {
         var settings = game.Settings.FilePath is { } file ? PlayerSettings.OpenToRead(Path.GetDirectoryName(file)!) : PlayerSettings.InMemory();
         var world = new World(settings, game.Resources, r.random.seed, game.Log)
@@ -89,7 +96,7 @@ public sealed class WatchScreen : IGuestScene
         };
         GameScene.Build(world);
         world.Game.Recorder.Off = true;
-        return new WatchScreen(world, r, title);
+        return new WatchScreen(world, r, title) { ExportPath = exportPath };
     }
 
     public void SetSpeed(int speed)
@@ -106,6 +113,29 @@ public sealed class WatchScreen : IGuestScene
     }
 
     public void Leave() => leaving = true;
+
+    /// <summary>Where EXPORT writes the replay; none without a data folder.</summary>
+    public string? ExportPath { get; init; }
+
+    /// <summary>Writes the replay watched to the export folder, whole or not at all, and says where.</summary>
+    public void Export()
+    {
+        if (ExportPath == null)
+        {
+            World.Report("There is no data folder to export to.");
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(ExportPath)!);
+            ReplayFile.Write(ExportPath, run.Recording);
+            World.Report($"Exported to {ExportPath}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Report($"The replay could not be exported: {RegularFile.Reason(e)}");
+        }
+    }
 
     public bool Frame(int frames)
     {
@@ -208,7 +238,53 @@ public static class WatchBest
             return;
         }
         game.Game.SoundManager?.OnUIButtonClick();
-        if (WatchScreen.Open(game, run, title) is { } problem) game.Report(problem);
+        if (WatchScreen.Open(game, run, title) is { } problem) game.Report($"The {title} cannot be watched: {problem}");
+    }
+
+    /// <summary>Beside the settings, as the editor's level files: replays are put in import and written to export.</summary>
+    static string? DataFolder(World game) => game.Settings.FilePath is { } f ? Path.GetDirectoryName(f) : null;
+
+    public const string ImportFolderName = "import", ExportFolderName = "export", Extension = ".replay.json";
+
+    public static string? ExportPath(World game, Recording r) =>
+        DataFolder(game) is { } d ? Path.Combine(d, ExportFolderName, (r.Endless ? "endless" : $"level-{r.level + 1}") + Extension) : null;
+
+    /// <summary>
+    /// IMPORT: the first replay file (*.replay.json) in the import folder, watched. One that does not read,
+    /// is of a newer format or of a level not there or changed is refused with why; nothing is written,
+    /// and nothing watched is ever kept or earned.
+    /// </summary>
+    public static void Import(World game)
+    {
+        if (DataFolder(game) is not { } data)
+        {
+            game.Report("There is no data folder to import from.");
+            return;
+        }
+        var folder = Path.Combine(data, ImportFolderName);
+        string? file;
+        try
+        {
+            file = Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*" + Extension).Order(StringComparer.Ordinal).FirstOrDefault() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            game.Report($"The import folder could not be read: {RegularFile.Reason(e)}");
+            return;
+        }
+        if (file == null)
+        {
+            game.Report($"Put a replay file (*{Extension}) in {folder} to watch it.");
+            return;
+        }
+        if (ReplayFile.Read(file, out var problem) is not { } run)
+        {
+            game.Report($"{Path.GetFileName(file)} is refused: {problem}");
+            return;
+        }
+        game.Game.SoundManager?.OnUIButtonClick();
+        if (WatchScreen.Open(game, run, "replay " + Path.GetFileName(file)[..^Extension.Length]) is { } misfit)
+            game.Report($"{Path.GetFileName(file)} is refused: {misfit}");
     }
 }
 

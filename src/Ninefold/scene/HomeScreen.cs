@@ -47,6 +47,10 @@ public static class HomeScreen
         Image(watch.GameObject, "Icon", Centre(4, 12, 34, 38), Ink, UiPicture.Triangle, takesPointer: false);
         Text(watch.GameObject, "Label", Centre(0, -26, 96, 30), "WATCH", 20, Ink);
         home.Add(new Replay.WatchOffer { Button = watch.GameObject });
+        // A replay file from the import folder, watched.
+        var import = CircleButton(home, "ImportReplayButton", Centre(-280, -280, 96, 96), ButtonBlue, () => Replay.WatchBest.Import(canvas.World));
+        Text(import.GameObject, "Label", Centre(0, 12, 96, 30), "REPLAY", 19, Ink);
+        Text(import.GameObject, "Label2", Centre(0, -16, 96, 30), "FILE", 19, Ink);
 
         RoundButton(home, "MoreGameButton", -200, "MORE", () => canvas.World.Game.CanvasManager.OnMoreGameClick(), o =>
         {
