@@ -30,7 +30,14 @@ public sealed class BestRuns(string folder, DebugLog? log = null)
 
     public static string LevelFile(int level) => $"level-{level + 1}.json";
 
-    public string PathOf(Recording r) => Path.Combine(Folder, r.Endless ? EndlessFile : LevelFile(r.level));
+    public static string DailyFile(DateOnly day) => $"daily-{day.ToString(Recording.DateFormat, System.Globalization.CultureInfo.InvariantCulture)}.json";
+
+    public string PathOf(Recording r) => Path.Combine(Folder, r.Endless ? EndlessFile : r.Date is { } day ? DailyFile(day) : LevelFile(r.level));
+
+    /// <summary>The kept best run of a day's daily level, or null.</summary>
+    public Recording? BestOf(DateOnly day) => Read(Path.Combine(Folder, DailyFile(day)));
+
+    public bool Has(DateOnly day) => Kept.Contains(DailyFile(day));
 
     /// <summary>The kept run of a level (index), or endless when level is null; null when none reads.</summary>
     public Recording? Best(int? level) => Read(Path.Combine(Folder, level is int l ? LevelFile(l) : EndlessFile));

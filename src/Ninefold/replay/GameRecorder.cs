@@ -14,6 +14,7 @@ public sealed class GameRecorder
 {
     Recording? current;
     StreamState stream = new();
+    RecordedClock clock = new();
     int startFrame;
     readonly List<RecordedAct> pending = new();
 
@@ -29,17 +30,39 @@ public sealed class GameRecorder
         current = null;
         pending.Clear();
         stream = new StreamState { seed = world.Random.Seed, draws = world.Random.Draws };
+        var t = world.Time;
+        clock = new RecordedClock
+        {
+            time = t.Time, realtime = t.Realtime, delta = t.DeltaTime, unscaledDelta = t.UnscaledDeltaTime, early = world.BeforePhysics,
+        };
         startFrame = world.FramesStepped;
     }
 
     /// <summary>A game has been laid out since the board was emptied and waits for the player.</summary>
+    /// <summary>Games laid out so far (a restart is another); an undo lays out the same game again and counts none.</summary>
+    public int Games { get; private set; }
+
     public void Started(World world)
     {
+        Games++;
         var gm = world.Game.GameManager;
         pending.Clear();
         current = null;
         clockSeen = false;
-        if (gm.Custom != null || Off) return;
+        if (Off) return;
+        if (gm.Custom is { Daily: { } day } daily)
+        {
+            current = new Recording
+            {
+                mode = Recording.DailyMode,
+                date = day.ToString(Recording.DateFormat, System.Globalization.CultureInfo.InvariantCulture),
+                levelHash = DailyChallenge.Hash(daily.Data),
+                random = stream,
+                start = clock,
+            };
+            return;
+        }
+        if (gm.Custom != null) return;
         bool endless = gm.GameType != 0;
         current = new Recording
         {
@@ -47,6 +70,7 @@ public sealed class GameRecorder
             level = endless ? 0 : gm.Level,
             levelHash = endless ? null : GameSnapshots.LevelHash(world.Resources, gm.Level),
             random = stream,
+            start = clock,
         };
     }
 
@@ -95,16 +119,18 @@ public sealed class GameRecorder
     /// </summary>
     public void Undo(World world, Action restore)
     {
-        var (c, s, f) = (current, stream, startFrame);
-        if (c?.turns is [.., var last]) last.undone = Frame(world);
+        var (c, s, k, f, n) = (current, stream, clock, startFrame, Games);
+        if (c?.turns is [.., var last]) (last.undone, last.undoneEarly) = (Frame(world), world.BeforePhysics);
         restore();
-        (current, stream, startFrame) = (c, s, f);
+        (current, stream, clock, startFrame, Games) = (c, s, k, f, n);
         pending.Clear();
     }
 
     public void Skip(World world)
     {
-        if (current?.turns is [.., var last]) last.skips.Add(Frame(world));
+        if (current?.turns is not [.., var last]) return;
+        if (world.BeforePhysics) (last.earlySkips ??= new()).Add(last.skips.Count);
+        last.skips.Add(Frame(world));
     }
 
     /// <summary>An item asked for: 0 add balls, 1 bomb, <see cref="RecordedAct.Boost"/> the video's boost.</summary>
@@ -114,7 +140,7 @@ public sealed class GameRecorder
 
     void Note(World world, string act, int id)
     {
-        if (current != null) pending.Add(new RecordedAct { act = act, id = id, frame = Frame(world) });
+        if (current != null) pending.Add(new RecordedAct { act = act, id = id, frame = Frame(world), early = world.BeforePhysics });
     }
 
     /// <summary>Hears of every recorded game that has ended (a win or a loss), finished where it ended.</summary>

@@ -27,6 +27,8 @@ public static class Playback
     public static string? Fits(Recording r, TextResources resources)
     {
         if (r.Endless) return null;
+        if (r.IsDaily)
+            return r.Date is { } day && DailyChallenge.Hash(Tools.DailyLevel.For(day)) == r.levelHash ? null : $"the daily level of {r.date} has changed since the game was recorded";
         if (LevelFile.Load(resources, r.level, LevelFile.TileTypes, LevelFile.ItemIds, out var problem) == null)
             return $"level {r.level + 1} is not there ({problem})";
         return GameSnapshots.LevelHash(resources, r.level) == r.levelHash ? null : $"level {r.level + 1} has changed since the game was recorded";

@@ -70,6 +70,19 @@ public sealed class PlaybackRun
             foreach (int f in Frame()) yield return f;
     }
 
+    // An act at frame, where it came: after that frame, or from the interface, inside the next one before its physics.
+    IEnumerable<int> At(int frame, bool early, Action act)
+    {
+        foreach (int f in To(frame)) yield return f;
+        if (!early)
+        {
+            act();
+            yield break;
+        }
+        world.AtNextPress = act;
+        foreach (int f in Frame()) yield return f;
+    }
+
     void Fail(string why) => Result = Playback.Failed(r, why);
 
     IEnumerable<int> Run()
@@ -79,11 +92,24 @@ public sealed class PlaybackRun
         var gm = g.GameManager;
         var player = g.PlayerController;
         g.CanvasManager.ResetBottomPos();
-        world.Random.Restore(r.random.seed, r.random.draws);
-        if (r.Endless) gm.EndlessMode();
-        else gm.SelectLevel(r.level);
+        void Begin()
+        {
+            // The clock as the game began: the game's timed waits fall on the same frames.
+            if (r.start is { } c) world.Time.Restore(c.time, c.realtime, c.delta, c.unscaledDelta);
+            world.Random.Restore(r.random.seed, r.random.draws);
+            start = world.FramesStepped;
+            if (r.Endless) gm.EndlessMode();
+            else if (r.Date is { } day) gm.PlayCustom(DailyChallenge.Level(day, _ => { }));
+            else gm.SelectLevel(r.level);
+        }
+        if (r.start is { early: true })
+        {
+            world.AtNextPress = Begin;
+            stepFrame();
+            yield return 0;
+        }
+        else Begin();
         if (!r.Endless && gm.levelData == null) { Fail($"level {r.level + 1} would not load"); yield break; }
-        start = world.FramesStepped;
 
         string? Act(RecordedAct a)
         {
@@ -108,8 +134,9 @@ public sealed class PlaybackRun
             var t = r.turns[i];
             foreach (var a in t.before)
             {
-                foreach (int f in To(a.frame)) yield return f;
-                if (Act(a) is { } wrong) { Fail($"turn {i + 1}: {wrong}"); yield break; }
+                string? wrong = null;
+                foreach (int f in At(a.frame, a.early, () => wrong = Act(a))) yield return f;
+                if (wrong != null) { Fail($"turn {i + 1}: {wrong}"); yield break; }
             }
             foreach (int f in To(t.frame)) yield return f;
             if (player is not { IsPlaying: true, IsShotable: true, IsBallMoving: false })
@@ -127,22 +154,24 @@ public sealed class PlaybackRun
             player.ShotDir = new Vector3(t.x, t.y, 0);
             player.Shot();
             TurnsPlayed = i + 1;
-            foreach (int skip in t.skips)
+            for (int k = 0; k < t.skips.Count; k++)
             {
                 // As it came, even if the volley was over by then: the hashes judge what it did.
-                foreach (int f in To(skip)) yield return f;
-                player.OnSkipTurnClick();
+                foreach (int f in At(t.skips[k], t.earlySkips?.Contains(k) == true, player.OnSkipTurnClick)) yield return f;
             }
             if (t.undone is int undone)
             {
-                foreach (int f in To(undone)) yield return f;
-                if (!gm.UndoShot()) { Fail($"turn {i + 1}: it could not be undone at frame {undone} ({gm.UndoRefusal()})"); yield break; }
+                bool undid = false;
+                string refusal = "";
+                foreach (int f in At(undone, t.undoneEarly, () => { undid = gm.UndoShot(); if (!undid) refusal = gm.UndoRefusal(); })) yield return f;
+                if (!undid) { Fail($"turn {i + 1}: it could not be undone at frame {undone} ({refusal})"); yield break; }
             }
         }
         foreach (var a in r.after)
         {
-            foreach (int f in To(a.frame)) yield return f;
-            if (Act(a) is { } wrong) { Fail($"after the last turn: {wrong}"); yield break; }
+            string? wrong = null;
+            foreach (int f in At(a.frame, a.early, () => wrong = Act(a))) yield return f;
+            if (wrong != null) { Fail($"after the last turn: {wrong}"); yield break; }
         }
 
         // The end is the game as it stood at the recorded frame; without one, wherever the last volley ends.

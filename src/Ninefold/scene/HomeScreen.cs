@@ -47,6 +47,11 @@ public static class HomeScreen
         Image(watch.GameObject, "Icon", Centre(4, 12, 34, 38), Ink, UiPicture.Triangle, takesPointer: false);
         Text(watch.GameObject, "Label", Centre(0, -26, 96, 30), "WATCH", 20, Ink);
         home.Add(new Replay.WatchOffer { Button = watch.GameObject });
+        // The daily challenge, over home.
+        var daily = Replay.DailyPanel.Build(canvas);
+        daily.GameObject.SetActive(false);
+        var dailyButton = CircleButton(home, "DailyButton", Centre(-280, -110, 96, 96), Orange, daily.Open);
+        Text(dailyButton.GameObject, "Label", Centre(0, 0, 96, 30), "DAILY", 21, Ink);
         // A replay file from the import folder, watched.
         var import = CircleButton(home, "ImportReplayButton", Centre(-280, -280, 96, 96), ButtonBlue, () => Replay.WatchBest.Import(canvas.World));
         Text(import.GameObject, "Label", Centre(0, 12, 96, 30), "REPLAY", 19, Ink);

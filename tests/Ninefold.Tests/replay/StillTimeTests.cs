@@ -64,6 +64,29 @@ public sealed class StillTimeTests
     }
 
     [Fact]
+    public void A_game_begun_by_its_button_on_a_clock_that_has_run_replays_from_that_clock()
+    {
+        var s = TestScene.Shipped();
+        s.Host.StepSeconds(1.3f);
+        s.Game.CanvasManager.OnPlayButtonClick();
+        s.Host.Step(3);
+        s.Tap("Canvas/MapSelect/Scroll/Content/Level1");
+        var player = s.Game.PlayerController;
+        var skip = s.World.Find("Canvas/Play/SkipTurnButton")!.GetComponent<Ninefold.Platform.Ui.UiButton>()!;
+        Assert.True(s.Host.StepUntil(() => player is { IsPlaying: true, IsShotable: true }, 5));
+        for (int turn = 0; turn < 3 && player.IsPlaying; turn++)
+        {
+            s.Shoot(new Vector3(-1f + 0.9f * turn, 1f, 0));
+            if (turn == 1 && s.Host.StepUntil(() => skip.Interactable, 2)) s.Tap("Canvas/Play/SkipTurnButton");
+            Assert.True(s.StepUntilReady());
+        }
+        var recording = s.Game.Recorder.Finish(s.World, Playback.OutcomeOf(s.World), s.Host.FrameSeconds)!;
+        Assert.True(recording.start is { early: true, time: > 1 }, ReplayFile.ToJson(recording));
+        var played = Playback.Play(ReplayFile.Parse(ReplayFile.ToJson(recording), out _)!, TextResources.Shipped());
+        Assert.True(played.Reproduced, played.Problem);
+    }
+
+    [Fact]
     public void A_game_on_frames_of_changing_length_is_not_recorded()
     {
         var s = TestScene.Shipped();
