@@ -140,7 +140,11 @@ public sealed class WatchScreen : IGuestScene
     public bool Frame(int frames)
     {
         TakeInput();
-        if (leaving) return false;
+        if (leaving)
+        {
+            World.Log.Write($"left watching {title}");
+            return false;
+        }
         if (!Paused && run.Result == null)
         {
             for (int i = 0; i < frames * Speed; i++)
@@ -161,8 +165,9 @@ public sealed class WatchScreen : IGuestScene
         // Edges of our own: the input is emptied after every look, so the world's edges would be of that.
         ulong keys = 0;
         foreach (var k in WatchKeys) if (input.KeyHeld(k)) keys |= PointerInput.Bit(k);
-        bool Tapped(Key k) => (keys & ~keysBefore & PointerInput.Bit(k)) != 0;
+        ulong down = keys & ~keysBefore;
         keysBefore = keys;
+        bool Tapped(Key k) => (down & PointerInput.Bit(k)) != 0;
         if (Tapped(Key.Escape) || Tapped(Key.Backspace)) Leave();
         if (Tapped(Key.Space) || Tapped(Key.P)) TogglePause();
         if (Tapped(Key.D1)) SetSpeed(1);

@@ -96,8 +96,15 @@ public sealed class WatchScreenTests : IDisposable
         Assert.Equal(frames, watch.World.FramesStepped);
         Assert.Contains("PAUSED", watch.Status);
 
-        watch.TogglePause();
-        watch.SetSpeed(4);
+        // The viewer's keys: space plays on, 4 is 4×.
+        foreach (var key in new[] { Key.Space, Key.D4 })
+        {
+            watch.World.Input.FeedKeys(PointerInput.Bit(key), "");
+            watch.Frame(1);
+            watch.World.Input.FeedKeys(0, "");
+            watch.Frame(1);
+        }
+        Assert.Equal((false, 4), (watch.Paused, watch.Speed));
         for (int i = 0; i < 100_000 && watch.Result == null; i++) watch.Frame(1);
         Assert.Equal("turn 3: the board that turn 2 left differs from the recorded one", watch.Result!.Problem);
         Assert.Equal("STOPPED: " + watch.Result.Problem, watch.Status);

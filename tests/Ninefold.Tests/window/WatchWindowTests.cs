@@ -13,7 +13,7 @@ public sealed class WatchWindowTests
         {
             var log = Path.Combine(dir, "log.txt");
             var analytics = Path.Combine(dir, "analytics.jsonl");
-            var kept = Path.Combine(dir, GameSnapshotFile.FileName);
+            var keptGame = Path.Combine(dir, GameSnapshotFile.FileName);
             string[] Lines() => GameWindow.LogLines(log);
             string Said() => string.Join("\n", Lines());
             string? Line(string start) => Lines().FirstOrDefault(l => l.Contains(start));
@@ -41,7 +41,7 @@ public sealed class WatchWindowTests
                 if (turn > 1)
                 {
                     GameSnapshot? now = null;
-                    Assert.True(game.WaitUntil(() => Line("game ended: ") != null || (now = ResumeWindowTests.Kept(kept)) is { } k && k.turn == turn - 1),
+                    Assert.True(game.WaitUntil(() => Line("game ended: ") != null || (now = ResumeWindowTests.Kept(keptGame)) is { } k && k.turn == turn - 1),
                                 $"turn {turn} never came: " + Said());
                     if (now == null) break;
                     GameSnapshots.Restore(twin.World, now);
@@ -61,7 +61,7 @@ public sealed class WatchWindowTests
             string won = Line("game ended: ")!;
             Assert.Contains("game ended: win, ", won);
             // The win is recorded once the box lands: its panel is up, and back leads to the list.
-            Assert.True(game.WaitUntil(() => !File.Exists(kept) && File.Exists(Path.Combine(dir, "replays", "level-1.json"))), Said());
+            Assert.True(game.WaitUntil(() => !File.Exists(keptGame) && File.Exists(Path.Combine(dir, "replays", "level-1.json"))), Said());
             Thread.Sleep(300);
             game.Keys("Escape");
             Assert.True(game.WaitUntil(() =>
@@ -77,10 +77,16 @@ public sealed class WatchWindowTests
             Assert.Equal(won[(won.IndexOf("game ended: ") + "game ended: ".Length)..],
                          Line("replay ended: ")?[(Line("replay ended: ")!.IndexOf("replay ended: ") + "replay ended: ".Length)..] ?? Line("replay stopped: "));
             game.Keys("Escape");
+            Assert.True(game.WaitUntil(() => Line("left watching best of level 1") != null), "back did not leave the replay: " + Said());
             var (code, output) = game.Close();
             Assert.True(code == 0, $"the game ended with {code}: {output}");
             // Watching earned nothing: no second game ended.
             Assert.Single(Lines(), l => l.Contains("game ended: "));
+            // And the window's game plays back headless too, turn hash by turn hash.
+            var kept = Ninefold.Replay.ReplayFile.Read(Path.Combine(dir, "replays", "level-1.json"), out var problem);
+            Assert.True(kept != null, problem);
+            var played = Ninefold.Replay.Playback.Play(kept, Ninefold.Platform.TextResources.Shipped());
+            Assert.True(played.Reproduced, played.Problem);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
