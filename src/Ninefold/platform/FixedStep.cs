@@ -16,6 +16,11 @@ public sealed class FixedStep
     long stepped;
     bool started;
 
+    /// <summary>Frames stepped, loops that made up late frames, and frames of stalls dropped: the log's account at close.</summary>
+    public long Stepped => stepped;
+    public int MadeUp { get; private set; }
+    public long Dropped { get; private set; }
+
     /// <summary>Frames to step at real time now, at least one; the first call sets the clock going (its frame counts no time).</summary>
     public int Due(double now)
     {
@@ -29,15 +34,18 @@ public sealed class FixedStep
         {
             // The rest of a stall is dropped, as the cap on a real step dropped it.
             stepped += due - MostFrames;
+            Dropped += due - MostFrames;
             due = MostFrames;
         }
         // One ahead at most: the sleep to NextAt then waits it off.
         if (due < 1) due = 1;
+        if (due > 1) MadeUp++;
         stepped += due;
         return (int)due;
     }
 
     public bool Started => started;
+    public double Anchor => anchor;
 
     /// <summary>Real time the next frame is due.</summary>
     public double NextAt => anchor + (stepped + 1) * (double)Seconds;

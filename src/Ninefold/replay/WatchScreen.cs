@@ -222,7 +222,7 @@ public sealed class WatchScreen : IGuestScene
         string text;
         if (run.Result is { } r)
             text = r.Reproduced
-                ? $"SAME END: {r.Outcome.ToUpperInvariant()}, {r.Score} POINTS" + (r.Stars is int st ? $", {st} STARS" : "")
+                ? $"SAME END: {r.Outcome.ToUpperInvariant()}, {NumberText.Of(r.Score)} POINTS" + (r.Stars is int st ? $", {st} STARS" : "")
                 : $"STOPPED: {r.Problem}";
         else
             text = $"{title.ToUpperInvariant()} · TURN {run.TurnsPlayed} OF {run.Recording.turns.Count}" + (Paused ? " · PAUSED" : $" · {Speed}×");

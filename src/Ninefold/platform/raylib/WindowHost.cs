@@ -195,6 +195,9 @@ public sealed class WindowHost(World world)
                 if (AfterFrame != null && !AfterFrame()) break;
                 if (!Uncapped) SleepToNextTick(clock, tick, pacer); // with vsync the swap has mostly waited already
             }
+            if (pacer.Started)
+                world.Log.Write(string.Create(CultureInfo.InvariantCulture,
+                    $"fixed step: {pacer.Stepped} frames of game in {clock.Elapsed.TotalSeconds - pacer.Anchor:0.000} s, {pacer.MadeUp} loops made up late frames, {pacer.Dropped} frames of stalls dropped"));
         }
         finally
         {
