@@ -54,8 +54,8 @@ public static class HomeScreen
         Text(dailyButton.GameObject, "Label", Centre(0, 0, 96, 30), "DAILY", 21, Ink);
         // A replay file from the import folder, watched.
         var import = CircleButton(home, "ImportReplayButton", Centre(-280, -280, 96, 96), ButtonBlue, () => Replay.WatchBest.Import(canvas.World));
-        Text(import.GameObject, "Label", Centre(0, 12, 96, 30), "REPLAY", 19, Ink);
-        Text(import.GameObject, "Label2", Centre(0, -16, 96, 30), "FILE", 19, Ink);
+        Text(import.GameObject, "Label", Centre(0, 12, 96, 30), "REPLAY", 20, Ink);
+        Text(import.GameObject, "Label2", Centre(0, -16, 96, 30), "FILE", 20, Ink);
 
         RoundButton(home, "MoreGameButton", -200, "MORE", () => canvas.World.Game.CanvasManager.OnMoreGameClick(), o =>
         {
