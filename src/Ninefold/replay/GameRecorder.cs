@@ -95,7 +95,11 @@ public sealed class GameRecorder
         int frame = Frame(world);
         var stops = current.stops;
         if (stops.Count > 0 && stops[^1] == frame - 1) stops[^1] = frame;
-        else stops.AddRange([frame, frame]);
+        else
+        {
+            stops.Add(frame);
+            stops.Add(frame);
+        }
     }
 
     bool clockSeen;

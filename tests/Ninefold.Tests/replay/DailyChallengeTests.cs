@@ -46,6 +46,29 @@ public sealed class DailyChallengeTests : IDisposable
     }
 
     [Fact]
+    public void The_panel_opens_from_home_shows_the_month_and_back_closes_it_before_asking_to_quit()
+    {
+        var s = TestScene.Shipped();
+        s.World.Now = () => new DateTimeOffset(new DateTime(2027, 1, 6, 9, 0, 0));
+        s.World.Settings.SetString(DailyChallenge.DaysKey, "2027-01-04:3;2027-01-05:1");
+        s.Host.Step();
+        s.Tap("Canvas/Home/DailyButton");
+        var panel = s.World.Find("Canvas/DailyPanel")!;
+        Assert.True(panel.ActiveSelf);
+        string Said(string name) => s.World.Find("Canvas/DailyPanel/Box/" + name)!.GetComponent<Ninefold.Platform.Ui.UiText>()!.Text;
+        Assert.Equal(("WEDNESDAY 6 JANUARY 2027", "STREAK 2 DAYS", "JANUARY 2027"), (Said("Date"), Said("Streak"), Said("Month")));
+        // 1 January 2027 is a Friday: the fifth cell of the first week; the 4th has three stars, the 5th one.
+        int StarsOn(int cell) => Enumerable.Range(0, 3).Count(k => s.World.Find($"Canvas/DailyPanel/Box/Day{cell / 7}_{cell % 7}/Star{k}")!.ActiveSelf);
+        Assert.False(s.World.Find("Canvas/DailyPanel/Box/Day0_3")!.ActiveSelf);
+        Assert.Equal("1", s.World.Find("Canvas/DailyPanel/Box/Day0_4/Number")!.GetComponent<Ninefold.Platform.Ui.UiText>()!.Text);
+        Assert.Equal((3, 1, 0), (StarsOn(4 + 3), StarsOn(4 + 4), StarsOn(4 + 5)));
+        s.Host.TapKey(Key.Escape);
+        s.Host.Step(2);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(s.World.Find("Canvas/Home/QuitPanel")?.ActiveSelf ?? false);
+    }
+
+    [Fact]
     public void The_scored_win_keeps_its_stars_and_the_days_best_run_replays_while_practice_counts_nothing()
     {
         var runs = new BestRuns(dir);
