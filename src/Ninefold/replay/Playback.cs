@@ -9,6 +9,9 @@ namespace Ninefold.Replay;
 /// <summary>How a recording played back: its end, or why it does not reproduce.</summary>
 public sealed record PlaybackResult(string Mode, int Level, string Outcome, int Turns, int Score, int? Stars, string? Problem)
 {
+    /// <summary>The daily level's date; null in the other modes.</summary>
+    public string? Date { get; init; }
+
     public bool Reproduced => Problem == null;
 }
 
@@ -45,7 +48,7 @@ public static class Playback
         return run.Result!;
     }
 
-    internal static PlaybackResult Failed(Recording r, string why) => new(r.mode, r.Endless ? 0 : r.level + 1, "", 0, 0, null, why);
+    internal static PlaybackResult Failed(Recording r, string why) => new(r.mode, r.Endless ? 0 : r.level + 1, "", 0, 0, null, why) { Date = r.date };
 
     internal static string Describe(string outcome, int score, int? stars) =>
         $"{outcome} with {score} points" + (stars is int s ? $" and {s} stars" : "");

@@ -190,7 +190,7 @@ public sealed class PlaybackRun
         }
         int score = g.ScoreManager.curScore;
         int? stars = r.Endless ? null : g.ScoreManager.numCurStar;
-        var result = new PlaybackResult(r.mode, r.Endless ? 0 : r.level + 1, outcome, r.turns.Count, score, stars, null);
+        var result = new PlaybackResult(r.mode, r.Endless ? 0 : r.level + 1, outcome, r.turns.Count, score, stars, null) { Date = r.date };
         if (r.end != null)
         {
             bool same = r.end.outcome == outcome && r.end.score == score && r.end.stars == stars;
