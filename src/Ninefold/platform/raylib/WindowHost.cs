@@ -135,7 +135,6 @@ public sealed class WindowHost(World world)
                                || mouse != lastMouse || onScreen != lastOnScreen || rawFocused != lastFocused
                                || minimized != lastMinimized || RL.IsWindowResized();
                 (lastMouse, lastHeld, lastOnScreen, lastFocused, lastMinimized) = (mouse, held, onScreen, rawFocused, minimized);
-                // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 // A fault in the game's frame or its drawing is shown on the game's error panel, not a crash.
                 if (guest != null)
                 {
@@ -144,17 +143,21 @@ public sealed class WindowHost(World world)
                     catch (Exception e) { world.Fault(e); on = false; }
                     if (!on) world.Guest = null;
                 }
-                else if (Uncapped || first) world.GuardedFrame(step);
+                else if (Uncapped) world.GuardedFrame(step); // the first frame counts no time
                 else
                 {
-                    // Fixed steps, so a game played here replays frame for frame; the input is edges of the first one only.
-                    int frames = pacer.Due(tick);
+                    // Fixed steps, so a game played here (one begun from the command line too) replays frame for frame;
+                    // the input is edges of the first one only. The clock starts after the first draw, so the bricks'
+                    // growth starts from the first drawn frame.
+                    int frames = first ? 1 : pacer.Due(tick);
                     for (int i = 0; i < frames; i++)
                     {
                         if (i > 0)
                         {
                             world.Input.FeedKeys(keys, "");
                             world.Input.Feed(mouse, held, false, onScreen, 0, focused);
+                            world.Input.FeedSecondary(right);
+                            world.Input.FeedPad(pad.Buttons, pad.StickX);
                         }
                         world.GuardedFrame(FixedStep.Seconds);
                     }
