@@ -7,8 +7,8 @@ namespace Ninefold.Replay;
 /// <summary>
 /// Writes down every game as it is played. The game calls it where the player acts (the shot, an item,
 /// the skip, a continue) and where a game begins; it only notes, it never changes the game. A game
-/// resumed from a kept snapshot or played on a level that is not a shipped one is not recorded: it
-/// does not start from a level file and a seed.
+/// resumed from a kept snapshot or played on a level of the editor's or the player's is not recorded:
+/// it does not start from a level file (or the daily rule) and a seed.
 /// </summary>
 public sealed class GameRecorder
 {
@@ -38,10 +38,10 @@ public sealed class GameRecorder
         startFrame = world.FramesStepped;
     }
 
-    /// <summary>A game has been laid out since the board was emptied and waits for the player.</summary>
     /// <summary>Games laid out so far (a restart is another); an undo lays out the same game again and counts none.</summary>
     public int Games { get; private set; }
 
+    /// <summary>A game has been laid out since the board was emptied and waits for the player.</summary>
     public void Started(World world)
     {
         Games++;
