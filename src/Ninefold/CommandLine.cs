@@ -250,6 +250,11 @@ public static class CommandLine
         // The game in progress is kept beside the settings, so home can offer to continue it.
         world.Game.GameManager.Snapshots = GameSnapshotFile.Open(world);
         world.Game.EditorController?.TakeBackKept();
+        if (Replay.BestRuns.Of(settings, log) is { } best)
+        {
+            world.Game.BestRuns = best;
+            world.Game.Recorder.Ended = r => best.Offer(r);
+        }
 
         int levels = world.Resources.Count(LevelFile.Folder);
         if (o.Level is int asked && asked > levels)

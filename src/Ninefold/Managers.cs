@@ -46,4 +46,6 @@ public sealed class Managers
     public Replay.GameRecorder Recorder = new();
     /// <summary>The turn: its phase, its holds and the game's pace; there from the start, before any manager wakes.</summary>
     public required Turn Turn { get; init; }
+    /// <summary>The best runs kept in the data folder; null where nothing is saved (tests, tools, a watched replay).</summary>
+    public Replay.BestRuns? BestRuns;
 }

@@ -163,12 +163,14 @@ public sealed partial class GameManager
     {
         EndWithWin();
         World.Game.Turn.Judge();
+        World.Game.Recorder.End(World);
         World.Game.CanvasManager.Win(Level == 2 && Custom == null);
     }
 
     public void GameOver()
     {
         World.Game.Turn.Judge();
+        World.Game.Recorder.End(World);
         // Offered a continue, the game is kept as lost, so that a start after a close offers it again.
         if (GameType == 1 && !IsEndlessContinue)
         {

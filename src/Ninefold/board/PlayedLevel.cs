@@ -14,4 +14,6 @@ public sealed class PlayedLevel(string title, Datas data, Action<World> back, Ac
     public Action<World> Back { get; } = back;
     /// <summary>Records the stars of a win; null keeps none (a test play).</summary>
     public Action<int>? Won { get; } = won;
+    /// <summary>The date whose daily level this is; null for the editor's and the player's levels.</summary>
+    public DateOnly? Daily { get; init; }
 }

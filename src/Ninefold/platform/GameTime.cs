@@ -31,6 +31,12 @@ public sealed class GameTime
     public double Realtime { get; private set; }
     public int FrameCount { get; private set; }
 
+    /// <summary>Sets the clock to a reading taken before (a replay starts from the clock its game started at).</summary>
+    public void Restore(double time, double realtime, float delta, float unscaledDelta)
+    {
+        (Time, Realtime, DeltaTime, UnscaledDeltaTime) = (time, realtime, delta, unscaledDelta);
+    }
+
     internal void Advance(float realStep)
     {
         if (!(realStep >= 0)) realStep = 0;

@@ -39,6 +39,9 @@ public sealed class World
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 
+    /// <summary>A scene the window shows and steps in place of this world until it is over; headless hosts leave it be.</summary>
+    public IGuestScene? Guest { get; set; }
+
     /// <summary>What the game keeps with this world (its managers); the platform never looks inside.</summary>
     public object? GameSlot { get; set; }
 
@@ -74,13 +77,27 @@ public sealed class World
     /// </summary>
     public int FramesStepped { get; private set; }
 
+    /// <summary>Inside a frame, after its clock has moved and before its physics: where the interface's presses land.</summary>
+    public bool BeforePhysics { get; private set; }
+
+    /// <summary>Runs once in the next frame where a press of the interface would (a replay's acts that came there).</summary>
+    public Action? AtNextPress { get; set; }
+
     /// <summary>One frame of the given real length, in the documented order; drawing is the host's.</summary>
     public void Frame(float realStep)
     {
+        BeforePhysics = false;
         Time.Advance(realStep);
+        BeforePhysics = true;
         Links.Poll();
         Ui.Process(Input, ScreenWidth, ScreenHeight);
+        if (AtNextPress is { } pressed)
+        {
+            AtNextPress = null;
+            pressed();
+        }
         RunStarts();
+        BeforePhysics = false;
         Physics.Advance(Time.DeltaTime);
         FramesStepped++;
         updates.Run(static c => c.Update());

@@ -7,15 +7,19 @@ namespace Ninefold.Replay;
 /// <summary>
 /// Writes down every game as it is played. The game calls it where the player acts (the shot, an item,
 /// the skip, a continue) and where a game begins; it only notes, it never changes the game. A game
-/// resumed from a kept snapshot or played on a level that is not a shipped one is not recorded: it
-/// does not start from a level file and a seed.
+/// resumed from a kept snapshot or played on a level of the editor's or the player's is not recorded:
+/// it does not start from a level file (or the daily rule) and a seed.
 /// </summary>
 public sealed class GameRecorder
 {
     Recording? current;
     StreamState stream = new();
+    RecordedClock clock = new();
     int startFrame;
     readonly List<RecordedAct> pending = new();
+
+    /// <summary>Records nothing: the game is itself a replay being watched.</summary>
+    public bool Off { get; set; }
 
     /// <summary>The game under way so far, or null when the current game is not recorded.</summary>
     public Recording? Recording => current;
@@ -26,15 +30,38 @@ public sealed class GameRecorder
         current = null;
         pending.Clear();
         stream = new StreamState { seed = world.Random.Seed, draws = world.Random.Draws };
+        var t = world.Time;
+        clock = new RecordedClock
+        {
+            time = t.Time, realtime = t.Realtime, delta = t.DeltaTime, unscaledDelta = t.UnscaledDeltaTime, early = world.BeforePhysics,
+        };
         startFrame = world.FramesStepped;
     }
+
+    /// <summary>Games laid out so far (a restart is another); an undo lays out the same game again and counts none.</summary>
+    public int Games { get; private set; }
 
     /// <summary>A game has been laid out since the board was emptied and waits for the player.</summary>
     public void Started(World world)
     {
+        Games++;
         var gm = world.Game.GameManager;
         pending.Clear();
         current = null;
+        clockSeen = false;
+        if (Off) return;
+        if (gm.Custom is { Daily: { } day } daily)
+        {
+            current = new Recording
+            {
+                mode = Recording.DailyMode,
+                date = day.ToString(Recording.DateFormat, System.Globalization.CultureInfo.InvariantCulture),
+                levelHash = DailyChallenge.Hash(daily.Data),
+                random = stream,
+                start = clock,
+            };
+            return;
+        }
         if (gm.Custom != null) return;
         bool endless = gm.GameType != 0;
         current = new Recording
@@ -43,10 +70,39 @@ public sealed class GameRecorder
             level = endless ? 0 : gm.Level,
             levelHash = endless ? null : GameSnapshots.LevelHash(world.Resources, gm.Level),
             random = stream,
+            start = clock,
         };
     }
 
     int Frame(World world) => world.FramesStepped - startFrame;
+
+    /// <summary>
+    /// Every frame, after its physics: notes the frames time stood still in. A game whose frames were not
+    /// all of one length (a window not on its fixed step) cannot be played again, and is not recorded.
+    /// </summary>
+    public void Tick(World world)
+    {
+        if (current == null) return;
+        var time = world.Time;
+        if (!clockSeen) (current.frameSeconds, clockSeen) = (time.UnscaledDeltaTime, true);
+        else if (time.UnscaledDeltaTime != current.frameSeconds)
+        {
+            world.Log.Write($"this game is not recorded: a frame of {time.UnscaledDeltaTime} s among frames of {current.frameSeconds} s");
+            current = null;
+            return;
+        }
+        if (time.DeltaTime != 0) return;
+        int frame = Frame(world);
+        var stops = current.stops;
+        if (stops.Count > 0 && stops[^1] == frame - 1) stops[^1] = frame;
+        else
+        {
+            stops.Add(frame);
+            stops.Add(frame);
+        }
+    }
+
+    bool clockSeen;
 
     /// <summary>Called before the volley changes anything: the hash is of the board the player aimed at.</summary>
     public void Shot(World world, Vector3 dir)
@@ -57,6 +113,8 @@ public sealed class GameRecorder
             before = [.. pending], frame = Frame(world), x = dir.X, y = dir.Y, hash = BoardHash.Of(world),
         });
         pending.Clear();
+        // Where best runs are kept (the window), the log tells each volley.
+        if (Ended != null) world.Log.Write($"turn {current.turns.Count} fired");
     }
 
     /// <summary>
@@ -65,16 +123,18 @@ public sealed class GameRecorder
     /// </summary>
     public void Undo(World world, Action restore)
     {
-        var (c, s, f) = (current, stream, startFrame);
-        if (c?.turns is [.., var last]) last.undone = Frame(world);
+        var (c, s, k, f, n) = (current, stream, clock, startFrame, Games);
+        if (c?.turns is [.., var last]) (last.undone, last.undoneEarly) = (Frame(world), world.BeforePhysics);
         restore();
-        (current, stream, startFrame) = (c, s, f);
+        (current, stream, clock, startFrame, Games) = (c, s, k, f, n);
         pending.Clear();
     }
 
     public void Skip(World world)
     {
-        if (current?.turns is [.., var last]) last.skips.Add(Frame(world));
+        if (current?.turns is not [.., var last]) return;
+        if (world.BeforePhysics) (last.earlySkips ??= new()).Add(last.skips.Count);
+        last.skips.Add(Frame(world));
     }
 
     /// <summary>An item asked for: 0 add balls, 1 bomb, <see cref="RecordedAct.Boost"/> the video's boost.</summary>
@@ -84,7 +144,19 @@ public sealed class GameRecorder
 
     void Note(World world, string act, int id)
     {
-        if (current != null) pending.Add(new RecordedAct { act = act, id = id, frame = Frame(world) });
+        if (current != null) pending.Add(new RecordedAct { act = act, id = id, frame = Frame(world), early = world.BeforePhysics });
+    }
+
+    /// <summary>Hears of every recorded game that has ended (a win or a loss), finished where it ended.</summary>
+    public Action<Recording>? Ended { get; set; }
+
+    /// <summary>The game has just been won or lost; a loss in endless may still be continued, and end again later.</summary>
+    public void End(World world)
+    {
+        if (Ended == null || current == null) return;
+        if (Finish(world, Playback.OutcomeOf(world), world.Time.UnscaledDeltaTime) is not { } r) return;
+        world.Log.Write($"game ended: {WatchScreen.EndLine(r.end!.outcome, r.end.score, r.end.stars, r.end.hash)}");
+        Ended(r);
     }
 
     /// <summary>
@@ -96,7 +168,7 @@ public sealed class GameRecorder
         if (current == null) return null;
         var g = world.Game;
         current.after = [.. pending];
-        current.frameSeconds = frameSeconds;
+        if (!clockSeen) current.frameSeconds = frameSeconds;
         current.end = new RecordedEnd
         {
             frame = Frame(world),

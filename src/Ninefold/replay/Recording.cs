@@ -11,18 +11,27 @@ namespace Ninefold.Replay;
 public sealed class Recording
 {
     public const int CurrentVersion = 1;
-    public const string LevelMode = "level", EndlessMode = "endless";
+    public const string LevelMode = "level", EndlessMode = "endless", DailyMode = "daily";
 
     public int version = CurrentVersion;
     public string mode = LevelMode;
     /// <summary>The level index (shown number − 1); 0 in endless.</summary>
     public int level;
-    /// <summary>SHA-256 of the level file the game was played on; null in endless.</summary>
+    /// <summary>The daily level's date, yyyy-MM-dd; absent in the other modes.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? date;
+    /// <summary>SHA-256 of the level file the game was played on (of the daily level as made); null in endless.</summary>
     public string? levelHash;
     /// <summary>The game's random stream as the board was about to be laid out.</summary>
     public StreamState random = new();
+    /// <summary>The clock as the board was about to be laid out; absent in files from before it was kept.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public RecordedClock? start;
     /// <summary>Real seconds of each frame of the host that played it.</summary>
     public float frameSeconds = 1f / 60f;
+    /// <summary>
+    /// Frames in which game time stood still (a pause, the shop, a card over the game), as first and
+    /// last frame of each run, in order. Real time runs on in them, and a volley's speed-up with it.
+    /// </summary>
+    public List<int> stops = new();
     public List<RecordedTurn> turns = new();
     /// <summary>Acts after the last volley (a continue not followed by a shot).</summary>
     public List<RecordedAct> after = new();
@@ -30,6 +39,20 @@ public sealed class Recording
     public RecordedEnd? end;
 
     [JsonIgnore] public bool Endless => mode == EndlessMode;
+    [JsonIgnore] public bool IsDaily => mode == DailyMode;
+    [JsonIgnore] public DateOnly? Date => DateOnly.TryParseExact(date, DateFormat, out var d) ? d : null;
+    public const string DateFormat = "yyyy-MM-dd";
+}
+
+/// <summary>
+/// A reading of the game's clock, and whether it was taken before its frame's physics (a press of the
+/// interface) rather than after (the keys, or between frames): a replay does it at the same place.
+/// </summary>
+public sealed class RecordedClock
+{
+    public double time, realtime;
+    public float delta, unscaledDelta;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public bool early;
 }
 
 /// <summary>One volley and what came before it since the last one.</summary>
@@ -45,8 +68,12 @@ public sealed class RecordedTurn
     public string hash = "";
     /// <summary>Frames of the skips pressed in the volley; none when it ran to its end.</summary>
     public List<int> skips = new();
+    /// <summary>Which of the skips (by place in skips) came before their frame's physics, from the interface.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<int>? earlySkips;
     /// <summary>Level: the frame UNDO SHOT took this volley back, after it ended; absent when it stood.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? undone;
+    /// <summary>The undo came from the interface, before its frame's physics.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public bool undoneEarly;
 }
 
 /// <summary>A continue or an item used between volleys.</summary>
@@ -60,6 +87,8 @@ public sealed class RecordedAct
     /// <summary>The item (0 add balls, 1 bomb, 2 the video's boost); 0 for a continue.</summary>
     public int id;
     public int frame;
+    /// <summary>Came from the interface, before the physics of the frame after <see cref="frame"/>.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public bool early;
 }
 
 /// <summary>The end the game reached, to check a playback against.</summary>

@@ -54,13 +54,25 @@ public static class ReplayFile
     static string? Fault(Recording r)
     {
         if (r.version < 1) return $"its format {r.version} is unknown";
-        if (r.mode is not (Recording.LevelMode or Recording.EndlessMode)) return "its mode is neither level nor endless";
+        if (r.mode is not (Recording.LevelMode or Recording.EndlessMode or Recording.DailyMode)) return "its mode is not level, endless or daily";
+        if (r.IsDaily != (r.date != null)) return "only a daily game has a date";
+        if (r.IsDaily && (r.Date == null || r.level != 0)) return $"its date '{r.date}' is no day";
         if (r.random == null || r.turns == null || r.after == null) return "a part of it is missing";
         if (r.level < 0 || (r.Endless && r.level != 0)) return $"level index {r.level} is not one of its mode";
         if (!r.Endless && string.IsNullOrEmpty(r.levelHash)) return "it does not say which level file it was played on";
         if (r.random.draws is < 0 or > Board.GameSnapshots.MaxDraws) return $"{r.random.draws} random draws is not 0 to {Board.GameSnapshots.MaxDraws}";
         if (!(r.frameSeconds >= 1f / 1000 && r.frameSeconds <= GameTime.MaxRealStep)) return "its frame length is not 1 ms to 1/3 s";
         int mostGap = (int)(MostSecondsBetweenActs / r.frameSeconds);
+        if (r.start is { } c && !(double.IsFinite(c.time) && c.time >= 0 && double.IsFinite(c.realtime) && c.realtime >= 0
+                                  && float.IsFinite(c.delta) && c.delta >= 0 && c.unscaledDelta is >= 0 and <= GameTime.MaxRealStep))
+            return "its starting clock is no clock";
+        if (r.stops == null) return "a part of it is missing";
+        if (r.stops.Count % 2 != 0) return "its still frames do not come in runs";
+        for (int i = 0, lastStill = 0; i < r.stops.Count; i += 2)
+        {
+            if (r.stops[i] <= lastStill || r.stops[i + 1] < r.stops[i]) return "its still frames are out of order";
+            lastStill = r.stops[i + 1];
+        }
         int last = 0, undos = 0;
         string? Next(int frame, string what)
         {
@@ -93,6 +105,7 @@ public static class ReplayFile
             if (string.IsNullOrEmpty(t.hash)) return $"{name} has no board to check against";
             if (Next(t.frame, name) is { } late) return late;
             if (t.skips == null) return $"the skips of {name} are missing";
+            if (t.earlySkips != null && t.earlySkips.Any(k => k < 0 || k >= t.skips.Count)) return $"{name} marks a skip it does not hold";
             foreach (int skip in t.skips)
                 if (Next(skip, $"a skip of {name}") is { } badSkip) return badSkip;
             if (t.undone is int undone)

@@ -130,6 +130,7 @@ public static class GameScene
         world.Game.API = adNetwork != null ? AdScene.Build(world, adNetwork) : AdScene.Build(world, ads);
         var error = ErrorScreen.Build(world);
         new SceneObject(world, "KeyMap").Add(new KeyMap { QuitPanel = quit, ErrorPanel = error });
+        new SceneObject(world, "Recorder").Add(new Replay.RecorderClock());
     }
 
     /// <summary>

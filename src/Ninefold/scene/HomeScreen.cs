@@ -10,6 +10,9 @@ namespace Ninefold.Scene;
 /// <summary>The home screen: the name, play, endless, and a row of more games, rate and the sound switch.</summary>
 public static class HomeScreen
 {
+    // The round buttons beside PLAY and ENDLESS: out at the sides, so those two have room to grow with the interface size.
+    const float SideX = 304, SideSize = 84;
+
     /// <summary>The brick colours of the emblem, a three by three board with a ball under it.</summary>
     static readonly uint[] Emblem = [0xFF6B6B, 0xFFD23F, 0x4ECDC4, 0x5B8DEF, 0xB388EB, 0xFF9F1C, 0x9BE564, 0xF15BB5, 0x00BBF9];
 
@@ -42,6 +45,20 @@ public static class HomeScreen
         var endlessLabel = Text(endless.GameObject, "Label", Centre(0, 0, 400, 80), "ENDLESS", 56, Ink);
         var best = Text(endless.GameObject, "Best", Centre(0, -36, 410, 32), "", 23, Ink);
         home.Add(new HomeBest { Best = best, Label = endlessLabel });
+        // The endless best run, while one is kept.
+        var watch = CircleButton(home, "WatchEndlessButton", Centre(SideX, -280, SideSize, SideSize), ButtonBlue, () => Replay.WatchBest.Open(canvas.World, null));
+        Image(watch.GameObject, "Icon", Centre(4, 12, 34, 38), Ink, UiPicture.Triangle, takesPointer: false);
+        Text(watch.GameObject, "Label", Centre(0, -24, SideSize, 30), "WATCH", 20, Ink);
+        home.Add(new Replay.WatchOffer { Button = watch.GameObject });
+        // The daily challenge, over home.
+        var daily = Replay.DailyPanel.Build(canvas);
+        daily.GameObject.SetActive(false);
+        var dailyButton = CircleButton(home, "DailyButton", Centre(-SideX, -110, SideSize, SideSize), Orange, daily.Open);
+        Text(dailyButton.GameObject, "Label", Centre(0, 0, SideSize, 30), "DAILY", 21, Ink);
+        // A replay file from the import folder, watched.
+        var import = CircleButton(home, "ImportReplayButton", Centre(-SideX, -280, SideSize, SideSize), ButtonBlue, () => Replay.WatchBest.Import(canvas.World));
+        Text(import.GameObject, "Label", Centre(0, 12, SideSize, 30), "REPLAY", 20, Ink);
+        Text(import.GameObject, "Label2", Centre(0, -16, SideSize, 30), "FILE", 20, Ink);
 
         RoundButton(home, "MoreGameButton", -200, "MORE", () => canvas.World.Game.CanvasManager.OnMoreGameClick(), o =>
         {

@@ -145,8 +145,12 @@ public static class LevelSelectScreen
         Image(padlock, "Body", Centre(0, -8, 40, 26), Muted, UiPicture.Rounded, takesPointer: false);
         Image(padlock, "Keyhole", Centre(0, -8, 8, 8), LockedFace, UiPicture.Circle, takesPointer: false);
 
+        // Over the button's corner: the level's best run, while one is kept.
+        var watch = CircleButton(o, "Watch", Centre(38, 38, 40, 40), Green, () => { });
+        Image(watch.GameObject, "Icon", Centre(2, 0, 18, 20), Ink, UiPicture.Triangle, takesPointer: false);
         var level = o.Add(new MapSelectButton
         {
+            Watch = watch.GameObject,
             Lock = padlock,
             Stars = stars,
             StarsOn = on,
@@ -156,6 +160,7 @@ public static class LevelSelectScreen
             rect = rect,
         });
         button.OnClick = level.OnClick;
+        watch.OnClick = level.OnWatchClick;
         button.OnRefusedClick = level.OnLockedClick;
         return o;
     });

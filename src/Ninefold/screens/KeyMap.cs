@@ -54,6 +54,10 @@ public sealed class KeyMap : Component
     StandInCards? Cards => cards ??= World.Find(StandInCards.HolderName)?.GetComponent<StandInCards>();
     StandInCards? cards;
 
+    // The daily challenge's panel over home, which back closes first.
+    Replay.DailyPanelController? Daily => daily ??= World.Find("Canvas/DailyPanel")?.GetComponent<Replay.DailyPanelController>();
+    Replay.DailyPanelController? daily;
+
     public override void Update()
     {
         var input = World.Input;
@@ -191,6 +195,7 @@ public sealed class KeyMap : Component
             case Place.Levels: cm.OnReturnHomeClick(); break;
             case Place.Editor: World.Game.EditorController!.Back(); break;
             case Place.MyLevels: World.Game.MyLevelsController!.Back(); break;
+            case Place.Home when Daily is { GameObject.ActiveSelf: true } daily: daily.Close(); break;
             case Place.Home: QuitPanel.GameObject.SetActive(true); break;
         }
     }

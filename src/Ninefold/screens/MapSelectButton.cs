@@ -18,6 +18,8 @@ public sealed class MapSelectButton : Component
     public List<UiSprite> Img = new();
     public UiImage Bg = null!;
     public UiRect rect = null!;
+    /// <summary>WATCH in the corner, shown while the level's best run is kept.</summary>
+    public SceneObject? Watch;
 
     UiText? label;
     UiButton? button;
@@ -70,4 +72,11 @@ public sealed class MapSelectButton : Component
     public static string LockedText(int id) => $"Win level {NumberText.Of(id)} first";
 
     public void OnClick() => World.Game.MapSelectManager.Play(id);
+
+    public void SetWatch(bool kept)
+    {
+        if (Watch != null && Watch.ActiveSelf != kept) Watch.SetActive(kept);
+    }
+
+    public void OnWatchClick() => Replay.WatchBest.Open(World, id);
 }

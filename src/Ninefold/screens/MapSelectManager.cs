@@ -127,6 +127,7 @@ public sealed class MapSelectManager : Component
     {
         b.SetButton(id);
         b.SetStars(StarsOf(id));
+        b.SetWatch(StarsOf(id) >= 0 && World.Game.BestRuns?.Has(id) == true);
         var r = b.rect;
         r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
         r.AnchoredPosition = PositionOf(id);

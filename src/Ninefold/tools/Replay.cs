@@ -82,6 +82,7 @@ public static class Replay
     /// <summary>What the verb prints of a playback: the figures sim prints of a game.</summary>
     static object Shown(PlaybackResult r) => r.Mode == Recording.EndlessMode
         ? new { mode = r.Mode, outcome = r.Outcome, turns = r.Turns, score = r.Score }
+        : r.Date is { } date ? new { mode = r.Mode, date, outcome = r.Outcome, turns = r.Turns, score = r.Score, stars = r.Stars }
         : new { mode = r.Mode, level = r.Level, outcome = r.Outcome, turns = r.Turns, score = r.Score, stars = r.Stars };
 
     /// <summary>False, with a message, when a replay file cannot be written at path: a folder, no folder to hold it, a system place.</summary>

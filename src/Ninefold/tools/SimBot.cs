@@ -135,6 +135,13 @@ public sealed class SimBot
         return Result(outcome, turns) with { Stars = World.Game.ScoreManager.numCurStar };
     }
 
+    /// <summary>Plays the game the scene has just started (a daily level from its panel) until it ends or maxTurns volleys were fired.</summary>
+    public SimResult PlayStarted(int maxTurns)
+    {
+        var (outcome, turns) = Play(maxTurns, null);
+        return Result(outcome, turns) with { Stars = World.Game.ScoreManager.numCurStar };
+    }
+
     /// <summary>Restores a snapshot and plays on from its turn until the game ends or maxTurns volleys were fired in all.</summary>
     public SimResult PlayOn(GameSnapshot snapshot, int maxTurns)
     {

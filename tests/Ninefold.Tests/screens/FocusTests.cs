@@ -34,7 +34,7 @@ public sealed class FocusTests
 
     // Top to bottom, left to right; what a panel covers never takes the focus.
     [Theory]
-    [InlineData(Place.Home, "HelpButton, OptionsButton, PlayButton, EndlessButton, MoreGameButton, RateButton, MusicToggle")]
+    [InlineData(Place.Home, "HelpButton, OptionsButton, DailyButton, PlayButton, ImportReplayButton, EndlessButton, MoreGameButton, RateButton, MusicToggle")]
     [InlineData(Place.Levels, "HomeButton, GemShopButton, BallShopButton, EditButton, MyLevelsButton, Level6, Level7, Level1, Level2, Level3, Level4, Level5")]
     [InlineData(Place.Play, "PauseButton, ShopButton, AddBallsButton, BombButton, VideoButton")]
     [InlineData(Place.Pause, "ResumeButton, RestartButton, LevelButton, OptionsButton, SoundButton, HelpButton")]

@@ -84,6 +84,21 @@ sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>Clicks the left button at a point of the window (pixels from its top left).</summary>
+    public void Click(System.Numerics.Vector2 at)
+    {
+        if (window == IntPtr.Zero) WaitUntil(() => (window = server.Find("Ninefold")) != IntPtr.Zero);
+        string[][] steps = [["mousemove", "--window", ((long)window).ToString(), ((int)at.X).ToString(), ((int)at.Y).ToString()], ["mousedown", "1"], ["mouseup", "1"]];
+        foreach (var args in steps)
+        {
+            var psi = new ProcessStartInfo("xdotool") { Environment = { ["DISPLAY"] = server.Display }, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.WaitForExit(10_000);
+            Thread.Sleep(60);
+        }
+    }
+
     /// <summary>The lines of a log the game writes, read while it may still be writing it; none while it cannot be read.</summary>
     public static string[] LogLines(string path)
     {

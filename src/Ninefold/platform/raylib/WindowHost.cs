@@ -85,6 +85,7 @@ public sealed class WindowHost(World world)
         // Paced here with a sleep: the library's own cap spins on the clock for the end of each wait.
         RL.SetTargetFPS(0);
         var drawer = new SceneDrawer(world);
+        var shown = world;
         // No sound device is no error: the players keep their timing and nothing is heard.
         WindowStart.RouteLog(world.Log);
         var audio = RaylibAudio.TryOpen(world.Log);
@@ -96,6 +97,7 @@ public sealed class WindowHost(World world)
             try { OnOpen?.Invoke(); }
             catch (Exception e) { world.Fault(e); }
             var clock = Stopwatch.StartNew();
+            var pacer = new FixedStep();
             bool first = true, closing = false;
             double lastTick = 0, lastDrawn = 0;
             int lastPrint = 0, drawnAmbient = 0;
@@ -109,10 +111,20 @@ public sealed class WindowHost(World world)
                 closing |= RL.WindowShouldClose();
                 if (closing && ScreenshotPath == null) break;
                 double tick = clock.Elapsed.TotalSeconds;
+                var guest = world.Guest;
+                if ((guest?.World ?? world) != shown)
+                {
+                    // Drawn and heard from the other world now; the one left stands as it was.
+                    shown.Audio.Backend = null;
+                    shown = guest?.World ?? world;
+                    shown.Audio.Backend = audio;
+                    drawer.Dispose();
+                    drawer = new SceneDrawer(shown);
+                }
                 float step = first ? 0f : (float)(tick - lastTick);
                 lastTick = tick;
-                world.ScreenWidth = RL.GetScreenWidth();
-                world.ScreenHeight = RL.GetScreenHeight();
+                shown.ScreenWidth = RL.GetScreenWidth();
+                shown.ScreenHeight = RL.GetScreenHeight();
                 bool rawFocused = RL.IsWindowFocused(), minimized = RL.IsWindowMinimized();
                 // The click that brings the window to the front never aims: focus counts once it has settled.
                 if (rawFocused && !lastFocused) focusedAt = first ? double.NegativeInfinity : tick;
@@ -124,23 +136,47 @@ public sealed class WindowHost(World world)
                 var mouse = RL.GetMousePosition();
                 bool onScreen = RL.IsCursorOnScreen();
                 float wheel = RL.GetMouseWheelMove();
-                world.Input.FeedKeys(keys, typed);
-                world.Input.Feed(mouse, held, false, onScreen, wheel, focused);
-                world.Input.FeedSecondary(right);
+                shown.Input.FeedKeys(keys, typed);
+                shown.Input.Feed(mouse, held, false, onScreen, wheel, focused);
+                shown.Input.FeedSecondary(right);
                 var pad = ReadPad(focused);
-                world.Input.FeedPad(pad.Buttons, pad.StickX);
+                shown.Input.FeedPad(pad.Buttons, pad.StickX);
                 // Any input or window event is drawn, whatever it changed.
                 bool stirred = keys != 0 || pad.Buttons != 0 || pad.StickX != 0 || typed.Length > 0 || tapped.Count > 0 || held || right || held != lastHeld || wheel != 0
                                || mouse != lastMouse || onScreen != lastOnScreen || rawFocused != lastFocused
                                || minimized != lastMinimized || RL.IsWindowResized();
                 (lastMouse, lastHeld, lastOnScreen, lastFocused, lastMinimized) = (mouse, held, onScreen, rawFocused, minimized);
-                // The first frame counts no time: the bricks' growth starts from the first drawn frame.
                 // A fault in the game's frame or its drawing is shown on the game's error panel, not a crash.
-                world.GuardedFrame(step);
+                if (guest != null)
+                {
+                    bool on;
+                    try { on = guest.Frame(first ? 0 : Uncapped ? 1 : pacer.Due(tick)); }
+                    catch (Exception e) { world.Fault(e); on = false; }
+                    if (!on) world.Guest = null;
+                }
+                else if (Uncapped) world.GuardedFrame(step); // the first frame counts no time
+                else
+                {
+                    // Fixed steps, so a game played here (one begun from the command line too) replays frame for frame;
+                    // the input is edges of the first one only. The clock starts after the first draw, so the bricks'
+                    // growth starts from the first drawn frame.
+                    int frames = first ? 1 : pacer.Due(tick);
+                    for (int i = 0; i < frames; i++)
+                    {
+                        if (i > 0)
+                        {
+                            world.Input.FeedKeys(keys, "");
+                            world.Input.Feed(mouse, held, false, onScreen, 0, focused);
+                            world.Input.FeedSecondary(right);
+                            world.Input.FeedPad(pad.Buttons, pad.StickX);
+                        }
+                        world.GuardedFrame(FixedStep.Seconds);
+                    }
+                }
                 audio?.Update();
 
                 bool shoot = ScreenshotPath != null && (closing || clock.Elapsed.TotalSeconds >= ScreenshotAfter);
-                int print = SceneFingerprint.Of(world, out bool moving, out int ambient);
+                int print = SceneFingerprint.Of(shown, out bool moving, out int ambient);
                 bool draw = first || shoot || AlwaysDraw || stirred || moving || print != lastPrint
                             || tick - lastDrawn >= (ambient != drawnAmbient ? AmbientSeconds(frameCpu) : StillRedrawSeconds);
                 lastPrint = print;
@@ -151,7 +187,7 @@ public sealed class WindowHost(World world)
                     window.AfterFrame(clock.Elapsed.TotalSeconds);
                     if (window.QuitRequested) break;
                     if (AfterFrame != null && !AfterFrame()) break;
-                    SleepToNextTick(clock, tick);
+                    SleepToNextTick(clock, tick, pacer);
                     continue;
                 }
                 lastDrawn = tick;
@@ -160,7 +196,7 @@ public sealed class WindowHost(World world)
                 var cpuBefore = Environment.CpuUsage.TotalTime;
                 RL.BeginDrawing();
                 try { drawer.Draw(); }
-                catch (Exception e) { world.Fault(e); }
+                catch (Exception e) { shown.Fault(e); }
                 if (shoot)
                 {
                     Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before we read it
@@ -175,14 +211,18 @@ public sealed class WindowHost(World world)
                 window.AfterFrame(clock.Elapsed.TotalSeconds);
                 if (shoot || window.QuitRequested) break;
                 if (AfterFrame != null && !AfterFrame()) break;
-                if (!Uncapped) SleepToNextTick(clock, tick); // with vsync the swap has mostly waited already
+                if (!Uncapped) SleepToNextTick(clock, tick, pacer); // with vsync the swap has mostly waited already
             }
+            if (pacer.Started)
+                world.Log.Write(string.Create(CultureInfo.InvariantCulture,
+                    $"fixed step: {pacer.Stepped} frames of game in {clock.Elapsed.TotalSeconds - pacer.Anchor:0.000} s, {pacer.MadeUp} loops made up late frames, {pacer.Dropped} frames of stalls dropped"));
         }
         finally
         {
             window.Save();
             world.Window = headless;
             world.Audio.Backend = null;
+            shown.Audio.Backend = null;
             audio?.Dispose();
             drawer.Dispose();
             RL.CloseWindow();
@@ -193,9 +233,10 @@ public sealed class WindowHost(World world)
     /// <summary>Seconds after the window takes the focus in which a press is still the one that gave it.</summary>
     const double FocusSettleSeconds = 0.2;
 
-    static void SleepToNextTick(Stopwatch clock, double tick)
+    static void SleepToNextTick(Stopwatch clock, double tick, FixedStep pacer)
     {
-        double rest = TickSeconds - (clock.Elapsed.TotalSeconds - tick);
+        // To the next fixed step: none when behind (the next loop steps the frames missed), longer after one stepped ahead.
+        double rest = pacer.Started ? pacer.NextAt - clock.Elapsed.TotalSeconds : TickSeconds - (clock.Elapsed.TotalSeconds - tick);
         if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
     }
 

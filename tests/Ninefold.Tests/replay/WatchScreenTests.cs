@@ -1,0 +1,112 @@
+using System.Numerics;
+using Ninefold.Platform;
+using Ninefold.Platform.Ui;
+using Ninefold.Replay;
+using Ninefold.Tools;
+
+namespace Ninefold.Tests.Replay;
+
+public sealed class WatchScreenTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "ninefold-watch-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>Level 2 won by the bot, as a replay file would hold it.</summary>
+    static (Recording Run, SimResult Result) Win()
+    {
+        var bot = new SimBot(TextResources.Shipped(), seed: 1);
+        Recording? run = null;
+        bot.World.Game.Recorder.Ended = r => run = ReplayFile.Parse(ReplayFile.ToJson(r), out _);
+        var result = bot.PlayLevel(2, 200);
+        Assert.Equal("win", result.Outcome);
+        return (run!, result);
+    }
+
+    static void Press(WatchScreen w, string path, bool down)
+    {
+        var o = w.World.Find(path) ?? throw new ArgumentException(path);
+        var (min, size) = o.GetComponent<UiRect>()!.Rect;
+        var at = Canvas.Of(o)!.CanvasToScreen(min + size / 2, w.World.ScreenWidth, w.World.ScreenHeight);
+        w.World.Input.Feed(at, down, false);
+    }
+
+    /// <summary>Presses and lets go over two passes of the window, as a click does.</summary>
+    static bool Click(WatchScreen w, string path)
+    {
+        Press(w, path, true);
+        bool on = w.Frame(1);
+        Press(w, path, false);
+        return w.Frame(1) && on;
+    }
+
+    [Fact]
+    public void A_watched_win_ends_on_the_same_board_and_score_and_writes_and_earns_nothing()
+    {
+        var (run, result) = Win();
+        var settings = PlayerSettings.Open(dir);
+        var game = new World(settings, TextResources.Shipped());
+        Ninefold.Scene.GameScene.Build(game);
+        game.Game.BestRuns = new BestRuns(Path.Combine(dir, BestRuns.FolderName));
+        string before = settings.ToJson();
+        var files = Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Select(f => (f, File.GetLastWriteTimeUtc(f))).ToList();
+
+        var watch = WatchScreen.Make(game, run, "level 2");
+        watch.Frame(1);
+        Assert.True(Click(watch, "Canvas/WatchBar/Speed4"));
+        Assert.Equal(4, watch.Speed);
+        // A press where the game's own pause button is goes nowhere: the watch's input is its own.
+        Press(watch, "Canvas/Play/PauseButton", true);
+        watch.Frame(1);
+        Press(watch, "Canvas/Play/PauseButton", false);
+        watch.Frame(1);
+        Assert.False(watch.World.Find("Canvas/Play/PausePanel")!.ActiveSelf);
+
+        for (int i = 0; i < 100_000 && watch.Result == null; i++) Assert.True(watch.Frame(1));
+        var end = watch.Result!;
+        Assert.True(end.Reproduced, end.Problem);
+        Assert.Equal(("win", result.Score, result.Stars), (end.Outcome, end.Score, end.Stars));
+        Assert.Equal(run.end!.hash, BoardHash.Of(watch.World));
+        Assert.StartsWith("SAME END: WIN", watch.Status);
+        Assert.Contains(game.Log.Lines, l => l == $"replay ended: {WatchScreen.EndLine("win", result.Score, result.Stars, run.end.hash)}");
+
+        Assert.True(Click(watch, "Canvas/WatchBar/PauseButton"));
+        Press(watch, "Canvas/WatchBar/LeaveButton", true);
+        watch.Frame(1);
+        Press(watch, "Canvas/WatchBar/LeaveButton", false);
+        Assert.False(watch.Frame(1));
+
+        Assert.Equal(before, settings.ToJson());
+        Assert.Equal(files, Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Select(f => (f, File.GetLastWriteTimeUtc(f))));
+        Assert.Null(watch.World.Game.Recorder.Recording);
+    }
+
+    [Fact]
+    public void Paused_it_stands_still_and_a_turn_that_differs_stops_it_with_the_reason()
+    {
+        var (run, _) = Win();
+        run.turns[1].x = -run.turns[1].x;
+        var watch = WatchScreen.Make(new World(), run, "level 2");
+        watch.TogglePause();
+        int frames = watch.World.FramesStepped;
+        for (int i = 0; i < 30; i++) watch.Frame(1);
+        Assert.Equal(frames, watch.World.FramesStepped);
+        Assert.Contains("PAUSED", watch.Status);
+
+        // The viewer's keys: space plays on, 4 is 4×.
+        foreach (var key in new[] { Key.Space, Key.D4 })
+        {
+            watch.World.Input.FeedKeys(PointerInput.Bit(key), "");
+            watch.Frame(1);
+            watch.World.Input.FeedKeys(0, "");
+            watch.Frame(1);
+        }
+        Assert.Equal((false, 4), (watch.Paused, watch.Speed));
+        for (int i = 0; i < 100_000 && watch.Result == null; i++) watch.Frame(1);
+        Assert.Equal("turn 3: the board that turn 2 left differs from the recorded one", watch.Result!.Problem);
+        Assert.Equal("STOPPED: " + watch.Result.Problem, watch.Status);
+    }
+}
