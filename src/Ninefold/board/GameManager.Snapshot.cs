@@ -29,6 +29,20 @@ public sealed partial class GameManager
     GameSnapshot? atShot;
     int shotFrame;
 
+    // The level file's hash, read once for each level laid out: reading and hashing the file at every
+    // shot cost more than all the rest of the shot.
+    string? levelHash;
+    Datas? levelHashOf;
+    int levelHashLevel;
+
+    /// <summary>The hash of the file of the level being played, as <see cref="GameSnapshots.LevelHash"/> gives it.</summary>
+    internal string? PlayedLevelHash()
+    {
+        if (!ReferenceEquals(levelHashOf, levelData) || levelHashLevel != Level)
+            (levelHash, levelHashOf, levelHashLevel) = (GameSnapshots.LevelHash(World.Resources, Level), levelData, Level);
+        return levelHash;
+    }
+
     /// <summary>
     /// A volley is being fired, nothing of it has moved yet: the board and the shot are kept together, so
     /// that closing the window in the volley resumes with the volley played out, not with the turn given

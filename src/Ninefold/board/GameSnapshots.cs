@@ -74,7 +74,7 @@ public static class GameSnapshots
         {
             mode = endless ? GameSnapshot.EndlessMode : GameSnapshot.LevelMode,
             level = endless ? 0 : gm.Level,
-            levelHash = endless ? null : LevelHash(world.Resources, gm.Level),
+            levelHash = endless ? null : gm.PlayedLevelHash(),
             CurShowRow = endless ? 0 : gm.CurShowRow,
             curBlockHP = gm.curBlockHP,
             IsEndlessContinue = gm.IsEndlessContinue,
