@@ -28,6 +28,8 @@ public sealed partial class GameManager
     // The board as the last volley was fired at it, with that volley: what a resume plays out and an undo returns to.
     GameSnapshot? atShot;
     int shotFrame;
+    // The storage atShot is written in, shot after shot; never handed to anyone else.
+    GameSnapshot? shotStore;
 
     // The level file's hash, read once for each level laid out: reading and hashing the file at every
     // shot cost more than all the rest of the shot.
@@ -54,8 +56,15 @@ public sealed partial class GameManager
         atShot = null;
         // Kept for the file, or for an undo still to be had: a headless game with neither takes nothing.
         bool undoable = GameType == 0 && Custom == null && !UndoUsed;
-        if (ended || Snapshots == null && !undoable || GameSnapshots.Take(World) is not { } s) return;
-        s.shot = new Replay.RecordedTurn { x = dir.X, y = dir.Y, hash = "" };
+        if (ended || Snapshots == null && !undoable) return;
+        // What the file last saved may be resumed from (its shot fired again): it is never written over.
+        var store = ReferenceEquals(shotStore, Snapshots?.Kept) ? null : shotStore;
+        if (GameSnapshots.Take(World, store) is not { } s) return;
+        shotStore = s;
+        var shot = s.shot ??= new Replay.RecordedTurn();
+        (shot.frame, shot.x, shot.y, shot.hash, shot.undone) = (0, dir.X, dir.Y, "", null);
+        shot.before.Clear();
+        shot.skips.Clear();
         atShot = s;
         shotFrame = World.FramesStepped;
         KeptFile?.Save(s);

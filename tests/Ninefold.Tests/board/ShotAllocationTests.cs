@@ -30,6 +30,9 @@ public sealed class ShotAllocationTests
             long made = GC.GetAllocatedBytesForCurrentThread() - before;
             // The first shot reads the file once; the later ones must not.
             if (turn > 0) Assert.True(made < read, $"shot {turn} allocated {made} B; reading the level file {read} B");
+            // From the second on, the undo's snapshot is written over the one before: what is left is the
+            // recording's turn and the board's fingerprint, a few hundred bytes whatever the board.
+            if (turn > 1) Assert.True(made < 1024, $"shot {turn} allocated {made} B with {gm.BoardTile.Count} bricks");
             shots++;
             Assert.True(bot.Host.StepUntil(() => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false }, 60));
         }
