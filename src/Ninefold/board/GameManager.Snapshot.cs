@@ -28,7 +28,7 @@ public sealed partial class GameManager
     // The board as the last volley was fired at it, with that volley: what a resume plays out and an undo returns to.
     GameSnapshot? atShot;
     int shotFrame;
-    // The storage atShot is written in, shot after shot; never handed to anyone else.
+    // The storage atShot is written in, shot after shot, while no file is given it.
     GameSnapshot? shotStore;
 
     // The level file's hash, read once for each level laid out: reading and hashing the file at every
@@ -57,8 +57,9 @@ public sealed partial class GameManager
         // Kept for the file, or for an undo still to be had: a headless game with neither takes nothing.
         bool undoable = GameType == 0 && Custom == null && !UndoUsed;
         if (ended || Snapshots == null && !undoable) return;
-        // What the file last saved may be resumed from (its shot fired again): it is never written over.
-        var store = ReferenceEquals(shotStore, Snapshots?.Kept) ? null : shotStore;
+        // A snapshot given to the file is the file's (it may be resumed from, its shot fired again): a
+        // new one each save. One kept for the undo alone is written over.
+        var store = KeptFile == null && !ReferenceEquals(shotStore, Snapshots?.Kept) ? shotStore : null;
         if (GameSnapshots.Take(World, store) is not { } s) return;
         shotStore = s;
         var shot = s.shot ??= new Replay.RecordedTurn();
