@@ -18,22 +18,24 @@ public static class SteadyPlay
     /// allocates over the next frames frames: in all, how many frames allocated anything, and the most
     /// one did. Restarting a lost game is not steady play and is left out of the count.
     /// </summary>
-    public static (long Frames, long Bytes, long FramesAllocating, long MostInOneFrame) Measure(int warmFrames, int frames)
+    /// Of those bytes, ShotBytes were allocated inside the shots themselves (Shots of them), the rest in the frames' steps.
+    public static (long Frames, long Bytes, long FramesAllocating, long MostInOneFrame, long Shots, long ShotBytes) Measure(int warmFrames, int frames)
     {
         var game = new BotGame();
         for (int i = 0; i < warmFrames; i++) game.Step();
-        long bytes = 0, allocating = 0, most = 0;
+        long bytes = 0, allocating = 0, most = 0, shots = 0, shotBytes = 0;
         for (int i = 0; i < frames; i++)
         {
             if (game.Lost) game.Restart();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            game.Frame();
+            long shot = game.Frame();
             long made = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += made;
             if (made > 0) allocating++;
             most = Math.Max(most, made);
+            if (shot >= 0) (shots, shotBytes) = (shots + 1, shotBytes + shot);
         }
-        return (frames, bytes, allocating, most);
+        return (frames, bytes, allocating, most, shots, shotBytes);
     }
 }
 
@@ -61,15 +63,19 @@ sealed class BotGame
         bot.World.Game.CanvasManager.OnEndlessButtonClick();
     }
 
-    /// <summary>One frame; a ready launcher fires first, where the bot aims.</summary>
-    public void Frame()
+    /// <summary>One frame; a ready launcher fires first, where the bot aims. The bytes the shot allocated, or -1 with no shot.</summary>
+    public long Frame()
     {
+        long shot = -1;
         if (player is { IsPlaying: true, IsShotable: true, IsBallMoving: false, IsUsingItem: false })
         {
             player.ShotDir = new Vector3(bot.Aim(), 0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             player.Shot();
+            shot = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         bot.Host.Step();
+        return shot;
     }
 
     public void Step()

@@ -44,6 +44,8 @@ public sealed class Managers
     public bool StandInStore;
     /// <summary>Writes down the game under way, for its replay.</summary>
     public Replay.GameRecorder Recorder = new();
+    /// <summary>The board's fingerprint, written in a buffer of this game's own.</summary>
+    public readonly Replay.BoardHash BoardHash = new();
     /// <summary>The turn: its phase, its holds and the game's pace; there from the start, before any manager wakes.</summary>
     public required Turn Turn { get; init; }
     /// <summary>The best runs kept in the data folder; null where nothing is saved (tests, tools, a watched replay).</summary>

@@ -118,9 +118,9 @@ public static class StressCommand
     static IEnumerable<Figure> SteadyPlayFigures()
     {
         // Endless games by the bot, restarted when lost; the warm-up lets the pools reach what the games need.
-        var (frames, bytes, allocating, most) = SteadyPlay.Measure(warmFrames: 100_000, frames: 100_000);
+        var (frames, bytes, allocating, most, shots, shotBytes) = SteadyPlay.Measure(warmFrames: 100_000, frames: 100_000);
         yield return new Figure("steady_play_bytes_per_frame", null, null, Samples.Of([bytes / (double)frames]), "B", 0,
-            Detail: $"{bytes} B over {frames} frames of bot play; {allocating} frames allocated anything, at most {most} B");
+            Detail: $"{bytes} B over {frames} frames of bot play; {allocating} frames allocated anything, at most {most} B; {shotBytes} B in the {shots} shots themselves");
     }
 
     static IEnumerable<Figure> WindowFigures(int runs)

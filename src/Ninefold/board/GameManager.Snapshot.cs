@@ -28,6 +28,22 @@ public sealed partial class GameManager
     // The board as the last volley was fired at it, with that volley: what a resume plays out and an undo returns to.
     GameSnapshot? atShot;
     int shotFrame;
+    // The storage atShot is written in, shot after shot, while no file is given it.
+    GameSnapshot? shotStore;
+
+    // The level file's hash, read once for each level laid out: reading and hashing the file at every
+    // shot cost more than all the rest of the shot.
+    string? levelHash;
+    Datas? levelHashOf;
+    int levelHashLevel;
+
+    /// <summary>The hash of the file of the level being played, as <see cref="GameSnapshots.LevelHash"/> gives it.</summary>
+    internal string? PlayedLevelHash()
+    {
+        if (!ReferenceEquals(levelHashOf, levelData) || levelHashLevel != Level)
+            (levelHash, levelHashOf, levelHashLevel) = (GameSnapshots.LevelHash(World.Resources, Level), levelData, Level);
+        return levelHash;
+    }
 
     /// <summary>
     /// A volley is being fired, nothing of it has moved yet: the board and the shot are kept together, so
@@ -40,8 +56,16 @@ public sealed partial class GameManager
         atShot = null;
         // Kept for the file, or for an undo still to be had: a headless game with neither takes nothing.
         bool undoable = GameType == 0 && Custom == null && !UndoUsed;
-        if (ended || Snapshots == null && !undoable || GameSnapshots.Take(World) is not { } s) return;
-        s.shot = new Replay.RecordedTurn { x = dir.X, y = dir.Y, hash = "" };
+        if (ended || Snapshots == null && !undoable) return;
+        // A snapshot given to the file is the file's (it may be resumed from, its shot fired again): a
+        // new one each save. One kept for the undo alone is written over.
+        var store = KeptFile == null && !ReferenceEquals(shotStore, Snapshots?.Kept) ? shotStore : null;
+        if (GameSnapshots.Take(World, store) is not { } s) return;
+        shotStore = s;
+        var shot = s.shot ??= new Replay.RecordedTurn();
+        (shot.frame, shot.x, shot.y, shot.hash, shot.undone) = (0, dir.X, dir.Y, "", null);
+        shot.before.Clear();
+        shot.skips.Clear();
         atShot = s;
         shotFrame = World.FramesStepped;
         KeptFile?.Save(s);

@@ -46,7 +46,18 @@ public static class GameSnapshots
     {
         // Ready rules out a volley, an advance, the bonus and the bomb, and a pause or the shop over it.
         if (!world.Game.Turn.IsReady) return null;
-        return Still(world, lost: false);
+        return Still(world, lost: false, into: null);
+    }
+
+    /// <summary>
+    /// As <see cref="Take(World)"/>, written over into (its lists and their entries reused) when there is
+    /// one: a snapshot taken at every shot then allocates nothing that grows with the board. into must be
+    /// the caller's alone; it is left as it was when the game is not between turns.
+    /// </summary>
+    internal static GameSnapshot? Take(World world, GameSnapshot? into)
+    {
+        if (!world.Game.Turn.IsReady) return null;
+        return Still(world, lost: false, into);
     }
 
     /// <summary>
@@ -58,10 +69,10 @@ public static class GameSnapshots
         var player = world.Game.PlayerController;
         if (world.Game.GameManager.GameType == 0 || world.Game.Turn.Phase != TurnPhase.Judged || player is not { IsBallMoving: false, IsShotting: false, IsUsingItem: false } || world.Game.GameManager.IsUsingItem)
             return null;
-        return Still(world, lost: true);
+        return Still(world, lost: true, into: null);
     }
 
-    static GameSnapshot? Still(World world, bool lost)
+    static GameSnapshot? Still(World world, bool lost, GameSnapshot? into)
     {
         var (gm, score, player, _, pool, ads) = Of(world);
         if (gm.GameType == 0 && (gm.levelData == null || gm.asset == null)) return null;
@@ -70,38 +81,58 @@ public static class GameSnapshots
         foreach (var i in pool.ItemPool)
             if (i is AddBallItem { IsDropping: true } && i.GameObject.ActiveSelf) return null;
         bool endless = gm.GameType != 0;
-        return new GameSnapshot
+        var s = into ?? new GameSnapshot();
+        s.mode = endless ? GameSnapshot.EndlessMode : GameSnapshot.LevelMode;
+        s.level = endless ? 0 : gm.Level;
+        s.levelHash = endless ? null : gm.PlayedLevelHash();
+        s.CurShowRow = endless ? 0 : gm.CurShowRow;
+        s.curBlockHP = gm.curBlockHP;
+        s.IsEndlessContinue = gm.IsEndlessContinue;
+        var bricks = s.bricks = Sized(s.bricks, gm.BoardTile.Count);
+        for (int i = 0; i < gm.BoardTile.Count; i++)
         {
-            mode = endless ? GameSnapshot.EndlessMode : GameSnapshot.LevelMode,
-            level = endless ? 0 : gm.Level,
-            levelHash = endless ? null : LevelHash(world.Resources, gm.Level),
-            CurShowRow = endless ? 0 : gm.CurShowRow,
-            curBlockHP = gm.curBlockHP,
-            IsEndlessContinue = gm.IsEndlessContinue,
-            bricks = gm.BoardTile.Select(t => new BrickState
-            {
-                col = (int)t.BoardPos.X, row = (int)t.BoardPos.Y, type = t.type, hp = t.hp, maxHp = t.MaxHp,
-                pieces = t.StackObject.Count, look = t.MatId,
-            }).ToList(),
-            pickups = gm.BoardItem.Select(i => new PickupState { col = (int)i.BoardPos.X, row = (int)i.BoardPos.Y, id = i.Id }).ToList(),
-            curScore = score.curScore,
-            turn = player.Turn,
-            TotalBall = player.TotalBall,
-            speedUps = player.SpeedUpWaits(),
-            numzero = pool.SpherePool.Select(static b => b.numzero).ToList(),
-            launcherX = player.GameObject.Position.X,
-            itemsUsed = [.. gm.ItemsUsed],
-            boostUsed = gm.BoostUsed,
-            videoContinueTaken = gm.VideoContinueTaken, continued = gm.Continued,
-            sinceInterstitial = ads == null ? 0 : Math.Max(0, world.Time.Time - ads.lastTimeShowInterstitial),
-            physicsCarry = world.Physics.Carry,
-            random = new StreamState { seed = world.Random.Seed, draws = world.Random.Draws },
-            destroyedThisTurn = score.numDestroyedThisTurn,
-            // The game's own pace, whatever holds it now.
-            timeScale = world.Game.Turn.Speed,
-            continueOffered = lost,
-            undoUsed = gm.UndoUsed,
-        };
+            var t = gm.BoardTile[i];
+            var b = bricks[i];
+            (b.col, b.row, b.type, b.hp, b.maxHp) = ((int)t.BoardPos.X, (int)t.BoardPos.Y, t.type, t.hp, t.MaxHp);
+            (b.pieces, b.look) = (t.StackObject.Count, t.MatId);
+        }
+        var pickups = s.pickups = Sized(s.pickups, gm.BoardItem.Count);
+        for (int i = 0; i < gm.BoardItem.Count; i++)
+        {
+            var item = gm.BoardItem[i];
+            (pickups[i].col, pickups[i].row, pickups[i].id) = ((int)item.BoardPos.X, (int)item.BoardPos.Y, item.Id);
+        }
+        s.curScore = score.curScore;
+        s.turn = player.Turn;
+        s.TotalBall = player.TotalBall;
+        s.speedUps = player.SpeedUpWaits();
+        s.numzero ??= new List<int>(pool.SpherePool.Count);
+        s.numzero.Clear();
+        foreach (var ball in pool.SpherePool) s.numzero.Add(ball.numzero);
+        s.launcherX = player.GameObject.Position.X;
+        if (s.itemsUsed?.Length != gm.ItemsUsed.Length) s.itemsUsed = new int[gm.ItemsUsed.Length];
+        gm.ItemsUsed.CopyTo(s.itemsUsed, 0);
+        s.boostUsed = gm.BoostUsed;
+        (s.videoContinueTaken, s.continued) = (gm.VideoContinueTaken, gm.Continued);
+        s.sinceInterstitial = ads == null ? 0 : Math.Max(0, world.Time.Time - ads.lastTimeShowInterstitial);
+        s.physicsCarry = world.Physics.Carry;
+        s.random ??= new StreamState();
+        (s.random.seed, s.random.draws) = (world.Random.Seed, world.Random.Draws);
+        s.destroyedThisTurn = score.numDestroyedThisTurn;
+        // The game's own pace, whatever holds it now.
+        s.timeScale = world.Game.Turn.Speed;
+        s.continueOffered = lost;
+        s.undoUsed = gm.UndoUsed;
+        return s;
+    }
+
+    /// <summary>The list (a new one when there is none) with exactly count entries, those it had kept.</summary>
+    static List<T> Sized<T>(List<T>? list, int count) where T : new()
+    {
+        list ??= new List<T>(count);
+        if (list.Count > count) list.RemoveRange(count, list.Count - count);
+        while (list.Count < count) list.Add(new T());
+        return list;
     }
 
     /// <summary>

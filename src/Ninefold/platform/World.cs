@@ -108,7 +108,9 @@ public sealed class World
         Ui.Lay();
         updates.Compact();
         lateUpdates.Compact();
-        if (notices.Count > 0) notices.RemoveAll(n => n.Until <= Time.Realtime);
+        // A loop, not RemoveAll: its lambda would be a new delegate each frame a notice shows.
+        for (int i = notices.Count - 1; i >= 0; i--)
+            if (notices[i].Until <= Time.Realtime) notices.RemoveAt(i);
     }
 
     /// <summary>What the game shows the player when a frame fails; the scene sets it.</summary>

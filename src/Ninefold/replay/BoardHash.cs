@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text;
 using Ninefold.Platform;
 
 namespace Ninefold.Replay;
@@ -10,22 +9,92 @@ namespace Ninefold.Replay;
 /// the launcher's place, the turn and the random stream. Two plays that agree on it agree on what the
 /// next volley meets. The bricks' colours are left out: they are looks only.
 /// </summary>
-public static class BoardHash
+public sealed class BoardHash
 {
-    public static string Of(World world)
+    // The text is written as UTF-8 into a buffer kept with the world: a shot frame hashes without
+    // allocating anything that grows with the board. The buffer doubles when a board outgrows it.
+    readonly Writer text = new();
+    readonly byte[] digest = new byte[SHA256.HashSizeInBytes];
+    // The same board hashed again (a replay checks each turn twice) gives back the same string.
+    readonly byte[] lastHead = new byte[HeadBytes];
+    string? last;
+
+    /// <summary>The fingerprint is the first 8 bytes of the SHA-256, as 16 lower-case hex digits.</summary>
+    const int HeadBytes = 8;
+
+    public static string Of(World world) => world.Game.BoardHash.Hash(world);
+
+    string Hash(World world)
+    {
+        while (!Write(world, text)) text.Grow();
+        SHA256.HashData(text.Written, digest);
+        var head = digest.AsSpan(0, HeadBytes);
+        if (last != null && head.SequenceEqual(lastHead)) return last;
+        head.CopyTo(lastHead);
+        return last = Convert.ToHexStringLower(head);
+    }
+
+    static bool Write(World world, Writer w)
     {
         var g = world.Game;
         var gm = g.GameManager;
         var player = g.PlayerController;
-        var b = new StringBuilder(256);
-        var inv = CultureInfo.InvariantCulture;
-        b.Append(inv, $"{gm.GameType}|{gm.CurShowRow}|{gm.curBlockHP}|{g.ScoreManager.curScore}|{player.TotalBall}|{player.Turn}|");
-        b.Append(inv, $"{BitConverter.SingleToInt32Bits(player.GameObject.Position.X)}|{world.Random.Draws}|{player.IsPlaying}");
+        w.Start();
+        w.Number(gm.GameType).Char('|').Number(gm.CurShowRow).Char('|').Number(gm.curBlockHP).Char('|')
+            .Number(g.ScoreManager.curScore).Char('|').Number(player.TotalBall).Char('|').Number(player.Turn).Char('|')
+            .Number(BitConverter.SingleToInt32Bits(player.GameObject.Position.X)).Char('|').Number(world.Random.Draws).Char('|')
+            .Bool(player.IsPlaying);
         foreach (var t in gm.BoardTile)
-            b.Append(inv, $";{t.BoardPos.X:R},{t.BoardPos.Y:R},{t.type},{t.hp},{t.MaxHp},{t.IsDead}");
-        b.Append('/');
+            w.Char(';').Number(t.BoardPos.X).Char(',').Number(t.BoardPos.Y).Char(',').Number(t.type).Char(',')
+                .Number(t.hp).Char(',').Number(t.MaxHp).Char(',').Bool(t.IsDead);
+        w.Char('/');
         foreach (var i in gm.BoardItem)
-            b.Append(inv, $";{i.BoardPos.X:R},{i.BoardPos.Y:R},{i.Id}");
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(b.ToString())))[..16];
+            w.Char(';').Number(i.BoardPos.X).Char(',').Number(i.BoardPos.Y).Char(',').Number(i.Id);
+        return w.Fits;
+    }
+
+    // The text as the invariant culture writes it ("R" floats, True/False), each piece formatted in
+    // place: the interpolated UTF-8 writer allocates a little for every piece.
+    sealed class Writer
+    {
+        byte[] into = new byte[4096];
+        int Length;
+        public bool Fits { get; private set; }
+
+        public ReadOnlySpan<byte> Written => into.AsSpan(0, Length);
+
+        public void Start() => (Length, Fits) = (0, true);
+
+        public void Grow() => into = new byte[into.Length * 2];
+
+        public Writer Number<T>(T value) where T : IUtf8SpanFormattable
+        {
+            if (Fits && value.TryFormat(into.AsSpan(Length), out int n, default, CultureInfo.InvariantCulture)) Length += n;
+            else Fits = false;
+            return this;
+        }
+
+        public Writer Number(float value)
+        {
+            if (Fits && value.TryFormat(into.AsSpan(Length), out int n, "R", CultureInfo.InvariantCulture)) Length += n;
+            else Fits = false;
+            return this;
+        }
+
+        public Writer Bool(bool value) => Text(value ? "True"u8 : "False"u8);
+
+        public Writer Char(char c)
+        {
+            if (Fits && Length < into.Length) into[Length++] = (byte)c;
+            else Fits = false;
+            return this;
+        }
+
+        Writer Text(ReadOnlySpan<byte> text)
+        {
+            if (Fits && text.TryCopyTo(into.AsSpan(Length))) Length += text.Length;
+            else Fits = false;
+            return this;
+        }
     }
 }

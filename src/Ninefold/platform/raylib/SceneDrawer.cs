@@ -54,7 +54,9 @@ sealed class SceneDrawer : IDisposable
         // Left in 3D after a fault, every later frame's interface would be drawn through the camera.
         try
         {
-            foreach (var root in world.Roots) DrawTree(root);
+            // By index: a foreach over the read-only list boxes its enumerator every frame.
+            var roots = world.Roots;
+            for (int i = 0; i < roots.Count; i++) DrawTree(roots[i]);
             solids.Draw();
             float pixelsAtUnit = RL.GetScreenHeight() / (2 * MathF.Tan(camera.FovY * MathF.PI / 360));
             // The hidden balls are found on the pixels drawn, which a dense screen has more of than its size says.
@@ -149,7 +151,7 @@ sealed class SceneDrawer : IDisposable
         float y = (h + reference.Y * scale) / 2 - world.NoticesAbove * scale - 12;
         for (int i = list.Count - 1; i >= 0 && y > h / 2; i--)
         {
-            var lines = Wrap(font, list[i].Text, fs, w - 40);
+            var lines = WrappedNotice(list[i].Text, fs, w - 40);
             float boxH = lines.Count * (fs + 4) + 16;
             y -= boxH;
             RL.DrawRectangleRounded(new Rectangle(12, y, w - 24, boxH), 0.2f, 6, new Color(120, 24, 36, 230));
@@ -157,6 +159,19 @@ sealed class SceneDrawer : IDisposable
                 RL.DrawTextEx(font, lines[l], new Vector2(20, y + 8 + l * (fs + 4)), fs, 0, Color.White);
             y -= 8;
         }
+    }
+
+    // A notice stays up for seconds: its lines are broken once, not every frame it is drawn.
+    readonly Dictionary<string, (float Size, float Width, List<string> Lines)> wrapped = new(StringComparer.Ordinal);
+
+    List<string> WrappedNotice(string text, float size, float width)
+    {
+        if (wrapped.TryGetValue(text, out var w) && w.Size == size && w.Width == width) return w.Lines;
+        // Notices gone long ago are not kept for ever.
+        if (wrapped.Count >= 32) wrapped.Clear();
+        var lines = Wrap(font, text, size, width);
+        wrapped[text] = (size, width, lines);
+        return lines;
     }
 
     /// <summary>Text broken at spaces into lines no wider than width at the given size.</summary>
