@@ -75,13 +75,31 @@ sealed class GameWindow : IDisposable
         if (window == IntPtr.Zero) WaitUntil(() => (window = server.Find("Ninefold")) != IntPtr.Zero);
         foreach (var name in names)
         {
-            var psi = new ProcessStartInfo("xdotool") { Environment = { ["DISPLAY"] = server.Display }, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "key", "--window", ((long)window).ToString(), name }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit(10_000);
+            Xdotool("key", "--window", ((long)window).ToString(), name);
             // A frame or two between keys, so that each is a key going down of its own.
             Thread.Sleep(60);
         }
+    }
+
+    /// <summary>
+    /// Holds a key down on the game's window for about that long and lets it go: one xdotool run, so that
+    /// no process start falls between the press and the release.
+    /// </summary>
+    public void Hold(string name, double seconds)
+    {
+        if (window == IntPtr.Zero) WaitUntil(() => (window = server.Find("Ninefold")) != IntPtr.Zero);
+        string w = ((long)window).ToString();
+        Xdotool("keydown", "--window", w, name, "sleep", seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture),
+                "keyup", "--window", w, name);
+        Thread.Sleep(60);
+    }
+
+    void Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { Environment = { ["DISPLAY"] = server.Display }, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(10_000);
     }
 
     /// <summary>The lines of a log the game writes, read while it may still be writing it; none while it cannot be read.</summary>

@@ -4,7 +4,7 @@ using Ninefold.Platform;
 
 namespace Ninefold.Tests.Window;
 
-public sealed class KeysOnlyWindowTests
+public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     /// <summary>The settings file as it stands, or null while it cannot be read.</summary>
     static JsonElement? Settings(string dir)
@@ -23,9 +23,15 @@ public sealed class KeysOnlyWindowTests
     /// <summary>Stars of level 1 as the progress holds them.</summary>
     static int Stars(string dir) => int.TryParse(Setting(dir, "levels").Split('/')[0], out int n) ? n : -1;
 
+    /// <summary>How many times faster than real time the window's game plays (aiming by a held key keeps real time).</summary>
+    const float Pace = 6;
+
     [WindowFact]
-    public void Home_to_a_win_then_next_pause_options_volume_and_quit_by_keys_alone()
+    public void Home_to_a_win_then_retry_next_pause_options_volume_and_quit_by_keys_alone()
     {
+        // Where the time goes, for a run that fails or is read in detail.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        void T(string m) => output.WriteLine($"{clock.Elapsed.TotalSeconds:F2} s {m}");
         var dir = Directory.CreateTempSubdirectory("ninefold-keys-").FullName;
         try
         {
@@ -34,8 +40,10 @@ public sealed class KeysOnlyWindowTests
             // The same level in a scene of its own tells where each turn's lowest brick is.
             var twin = TestScene.Shipped();
             twin.Host.Step();
-            using var game = GameWindow.Start(["--data-dir", dir, "--ads", "none", "--log", log]);
+            using var game = GameWindow.Start(["--data-dir", dir, "--ads", "none", "--log", log],
+                new Dictionary<string, string> { [GameTime.PaceVariable] = Pace.ToString(System.Globalization.CultureInfo.InvariantCulture) });
             Assert.True(game.WaitUntil(() => GameWindow.LogLines(log).Any(l => l.Contains("first frame drawn"))), "no first frame");
+            T("first frame");
 
             GameSnapshot? Kept() => ResumeWindowTests.Kept(kept);
             string Said() => string.Join("\n", GameWindow.LogLines(log));
@@ -54,9 +62,12 @@ public sealed class KeysOnlyWindowTests
                 twin.Game.GameManager.SelectLevel(0);
                 int frames = 0;
                 while (twin.Game.PlayerController is not { IsPlaying: true, IsShotable: true } && frames++ < 600) twin.Host.Step();
-                startMs = (int)(frames * twin.Host.FrameSeconds * 1000) + 500;
+                startMs = (int)(frames * twin.Host.FrameSeconds * 1000 / Pace) + 300;
             }
+            // The launcher's line, degrees from the right: straight up at first, then where the last volley went
+            // (the game aims on from there, also in the next game).
             float aim = 90f;
+            static float Degrees(float x, float y) => MathF.Atan2(y, x) * 180 / MathF.PI;
             // The first level's hint over the launcher, in gold, until the first shot.
             static bool Hint(Png png)
             {
@@ -66,34 +77,57 @@ public sealed class KeysOnlyWindowTests
                         if (png[x, y] is { r: > 230, g: > 190 and < 230, b: < 110 }) gold++;
                 return gold > 40;
             }
-            void Fire(int turn)
+            // Turns the line towards the board's first brick and fires: a far turn by holding the key (it turns
+            // at a rate of real time), the last degree or two by taps.
+            void Fire()
             {
                 var player = twin.Game.PlayerController;
                 var to = twin.Game.GameManager.BoardTile[0].GameObject.Position - player.GameObject.Position;
-                int taps = (int)MathF.Round(aim - MathF.Atan2(to.Y, to.X) * 180 / MathF.PI);
-                aim -= taps;
-                game.Keys(Enumerable.Repeat(taps > 0 ? "Right" : "Left", Math.Abs(taps)).ToArray());
+                float turn = aim - Degrees(to.X, to.Y);
+                string key = turn > 0 ? "Right" : "Left";
+                if (MathF.Abs(turn) >= 3) game.Hold(key, (MathF.Abs(turn) - Ninefold.Screens.KeyMap.TurnPerPress) / Ninefold.Screens.KeyMap.TurnPerSecond);
+                else game.Keys(Enumerable.Repeat(key, (int)MathF.Round(MathF.Abs(turn))).ToArray());
+                aim -= turn;
                 // Not in the moment after the last volley, when the fire key does nothing.
                 Thread.Sleep((int)(Ninefold.Screens.KeyMap.FireKeySettleSeconds * 1000) + 100);
                 game.Keys("space");
             }
+            // Waits for the volley of this turn to end; the line it really went along is kept with the board as it
+            // was shot, and the next aim turns from there.
+            bool VolleyEnded(int turn)
+            {
+                if (Kept() is { } k)
+                {
+                    if (k.turn == turn && k.shot is { } shot) aim = Degrees(shot.x, shot.y);
+                    return k.turn != turn;
+                }
+                return Ended();
+            }
             // A game is kept from its second turn on, and a win recorded ends it.
-            void PlayToAWin()
+            void PlayToAWin(bool hint)
             {
                 StartTwin();
-                aim = 90f;
-                Assert.True(game.WaitUntilShown(Hint), "no hint on level 1");
+                if (hint) Assert.True(game.WaitUntilShown(Hint), "no hint on level 1");
                 Thread.Sleep(startMs);
-                Fire(0);
-                // Space again until the first shot takes the hint away (a press before the launcher was ready did nothing).
-                Assert.True(game.WaitUntilShown(png =>
+                Fire();
+                T($"fired 0 aim {aim}");
+                if (hint)
                 {
-                    if (!Hint(png)) return true;
-                    game.Keys("space");
-                    Thread.Sleep(300);
-                    return false;
-                }), "no first volley on level 1");
-                Assert.True(game.WaitUntil(() => Kept() is { level: 0, turn: 1 }), "no first turn kept on level 1: " + Said());
+                    // Space again until the first shot takes the hint away (a press before the launcher was ready did nothing).
+                    var since = System.Diagnostics.Stopwatch.StartNew();
+                    Assert.True(game.WaitUntilShown(png =>
+                    {
+                        if (!Hint(png)) return true;
+                        if (since.ElapsedMilliseconds > 500)
+                        {
+                            game.Keys("space");
+                            since.Restart();
+                        }
+                        return false;
+                    }), "no first volley on level 1");
+                }
+                Assert.True(game.WaitUntil(() => VolleyEnded(0) && Kept() is { level: 0, turn: 1 }), "no first turn kept on level 1: " + Said());
+                T("turn 1 kept");
                 for (int turn = 1; turn < 30; turn++)
                 {
                     GameSnapshot? now = null;
@@ -102,25 +136,32 @@ public sealed class KeysOnlyWindowTests
                     Assert.Equal(turn, now!.turn);
                     GameSnapshots.Restore(twin.World, now);
                     twin.Host.Step();
-                    Fire(turn);
-                    Assert.True(game.WaitUntil(() => Ended() || Kept() is { } k && k.turn != turn), "the volley did not end: " + Said());
+                    Fire();
+                    T($"fired {turn} aim {aim}");
+                    Assert.True(game.WaitUntil(() => VolleyEnded(turn)), "the volley did not end: " + Said());
+                    T($"ended {turn} aim {aim}");
                 }
                 Assert.Fail("no win in 30 turns");
             }
 
             // PLAY, then the highest open level (level 1); again while the list is still on its way.
             var analytics = Path.Combine(dir, "analytics.jsonl");
+            int Plays() => GameWindow.LogLines(analytics).Count(l => l.Contains("PlayLevel0"));
             Assert.True(game.WaitUntil(() =>
             {
-                if (GameWindow.LogLines(analytics).Any(l => l.Contains("PlayLevel0"))) return true;
+                if (Plays() > 0) return true;
                 game.Keys("Return");
                 Thread.Sleep(400);
                 return false;
             }), "level 1 did not start");
-            PlayToAWin();
+            T("level started");
+            PlayToAWin(hint: true);
+            T("won");
             Assert.True(Stars(dir) >= 1, Setting(dir, "levels"));
-            // On the win panel RETRY takes the focus first, NEXT is to its right. (Pressing RETRY is played headless:
-            // a second win here would double the test's time.)
+            // On the win panel RETRY takes the focus first, NEXT is to its right: RETRY, and level 1 is won again.
+            game.Keys("Tab", "Return");
+            PlayToAWin(hint: false);
+            T($"won again, plays {Plays()}");
             game.Keys("Tab", "Right", "Return");
             // Space until a turn of level 2 is kept: it fires once the launcher is ready, then skips the volley.
             Assert.True(game.WaitUntil(() =>
@@ -130,6 +171,7 @@ public sealed class KeysOnlyWindowTests
                 Thread.Sleep(400);
                 return false;
             }), "NEXT did not play level 2: " + Said());
+            T("level 2 kept");
 
             string volume = Setting(dir, Ninefold.Screens.OptionsController.VolumeKey);
             game.Keys("p"); // pause
@@ -148,8 +190,9 @@ public sealed class KeysOnlyWindowTests
             Thread.Sleep(400);
             game.Keys("Escape", "Return"); // QUIT? YES
             Assert.True(game.WaitUntil(() => !game.Running), "the game did not quit");
-            var (code, output) = game.Close();
-            Assert.True(code == 0, $"the game ended with {code}: {output}");
+            T("quit");
+            var (code, said) = game.Close();
+            Assert.True(code == 0, $"the game ended with {code}: {said}");
             Assert.True(Stars(dir) >= 1);
             Assert.Equal("90", Setting(dir, Ninefold.Screens.OptionsController.VolumeKey));
         }

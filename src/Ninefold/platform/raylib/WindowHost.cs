@@ -67,6 +67,7 @@ public sealed class WindowHost(World world)
             msaa = false;
         }
         world.Log.Write($"drawing with {renderer ?? "an unknown driver"}, multisampling {(msaa ? "on" : "off")}");
+        world.Time.Pace = GameTime.PaceFrom(Environment.GetEnvironmentVariable(GameTime.PaceVariable));
         WindowIcon.Set();
         var window = RaylibWindow.Open(world.Settings, world.Log, Width, Height);
         var headless = world.Window;
