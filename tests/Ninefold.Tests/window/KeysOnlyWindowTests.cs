@@ -77,13 +77,19 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
                         if (png[x, y] is { r: > 230, g: > 190 and < 230, b: < 110 }) gold++;
                 return gold > 40;
             }
-            // Turns the line towards the board's first brick and fires: a far turn by holding the key (it turns
-            // at a rate of real time), the last degree or two by taps.
+            // Turns the line towards the brick of the lowest row nearest to it and fires: a far turn by holding the
+            // key (it turns at a rate of real time), the last degree or two by taps.
             void Fire()
             {
-                var player = twin.Game.PlayerController;
-                var to = twin.Game.GameManager.BoardTile[0].GameObject.Position - player.GameObject.Position;
-                float turn = aim - Degrees(to.X, to.Y);
+                var from = twin.Game.PlayerController.GameObject.Position;
+                var tiles = twin.Game.GameManager.BoardTile;
+                float lowest = tiles[0].GameObject.Position.Y, turn = float.MaxValue;
+                foreach (var tile in tiles)
+                {
+                    var to = tile.GameObject.Position - from;
+                    if (MathF.Abs(tile.GameObject.Position.Y - lowest) < 0.01f && MathF.Abs(aim - Degrees(to.X, to.Y)) < MathF.Abs(turn))
+                        turn = aim - Degrees(to.X, to.Y);
+                }
                 string key = turn > 0 ? "Right" : "Left";
                 if (MathF.Abs(turn) >= 3) game.Hold(key, (MathF.Abs(turn) - Ninefold.Screens.KeyMap.TurnPerPress) / Ninefold.Screens.KeyMap.TurnPerSecond);
                 else game.Keys(Enumerable.Repeat(key, (int)MathF.Round(MathF.Abs(turn))).ToArray());
