@@ -82,6 +82,35 @@ sealed class GameWindow : IDisposable
     }
 
     /// <summary>
+    /// Taps each key once what the last one did is on screen and stands still: the picture has changed
+    /// and shows the same twice in a row. A key that opens a panel is thus not followed by one the panel
+    /// is not yet there for, and no two taps fall into one frame. False when a key changed nothing.
+    /// Not for a screen that never stands still (the win panel's confetti).
+    /// </summary>
+    public bool Steps(params string[] names)
+    {
+        Png? Now() => (window != IntPtr.Zero || (window = server.Find("Ninefold")) != IntPtr.Zero) ? server.Picture(window) : null;
+        foreach (var name in names)
+        {
+            Png? before = null;
+            if (!WaitUntil(() => (before = Now()) != null)) return false;
+            Keys(name);
+            Png? last = null;
+            bool moved = false;
+            bool settled = WaitUntil(() =>
+            {
+                if (Now() is not { } now) return false;
+                moved |= !now.SameAs(before!);
+                bool still = moved && last != null && now.SameAs(last);
+                last = now;
+                return still;
+            });
+            if (!settled) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
     /// Holds a key down on the game's window for about that long and lets it go: one xdotool run, so that
     /// no process start falls between the press and the release.
     /// </summary>

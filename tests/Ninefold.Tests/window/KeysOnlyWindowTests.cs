@@ -180,20 +180,15 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
             T("level 2 kept");
 
             string volume = Setting(dir, Ninefold.Screens.OptionsController.VolumeKey);
-            game.Keys("p"); // pause
-            Thread.Sleep(600);
-            // RESUME, RESTART, LEVELS, OPTIONS: the fourth.
-            game.Keys("Tab", "Tab", "Tab", "Tab", "Return");
-            Thread.Sleep(400);
+            // From here each key waits for what the one before did to stand on screen.
+            Assert.True(game.Steps("p"), "P did not pause"); // mid-volley: RESUME, UNDO SHOT (refused), RESTART, LEVELS, OPTIONS
+            Assert.True(game.Steps("Tab", "Tab", "Tab", "Tab", "Return"), "no options from the pause panel");
             // The close button, then EFFECTS VOLUME's minus.
-            game.Keys("Tab", "Tab", "Return");
-            Assert.True(game.WaitUntil(() => Setting(dir, Ninefold.Screens.OptionsController.VolumeKey) != volume), $"the volume stayed {volume}");
-            game.Keys("Escape"); // back to the pause panel
-            Thread.Sleep(400);
-            game.Keys("Tab", "Tab", "Tab", "Return"); // LEVELS
-            Thread.Sleep(600);
-            game.Keys("Escape"); // home
-            Thread.Sleep(400);
+            Assert.True(game.Steps("Tab", "Tab", "Return"), "no volume button");
+            Assert.True(game.WaitUntil(() => Setting(dir, Ninefold.Screens.OptionsController.VolumeKey) != volume), $"the volume stayed {volume}: " + Said());
+            Assert.True(game.Steps("Escape"), "no way back to the pause panel");
+            Assert.True(game.Steps("Tab", "Tab", "Tab", "Return"), "LEVELS did not leave the game"); // focus starts afresh
+            Assert.True(game.Steps("Escape"), "the level list did not go home");
             game.Keys("Escape", "Return"); // QUIT? YES
             Assert.True(game.WaitUntil(() => !game.Running), "the game did not quit");
             T("quit");
