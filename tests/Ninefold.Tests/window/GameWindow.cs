@@ -51,15 +51,15 @@ sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Waits until done holds, checked every tenth of a second; false when the game ended or the limit came first.</summary>
-    public bool WaitUntil(Func<bool> done)
+    /// <summary>Waits until done holds, checked every tenth of a second (or as often as asked); false when the game ended or the limit came first.</summary>
+    public bool WaitUntil(Func<bool> done, int everyMs = 100)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < Limit)
         {
             if (done()) return true;
             if (game.HasExited) return done();
-            Thread.Sleep(100);
+            Thread.Sleep(everyMs);
         }
         return false;
     }
@@ -94,7 +94,7 @@ sealed class GameWindow : IDisposable
         {
             Png? before = null;
             if (!WaitUntil(() => (before = Now()) != null)) return false;
-            Keys(name);
+            Xdotool("key", "--window", ((long)window).ToString(), name);
             Png? last = null;
             bool moved = false;
             bool settled = WaitUntil(() =>
@@ -104,7 +104,7 @@ sealed class GameWindow : IDisposable
                 bool still = moved && last != null && now.SameAs(last);
                 last = now;
                 return still;
-            });
+            }, everyMs: 50);
             if (!settled) return false;
         }
         return true;

@@ -54,15 +54,18 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
                 Thread.Sleep(150);
                 return Kept() == null;
             }
-            // A level is ready for its first volley once its bricks have grown in: as long as in the twin, and a little.
-            int startMs = 0;
+            // When the launcher is ready for the turn in hand, in milliseconds from when the test saw the turn come:
+            // a level's first once its bricks have grown in (as long as in the twin), a later one once the bricks
+            // have come down a row.
+            var turnSeen = System.Diagnostics.Stopwatch.StartNew();
+            int readyMs = 0;
             void StartTwin()
             {
                 twin.Game.CanvasManager.ResetBottomPos();
                 twin.Game.GameManager.SelectLevel(0);
                 int frames = 0;
                 while (twin.Game.PlayerController is not { IsPlaying: true, IsShotable: true } && frames++ < 600) twin.Host.Step();
-                startMs = (int)(frames * twin.Host.FrameSeconds * 1000 / Pace) + 300;
+                readyMs = (int)(frames * twin.Host.FrameSeconds * 1000 / Pace);
             }
             // The launcher's line, degrees from the right: straight up at first, then where the last volley went
             // (the game aims on from there, also in the next game).
@@ -79,7 +82,7 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
             }
             // Turns the line towards the brick of the lowest row nearest to it and fires: a far turn by holding the
             // key (it turns at a rate of real time), the last degree or two by taps.
-            void Fire()
+            void Fire(int turnNow)
             {
                 var from = twin.Game.PlayerController.GameObject.Position;
                 var tiles = twin.Game.GameManager.BoardTile;
@@ -94,9 +97,23 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
                 if (MathF.Abs(turn) >= 3) game.Hold(key, (MathF.Abs(turn) - Ninefold.Screens.KeyMap.TurnPerPress) / Ninefold.Screens.KeyMap.TurnPerSecond);
                 else game.Keys(Enumerable.Repeat(key, (int)MathF.Round(MathF.Abs(turn))).ToArray());
                 aim -= turn;
-                // Not in the moment after the last volley, when the fire key does nothing.
-                Thread.Sleep((int)(Ninefold.Screens.KeyMap.FireKeySettleSeconds * 1000) + 100);
+                // Not in the moment after the launcher is ready from a volley, when the fire key does nothing.
+                int rest = readyMs + (int)(Ninefold.Screens.KeyMap.FireKeySettleSeconds * 1000) + 200 - (int)turnSeen.ElapsedMilliseconds;
+                if (rest > 0) Thread.Sleep(rest);
+                // Space until the shot is kept with its board, or the turn is over: a press the launcher was not yet
+                // ready for did nothing. (One that came after a shot kept too late to be seen skips the volley.)
+                var since = System.Diagnostics.Stopwatch.StartNew();
                 game.Keys("space");
+                Assert.True(game.WaitUntil(() =>
+                {
+                    if (Kept() is { } k ? k.turn == turnNow && k.shot != null || k.turn > turnNow : turnNow > 0) return true;
+                    if (since.ElapsedMilliseconds > 1000)
+                    {
+                        game.Keys("space");
+                        since.Restart();
+                    }
+                    return false;
+                }), $"no volley in turn {turnNow}: " + Said());
             }
             // Waits for the volley of this turn to end; the line it really went along is kept with the board as it
             // was shot, and the next aim turns from there.
@@ -113,25 +130,11 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
             void PlayToAWin(bool hint)
             {
                 StartTwin();
+                turnSeen.Restart();
                 if (hint) Assert.True(game.WaitUntilShown(Hint), "no hint on level 1");
-                Thread.Sleep(startMs);
-                Fire();
+                Fire(0);
                 T($"fired 0 aim {aim}");
-                if (hint)
-                {
-                    // Space again until the first shot takes the hint away (a press before the launcher was ready did nothing).
-                    var since = System.Diagnostics.Stopwatch.StartNew();
-                    Assert.True(game.WaitUntilShown(png =>
-                    {
-                        if (!Hint(png)) return true;
-                        if (since.ElapsedMilliseconds > 500)
-                        {
-                            game.Keys("space");
-                            since.Restart();
-                        }
-                        return false;
-                    }), "no first volley on level 1");
-                }
+                if (hint) Assert.True(game.WaitUntilShown(png => !Hint(png)), "the hint stayed after the first shot");
                 Assert.True(game.WaitUntil(() => VolleyEnded(0) && Kept() is { level: 0, turn: 1 }), "no first turn kept on level 1: " + Said());
                 T("turn 1 kept");
                 for (int turn = 1; turn < 30; turn++)
@@ -140,9 +143,11 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
                     Assert.True(game.WaitUntil(() => Ended() || (now = Kept()) != null && now.turn >= turn), $"turn {turn} never came: " + Said());
                     if (Ended()) return;
                     Assert.Equal(turn, now!.turn);
+                    turnSeen.Restart();
+                    readyMs = (int)(500 / Pace); // a row comes down in half a second of game time
                     GameSnapshots.Restore(twin.World, now);
                     twin.Host.Step();
-                    Fire();
+                    Fire(turn);
                     T($"fired {turn} aim {aim}");
                     Assert.True(game.WaitUntil(() => VolleyEnded(turn)), "the volley did not end: " + Said());
                     T($"ended {turn} aim {aim}");
