@@ -80,19 +80,46 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
                         if (png[x, y] is { r: > 230, g: > 190 and < 230, b: < 110 }) gold++;
                 return gold > 40;
             }
-            // Turns the line towards the brick of the lowest row nearest to it and fires: a far turn by holding the
-            // key (it turns at a rate of real time), the last degree or two by taps.
-            void Fire(int turnNow)
+            // The direction to fire this turn, tried in the twin: a fan of directions and the one to the nearest brick
+            // of the lowest row, each volley played there to its end; a win first, then the fewest hit points left,
+            // then the shortest turn of the line. The window's volley goes much as the twin's.
+            float Choose()
             {
-                var from = twin.Game.PlayerController.GameObject.Position;
-                var tiles = twin.Game.GameManager.BoardTile;
-                float lowest = tiles[0].GameObject.Position.Y, turn = float.MaxValue;
+                var game2 = twin.Game;
+                var player = game2.PlayerController;
+                var from = player.GameObject.Position;
+                var tiles = game2.GameManager.BoardTile;
+                float lowest = tiles[0].GameObject.Position.Y, nearest = 90f;
                 foreach (var tile in tiles)
                 {
                     var to = tile.GameObject.Position - from;
-                    if (MathF.Abs(tile.GameObject.Position.Y - lowest) < 0.01f && MathF.Abs(aim - Degrees(to.X, to.Y)) < MathF.Abs(turn))
-                        turn = aim - Degrees(to.X, to.Y);
+                    if (MathF.Abs(tile.GameObject.Position.Y - lowest) < 0.01f && MathF.Abs(aim - Degrees(to.X, to.Y)) < MathF.Abs(aim - nearest))
+                        nearest = Degrees(to.X, to.Y);
                 }
+                if (GameSnapshots.Take(twin.World) is not { } board) return nearest;
+                var tried = Enumerable.Range(0, 15).Select(i => 20f + 10 * i).Append(nearest).OrderBy(d => MathF.Abs(aim - d)).ToList();
+                (float degrees, bool win, long hp) best = (nearest, false, long.MaxValue);
+                foreach (var degrees in tried)
+                {
+                    GameSnapshots.Restore(twin.World, board);
+                    twin.Host.Step();
+                    float r = degrees * MathF.PI / 180;
+                    player.ShotDir = new System.Numerics.Vector3(MathF.Cos(r), MathF.Sin(r), 0);
+                    player.Shot();
+                    twin.Host.StepUntil(() => !player.IsPlaying || player is { IsBallMoving: false, IsShotable: true }, 60);
+                    bool win = game2.GameManager.BoardTile.Count == 0;
+                    long hp = game2.GameManager.BoardTile.Sum(t => (long)t.hp);
+                    if (win && !best.win || win == best.win && hp < best.hp) best = (degrees, win, hp);
+                }
+                GameSnapshots.Restore(twin.World, board);
+                twin.Host.Step();
+                return best.degrees;
+            }
+            // Turns the line to the chosen direction and fires: a far turn by holding the key (it turns at a rate
+            // of real time), the last degree or two by taps.
+            void Fire(int turnNow)
+            {
+                float turn = aim - Choose();
                 string key = turn > 0 ? "Right" : "Left";
                 if (MathF.Abs(turn) >= 3) game.Hold(key, (MathF.Abs(turn) - Ninefold.Screens.KeyMap.TurnPerPress) / Ninefold.Screens.KeyMap.TurnPerSecond);
                 else game.Keys(Enumerable.Repeat(key, (int)MathF.Round(MathF.Abs(turn))).ToArray());
@@ -126,7 +153,7 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
                 }
                 return Ended();
             }
-            // A game is kept from its second turn on, and a win recorded ends it.
+            // A game is kept as each volley is fired and as each turn begins, and a win recorded ends it.
             void PlayToAWin(bool hint)
             {
                 StartTwin();
@@ -135,8 +162,9 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
                 Fire(0);
                 T($"fired 0 aim {aim}");
                 if (hint) Assert.True(game.WaitUntilShown(png => !Hint(png)), "the hint stayed after the first shot");
-                Assert.True(game.WaitUntil(() => VolleyEnded(0) && Kept() is { level: 0, turn: 1 }), "no first turn kept on level 1: " + Said());
-                T("turn 1 kept");
+                // The first volley may win the level already.
+                Assert.True(game.WaitUntil(() => VolleyEnded(0)), "the first volley did not end: " + Said());
+                T("ended 0");
                 for (int turn = 1; turn < 30; turn++)
                 {
                     GameSnapshot? now = null;
