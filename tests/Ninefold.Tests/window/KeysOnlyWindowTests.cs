@@ -37,7 +37,7 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
         {
             var log = Path.Combine(dir, "log.txt");
             var kept = Path.Combine(dir, GameSnapshotFile.FileName);
-            // The same level in a scene of its own tells where each turn's lowest brick is.
+            // The same level in a scene of its own: each turn's board is restored there and the volleys tried.
             var twin = TestScene.Shipped();
             twin.Host.Step();
             using var game = GameWindow.Start(["--data-dir", dir, "--ads", "none", "--log", log],
@@ -161,6 +161,7 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
                 if (hint) Assert.True(game.WaitUntilShown(Hint), "no hint on level 1");
                 Fire(0);
                 T($"fired 0 aim {aim}");
+                Assert.True(Kept() is not { } first || first.level == 0, "the game played is not level 1");
                 if (hint) Assert.True(game.WaitUntilShown(png => !Hint(png)), "the hint stayed after the first shot");
                 // The first volley may win the level already.
                 Assert.True(game.WaitUntil(() => VolleyEnded(0)), "the first volley did not end: " + Said());
@@ -170,7 +171,7 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
                     GameSnapshot? now = null;
                     Assert.True(game.WaitUntil(() => Ended() || (now = Kept()) != null && now.turn >= turn), $"turn {turn} never came: " + Said());
                     if (Ended()) return;
-                    Assert.Equal(turn, now!.turn);
+                    Assert.Equal((0, turn), (now!.level, now.turn));
                     turnSeen.Restart();
                     readyMs = (int)(500 / Pace); // a row comes down in half a second of game time
                     GameSnapshots.Restore(twin.World, now);
@@ -214,13 +215,16 @@ public sealed class KeysOnlyWindowTests(Xunit.Abstractions.ITestOutputHelper out
 
             string volume = Setting(dir, Ninefold.Screens.OptionsController.VolumeKey);
             // From here each key waits for what the one before did to stand on screen.
-            Assert.True(game.Steps("p"), "P did not pause"); // mid-volley: RESUME, UNDO SHOT (refused), RESTART, LEVELS, OPTIONS
-            Assert.True(game.Steps("Tab", "Tab", "Tab", "Tab", "Return"), "no options from the pause panel");
+            // The pause panel's buttons: RESUME, UNDO SHOT (taken into the order only while it can be pressed), RESTART,
+            // LEVELS, and OPTIONS, sound and help in a row below. The arrows find them whether UNDO SHOT is in or not:
+            // from no focus Left takes the last (help), then the ones left of it.
+            Assert.True(game.Steps("p"), "P did not pause");
+            Assert.True(game.Steps("Left", "Left", "Left", "Return"), "no options from the pause panel");
             // The close button, then EFFECTS VOLUME's minus.
             Assert.True(game.Steps("Tab", "Tab", "Return"), "no volume button");
             Assert.True(game.WaitUntil(() => Setting(dir, Ninefold.Screens.OptionsController.VolumeKey) != volume), $"the volume stayed {volume}: " + Said());
             Assert.True(game.Steps("Escape"), "no way back to the pause panel");
-            Assert.True(game.Steps("Tab", "Tab", "Tab", "Return"), "LEVELS did not leave the game"); // focus starts afresh
+            Assert.True(game.Steps("Up", "Up", "Return"), "LEVELS did not leave the game"); // help, then LEVELS above it
             Assert.True(game.Steps("Escape"), "the level list did not go home");
             game.Keys("Escape", "Return"); // QUIT? YES
             Assert.True(game.WaitUntil(() => !game.Running), "the game did not quit");
