@@ -15,8 +15,8 @@ public sealed class LongFirst : ITestCollectionOrderer
     /// <summary>Classes measured at several seconds or more on a quiet machine; a name no longer here costs nothing.</summary>
     static readonly string[] Long =
     [
-        "Progress.CrashSafetyTests", "Progress.KeptGameKillTests", "Editor.RatingRunTests", "Play.DeterminismTests", "Board.RestoreTests",
-        "Board.LastLevelRestoreTests", "Board.EndlessRestoreTests",
+        "Progress.CrashSafetyTests", "Progress.CrashSafetySecondGameTests", "Progress.KeptGameKillTests", "Editor.RatingRunTests", "Editor.RatingRunBotsTests", "Editor.RatingRunPlannerTests",
+        "Play.DeterminismTests", "Board.RestoreTests", "Board.LastLevelRestoreTests", "Board.EndlessRestoreTests", "Board.EndlessRestoreSecondSeedTests",
         "Tools.PlannerTests", "Tools.PlannerWinTests", "Tools.SimTests", "Tools.SoakTests", "Board.GameManagerTests",
         "Screens.ResumeTests", "Platform.Physics.BounceTests",
     ];

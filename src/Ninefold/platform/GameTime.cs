@@ -21,6 +21,20 @@ public sealed class GameTime
     public void Hold() => holds++;
     public void Release() { if (holds > 0) holds--; }
 
+    /// <summary>
+    /// Game seconds a real second makes at time scale 1: 1 in play. A window test sets more (through
+    /// <see cref="PaceVariable"/>) so that its game plays out sooner; real time, and so aiming by a held
+    /// key, keeps its rate.
+    /// </summary>
+    public float Pace { get; set; } = 1f;
+
+    /// <summary>The environment variable a window game takes its pace from: a number from 1 to 8; anything else is 1.</summary>
+    public const string PaceVariable = "NINEFOLD_PACE";
+
+    /// <summary>The pace the variable asks for.</summary>
+    public static float PaceFrom(string? value) =>
+        float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float p) && p >= 1 && p <= 8 ? p : 1f;
+
     /// <summary>Scaled seconds of this frame.</summary>
     public float DeltaTime { get; private set; }
     /// <summary>Real seconds of this frame, capped.</summary>
@@ -41,7 +55,7 @@ public sealed class GameTime
     {
         if (!(realStep >= 0)) realStep = 0;
         UnscaledDeltaTime = MathF.Min(realStep, MaxRealStep);
-        DeltaTime = UnscaledDeltaTime * TimeScale;
+        DeltaTime = UnscaledDeltaTime * TimeScale * Pace;
         Time += DeltaTime;
         Realtime += UnscaledDeltaTime;
         FrameCount++;

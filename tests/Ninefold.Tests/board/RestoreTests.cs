@@ -76,10 +76,9 @@ public sealed class RestoreTests
 
         Assert.True(straight.Count > 12, $"the game lasted {straight.Count} turns only");
         Assert.NotEmpty(taken);
-        foreach (var t in taken)
-        {
-            var resumed = PlayOn(t, turns);
-            Assert.Equal(straight[t.Snapshot.turn..], resumed);
-        }
+        // Each resumed game is a world of its own: they play side by side, and are judged in turn order.
+        var resumed = new List<string>[taken.Count];
+        Parallel.For(0, taken.Count, i => resumed[i] = PlayOn(taken[i], turns));
+        for (int i = 0; i < taken.Count; i++) Assert.Equal(straight[taken[i].Snapshot.turn..], resumed[i]);
     }
 }

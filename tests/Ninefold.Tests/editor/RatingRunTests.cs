@@ -20,7 +20,7 @@ public sealed class RatingRunTests
         }
     }
 
-    static Datas OneBrick()
+    internal static Datas OneBrick()
     {
         var d = new LevelDraft();
         d.Place(4, 4, EditCell.Brick(0, 1));
@@ -51,32 +51,6 @@ public sealed class RatingRunTests
         run.Cancel();
         Assert.True(run.Worker.Join(TimeSpan.FromSeconds(30)));
         Assert.True(run.Done);
-    }
-
-    [Fact]
-    public void Both_bots_win_a_level_of_one_weak_brick()
-    {
-        var run = RatingRun.Start(OneBrick(), new TextResources(TestScene.Fixtures));
-        Assert.True(run.Worker.Join(TimeSpan.FromMinutes(2)));
-        run.Poll();
-        for (int bot = 0; bot < 2; bot++)
-        {
-            Assert.Equal(RatingRun.GamesPerBot, run.ResultsOf(bot).Count);
-            Assert.Equal(1f, run.WinRate(bot));
-            Assert.InRange(run.MedianStars(bot), 1f, 3f);
-        }
-    }
-
-    [Fact]
-    public void The_planner_plays_a_level_of_the_editor_through_its_forks()
-    {
-        // Bricks enough that a turn does not end the game, so the planner tries its shots in forks.
-        var d = new LevelDraft();
-        for (int c = 0; c < 9; c++) d.Place(6, c, EditCell.Brick(c % 2 == 0 ? 0 : 5, 30));
-        d.Place(5, 4, EditCell.Pickup(0));
-        var result = new SimRatingBot("PLANNER", BotKind.Planner).Play(d.ToDatas(), new TextResources(TestScene.Fixtures), 1, 3, () => false);
-        Assert.True(result.Outcome is "win" or "loss" or "unfinished", result.Outcome + result.Problem);
-        Assert.True(result.Turns > 0);
     }
 
     [Fact]
@@ -123,4 +97,38 @@ public sealed class RatingRunTests
     [InlineData(0f, "VERY HARD")]
     public void The_verdict_follows_the_share_of_games_won(float rate, string verdict) =>
         Assert.Equal(verdict, RatingRun.VerdictOf(rate));
+}
+
+// The two runs that play whole games, each in a class of its own so that they run beside the rest.
+
+public sealed class RatingRunBotsTests
+{
+    [Fact]
+    public void Both_bots_win_a_level_of_one_weak_brick()
+    {
+        var run = RatingRun.Start(RatingRunTests.OneBrick(), new TextResources(TestScene.Fixtures));
+        Assert.True(run.Worker.Join(TimeSpan.FromMinutes(2)));
+        run.Poll();
+        for (int bot = 0; bot < 2; bot++)
+        {
+            Assert.Equal(RatingRun.GamesPerBot, run.ResultsOf(bot).Count);
+            Assert.Equal(1f, run.WinRate(bot));
+            Assert.InRange(run.MedianStars(bot), 1f, 3f);
+        }
+    }
+}
+
+public sealed class RatingRunPlannerTests
+{
+    [Fact]
+    public void The_planner_plays_a_level_of_the_editor_through_its_forks()
+    {
+        // Bricks enough that a turn does not end the game, so the planner tries its shots in forks.
+        var d = new LevelDraft();
+        for (int c = 0; c < 9; c++) d.Place(6, c, EditCell.Brick(c % 2 == 0 ? 0 : 5, 30));
+        d.Place(5, 4, EditCell.Pickup(0));
+        var result = new SimRatingBot("PLANNER", BotKind.Planner).Play(d.ToDatas(), new TextResources(TestScene.Fixtures), 1, 3, () => false);
+        Assert.True(result.Outcome is "win" or "loss" or "unfinished", result.Outcome + result.Problem);
+        Assert.True(result.Turns > 0);
+    }
 }

@@ -36,4 +36,30 @@ public sealed class GameTimeTests
         var time = new GameTime { TimeScale = set };
         Assert.Equal(read, time.TimeScale);
     }
+
+    [Fact]
+    public void A_pace_speeds_game_time_and_leaves_real_time()
+    {
+        var world = new World(seed: 1);
+        world.Time.Pace = 6;
+        world.Time.TimeScale = 1.5f;
+
+        world.Frame(0.1f);
+
+        Assert.Equal(0.9f, world.Time.DeltaTime, 1e-6f);
+        Assert.Equal(0.1f, world.Time.UnscaledDeltaTime, 1e-6f);
+    }
+
+    [Theory]
+    [InlineData("6", 6f)]
+    [InlineData("1.5", 1.5f)]
+    [InlineData("8", 8f)]
+    [InlineData(null, 1f)]
+    [InlineData("", 1f)]
+    [InlineData("0.5", 1f)]   // slower than real time is no pace a test needs
+    [InlineData("9", 1f)]
+    [InlineData("NaN", 1f)]
+    [InlineData("fast", 1f)]
+    public void The_pace_variable_reads_as_1_to_8_and_anything_else_as_1(string? value, float pace) =>
+        Assert.Equal(pace, GameTime.PaceFrom(value));
 }

@@ -96,8 +96,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
     static List<string> Temps(string dir) =>
         Directory.GetFiles(dir, PlayerSettings.FileName + ".*.tmp").Concat(Directory.GetFiles(dir, PlayerSettings.FileName + ".tmp")).ToList();
 
-    [Fact]
-    public async Task A_second_game_on_a_folder_in_use_is_refused_and_the_first_games_file_stays_whole()
+    /// <summary>Run by <see cref="CrashSafetySecondGameTests"/>.</summary>
+    internal static async Task SecondGameIsRefused(ITestOutputHelper output)
     {
         using var data = new TempDir();
         var rng = new Random(Seed);
@@ -158,8 +158,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
             Assert.Contains(form, usage);
     }
 
-    [Fact]
-    public async Task Two_writers_racing_on_one_file_never_leave_it_empty_cut_or_mixed()
+    /// <summary>Run by <see cref="CrashSafetyRaceTests"/>.</summary>
+    internal static async Task TwoWritersRace(ITestOutputHelper output)
     {
         using var dir = new TempDir();
         var file = dir.File("race.json");
@@ -303,4 +303,18 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
 
     static bool Same(Dictionary<string, string> a, Dictionary<string, string> b) =>
         a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out var v) && v == kv.Value);
+}
+
+// The cases after the kills, each in a class of its own: a class's tests run one after another, these side by side.
+
+public sealed class CrashSafetySecondGameTests(ITestOutputHelper output)
+{
+    [Fact]
+    public Task A_second_game_on_a_folder_in_use_is_refused_and_the_first_games_file_stays_whole() => CrashSafetyTests.SecondGameIsRefused(output);
+}
+
+public sealed class CrashSafetyRaceTests(ITestOutputHelper output)
+{
+    [Fact]
+    public Task Two_writers_racing_on_one_file_never_leave_it_empty_cut_or_mixed() => CrashSafetyTests.TwoWritersRace(output);
 }

@@ -63,6 +63,8 @@ public sealed class EditorWindowTests
             server = XServer.Start(XScreen.Default);
             var psi = WindowFactAttribute.GameStart(["--data-dir", dir, "--ads", "instant", "--log", Log]);
             psi.Environment["DISPLAY"] = server.Display;
+            // Its slides and volleys run at four times real time: the script waits on them less.
+            psi.Environment[Ninefold.Platform.GameTime.PaceVariable] = "4";
             game = Process.Start(psi)!;
             output = game.StandardOutput.ReadToEndAsync();
             errors = game.StandardError.ReadToEndAsync();

@@ -51,15 +51,15 @@ sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Waits until done holds, checked every tenth of a second; false when the game ended or the limit came first.</summary>
-    public bool WaitUntil(Func<bool> done)
+    /// <summary>Waits until done holds, checked every tenth of a second (or as often as asked); false when the game ended or the limit came first.</summary>
+    public bool WaitUntil(Func<bool> done, int everyMs = 100)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < Limit)
         {
             if (done()) return true;
             if (game.HasExited) return done();
-            Thread.Sleep(100);
+            Thread.Sleep(everyMs);
         }
         return false;
     }
@@ -75,10 +75,7 @@ sealed class GameWindow : IDisposable
         if (window == IntPtr.Zero) WaitUntil(() => (window = server.Find("Ninefold")) != IntPtr.Zero);
         foreach (var name in names)
         {
-            var psi = new ProcessStartInfo("xdotool") { Environment = { ["DISPLAY"] = server.Display }, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "key", "--window", ((long)window).ToString(), name }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit(10_000);
+            Xdotool("key", "--window", ((long)window).ToString(), name);
             // A frame or two between keys, so that each is a key going down of its own.
             Thread.Sleep(60);
         }
@@ -91,12 +88,59 @@ sealed class GameWindow : IDisposable
         string[][] steps = [["mousemove", "--window", ((long)window).ToString(), ((int)at.X).ToString(), ((int)at.Y).ToString()], ["mousedown", "1"], ["mouseup", "1"]];
         foreach (var args in steps)
         {
-            var psi = new ProcessStartInfo("xdotool") { Environment = { ["DISPLAY"] = server.Display }, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit(10_000);
+            Xdotool(args);
             Thread.Sleep(60);
         }
+    }
+
+    /// <summary>
+    /// Taps each key once what the last one did is on screen and stands still: the picture has changed
+    /// and shows the same twice in a row. A key that opens a panel is thus not followed by one the panel
+    /// is not yet there for, and no two taps fall into one frame. False when a key changed nothing.
+    /// Not for a screen that never stands still (the win panel's confetti).
+    /// </summary>
+    public bool Steps(params string[] names)
+    {
+        Png? Now() => (window != IntPtr.Zero || (window = server.Find("Ninefold")) != IntPtr.Zero) ? server.Picture(window) : null;
+        foreach (var name in names)
+        {
+            Png? before = null;
+            if (!WaitUntil(() => (before = Now()) != null)) return false;
+            Xdotool("key", "--window", ((long)window).ToString(), name);
+            Png? last = null;
+            bool moved = false;
+            bool settled = WaitUntil(() =>
+            {
+                if (Now() is not { } now) return false;
+                moved |= !now.SameAs(before!);
+                bool still = moved && last != null && now.SameAs(last);
+                last = now;
+                return still;
+            }, everyMs: 50);
+            if (!settled) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Holds a key down on the game's window for about that long and lets it go: one xdotool run, so that
+    /// no process start falls between the press and the release.
+    /// </summary>
+    public void Hold(string name, double seconds)
+    {
+        if (window == IntPtr.Zero) WaitUntil(() => (window = server.Find("Ninefold")) != IntPtr.Zero);
+        string w = ((long)window).ToString();
+        Xdotool("keydown", "--window", w, name, "sleep", seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture),
+                "keyup", "--window", w, name);
+        Thread.Sleep(60);
+    }
+
+    void Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { Environment = { ["DISPLAY"] = server.Display }, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(10_000);
     }
 
     /// <summary>The lines of a log the game writes, read while it may still be writing it; none while it cannot be read.</summary>

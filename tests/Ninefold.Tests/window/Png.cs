@@ -15,6 +15,9 @@ public sealed class Png
 
     public (byte r, byte g, byte b) this[int x, int y] { get { int i = (y * Width + x) * 3; return (rgb[i], rgb[i + 1], rgb[i + 2]); } }
 
+    /// <summary>Whether two pictures are the same, pixel for pixel.</summary>
+    public bool SameAs(Png other) => Width == other.Width && Height == other.Height && rgb.AsSpan().SequenceEqual(other.rgb);
+
     public static Png Read(string path)
     {
         var data = File.ReadAllBytes(path);

@@ -77,6 +77,8 @@ public sealed class WindowHost(World world)
             msaa = false;
         }
         world.Log.Write($"drawing with {renderer ?? "an unknown driver"}, multisampling {(msaa ? "on" : "off")}");
+        world.Time.Pace = GameTime.PaceFrom(Environment.GetEnvironmentVariable(GameTime.PaceVariable));
+        if (world.Time.Pace != 1) world.Log.Write($"game time runs at {world.Time.Pace} times real time");
         WindowIcon.Set();
         var window = RaylibWindow.Open(world.Settings, world.Log, Width, Height);
         var headless = world.Window;
