@@ -84,6 +84,13 @@ public sealed class GameRecorder
     {
         if (current == null) return;
         var time = world.Time;
+        if (time.Pace != 1)
+        {
+            // A test's faster game time: a replay steps at the game's own pace and would play another game.
+            world.Log.Write($"this game is not recorded: game time runs at {time.Pace} times real time");
+            current = null;
+            return;
+        }
         if (!clockSeen) (current.frameSeconds, clockSeen) = (time.UnscaledDeltaTime, true);
         else if (time.UnscaledDeltaTime != current.frameSeconds)
         {

@@ -86,13 +86,16 @@ public sealed class StillTimeTests
         Assert.True(played.Reproduced, played.Problem);
     }
 
-    [Fact]
-    public void A_game_on_frames_of_changing_length_is_not_recorded()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_game_on_frames_of_changing_length_or_at_a_test_pace_is_not_recorded(bool paced)
     {
         var s = TestScene.Shipped();
         s.StartLevel(0);
         s.Shoot(new Vector3(0.3f, 1f, 0));
-        s.Host.FrameSeconds = 1f / 50;
+        if (paced) s.World.Time.Pace = 6;
+        else s.Host.FrameSeconds = 1f / 50;
         s.Host.Step();
         Assert.Null(s.Game.Recorder.Recording);
         Assert.Contains(s.World.Log.Lines, l => l.StartsWith("this game is not recorded"));
