@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Scene;
 

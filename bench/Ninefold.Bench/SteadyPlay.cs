@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Ninefold.Platform;
 using Ninefold.Play;
-using Ninefold.Screens;
 using Ninefold.Tools;
 
 namespace Ninefold.Bench;

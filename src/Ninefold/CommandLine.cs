@@ -5,7 +5,6 @@ using Ninefold.Platform;
 using Ninefold.Platform.Raylib;
 using Ninefold.Scene;
 using Ninefold.Services;
-using Ninefold.Screens;
 using Ninefold.Tools;
 
 namespace Ninefold;

@@ -1,12 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using Ninefold;
-using Ninefold.Board;
 using Ninefold.Platform;
-using Ninefold.Play;
 using Ninefold.Progress;
 using Ninefold.Scene;
-using Ninefold.Screens;
 using Ninefold.Services;
 
 // Starts the game headless over a data folder and changes the progress in a loop, through the game's

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Play;

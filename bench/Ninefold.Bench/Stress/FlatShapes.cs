@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ninefold.Platform.Physics;
 
 namespace Ninefold.Bench.Stress;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Scene;
-using Ninefold.Screens;
 
 namespace Ninefold.Bench.Stress;
 

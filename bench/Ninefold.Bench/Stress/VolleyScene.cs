@@ -1,10 +1,8 @@
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Play;
 using Ninefold.Scene;
-using Ninefold.Screens;
 
 namespace Ninefold.Bench.Stress;
 

@@ -2,9 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Ninefold.Bricks;
 using Ninefold.Platform;
-using Ninefold.Play;
-using Ninefold.Progress;
-using Ninefold.Screens;
 
 namespace Ninefold.Board;
 

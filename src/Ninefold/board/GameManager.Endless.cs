@@ -1,7 +1,6 @@
 using System.Collections;
 using Ninefold.Bricks;
 using Ninefold.Platform;
-using Ninefold.Play;
 
 namespace Ninefold.Board;
 

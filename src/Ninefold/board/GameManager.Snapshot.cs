@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Ninefold.Bricks;
 using Ninefold.Platform;
-using Ninefold.Play;
 using Ninefold.Progress;
 
 namespace Ninefold.Board;

@@ -3,8 +3,6 @@ using System.Numerics;
 using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Play;
-using Ninefold.Progress;
 
 namespace Ninefold.Board;
 

@@ -1,6 +1,5 @@
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Progress;
 
 namespace Ninefold.Board;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Physics;
-using Ninefold.Play;
-using Ninefold.Screens;
 
 namespace Ninefold.Bricks;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ninefold.Platform;
-using Ninefold.Play;
 
 namespace Ninefold.Bricks;
 

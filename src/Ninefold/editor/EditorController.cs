@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ninefold.Board;
-using Ninefold.Platform.Ui;
 using Ninefold.Platform;
+using Ninefold.Platform.Ui;
 using Ninefold.Screens;
 
 namespace Ninefold.Editor;

@@ -1,6 +1,6 @@
 using Ninefold.Board;
-using Ninefold.Platform.Ui;
 using Ninefold.Platform;
+using Ninefold.Platform.Ui;
 using Ninefold.Screens;
 
 namespace Ninefold.Editor;

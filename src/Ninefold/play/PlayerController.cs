@@ -1,10 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Physics;
-using Ninefold.Progress;
-using Ninefold.Screens;
 
 namespace Ninefold.Play;
 

@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Screens;
-using Ninefold.Services;
 
 namespace Ninefold.Progress;
 

@@ -1,9 +1,5 @@
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Play;
-using Ninefold.Screens;
-using Ninefold.Services;
 
 namespace Ninefold.Progress;
 

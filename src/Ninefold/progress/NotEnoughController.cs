@@ -1,5 +1,4 @@
 using Ninefold.Platform;
-using Ninefold.Screens;
 
 namespace Ninefold.Progress;
 

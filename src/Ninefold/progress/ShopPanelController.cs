@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Screens;
 using Ninefold.Services;
 
 namespace Ninefold.Progress;

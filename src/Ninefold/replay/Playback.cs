@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Play;

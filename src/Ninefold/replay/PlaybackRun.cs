@@ -158,7 +158,7 @@ public sealed class PlaybackRun
             if (t.undone is int undone)
             {
                 bool undid = false;
-                string refusal = "";
+                string? refusal = null;
                 foreach (int f in At(undone, t.undoneEarly, () => { undid = gm.UndoShot(); if (!undid) refusal = gm.UndoRefusal(); })) yield return f;
                 if (!undid) { Fail($"turn {i + 1}: it could not be undone at frame {undone} ({refusal})"); yield break; }
             }

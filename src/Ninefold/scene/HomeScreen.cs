@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Screens;

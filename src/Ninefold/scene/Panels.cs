@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Progress;
 using Ninefold.Screens;
 using static Ninefold.Scene.UiPalette;
 using static Ninefold.Scene.Widgets;

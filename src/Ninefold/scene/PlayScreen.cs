@@ -1,8 +1,6 @@
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Play;
 using Ninefold.Progress;
 using Ninefold.Screens;
 using static Ninefold.Scene.UiPalette;

@@ -1,13 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Place = Ninefold.Screens.KeyMap.Place;
 using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Audio;
 using Ninefold.Platform.Ui;
 using Ninefold.Play;
 using Ninefold.Progress;
-using Ninefold.Services;
+using Place = Ninefold.Screens.KeyMap.Place;
 
 namespace Ninefold.Screens;
 

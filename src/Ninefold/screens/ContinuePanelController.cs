@@ -1,8 +1,5 @@
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Progress;
-using Ninefold.Services;
 
 namespace Ninefold.Screens;
 

@@ -1,8 +1,5 @@
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Play;
-using Ninefold.Services;
 
 namespace Ninefold.Screens;
 

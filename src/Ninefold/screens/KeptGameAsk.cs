@@ -1,4 +1,3 @@
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 

@@ -1,7 +1,5 @@
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Services;
 
 namespace Ninefold.Screens;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Progress;
 
 namespace Ninefold.Screens;
 

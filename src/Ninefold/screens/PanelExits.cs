@@ -1,7 +1,4 @@
-using Ninefold.Board;
-using Ninefold.Play;
 using Ninefold.Platform;
-using Ninefold.Services;
 
 namespace Ninefold.Screens;
 

@@ -1,7 +1,4 @@
-using Ninefold.Board;
 using Ninefold.Platform;
-using Ninefold.Progress;
-using Ninefold.Services;
 
 namespace Ninefold.Screens;
 

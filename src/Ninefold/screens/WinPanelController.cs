@@ -1,10 +1,5 @@
-using System.Collections;
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Play;
-using Ninefold.Progress;
-using Ninefold.Services;
 
 namespace Ninefold.Screens;
 

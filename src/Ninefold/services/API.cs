@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Ninefold.Platform;
-using Ninefold.Progress;
 
 namespace Ninefold.Services;
 

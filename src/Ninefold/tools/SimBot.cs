@@ -5,7 +5,6 @@ using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Play;
 using Ninefold.Scene;
-using Ninefold.Screens;
 
 namespace Ninefold.Tools;
 

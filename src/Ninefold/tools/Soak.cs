@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Ninefold.Board;
-using Ninefold.Platform;
 
 namespace Ninefold.Tools;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Platform.Physics;

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Platform;
-using Ninefold.Play;
 using Ninefold.Screens;
 
 namespace Ninefold.Tools;

@@ -1,10 +1,5 @@
 using System.Numerics;
-using Ninefold.Board;
-using Ninefold.Bricks;
-using Ninefold.Play;
 using Ninefold.Platform;
-using Ninefold.Progress;
-using Ninefold.Screens;
 
 namespace Ninefold.Tests.Board;
 

@@ -1,4 +1,3 @@
-using Ninefold.Board;
 using Ninefold.Bricks;
 using Ninefold.Scene;
 using static Ninefold.Board.EndlessChance;

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Ninefold.Board;
-using Ninefold.Play;
-using Ninefold.Progress;
 using Ninefold.Scene;
-using Ninefold.Screens;
 using static Ninefold.Board.EndlessChance;
 
 namespace Ninefold.Tests.Board;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Ninefold.Board;
 using Ninefold.Bricks;
-using Ninefold.Play;
 using Ninefold.Platform;
-using Ninefold.Progress;
+using Ninefold.Play;
 
 namespace Ninefold.Tests.Board;
 

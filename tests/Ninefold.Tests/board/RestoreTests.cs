@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Ninefold.Board;
 using Ninefold.Platform;
-using Ninefold.Play;
 using Ninefold.Tools;
 
 namespace Ninefold.Tests.Board;

@@ -1,5 +1,4 @@
 using Ninefold.Board;
-using Ninefold.Progress;
 
 namespace Ninefold.Tests.Board;
 

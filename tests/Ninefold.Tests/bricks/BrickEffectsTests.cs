@@ -1,7 +1,5 @@
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Bricks;
-using Ninefold.Platform;
 using Ninefold.Play;
 
 namespace Ninefold.Tests.Bricks;

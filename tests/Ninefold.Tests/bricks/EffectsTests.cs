@@ -1,9 +1,6 @@
 using System.Numerics;
-using Ninefold.Board;
-using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Platform.Physics;
-using Ninefold.Play;
 
 namespace Ninefold.Tests.Bricks;
 

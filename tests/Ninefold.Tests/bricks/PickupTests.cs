@@ -4,7 +4,6 @@ using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Platform.Physics;
 using Ninefold.Play;
-using Ninefold.Screens;
 
 namespace Ninefold.Tests.Bricks;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Bricks;
-using Ninefold.Play;
-using Ninefold.Screens;
 
 namespace Ninefold.Tests.Bricks;
 

@@ -1,5 +1,4 @@
 using Ninefold.Bricks;
-using Ninefold.Platform;
 using Ninefold.Platform.Physics;
 
 namespace Ninefold.Tests.Bricks;

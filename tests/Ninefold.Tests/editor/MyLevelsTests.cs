@@ -1,7 +1,6 @@
 using Ninefold.Editor;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Tests.Platform;
 
 namespace Ninefold.Tests.Editor;
 

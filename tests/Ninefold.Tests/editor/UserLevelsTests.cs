@@ -1,8 +1,8 @@
 using Ninefold.Editor;
 using Ninefold.Platform;
 using Ninefold.Tests.Platform;
-using Ninefold.Tools;
 using Ninefold.Tests.Tools;
+using Ninefold.Tools;
 
 namespace Ninefold.Tests.Editor;
 

@@ -1,10 +1,10 @@
 using System.Text.Json;
 using CsCheck;
-using Xunit.Abstractions;
 using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Services;
 using Ninefold.Tools;
+using Xunit.Abstractions;
 using ProgressVerb = Ninefold.Tools.Progress;
 using ReplayVerb = Ninefold.Tools.Replay;
 

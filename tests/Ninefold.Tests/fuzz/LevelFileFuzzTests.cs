@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 using CsCheck;
 using Ninefold.Board;
 using Ninefold.Platform;
-using Ninefold.Play;
 using Ninefold.Tools;
 
 namespace Ninefold.Tests.Fuzz;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ninefold.Platform;
 
 namespace Ninefold.Tests.Platform;

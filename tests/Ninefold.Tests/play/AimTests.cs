@@ -1,8 +1,6 @@
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Play;
 using Ninefold.Scene;
-using Ninefold.Screens;
 
 namespace Ninefold.Tests.Play;
 

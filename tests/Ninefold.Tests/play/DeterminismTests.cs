@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
-using Ninefold.Board;
-using Ninefold.Play;
 
 namespace Ninefold.Tests.Play;
 

@@ -1,7 +1,3 @@
-using Ninefold.Board;
-using Ninefold.Play;
-using Ninefold.Screens;
-
 namespace Ninefold.Tests.Play;
 
 /// <summary>Whole games played with the pointer only: drag at a brick, let go, wait for the turn.</summary>

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Ninefold.Board;
-using Ninefold.Bricks;
-using Ninefold.Play;
 using Ninefold.Platform;
+using Ninefold.Play;
 
 namespace Ninefold.Tests.Play;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Play;
-using Ninefold.Progress;
 using Ninefold.Screens;
 
 namespace Ninefold.Tests.Play;

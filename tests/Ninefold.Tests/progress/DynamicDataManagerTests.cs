@@ -1,6 +1,3 @@
-using Ninefold.Platform;
-using Ninefold.Progress;
-
 namespace Ninefold.Tests.Progress;
 
 public sealed class DynamicDataManagerTests : IDisposable

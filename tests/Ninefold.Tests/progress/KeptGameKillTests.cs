@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Tests.Platform;
 using Xunit.Abstractions;

@@ -1,8 +1,5 @@
 using Ninefold.Platform;
-using Ninefold.Platform.Ui;
 using Ninefold.Progress;
-using Ninefold.Scene;
-using Ninefold.Services;
 using Ninefold.Tests.Services;
 
 namespace Ninefold.Tests.Progress;

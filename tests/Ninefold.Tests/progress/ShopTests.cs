@@ -1,10 +1,8 @@
 using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Play;
 using Ninefold.Progress;
 using Ninefold.Scene;
-using Ninefold.Screens;
 
 namespace Ninefold.Tests.Progress;
 

@@ -1,8 +1,4 @@
-using Ninefold.Board;
 using Ninefold.Platform;
-using Ninefold.Play;
-using Ninefold.Progress;
-using Ninefold.Screens;
 using Ninefold.Tests.Platform;
 
 namespace Ninefold.Tests.Progress;

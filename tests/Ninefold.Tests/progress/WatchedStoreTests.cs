@@ -1,5 +1,4 @@
 using Ninefold.Platform;
-using Ninefold.Progress;
 using Ninefold.Tests.Platform;
 
 namespace Ninefold.Tests.Progress;

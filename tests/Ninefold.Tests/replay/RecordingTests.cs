@@ -2,8 +2,8 @@ using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Play;
 using Ninefold.Replay;
-using Ninefold.Tools;
 using Ninefold.Tests.Tools;
+using Ninefold.Tools;
 
 namespace Ninefold.Tests.Replay;
 

@@ -1,5 +1,3 @@
-using Ninefold.Platform;
-
 namespace Ninefold.Tests.Scene;
 
 /// <summary>

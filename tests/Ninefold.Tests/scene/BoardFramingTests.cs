@@ -1,9 +1,7 @@
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Play;
 using Ninefold.Scene;
 using Ninefold.Screens;
 

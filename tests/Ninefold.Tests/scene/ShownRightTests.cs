@@ -1,11 +1,7 @@
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Play;
-using Ninefold.Progress;
 using Ninefold.Scene;
-using Ninefold.Screens;
 using Ninefold.Services;
 
 namespace Ninefold.Tests.Scene;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ninefold.Platform.Ui;
-using Ninefold.Play;
 using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;

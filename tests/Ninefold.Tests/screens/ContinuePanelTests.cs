@@ -1,9 +1,5 @@
-using Ninefold.Board;
-using Ninefold.Bricks;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Play;
-using Ninefold.Progress;
 using Ninefold.Screens;
 using Ninefold.Tests.Services;
 

@@ -1,8 +1,5 @@
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Play;
-using Ninefold.Progress;
 using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;

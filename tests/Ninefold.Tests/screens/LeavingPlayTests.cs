@@ -1,7 +1,3 @@
-using Ninefold.Board;
-using Ninefold.Play;
-using Ninefold.Screens;
-
 namespace Ninefold.Tests.Screens;
 
 public sealed class LeavingPlayTests

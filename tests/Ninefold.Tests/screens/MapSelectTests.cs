@@ -1,8 +1,6 @@
 using System.Numerics;
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
-using Ninefold.Progress;
 using Ninefold.Scene;
 using Ninefold.Screens;
 

@@ -1,6 +1,5 @@
 using Ninefold.Platform;
 using Ninefold.Platform.Audio;
-using Ninefold.Platform.Ui;
 using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;

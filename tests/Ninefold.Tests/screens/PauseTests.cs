@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ninefold.Play;
 using Ninefold.Screens;
 using Ninefold.Services;
 

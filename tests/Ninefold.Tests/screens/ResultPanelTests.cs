@@ -1,6 +1,3 @@
-using Ninefold.Board;
-using Ninefold.Play;
-using Ninefold.Progress;
 using Ninefold.Screens;
 
 namespace Ninefold.Tests.Screens;

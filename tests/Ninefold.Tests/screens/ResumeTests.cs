@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Ninefold.Board;
 using Ninefold.Platform;
-using Ninefold.Play;
 using Ninefold.Screens;
 using Ninefold.Tests.Board;
 using Ninefold.Tests.Platform;

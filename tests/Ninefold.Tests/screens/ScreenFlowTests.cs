@@ -1,8 +1,5 @@
-using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Platform.Audio;
-using Ninefold.Play;
-using Ninefold.Progress;
 using Ninefold.Screens;
 using Ninefold.Tests.Platform;
 

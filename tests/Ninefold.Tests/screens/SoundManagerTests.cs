@@ -1,5 +1,4 @@
 using Ninefold.Platform;
-using Ninefold.Platform.Audio;
 using Ninefold.Scene;
 using Ninefold.Screens;
 

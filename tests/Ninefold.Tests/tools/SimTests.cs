@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Ninefold.Board;
 using Ninefold.Platform;
-using Ninefold.Play;
 using Ninefold.Tools;
 
 namespace Ninefold.Tests.Tools;

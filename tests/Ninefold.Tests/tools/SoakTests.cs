@@ -1,9 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Ninefold.Board;
-using Ninefold.Bricks;
-using Ninefold.Platform;
-using Ninefold.Play;
 using Ninefold.Tools;
 
 namespace Ninefold.Tests.Tools;

@@ -1,4 +1,3 @@
-using Ninefold.Platform;
 using Ninefold.Scene;
 
 namespace Ninefold.Tests.Window;

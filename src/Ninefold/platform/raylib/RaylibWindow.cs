@@ -1,7 +1,7 @@
 namespace Ninefold.Platform.Raylib;
 
-using RL = Raylib_cs.Raylib;
 using ConfigFlags = Raylib_cs.ConfigFlags;
+using RL = Raylib_cs.Raylib;
 
 /// <summary>
 /// The native window under <see cref="WindowController"/>. Fullscreen is borderless over the window's

@@ -4,9 +4,6 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ninefold.Platform.Raylib;
-
-using RL = Raylib_cs.Raylib;
-
 /// <summary>
 /// The solid meshes of the scene, gathered during the walk and drawn before everything flat. Opaque
 /// slabs go first, nearest first, so the depth test turns away the pieces of a pile hidden under the

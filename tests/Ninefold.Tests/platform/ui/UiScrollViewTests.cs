@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 
 namespace Ninefold.Tests.Platform.Ui;
