@@ -6,7 +6,7 @@ using Ninefold.Tests.Platform;
 
 namespace Ninefold.Tests.Scene;
 
-/// <summary>Texts the game fills in at run time stay inside the rectangle they are drawn in.</summary>
+/// <summary>Texts stand where a player reads them: inside the rectangle they are drawn in, titles on the middle line.</summary>
 public sealed class TextFitTests
 {
     /// <summary>
@@ -121,5 +121,19 @@ public sealed class TextFitTests
         Assert.Equal(["AFTER THE VOLLEY", "UNDO SHOT", "NO UNDO AFTER AN ITEM", "NO UNDO IN ENDLESS"], seen);
         Assert.Empty(over);
         s.World.Settings.Dispose();
+    }
+
+    [Theory]
+    [InlineData("Canvas/MyLevels")]
+    [InlineData("Canvas/Editor")]
+    public void A_screen_title_stands_on_the_middle_line_clear_of_its_back_button(string screen)
+    {
+        var s = TestScene.Shipped();
+        var o = s.World.Find(screen)!;
+        var title = o.Find("Title")!.GetComponent<UiRect>()!.Rect;
+        var back = o.Find("BackButton")!.GetComponent<UiRect>()!.Rect;
+        var whole = o.GetComponent<UiRect>()!.Rect;
+        Assert.Equal(whole.Min.X + whole.Size.X / 2, title.Min.X + title.Size.X / 2, 0.5f);
+        Assert.True(title.Min.X >= back.Min.X + back.Size.X, $"the title starts at {title.Min.X}, inside BACK (to {back.Min.X + back.Size.X})");
     }
 }
