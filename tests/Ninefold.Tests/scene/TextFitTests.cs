@@ -136,4 +136,49 @@ public sealed class TextFitTests
         Assert.Equal(whole.Min.X + whole.Size.X / 2, title.Min.X + title.Size.X / 2, 0.5f);
         Assert.True(title.Min.X >= back.Min.X + back.Size.X, $"the title starts at {title.Min.X}, inside BACK (to {back.Min.X + back.Size.X})");
     }
+
+    static void Overflows(SceneObject o, FontWidths font, List<string> over)
+    {
+        if (o.ActiveInHierarchy && o.GetComponent<UiText>() is { Text.Length: > 0, Enabled: true } t && o.GetComponent<UiRect>() is { } rect)
+        {
+            float room = rect.Rect.Size.X;
+            foreach (var line in t.Lines)
+            {
+                float w = line.Runs.Sum(r => font.Width(r.Text, r.Size));
+                if (w > room) over.Add($"{o.Parent?.Name}/{o.Name} \"{string.Concat(line.Runs.Select(r => r.Text))}\": {w:0} wide in {room:0}");
+            }
+        }
+        foreach (var c in o.Children) Overflows(c, font, over);
+    }
+
+    [Fact]
+    public void No_line_of_the_screens_panels_or_shop_runs_past_its_rectangle()
+    {
+        var font = Font();
+        var s = new TestScene(adsMode: Ninefold.Services.AdsMode.StandIn);
+        var cm = s.Game.CanvasManager;
+        var over = new List<string>();
+        void Look()
+        {
+            foreach (var name in new[] { "Canvas", "AdCanvas" }) Overflows(s.World.Find(name)!, font, over);
+        }
+        Look();
+        cm.OnPlayButtonClick();
+        s.Host.Step(2);
+        Look();
+        s.StartLevel(3);
+        Look();
+        foreach (var open in new Action[] { cm.OnBallButtonClick, cm.OnItemButtonClick, cm.OnShopButtonClick })
+        {
+            open();
+            s.Host.Step(2);
+            Look();
+        }
+        cm.NotEnoughPanel.SetActive(true);
+        cm.WinPanel.SetWinData();
+        cm.LosePanel.SetLoseData();
+        s.Host.Step(2);
+        Look();
+        Assert.Empty(over.Distinct());
+    }
 }
