@@ -63,14 +63,21 @@ public sealed class TextFitTests
         }
     }
 
+    /// <summary>The fonts the window looks for, in its order: the first found is the one it draws with.</summary>
     static readonly string[] Fonts =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
+        "C:\\Windows\\Fonts\\arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
     ];
 
-    static FontWidths Font() => new(File.ReadAllBytes(Fonts.FirstOrDefault(File.Exists) ?? throw new FileNotFoundException("the window's font")));
+    static FontWidths Font() =>
+        new(File.ReadAllBytes(Fonts.FirstOrDefault(File.Exists) ?? throw new FileNotFoundException("none of the fonts the window draws with (fonts-dejavu-core gives one)")));
 
     static UiText UndoLabel(TestScene s)
     {
