@@ -159,7 +159,7 @@ public sealed class TextFitTests
     }
 
     [Fact]
-    public void No_line_of_the_screens_panels_or_shop_runs_past_its_rectangle()
+    public void No_line_of_the_screens_panels_shop_options_or_my_levels_runs_past_its_rectangle()
     {
         var font = Font();
         var s = new TestScene(adsMode: Ninefold.Services.AdsMode.StandIn);
@@ -184,6 +184,12 @@ public sealed class TextFitTests
         cm.NotEnoughPanel.SetActive(true);
         cm.WinPanel.SetWinData();
         cm.LosePanel.SetLoseData();
+        s.Host.Step(2);
+        Look();
+        cm.OnOptionsClick();
+        s.Host.Step(2);
+        Look();
+        s.Game.MyLevelsController!.Open();
         s.Host.Step(2);
         Look();
         Assert.Empty(over.Distinct());
