@@ -21,7 +21,7 @@ public static class MyLevelsScreen
         var ml = new MyLevelsController();
 
         LabelledButton(screen, "BackButton", Centre(-290, 600, 120, 64), ButtonBlue, "BACK", 28, () => ml.Back());
-        Text(screen, "Title", Centre(60, 600, 480, 64), "MY LEVELS", 44, Ink);
+        Text(screen, "Title", Centre(0, 600, 420, 64), "MY LEVELS", 44, Ink);
         var message = Text(screen, "Message", Centre(0, 530, 700, 50), "", 22, Muted);
 
         var labels = new UiText[MyLevelsController.PerPage];

@@ -215,7 +215,8 @@ public static class ShopPanel
         var card = Image(holder, "DiamondShopItem", UiRect.At(new(0.5f, 1), Vector2.Zero, GemEntry), Card).GameObject;
         var icon = Node(card, "Icon", Centre(-235, 0, 96, 96)).Add(new UiRawImage { Texture = GemPicture.Value, RaycastTarget = false });
         var amount = Text(card, "numGemText", Centre(-20, 0, 320, 120), "", 56, Ink, TextAlign.Left);
-        var count = Text(card, "VideoCount", Centre(-30, -46, 300, 34), "", 24, Muted, TextAlign.Left);
+        // Small enough that the longest caption (no store) ends before the buy button.
+        var count = Text(card, "VideoCount", Centre(-30, -46, 300, 34), "", 20, Muted, TextAlign.Left);
         count.GameObject.SetActive(false);
         // Narrow enough to leave the remove-ads caption its width at a readable size.
         var buy = Button(card, "BuyButton", Centre(212, 0, 170, 90), Green, () => { });

@@ -23,12 +23,18 @@ public sealed class PausePanelController : Component
 
     public override void OnDisable() => World.Game.Turn.Release(TurnHold.Pause);
 
+    /// <summary>Canvas units: a reason is longer than the caption, and at the caption's size the longest ran past the button.</summary>
+    public const float ReasonSize = 32;
+    float captionSize;
+
     /// <summary>The button says why when the undo cannot be taken.</summary>
     void ShowUndo()
     {
         var why = IsPlay ? World.Game.GameManager.UndoRefusal() : "NO SHOT TO UNDO";
         Undo.Interactable = why == null;
+        if (captionSize == 0) captionSize = UndoLabel.FontSize;
         UndoLabel.Text = why ?? "UNDO SHOT";
+        UndoLabel.FontSize = why == null ? captionSize : ReasonSize;
     }
 
     /// <summary>Back to the board the last volley was fired at, once an attempt.</summary>
