@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
-using System.Numerics;
 using Ninefold.Platform;
+using Ninefold.Platform.Raylib;
 using Ninefold.Platform.Ui;
 using Ninefold.Tests.Platform;
 
@@ -63,21 +63,18 @@ public sealed class TextFitTests
         }
     }
 
-    /// <summary>The fonts the window looks for, in its order: the first found is the one it draws with.</summary>
-    static readonly string[] Fonts =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
-        "C:\\Windows\\Fonts\\arialbd.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-    ];
+    /// <summary>The font the window draws with: the first of its candidates found.</summary>
+    static string? FontPath => GameFont.Candidates.FirstOrDefault(File.Exists);
 
-    static FontWidths Font() =>
-        new(File.ReadAllBytes(Fonts.FirstOrDefault(File.Exists) ?? throw new FileNotFoundException("none of the fonts the window draws with (fonts-dejavu-core gives one)")));
+    static FontWidths Font() => new(File.ReadAllBytes(FontPath!));
+
+    /// <summary>A test that measures text in the window's font; skipped where none of its fonts is installed, as the window then draws with the library's own.</summary>
+    sealed class FontFactAttribute : FactAttribute
+    {
+        public FontFactAttribute() => Skip = NoFont;
+    }
+
+    static string? NoFont => FontPath == null ? "none of the fonts the window draws with is installed (fonts-dejavu-core gives one)" : null;
 
     static UiText UndoLabel(TestScene s)
     {
@@ -94,7 +91,7 @@ public sealed class TextFitTests
         s.Host.Step();
     }
 
-    [Fact]
+    [FontFact]
     public void Every_reason_the_undo_button_gives_fits_on_it()
     {
         var font = Font();
@@ -158,7 +155,7 @@ public sealed class TextFitTests
         foreach (var c in o.Children) Overflows(c, font, over);
     }
 
-    [Fact]
+    [FontFact]
     public void No_line_of_the_screens_panels_shop_options_or_my_levels_runs_past_its_rectangle()
     {
         var font = Font();

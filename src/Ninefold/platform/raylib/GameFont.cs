@@ -8,7 +8,8 @@ using RL = Raylib_cs.Raylib;
 /// <summary>The game's font: a bold sans-serif from the system, checked first, with every glyph the texts use.</summary>
 static class GameFont
 {
-    static readonly string[] Candidates =
+    /// <summary>The system fonts looked for, in order; the first found is drawn with.</summary>
+    internal static readonly string[] Candidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
