@@ -66,11 +66,17 @@ public sealed class RecordedTurn
 {
     List<RecordedAct>? beforeList;
     List<int>? skipList;
+    // A file's explicit null stays null, as before, for the checks that refuse it.
+    bool beforeNull, skipsNull;
     string? hashText = "";
     ulong hashNumber;
 
     /// <summary>Continues and items used before the shot, in the order they came.</summary>
-    [JsonPropertyOrder(0)] public List<RecordedAct> before { get => beforeList ??= new(); set => beforeList = value; }
+    [JsonPropertyOrder(0)] public List<RecordedAct> before
+    {
+        get => beforeNull ? null! : beforeList ??= new();
+        set => (beforeList, beforeNull) = (value, value == null);
+    }
     /// <summary>Frame of the shot, counted from the start of the game.</summary>
     [JsonPropertyOrder(1)] public int frame;
     /// <summary>The direction fired (the launcher's ShotDir; any length).</summary>
@@ -84,7 +90,11 @@ public sealed class RecordedTurn
         set => hashText = value ?? "";
     }
     /// <summary>Frames of the skips pressed in the volley; none when it ran to its end.</summary>
-    [JsonPropertyOrder(5)] public List<int> skips { get => skipList ??= new(); set => skipList = value; }
+    [JsonPropertyOrder(5)] public List<int> skips
+    {
+        get => skipsNull ? null! : skipList ??= new();
+        set => (skipList, skipsNull) = (value, value == null);
+    }
     /// <summary>Which of the skips (by place in skips) came before their frame's physics, from the interface.</summary>
     [JsonPropertyOrder(6), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<int>? earlySkips;
     /// <summary>Level: the frame UNDO SHOT took this volley back, after it ended; absent when it stood.</summary>

@@ -63,6 +63,9 @@ public sealed class ReplayFileTests
         { "newer", "newer version of the game (replay format 2" },
         { "missing-part", "a part of it is missing" },
         { "null-turn", "turn 3 is null" },
+        { "null-skips", "the skips of turn 2 are missing" },
+        { "null-before", "the acts before turn 2 are missing" },
+        { "no-hash", "turn 2 has no board to check against" },
         { "no-direction", "turn 2 fires in no direction" },
         { "backwards", "turn 4 comes before the act it follows" },
         { "first-direction", "turn 2: the board that turn 1 left differs from the recorded one" },
@@ -82,6 +85,9 @@ public sealed class ReplayFileTests
             case "newer": Tamper(file, r => r["version"] = 2); break;
             case "missing-part": Tamper(file, r => r["random"] = null); break;
             case "null-turn": Tamper(file, r => r["turns"]![2] = null); break;
+            case "null-skips": Tamper(file, r => r["turns"]![1]!["skips"] = null); break;
+            case "null-before": Tamper(file, r => r["turns"]![1]!["before"] = null); break;
+            case "no-hash": Tamper(file, r => r["turns"]![1]!["hash"] = null); break;
             case "no-direction": Tamper(file, r => { r["turns"]![1]!["x"] = 0; r["turns"]![1]!["y"] = 0; }); break;
             case "backwards": Tamper(file, r => r["turns"]![3]!["frame"] = 1); break;
             case "first-direction": Tamper(file, r => Direction(r, 0)); break;
