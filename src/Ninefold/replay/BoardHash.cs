@@ -24,11 +24,22 @@ public sealed class BoardHash
 
     public static string Of(World world) => world.Game.BoardHash.Hash(world);
 
-    string Hash(World world)
+    /// <summary>The fingerprint as a number, its digits read big-endian: nothing allocated, for a shot to keep.</summary>
+    public static ulong Number(World world) => System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(world.Game.BoardHash.Digest(world));
+
+    /// <summary>The text of a fingerprint kept as a number: the same 16 digits <see cref="Of"/> gives.</summary>
+    public static string Text(ulong number) => number.ToString("x16", CultureInfo.InvariantCulture);
+
+    ReadOnlySpan<byte> Digest(World world)
     {
         while (!Write(world, text)) text.Grow();
         SHA256.HashData(text.Written, digest);
-        var head = digest.AsSpan(0, HeadBytes);
+        return digest.AsSpan(0, HeadBytes);
+    }
+
+    string Hash(World world)
+    {
+        var head = Digest(world);
         if (last != null && head.SequenceEqual(lastHead)) return last;
         head.CopyTo(lastHead);
         return last = Convert.ToHexStringLower(head);

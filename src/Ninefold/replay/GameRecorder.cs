@@ -60,6 +60,7 @@ public sealed class GameRecorder
                 random = stream,
                 start = clock,
             };
+            current.turns.Capacity = LevelTurnsAhead;
             return;
         }
         if (gm.Custom != null) return;
@@ -72,7 +73,11 @@ public sealed class GameRecorder
             random = stream,
             start = clock,
         };
+        // Room ahead for the turns, so that a shot does not grow the list: a level is short, endless long.
+        current.turns.Capacity = endless ? EndlessTurnsAhead : LevelTurnsAhead;
     }
+
+    const int LevelTurnsAhead = 256, EndlessTurnsAhead = 2048;
 
     int Frame(World world) => world.FramesStepped - startFrame;
 
@@ -115,10 +120,10 @@ public sealed class GameRecorder
     public void Shot(World world, Vector3 dir)
     {
         if (current == null) return;
-        current.turns.Add(new RecordedTurn
-        {
-            before = [.. pending], frame = Frame(world), x = dir.X, y = dir.Y, hash = BoardHash.Of(world),
-        });
+        var turn = new RecordedTurn { frame = Frame(world), x = dir.X, y = dir.Y };
+        turn.SetBefore(pending);
+        turn.SetHash(BoardHash.Number(world));
+        current.turns.Add(turn);
         pending.Clear();
         // Where best runs are kept (the window), the log tells each volley.
         if (Ended != null) world.Log.Write($"turn {current.turns.Count} fired");

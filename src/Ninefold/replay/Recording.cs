@@ -56,24 +56,60 @@ public sealed class RecordedClock
 }
 
 /// <summary>One volley and what came before it since the last one.</summary>
+/// <remarks>
+/// A shot in steady play allocates as little as it can: its lists are made when first asked for (most
+/// turns have no acts before them and many no skips) and its board's fingerprint is kept as the number
+/// until its text is asked for. The file is the same: both lists are written, as [] when empty, and the
+/// members in the order below.
+/// </remarks>
 public sealed class RecordedTurn
 {
+    List<RecordedAct>? beforeList;
+    List<int>? skipList;
+    // A file's explicit null stays null, as before, for the checks that refuse it.
+    bool beforeNull, skipsNull;
+    string? hashText = "";
+    ulong hashNumber;
+
     /// <summary>Continues and items used before the shot, in the order they came.</summary>
-    public List<RecordedAct> before = new();
+    [JsonPropertyOrder(0)] public List<RecordedAct> before
+    {
+        get => beforeNull ? null! : beforeList ??= new();
+        set => (beforeList, beforeNull) = (value, value == null);
+    }
     /// <summary>Frame of the shot, counted from the start of the game.</summary>
-    public int frame;
+    [JsonPropertyOrder(1)] public int frame;
     /// <summary>The direction fired (the launcher's ShotDir; any length).</summary>
-    public float x, y;
+    [JsonPropertyOrder(2)] public float x;
+    [JsonPropertyOrder(3)] public float y;
     /// <summary>The board the shot was fired at (<see cref="BoardHash"/>): the end of the turn before.</summary>
-    public string hash = "";
+    [JsonPropertyOrder(4)] public string hash
+    {
+        get => hashText ??= BoardHash.Text(hashNumber);
+        // A file's null reads as none, as the refusal of a turn with no board expects.
+        set => hashText = value ?? "";
+    }
     /// <summary>Frames of the skips pressed in the volley; none when it ran to its end.</summary>
-    public List<int> skips = new();
+    [JsonPropertyOrder(5)] public List<int> skips
+    {
+        get => skipsNull ? null! : skipList ??= new();
+        set => (skipList, skipsNull) = (value, value == null);
+    }
     /// <summary>Which of the skips (by place in skips) came before their frame's physics, from the interface.</summary>
-    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<int>? earlySkips;
+    [JsonPropertyOrder(6), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<int>? earlySkips;
     /// <summary>Level: the frame UNDO SHOT took this volley back, after it ended; absent when it stood.</summary>
-    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? undone;
+    [JsonPropertyOrder(7), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? undone;
     /// <summary>The undo came from the interface, before its frame's physics.</summary>
-    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public bool undoneEarly;
+    [JsonPropertyOrder(8), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public bool undoneEarly;
+
+    /// <summary>The fingerprint as <see cref="BoardHash.Number"/> gives it; its text is made when asked for.</summary>
+    public void SetHash(ulong number) => (hashNumber, hashText) = (number, null);
+
+    /// <summary>Acts before the shot, when there were any; else nothing is made.</summary>
+    public void SetBefore(List<RecordedAct> acts)
+    {
+        if (acts.Count > 0) beforeList = [.. acts];
+    }
 }
 
 /// <summary>A continue or an item used between volleys.</summary>

@@ -23,10 +23,13 @@ public sealed class WatchScreen : IGuestScene
     readonly UiText status, pauseLabel;
     readonly List<(UiImage Face, int Speed)> speedButtons = new();
     readonly List<(UiRect Rect, Action Act)> hits = new();
+    // The bar's buttons, left to right, for Tab and the arrows; the ring is drawn on the focused one.
+    readonly List<UiButton> keyed = new();
+    int focused = -1;
     UiRect? pressedOn;
     bool leaving, heldBefore;
     ulong keysBefore;
-    static readonly Key[] WatchKeys = [Key.Escape, Key.Backspace, Key.Space, Key.P, Key.D1, Key.D2, Key.D4];
+    static readonly Key[] WatchKeys = [Key.Escape, Key.Backspace, Key.Space, Key.P, Key.D1, Key.D2, Key.D4, Key.Tab, Key.Left, Key.Right, Key.Enter];
 
     public World World { get; }
     public int Speed { get; private set; } = 1;
@@ -68,6 +71,8 @@ public sealed class WatchScreen : IGuestScene
         var face = Image(bar, name, Centre(x, -40, width, 80), colour ?? ButtonBlue);
         Text(face.GameObject, "Label", Centre(0, 0, width, 80), caption, 32, Ink);
         hits.Add((face.GameObject.GetComponent<UiRect>()!, act));
+        // Pressed by our own input only: the world's is emptied before it looks.
+        keyed.Add(face.GameObject.Add(new UiButton { OnClick = act, Colors = ButtonColours }));
         return face;
     }
 
@@ -113,6 +118,25 @@ public sealed class WatchScreen : IGuestScene
     }
 
     public void Leave() => leaving = true;
+
+    /// <summary>The bar's button the keys stand on; null when none.</summary>
+    public string? FocusedName => focused < 0 ? null : keyed[focused].GameObject.Name;
+
+    void FocusOn(int i)
+    {
+        if (focused >= 0) keyed[focused].Focused = false;
+        focused = i;
+        if (i >= 0) keyed[i].Focused = true;
+    }
+
+    /// <summary>Tab goes round the bar (Shift+Tab back); the arrows stop at its ends. From none, the first, or the last going back.</summary>
+    void StepFocus(int step, bool round)
+    {
+        int n = keyed.Count;
+        if (focused < 0) FocusOn(step > 0 ? 0 : n - 1);
+        else if (round) FocusOn(((focused + step) % n + n) % n);
+        else FocusOn(Math.Clamp(focused + step, 0, n - 1));
+    }
 
     /// <summary>Where EXPORT writes the replay; none without a data folder.</summary>
     public string? ExportPath { get; init; }
@@ -173,6 +197,10 @@ public sealed class WatchScreen : IGuestScene
         if (Tapped(Key.D1)) SetSpeed(1);
         if (Tapped(Key.D2)) SetSpeed(2);
         if (Tapped(Key.D4)) SetSpeed(4);
+        if (Tapped(Key.Tab)) StepFocus(input.KeyHeld(Key.Shift) ? -1 : 1, round: true);
+        if (Tapped(Key.Right)) StepFocus(1, round: false);
+        if (Tapped(Key.Left)) StepFocus(-1, round: false);
+        if (Tapped(Key.Enter) && focused >= 0) keyed[focused].Press();
         bool held = input.Held, pressed = held && !heldBefore, released = !held && heldBefore;
         heldBefore = held;
         var canvas = Canvas.Of(status.GameObject);
@@ -186,7 +214,12 @@ public sealed class WatchScreen : IGuestScene
                 var (min, size) = rect.Rect;
                 if (at.X >= min.X && at.Y >= min.Y && at.X <= min.X + size.X && at.Y <= min.Y + size.Y) (under, act) = (rect, a);
             }
-            if (pressed) pressedOn = under;
+            // The mouse takes the focus away: the ring is for keys.
+            if (pressed)
+            {
+                pressedOn = under;
+                FocusOn(-1);
+            }
             if (released)
             {
                 if (under != null && under == pressedOn && input.InWindow) act!();

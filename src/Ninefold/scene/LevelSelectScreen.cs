@@ -126,7 +126,7 @@ public static class LevelSelectScreen
         var o = bg.GameObject;
         var button = o.Add(new UiButton { Colors = LevelColours });
 
-        Text(o, "Number", Centre(0, 15, Size.X - 10, 60), "", 46, Ink);
+        var number = Text(o, "Number", Centre(0, 15, Size.X - 10, 60), "", 46, Ink);
 
         var stars = Node(o, "Stars", Centre(0, -32, Size.X - 10, StarSize));
         var on = new List<SceneObject>();
@@ -145,12 +145,15 @@ public static class LevelSelectScreen
         Image(padlock, "Body", Centre(0, -8, 40, 26), Muted, UiPicture.Rounded, takesPointer: false);
         Image(padlock, "Keyhole", Centre(0, -8, 8, 8), LockedFace, UiPicture.Circle, takesPointer: false);
 
-        // Over the button's corner: the level's best run, while one is kept.
-        var watch = CircleButton(o, "Watch", Centre(38, 38, 40, 40), Green, () => { });
-        Image(watch.GameObject, "Icon", Centre(2, 0, 18, 20), Ink, UiPicture.Triangle, takesPointer: false);
+        // In the button's top corner: the level's best run, while one is kept; the number steps aside
+        // for it (wide enough still for three digits), so neither covers the other.
+        var watch = CircleButton(o, "Watch", Centre(40, 28, 28, 28), Green, () => { });
+        Image(watch.GameObject, "Icon", Centre(1.5f, 0, 13, 14), Ink, UiPicture.Triangle, takesPointer: false);
         var level = o.Add(new MapSelectButton
         {
             Watch = watch.GameObject,
+            Number = number.GameObject.GetComponent<UiRect>()!,
+            NumberBesideWatch = (new(-14, 15), new(80, 60)),
             Lock = padlock,
             Stars = stars,
             StarsOn = on,

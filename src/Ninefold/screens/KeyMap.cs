@@ -28,7 +28,7 @@ public sealed class KeyMap : Component
     /// What takes the keys now. Busy: an advertisement is open or the pause is on its way; Card: a
     /// stand-in card. From Quit on, the order is the order in which they stand over each other.
     /// </summary>
-    public enum Place { Busy, Card, Error, Help, Quit, KeptGame, Confirm, Options, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Home }
+    public enum Place { Busy, Card, Error, Help, Quit, KeptGame, Confirm, Options, NotEnough, Shop, Rate, Win, GameOver, Continue, Pause, Play, Levels, Editor, MyLevels, Daily, Home }
 
     /// <summary>The button the keys stand on.</summary>
     public Focus Focus => focus ??= new Focus(World);
@@ -48,12 +48,13 @@ public sealed class KeyMap : Component
         cm.Watch(World.Game.Confirm?.GameObject, Place.Confirm);
         cm.Watch(World.Game.EditorController?.GameObject, Place.Editor);
         cm.Watch(World.Game.MyLevelsController?.GameObject, Place.MyLevels);
+        cm.Watch(Daily?.GameObject, Place.Daily);
     }
 
     StandInCards? Cards => cards ??= World.Find(StandInCards.HolderName)?.GetComponent<StandInCards>();
     StandInCards? cards;
 
-    // The daily challenge's panel over home, which back closes first.
+    // The daily challenge's panel, over home.
     Replay.DailyPanelController? Daily => daily ??= World.Find("Canvas/DailyPanel")?.GetComponent<Replay.DailyPanelController>();
     Replay.DailyPanelController? daily;
 
@@ -166,6 +167,7 @@ public sealed class KeyMap : Component
             case Place.Continue: cm.ContinuePanel.OnContinueButtonClick(); break;
             case Place.Pause: PauseOrResume(place); break;
             case Place.Levels: World.Game.MapSelectManager.PlayHighest(); break;
+            case Place.Daily: Daily!.Start(scored: true); break;
             case Place.Home: cm.OnPlayButtonClick(); break;
             case Place.Editor: World.Game.EditorController!.EnterKey(); break;
             case Place.MyLevels: World.Game.MyLevelsController!.EnterKey(); break;
@@ -194,7 +196,7 @@ public sealed class KeyMap : Component
             case Place.Levels: cm.OnReturnHomeClick(); break;
             case Place.Editor: World.Game.EditorController!.Back(); break;
             case Place.MyLevels: World.Game.MyLevelsController!.Back(); break;
-            case Place.Home when Daily is { GameObject.ActiveSelf: true } daily: daily.Close(); break;
+            case Place.Daily: Daily!.Close(); break;
             case Place.Home: QuitPanel.GameObject.SetActive(true); break;
         }
     }

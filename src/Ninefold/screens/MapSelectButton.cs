@@ -18,6 +18,13 @@ public sealed class MapSelectButton : Component
     public UiRect rect = null!;
     /// <summary>WATCH in the corner, shown while the level's best run is kept.</summary>
     public SceneObject? Watch;
+    /// <summary>The number, and where it stands while WATCH shows beside it.</summary>
+    public UiRect? Number;
+    public (System.Numerics.Vector2 At, System.Numerics.Vector2 Size) NumberBesideWatch;
+    (System.Numerics.Vector2 At, System.Numerics.Vector2 Size)? numberAlone;
+    float numberFont;
+    /// <summary>Beside WATCH, three digits at this size still leave room on both sides.</summary>
+    public const float NumberFontBesideWatch = 40;
 
     UiText? label;
     UiButton? button;
@@ -73,7 +80,14 @@ public sealed class MapSelectButton : Component
 
     public void SetWatch(bool kept)
     {
-        if (Watch != null && Watch.ActiveSelf != kept) Watch.SetActive(kept);
+        if (Watch == null) return;
+        if (Watch.ActiveSelf != kept) Watch.SetActive(kept);
+        if (Number == null) return;
+        numberAlone ??= (Number.AnchoredPosition, Number.SizeDelta);
+        (Number.AnchoredPosition, Number.SizeDelta) = kept ? NumberBesideWatch : numberAlone.Value;
+        if (label == null) return;
+        if (numberFont == 0) numberFont = label.FontSize;
+        label.FontSize = kept && label.Text.Length > 2 ? NumberFontBesideWatch : numberFont;
     }
 
     public void OnWatchClick() => Replay.WatchBest.Open(World, id);

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Ninefold.Board;
+using Ninefold.Replay;
 using Ninefold.Tests.Tools;
 
 namespace Ninefold.Tests.Replay;
@@ -27,12 +28,44 @@ public sealed class ReplayFileTests
 
     static void Direction(JsonNode r, int turn) => r["turns"]![turn]!["x"] = r["turns"]![turn]!["x"]!.GetValue<float>() + 0.01f;
 
+    // Written before the turns made their lists and fingerprint text only when asked for: it reads, and writes back byte for byte.
+    const string OlderFile =
+        """{"version":1,"mode":"level","level":4,"levelHash":"ab","random":{"seed":7,"draws":3},"start":{"time":1.5,"realtime":2,"delta":0.016666668,"unscaledDelta":0.016666668,"early":true},"frameSeconds":0.016666668,"stops":[3,9],"turns":["""
+        + """{"before":[{"act":"item","id":1,"frame":20,"early":true},{"act":"item","id":2,"frame":24}],"frame":30,"x":-0.5,"y":0.8660254,"hash":"5d4b638882782a6b","skips":[40,41],"earlySkips":[1],"undone":90,"undoneEarly":true},"""
+        + """{"before":[],"frame":100,"x":0.1,"y":0.99,"hash":"0000000000000abc","skips":[]}],"after":[],"end":{"frame":200,"outcome":"win","turns":2,"score":10,"stars":1,"hash":"67ed2f83fea2c612"}}""";
+
+    [Fact]
+    public void A_file_written_before_reads_and_writes_back_the_same_and_a_new_turn_writes_its_empty_lists_and_fingerprint()
+    {
+        var r = ReplayFile.Parse(OlderFile, out var problem);
+        Assert.True(r != null, problem);
+        Assert.Equal(OlderFile, ReplayFile.ToJson(r));
+        Assert.Equal((2, 2, "0000000000000abc"), (r.turns[0].before.Count, r.turns[0].skips.Count, r.turns[1].hash));
+
+        // As the recorder makes a turn: no acts, no skips, the fingerprint as a number.
+        var turn = new RecordedTurn { frame = 5, x = 0.25f, y = 0.5f };
+        turn.SetBefore([]);
+        turn.SetHash(0x0123456789abcdefUL);
+        Assert.Equal("""{"before":[],"frame":5,"x":0.25,"y":0.5,"hash":"0123456789abcdef","skips":[]}""", Ninefold.Platform.Json.Write(turn));
+        turn.hash = "";
+        Assert.Equal("", turn.hash);
+
+        // The number is the fingerprint's text read as hex.
+        var bot = new Ninefold.Tools.SimBot(Ninefold.Platform.TextResources.Shipped(), seed: 1);
+        bot.World.Game.GameManager.EndlessMode();
+        bot.Host.Step(30);
+        Assert.Equal(BoardHash.Of(bot.World), BoardHash.Text(BoardHash.Number(bot.World)));
+    }
+
     public static TheoryData<string, string> Tamperings => new()
     {
         { "text", "it is not a replay file" },
         { "newer", "newer version of the game (replay format 2" },
         { "missing-part", "a part of it is missing" },
         { "null-turn", "turn 3 is null" },
+        { "null-skips", "the skips of turn 2 are missing" },
+        { "null-before", "the acts before turn 2 are missing" },
+        { "no-hash", "turn 2 has no board to check against" },
         { "no-direction", "turn 2 fires in no direction" },
         { "backwards", "turn 4 comes before the act it follows" },
         { "first-direction", "turn 2: the board that turn 1 left differs from the recorded one" },
@@ -52,6 +85,9 @@ public sealed class ReplayFileTests
             case "newer": Tamper(file, r => r["version"] = 2); break;
             case "missing-part": Tamper(file, r => r["random"] = null); break;
             case "null-turn": Tamper(file, r => r["turns"]![2] = null); break;
+            case "null-skips": Tamper(file, r => r["turns"]![1]!["skips"] = null); break;
+            case "null-before": Tamper(file, r => r["turns"]![1]!["before"] = null); break;
+            case "no-hash": Tamper(file, r => r["turns"]![1]!["hash"] = null); break;
             case "no-direction": Tamper(file, r => { r["turns"]![1]!["x"] = 0; r["turns"]![1]!["y"] = 0; }); break;
             case "backwards": Tamper(file, r => r["turns"]![3]!["frame"] = 1); break;
             case "first-direction": Tamper(file, r => Direction(r, 0)); break;

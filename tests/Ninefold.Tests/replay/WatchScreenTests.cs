@@ -83,6 +83,49 @@ public sealed class WatchScreenTests : IDisposable
         Assert.Null(watch.World.Game.Recorder.Recording);
     }
 
+    static void Tap(WatchScreen w, Key k, Key? held = null)
+    {
+        ulong with = held is { } h ? PointerInput.Bit(h) : 0;
+        w.World.Input.FeedKeys(PointerInput.Bit(k) | with, "");
+        w.Frame(1);
+        w.World.Input.FeedKeys(with, "");
+        w.Frame(1);
+    }
+
+    [Fact]
+    public void Tab_and_the_arrows_go_along_the_bar_and_Enter_presses_the_button_they_stand_on()
+    {
+        var (run, _) = Win();
+        var watch = WatchScreen.Make(new World(), run, "level 2");
+        var seen = new List<string?>();
+        for (int i = 0; i < 7; i++)
+        {
+            Tap(watch, Key.Tab);
+            seen.Add(watch.FocusedName);
+        }
+        Assert.Equal("Speed1, Speed2, Speed4, PauseButton, ExportButton, LeaveButton, Speed1", string.Join(", ", seen));
+        Tap(watch, Key.Tab, held: Key.Shift);
+        Assert.Equal("LeaveButton", watch.FocusedName);
+        Tap(watch, Key.Right); // the arrows stop at the end
+        Assert.Equal("LeaveButton", watch.FocusedName);
+        Tap(watch, Key.Left);
+        Tap(watch, Key.Left);
+        Assert.Equal("PauseButton", watch.FocusedName);
+        Tap(watch, Key.Enter);
+        Assert.True(watch.Paused);
+        Tap(watch, Key.Left);
+        Tap(watch, Key.Enter);
+        Assert.Equal(4, watch.Speed);
+
+        // A click takes the ring away; LEAVE by the keys leaves.
+        Assert.True(Click(watch, "Canvas/WatchBar/Speed2"));
+        Assert.Null(watch.FocusedName);
+        Tap(watch, Key.Left);
+        Assert.Equal("LeaveButton", watch.FocusedName);
+        watch.World.Input.FeedKeys(PointerInput.Bit(Key.Enter), "");
+        Assert.False(watch.Frame(1));
+    }
+
     [Fact]
     public void Paused_it_stands_still_and_a_turn_that_differs_stops_it_with_the_reason()
     {

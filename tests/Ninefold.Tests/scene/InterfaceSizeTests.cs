@@ -96,6 +96,45 @@ public sealed class InterfaceSizeTests
         Assert.Equal(place, KeyMapTests.Keys(s).Top());
     }
 
+    // A level with a kept best run: WATCH sits in the button's corner, clear of the number and the stars.
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void A_level_buttons_watch_corner_stays_inside_it_and_clear_of_its_number_and_stars(int percent)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ninefold-corner-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, Ninefold.Replay.BestRuns.LevelFile(0)), "{}");
+            var s = new TestScene();
+            s.Game.BestRuns = new Ninefold.Replay.BestRuns(dir);
+            s.Host.Step();
+            s.Game.Options!.SetInterfaceSize(percent);
+            KeyMapTests.GoTo(s, Place.Levels);
+            s.Host.Step();
+            var buttons = new List<Ninefold.Screens.MapSelectButton>();
+            s.World.Find("Canvas")!.GetComponentsInChildren(buttons);
+            var level = buttons.Single(b => b.id == 0 && b.GameObject.ActiveInHierarchy).GameObject;
+            Shown Of(SceneObject o)
+            {
+                var (min, size) = o.GetComponent<UiRect>()!.Rect;
+                return new(o.GetComponent<UiRect>()!, min, min + size);
+            }
+            var watch = level.Find("Watch")!;
+            Assert.True(watch.ActiveInHierarchy);
+            var box = Of(level);
+            var w = Of(watch);
+            Assert.True(w.Min.X >= box.Min.X - Slack && w.Min.Y >= box.Min.Y - Slack && w.Max.X <= box.Max.X + Slack && w.Max.Y <= box.Max.Y + Slack, "WATCH leaves its button");
+            foreach (var name in new[] { "Number", "Stars" })
+                Assert.False(Overlap(w, Of(level.Find(name)!)), $"WATCH runs into the {name}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Back_at_100_percent_every_widget_has_its_own_size_again_also_on_a_screen_not_shown_then()
     {

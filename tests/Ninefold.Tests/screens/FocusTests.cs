@@ -46,6 +46,7 @@ public sealed class FocusTests
     [InlineData(Place.Shop, "CloseButton, BallButton, DiamondButton, BuyButton, BuyButton, BuyButton")]
     [InlineData(Place.NotEnough, "CloseButton, GemShopButton")]
     [InlineData(Place.Help, "CloseButton")]
+    [InlineData(Place.Daily, "CloseButton, PlayButton, PracticeButton")]
     [InlineData(Place.Options, "CloseButton, VolumeDown, VolumeUp, FullscreenButton, MotionButton, PaletteButton, Size100, Size125, Size150, "
                                + "AimLeftKey, SkipKey, AimRightKey, PauseKey, FireKey, ResetKeysButton, ResetProgressButton")]
     // The editor's board is one stop (the cursor's cell, or the first); the arrows go cell by cell.

@@ -21,6 +21,7 @@ public sealed class KeyMapTests
             case Place.Levels: cm.OnPlayButtonClick(); break;
             case Place.Options: cm.OnOptionsClick(); break;
             case Place.Help: cm.OnHelpClick(); break;
+            case Place.Daily: s.Tap("Canvas/Home/DailyButton"); break;
             case Place.Editor:
                 cm.OnPlayButtonClick();
                 s.Host.Step();
