@@ -96,13 +96,20 @@ public sealed class InterfaceSizeTests
         Assert.Equal(place, KeyMapTests.Keys(s).Top());
     }
 
-    /// <summary>Texts of one parent alike at 100 %: the same rectangle size, font size and alignment.</summary>
+    /// <summary>
+    /// Texts of one parent alike at 100 % (the same rectangle size, font size and alignment), and the
+    /// labels of like widgets of one parent (a widget's one text, on a child of it).
+    /// </summary>
     static List<List<UiText>> LikeCaptions(TestScene s)
     {
         var texts = new List<UiText>();
         s.World.Find("Canvas")!.GetComponentsInChildren(texts);
+        static bool Label(UiText t) => t.GameObject.Parent is { } w && w.GetComponent<UiText>() == null && w.GetComponent<UiRect>() is { } r
+                                       && r.AnchorMin == r.AnchorMax && w.Children.Count(c => c.ActiveInHierarchy && c.GetComponent<UiText>() != null) == 1;
         return texts.Where(t => t.GameObject.ActiveInHierarchy && t.Text.Length > 0 && t.GameObject.GetComponent<UiRect>() is { } r && r.AnchorMin == r.AnchorMax)
-            .GroupBy(t => (t.GameObject.Parent, t.GameObject.GetComponent<UiRect>()!.SizeDelta, t.FontSize, t.Align))
+            .GroupBy(t => Label(t)
+                ? (t.GameObject.Parent!.Parent, t.GameObject.Parent.GetComponent<UiRect>()!.SizeDelta, t.GameObject.GetComponent<UiRect>()!.SizeDelta, t.FontSize, t.Align)
+                : (t.GameObject.Parent, Vector2.Zero, t.GameObject.GetComponent<UiRect>()!.SizeDelta, t.FontSize, t.Align))
             .Select(g => g.ToList()).Where(g => g.Count > 1).ToList();
     }
 
@@ -114,7 +121,7 @@ public sealed class InterfaceSizeTests
     [InlineData(Place.Shop)]
     [InlineData(Place.Options)]
     [InlineData(Place.Editor)]
-    public void At_150_percent_like_captions_side_by_side_stay_one_size_and_a_left_aligned_column_keeps_its_edge(Place place)
+    public void At_150_percent_like_captions_and_like_buttons_side_by_side_stay_one_size_and_a_left_aligned_column_keeps_its_edge(Place place)
     {
         var s = new TestScene();
         s.World.ScreenWidth = 360;

@@ -34,8 +34,12 @@ sealed class UiDrawer(World world, Font font) : IDisposable
 
     public void Dispose() => textures.Dispose();
 
+    /// <summary>Frames drawn, so a ring of like captions measures once a frame.</summary>
+    int frame;
+
     public void Draw()
     {
+        frame++;
         screenW = world.ScreenWidth;
         screenH = world.ScreenHeight;
         // A clip left by a fault in the last frame's drawing must not cut this one.
@@ -290,10 +294,22 @@ sealed class UiDrawer(World world, Font font) : IDisposable
         // captions beside it (of the same size) grow as far as the one with least room, to read as one list.
         if (room > 1)
         {
-            float grow = TextGrowth(text, scale, room, size);
-            int guard = 64;
-            for (var p = text.NextPeer; p != null && p != text && guard-- > 0; p = p.NextPeer)
-                grow = MathF.Min(grow, TextGrowth(p, scale, room, size));
+            float grow;
+            if (text.NextPeer == null) grow = TextGrowth(text, scale, room, size);
+            else if (text.PeerFrame == frame) grow = text.PeerGrowth;
+            else
+            {
+                // Once a frame for the whole ring (a long level list is one): they share the size and scale.
+                grow = TextGrowth(text, scale, room, size);
+                int guard = 4096;
+                for (var p = text.NextPeer; p != null && p != text && guard-- > 0; p = p.NextPeer)
+                    grow = MathF.Min(grow, TextGrowth(p, scale, room, size));
+                text.PeerFrame = frame;
+                text.PeerGrowth = grow;
+                guard = 4096;
+                for (var p = text.NextPeer; p != null && p != text && guard-- > 0; p = p.NextPeer)
+                    (p.PeerFrame, p.PeerGrowth) = (frame, grow);
+            }
             scale *= grow;
         }
         float y = UiScreenGeometry.BlockTop(text.VerticalAlign, topLeft.Y, size.Y, UiScreenGeometry.BlockHeight(lines, spacing, scale));

@@ -27,6 +27,9 @@ public sealed class UiText : Component
     /// none: they grow their text as far as the one with least room, so a list reads as one.
     /// </summary>
     public UiText? NextPeer { get; internal set; }
+    /// <summary>The ring's text growth, as the drawer found it in the frame of that number.</summary>
+    internal int PeerFrame;
+    internal float PeerGrowth;
 
     IReadOnlyList<UiTextLine>? lines;
     string? linesText;
