@@ -8,8 +8,8 @@ public static class PickupKinds
     public static readonly ImmutableArray<PickupKind> All =
     [
         new(0, "add ball", GivesBall: true, DamagesRow: false, DamagesColumn: false, EditorMark: "+1"),
-        new(1, "row damage", GivesBall: false, DamagesRow: true, DamagesColumn: false, EditorMark: "ROW"),
-        new(2, "column damage", GivesBall: false, DamagesRow: false, DamagesColumn: true, EditorMark: "COL"),
+        new(1, "row damage", GivesBall: false, DamagesRow: true, DamagesColumn: false, EditorMark: "←→"),
+        new(2, "column damage", GivesBall: false, DamagesRow: false, DamagesColumn: true, EditorMark: "↑↓"),
         new(3, "cross damage", GivesBall: false, DamagesRow: true, DamagesColumn: true, EditorMark: "X"),
     ];
 

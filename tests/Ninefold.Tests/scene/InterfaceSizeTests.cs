@@ -135,6 +135,66 @@ public sealed class InterfaceSizeTests
         }
     }
 
+    /// <summary>
+    /// Texts of one parent alike at 100 % (the same rectangle size, font size and alignment), and the
+    /// labels of like widgets of one parent (a widget's one text, on a child of it).
+    /// </summary>
+    static List<List<UiText>> LikeCaptions(TestScene s)
+    {
+        var texts = new List<UiText>();
+        s.World.Find("Canvas")!.GetComponentsInChildren(texts);
+        static bool Label(UiText t) => t.GameObject.Parent is { } w && w.GetComponent<UiText>() == null && w.GetComponent<UiRect>() is { } r
+                                       && r.AnchorMin == r.AnchorMax && w.Children.Count(c => c.ActiveInHierarchy && c.GetComponent<UiText>() != null) == 1;
+        return texts.Where(t => t.GameObject.ActiveInHierarchy && t.Text.Length > 0 && t.GameObject.GetComponent<UiRect>() is { } r && r.AnchorMin == r.AnchorMax)
+            .GroupBy(t => Label(t)
+                ? (t.GameObject.Parent!.Parent, t.GameObject.Parent.GetComponent<UiRect>()!.SizeDelta, t.GameObject.GetComponent<UiRect>()!.SizeDelta, t.FontSize, t.Align)
+                : (t.GameObject.Parent, Vector2.Zero, t.GameObject.GetComponent<UiRect>()!.SizeDelta, t.FontSize, t.Align))
+            .Select(g => g.ToList()).Where(g => g.Count > 1).ToList();
+    }
+
+    [Theory]
+    [InlineData(Place.Home)]
+    [InlineData(Place.Levels)]
+    [InlineData(Place.Play)]
+    [InlineData(Place.Pause)]
+    [InlineData(Place.Shop)]
+    [InlineData(Place.Options)]
+    [InlineData(Place.Editor)]
+    public void At_150_percent_like_captions_and_like_buttons_side_by_side_stay_one_size_and_a_left_aligned_column_keeps_its_edge(Place place)
+    {
+        var s = new TestScene();
+        s.World.ScreenWidth = 360;
+        s.World.ScreenHeight = 640;
+        s.Host.Step();
+        KeyMapTests.GoTo(s, place);
+        s.Host.StepSeconds(1);
+        var groups = LikeCaptions(s);
+        var left = groups.ToDictionary(g => g, g => g.Select(t => t.GameObject.GetComponent<UiRect>()!.Rect.Min.X).ToList());
+        if (place == Place.Options) Assert.Contains(groups, g => g.Any(t => t.Text == "FULLSCREEN") && g.Any(t => t.Text == "INTERFACE SIZE"));
+
+        s.Game.Options!.SetInterfaceSize(150);
+        s.Host.Step();
+        var problems = new List<string>();
+        foreach (var g in groups)
+        {
+            var rects = g.Select(t => t.GameObject.GetComponent<UiRect>()!).ToList();
+            if (rects.Any(r => MathF.Abs(r.Rect.Size.X - rects[0].Rect.Size.X) > Slack))
+                problems.Add($"{PathOf(g[0].GameObject.Parent!)}: {string.Join(", ", g.Select(t => $"\"{t.Text}\" {t.GameObject.GetComponent<UiRect>()!.Rect.Size.X:0}"))}");
+            for (int i = 0; i < g.Count; i++)
+                for (int j = i + 1; j < g.Count; j++)
+                    if (g[i].Align == TextAlign.Left && MathF.Abs(left[g][i] - left[g][j]) < Slack && MathF.Abs(rects[i].Rect.Min.X - rects[j].Rect.Min.X) > Slack)
+                        problems.Add($"\"{g[i].Text}\" starts at {rects[i].Rect.Min.X:0}, \"{g[j].Text}\" at {rects[j].Rect.Min.X:0}");
+            // The drawer grows their texts by the least any fits: each reaches the others.
+            foreach (var t in g)
+            {
+                var ring = new HashSet<UiText>();
+                for (var p = t.NextPeer; p != null && ring.Add(p);) p = p.NextPeer;
+                if (!g.All(ring.Contains)) problems.Add($"\"{t.Text}\" does not reach its like captions");
+            }
+        }
+        Assert.Empty(problems);
+    }
+
     [Fact]
     public void Back_at_100_percent_every_widget_has_its_own_size_again_also_on_a_screen_not_shown_then()
     {

@@ -156,7 +156,7 @@ public sealed class TextFitTests
     }
 
     [FontFact]
-    public void No_line_of_the_screens_panels_shop_options_or_my_levels_runs_past_its_rectangle()
+    public void No_line_of_the_screens_panels_shop_options_my_levels_or_editor_runs_past_its_rectangle()
     {
         var font = Font();
         var s = new TestScene(adsMode: Ninefold.Services.AdsMode.StandIn);
@@ -189,6 +189,11 @@ public sealed class TextFitTests
         s.Game.MyLevelsController!.Open();
         s.Host.Step(2);
         Look();
+        // The editor, from a fresh start: its palette's marks in their small buttons.
+        var e = new TestScene();
+        Ninefold.Tests.Screens.KeyMapTests.GoTo(e, Ninefold.Screens.KeyMap.Place.Editor);
+        e.Host.Step(2);
+        Overflows(e.World.Find("Canvas")!, font, over);
         Assert.Empty(over.Distinct());
     }
 }

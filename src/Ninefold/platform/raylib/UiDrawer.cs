@@ -34,8 +34,12 @@ sealed class UiDrawer(World world, Font font) : IDisposable
 
     public void Dispose() => textures.Dispose();
 
+    /// <summary>Frames drawn, so a ring of like captions measures once a frame.</summary>
+    int frame;
+
     public void Draw()
     {
+        frame++;
         screenW = world.ScreenWidth;
         screenH = world.ScreenHeight;
         // A clip left by a fault in the last frame's drawing must not cut this one.
@@ -267,23 +271,46 @@ sealed class UiDrawer(World world, Font font) : IDisposable
 
     // ---- text ----
 
+    float TextGrowth(UiText text, float scale, float room, Vector2 size)
+    {
+        var lines = text.Lines;
+        float widest = 0;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            float w = 0;
+            var runs = lines[l].Runs;
+            for (int r = 0; r < runs.Count; r++) w += RL.MeasureTextEx(font, runs[r].Text, runs[r].Size * scale, 0).X;
+            widest = MathF.Max(widest, w);
+        }
+        return UiScreenGeometry.TextGrowth(room, widest, UiScreenGeometry.BlockHeight(lines, text.LineSpacing, scale), size);
+    }
+
     /// <summary>Lines stacked by the line spacing, each aligned across the rect, the block placed up or down in it; runs in a line share its bottom.</summary>
     void DrawText(UiText text, Vector2 topLeft, Vector2 size, float scale, float room)
     {
         var lines = text.Lines;
         float spacing = text.LineSpacing;
-        // The interface size grows text further than its rectangle did, while it still fits there.
+        // The interface size grows text further than its rectangle did, while it still fits there; like
+        // captions beside it (of the same size) grow as far as the one with least room, to read as one list.
         if (room > 1)
         {
-            float widest = 0;
-            for (int l = 0; l < lines.Count; l++)
+            float grow;
+            if (text.NextPeer == null) grow = TextGrowth(text, scale, room, size);
+            else if (text.PeerFrame == frame) grow = text.PeerGrowth;
+            else
             {
-                float w = 0;
-                var runs = lines[l].Runs;
-                for (int r = 0; r < runs.Count; r++) w += RL.MeasureTextEx(font, runs[r].Text, runs[r].Size * scale, 0).X;
-                widest = MathF.Max(widest, w);
+                // Once a frame for the whole ring (a long level list is one): they share the size and scale.
+                grow = TextGrowth(text, scale, room, size);
+                int guard = 4096;
+                for (var p = text.NextPeer; p != null && p != text && guard-- > 0; p = p.NextPeer)
+                    grow = MathF.Min(grow, TextGrowth(p, scale, room, size));
+                text.PeerFrame = frame;
+                text.PeerGrowth = grow;
+                guard = 4096;
+                for (var p = text.NextPeer; p != null && p != text && guard-- > 0; p = p.NextPeer)
+                    (p.PeerFrame, p.PeerGrowth) = (frame, grow);
             }
-            scale *= UiScreenGeometry.TextGrowth(room, widest, UiScreenGeometry.BlockHeight(lines, spacing, scale), size);
+            scale *= grow;
         }
         float y = UiScreenGeometry.BlockTop(text.VerticalAlign, topLeft.Y, size.Y, UiScreenGeometry.BlockHeight(lines, spacing, scale));
         for (int l = 0; l < lines.Count; l++)

@@ -11,7 +11,9 @@ namespace Ninefold.Platform.Ui;
 /// gets them bigger. Neighbours are the rectangles in the same frame: siblings, and what rectangles
 /// that merely fill their parent (a screen, a board, a backdrop) hold. Laid out once a frame,
 /// from the rectangles as they stand, so what moves is measured where it is; nothing is allocated once
-/// the deepest tree has been seen.
+/// the deepest tree has been seen. Like captions side by side (the same size, font size and alignment),
+/// and like widgets with like labels, grow as one, by the least any of them may, and a caption aligned to one side grows from that side,
+/// so a list of them keeps one edge and one size.
 /// </summary>
 public sealed class UiGrowth
 {
@@ -23,7 +25,10 @@ public sealed class UiGrowth
     struct Member
     {
         public UiRect Rect;
-        public Vector2 Min, Max, Pivot;
+        /// <summary>The text it holds itself, if any, or else the label of it (its one child with a text).</summary>
+        public UiText? Text, Label;
+        /// <summary>Pivot is the point it grows about, At that point as a share of its size.</summary>
+        public Vector2 Min, Max, Pivot, At;
         public bool Grows;
         /// <summary>It overlaps a neighbour in part: nothing in it grows either, or it would reach into that one.</summary>
         public bool Tangled;
@@ -52,7 +57,12 @@ public sealed class UiGrowth
 
     static void Reset(SceneObject o)
     {
-        if (o.GetComponent<UiRect>() is { } r) r.Grow = r.GrowTotal = 1f;
+        if (o.GetComponent<UiRect>() is { } r)
+        {
+            r.Grow = r.GrowTotal = 1f;
+            r.GrowAboutX = float.NaN;
+        }
+        if (o.GetComponent<UiText>() is { } t) t.NextPeer = null;
         var ch = o.Children;
         for (int i = 0; i < ch.Count; i++) Reset(ch[i]);
     }
@@ -77,8 +87,9 @@ public sealed class UiGrowth
             if (g < MinStep) g = 1f;
             members[i] = m;
             m.Rect.Grow = g;
-            m.Rect.GrowTotal = total * g;
         }
+        Share(members, LabelOf(owner));
+        for (int i = 0; i < members.Count; i++) members[i].Rect.GrowTotal = total * members[i].Rect.Grow;
         for (int i = 0; i < members.Count; i++)
         {
             var m = members[i];
@@ -87,7 +98,7 @@ public sealed class UiGrowth
             // Scaled to nothing (a panel starting to scale in): nothing in it shows yet.
             if (MathF.Abs(local.X) < 1e-4f || MathF.Abs(local.Y) < 1e-4f) continue;
             var own = r.SizeDelta + (r.AnchorMax - r.AnchorMin) * size;
-            var min = m.Pivot - r.Pivot * own * local;
+            var min = m.Pivot - m.At * own * local;
             // What a list holds scrolls through the view: it grows by its neighbours and its list alone, or it would swell as it scrolls in.
             bool list = r.GameObject.GetComponent<UiScrollView>() != null || !float.IsFinite(seenMin.X);
             var inMin = list ? new Vector2(float.NegativeInfinity) : (seenMin - min) / local;
@@ -121,8 +132,60 @@ public sealed class UiGrowth
             var extent = (r.SizeDelta + (r.AnchorMax - r.AnchorMin) * size) * local;
             var pivot = Vector2.Lerp(r.AnchorMin, r.AnchorMax, r.Pivot) * size + r.AnchoredPosition;
             var min = pivot - r.Pivot * extent;
-            into.Add(new Member { Rect = r, Min = min, Max = min + extent, Pivot = pivot, Grows = fixedSize });
+            var text = c.GetComponent<UiText>();
+            var at = new Vector2(text?.Align switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => r.Pivot.X }, r.Pivot.Y);
+            r.GrowAboutX = at.X;
+            into.Add(new Member { Rect = r, Text = text, Label = LabelOf(c), Min = min, Max = min + extent, Pivot = min + at * extent, At = at, Grows = fixedSize });
         }
+    }
+
+    /// <summary>
+    /// Like captions of one frame, and like widgets with their labels, take the least growth any of them
+    /// may, and their texts are linked in a ring, so the drawer grows them by the least any of them fits.
+    /// A widget's label is linked here, among its neighbours', and left alone inside the widget (ownerLabel).
+    /// </summary>
+    static void Share(List<Member> members, UiText? ownerLabel)
+    {
+        for (int i = 0; i < members.Count; i++)
+        {
+            var a = members[i];
+            var t = a.Text ?? a.Label;
+            if (t == null || t == ownerLabel) continue;
+            float g = a.Rect.Grow;
+            UiText? next = null;
+            for (int k = 1; k < members.Count; k++)
+            {
+                int j = (i + k) % members.Count;
+                if (!Alike(a, members[j])) continue;
+                g = MathF.Min(g, members[j].Rect.Grow);
+                next ??= members[j].Text ?? members[j].Label;
+            }
+            a.Rect.Grow = g;
+            t.NextPeer = next;
+        }
+    }
+
+    static bool Alike(Member a, Member b) =>
+        a.Grows && b.Grows && a.Rect.SizeDelta == b.Rect.SizeDelta && a.Rect.GameObject.LocalScale == b.Rect.GameObject.LocalScale
+        && (a.Text != null ? b.Text != null && AlikeText(a.Text, b.Text) : b.Text == null && a.Label != null && b.Label != null && AlikeText(a.Label, b.Label));
+
+    static bool AlikeText(UiText a, UiText b) =>
+        a.FontSize == b.FontSize && a.Align == b.Align && a.GameObject.GetComponent<UiRect>() is { } ra && b.GameObject.GetComponent<UiRect>() is { } rb
+        && ra.SizeDelta == rb.SizeDelta && a.GameObject.LocalScale == b.GameObject.LocalScale;
+
+    /// <summary>What labels a widget without a text of its own: its one shown child with a text, if it has just one.</summary>
+    static UiText? LabelOf(SceneObject o)
+    {
+        if (o.GetComponent<UiText>() != null) return null;
+        UiText? label = null;
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++)
+            if (ch[i].ActiveInHierarchy && ch[i].GetComponent<UiText>() is { } t && ch[i].GetComponent<UiRect>() != null)
+            {
+                if (label != null) return null;
+                label = t;
+            }
+        return label;
     }
 
     static bool FillsParent(UiRect r) =>

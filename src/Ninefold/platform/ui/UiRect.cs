@@ -13,6 +13,8 @@ public sealed class UiRect : Component
     /// <summary>How much the interface size grows it now, about its pivot, with all it holds; and that times its parents'.</summary>
     public float Grow { get; internal set; } = 1f;
     public float GrowTotal { get; internal set; } = 1f;
+    /// <summary>Across, the point it grows about (a share of its width), where that is not its pivot: a caption keeps the edge its text starts from.</summary>
+    public float GrowAboutX { get; internal set; } = float.NaN;
 
     /// <summary>Stretches over the whole parent rectangle.</summary>
     public static UiRect Fill() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
@@ -44,7 +46,10 @@ public sealed class UiRect : Component
         var own = new Vector2(GameObject.LocalScale.X, GameObject.LocalScale.Y) * Grow;
         var size = ((AnchorMax - AnchorMin) * psize + SizeDelta * pscale) * own;
         var pivotAt = pmin + Vector2.Lerp(AnchorMin, AnchorMax, Pivot) * psize + AnchoredPosition * pscale;
-        return (pivotAt - Pivot * size, size, pscale * own);
+        var min = pivotAt - Pivot * size;
+        if (Grow != 1 && float.IsFinite(GrowAboutX) && GrowAboutX != Pivot.X)
+            min.X += (GrowAboutX - Pivot.X) * (size.X / Grow - size.X);
+        return (min, size, pscale * own);
     }
 
     public bool Contains(Vector2 canvasPoint)

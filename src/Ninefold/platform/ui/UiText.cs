@@ -22,6 +22,14 @@ public sealed class UiText : Component
     /// <summary>Whether colour and size tags are read as markup, or shown as they stand.</summary>
     public bool RichText = true;
     public bool Enabled = true;
+    /// <summary>
+    /// The next of the like captions beside it (one ring, laid out each frame with the interface size), or
+    /// none: they grow their text as far as the one with least room, so a list reads as one.
+    /// </summary>
+    public UiText? NextPeer { get; internal set; }
+    /// <summary>The ring's text growth, as the drawer found it in the frame of that number.</summary>
+    internal int PeerFrame;
+    internal float PeerGrowth;
 
     IReadOnlyList<UiTextLine>? lines;
     string? linesText;
