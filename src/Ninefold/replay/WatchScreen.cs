@@ -288,7 +288,7 @@ public static class WatchBest
     public const string ImportFolderName = "import", ExportFolderName = "export", Extension = ".replay.json";
 
     public static string? ExportPath(World game, Recording r) =>
-        DataFolder(game) is { } d ? Path.Combine(d, ExportFolderName, (r.Endless ? "endless" : $"level-{r.level + 1}") + Extension) : null;
+        DataFolder(game) is { } d ? Path.Combine(d, ExportFolderName, Path.GetFileNameWithoutExtension(BestRuns.FileOf(r)) + Extension) : null;
 
     /// <summary>
     /// IMPORT: the first replay file (*.replay.json) in the import folder, watched. One that does not read,
