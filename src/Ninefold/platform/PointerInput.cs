@@ -26,6 +26,20 @@ public sealed class PointerInput
     /// <summary>The key's bit in a set of keys, as hosts feed them.</summary>
     public static ulong Bit(Key k) => 1ul << (int)k;
 
+    /// <summary>
+    /// Takes what another input holds now as held here already, edges none: the world the window goes
+    /// back to hears no press of a key or button that went down on the other (the key that left it).
+    /// </summary>
+    public void HoldOver(PointerInput other)
+    {
+        (keysDown, keysWereDown) = (other.keysDown, other.keysDown);
+        (padDown, padWasDown) = (other.padDown, other.padDown);
+        (secondary, wasSecondary) = (other.secondary, other.secondary);
+        // The pointer presses again only once let go, as one held in from outside the window.
+        (held, wasHeld) = (false, false);
+        waitForLetGo = other.held;
+    }
+
     /// <summary>Hosts call this once per frame, before Feed, with the keys held now (one Bit each).</summary>
     public void FeedKeys(ulong held, string typed = "")
     {

@@ -32,7 +32,10 @@ public sealed class BestRuns(string folder, DebugLog? log = null)
 
     public static string DailyFile(DateOnly day) => $"daily-{day.ToString(Recording.DateFormat, System.Globalization.CultureInfo.InvariantCulture)}.json";
 
-    public string PathOf(Recording r) => Path.Combine(Folder, r.Endless ? EndlessFile : r.Date is { } day ? DailyFile(day) : LevelFile(r.level));
+    /// <summary>The file a run of its level, of endless or of its day is kept in.</summary>
+    public static string FileOf(Recording r) => r.Endless ? EndlessFile : r.Date is { } day ? DailyFile(day) : LevelFile(r.level);
+
+    public string PathOf(Recording r) => Path.Combine(Folder, FileOf(r));
 
     /// <summary>The kept best run of a day's daily level, or null.</summary>
     public Recording? BestOf(DateOnly day) => Read(Path.Combine(Folder, DailyFile(day)));

@@ -19,6 +19,7 @@ public sealed class WatchScreen : IGuestScene
     public static readonly int[] Speeds = [1, 2, 4];
 
     readonly PlaybackRun run;
+    readonly World game;
     readonly string title;
     readonly UiText status, pauseLabel;
     readonly List<(UiImage Face, int Speed)> speedButtons = new();
@@ -38,8 +39,9 @@ public sealed class WatchScreen : IGuestScene
     /// <summary>What the bar says: the speed, the turn, and at the end how it came out.</summary>
     public string Status => status.Text;
 
-    WatchScreen(World world, Recording r, string title)
+    WatchScreen(World game, World world, Recording r, string title)
     {
+        this.game = game;
         World = world;
         this.title = title;
         run = new PlaybackRun(r, world, () => world.GuardedFrame(r.frameSeconds));
@@ -101,7 +103,7 @@ public sealed class WatchScreen : IGuestScene
         };
         GameScene.Build(world);
         world.Game.Recorder.Off = true;
-        return new WatchScreen(world, r, title) { ExportPath = exportPath };
+        return new WatchScreen(game, world, r, title) { ExportPath = exportPath };
     }
 
     public void SetSpeed(int speed)
@@ -226,6 +228,7 @@ public sealed class WatchScreen : IGuestScene
                 pressedOn = null;
             }
         }
+        if (leaving) game.Input.HoldOver(input);
         var where = input.Position;
         for (int i = 0; i < 2; i++)
         {
@@ -285,7 +288,7 @@ public static class WatchBest
     public const string ImportFolderName = "import", ExportFolderName = "export", Extension = ".replay.json";
 
     public static string? ExportPath(World game, Recording r) =>
-        DataFolder(game) is { } d ? Path.Combine(d, ExportFolderName, (r.Endless ? "endless" : $"level-{r.level + 1}") + Extension) : null;
+        DataFolder(game) is { } d ? Path.Combine(d, ExportFolderName, Path.GetFileNameWithoutExtension(BestRuns.FileOf(r)) + Extension) : null;
 
     /// <summary>
     /// IMPORT: the first replay file (*.replay.json) in the import folder, watched. One that does not read,

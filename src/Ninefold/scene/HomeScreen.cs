@@ -6,7 +6,7 @@ using static Ninefold.Scene.Widgets;
 
 namespace Ninefold.Scene;
 
-/// <summary>The home screen: the name, play, endless, and a row of more games, rate and the sound switch.</summary>
+/// <summary>The home screen: the name, play, endless, the round daily, watch and replay-file buttons beside them, and a row of more games, rate and the sound switch.</summary>
 public static class HomeScreen
 {
     // The round buttons beside PLAY and ENDLESS: out at the sides, so those two have room to grow with the interface size.

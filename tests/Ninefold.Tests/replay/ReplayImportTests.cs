@@ -93,4 +93,16 @@ public sealed class ReplayImportTests : IDisposable
         Assert.Contains(watch.World.Notices, n => n.Text == $"Exported to {exported}");
         Assert.False(Directory.Exists(Path.Combine(dir, BestRuns.FolderName)));
     }
+    [Theory]
+    [InlineData(Recording.LevelMode, 4, null, "level-5.replay.json")]
+    [InlineData(Recording.EndlessMode, 0, null, "endless.replay.json")]
+    // A day's run is not written over the export of level 1.
+    [InlineData(Recording.DailyMode, 0, "2027-01-03", "daily-2027-01-03.replay.json")]
+    public void Each_kind_of_run_is_exported_under_a_name_of_its_own(string mode, int level, string? date, string name)
+    {
+        using var settings = PlayerSettings.Open(dir);
+        var game = new World(settings, TextResources.Shipped());
+        var run = new Recording { mode = mode, level = level, date = date };
+        Assert.Equal(Path.Combine(dir, "export", name), WatchBest.ExportPath(game, run));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Replay;
@@ -150,5 +151,28 @@ public sealed class WatchScreenTests : IDisposable
         for (int i = 0; i < 100_000 && watch.Result == null; i++) watch.Frame(1);
         Assert.Equal("turn 3: the board that turn 2 left differs from the recorded one", watch.Result!.Problem);
         Assert.Equal("STOPPED: " + watch.Result.Problem, watch.Status);
+    }
+    [Fact]
+    public void The_key_or_button_that_leaves_the_watch_is_not_a_press_on_the_screen_it_goes_back_to()
+    {
+        var (run, _) = Win();
+        var game = new World(PlayerSettings.InMemory(), TextResources.Shipped());
+        Ninefold.Scene.GameScene.Build(game);
+        game.Game.CanvasManager.OnPlayButtonClick();
+        for (int i = 0; i < 3; i++) game.GuardedFrame(FixedStep.Seconds);
+        var list = game.Find("Canvas/MapSelect")!;
+        Assert.True(list.ActiveInHierarchy);
+
+        var watch = WatchScreen.Make(game, run, "level 2");
+        watch.World.Input.FeedKeys(PointerInput.Bit(Key.Escape), "");
+        watch.World.Input.Feed(Vector2.Zero, true, false);
+        Assert.False(watch.Frame(1));
+        // Still held as the window feeds the game's world again: no back, no press.
+        game.Input.FeedKeys(PointerInput.Bit(Key.Escape), "");
+        game.Input.Feed(Vector2.Zero, true, false);
+        Assert.False(game.Input.BackPressed);
+        Assert.False(game.Input.Pressed);
+        game.GuardedFrame(FixedStep.Seconds);
+        Assert.True(list.ActiveInHierarchy);
     }
 }

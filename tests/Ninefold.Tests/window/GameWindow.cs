@@ -66,16 +66,25 @@ sealed class GameWindow : IDisposable
 
     /// <summary>Waits until the window shows what seen looks for.</summary>
     public bool WaitUntilShown(Func<Png, bool> seen) =>
-        WaitUntil(() => (window != IntPtr.Zero || (window = server.Find("Ninefold")) != IntPtr.Zero) &&
-                        server.Picture(window) is { } picture && seen(picture));
+        WaitUntil(() => Found() && server.Picture(window) is { } picture && seen(picture));
+
+    // The game's window, once it is there.
+    bool Found() => window != IntPtr.Zero || (window = server.Find("Ninefold")) != IntPtr.Zero;
+
+    /// <summary>The window's id for xdotool, waited for.</summary>
+    string WindowId()
+    {
+        if (window == IntPtr.Zero) WaitUntil(Found);
+        return ((long)window).ToString();
+    }
 
     /// <summary>Taps keys on the game's window through xdotool (names as xdotool knows them), each pressed and let go at once.</summary>
     public void Keys(params string[] names)
     {
-        if (window == IntPtr.Zero) WaitUntil(() => (window = server.Find("Ninefold")) != IntPtr.Zero);
+        string w = WindowId();
         foreach (var name in names)
         {
-            Xdotool("key", "--window", ((long)window).ToString(), name);
+            Xdotool("key", "--window", w, name);
             // A frame or two between keys, so that each is a key going down of its own.
             Thread.Sleep(60);
         }
@@ -84,8 +93,7 @@ sealed class GameWindow : IDisposable
     /// <summary>Clicks the left button at a point of the window (pixels from its top left).</summary>
     public void Click(System.Numerics.Vector2 at)
     {
-        if (window == IntPtr.Zero) WaitUntil(() => (window = server.Find("Ninefold")) != IntPtr.Zero);
-        string[][] steps = [["mousemove", "--window", ((long)window).ToString(), ((int)at.X).ToString(), ((int)at.Y).ToString()], ["mousedown", "1"], ["mouseup", "1"]];
+        string[][] steps = [["mousemove", "--window", WindowId(), ((int)at.X).ToString(), ((int)at.Y).ToString()], ["mousedown", "1"], ["mouseup", "1"]];
         foreach (var args in steps)
         {
             Xdotool(args);
@@ -101,7 +109,7 @@ sealed class GameWindow : IDisposable
     /// </summary>
     public bool Steps(params string[] names)
     {
-        Png? Now() => (window != IntPtr.Zero || (window = server.Find("Ninefold")) != IntPtr.Zero) ? server.Picture(window) : null;
+        Png? Now() => Found() ? server.Picture(window) : null;
         foreach (var name in names)
         {
             Png? before = null;
@@ -128,8 +136,7 @@ sealed class GameWindow : IDisposable
     /// </summary>
     public void Hold(string name, double seconds)
     {
-        if (window == IntPtr.Zero) WaitUntil(() => (window = server.Find("Ninefold")) != IntPtr.Zero);
-        string w = ((long)window).ToString();
+        string w = WindowId();
         Xdotool("keydown", "--window", w, name, "sleep", seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture),
                 "keyup", "--window", w, name);
         Thread.Sleep(60);
@@ -162,7 +169,7 @@ sealed class GameWindow : IDisposable
     {
         if (!game.HasExited)
         {
-            if (window == IntPtr.Zero) WaitUntil(() => (window = server.Find("Ninefold")) != IntPtr.Zero);
+            if (window == IntPtr.Zero) WaitUntil(Found);
             if (window != IntPtr.Zero) server.Close(window);
         }
         if (!game.WaitForExit(Limit))
