@@ -220,21 +220,12 @@ public sealed partial class GameManager
         BombFX.GameObject.SetActive(false);
         // The board is judged after the bomb too: one that took the level's last bricks wins it
         // now, not after a volley fired into an empty board.
-        if (GameType == 0 && BoardTile.Count == 0 && !BricksToCome())
+        if (GameType == 0 && BricksLeft() == 0)
         {
             Win();
             yield break;
         }
         KeepSnapshot();
-    }
-
-    /// <summary>A row of the level not yet on the board holds a brick.</summary>
-    bool BricksToCome()
-    {
-        if (levelData == null) return false;
-        for (int r = CurShowRow + 1; r < levelData.rowDatas.Count; r++)
-            if (levelData.rowDatas[r].tileDatas.Count > 0) return true;
-        return false;
     }
 
     /// <summary>Bricks on the board and, in a level, in its rows still to enter.</summary>

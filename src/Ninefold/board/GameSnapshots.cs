@@ -42,12 +42,7 @@ public static class GameSnapshots
     }
 
     /// <summary>The game as it stands, or null when it is not between turns: no game, a volley, an item, a panel, a pickup falling, a brick breaking.</summary>
-    public static GameSnapshot? Take(World world)
-    {
-        // Ready rules out a volley, an advance, the bonus and the bomb, and a pause or the shop over it.
-        if (!world.Game.Turn.IsReady) return null;
-        return Still(world, lost: false, into: null);
-    }
+    public static GameSnapshot? Take(World world) => Take(world, into: null);
 
     /// <summary>
     /// As <see cref="Take(World)"/>, written over into (its lists and their entries reused) when there is
@@ -56,6 +51,7 @@ public static class GameSnapshots
     /// </summary>
     internal static GameSnapshot? Take(World world, GameSnapshot? into)
     {
+        // Ready rules out a volley, an advance, the bonus and the bomb, and a pause or the shop over it.
         if (!world.Game.Turn.IsReady) return null;
         return Still(world, lost: false, into);
     }

@@ -9,20 +9,14 @@ public sealed class ItemsHeld : Component
     /// <summary>One label per item id.</summary>
     public List<UiText> Counts = new();
 
-    readonly List<int> shown = new();
-
+    // The store tells every change of the counts: nothing to look at between them.
+    public override void Awake() => World.Game.DynamicDataManager.Items.Watch(this, Refresh);
     public override void OnEnable() => Refresh();
-    public override void Update() => Refresh();
 
     void Refresh()
     {
         var held = World.Game.DynamicDataManager.NumItems;
         for (int id = 0; id < Counts.Count && id < held.Count; id++)
-        {
-            if (shown.Count <= id) shown.Add(-1);
-            if (shown[id] == held[id]) continue;
-            shown[id] = held[id];
             Counts[id].Text = "X " + NumberText.Of(held[id]);
-        }
     }
 }
