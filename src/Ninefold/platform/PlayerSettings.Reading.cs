@@ -110,9 +110,8 @@ public sealed partial class PlayerSettings
             DirectoryNotFoundException => "the data folder is not there any more",
             UnauthorizedAccessException => $"access to {what} is denied",
             IOException io when DataFolderLock.IsSharingViolation(io) => $"another program holds {what} locked",
-            // ENOSPC and EDQUOT (Linux, macOS), and Windows' disk full.
-            IOException when code is 28 or 122 or 69 or unchecked((int)0x80070070) or unchecked((int)0x80070027) => "the disk is full",
-            IOException when code == 30 => "the disk is read-only", // EROFS
+            _ when RegularFile.DiskFull(e) => "the disk is full",
+            _ when RegularFile.ReadOnlyDisk(e) => "the disk is read-only",
             FileNotFoundException => $"the system does not let {what} hold files",
             IOException when code is 2 or 20 or 21 => $"the system does not let {what} hold files", // ENOENT, ENOTDIR, EISDIR where a folder is there
             // The system's own words go to the log; the player reads plain ones.

@@ -215,23 +215,25 @@ public static class RegularFile
     /// Why a file operation failed, in the player's words; the exception's own text (paths of
     /// temporary files, system phrasing) belongs in the log.
     /// </summary>
-    public static string Reason(Exception e)
+    public static string Reason(Exception e) => e switch
     {
-        int code = e.HResult & 0xFFFF;
-        return e switch
-        {
-            RefusedException => "it is not a regular file",
-            PathTooLongException => "the path is too long",
-            DirectoryNotFoundException => "a folder on the way is missing",
-            FileNotFoundException => "it is not there",
-            UnauthorizedAccessException => "access is denied",
-            // ENOSPC and EDQUOT on Linux and macOS, then Windows' disk full and handle-disk-full.
-            IOException when (OperatingSystem.IsWindows() ? code is 0x70 or 0x27 : code is 28 or 122 or 69) => "the disk is full",
-            IOException when !OperatingSystem.IsWindows() && code == 30 => "the disk is read-only",
-            IOException when !OperatingSystem.IsWindows() && code == 5 => "the disk reported an error",
-            _ => "the system refused it",
-        };
-    }
+        RefusedException => "it is not a regular file",
+        PathTooLongException => "the path is too long",
+        DirectoryNotFoundException => "a folder on the way is missing",
+        FileNotFoundException => "it is not there",
+        UnauthorizedAccessException => "access is denied",
+        _ when DiskFull(e) => "the disk is full",
+        _ when !OperatingSystem.IsWindows() && ReadOnlyDisk(e) => "the disk is read-only",
+        IOException when !OperatingSystem.IsWindows() && e.HResult == 5 => "the disk reported an error",
+        _ => "the system refused it",
+    };
+
+    /// <summary>No room left: ENOSPC and EDQUOT on Linux and macOS, then Windows' disk full and handle-disk-full.</summary>
+    internal static bool DiskFull(Exception e) =>
+        e is IOException && e.HResult is 28 or 122 or 69 or unchecked((int)0x80070070) or unchecked((int)0x80070027);
+
+    /// <summary>EROFS: the disk takes no writes.</summary>
+    internal static bool ReadOnlyDisk(Exception e) => e is IOException && e.HResult == 30;
 
     [DllImport("libc", SetLastError = true)]
     static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);

@@ -274,15 +274,19 @@ sealed class UiDrawer(World world, Font font) : IDisposable
     float TextGrowth(UiText text, float scale, float room, Vector2 size)
     {
         var lines = text.Lines;
-        float widest = 0;
-        for (int l = 0; l < lines.Count; l++)
+        if (!ReferenceEquals(lines, text.WidestLines) || scale != text.WidestScale)
         {
-            float w = 0;
-            var runs = lines[l].Runs;
-            for (int r = 0; r < runs.Count; r++) w += RL.MeasureTextEx(font, runs[r].Text, runs[r].Size * scale, 0).X;
-            widest = MathF.Max(widest, w);
+            float widest = 0;
+            for (int l = 0; l < lines.Count; l++)
+            {
+                float w = 0;
+                var runs = lines[l].Runs;
+                for (int r = 0; r < runs.Count; r++) w += RL.MeasureTextEx(font, runs[r].Text, runs[r].Size * scale, 0).X;
+                widest = MathF.Max(widest, w);
+            }
+            (text.WidestLines, text.WidestScale, text.Widest) = (lines, scale, widest);
         }
-        return UiScreenGeometry.TextGrowth(room, widest, UiScreenGeometry.BlockHeight(lines, text.LineSpacing, scale), size);
+        return UiScreenGeometry.TextGrowth(room, text.Widest, UiScreenGeometry.BlockHeight(lines, text.LineSpacing, scale), size);
     }
 
     /// <summary>Lines stacked by the line spacing, each aligned across the rect, the block placed up or down in it; runs in a line share its bottom.</summary>

@@ -27,6 +27,8 @@ public sealed class UiGrowth
         public UiRect Rect;
         /// <summary>The text it holds itself, if any, or else the label of it (its one child with a text).</summary>
         public UiText? Text, Label;
+        /// <summary>The label's own rectangle, found once as it is gathered (comparing captions looks at it for every pair).</summary>
+        public UiRect? LabelRect;
         /// <summary>Pivot is the point it grows about, At that point as a share of its size.</summary>
         public Vector2 Min, Max, Pivot, At;
         public bool Grows;
@@ -51,7 +53,8 @@ public sealed class UiGrowth
         for (int i = 0; i < canvases.Count; i++)
         {
             var size = canvases[i].ReferenceSize;
-            LayFrame(canvases[i].GameObject, size, Vector2.Zero, size, asked, 1f, 0);
+            var canvas = canvases[i].GameObject;
+            LayFrame(canvas, LabelOf(canvas, out _), size, Vector2.Zero, size, asked, 1f, 0);
         }
     }
 
@@ -72,7 +75,7 @@ public sealed class UiGrowth
     /// inside them. Seen is what of the frame shows on the canvas, in the frame's units: a rectangle
     /// grows only within it and within the frame, where it lay within both.
     /// </summary>
-    void LayFrame(SceneObject owner, Vector2 size, Vector2 seenMin, Vector2 seenMax, float room, float total, int depth)
+    void LayFrame(SceneObject owner, UiText? ownerLabel, Vector2 size, Vector2 seenMin, Vector2 seenMax, float room, float total, int depth)
     {
         if (groups.Count <= depth) groups.Add(new List<Member>());
         var members = groups[depth];
@@ -88,7 +91,7 @@ public sealed class UiGrowth
             members[i] = m;
             m.Rect.Grow = g;
         }
-        Share(members, LabelOf(owner));
+        Share(members, ownerLabel);
         for (int i = 0; i < members.Count; i++) members[i].Rect.GrowTotal = total * members[i].Rect.Grow;
         for (int i = 0; i < members.Count; i++)
         {
@@ -103,7 +106,7 @@ public sealed class UiGrowth
             bool list = r.GameObject.GetComponent<UiScrollView>() != null || !float.IsFinite(seenMin.X);
             var inMin = list ? new Vector2(float.NegativeInfinity) : (seenMin - min) / local;
             var inMax = list ? new Vector2(float.PositiveInfinity) : (seenMax - min) / local;
-            LayFrame(r.GameObject, own, inMin, inMax, m.Tangled ? 1f : room / r.Grow, r.GrowTotal, depth + 1);
+            LayFrame(r.GameObject, m.Label, own, inMin, inMax, m.Tangled ? 1f : room / r.Grow, r.GrowTotal, depth + 1);
             members = groups[depth];
         }
     }
@@ -135,7 +138,8 @@ public sealed class UiGrowth
             var text = c.GetComponent<UiText>();
             var at = new Vector2(text?.Align switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => r.Pivot.X }, r.Pivot.Y);
             r.GrowAboutX = at.X;
-            into.Add(new Member { Rect = r, Text = text, Label = LabelOf(c), Min = min, Max = min + extent, Pivot = min + at * extent, At = at, Grows = fixedSize });
+            var label = LabelOf(c, out var labelRect);
+            into.Add(new Member { Rect = r, Text = text, Label = label, LabelRect = labelRect, Min = min, Max = min + extent, Pivot = min + at * extent, At = at, Grows = fixedSize });
         }
     }
 
@@ -167,23 +171,28 @@ public sealed class UiGrowth
 
     static bool Alike(Member a, Member b) =>
         a.Grows && b.Grows && a.Rect.SizeDelta == b.Rect.SizeDelta && a.Rect.GameObject.LocalScale == b.Rect.GameObject.LocalScale
-        && (a.Text != null ? b.Text != null && AlikeText(a.Text, b.Text) : b.Text == null && a.Label != null && b.Label != null && AlikeText(a.Label, b.Label));
+        && (a.Text != null ? b.Text != null && AlikeText(a.Text, a.Rect, b.Text, b.Rect)
+            : b.Text == null && a.Label != null && b.Label != null && AlikeText(a.Label, a.LabelRect!, b.Label, b.LabelRect!));
 
-    static bool AlikeText(UiText a, UiText b) =>
-        a.FontSize == b.FontSize && a.Align == b.Align && a.GameObject.GetComponent<UiRect>() is { } ra && b.GameObject.GetComponent<UiRect>() is { } rb
-        && ra.SizeDelta == rb.SizeDelta && a.GameObject.LocalScale == b.GameObject.LocalScale;
+    static bool AlikeText(UiText a, UiRect ra, UiText b, UiRect rb) =>
+        a.FontSize == b.FontSize && a.Align == b.Align && ra.SizeDelta == rb.SizeDelta && a.GameObject.LocalScale == b.GameObject.LocalScale;
 
     /// <summary>What labels a widget without a text of its own: its one shown child with a text, if it has just one.</summary>
-    static UiText? LabelOf(SceneObject o)
+    static UiText? LabelOf(SceneObject o, out UiRect? rect)
     {
+        rect = null;
         if (o.GetComponent<UiText>() != null) return null;
         UiText? label = null;
         var ch = o.Children;
         for (int i = 0; i < ch.Count; i++)
-            if (ch[i].ActiveInHierarchy && ch[i].GetComponent<UiText>() is { } t && ch[i].GetComponent<UiRect>() != null)
+            if (ch[i].ActiveInHierarchy && ch[i].GetComponent<UiText>() is { } t && ch[i].GetComponent<UiRect>() is { } r)
             {
-                if (label != null) return null;
-                label = t;
+                if (label != null)
+                {
+                    rect = null;
+                    return null;
+                }
+                (label, rect) = (t, r);
             }
         return label;
     }

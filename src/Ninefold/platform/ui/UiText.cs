@@ -30,6 +30,9 @@ public sealed class UiText : Component
     /// <summary>The ring's text growth, as the drawer found it in the frame of that number.</summary>
     internal int PeerFrame;
     internal float PeerGrowth;
+    /// <summary>Its widest line as the drawer last measured it, for those lines at that font scale: a ring re-measures only what changed.</summary>
+    internal IReadOnlyList<UiTextLine>? WidestLines;
+    internal float WidestScale, Widest;
 
     IReadOnlyList<UiTextLine>? lines;
     string? linesText;
