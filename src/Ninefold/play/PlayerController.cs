@@ -47,7 +47,8 @@ public sealed partial class PlayerController : Component
     public int BallId;
     public bool IsShotting;
     public ParticleSystem AddBallItemFX = null!;
-    public bool IsUsingItem;
+    /// <summary>The add-balls bonus is under way: read from the turn's phase.</summary>
+    public bool IsUsingItem => World.Game.Turn.Phase == TurnPhase.Bonus;
     /// <summary>Volleys fired in this game.</summary>
     public int Turn;
     /// <summary>The game's main camera, through which the pointer is projected onto the aiming surface.</summary>
@@ -94,7 +95,6 @@ public sealed partial class PlayerController : Component
         // The board handing over the launcher is no panel closing: the first press counts.
         interruptedAt = double.NegativeInfinity;
         IsShotting = false;
-        IsUsingItem = false;
         Turn = 0;
         SetPlayerBall(World.Game.DynamicDataManager.UseBallId);
     }
@@ -418,7 +418,6 @@ public sealed partial class PlayerController : Component
     public void OnItemAddBallUse()
     {
         if (!CanTakeBonus) return;
-        IsUsingItem = true;
         World.Game.GameManager.SpendItem(0);
         StartBonus(20);
     }
@@ -426,7 +425,6 @@ public sealed partial class PlayerController : Component
     public void OnItemVideo()
     {
         if (!CanTakeBonus) return;
-        IsUsingItem = true;
         StartBonus(5);
     }
 
@@ -448,7 +446,6 @@ public sealed partial class PlayerController : Component
         ShowCount(TotalBall);
         while (AddBallItemFX.IsPlaying) yield return null;
         AddBallItemFX.GameObject.SetActive(false);
-        IsUsingItem = false;
         World.Game.Turn.Done();
         // The balls gained are the game's now: a resumed game has them too.
         World.Game.GameManager.KeepSnapshot();

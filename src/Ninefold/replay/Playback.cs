@@ -1,6 +1,5 @@
 using Ninefold.Board;
 using Ninefold.Platform;
-using Ninefold.Play;
 using Ninefold.Scene;
 
 namespace Ninefold.Replay;
@@ -22,9 +21,6 @@ public sealed record PlaybackResult(string Mode, int Level, string Outcome, int 
 /// </summary>
 public static class Playback
 {
-    /// <summary>Seconds a volley may run before the playback calls the game stuck, as the bot does.</summary>
-    const float VolleyLimitSeconds = 600f;
-
     /// <summary>Why the recording cannot be played on these levels (its level missing or changed), or null.</summary>
     public static string? Fits(Recording r, TextResources resources)
     {
@@ -58,7 +54,4 @@ public static class Playback
         var g = world.Game;
         return g.PlayerController.IsPlaying ? "unfinished" : g.GameManager.BricksLeft() == 0 ? "win" : "loss";
     }
-
-    /// <summary>The volley is over: the player may shoot again, or the game has ended.</summary>
-    internal static bool TurnOver(PlayerController player) => !player.IsPlaying || player is { IsShotable: true, IsBallMoving: false };
 }

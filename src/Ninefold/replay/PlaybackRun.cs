@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Platform;
+using Ninefold.Tools;
 
 namespace Ninefold.Replay;
 
@@ -11,9 +12,6 @@ namespace Ninefold.Replay;
 /// </summary>
 public sealed class PlaybackRun
 {
-    /// <summary>Seconds a volley may run before the playback calls the game stuck, as the bot does.</summary>
-    const float VolleyLimitSeconds = 600f;
-
     readonly Recording r;
     readonly World world;
     readonly Action stepFrame;
@@ -179,10 +177,10 @@ public sealed class PlaybackRun
         }
         else
         {
-            int limit = Played + (int)MathF.Ceiling(VolleyLimitSeconds / r.frameSeconds);
-            while (!Playback.TurnOver(player) && Played < limit)
+            int limit = Played + (int)MathF.Ceiling(SimBot.VolleyLimitSeconds / r.frameSeconds);
+            while (!SimBot.TurnOver(player) && Played < limit)
                 foreach (int f in Frame()) yield return f;
-            outcome = Playback.TurnOver(player) ? Playback.OutcomeOf(world) : "stuck";
+            outcome = SimBot.TurnOver(player) ? Playback.OutcomeOf(world) : "stuck";
         }
         int score = g.ScoreManager.curScore;
         int? stars = r.Endless ? null : g.ScoreManager.numCurStar;

@@ -1,4 +1,5 @@
 using Ninefold.Board;
+using Ninefold.Bricks;
 using Ninefold.Play;
 
 namespace Ninefold.Tools;
@@ -23,17 +24,29 @@ public static class LevelGenerator
 
     public enum Kind { LowerSlopes, UpperSlopes, RowPickup, ColumnPickup, CrossPickup, BlastBrick, RowBrick, ColumnBrick, CrossBrick }
 
-    // Brick types and pickup ids of the level files.
-    const int Plain = 0, SlopeLowerLeft = 1, SlopeLowerRight = 2, SlopeUpperRight = 3, SlopeUpperLeft = 4;
-    const int Blast = 5, AddBall = 0;
+    // Brick types and pickup ids of the level files, as the kinds tables name them.
+    static readonly int Plain = Tile(k => k is { Shape: TileShape.Square, Clears: TileClears.None });
+    static readonly int SlopeLowerLeft = Slope(0), SlopeLowerRight = Slope(1), SlopeUpperRight = Slope(2), SlopeUpperLeft = Slope(3);
+    static readonly int Blast = Tile(k => k.Clears == TileClears.Blast);
+    static readonly int AddBall = Pickup(k => k.GivesBall);
+
+    static int Tile(Func<TileKind, bool> which) => TileKinds.All.Single(which).Type;
+    static int Slope(int quarterTurns) => Tile(k => k.Oriented && k.QuarterTurns == quarterTurns);
+    static int Pickup(Func<PickupKind, bool> which) => PickupKinds.All.Single(which).Id;
 
     /// <summary>What each kind is in a level file: brick types or pickup ids, in the order they are drawn from.</summary>
     static readonly Dictionary<Kind, int[]> BrickTypes = new()
     {
         [Kind.LowerSlopes] = [SlopeLowerLeft, SlopeLowerRight], [Kind.UpperSlopes] = [SlopeUpperRight, SlopeUpperLeft],
-        [Kind.BlastBrick] = [Blast], [Kind.RowBrick] = [6], [Kind.ColumnBrick] = [7], [Kind.CrossBrick] = [8],
+        [Kind.BlastBrick] = [Blast], [Kind.RowBrick] = [Tile(k => k.Clears == TileClears.Row)],
+        [Kind.ColumnBrick] = [Tile(k => k.Clears == TileClears.Column)], [Kind.CrossBrick] = [Tile(k => k.Clears == TileClears.Cross)],
     };
-    static readonly Dictionary<Kind, int> PickupIds = new() { [Kind.RowPickup] = 1, [Kind.ColumnPickup] = 2, [Kind.CrossPickup] = 3 };
+    static readonly Dictionary<Kind, int> PickupIds = new()
+    {
+        [Kind.RowPickup] = Pickup(k => k is { DamagesRow: true, DamagesColumn: false }),
+        [Kind.ColumnPickup] = Pickup(k => k is { DamagesRow: false, DamagesColumn: true }),
+        [Kind.CrossPickup] = Pickup(k => k is { DamagesRow: true, DamagesColumn: true }),
+    };
 
     /// <summary>What a level draws its bricks and pickups from, and the kind it shows off (-1: none of that sort).</summary>
     sealed record Palette(int[] Slopes, int[] Specials, int[] Pickups, int ShownSpecial, int ShownPickup, bool ShowsSlopes);
@@ -187,7 +200,7 @@ public static class LevelGenerator
         for (int c = 0; c < LevelFile.Columns; c++)
         {
             if (cells[c] < 0) continue;
-            float toughness = cells[c] >= Blast ? 0.5f : 0.8f + 0.4f * (float)rng.NextDouble();
+            float toughness = TileKinds.Of(cells[c]).Clears != TileClears.None ? 0.5f : 0.8f + 0.4f * (float)rng.NextDouble();
             row.tileDatas.Add(new TileData { name = cells[c], startHP = Math.Max(1, (int)MathF.Round(each * toughness)), Xposition = c });
         }
 
@@ -242,14 +255,8 @@ public static class LevelGenerator
     }
 
     /// <summary>The brick that stands mirrored about the middle column: slopes face the other way.</summary>
-    static int Mirror(int type) => type switch
-    {
-        SlopeLowerLeft => SlopeLowerRight,
-        SlopeLowerRight => SlopeLowerLeft,
-        SlopeUpperRight => SlopeUpperLeft,
-        SlopeUpperLeft => SlopeUpperRight,
-        _ => type,
-    };
+    static int Mirror(int type) =>
+        TileKinds.Exists(type) && TileKinds.Of(type) is { Oriented: true, QuarterTurns: var turns } ? Slope(turns ^ 1) : type;
 
     /// <summary>A level's own seed from the pack's seed and its index.</summary>
     static int Mix(int seed, int index)

@@ -30,7 +30,7 @@ public static class SkilledAim
             shots.Add(PersonAim.At(world, toughest, PersonAim.Bank.Left));
             shots.Add(PersonAim.At(world, toughest, PersonAim.Bank.Right));
         }
-        foreach (var item in world.Game.GameManager.BoardItem.Where(i => i.Id == 0 && i.GameObject.ActiveInHierarchy)
+        foreach (var item in world.Game.GameManager.BoardItem.Where(i => Bricks.PickupKinds.Of(i.Id).GivesBall && i.GameObject.ActiveInHierarchy)
                      .OrderBy(i => i.BoardPos.Y).ThenBy(i => i.BoardPos.X).Take(MostPickups))
             shots.Add(PersonAim.At(world, PersonAim.CellCentre(world, item.BoardPos)));
         if (lowest.Count > 1)
