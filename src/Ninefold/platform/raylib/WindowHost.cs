@@ -138,11 +138,15 @@ public sealed class WindowHost(World world)
                 var mouse = RL.GetMousePosition();
                 bool onScreen = RL.IsCursorOnScreen();
                 float wheel = RL.GetMouseWheelMove();
-                shown.Input.FeedKeys(keys, typed);
-                shown.Input.Feed(mouse, held, false, onScreen, wheel, focused);
-                shown.Input.FeedSecondary(right);
                 var pad = ReadPad(focused);
-                shown.Input.FeedPad(pad.Buttons, pad.StickX);
+                void FeedInput(PointerInput input, string text, float scroll)
+                {
+                    input.FeedKeys(keys, text);
+                    input.Feed(mouse, held, false, onScreen, scroll, focused);
+                    input.FeedSecondary(right);
+                    input.FeedPad(pad.Buttons, pad.StickX);
+                }
+                FeedInput(shown.Input, typed, wheel);
                 // Any input or window event is drawn, whatever it changed.
                 bool stirred = keys != 0 || pad.Buttons != 0 || pad.StickX != 0 || typed.Length > 0 || tapped.Count > 0 || held || right || held != lastHeld || wheel != 0
                                || mouse != lastMouse || onScreen != lastOnScreen || rawFocused != lastFocused
@@ -165,13 +169,7 @@ public sealed class WindowHost(World world)
                     int frames = first ? 1 : pacer.Due(tick);
                     for (int i = 0; i < frames; i++)
                     {
-                        if (i > 0)
-                        {
-                            world.Input.FeedKeys(keys, "");
-                            world.Input.Feed(mouse, held, false, onScreen, 0, focused);
-                            world.Input.FeedSecondary(right);
-                            world.Input.FeedPad(pad.Buttons, pad.StickX);
-                        }
+                        if (i > 0) FeedInput(world.Input, "", 0);
                         world.GuardedFrame(FixedStep.Seconds);
                     }
                 }
