@@ -180,38 +180,32 @@ public sealed class WindowHost(World world)
                 bool draw = first || shoot || AlwaysDraw || stirred || moving || print != lastPrint
                             || tick - lastDrawn >= (ambient != drawnAmbient ? AmbientSeconds(frameCpu) : StillRedrawSeconds);
                 lastPrint = print;
-                if (!draw)
+                if (draw)
                 {
-                    // Nothing on screen would change: keep the picture, take the events, and sleep to the next tick.
-                    RL.PollInputEvents();
-                    window.AfterFrame(clock.Elapsed.TotalSeconds);
-                    if (window.QuitRequested) break;
-                    if (AfterFrame != null && !AfterFrame()) break;
-                    SleepToNextTick(clock, tick, pacer);
-                    continue;
+                    lastDrawn = tick;
+                    drawnAmbient = ambient;
+                    var cpuBefore = Environment.CpuUsage.TotalTime;
+                    RL.BeginDrawing();
+                    try { drawer.Draw(); }
+                    catch (Exception e) { shown.Fault(e); }
+                    if (shoot)
+                    {
+                        Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before we read it
+                        bool ok = SaveScreen(ScreenshotPath!);
+                        if (!ok) { Console.Error.WriteLine($"ninefold: could not write {ScreenshotPath}"); status = 1; }
+                    }
+                    RL.EndDrawing();
+                    // The swap waits for the driver's threads, so their work is in; the first frame's uploads are no measure.
+                    if (!first) frameCpu = 0.8 * frameCpu + 0.2 * (Environment.CpuUsage.TotalTime - cpuBefore).TotalSeconds;
+                    if (first) LogFirstFrame();
+                    first = false;
                 }
-                lastDrawn = tick;
-                drawnAmbient = ambient;
-
-                var cpuBefore = Environment.CpuUsage.TotalTime;
-                RL.BeginDrawing();
-                try { drawer.Draw(); }
-                catch (Exception e) { shown.Fault(e); }
-                if (shoot)
-                {
-                    Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before we read it
-                    bool ok = SaveScreen(ScreenshotPath!);
-                    if (!ok) { Console.Error.WriteLine($"ninefold: could not write {ScreenshotPath}"); status = 1; }
-                }
-                RL.EndDrawing();
-                // The swap waits for the driver's threads, so their work is in; the first frame's uploads are no measure.
-                if (!first) frameCpu = 0.8 * frameCpu + 0.2 * (Environment.CpuUsage.TotalTime - cpuBefore).TotalSeconds;
-                if (first) LogFirstFrame();
-                first = false;
+                else RL.PollInputEvents(); // nothing on screen would change: keep the picture and take the events
                 window.AfterFrame(clock.Elapsed.TotalSeconds);
                 if (shoot || window.QuitRequested) break;
                 if (AfterFrame != null && !AfterFrame()) break;
-                if (!Uncapped) SleepToNextTick(clock, tick, pacer); // with vsync the swap has mostly waited already
+                // To the next tick; after a drawn frame with vsync the swap has mostly waited already.
+                if (!draw || !Uncapped) SleepToNextTick(clock, tick, pacer);
             }
             if (pacer.Started)
                 world.Log.Write(string.Create(CultureInfo.InvariantCulture,
