@@ -69,13 +69,8 @@ public sealed class WindowHost(World world)
             Console.Error.WriteLine(WindowStart.Message(problem));
             return WindowStart.FailedCode;
         }
-        bool msaa = Multisampling.Wanted();
         var renderer = Multisampling.Renderer();
-        if (msaa && Multisampling.IsSoftware(renderer) && Environment.GetEnvironmentVariable("NINEFOLD_MSAA") == null)
-        {
-            Multisampling.TurnOff();
-            msaa = false;
-        }
+        bool msaa = Multisampling.Settle(renderer);
         world.Log.Write($"drawing with {renderer ?? "an unknown driver"}, multisampling {(msaa ? "on" : "off")}");
         world.Time.Pace = GameTime.PaceFrom(Environment.GetEnvironmentVariable(GameTime.PaceVariable));
         if (world.Time.Pace != 1) world.Log.Write($"game time runs at {world.Time.Pace} times real time");
