@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
 namespace Ninefold.Platform.Physics;
@@ -102,7 +103,7 @@ sealed class Stepper
             var shapes = Solids(b, ref s);
             var box = ShapeCache.Box(min, max);
             for (int k = 0; k < shapes.Length; k++)
-                if (!Cache.Apart(shapes[k], box) && Live(Cache[shapes[k]].Collider) && !Cache.Clear(shapes[k], p, d, r + Skin + ClearMargin)) return false;
+                if (!PassedOver(shapes[k], box, p, d, r)) return false;
         }
         candidateCount = -1;
         Shift(b, ref s, p + d - p);
@@ -267,6 +268,14 @@ sealed class Stepper
         s.NearMask = mask;
     }
 
+    /// <summary>
+    /// Whether shape i can be left untested for a circle of radius r moving from p by d: outside the path's
+    /// box, switched off, or kept clear of the whole path by one of its faces.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool PassedOver(int i, Vector128<float> box, Vector2 p, Vector2 d, float r) =>
+        Cache.Apart(i, box) || !Live(Cache[i].Collider) || Cache.Clear(i, p, d, r + Skin + ClearMargin);
+
     int FirstImpact(ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r, out float toi, out Vector2 normal, out Vector2 point)
     {
         toi = float.PositiveInfinity;
@@ -278,7 +287,7 @@ sealed class Stepper
         for (int k = 0; k < near.Length; k++)
         {
             int i = near[k];
-            if (Cache.Apart(i, box) || !Live(Cache[i].Collider) || Cache.Clear(i, p, d, r + Skin + ClearMargin)) continue;
+            if (PassedOver(i, box, p, d, r)) continue;
             ref var s = ref Cache[i];
             float t;
             Vector2 tn, tp;
@@ -344,7 +353,7 @@ sealed class Stepper
         {
             int i = shapes[k];
             // A shape the path keeps clear of is neither pushed out of nor met by the first sweep.
-            if (Cache.Apart(i, box) || !Live(Cache[i].Collider) || Cache.Clear(i, p, d, r + Skin + ClearMargin)) continue;
+            if (PassedOver(i, box, p, d, r)) continue;
             ref var c = ref candidates[kept++];
             c.Shape = i;
             c.Close = !Cache.Beyond(i, p, r + Skin);
