@@ -247,12 +247,6 @@ sealed class Stepper
         ? ((ReadOnlySpan<int>)s.Near)[..s.NearSolidCount]
         : b.nearSolids.AsSpan(0, s.NearSolidCount);
 
-    /// <summary>Unless the body's kept shapes cover min..max, looks up lookMin..lookMax (which holds it) instead.</summary>
-    void Keep(Rigidbody2D b, ref BodyState s, Vector2 min, Vector2 max, Vector2 lookMin, Vector2 lookMax, uint mask)
-    {
-        if (!Covers(ref s, min, max, mask)) Look(b, ref s, lookMin, lookMax, mask);
-    }
-
     // Written as inside-or-look, so a NaN path looks again as it always did.
     bool Covers(ref BodyState s, Vector2 min, Vector2 max, uint mask) =>
         s.NearVersion == Cache.GridVersion && s.NearMask == mask
@@ -373,7 +367,7 @@ sealed class Stepper
         {
             // After a push, out of one may be into another (a ball squeezed between two bricks): look again.
             Vector2 reach = new(travel + r + Skin);
-            Keep(b, ref s, p - reach, p + reach, p - reach, p + reach, mask);
+            if (!Covers(ref s, p - reach, p + reach, mask)) Look(b, ref s, p - reach, p + reach, mask);
             var look = ShapeCache.Box(p - reach, p + reach);
             var shapes = Solids(b, ref s);
             bool moved = false;
