@@ -10,40 +10,17 @@ namespace Ninefold.Bench.Stress;
 /// triggers, no layers). Those routines and the look over several cells are most of its cost, so it is
 /// no floor (TightFloorCase is); it shows what our engine's own bookkeeping adds to the same routines.
 /// </summary>
-public sealed class FloorCase
+public sealed class FloorCase : FlatCase
 {
-    const float Cell = FlatShapes.Cell, Skin = Stepper.Skin;
-
-    struct Ball
-    {
-        public Vector2 P, V;
-    }
-
-    readonly Ball[] balls;
-    readonly float radius;
-    readonly Vector2[] verts, normals;
-    readonly int[] first, count;
-    readonly Vector4[] bounds; // min x, min y, max x, max y
-    readonly Vector2 origin;
-    readonly int cols, rows;
-    readonly int[] cellStart, cellShapes;
     readonly int[] seen;
     int stamp;
 
-    public int Count => balls.Length;
-
+    // Each shape in every cell its bounds, grown by a ball and a skin, reach.
     public FloorCase(IReadOnlyList<Vector2[]> shapes, IEnumerable<(Vector2 Position, Vector2 Velocity)> state, float radius)
+        : base(shapes, state, radius, _ => radius + 2 * Skin)
     {
-        this.radius = radius;
-        balls = state.Select(s => new Ball { P = s.Position, V = s.Velocity }).ToArray();
-        var flat = new FlatShapes(shapes, radius + 2 * Skin); // each shape in every cell its bounds, grown by a ball and a skin, reach
-        (verts, normals, first, count, bounds) = (flat.Verts, flat.Normals, flat.First, flat.Count, flat.Bounds);
-        (origin, cols, rows, cellStart, cellShapes) = (flat.Origin, flat.Cols, flat.Rows, flat.CellStart, flat.CellShapes);
         seen = new int[shapes.Count];
     }
-
-    (int X, int Y) CellOf(Vector2 p) =>
-        (Math.Clamp((int)((p.X - origin.X) * (1 / Cell)), 0, cols - 1), Math.Clamp((int)((p.Y - origin.Y) * (1 / Cell)), 0, rows - 1));
 
     public void Step(int steps)
     {
@@ -108,7 +85,4 @@ public sealed class FloorCase
             if (into < 0) b.V -= 2 * into * normal;
         }
     }
-
-    /// <summary>Balls whose centre is within the walls.</summary>
-    public int Inside(Func<float, float, bool> inside) => balls.Count(b => inside(b.P.X, b.P.Y));
 }

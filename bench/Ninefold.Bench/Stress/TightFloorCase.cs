@@ -10,39 +10,14 @@ namespace Ninefold.Bench.Stress;
 /// circle only where the clipped entry falls off the face. The same skin and cap on impacts a step as
 /// ours; no objects, no calls, no triggers, no layers, no kept state. Balls never meet each other.
 /// </summary>
-public sealed class TightFloorCase
+public sealed class TightFloorCase : FlatCase
 {
-    const float Cell = FlatShapes.Cell, Skin = Stepper.Skin;
-
-    struct Ball
-    {
-        public Vector2 P, V;
-    }
-
-    readonly Ball[] balls;
-    readonly float radius;
-    readonly Vector2[] verts, normals;
-    readonly int[] first, count;
-    readonly Vector4[] bounds; // min x, min y, max x, max y
-    readonly Vector2 origin;
-    readonly int cols, rows;
-    readonly int[] cellStart, cellShapes;
-
-    public int Count => balls.Length;
-
+    // A move's box lies within its start's cell grown by the longest move and the radius with its skin.
     public TightFloorCase(IReadOnlyList<Vector2[]> shapes, IEnumerable<(Vector2 Position, Vector2 Velocity)> state, float radius)
+        : base(shapes, state, radius,
+            balls => (balls.Length == 0 ? 0 : balls.Max(b => b.V.Length())) * PhysicsWorld.StepSeconds * 1.01f + radius + 2 * Skin)
     {
-        this.radius = radius;
-        balls = state.Select(s => new Ball { P = s.Position, V = s.Velocity }).ToArray();
-        // A move's box lies within its start's cell grown by the longest move and the radius with its skin.
-        float fastest = balls.Length == 0 ? 0 : balls.Max(b => b.V.Length());
-        var flat = new FlatShapes(shapes, fastest * PhysicsWorld.StepSeconds * 1.01f + radius + 2 * Skin);
-        (verts, normals, first, count, bounds) = (flat.Verts, flat.Normals, flat.First, flat.Count, flat.Bounds);
-        (origin, cols, rows, cellStart, cellShapes) = (flat.Origin, flat.Cols, flat.Rows, flat.CellStart, flat.CellShapes);
     }
-
-    (int X, int Y) CellOf(Vector2 p) =>
-        (Math.Clamp((int)((p.X - origin.X) * (1 / Cell)), 0, cols - 1), Math.Clamp((int)((p.Y - origin.Y) * (1 / Cell)), 0, rows - 1));
 
     public void Step(int steps)
     {
@@ -146,7 +121,4 @@ public sealed class TightFloorCase
         normal = Vector2.Normalize(p + d * tc - corner);
         return true;
     }
-
-    /// <summary>Balls whose centre is within the walls.</summary>
-    public int Inside(Func<float, float, bool> inside) => balls.Count(b => inside(b.P.X, b.P.Y));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
 namespace Ninefold.Platform.Physics;
@@ -102,7 +103,7 @@ sealed class Stepper
             var shapes = Solids(b, ref s);
             var box = ShapeCache.Box(min, max);
             for (int k = 0; k < shapes.Length; k++)
-                if (!Cache.Apart(shapes[k], box) && Live(Cache[shapes[k]].Collider) && !Cache.Clear(shapes[k], p, d, r + Skin + ClearMargin)) return false;
+                if (!PassedOver(shapes[k], box, p, d, r)) return false;
         }
         candidateCount = -1;
         Shift(b, ref s, p + d - p);
@@ -246,12 +247,6 @@ sealed class Stepper
         ? ((ReadOnlySpan<int>)s.Near)[..s.NearSolidCount]
         : b.nearSolids.AsSpan(0, s.NearSolidCount);
 
-    /// <summary>Unless the body's kept shapes cover min..max, looks up lookMin..lookMax (which holds it) instead.</summary>
-    void Keep(Rigidbody2D b, ref BodyState s, Vector2 min, Vector2 max, Vector2 lookMin, Vector2 lookMax, uint mask)
-    {
-        if (!Covers(ref s, min, max, mask)) Look(b, ref s, lookMin, lookMax, mask);
-    }
-
     // Written as inside-or-look, so a NaN path looks again as it always did.
     bool Covers(ref BodyState s, Vector2 min, Vector2 max, uint mask) =>
         s.NearVersion == Cache.GridVersion && s.NearMask == mask
@@ -267,6 +262,14 @@ sealed class Stepper
         s.NearMask = mask;
     }
 
+    /// <summary>
+    /// Whether shape i can be left untested for a circle of radius r moving from p by d: outside the path's
+    /// box, switched off, or kept clear of the whole path by one of its faces.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool PassedOver(int i, Vector128<float> box, Vector2 p, Vector2 d, float r) =>
+        Cache.Apart(i, box) || !Live(Cache[i].Collider) || Cache.Clear(i, p, d, r + Skin + ClearMargin);
+
     int FirstImpact(ReadOnlySpan<int> near, Vector2 p, Vector2 d, float r, out float toi, out Vector2 normal, out Vector2 point)
     {
         toi = float.PositiveInfinity;
@@ -278,7 +281,7 @@ sealed class Stepper
         for (int k = 0; k < near.Length; k++)
         {
             int i = near[k];
-            if (Cache.Apart(i, box) || !Live(Cache[i].Collider) || Cache.Clear(i, p, d, r + Skin + ClearMargin)) continue;
+            if (PassedOver(i, box, p, d, r)) continue;
             ref var s = ref Cache[i];
             float t;
             Vector2 tn, tp;
@@ -344,7 +347,7 @@ sealed class Stepper
         {
             int i = shapes[k];
             // A shape the path keeps clear of is neither pushed out of nor met by the first sweep.
-            if (Cache.Apart(i, box) || !Live(Cache[i].Collider) || Cache.Clear(i, p, d, r + Skin + ClearMargin)) continue;
+            if (PassedOver(i, box, p, d, r)) continue;
             ref var c = ref candidates[kept++];
             c.Shape = i;
             c.Close = !Cache.Beyond(i, p, r + Skin);
@@ -364,7 +367,7 @@ sealed class Stepper
         {
             // After a push, out of one may be into another (a ball squeezed between two bricks): look again.
             Vector2 reach = new(travel + r + Skin);
-            Keep(b, ref s, p - reach, p + reach, p - reach, p + reach, mask);
+            if (!Covers(ref s, p - reach, p + reach, mask)) Look(b, ref s, p - reach, p + reach, mask);
             var look = ShapeCache.Box(p - reach, p + reach);
             var shapes = Solids(b, ref s);
             bool moved = false;

@@ -11,11 +11,12 @@ namespace Ninefold.Platform.Raylib;
 static unsafe class Multisampling
 {
     const uint GlRenderer = 0x1F01, GlMultisample = 0x809D;
+    const string Variable = "NINEFOLD_MSAA";
 
     /// <summary>Before the window opens: whether to ask for a multisampled screen.</summary>
     public static bool Wanted()
     {
-        var setting = Environment.GetEnvironmentVariable("NINEFOLD_MSAA")?.Trim().ToLowerInvariant();
+        var setting = Environment.GetEnvironmentVariable(Variable)?.Trim().ToLowerInvariant();
         if (setting is "on" or "1" or "true") return true;
         if (setting is "off" or "0" or "false") return false;
         if (!OperatingSystem.IsLinux()) return true;
@@ -24,6 +25,18 @@ static unsafe class Multisampling
         try { return Directory.EnumerateFiles("/dev/dri", "renderD*").Any(); }
         catch (IOException) { return false; }
         catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>
+    /// Once the window is open on the given driver: whether it samples four times, having given it up on a
+    /// software driver unless the variable was set.
+    /// </summary>
+    public static bool Settle(string? renderer)
+    {
+        if (!Wanted()) return false;
+        if (!IsSoftware(renderer) || Environment.GetEnvironmentVariable(Variable) != null) return true;
+        TurnOff();
+        return false;
     }
 
     /// <summary>Once the window is open: the driver's name, or null when it cannot be read.</summary>
@@ -36,14 +49,14 @@ static unsafe class Multisampling
     }
 
     /// <summary>A driver that draws on the processor (Mesa's llvmpipe, softpipe, swrast; Windows' GDI one).</summary>
-    public static bool IsSoftware(string? renderer) =>
+    static bool IsSoftware(string? renderer) =>
         renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
                              || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
                              || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
                              || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Stops sampling each pixel four times on a screen that was made multisampled.</summary>
-    public static void TurnOff()
+    static void TurnOff()
     {
         var disable = Entry("glad_glDisable");
         if (disable != null) ((delegate* unmanaged<uint, void>)disable)(GlMultisample);

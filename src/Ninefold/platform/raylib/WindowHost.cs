@@ -69,13 +69,8 @@ public sealed class WindowHost(World world)
             Console.Error.WriteLine(WindowStart.Message(problem));
             return WindowStart.FailedCode;
         }
-        bool msaa = Multisampling.Wanted();
         var renderer = Multisampling.Renderer();
-        if (msaa && Multisampling.IsSoftware(renderer) && Environment.GetEnvironmentVariable("NINEFOLD_MSAA") == null)
-        {
-            Multisampling.TurnOff();
-            msaa = false;
-        }
+        bool msaa = Multisampling.Settle(renderer);
         world.Log.Write($"drawing with {renderer ?? "an unknown driver"}, multisampling {(msaa ? "on" : "off")}");
         world.Time.Pace = GameTime.PaceFrom(Environment.GetEnvironmentVariable(GameTime.PaceVariable));
         if (world.Time.Pace != 1) world.Log.Write($"game time runs at {world.Time.Pace} times real time");
@@ -138,11 +133,15 @@ public sealed class WindowHost(World world)
                 var mouse = RL.GetMousePosition();
                 bool onScreen = RL.IsCursorOnScreen();
                 float wheel = RL.GetMouseWheelMove();
-                shown.Input.FeedKeys(keys, typed);
-                shown.Input.Feed(mouse, held, false, onScreen, wheel, focused);
-                shown.Input.FeedSecondary(right);
                 var pad = ReadPad(focused);
-                shown.Input.FeedPad(pad.Buttons, pad.StickX);
+                void FeedInput(PointerInput input, string text, float scroll)
+                {
+                    input.FeedKeys(keys, text);
+                    input.Feed(mouse, held, false, onScreen, scroll, focused);
+                    input.FeedSecondary(right);
+                    input.FeedPad(pad.Buttons, pad.StickX);
+                }
+                FeedInput(shown.Input, typed, wheel);
                 // Any input or window event is drawn, whatever it changed.
                 bool stirred = keys != 0 || pad.Buttons != 0 || pad.StickX != 0 || typed.Length > 0 || tapped.Count > 0 || held || right || held != lastHeld || wheel != 0
                                || mouse != lastMouse || onScreen != lastOnScreen || rawFocused != lastFocused
@@ -165,13 +164,7 @@ public sealed class WindowHost(World world)
                     int frames = first ? 1 : pacer.Due(tick);
                     for (int i = 0; i < frames; i++)
                     {
-                        if (i > 0)
-                        {
-                            world.Input.FeedKeys(keys, "");
-                            world.Input.Feed(mouse, held, false, onScreen, 0, focused);
-                            world.Input.FeedSecondary(right);
-                            world.Input.FeedPad(pad.Buttons, pad.StickX);
-                        }
+                        if (i > 0) FeedInput(world.Input, "", 0);
                         world.GuardedFrame(FixedStep.Seconds);
                     }
                 }
@@ -182,38 +175,32 @@ public sealed class WindowHost(World world)
                 bool draw = first || shoot || AlwaysDraw || stirred || moving || print != lastPrint
                             || tick - lastDrawn >= (ambient != drawnAmbient ? AmbientSeconds(frameCpu) : StillRedrawSeconds);
                 lastPrint = print;
-                if (!draw)
+                if (draw)
                 {
-                    // Nothing on screen would change: keep the picture, take the events, and sleep to the next tick.
-                    RL.PollInputEvents();
-                    window.AfterFrame(clock.Elapsed.TotalSeconds);
-                    if (window.QuitRequested) break;
-                    if (AfterFrame != null && !AfterFrame()) break;
-                    SleepToNextTick(clock, tick, pacer);
-                    continue;
+                    lastDrawn = tick;
+                    drawnAmbient = ambient;
+                    var cpuBefore = Environment.CpuUsage.TotalTime;
+                    RL.BeginDrawing();
+                    try { drawer.Draw(); }
+                    catch (Exception e) { shown.Fault(e); }
+                    if (shoot)
+                    {
+                        Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before we read it
+                        bool ok = SaveScreen(ScreenshotPath!);
+                        if (!ok) { Console.Error.WriteLine($"ninefold: could not write {ScreenshotPath}"); status = 1; }
+                    }
+                    RL.EndDrawing();
+                    // The swap waits for the driver's threads, so their work is in; the first frame's uploads are no measure.
+                    if (!first) frameCpu = 0.8 * frameCpu + 0.2 * (Environment.CpuUsage.TotalTime - cpuBefore).TotalSeconds;
+                    if (first) LogFirstFrame();
+                    first = false;
                 }
-                lastDrawn = tick;
-                drawnAmbient = ambient;
-
-                var cpuBefore = Environment.CpuUsage.TotalTime;
-                RL.BeginDrawing();
-                try { drawer.Draw(); }
-                catch (Exception e) { shown.Fault(e); }
-                if (shoot)
-                {
-                    Rlgl.DrawRenderBatchActive(); // what is still batched must be on screen before we read it
-                    bool ok = SaveScreen(ScreenshotPath!);
-                    if (!ok) { Console.Error.WriteLine($"ninefold: could not write {ScreenshotPath}"); status = 1; }
-                }
-                RL.EndDrawing();
-                // The swap waits for the driver's threads, so their work is in; the first frame's uploads are no measure.
-                if (!first) frameCpu = 0.8 * frameCpu + 0.2 * (Environment.CpuUsage.TotalTime - cpuBefore).TotalSeconds;
-                if (first) LogFirstFrame();
-                first = false;
+                else RL.PollInputEvents(); // nothing on screen would change: keep the picture and take the events
                 window.AfterFrame(clock.Elapsed.TotalSeconds);
                 if (shoot || window.QuitRequested) break;
                 if (AfterFrame != null && !AfterFrame()) break;
-                if (!Uncapped) SleepToNextTick(clock, tick, pacer); // with vsync the swap has mostly waited already
+                // To the next tick; after a drawn frame with vsync the swap has mostly waited already.
+                if (!draw || !Uncapped) SleepToNextTick(clock, tick, pacer);
             }
             if (pacer.Started)
                 world.Log.Write(string.Create(CultureInfo.InvariantCulture,
