@@ -128,9 +128,7 @@ public static class EditorScreen
         for (int i = 0; i < bottom.Length; i++) LabelledButton(screen, bottomNames[i] + "Button", Centre((i - 2.5f) * 116, -572, 108, 60), ButtonBlue, bottom[i], 26, bottomDo[i]);
 
         // The question before an unsaved level is dropped: over everything, so nothing else takes a press.
-        var ask = Node(screen, "AskPanel", UiRect.Fill());
-        ask.Add(new UiImage { PictureColor = Dim, Picture = UiPicture.Rect });
-        Image(ask, "Box", Centre(0, 0, 600, 340), PanelBox);
+        var ask = QuestionPanel(screen, "AskPanel", 600, 340);
         var askText = Text(ask, "Question", Centre(0, 70, 560, 140), "", 30, Ink);
         string[] answers = ["SAVE", "DISCARD", "CANCEL"];
         Action[] answerDo = [ed.AnswerSave, ed.AnswerDiscard, ed.AnswerCancel];

@@ -47,17 +47,13 @@ public static class MyLevelsScreen
         var next = LabelledButton(screen, "NextButton", Centre(240, -540, 160, 70), ButtonBlue, "NEXT", 28, () => ml.Turn(1));
         LabelledButton(screen, "NewButton", Centre(0, -460, 240, 70), Green, "NEW", 28, () => ml.NewLevel());
 
-        var delete = Node(screen, "DeletePanel", UiRect.Fill());
-        delete.Add(new UiImage { PictureColor = Dim, Picture = UiPicture.Rect });
-        Image(delete, "Box", Centre(0, 0, 600, 320), PanelBox);
+        var delete = QuestionPanel(screen, "DeletePanel", 600, 320);
         var deleteText = Text(delete, "Question", Centre(0, 60, 560, 140), "", 30, Ink);
         LabelledButton(delete, "DeleteButton", Centre(-120, -80, 200, 72), Badge, "DELETE", 28, ml.ConfirmDelete);
         LabelledButton(delete, "CancelButton", Centre(120, -80, 200, 72), ButtonBlue, "CANCEL", 28, ml.CloseQuestions);
         delete.SetActive(false);
 
-        var naming = Node(screen, "NamePanel", UiRect.Fill());
-        naming.Add(new UiImage { PictureColor = Dim, Picture = UiPicture.Rect });
-        Image(naming, "Box", Centre(0, 0, 640, 320), PanelBox);
+        var naming = QuestionPanel(screen, "NamePanel", 640, 320);
         Text(naming, "Prompt", Centre(0, 100, 600, 40), "TYPE A NEW NAME, ENTER TO KEEP IT", 24, Muted);
         var nameText = Text(naming, "Typed", Centre(0, 30, 600, 60), "", 30, Ink);
         LabelledButton(naming, "OkButton", Centre(-120, -80, 200, 72), Green, "RENAME", 28, ml.ConfirmRename);

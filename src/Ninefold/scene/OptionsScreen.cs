@@ -23,9 +23,9 @@ public static class OptionsScreen
 
         float y = 400;
         Caption(box, "Volume", y, "EFFECTS VOLUME");
-        Panels.WideButton(box, "VolumeDown", ControlX - 92, y, 70, ButtonBlue, "-", c.OnVolumeDownClick).GameObject.GetComponent<UiRect>()!.SizeDelta = new(70, 70);
+        LabelledButton(box, "VolumeDown", Centre(ControlX - 92, y, 70, 70), ButtonBlue, "-", 44, c.OnVolumeDownClick);
         c.VolumeText = Text(box, "VolumeText", Centre(ControlX, y, 120, 60), "", 36, Ink);
-        Panels.WideButton(box, "VolumeUp", ControlX + 92, y, 70, ButtonBlue, "+", c.OnVolumeUpClick).GameObject.GetComponent<UiRect>()!.SizeDelta = new(70, 70);
+        LabelledButton(box, "VolumeUp", Centre(ControlX + 92, y, 70, 70), ButtonBlue, "+", 44, c.OnVolumeUpClick);
 
         y -= 95;
         Caption(box, "Fullscreen", y, "FULLSCREEN");

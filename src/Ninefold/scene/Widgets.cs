@@ -27,6 +27,14 @@ static class Widgets
         return img.GameObject.Add(new UiButton { OnClick = onClick, Colors = ButtonColours });
     }
 
+    /// <summary>A question over a screen: the screen dimmed and taking the pointer, a plain box in its middle.</summary>
+    public static SceneObject QuestionPanel(SceneObject screen, string name, float boxWidth, float boxHeight)
+    {
+        var panel = Image(screen, name, UiRect.Fill(), UiPalette.Dim, UiPicture.Rect).GameObject;
+        Image(panel, "Box", Centre(0, 0, boxWidth, boxHeight), UiPalette.PanelBox);
+        return panel;
+    }
+
     /// <summary>A button on a round picture.</summary>
     public static UiButton CircleButton(SceneObject parent, string name, UiRect rect, Rgba colour, Action onClick)
     {

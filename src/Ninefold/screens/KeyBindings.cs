@@ -41,7 +41,12 @@ public sealed class KeyBindings
     public static bool MayShare(KeyAction a, KeyAction b) => a == b || (a, b) is (KeyAction.Fire, KeyAction.Skip) or (KeyAction.Skip, KeyAction.Fire);
 
     /// <summary>What a key is called on the options screen and in the settings.</summary>
-    public static string Name(Key k) => k switch
+    public static string Name(Key k) => Names.TryGetValue(k, out var name) ? name : NameOf(k);
+
+    // Made once: the options screen shows them every frame it is open.
+    static readonly Dictionary<Key, string> Names = Enum.GetValues<Key>().Distinct().ToDictionary(k => k, NameOf);
+
+    static string NameOf(Key k) => k switch
     {
         Key.D0 or Key.D1 or Key.D2 or Key.D3 or Key.D4 or Key.D5 or Key.D6 or Key.D7 or Key.D8 or Key.D9 => ((int)(k - Key.D0)).ToString(),
         _ => k.ToString().ToUpperInvariant(),

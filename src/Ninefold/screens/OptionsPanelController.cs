@@ -57,9 +57,16 @@ public sealed class OptionsPanelController : Component
         Refresh();
     }
 
+    int shownVolume = -1;
+
     void Refresh()
     {
-        Set(VolumeText, Options.ShownVolume + " %");
+        // The caption is built only when the volume changed: this runs every frame the screen is open.
+        if (Options.ShownVolume != shownVolume)
+        {
+            shownVolume = Options.ShownVolume;
+            Set(VolumeText, shownVolume + " %");
+        }
         Switch(FullscreenButton, World.Window.IsFullscreen);
         Switch(MotionButton, Options.ReducedMotion);
         Switch(PaletteButton, Options.ColourBlind);
