@@ -50,6 +50,10 @@ public sealed class TestScene
         Assert.True(Host.StepUntil(() => World.Game.PlayerController is { IsPlaying: true, IsShotable: true }, 5));
     }
 
+    /// <summary>The text an interface label shows.</summary>
+    public string TextOf(string uiPath) =>
+        (World.Find(uiPath) ?? throw new ArgumentException($"no object {uiPath}")).GetComponent<UiText>()!.Text;
+
     /// <summary>Where a world point shows on the screen.</summary>
     public Vector2 ScreenOf(Vector3 world) =>
         World.Game.PlayerController.MainCamera.WorldToScreenPoint(world, World.ScreenWidth, World.ScreenHeight);

@@ -1,6 +1,5 @@
 using Ninefold.Editor;
 using Ninefold.Platform;
-using Ninefold.Platform.Ui;
 using Ninefold.Tests.Platform;
 
 namespace Ninefold.Tests.Editor;
@@ -9,8 +8,6 @@ namespace Ninefold.Tests.Editor;
 public sealed class EditorDraftSafetyTests
 {
     const string Ed = "Canvas/Editor/";
-
-    static string TextOf(TestScene s, string path) => s.World.Find(path)!.GetComponent<UiText>()!.Text;
 
     static (TestScene S, EditorController E) OpenEditor(string? dataDir = null)
     {
@@ -174,8 +171,8 @@ public sealed class EditorDraftSafetyTests
         s.Tap(Ed + "SAVEButton");
         Assert.Null(e.Name);
         Assert.True(e.Draft.Dirty);
-        Assert.Contains("file where the levels folder should be", TextOf(s, Ed + "Message"));
-        Assert.Equal("NEW LEVEL *", TextOf(s, Ed + "Title"));
+        Assert.Contains("file where the levels folder should be", s.TextOf(Ed + "Message"));
+        Assert.Equal("NEW LEVEL *", s.TextOf(Ed + "Title"));
         s.Tap(Ed + "BackButton");
         s.Tap("Canvas/MapSelect/Strip/MyLevelsButton");
         s.Tap("Canvas/MyLevels/NewButton");
@@ -186,7 +183,7 @@ public sealed class EditorDraftSafetyTests
         File.Delete(dir.File(UserLevels.FolderName));
         s.Tap(Ed + "SAVEButton");
         Assert.Equal("mine-1", e.Name);
-        Assert.Equal("MINE-1", TextOf(s, Ed + "Title"));
+        Assert.Equal("MINE-1", s.TextOf(Ed + "Title"));
     }
 
     [Fact]
@@ -200,21 +197,21 @@ public sealed class EditorDraftSafetyTests
         s.Tap(Ed + "IMPORTButton");
         Assert.Equal("a", e.Name);
         s.Tap(Ed + "IMPORTButton");
-        Assert.Contains("exists already", TextOf(s, Ed + "Message"));
+        Assert.Contains("exists already", s.TextOf(Ed + "Message"));
         // Left and come back: asked again, not replaced.
         s.Tap(Ed + "BackButton");
         s.Tap("Canvas/MapSelect/Strip/EditButton");
         s.Tap(Ed + "IMPORTButton");
-        Assert.Contains("exists already", TextOf(s, Ed + "Message"));
+        Assert.Contains("exists already", s.TextOf(Ed + "Message"));
         // Another file of the same level name is not the one that was asked about.
         Directory.CreateDirectory(dir.File("elsewhere"));
         var other = Path.Combine(dir.File("elsewhere"), "a.json");
         File.WriteAllText(other, good.Replace("\"startHP\":3", "\"startHP\":8"));
         e.Import(other);
-        Assert.Contains("exists already", TextOf(s, Ed + "Message"));
+        Assert.Contains("exists already", s.TextOf(Ed + "Message"));
         Assert.Equal(3, e.Levels.Load("a", out _)!.rowDatas[0].tileDatas[0].startHP);
         e.Import(other);
-        Assert.Contains("Imported", TextOf(s, Ed + "Message"));
+        Assert.Contains("Imported", s.TextOf(Ed + "Message"));
         Assert.Equal(8, e.Levels.Load("a", out _)!.rowDatas[0].tileDatas[0].startHP);
     }
 
@@ -225,10 +222,10 @@ public sealed class EditorDraftSafetyTests
         s.Tap(Ed + "Palette0");
         s.Tap(Ed + "Board/Cell5_5");
         s.Tap(Ed + "SAVEButton");
-        var text = TextOf(s, Ed + "Message").Replace("\n", " ");
+        var text = s.TextOf(Ed + "Message").Replace("\n", " ");
         Assert.Equal("mine-1.json could not be written: its folder cannot be made there.", text);
         e.Say(string.Join(" ", Enumerable.Repeat("word", 200)) + " /a/very/long/path/" + new string('x', 200));
-        var lines = TextOf(s, Ed + "Message").Split('\n');
+        var lines = s.TextOf(Ed + "Message").Split('\n');
         Assert.Equal(EditorController.MessageLines, lines.Length);
         Assert.All(lines, l => Assert.InRange(l.Length, 1, EditorController.MessageLine));
         Assert.EndsWith("...", lines[^1]);

@@ -1,6 +1,5 @@
 using Ninefold.Editor;
 using Ninefold.Platform;
-using Ninefold.Platform.Ui;
 using Ninefold.Tests.Platform;
 
 namespace Ninefold.Tests.Editor;
@@ -9,8 +8,6 @@ namespace Ninefold.Tests.Editor;
 public sealed class EditorKeptDraftTests
 {
     const string Ed = "Canvas/Editor/";
-
-    static string TextOf(TestScene s, string path) => s.World.Find(path)!.GetComponent<UiText>()!.Text;
 
     /// <summary>A start on dir as the game's own does it: the scene, then the draft kept at the last close taken back.</summary>
     static (TestScene S, EditorController E) Start(string dir)
@@ -72,8 +69,8 @@ public sealed class EditorKeptDraftTests
         Assert.True(e.GameObject.ActiveInHierarchy);
         Assert.NotNull(e.Draft[6, 6]);
         Assert.Equal(named, e.Draft[5, 1] != null);
-        Assert.Equal(named ? "MINE-1 *" : "NEW LEVEL *", TextOf(s, Ed + "Title"));
-        Assert.Contains("not saved when the game last closed are back", TextOf(s, Ed + "Message"));
+        Assert.Equal(named ? "MINE-1 *" : "NEW LEVEL *", s.TextOf(Ed + "Title"));
+        Assert.Contains("not saved when the game last closed are back", s.TextOf(Ed + "Message"));
         // Closed again before it is settled: still kept.
         e.KeepForLater();
         (s, e) = Start(dir.Path);
@@ -90,7 +87,7 @@ public sealed class EditorKeptDraftTests
         (s, e) = Start(dir.Path);
         Assert.False(e.Draft.Dirty);
         Edit(s);
-        Assert.Equal("NEW LEVEL", TextOf(s, Ed + "Title"));
+        Assert.Equal("NEW LEVEL", s.TextOf(Ed + "Title"));
     }
 
     [Fact]
@@ -129,6 +126,6 @@ public sealed class EditorKeptDraftTests
         if (text != null) Assert.Equal(text, File.ReadAllText(aside));
         Assert.False(Path.Exists(kept));
         Edit(s);
-        Assert.Equal("NEW LEVEL", TextOf(s, Ed + "Title"));
+        Assert.Equal("NEW LEVEL", s.TextOf(Ed + "Title"));
     }
 }

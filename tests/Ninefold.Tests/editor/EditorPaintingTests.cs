@@ -1,6 +1,5 @@
 using Ninefold.Editor;
 using Ninefold.Platform;
-using Ninefold.Platform.Ui;
 
 namespace Ninefold.Tests.Editor;
 
@@ -8,8 +7,6 @@ namespace Ninefold.Tests.Editor;
 public sealed class EditorPaintingTests
 {
     const string Ed = "Canvas/Editor/";
-
-    static string TextOf(TestScene s, string path) => s.World.Find(path)!.GetComponent<UiText>()!.Text;
 
     static (TestScene S, EditorController E) OpenEditor()
     {
@@ -176,7 +173,7 @@ public sealed class EditorPaintingTests
             s.Host.Step();
             Assert.Equal(offset, e.RowOffset);
         }
-        Assert.Equal((EditorController.VisibleRows).ToString(), TextOf(s, Ed + "Board/Row0/Number"));
+        Assert.Equal((EditorController.VisibleRows).ToString(), s.TextOf(Ed + "Board/Row0/Number"));
     }
 
     [Fact]
@@ -204,7 +201,7 @@ public sealed class EditorPaintingTests
         s.Tap(Ed + "Board/Cell0_4");
         s.Tap(Ed + "TESTButton");
         Assert.False(s.Game.CanvasManager.GameplayUI.ActiveSelf);
-        Assert.Contains("1 brick stands in row 1", TextOf(s, Ed + "Message").Replace("\n", " "));
+        Assert.Contains("1 brick stands in row 1", s.TextOf(Ed + "Message").Replace("\n", " "));
         s.Tap(Ed + "TESTButton");
         Assert.True(s.Game.CanvasManager.GameplayUI.ActiveSelf);
 
@@ -229,7 +226,7 @@ public sealed class EditorPaintingTests
         s.Host.TapKey(Key.D2);
         s.Host.Type("Pink 2");
         s.Host.Step();
-        Assert.Equal("NAME: PINK-2_", TextOf(s, Ed + "Title"));
+        Assert.Equal("NAME: PINK-2_", s.TextOf(Ed + "Title"));
         Assert.Equal(EditCell.Brick(0, 10), e.Draft[5, 4]);
         s.Host.TapKey(Key.Enter);
         s.Host.Step();
@@ -250,11 +247,11 @@ public sealed class EditorPaintingTests
         s.Host.Step();
         s.Host.TapKey(Key.Enter);
         s.Host.Step();
-        Assert.Contains("needs a letter or a digit", TextOf(s, Ed + "Message"));
+        Assert.Contains("needs a letter or a digit", s.TextOf(Ed + "Message"));
         s.Host.PressBack();
         s.Host.Step();
         Assert.True(e.GameObject.ActiveInHierarchy);
         Assert.Null(e.NameTyped);
-        Assert.Equal("PINK-2X", TextOf(s, Ed + "Title"));
+        Assert.Equal("PINK-2X", s.TextOf(Ed + "Title"));
     }
 }

@@ -12,8 +12,6 @@ public sealed class MyLevelsTests
     public static int LitStars(TestScene s, int entry) =>
         Enumerable.Range(0, 3).Count(k => s.World.Find($"{Ml}Entry{entry}/PlayButton/Star{k}")!.GetComponent<UiImage>()!.PictureColor == s.Game.MyLevelsController!.StarLit);
 
-    static string TextOf(TestScene s, string path) => s.World.Find(path)!.GetComponent<UiText>()!.Text;
-
     static (TestScene S, MyLevelsController M, UserLevels L) Open(int levels, PlayerSettings? settings = null)
     {
         var s = new TestScene(settings: settings);
@@ -42,9 +40,9 @@ public sealed class MyLevelsTests
         var (s, m, _) = Open(levels);
         Assert.Equal(paging, s.World.Find(Ml + "PrevButton")!.ActiveSelf);
         Assert.Equal(paging, s.World.Find(Ml + "NextButton")!.ActiveSelf);
-        Assert.Equal(paging ? "1 / 2" : "", TextOf(s, Ml + "Page"));
-        Assert.Equal(levels == 0, TextOf(s, Ml + "Message").StartsWith("No levels"));
-        if (levels > 0) Assert.Equal("LV-00", TextOf(s, Ml + "Entry0/PlayButton/Name"));
+        Assert.Equal(paging ? "1 / 2" : "", s.TextOf(Ml + "Page"));
+        Assert.Equal(levels == 0, s.TextOf(Ml + "Message").StartsWith("No levels"));
+        if (levels > 0) Assert.Equal("LV-00", s.TextOf(Ml + "Entry0/PlayButton/Name"));
         Assert.Equal(levels, m.Names.Count);
     }
 
@@ -60,13 +58,13 @@ public sealed class MyLevelsTests
         for (int i = 0; i < 5; i++) { s.Host.TapKey(Key.Backspace); s.Host.Step(); s.Host.Step(); }
         s.Host.Type("Star Path!");
         s.Host.Step();
-        Assert.Equal("STAR-PATH_", TextOf(s, Ml + "NamePanel/Typed"));
+        Assert.Equal("STAR-PATH_", s.TextOf(Ml + "NamePanel/Typed"));
         s.Host.TapKey(Key.Enter);
         s.Host.Step();
         Assert.False(s.World.Find(Ml + "NamePanel")!.ActiveSelf);
         Assert.Equal(["lv-00", "star-path"], m.Names);
         Assert.Equal(3, l.Stars("star-path"));
-        Assert.Equal("STAR-PATH", TextOf(s, Ml + "Entry1/PlayButton/Name"));
+        Assert.Equal("STAR-PATH", s.TextOf(Ml + "Entry1/PlayButton/Name"));
         Assert.Equal(3, LitStars(s, 1));
 
         // A name taken is refused and the typing stays open.
@@ -75,7 +73,7 @@ public sealed class MyLevelsTests
         s.Host.Type("lv-00");
         s.Host.Step();
         s.Tap(Ml + "NamePanel/OkButton");
-        Assert.Contains("exists already", TextOf(s, Ml + "Message"));
+        Assert.Contains("exists already", s.TextOf(Ml + "Message"));
         s.Host.PressBack();
         s.Host.Step();
         Assert.False(s.World.Find(Ml + "NamePanel")!.ActiveSelf);

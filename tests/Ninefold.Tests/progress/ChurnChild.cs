@@ -15,6 +15,11 @@ static class ChurnChild
         return Process.Start(start)!;
     }
 
+    /// <summary>Runs rounds, shared out among workers that run side by side, and gathers what each found.</summary>
+    public static async Task<List<T>> OnWorkers<T>(int workers, int rounds, Func<int, int, Task<List<T>>> worker) =>
+        [.. (await Task.WhenAll(Enumerable.Range(0, workers).Select(w =>
+            Task.Run(() => worker(w, rounds / workers + (w < rounds % workers ? 1 : 0)))))).SelectMany(r => r)];
+
     /// <summary>
     /// Starts the child, hands every whole line after its "ready" line to onLine, and kills it delayMs
     /// after it is ready (and after meanwhile, when given, which is run once it is ready). Returns the

@@ -35,9 +35,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
     {
         int workers = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
         var clock = Stopwatch.StartNew();
-        var results = await Task.WhenAll(Enumerable.Range(0, workers).Select(w =>
-            Task.Run(() => Worker(w, Kills / workers + (w < Kills % workers ? 1 : 0)))));
-        var kills = results.SelectMany(r => r).ToList();
+        var kills = await ChurnChild.OnWorkers<Outcome>(workers, Kills, Worker);
 
         output.WriteLine($"{kills.Count} kills by {workers} workers in {clock.Elapsed.TotalSeconds:F1} s; " +
                          $"{kills.Count(k => k.MidChange)} inside a change, {kills.Count(k => k.TempLeft)} left a temporary file, " +

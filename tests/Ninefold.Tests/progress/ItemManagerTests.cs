@@ -19,9 +19,7 @@ public sealed class ItemManagerTests
     static void Watch(TestScene s, ScriptedAdNetwork net, bool toTheEnd)
     {
         Assert.True(net.Video.IsShown);
-        net.Video.Open();
-        if (toTheEnd) net.Video.Reward();
-        net.Video.Close();
+        net.Video.Watch(toTheEnd);
         s.Host.Step();
     }
 

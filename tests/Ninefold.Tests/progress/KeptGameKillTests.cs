@@ -26,9 +26,7 @@ public sealed class KeptGameKillTests(ITestOutputHelper output)
     {
         int kills = Kills, workers = Math.Clamp(Math.Min(Environment.ProcessorCount / 2, kills), 1, 6);
         var clock = Stopwatch.StartNew();
-        var results = await Task.WhenAll(Enumerable.Range(0, workers).Select(w =>
-            Task.Run(() => Worker(w, kills / workers + (w < kills % workers ? 1 : 0)))));
-        var all = results.SelectMany(r => r).ToList();
+        var all = await ChurnChild.OnWorkers<Outcome>(workers, kills, Worker);
         var byAction = all.Where(k => k.Action != null).GroupBy(k => k.Action!).OrderBy(g => g.Key)
             .Select(g => $"{g.Key} {g.Count()}");
         output.WriteLine($"{all.Count} kills by {workers} workers in {clock.Elapsed.TotalSeconds:F1} s; {all.Count(k => k.Mid)} inside an action " +

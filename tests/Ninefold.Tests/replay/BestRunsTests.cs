@@ -1,17 +1,16 @@
 using Ninefold.Platform;
 using Ninefold.Replay;
+using Ninefold.Tests.Platform;
 using Ninefold.Tools;
 
 namespace Ninefold.Tests.Replay;
 
 public sealed class BestRunsTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "ninefold-best-" + Guid.NewGuid().ToString("N"));
+    readonly TempDir temp = new();
+    string dir => temp.Path;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => temp.Dispose();
 
     static Recording Run(string mode, string outcome, int score, int? stars, string? hash = "h1") => new()
     {

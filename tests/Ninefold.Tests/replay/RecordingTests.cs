@@ -2,6 +2,7 @@ using Ninefold.Board;
 using Ninefold.Platform;
 using Ninefold.Play;
 using Ninefold.Replay;
+using Ninefold.Tests.Platform;
 using Ninefold.Tests.Tools;
 using Ninefold.Tools;
 
@@ -84,7 +85,8 @@ public sealed class RecordingTests
     [InlineData("--endless", "", false)]
     public void The_bots_game_written_by_sim_replays_to_the_outcome_sim_printed(string mode, string level, bool fixtures)
     {
-        string file = Path.Combine(Directory.CreateTempSubdirectory("ninefold-test-").FullName, "game.json");
+        using var temp = new TempDir();
+        string file = temp.File("game.json");
         string[] where = fixtures ? ["--levels", Path.Combine(TestScene.Fixtures, LevelFile.Folder)] : [];
         string[] game = mode == "--endless" ? [mode, "--turns", "12"] : [mode, level];
         var sim = Verbs.Run(["sim", .. game, .. where, "--seed", "5", "--bot", "planner", "--record", file]);
@@ -105,7 +107,8 @@ public sealed class RecordingTests
     [Fact]
     public void The_check_of_the_recording_keeps_each_games_file_and_counts_those_that_reproduce()
     {
-        string keep = Path.Combine(Directory.CreateTempSubdirectory("ninefold-test-").FullName, "replays");
+        using var temp = new TempDir();
+        string keep = temp.File("replays");
         var (code, output, errors) = Verbs.Run("replay", "--endless", "2", "--turns", "3", "--keep", keep);
         Assert.True(code == 0, errors);
         Assert.StartsWith("2 of 2 endless games with seeds 1 to 2 (lowest bot) reproduce turn by turn; 6 turns checked", output);

@@ -1,5 +1,6 @@
 using Ninefold.Platform;
 using Ninefold.Replay;
+using Ninefold.Tests.Platform;
 using Ninefold.Tools;
 
 namespace Ninefold.Tests.Replay;
@@ -7,12 +8,10 @@ namespace Ninefold.Tests.Replay;
 /// <summary>IMPORT watches a replay file put in the import folder; EXPORT writes the one watched beside it.</summary>
 public sealed class ReplayImportTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "ninefold-import-" + Guid.NewGuid().ToString("N"));
+    readonly TempDir temp = new();
+    string dir => temp.Path;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => temp.Dispose();
 
     static string WonLevel1()
     {

@@ -2,18 +2,17 @@ using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
 using Ninefold.Replay;
+using Ninefold.Tests.Platform;
 using Ninefold.Tools;
 
 namespace Ninefold.Tests.Replay;
 
 public sealed class WatchScreenTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "ninefold-watch-" + Guid.NewGuid().ToString("N"));
+    readonly TempDir temp = new();
+    string dir => temp.Path;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => temp.Dispose();
 
     /// <summary>Level 2 won by the bot, as a replay file would hold it.</summary>
     static (Recording Run, SimResult Result) Win()

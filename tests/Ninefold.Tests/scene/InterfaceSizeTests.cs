@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ninefold.Platform;
 using Ninefold.Platform.Ui;
+using Ninefold.Tests.Platform;
 using Ninefold.Tests.Screens;
 using static Ninefold.Screens.KeyMap;
 
@@ -102,37 +103,30 @@ public sealed class InterfaceSizeTests
     [InlineData(150)]
     public void A_level_buttons_watch_corner_stays_inside_it_and_clear_of_its_number_and_stars(int percent)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ninefold-corner-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempDir();
+        var dir = temp.Path;
+        File.WriteAllText(Path.Combine(dir, Ninefold.Replay.BestRuns.LevelFile(0)), "{}");
+        var s = new TestScene();
+        s.Game.BestRuns = new Ninefold.Replay.BestRuns(dir);
+        s.Host.Step();
+        s.Game.Options!.SetInterfaceSize(percent);
+        KeyMapTests.GoTo(s, Place.Levels);
+        s.Host.Step();
+        var buttons = new List<Ninefold.Screens.MapSelectButton>();
+        s.World.Find("Canvas")!.GetComponentsInChildren(buttons);
+        var level = buttons.Single(b => b.id == 0 && b.GameObject.ActiveInHierarchy).GameObject;
+        Shown Of(SceneObject o)
         {
-            Directory.CreateDirectory(dir);
-            File.WriteAllText(Path.Combine(dir, Ninefold.Replay.BestRuns.LevelFile(0)), "{}");
-            var s = new TestScene();
-            s.Game.BestRuns = new Ninefold.Replay.BestRuns(dir);
-            s.Host.Step();
-            s.Game.Options!.SetInterfaceSize(percent);
-            KeyMapTests.GoTo(s, Place.Levels);
-            s.Host.Step();
-            var buttons = new List<Ninefold.Screens.MapSelectButton>();
-            s.World.Find("Canvas")!.GetComponentsInChildren(buttons);
-            var level = buttons.Single(b => b.id == 0 && b.GameObject.ActiveInHierarchy).GameObject;
-            Shown Of(SceneObject o)
-            {
-                var (min, size) = o.GetComponent<UiRect>()!.Rect;
-                return new(o.GetComponent<UiRect>()!, min, min + size);
-            }
-            var watch = level.Find("Watch")!;
-            Assert.True(watch.ActiveInHierarchy);
-            var box = Of(level);
-            var w = Of(watch);
-            Assert.True(w.Min.X >= box.Min.X - Slack && w.Min.Y >= box.Min.Y - Slack && w.Max.X <= box.Max.X + Slack && w.Max.Y <= box.Max.Y + Slack, "WATCH leaves its button");
-            foreach (var name in new[] { "Number", "Stars" })
-                Assert.False(Overlap(w, Of(level.Find(name)!)), $"WATCH runs into the {name}");
+            var (min, size) = o.GetComponent<UiRect>()!.Rect;
+            return new(o.GetComponent<UiRect>()!, min, min + size);
         }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        var watch = level.Find("Watch")!;
+        Assert.True(watch.ActiveInHierarchy);
+        var box = Of(level);
+        var w = Of(watch);
+        Assert.True(w.Min.X >= box.Min.X - Slack && w.Min.Y >= box.Min.Y - Slack && w.Max.X <= box.Max.X + Slack && w.Max.Y <= box.Max.Y + Slack, "WATCH leaves its button");
+        foreach (var name in new[] { "Number", "Stars" })
+            Assert.False(Overlap(w, Of(level.Find(name)!)), $"WATCH runs into the {name}");
     }
 
     /// <summary>

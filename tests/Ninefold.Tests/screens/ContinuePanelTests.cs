@@ -120,16 +120,13 @@ public sealed class ContinuePanelTests
         Assert.Equal(Rgba.White, label.Color);
 
         s.Tap(Panel + "VideoButton");
-        net.Video.Open();
-        net.Video.Close();
+        net.Video.Watch(toTheEnd: false);
         s.Host.Step();
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.NotEqual(0, BricksBelowRow4(s));
 
         s.Tap(Panel + "VideoButton");
-        net.Video.Open();
-        net.Video.Reward();
-        net.Video.Close();
+        net.Video.Watch(toTheEnd: true);
         s.Host.Step();
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.Equal(0, BricksBelowRow4(s));
@@ -148,9 +145,7 @@ public sealed class ContinuePanelTests
         var panel = Lose(s, gems: 150);
         Assert.False(gm.Continued);
         s.Tap(Panel + "VideoButton");
-        net.Video.Open();
-        net.Video.Reward();
-        net.Video.Close();
+        net.Video.Watch(toTheEnd: true);
         s.Host.Step();
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.True(gm.VideoContinueTaken && gm.Continued);

@@ -56,9 +56,7 @@ public sealed class APITests
 
         r.Api.ShowRewardedVideo(results.Add);
         Assert.Equal(1, r.Net.Video.Shows);
-        r.Net.Video.Open();
-        if (watched) r.Net.Video.Reward();
-        r.Net.Video.Close();
+        r.Net.Video.Watch(watched);
         Assert.Empty(results);
         r.Host.Step();
         Assert.Equal([watched], results);

@@ -87,6 +87,14 @@ public sealed class ScriptedAd(ScriptedAdNetwork network, AdKind kind, string un
 
     public void LeaveApplication() => OnAdLeavingApplication?.Invoke();
 
+    /// <summary>The player sits through the video: opened, to its end (or closed early), closed.</summary>
+    public void Watch(bool toTheEnd)
+    {
+        Open();
+        if (toTheEnd) Reward();
+        Close();
+    }
+
     /// <summary>The player taps the advertisement and goes to its page: opened, left the game, back.</summary>
     public void Click()
     {
