@@ -201,7 +201,6 @@ public sealed partial class GameManager
     public void UseBombItem()
     {
         if (IsUsingItem || !World.Game.Turn.CanFire) return;
-        IsUsingItem = true;
         SpendItem(1);
         World.Game.SoundManager.PlayVFX(5);
         BombFX.GameObject.SetActive(true);
@@ -215,7 +214,6 @@ public sealed partial class GameManager
     public IEnumerator WaitUseItem()
     {
         while (BombFX.IsPlaying) yield return null;
-        IsUsingItem = false;
         World.Game.Turn.Done();
         BombFX.GameObject.SetActive(false);
         // The board is judged after the bomb too: one that took the level's last bricks wins it

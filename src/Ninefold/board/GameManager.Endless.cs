@@ -49,7 +49,6 @@ public sealed partial class GameManager
     public void CreateEndLess()
     {
         IsEndlessContinue = false;
-        IsUsingItem = false;
         IsWarning = false;
         World.Game.ScoreManager.ResetScore(GameType);
         StartRoutine(StartEndless());

@@ -241,7 +241,6 @@ public sealed partial class GameManager
         curBlockHP = s.curBlockHP;
         IsEndlessContinue = s.IsEndlessContinue;
         IsWarning = false;
-        IsUsingItem = false;
         ended = false;
         Array.Clear(ItemsUsed);
         s.itemsUsed.CopyTo(ItemsUsed, 0);

@@ -33,7 +33,8 @@ public sealed partial class GameManager : Component
     public UiText LevelText = null!;
     public bool IsWarning;
     public int GameType;
-    public bool IsUsingItem;
+    /// <summary>The bomb's blast is under way: read from the turn, which owns the phase.</summary>
+    public bool IsUsingItem => World.Game.Turn.Phase == Play.TurnPhase.Bomb;
 
     // Endless mode keeps the hit points of its last generated row here.
     public int curBlockHP = 1;
@@ -139,7 +140,6 @@ public sealed partial class GameManager : Component
     public void CreateLevel()
     {
         IsWarning = false;
-        IsUsingItem = false;
         var name = Custom?.Title ?? LevelFile.ResourceName(Level);
         string? problem = null;
         // A level of the player's was checked when it was saved or read, and is played as it is.
